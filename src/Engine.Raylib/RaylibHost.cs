@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brambleton.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: owns raylib's main loop and calls the engine once per frame, then draws.
+/// </summary>
+public sealed class RaylibHost
+{
+    readonly Runtime runtime;
+    readonly WindowOptions options;
+
+    /// <summary>Draws the 3D world and the interface; set by the renderer.</summary>
+    public Action<Runtime> Draw { get; set; }
+
+    /// <summary>Called once after the window exists (GPU resources may be made then).</summary>
+    public Action<Runtime> OnWindowReady { get; set; }
+
+    /// <summary>Called once before the window closes.</summary>
+    public Action<Runtime> OnWindowClosing { get; set; }
+
+    /// <summary>Fills the engine's input for the frame; set by the input backend.</summary>
+    public Action<Runtime> PollInput { get; set; }
+
+    /// <summary>True when the game asked to quit.</summary>
+    public Func<bool> QuitRequested { get; set; } = () => false;
+
+    public RaylibHost(Runtime runtime, WindowOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+    }
+
+    /// <summary>Runs until the window closes; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+            throw new InvalidOperationException("no display");
+
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(options.Width, options.Height, options.Title);
+        SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
+        if (options.TargetFps > 0) SetTargetFPS(options.TargetFps);
+        try
+        {
+            OnWindowReady?.Invoke(runtime);
+            int frame = 0;
+            while (!WindowShouldClose() && !QuitRequested())
+            {
+                PollInput?.Invoke(runtime);
+                float dt = options.ScreenshotPath != null ? 1f / 60f : GetFrameTime();
+                runtime.Step(dt);
+                BeginDrawing();
+                Draw?.Invoke(runtime);
+                frame++;
+                bool last = options.Frames > 0 ? frame >= options.Frames : options.ScreenshotPath != null && frame >= 30;
+                if (last && options.ScreenshotPath != null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreen(options.ScreenshotPath);
+                }
+                EndDrawing();
+                if (last) break;
+            }
+            OnWindowClosing?.Invoke(runtime);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    static void SaveScreen(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        ExportImage(image, full);
+        UnloadImage(image);
+        Log.Info($"screenshot saved to {full}");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Brambleton.Engine;
+
+public readonly record struct AnimationEvent(float Time, string Method, string StringParameter, float FloatParameter, int IntParameter);

@@ -1,0 +1,3 @@
+namespace Brambleton.Engine;
+
+public enum TrackProperty { Position, Rotation, Scale }

@@ -1,0 +1,83 @@
+using System.Collections;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. Lifecycle: Awake when created (on first
+/// activation of its object), OnEnable, Start before its first frame, then Update / FixedUpdate /
+/// LateUpdate while active and enabled, OnDisable, OnDestroy. Only the hooks a type overrides are called.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+    internal bool awoken, started, destroyed, enabledInRuntime;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal List<Routine> routines;
+    internal ComponentTypeInfo typeInfo;
+
+    public GameObject GameObject { get; internal set; }
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
+    public Scene Scene => GameObject.Scene;
+    public Runtime Runtime => GameObject.Scene.Runtime;
+    public GameClock Time => Runtime.Clock;
+    public RandomSource Random => Runtime.Random;
+    public bool IsDestroyed => destroyed;
+
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject?.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !destroyed && GameObject != null && GameObject.ActiveInHierarchy;
+
+    // ----- lifecycle hooks -----
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+
+    // ----- lookups -----
+    public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    // ----- timed routines -----
+
+    /// <summary>Starts a timed routine owned by this component. It runs to its first wait at once.
+    /// An inactive object cannot start routines (the call logs and returns null).</summary>
+    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+
+    public void StopRoutine(Routine routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines == null) return;
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    // ----- object helpers -----
+    public void Destroy(GameObject obj) => obj?.Scene?.Runtime.Destroy(obj);
+    public void Destroy(Component c) => c?.GameObject?.Scene?.Runtime.Destroy(c);
+    public GameObject Instantiate(GameObject template) => Scene.Instantiate(template);
+    public GameObject Instantiate(GameObject template, Transform parent, bool worldPositionStays = false) => Scene.Instantiate(template, parent, worldPositionStays);
+
+    public override string ToString() => (GameObject?.Name ?? "?") + " (" + GetType().Name + ")";
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// Position, rotation and scale of one object, and its place in the hierarchy.
+/// World values are cached and recomputed lazily; a change marks the whole subtree dirty.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    Transform parent;
+    internal readonly List<Transform> children = new();
+
+    bool dirty = true;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+
+    /// <summary>Bumped at every change of this transform or an ancestor; physics and drawing use it to see moves.</summary>
+    public int Version { get; private set; }
+
+    public GameObject GameObject { get; }
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    // ----- hierarchy -----
+
+    public Transform Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            var list = parent != null ? parent.children : GameObject.Scene?.roots;
+            return list?.IndexOf(this) ?? 0;
+        }
+        set
+        {
+            var list = parent != null ? parent.children : GameObject.Scene?.roots;
+            if (list == null) return;
+            int i = list.IndexOf(this);
+            if (i < 0) return;
+            list.RemoveAt(i);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>A child by name, or a path of names separated by '/'. Null when there is none.</summary>
+    public Transform Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        var t = this;
+        foreach (var part in nameOrPath.Split('/'))
+        {
+            Transform next = null;
+            for (int i = 0; i < t.children.Count; i++)
+                if (t.children[i].GameObject.Name == part) { next = t.children[i]; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (null: to the scene root).
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.</summary>
+    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        if (newParent != null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{newParent.GameObject.Name}'");
+        if (newParent != null && GameObject.Scene != null && newParent.GameObject.Scene != GameObject.Scene)
+            throw new InvalidOperationException("objects of two scenes cannot be parented to each other");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        if (parent != null) parent.children.Remove(this);
+        else GameObject.Scene?.roots.Remove(this);
+
+        parent = newParent;
+        if (parent != null) parent.children.Add(this);
+        else GameObject.Scene?.roots.Add(this);
+
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            localRotation = parent == null ? wr : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
+            localPosition = parent == null ? wp : parent.InverseTransformPoint(wp);
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // ----- local values -----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathq.ToEuler(localRotation);
+        set => LocalRotation = Mathq.Euler(value);
+    }
+
+    // ----- world values -----
+
+    public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set
+        {
+            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set
+        {
+            localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Mathq.ToEuler(Rotation);
+        set => Rotation = Mathq.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Forward => Vector3.Transform(Mathq.Forward, Rotation);
+    public Vector3 Back => -Forward;
+    public Vector3 Right => Vector3.Transform(Mathq.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Mathq.Up, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position = Position + worldOffset;
+
+    /// <summary>Moves by an offset in this object's own axes.</summary>
+    public void TranslateLocal(Vector3 localOffset) => Position = Position + TransformDirection(localOffset);
+
+    /// <summary>Rotates about an axis given in this object's own axes.</summary>
+    public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = localRotation * Mathq.AngleAxis(degrees, localAxis);
+
+    /// <summary>Rotates about an axis given in world axes.</summary>
+    public void RotateWorld(Vector3 worldAxis, float degrees) => Rotation = Mathq.AngleAxis(degrees, worldAxis) * Rotation;
+
+    /// <summary>Turns about the world's vertical axis; positive degrees turn right (clockwise seen from above).</summary>
+    public void Turn(float degreesClockwise) => RotateWorld(Mathq.Up, -degreesClockwise);
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Mathq.Up);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Mathq.LookRotation(dir, up);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    // ----- caching -----
+
+    void MarkDirty()
+    {
+        Version++;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        dirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+        MarkDirty();
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null) parent.children.Remove(this);
+        else GameObject.Scene?.roots.Remove(this);
+        parent = null;
+    }
+
+    internal void SetParentRaw(Transform p)
+    {
+        parent = p;
+        MarkDirty();
+    }
+
+    public override string ToString() => GameObject.Name + " @ " + Position;
+}

@@ -1,0 +1,6 @@
+namespace Brambleton.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

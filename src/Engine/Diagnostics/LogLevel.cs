@@ -1,0 +1,3 @@
+namespace Brambleton.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

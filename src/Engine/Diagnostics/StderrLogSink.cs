@@ -1,0 +1,6 @@
+namespace Brambleton.Engine;
+
+public sealed class StderrLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message) => System.Console.Error.WriteLine(Log.Format(level, message));
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+
+namespace Brambleton.Engine;
+
+/// <summary>Keeps every running routine and resumes those whose wait is over, once per frame.</summary>
+public sealed class RoutineScheduler
+{
+    readonly Runtime runtime;
+    readonly List<Routine> running = new();
+
+    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int Count { get { int n = 0; foreach (var r in running) if (r.IsRunning) n++; return n; } }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"routine not started: '{owner.GameObject.Name}' is inactive");
+            return null;
+        }
+        var r = new Routine(owner, body);
+        (owner.routines ??= new List<Routine>(2)).Add(r);
+        running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Runs a routine to its next wait and records what it waits for.</summary>
+    void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            // a faulty routine ends alone; the frame goes on
+            Log.Error($"routine of {r.Owner} failed", e);
+            r.Finish();
+            return;
+        }
+        if (!r.IsRunning) return; // stopped itself, or its object went inactive, while running
+        if (!more) { r.Finish(); return; }
+
+        var clock = runtime.Clock;
+        r.waitSetFrame = clock.FrameCount;
+        switch (r.body.Current)
+        {
+            case null:
+                r.wait = Routine.WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w:
+                r.wait = Routine.WaitKind.GameTime;
+                r.resumeAt = clock.Time + w.Seconds;
+                break;
+            case WaitForRealSeconds w:
+                r.wait = Routine.WaitKind.RealTime;
+                r.resumeAt = clock.UnscaledTime + w.Seconds;
+                break;
+            case WaitUntil w:
+                r.wait = Routine.WaitKind.Until;
+                r.until = w.Condition;
+                break;
+            case Routine other:
+                r.wait = Routine.WaitKind.Child;
+                r.child = other;
+                break;
+            case IEnumerator nested:
+                r.wait = Routine.WaitKind.Child;
+                r.child = Start(r.Owner, nested);
+                break;
+            default:
+                r.wait = Routine.WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next.</summary>
+    internal void Resume()
+    {
+        var clock = runtime.Clock;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.IsRunning) continue;
+            if (r.waitSetFrame == clock.FrameCount) continue; // never twice in the frame that set the wait
+            bool ready = r.wait switch
+            {
+                Routine.WaitKind.NextFrame => true,
+                Routine.WaitKind.GameTime => clock.Time >= r.resumeAt - 1e-9,
+                Routine.WaitKind.RealTime => clock.UnscaledTime >= r.resumeAt - 1e-9,
+                Routine.WaitKind.Until => SafeCondition(r),
+                Routine.WaitKind.Child => r.child == null || !r.child.IsRunning,
+                _ => true,
+            };
+            if (ready) Advance(r);
+        }
+        // drop finished routines, keeping order
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            if (running[i].IsRunning) running[w++] = running[i];
+        }
+        if (w < running.Count) running.RemoveRange(w, running.Count - w);
+    }
+
+    static bool SafeCondition(Routine r)
+    {
+        try { return r.until(); }
+        catch (Exception e) { Log.Error($"routine condition of {r.Owner} failed", e); r.Finish(); return false; }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in running) r.Stop();
+        running.Clear();
+    }
+}

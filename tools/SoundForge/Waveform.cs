@@ -1,0 +1,10 @@
+namespace Brambleton.SoundForge;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+    Noise,
+}
