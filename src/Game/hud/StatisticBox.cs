@@ -1,0 +1,45 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Player;
+using Brambleton.Progress;
+
+namespace Brambleton.Hud;
+
+/// <summary>The panel with the player level, the four stats and the herd's icons, as they are when opened.</summary>
+public class StatisticBox : Component
+{
+    public UiText level;
+    public UiText health;
+    public UiText energy;
+    public UiText hunger;
+    public UiText water;
+    public GameObject[] herd = Array.Empty<GameObject>();
+    public GameObject[] breed = Array.Empty<GameObject>();
+    public UiRect herd_parent;
+    public float herd_width_base = 100f;
+    public UiText message_herd;
+    public UiText message_breed;
+
+    public override void Start() => Show();
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        level.Text = "Level: " + StaticData.PlayerLevel;
+        var stats = PlayerController.Instance?.Stats;
+        if (stats != null)
+        {
+            health.Text = "Health: " + stats[StatType.health];
+            energy.Text = "Energy: " + stats[StatType.energy];
+            hunger.Text = "Hunger: " + stats[StatType.hunger];
+            water.Text = "Water: " + stats[StatType.water];
+        }
+        int allies = StaticData.ally_info.AllyCount;
+        int children = StaticData.ally_info.ChildCount;
+        message_herd?.GameObject.SetActive(allies == 0);
+        message_breed?.GameObject.SetActive(children == 0);
+        if (herd_parent != null) herd_parent.SizeDelta = new Vector2(herd_width_base * allies, herd_parent.SizeDelta.Y);
+        for (int i = 0; i < allies && i < herd.Length; i++) herd[i]?.SetActive(true);
+        for (int i = 0; i < children && i < breed.Length; i++) breed[i]?.SetActive(true);
+    }
+}

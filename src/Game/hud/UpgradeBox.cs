@@ -1,0 +1,61 @@
+using System.Globalization;
+using Brambleton.Engine;
+using Brambleton.Player;
+using Brambleton.Progress;
+
+namespace Brambleton.Hud;
+
+/// <summary>The panel where spendable gold buys stat upgrades.</summary>
+public class UpgradeBox : Component
+{
+    public UpgradeItem health;
+    public UpgradeItem energy;
+    public UpgradeItem hunger;
+    public UpgradeItem water;
+    public UiText gold;
+    public UiText goldGUIText;
+    public UiImage crit;
+    public Sprite crit_locked;
+    public Sprite crit_unlocked;
+
+    Dictionary<StatType, UpgradeItem> items;
+
+    public override void Awake() => Init();
+
+    public void Init()
+    {
+        if (items != null) return;
+        items = new Dictionary<StatType, UpgradeItem>
+        {
+            [StatType.health] = health,
+            [StatType.energy] = energy,
+            [StatType.hunger] = hunger,
+            [StatType.water] = water,
+        };
+        Show();
+    }
+
+    public void Show()
+    {
+        if (items == null) { Init(); return; }
+        GameObject.SetActive(true);
+        string g = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
+        if (gold != null) gold.Text = g;
+        if (goldGUIText != null) goldGUIText.Text = g;
+        foreach (var (type, item) in items)
+            item?.SetValue(StaticData.StatLevels[type] / 10f, StaticData.GetUpgradePrice(type));
+        if (crit != null) crit.Sprite = StaticData.PlayerLevel > 20 ? crit_unlocked : crit_locked;
+    }
+
+    /// <summary>Buys one level of a stat if the gold is there; too little gold changes nothing.</summary>
+    public void IncreaseStat(StatType s_type)
+    {
+        int price = StaticData.GetUpgradePrice(s_type);
+        if (StaticData.GoldCurrent < price) return;
+        StaticData.GoldCurrent -= price;
+        StaticData.StatLevels[s_type] += 1;
+        PlayerController.Instance?.StatIncreased(s_type);
+        StaticData.Save();
+        Show();
+    }
+}

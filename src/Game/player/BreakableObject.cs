@@ -1,0 +1,40 @@
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.Missions;
+using Brambleton.Progress;
+using System.Numerics;
+
+namespace Brambleton.Player;
+
+/// <summary>A prop the pony knocks over by running into it: it gets a body, is pushed away and counts once for missions.</summary>
+public class BreakableObject : Component, ITriggerHandler
+{
+    public string taskKey = "";
+    public float destrucitonForce = 5f;
+
+    bool blocked;
+
+    internal bool Blocked => blocked;
+
+    public override void Start() => blocked = false;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (blocked || !other.GameObject.CompareTag("Player")) return;
+        var rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        blocked = true;
+
+        var pony = other.GameObject.Transform.Position;
+        var dir = pony.LengthSquared() > 0f ? Vector3.Normalize(pony) : Vector3.Zero;
+        rb.AddImpulse(dir * destrucitonForce);
+
+        Sounder.Instance?.Play("break_wood");
+
+        var record = new Food { task_keys = new[] { taskKey } };
+        TaskController.Instance?.ItemEated(record);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}

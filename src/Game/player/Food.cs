@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.Population;
+using Brambleton.Progress;
+
+namespace Brambleton.Player;
+
+/// <summary>
+/// Something to eat or drink: what one use gives, how it is used up, and the mission keys under which
+/// eating it counts. Creatures derive from it so their corpses can be eaten.
+/// </summary>
+public class Food : Component, IInterractable
+{
+    public event Action<Food> OnEat;
+
+    public StatValuePair[] values = Array.Empty<StatValuePair>();
+    public InterractableType obj_interractable_type = InterractableType.Food;
+    public FoodType type_of_food = FoodType.FoodSingle;
+    public string[] task_keys = Array.Empty<string>();
+    public bool enable_to_eat = true;
+
+    public FoodType TypeOfFood => type_of_food;
+
+    public virtual InterractableType interractale_type => obj_interractable_type;
+
+    public Component GetMB() => this;
+
+    /// <summary>Shows what the meal gave, then tells the subscribers it was eaten.</summary>
+    public virtual void Eated()
+    {
+        int h = 0, f = 0;
+        if (values != null)
+        {
+            foreach (var pair in values)
+            {
+                if (pair == null) continue;
+                if (pair.type == StatType.health) h = pair.value;
+                else if (pair.type == StatType.hunger) f = pair.value;
+            }
+        }
+        var pool = MonoPull.Instance;
+        var popupObj = pool?.Pop("Popup");
+        var popup = popupObj?.GetComponent<InGamePopup>();
+        popup?.Show(Transform.Position + new Vector3(0, 3, 0), Color.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+        RaiseOnEat();
+    }
+
+    protected void RaiseOnEat() => OnEat?.Invoke(this);
+}
