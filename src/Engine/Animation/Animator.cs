@@ -43,6 +43,11 @@ public sealed class Animator : Component
 
     HashSet<(int, string)> warned;
 
+    // frame times add up in floats: 3 frames of 0.1 s must reach an event at 0.3 s. Every event test looks this
+    // far ahead, at both ends of a frame's span, so each event still fires exactly once.
+    const double EventSlack = 1e-5;
+    const double ExitSlack = 1e-6;
+
     /// <summary>Playback speed of every layer; 1 is normal. State hooks set it every update.</summary>
     public float Speed
     {
@@ -370,13 +375,13 @@ public sealed class Animator : Component
         double prev = l.Time;
         l.Time = Forward(l.Current, prev, dt);
         l.PreviousTime = prev;
-        if (l.Time > prev && !FireEvents(l.Current, prev, l.Time, gen)) return false;
+        if (l.Time > prev && !FireEvents(l.Current, prev + EventSlack, l.Time + EventSlack, gen)) return false;
         if (l.Next == null) return true;
 
         double nextPrev = l.NextTime;
         l.NextTime = Forward(l.Next, nextPrev, dt);
         l.NextPreviousTime = nextPrev;
-        if (l.NextTime > nextPrev && !FireEvents(l.Next, nextPrev, l.NextTime, gen)) return false;
+        if (l.NextTime > nextPrev && !FireEvents(l.Next, nextPrev + EventSlack, l.NextTime + EventSlack, gen)) return false;
 
         l.FadeElapsed += MathF.Abs(dt);
         if (l.FadeElapsed < l.FadeDuration) return true;
@@ -440,10 +445,10 @@ public sealed class Animator : Component
     static bool ExitTimeReached(AnimatorLayerState l, float exitTime)
     {
         double len = StateLength(l.Current);
-        double now = l.Time / len;
+        double now = l.Time / len + ExitSlack;
         if (!l.Current.Loop || exitTime >= 1f) return now >= exitTime;
         // a looping state offers its exit time once per loop: the frame that crosses it
-        double prev = l.PreviousTime / len;
+        double prev = l.PreviousTime / len + ExitSlack;
         double k = Math.Floor(now - exitTime);
         return k >= 0 && k + exitTime > prev;
     }
@@ -513,8 +518,8 @@ public sealed class Animator : Component
         for (int i = 0; i < evs.Count; i++)
         {
             double et = Math.Max(evs[i].Time, 0f);
-            if (et > at + 1e-6) break;
-            if (et < at - 1e-6) continue;
+            if (et > at + EventSlack) break;
+            if (et < at - EventSlack) continue;
             AnimationEventInvoker.Send(GameObject, evs[i]);
             if (gen != generation) return false;
         }
