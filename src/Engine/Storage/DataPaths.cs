@@ -38,6 +38,8 @@ public sealed class DataPaths
             if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             return Path.Combine(home, ".local", "share");
         }
-        return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        // .NET maps ~/Library/Application Support to the local folder on macOS; Windows roams in %APPDATA%
+        var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+        return Environment.GetFolderPath(folder, Environment.SpecialFolderOption.Create);
     }
 }
