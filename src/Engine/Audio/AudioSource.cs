@@ -9,11 +9,14 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    AudioClip clip;
-    float volume = 1f;
-    float pitch = 1f;
-    bool loop;
-    bool mute;
+    // scene data and template copies carry these; the playing state below is never copied
+    [Serialized] AudioClip clip;
+    [Serialized] float volume = 1f;
+    [Serialized] float pitch = 1f;
+    [Serialized] bool loop;
+    [Serialized] bool mute;
+    [Serialized] bool playOnAwake = true;
+    [Serialized] bool pausesWithGame;
     AudioSystem system;
 
     internal AudioSourceState state;
@@ -23,11 +26,11 @@ public sealed class AudioSource : Component
     internal int playingSlot = -1;
 
     /// <summary>Starts playing when the source is enabled (its object activated), if it has a clip.</summary>
-    public bool PlayOnAwake = true;
+    public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
 
     /// <summary>Held while the game's time scale is 0 and going on when it returns; for world
     /// sounds such as a footstep loop. Off by default: interface sounds must play in a paused game.</summary>
-    public bool PausesWithGame;
+    public bool PausesWithGame { get => pausesWithGame; set => pausesWithGame = value; }
 
     public AudioClip Clip
     {
@@ -134,7 +137,7 @@ public sealed class AudioSource : Component
 
     public override void OnEnable()
     {
-        if (PlayOnAwake) Play();
+        if (playOnAwake) Play();
     }
 
     public override void OnDisable() => Stop();

@@ -194,6 +194,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void TemplateCopy_CarriesTheSettingsButNotThePlayingState()
+    {
+        var rt = new Runtime();
+        var s = Source(rt, "Template", Clip("step", 0.5f), loop: true);
+        s.Volume = 0.4f;
+        s.Pitch = 1.5f;
+        s.Mute = true;
+        s.PausesWithGame = true;
+        s.Play();
+        rt.Run(2, 0.1f);
+
+        var copy = rt.Scene.Instantiate(s.GameObject).GetComponent<AudioSource>();
+
+        Assert.Same(s.Clip, copy.Clip);
+        Assert.Equal((0.4f, 1.5f, true, true, false, true),
+            (copy.Volume, copy.Pitch, copy.Loop, copy.Mute, copy.PlayOnAwake, copy.PausesWithGame));
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0f, copy.PlaybackTime);
+        copy.Play();
+        rt.Step(0.1f);
+        Assert.True(s.IsPlaying && copy.IsPlaying);
+        Assert.Equal(2, rt.Get<AudioSystem>().ActiveSourceCount);
+    }
+
+    [Fact]
     public void Play_WithoutClip_DoesNothing()
     {
         var rt = new Runtime();
