@@ -25,6 +25,7 @@ public sealed class GameApp
     public DataPaths Paths { get; private set; }
     public Runtime Runtime { get; private set; }
     public KeyValueStore Store { get; private set; }
+    public AudioSystem Audio { get; private set; }
 
     /// <summary>The object the preview draws as its cube.</summary>
     public Transform PreviewCube { get; private set; }
@@ -75,6 +76,7 @@ public sealed class GameApp
         }
         finally
         {
+            Audio?.Dispose();
             Log.RemoveSink(logFile);
             logFile.Dispose();
         }
@@ -95,6 +97,8 @@ public sealed class GameApp
         Runtime.AddService(Paths);
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
+        // the device is opened only for a window; headless runs keep the same playing states silently
+        Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
         StaticData.Init();
     }
 

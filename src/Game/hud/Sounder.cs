@@ -13,7 +13,11 @@ public class Sounder : Component
     public static Sounder Instance { get; private set; }
 
     /// <summary>Finds a clip by its name, or null; points at the process-wide clip table.</summary>
-    public static Func<string, AudioClip> Clips { get; set; } = _ => null;
+    public static Func<string, AudioClip> Clips { get; set; } = FromProgress;
+
+    /// <summary>The clips of the sound folder, as the progress record loaded them.</summary>
+    public static AudioClip FromProgress(string name) =>
+        Brambleton.Progress.StaticData.Audio != null && Brambleton.Progress.StaticData.Audio.TryGetValue(name, out var clip) ? clip : null;
 
     public int SourcesCount = 5;
 
