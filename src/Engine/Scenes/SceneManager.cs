@@ -176,7 +176,7 @@ public sealed class SceneManager : IFrameSystem
             int budget = Math.Max(1, UnitsPerFrame);
             bool more = p.Steps != null;
             while (more && budget-- > 0) more = p.Steps.MoveNext();
-            if (p.Build != null && p.Build.Total > 0) op.Progress = 0.1f + 0.8f * p.Build.Done / p.Build.Total;
+            if (p.Build != null && p.Build.Total > 0) op.Progress = Math.Min(0.9f, 0.1f + 0.8f * p.Build.Done / p.Build.Total);
             if (more) return;
             // code builders run whole, after the file's objects exist
             RunBuilder(op.SceneName, p.Staging.Scene);

@@ -27,7 +27,9 @@ internal static class SceneValueKinds
         if (SceneValueTypes.For(t) != null) return SceneValueKind.Numbers;
         if (t == typeof(GameObject)) return SceneValueKind.ObjectRef;
         if (t == typeof(Transform)) return SceneValueKind.TransformRef;
-        if (typeof(Component).IsAssignableFrom(t) || t.IsInterface) return SceneValueKind.ComponentRef;
+        // an interface field holds a component (the game refers to its parts by interface); framework interfaces are not ours
+        if (typeof(Component).IsAssignableFrom(t) || (t.IsInterface && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true))
+            return SceneValueKind.ComponentRef;
         if (SceneAssets.ForFieldType(t) != null) return SceneValueKind.Asset;
         if (t.IsArray && t.GetArrayRank() == 1 && Of(t.GetElementType()!) != SceneValueKind.Unsupported) return SceneValueKind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Of(t.GetGenericArguments()[0]) != SceneValueKind.Unsupported)

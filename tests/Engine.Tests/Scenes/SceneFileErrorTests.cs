@@ -32,6 +32,7 @@ public class SceneFileErrorTests : IDisposable
         { "bad enum name", Make("\"mood\": \"Happy\""), Field + "mood", ["'Happy' is not a Mood"] },
         { "duplicate key", Make("\"count\": 1, \"count\": 2"), Field + "count", ["appears twice"] },
         { "not scene data", Make("\"notSceneData\": {}"), Field + "notSceneData", ["cannot be set from a scene file"] },
+        { "unknown object key", Make(obj: ", \"colour\": 1"), "objects[0].children[0].colour", ["unknown key"] },
         { "bad layer", Make(obj: ", \"layer\": 40"), "objects[0].children[0].layer", ["0 to 31"] },
         { "missing object", Make("\"target\": { \"ref\": \"A/C\" }"), Field + "target.ref", ["no object 'A/C' in this file"] },
         { "missing component", Make("\"buddy\": { \"ref\": \"A/B\", \"component\": \"Walker\", \"index\": 1 }"), Field + "buddy",
