@@ -2,8 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Brambleton.Engine;
@@ -16,7 +14,6 @@ namespace Brambleton.Engine;
 internal sealed class SceneWriter
 {
     static readonly ConcurrentDictionary<Type, object> defaults = new();
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly IReadOnlyList<GameObject> roots;
     readonly HashSet<GameObject> inFile = new(ReferenceEqualityComparer.Instance);
@@ -42,7 +39,7 @@ internal sealed class SceneWriter
         var objects = new JsonArray();
         foreach (var r in roots) objects.Add(Object(r));
         doc["objects"] = objects;
-        return doc.ToJsonString(json) + "\n";
+        return SceneJsonText.Write(doc);
     }
 
     JsonObject Object(GameObject go)

@@ -159,7 +159,10 @@ public class SceneFileRoundTripTests : IDisposable
         var rt = new Runtime();
         var template = SceneFile.LoadTemplate(folder.Write("templates/baby.json", BabyTemplate), rt.Scene, folder.Root);
         BuildSample(rt.Scene, template);
-        var doc = JsonNode.Parse(SceneFile.ToJson(rt.Scene, folder.Root))!;
+        var text = SceneFile.ToJson(rt.Scene, folder.Root);
+        var doc = JsonNode.Parse(text)!;
+        // short number arrays stay on one line, so a moved object changes one line of the file
+        Assert.Contains("\"scale\": [2, 0.5, 3]", text);
 
         var objects = doc["objects"]!.AsArray();
         var plain = objects[2]!["components"]![0]!.AsObject();
