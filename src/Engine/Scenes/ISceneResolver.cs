@@ -4,7 +4,7 @@ namespace Brambleton.Engine;
 internal interface ISceneResolver
 {
     /// <summary>The object, its transform or its component number <paramref name="componentOrdinal"/>.</summary>
-    object Resolve(SceneDocument doc, ObjectSpec target, int componentOrdinal, SceneValueKind kind);
+    object Resolve(SceneDocument doc, ObjectEntry target, int componentOrdinal, SceneValueKind kind);
 
     object ResolveAsset(SceneAssets.Entry kind, string name);
 }

@@ -12,7 +12,7 @@ internal sealed class SceneBuild : ISceneResolver
     readonly Scene scene;
     readonly Transform parent;
     readonly bool holdRoots;
-    readonly Dictionary<ObjectSpec, GameObject> built = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ObjectEntry, GameObject> built = new(ReferenceEqualityComparer.Instance);
     readonly List<GameObject> madeTemplates = new();
     readonly SceneValueReader values;
     TemplateHolder holder;
@@ -73,7 +73,7 @@ internal sealed class SceneBuild : ISceneResolver
                 if (!Roots[i].IsDestroyed) Roots[i].SetActive(doc.Roots[i].Active);
     }
 
-    void Create(ObjectSpec o)
+    void Create(ObjectEntry o)
     {
         var p = o.Parent == null ? parent : built[o.Parent].Transform;
         bool active = o.Parent == null && holdRoots ? false : o.Active;
@@ -149,7 +149,7 @@ internal sealed class SceneBuild : ISceneResolver
         madeHolder = null;
     }
 
-    public object Resolve(SceneDocument target, ObjectSpec obj, int componentOrdinal, SceneValueKind kind)
+    public object Resolve(SceneDocument target, ObjectEntry obj, int componentOrdinal, SceneValueKind kind)
     {
         GameObject go;
         if (target == doc) go = built[obj];
@@ -171,9 +171,9 @@ internal sealed class SceneBuild : ISceneResolver
         }
     }
 
-    static GameObject Walk(GameObject root, ObjectSpec obj)
+    static GameObject Walk(GameObject root, ObjectEntry obj)
     {
-        var chain = new Stack<ObjectSpec>();
+        var chain = new Stack<ObjectEntry>();
         for (var o = obj; o.Parent != null; o = o.Parent) chain.Push(o);
         var go = root;
         while (chain.Count > 0)

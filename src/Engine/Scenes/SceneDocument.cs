@@ -9,7 +9,7 @@ internal sealed class SceneDocument
     public string FilePath;
     public string Name;
     public string AssetsRoot;
-    public readonly List<ObjectSpec> Roots = new();
+    public readonly List<ObjectEntry> Roots = new();
 
     /// <summary>Templates the file refers to, by full file path, in the order first met.</summary>
     public readonly Dictionary<string, SceneDocument> Templates = new(StringComparer.Ordinal);
@@ -18,10 +18,10 @@ internal sealed class SceneDocument
     public int ComponentCount;
 
     /// <summary>The object at a path from the file's roots, or null.</summary>
-    public ObjectSpec Find(List<ScenePath.Segment> path)
+    public ObjectEntry Find(List<ScenePath.Segment> path)
     {
-        IReadOnlyList<ObjectSpec> level = Roots;
-        ObjectSpec found = null;
+        IReadOnlyList<ObjectEntry> level = Roots;
+        ObjectEntry found = null;
         foreach (var seg in path)
         {
             found = null;
@@ -38,9 +38,9 @@ internal sealed class SceneDocument
     }
 
     /// <summary>Every object, depth-first, parents before children.</summary>
-    public IEnumerable<ObjectSpec> PreOrder()
+    public IEnumerable<ObjectEntry> PreOrder()
     {
-        var stack = new Stack<ObjectSpec>();
+        var stack = new Stack<ObjectEntry>();
         for (int i = Roots.Count - 1; i >= 0; i--) stack.Push(Roots[i]);
         while (stack.Count > 0)
         {

@@ -59,7 +59,7 @@ public static class SceneFile
 
     sealed class AssetsOnly : ISceneResolver
     {
-        public object Resolve(SceneDocument doc, ObjectSpec target, int componentOrdinal, SceneValueKind kind) => null;
+        public object Resolve(SceneDocument doc, ObjectEntry target, int componentOrdinal, SceneValueKind kind) => null;
         public object ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
     }
 

@@ -125,7 +125,7 @@ internal static class SceneReader
 
     static string Join(string path, string key) => path.Length == 0 ? key : path + "." + key;
 
-    static void ReadObjects(SceneDocument doc, JsonElement e, string path, ObjectSpec parent, List<ObjectSpec> into)
+    static void ReadObjects(SceneDocument doc, JsonElement e, string path, ObjectEntry parent, List<ObjectEntry> into)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Fail(doc, path, $"expected an array of objects, found {SceneValueReader.Describe(e)}");
         int i = 0;
@@ -137,10 +137,10 @@ internal static class SceneReader
         }
     }
 
-    static ObjectSpec ReadObject(SceneDocument doc, JsonElement e, string path)
+    static ObjectEntry ReadObject(SceneDocument doc, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(doc, path, $"expected an object, found {SceneValueReader.Describe(e)}");
-        var o = new ObjectSpec { JsonPath = path };
+        var o = new ObjectEntry { JsonPath = path };
         doc.ObjectCount++;
         bool hasRotation = false;
         foreach (var p in Keys(doc, e, path))
@@ -182,10 +182,10 @@ internal static class SceneReader
         return o;
     }
 
-    static ComponentSpec ReadComponent(SceneDocument doc, JsonElement e, string path)
+    static ComponentEntry ReadComponent(SceneDocument doc, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(doc, path, $"expected a component object, found {SceneValueReader.Describe(e)}");
-        var c = new ComponentSpec { JsonPath = path };
+        var c = new ComponentEntry { JsonPath = path };
         doc.ComponentCount++;
         JsonElement? fields = null;
         foreach (var p in Keys(doc, e, path))
@@ -217,7 +217,7 @@ internal static class SceneReader
                 var f = known.Find(p.Name) ?? throw Fail(doc, fp, $"{c.Type.Name} has no field '{p.Name}'");
                 if (SceneValueKinds.Of(f.FieldType) == SceneValueKind.Unsupported)
                     throw Fail(doc, fp, $"field '{p.Name}' of type {f.FieldType.Name} cannot be set from a scene file");
-                c.Fields.Add(new FieldSpec(f, p.Value, fp));
+                c.Fields.Add(new FieldEntry(f, p.Value, fp));
             }
         }
         return c;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brambleton.Engine;
 
 /// <summary>One object of a parsed scene file, checked but not built.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public string Name;
     public string Tag = GameObject.Untagged;
@@ -12,8 +12,8 @@ internal sealed class ObjectSpec
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<ObjectSpec> Children = new();
-    public ObjectSpec Parent;
+    public readonly List<ComponentEntry> Components = new();
+    public readonly List<ObjectEntry> Children = new();
+    public ObjectEntry Parent;
     public string JsonPath;
 }
