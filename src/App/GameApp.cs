@@ -12,6 +12,7 @@ namespace Brambleton.App;
 public sealed class GameApp
 {
     public const int NoDisplayExitCode = 2;
+    public const int BadSceneExitCode = 2;
     public const int UsageExitCode = 1;
     public const float HeadlessFrameTime = 1f / 60f;
 
@@ -26,6 +27,7 @@ public sealed class GameApp
     public Runtime Runtime { get; private set; }
     public KeyValueStore Store { get; private set; }
     public AudioSystem Audio { get; private set; }
+    public SceneManager SceneManager { get; private set; }
 
     /// <summary>The object the preview draws as its cube.</summary>
     public Transform PreviewCube { get; private set; }
@@ -71,7 +73,11 @@ public sealed class GameApp
         {
             Log.Info($"data folder {Paths.Directory}");
             Compose();
-            Scenes[Options.Scene](this);
+            if (StartScene() is { } bad)
+            {
+                Console.Error.WriteLine("brambleton: " + bad);
+                return BadSceneExitCode;
+            }
             return Options.Headless ? RunHeadless() : RunWindowed();
         }
         finally
@@ -82,18 +88,53 @@ public sealed class GameApp
         }
     }
 
+    static string SceneFilePath(string name) => Path.Combine(AssetPaths.Scenes, name + ".json");
+
+    static bool IsSceneName(string name) =>
+        !string.IsNullOrEmpty(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..");
+
     string Usage()
     {
-        if (Options.Scene == null || !Scenes.ContainsKey(Options.Scene))
-            return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", Scenes.Keys)})";
+        if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
+            return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
         if (Options.Headless && Options.Frames <= 0) return "--headless needs --frames N (how many frames to run)";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         return null;
     }
 
+    static IEnumerable<string> KnownScenes()
+    {
+        var names = new SortedSet<string>(Scenes.Keys, StringComparer.Ordinal);
+        if (Directory.Exists(AssetPaths.Scenes))
+            foreach (var f in Directory.GetFiles(AssetPaths.Scenes, "*.json")) names.Add(Path.GetFileNameWithoutExtension(f));
+        return names;
+    }
+
+    /// <summary>Builds the first scene from its code builder or its file; a malformed file gives its message.</summary>
+    string StartScene()
+    {
+        if (Scenes.TryGetValue(Options.Scene, out var build))
+        {
+            build(this);
+            return null;
+        }
+        try
+        {
+            SceneFile.Validate(SceneFilePath(Options.Scene));
+            SceneManager.LoadScene(Options.Scene);
+            return null;
+        }
+        catch (SceneFileException e)
+        {
+            return e.Message;
+        }
+    }
+
     void Compose()
     {
         Runtime = new Runtime(Options.Seed, Options.Headless);
+        ComponentTypes.Register(typeof(StaticData).Assembly);
+        SceneManager = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(Paths);
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;

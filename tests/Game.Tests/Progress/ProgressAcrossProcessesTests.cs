@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brambleton.Engine;
 
 namespace Brambleton.Tests.Progress;
@@ -13,24 +12,7 @@ public sealed class ProgressAcrossProcessesTests : IDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    static (int code, string stderr) RunApp(IDictionary<string, string> env, params string[] args)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var psi = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambleton.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("BRAMBLETON_DATA_DIR");
-        foreach (var (k, v) in env)
-        {
-            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the app did not exit");
-        return (p.ExitCode, stderr.Result);
-    }
+    static (int code, string stderr) RunApp(IDictionary<string, string> env, params string[] args) => Brambleton.Tests.App.AppProcess.Run(env, args);
 
     static readonly Dictionary<string, string> NoEnv = new();
 
