@@ -8,9 +8,9 @@ namespace Brambleton.Engine;
 /// <summary>
 /// The recording format: JSON lines. Line 1 is the header
 /// {"format":"brambleton-input","version":1,"seed":S}; every further line is one frame:
-/// {"dt":T,"w":W,"h":H,"k":["W","Space"],"m":[x,y,buttons,wheel],"t":[[id,x,y]],"g":[x,y,buttons]}
+/// {"dt":T,"w":W,"h":H,"k":["W","Space"],"m":[x,y,buttons,wheel],"t":[[id,x,y]],"g":[connected,x,y,buttons]}
 /// where "k", "m", "t" and "g" are left out when empty (no key, mouse at 0,0 with nothing held,
-/// no finger, no gamepad). Floats are written so they read back bit for bit.
+/// no finger, no gamepad state). Floats are written so they read back bit for bit.
 /// </summary>
 public static class InputRecording
 {
@@ -56,8 +56,8 @@ public static class InputRecording
             }
             sb.Append(']');
         }
-        if (s.GamepadConnected)
-            sb.Append(",\"g\":[").Append(F(s.GamepadStick.X)).Append(',').Append(F(s.GamepadStick.Y)).Append(',')
+        if (s.GamepadConnected || s.GamepadStick != Vector2.Zero || s.GamepadButtons != 0)
+            sb.Append(",\"g\":[").Append(s.GamepadConnected ? '1' : '0').Append(',').Append(F(s.GamepadStick.X)).Append(',').Append(F(s.GamepadStick.Y)).Append(',')
               .Append(s.GamepadButtons.ToString(CultureInfo.InvariantCulture)).Append(']');
         sb.Append('}');
         return sb.ToString();
@@ -122,10 +122,10 @@ public static class InputRecording
                 }
             if (root.TryGetProperty("g", out var g))
             {
-                Need(g, 3, "\"g\" needs [x,y,buttons]");
-                into.GamepadConnected = true;
-                into.GamepadStick = new Vector2(g[0].GetSingle(), g[1].GetSingle());
-                into.GamepadButtons = g[2].GetInt32();
+                Need(g, 4, "\"g\" needs [connected,x,y,buttons]");
+                into.GamepadConnected = g[0].GetInt32() != 0;
+                into.GamepadStick = new Vector2(g[1].GetSingle(), g[2].GetSingle());
+                into.GamepadButtons = g[3].GetInt32();
             }
             return dt;
         }
