@@ -2,9 +2,9 @@ namespace Brambleton.Engine;
 
 /// <summary>
 /// A picture for an image: a named shape in a colour, or a texture file. The image's own colour
-/// multiplies the sprite's, as tints do.
+/// multiplies the sprite's, as tints do. An asset: copies of an object share their sprites, so a
+/// look can be told by reference ("has the opened-level sprite").
 /// </summary>
-[Serializable]
 public sealed class Sprite
 {
     public string name = "";
