@@ -11,7 +11,7 @@ public class InputRecordingTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     /// <summary>Walks by the axes, jumps on Space with a random height, counts clicks: state that input and seed decide.</summary>
-    public sealed class Walker : Component
+    public sealed class ReplayWalker : Component
     {
         public Vector2 position;
         public float jumps;
@@ -24,11 +24,11 @@ public class InputRecordingTests : IDisposable
         }
     }
 
-    static (UiHarness, Walker) World(int seed)
+    static (UiHarness, ReplayWalker) World(int seed)
     {
         var ui = new UiHarness();
         ui.Runtime.Random.Reseed(seed);
-        var w = ui.Runtime.Scene.CreateObject("Pony").AddComponent<Walker>();
+        var w = ui.Runtime.Scene.CreateObject("Pony").AddComponent<ReplayWalker>();
         var stick = ui.Image("Joystick", new Vector2(200, 200), new Vector2(200, 200));
         var j = stick.AddComponent<VirtualJoystick>();
         j.baseImage = stick.GetComponent<UiImage>();
