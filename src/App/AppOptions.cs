@@ -12,9 +12,12 @@ public sealed class AppOptions
     public bool Dev;
     public bool Headless;
     public int Frames;
-    public int Seed;
+    public int? Seed;
     public string Screenshot;
     public string Scene = "demo";
+    public string Record;
+    public string Replay;
+    public string StateOut;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -35,7 +38,7 @@ public sealed class AppOptions
         HelpName = "N",
     };
 
-    static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the random source", HelpName = "N" };
+    static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source (default: a new one each run)", HelpName = "N" };
 
     static readonly Option<string> ScreenshotOption = new("--screenshot")
     {
@@ -48,6 +51,24 @@ public sealed class AppOptions
         Description = "Scene to start in",
         HelpName = "NAME",
         DefaultValueFactory = _ => "demo",
+    };
+
+    static readonly Option<string> RecordOption = new("--record")
+    {
+        Description = "Save the input of every frame to FILE, for --replay",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Feed the input saved by --record back, frame by frame (with --headless: exactly the same run)",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string> StateOutOption = new("--state-out")
+    {
+        Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
+        HelpName = "FILE",
     };
 
     static AppOptions()
@@ -73,6 +94,9 @@ public sealed class AppOptions
         root.Options.Add(SeedOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(SceneOption);
+        root.Options.Add(RecordOption);
+        root.Options.Add(ReplayOption);
+        root.Options.Add(StateOutOption);
         root.SetAction(pr => run(From(pr)));
         return root;
     }
@@ -86,5 +110,8 @@ public sealed class AppOptions
         Seed = pr.GetValue(SeedOption),
         Screenshot = pr.GetValue(ScreenshotOption),
         Scene = pr.GetValue(SceneOption),
+        Record = pr.GetValue(RecordOption),
+        Replay = pr.GetValue(ReplayOption),
+        StateOut = pr.GetValue(StateOutOption),
     };
 }

@@ -28,6 +28,12 @@ public sealed class GameApp
     public KeyValueStore Store { get; private set; }
     public AudioSystem Audio { get; private set; }
     public SceneManager SceneManager { get; private set; }
+    public InputState Input { get; private set; }
+    public InputPlayer Replay { get; private set; }
+    public InputRecorder Recorder { get; private set; }
+
+    /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
+    public Func<Runtime, string> StateSnapshot { get; set; }
 
     /// <summary>The object the preview draws as its cube.</summary>
     public Transform PreviewCube { get; private set; }
@@ -72,6 +78,15 @@ public sealed class GameApp
         try
         {
             Log.Info($"data folder {Paths.Directory}");
+            if (Options.Replay != null)
+            {
+                try { Replay = InputPlayer.Open(Options.Replay); }
+                catch (InputReplayException e)
+                {
+                    Console.Error.WriteLine("brambleton: " + e.Message);
+                    return UsageExitCode;
+                }
+            }
             Compose();
             if (StartScene() is { } bad)
             {
@@ -80,8 +95,16 @@ public sealed class GameApp
             }
             return Options.Headless ? RunHeadless() : RunWindowed();
         }
+        catch (InputReplayException e)
+        {
+            Console.Error.WriteLine("brambleton: " + e.Message);
+            return UsageExitCode;
+        }
         finally
         {
+            WriteStateOut();
+            Recorder?.Dispose();
+            Replay?.Dispose();
             Audio?.Dispose();
             Log.RemoveSink(logFile);
             logFile.Dispose();
@@ -97,7 +120,8 @@ public sealed class GameApp
     {
         if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
             return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
-        if (Options.Headless && Options.Frames <= 0) return "--headless needs --frames N (how many frames to run)";
+        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
+        if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         return null;
     }
@@ -132,7 +156,10 @@ public sealed class GameApp
 
     void Compose()
     {
-        Runtime = new Runtime(Options.Seed, Options.Headless);
+        // headless runs repeat by default; a window gets a fresh seed each run unless one is given
+        Runtime = new Runtime(Replay?.Seed ?? Options.Seed ?? (Options.Headless ? 0 : RandomSource.FromEntropy().Seed), Options.Headless);
+        Input = Runtime.AddService(new InputState(Runtime));
+        Runtime.AddService(new UiSystem(Runtime));
         ComponentTypes.Register(typeof(StaticData).Assembly);
         SceneManager = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(Paths);
@@ -145,21 +172,65 @@ public sealed class GameApp
 
     int RunHeadless()
     {
+        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+        if (Replay != null)
+        {
+            // the recording decides the frames and their lengths; --frames, when given, cuts it short
+            int frames = 0;
+            while ((Options.Frames <= 0 || frames < Options.Frames) && Replay.StepFrame(Runtime)) frames++;
+            Log.Info($"replayed {frames} frames headless from {Options.Replay}");
+            return 0;
+        }
         Runtime.Run(Options.Frames, HeadlessFrameTime);
         Log.Info($"ran {Options.Frames} frames headless");
         return 0;
     }
 
+    void WriteStateOut()
+    {
+        if (Options.StateOut == null || Runtime == null) return;
+        try
+        {
+            var json = StateSnapshot?.Invoke(Runtime) ?? "{}";
+            var full = Path.GetFullPath(Options.StateOut);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+            Log.Info($"state written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"state could not be written to {Options.StateOut}", e);
+        }
+    }
+
     int RunWindowed()
     {
         var preview = new PreviewRenderer(PreviewCube);
+        UiRenderer ui = null;
         var host = new RaylibHost(Runtime, new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames })
         {
-            OnWindowReady = _ => preview.Load(),
-            Draw = preview.Draw,
-            OnWindowClosing = _ => preview.Unload(),
+            OnWindowReady = _ => { preview.Load(); ui = new UiRenderer(); },
+            Draw = rt => { preview.Draw(rt); ui?.Draw(rt); },
+            OnWindowClosing = _ => { preview.Unload(); ui?.Dispose(); },
         };
+        WireInput(host);
         return host.Run();
+    }
+
+    /// <summary>The window's devices feed the input, or a replay does; --record saves what was fed.</summary>
+    void WireInput(RaylibHost host)
+    {
+        if (Replay != null)
+        {
+            float dt = HeadlessFrameTime;
+            bool done = false;
+            host.PollInput = _ => { if (!Replay.ReadFrame(Input.Devices, out dt)) done = true; };
+            host.FrameTime = () => dt;
+            host.QuitRequested = () => done;
+            return;
+        }
+        host.PollInput = RaylibInput.Poll;
+        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
     }
 
     static void BuildDemo(GameApp app)
