@@ -31,6 +31,19 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)]     // a vertex shared by six triangles
+    [InlineData(0.5f, 0f)]   // an edge between two cells
+    [InlineData(0.3f, 0.7f)] // the diagonal inside a cell
+    [InlineData(-4f, -4f)]   // the mesh's corner
+    public void DownwardRay_OnAnEdgeOrVertexOfTheGrid_StillHits(float x, float z)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(cells: 8);
+        Assert.True(f.Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, 10f, -1, out var hit));
+        Assert.Equal(5f, hit.Distance, 4);
+    }
+
+    [Theory]
     [InlineData(0, 10f, 0f, -1f, 100f)] // no layer in the mask
     [InlineData(-1, 10f, 0f, -1f, 5f)]  // floors beyond the length
     [InlineData(-1, -5f, 0f, 1f, 100f)] // from below: triangles are one-sided
