@@ -44,6 +44,7 @@ public abstract class Collider : Component
     {
         get
         {
+            if (registered) world.Flush();
             if (trigger != null) return (trigger.WorldBoundingBox.Min.ToV(), trigger.WorldBoundingBox.Max.ToV());
             if (body == null) return (Vector3.Zero, Vector3.Zero);
             bool any = false;

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<Rigidbody> dirtyBodies = new();
     readonly DynamicTree triggerTree = new((_, _) => true);
     int nextColliderId;
+    int staticVersion; // bumped whenever a static collider appears, goes or moves
 
     // trigger pairs of this step and the previous one; lists keep the event order deterministic
     List<TriggerPair> pairs = new(), lastPairs = new();
@@ -77,8 +78,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         set => world.Gravity = value.ToJ();
     }
 
-    /// <summary>Jitter2's own thread pool for the step; the deterministic mode repeats either way.</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Jitter2's own thread pool for the step; the deterministic mode repeats either way. Off by
+    /// default: on a busy level it cost more than it saved (the pool's threads slow the rest of the frame).
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Number of steps taken; tests and benchmarks read it.</summary>
     public long StepCount { get; private set; }
@@ -271,6 +275,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             {
                 staticColliders.Remove(c);
                 RemoveBody(c.body);
+                staticVersion++;
             }
             else
             {
@@ -300,6 +305,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         c.seenVersion = t.Version;
         c.seenScale = t.LossyScale;
         staticColliders.Add(c);
+        staticVersion++;
     }
 
     void Rebuild(Rigidbody rb)
@@ -377,9 +383,22 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (t.Version == rb.writtenVersion) continue;
             var body = rb.pb.Body;
             // a teleport: velocity is kept, so a jump still carries the body
-            body.Position = t.Position.ToJ();
-            body.Orientation = t.Rotation.ToJ();
+            var pos = t.Position.ToJ();
+            var rot = t.Rotation.ToJ();
             rb.writtenVersion = t.Version;
+            if (body.IsActive)
+            {
+                // an awake body gets its bounds refreshed by the step itself; the property setters
+                // would also rebuild its contacts, some 9 microseconds a body and step
+                ref var data = ref body.Data;
+                data.Position = pos;
+                if (!SameRotation(data.Orientation, rot)) body.Orientation = rot;
+            }
+            else
+            {
+                body.Position = pos;
+                if (!SameRotation(body.Orientation, rot)) body.Orientation = rot;
+            }
         }
         for (int i = 0; i < staticColliders.Count; i++)
         {
@@ -390,8 +409,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (t.LossyScale != c.seenScale) { MarkDirty(c); continue; }
             c.body.Body.Position = t.Position.ToJ();
             c.body.Body.Orientation = t.Rotation.ToJ();
+            staticVersion++;
         }
     }
+
+    static bool SameRotation(in JQuaternion a, in JQuaternion b) =>
+        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     void WriteBack()
     {
@@ -445,7 +468,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                     var other = ((IColliderShape)shape).Owner;
                     if (!Eligible(trig.Owner, other)) continue;
                     var b = shape.RigidBody;
-                    if (NarrowPhase.Overlap(trig.Primitive, shape, trig.Orientation, b.Orientation, trig.Position, b.Position))
+                    if (ShapeOverlap.Test(trig.Primitive, trig.Orientation, trig.Position, shape, b))
                         AddPair(trig.Owner, other);
                 }
             }
@@ -463,22 +486,49 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             {
                 var o = (TriggerProxy)hits[h];
                 if (o == t || !Eligible(t.Owner, o.Owner)) continue;
-                if (NarrowPhase.Overlap(t.Primitive, o.Primitive, t.Orientation, o.Orientation, t.Position, o.Position))
+                if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, o.Primitive, o.Orientation, o.Position))
                     AddPair(t.Owner, o.Owner);
             }
-            hits.Clear();
-            world.DynamicTree.Query(hits, box);
-            for (int h = 0; h < hits.Count; h++)
+            if (t.StaticCandidates == null || t.CandidateVersion != staticVersion || !Encloses(t.CandidateBox, box))
+                GatherStaticCandidates(t, box);
+            var candidates = t.StaticCandidates;
+            for (int h = 0; h < candidates.Count; h++)
             {
-                if (hits[h] is not RigidBodyShape shape || shape.RigidBody == null || shape.RigidBody.MotionType != MotionType.Static) continue;
+                var shape = candidates[h];
+                var sb = shape.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(sb, box)) continue;
                 var other = ((IColliderShape)shape).Owner;
                 if (!Eligible(t.Owner, other)) continue;
-                var b = shape.RigidBody;
-                if (NarrowPhase.Overlap(t.Primitive, shape, t.Orientation, b.Orientation, t.Position, b.Position))
+                if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, shape, shape.RigidBody))
                     AddPair(t.Owner, other);
             }
         }
     }
+
+    /// <summary>How far around a moving trigger its static neighbours are gathered, so that the big
+    /// world tree is asked again only every few metres (a query there costs some 20 microseconds).</summary>
+    const float StaticMargin = 1.5f;
+
+    void GatherStaticCandidates(TriggerProxy t, in JBoundingBox box)
+    {
+        var grow = new JVector(StaticMargin);
+        var fat = new JBoundingBox(box.Min - grow, box.Max + grow);
+        var list = t.StaticCandidates ??= new List<RigidBodyShape>();
+        list.Clear();
+        hits.Clear();
+        world.DynamicTree.Query(hits, fat);
+        for (int h = 0; h < hits.Count; h++)
+            if (hits[h] is RigidBodyShape shape && shape is IColliderShape && shape.RigidBody != null
+                && shape.RigidBody.MotionType == MotionType.Static)
+                list.Add(shape);
+        hits.Clear();
+        t.CandidateBox = fat;
+        t.CandidateVersion = staticVersion;
+    }
+
+    static bool Encloses(in JBoundingBox outer, in JBoundingBox inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     void RefreshTriggerTree()
     {
@@ -789,7 +839,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             var c = cs.Owner;
             if ((layerMask & (1 << c.GameObject.Layer)) == 0 || seen.Contains(c)) continue;
             var b = shape.RigidBody;
-            if (NarrowPhase.Overlap(sphere, shape, rot, b.Orientation, pos, b.Position) && seen.Add(c)) found.Add(c);
+            if (ShapeOverlap.Test(sphere, rot, pos, shape, b) && seen.Add(c)) found.Add(c);
         }
         if (includeTriggers)
         {
@@ -801,7 +851,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 var t = (TriggerProxy)p;
                 var c = t.Owner;
                 if ((layerMask & (1 << c.GameObject.Layer)) == 0 || seen.Contains(c)) continue;
-                if (NarrowPhase.Overlap(sphere, t.Primitive, rot, t.Orientation, pos, t.Position) && seen.Add(c)) found.Add(c);
+                if (ShapeOverlap.Test(sphere, rot, pos, t.Primitive, t.Orientation, t.Position) && seen.Add(c)) found.Add(c);
             }
         }
         hits.Clear();

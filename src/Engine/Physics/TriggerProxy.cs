@@ -22,6 +22,11 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
     public Vector3 SeenScale;
     public bool InTree;
 
+    // static shapes near a trigger that rides on a body, gathered in a box with a margin
+    public List<RigidBodyShape> StaticCandidates;
+    public JBoundingBox CandidateBox;
+    public int CandidateVersion;
+
     public TriggerProxy(Collider owner) => Owner = owner;
 
     public int NodePtr { get; set; }

@@ -40,6 +40,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void DeactivatingABodyInContact_PartsAtTheNextStep_AndReactivationHitsAgain()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(cells: 8);
+        var groundLog = ground.GameObject.AddComponent<EventLog>();
+        var box = f.Object("Box", new Vector3(0, 0.5f, 0));
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>();
+        f.Steps(20);
+        Assert.Equal(["hit Box"], groundLog.Take());
+
+        box.SetActive(false);
+        Assert.Empty(groundLog.Events);
+        f.Steps(1);
+        Assert.Equal(["part Box"], groundLog.Take());
+
+        box.Transform.Position = new Vector3(0, 0.6f, 0);
+        box.SetActive(true);
+        f.Steps(20);
+        Assert.Equal(["hit Box"], groundLog.Take());
+    }
+
+    [Fact]
     public void CollisionImpulse_PointsFromTheReceiverTowardTheOtherSide()
     {
         using var f = new PhysicsFixture();
