@@ -27,11 +27,14 @@ public class PhysicsBenchmarks
     [Params(false, true)]
     public bool MultiThreaded;
 
+    [Params(true, false)]
+    public bool SmoothMeshEdges;
+
     [GlobalSetup]
     public void Setup()
     {
         runtime = new Runtime(seed: 7);
-        physics = runtime.AddService(new PhysicsWorld { MultiThreaded = MultiThreaded });
+        physics = runtime.AddService(new PhysicsWorld { MultiThreaded = MultiThreaded, SmoothMeshEdges = SmoothMeshEdges });
         var scene = runtime.Scene;
         var random = runtime.Random;
 

@@ -184,6 +184,28 @@ public class TriggerTests
         Assert.Equal(["enter Waypoint"], pigeonLog.Events);
     }
 
+    [Theory]
+    [InlineData(0f, 1.9f, true)]  // just over the top cap
+    [InlineData(0f, 2.1f, false)]
+    [InlineData(0.7f, 0f, true)]  // beside the middle
+    [InlineData(1.0f, 0f, false)]
+    [InlineData(0.75f, 1.7f, false)] // off the rounded corner, though the boxes overlap
+    public void UprightCapsuleBody_TouchesSphereTriggersByItsTrueShape(float x, float y, bool touches)
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Object("Zone", new Vector3(x, y, 0));
+        f.Sphere(zone, 0.5f, trigger: true);
+        var log = zone.AddComponent<EventLog>();
+        var pony = f.Object("Pony", Vector3.Zero);
+        var capsule = pony.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 3f;
+        var rb = pony.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        f.Steps(2);
+        Assert.Equal(touches ? ["enter Pony"] : [], log.Events);
+    }
+
     [Fact]
     public void AtTimeScaleZero_NothingMovesAndNoEventsArrive()
     {
