@@ -726,6 +726,18 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             var sa = shapes[i];
             var box = sa.WorldBoundingBox;
             box = new JBoundingBox(box.Min - grow, box.Max + grow);
+            if (b.Shapes.Count <= 16)
+            {
+                // few shapes: look at them directly, the world tree is the dearer way
+                foreach (var sb in b.Shapes)
+                {
+                    if (JBoundingBox.Disjoint(sb.WorldBoundingBox, box)) continue;
+                    if (!NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
+                            out _, out _, out _, out float d) || d < gap)
+                        return true;
+                }
+                continue;
+            }
             hits.Clear();
             world.DynamicTree.Query(hits, box);
             for (int h = 0; h < hits.Count; h++)
