@@ -29,6 +29,7 @@ public sealed class GameApp
     public AudioSystem Audio { get; private set; }
     public SceneManager SceneManager { get; private set; }
     public InputState Input { get; private set; }
+    public PhysicsWorld Physics { get; private set; }
     public InputPlayer Replay { get; private set; }
     public InputRecorder Recorder { get; private set; }
 
@@ -158,6 +159,7 @@ public sealed class GameApp
     {
         // headless runs repeat by default; a window gets a fresh seed each run unless one is given
         Runtime = new Runtime(Replay?.Seed ?? Options.Seed ?? (Options.Headless ? 0 : RandomSource.FromEntropy().Seed), Options.Headless);
+        Physics = Runtime.AddService(new PhysicsWorld(Runtime));
         Input = Runtime.AddService(new InputState(Runtime));
         Runtime.AddService(new UiSystem(Runtime));
         ComponentTypes.Register(typeof(StaticData).Assembly);
