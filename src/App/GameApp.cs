@@ -159,7 +159,7 @@ public sealed class GameApp
     {
         // headless runs repeat by default; a window gets a fresh seed each run unless one is given
         Runtime = new Runtime(Replay?.Seed ?? Options.Seed ?? (Options.Headless ? 0 : RandomSource.FromEntropy().Seed), Options.Headless);
-        Physics = Runtime.AddService(new PhysicsWorld(Runtime));
+        Physics = Runtime.AddService(new PhysicsWorld());
         Input = Runtime.AddService(new InputState(Runtime));
         Runtime.AddService(new UiSystem(Runtime));
         ComponentTypes.Register(typeof(StaticData).Assembly);
