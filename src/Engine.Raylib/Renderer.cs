@@ -413,7 +413,7 @@ public sealed unsafe class Renderer
             if (v.Z <= camera.NearClip) continue;
             float size = t.Size * MathF.Abs(t.Transform.LossyScale.Y) * pxPerUnitAtOne / v.Z;
             if (size < 4f) continue;
-            size = MathF.Min(size, 160f);
+            size = MathF.Min(size, 96f);
             var c = ToRl(t.Color);
             var outline = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
             text.DrawCentred(t.Text, new Vector2(v.X * w, v.Y * h), size, c, outline);
