@@ -24,6 +24,10 @@ public sealed class RaylibHost
     /// <summary>Fills the engine's input for the frame; set by the input backend.</summary>
     public Action<Runtime> PollInput { get; set; }
 
+    /// <summary>The length of the next frame; by default the window's measured frame time
+    /// (a replay gives its recorded times instead).</summary>
+    public Func<float> FrameTime { get; set; }
+
     /// <summary>True when the game asked to quit.</summary>
     public Func<bool> QuitRequested { get; set; } = () => false;
 
@@ -51,7 +55,8 @@ public sealed class RaylibHost
             while (!WindowShouldClose() && !QuitRequested())
             {
                 PollInput?.Invoke(runtime);
-                float dt = options.ScreenshotPath != null ? 1f / 60f : GetFrameTime();
+                if (QuitRequested()) break; // a replay that just ran out must not step one more frame
+                float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : GetFrameTime());
                 runtime.Step(dt);
                 BeginDrawing();
                 Draw?.Invoke(runtime);

@@ -68,8 +68,10 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines == null) return;
-        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        if (routines == null || routines.Count == 0) return;
+        // stopping a routine also stops the one it waits on, which edits this list: work on a copy
+        var all = routines.ToArray();
+        for (int i = all.Length - 1; i >= 0; i--) all[i].Stop();
         routines.Clear();
     }
 

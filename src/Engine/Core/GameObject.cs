@@ -153,29 +153,50 @@ public sealed class GameObject
 
     internal bool ParentActive => Transform.Parent == null ? (Scene?.IsLive ?? false) : Transform.Parent.GameObject.activeInHierarchy;
 
-    /// <summary>Recomputes active-in-hierarchy here and below, running enable or disable hooks
-    /// parent first on the way in and on the way out.</summary>
+    [ThreadStatic] static Stack<List<GameObject>> changeLists;
+
+    /// <summary>Recomputes active-in-hierarchy here and below. Every flag of the subtree is set first, so a
+    /// component waking up already sees its children active; then enable or disable hooks run, parent first.</summary>
     internal void RefreshActive()
     {
         bool now = activeSelf && ParentActive && !IsDestroyed;
-        if (now == activeInHierarchy)
-        {
-            return;
-        }
-        activeInHierarchy = now;
+        if (now == activeInHierarchy) return;
+
+        changeLists ??= new Stack<List<GameObject>>();
+        var changed = changeLists.Count > 0 ? changeLists.Pop() : new List<GameObject>();
+        CollectChanges(now, changed);
         var rt = Scene?.Runtime;
-        if (now)
+        foreach (var go in changed)
         {
-            // awake everything of this object first, so OnEnable can rely on its neighbours
-            for (int i = 0; i < components.Count; i++) rt.AwakeIfNeeded(components[i]);
-            for (int i = 0; i < components.Count; i++) if (activeInHierarchy) rt.Activate(components[i]);
+            // a hook further up may have switched this one again; its own refresh ran the hooks then
+            if (go.activeInHierarchy != now) continue;
+            var comps = go.components;
+            if (now)
+            {
+                // awake everything of this object first, so OnEnable can rely on its neighbours
+                for (int i = 0; i < comps.Count; i++) rt.AwakeIfNeeded(comps[i]);
+                for (int i = 0; i < comps.Count && go.activeInHierarchy; i++) rt.Activate(comps[i]);
+            }
+            else
+            {
+                for (int i = 0; i < comps.Count; i++) rt.Deactivate(comps[i]);
+            }
         }
-        else
-        {
-            for (int i = 0; i < components.Count; i++) rt.Deactivate(components[i]);
-        }
+        changed.Clear();
+        changeLists.Push(changed);
+    }
+
+    void CollectChanges(bool now, List<GameObject> into)
+    {
+        activeInHierarchy = now;
+        into.Add(this);
         var ch = Transform.children;
-        for (int i = 0; i < ch.Count; i++) ch[i].GameObject.RefreshActive();
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i].GameObject;
+            bool childNow = now && c.activeSelf && !c.IsDestroyed;
+            if (childNow != c.activeInHierarchy) c.CollectChanges(childNow, into);
+        }
     }
 
     internal void RefreshComponent(Component c)

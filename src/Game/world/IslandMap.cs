@@ -69,7 +69,7 @@ public sealed class IslandMap
 
     public IReadOnlyList<WaterBody> WaterBodies { get; internal set; } = [];
 
-    /// <summary>Centre line of each river, source to mouth, at ground height before carving.</summary>
+    /// <summary>Centre line of each river, source to mouth, each point at its water surface.</summary>
     public IReadOnlyList<IReadOnlyList<Vector3>> Rivers { get; internal set; } = [];
 
     /// <summary>Centre line of the village road, village to bridge and on across.</summary>

@@ -1,0 +1,117 @@
+using System.CommandLine;
+
+namespace Brambleton.App;
+
+/// <summary>
+/// The command line. Each option is a field here and a line in <see cref="CreateCommand"/>;
+/// <see cref="From"/> reads the parsed values into a plain options object for <see cref="GameApp"/>.
+/// </summary>
+public sealed class AppOptions
+{
+    public string DataDir;
+    public bool Dev;
+    public bool Headless;
+    public int Frames;
+    public int? Seed;
+    public string Screenshot;
+    public string Scene = "demo";
+    public string Record;
+    public string Replay;
+    public string StateOut;
+
+    static readonly Option<string> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for saved progress and the log (overrides BRAMBLETON_DATA_DIR)",
+        HelpName = "DIR",
+    };
+
+    static readonly Option<bool> DevOption = new("--dev") { Description = "Development build: debug log lines" };
+
+    static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window, GPU or audio device (needs --frames)",
+    };
+
+    static readonly Option<int> FramesOption = new("--frames")
+    {
+        Description = "Run this many frames, then exit (headless: at a fixed 1/60 s)",
+        HelpName = "N",
+    };
+
+    static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source (default: a new one each run)", HelpName = "N" };
+
+    static readonly Option<string> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save a PNG of the last drawn frame to FILE, then exit",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string> SceneOption = new("--scene")
+    {
+        Description = "Scene to start in",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => "demo",
+    };
+
+    static readonly Option<string> RecordOption = new("--record")
+    {
+        Description = "Save the input of every frame to FILE, for --replay",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Feed the input saved by --record back, frame by frame (with --headless: exactly the same run)",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string> StateOutOption = new("--state-out")
+    {
+        Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
+        HelpName = "FILE",
+    };
+
+    static AppOptions()
+    {
+        FramesOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more");
+        });
+        DataDirOption.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder");
+        });
+    }
+
+    /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand CreateCommand(Func<AppOptions, int> run)
+    {
+        var root = new RootCommand("Brambleton: guide a pony through an outdoor world, survive, and win its missions.");
+        root.Options.Add(DataDirOption);
+        root.Options.Add(DevOption);
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(FramesOption);
+        root.Options.Add(SeedOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(RecordOption);
+        root.Options.Add(ReplayOption);
+        root.Options.Add(StateOutOption);
+        root.SetAction(pr => run(From(pr)));
+        return root;
+    }
+
+    public static AppOptions From(ParseResult pr) => new()
+    {
+        DataDir = pr.GetValue(DataDirOption),
+        Dev = pr.GetValue(DevOption),
+        Headless = pr.GetValue(HeadlessOption),
+        Frames = pr.GetValue(FramesOption),
+        Seed = pr.GetValue(SeedOption),
+        Screenshot = pr.GetValue(ScreenshotOption),
+        Scene = pr.GetValue(SceneOption),
+        Record = pr.GetValue(RecordOption),
+        Replay = pr.GetValue(ReplayOption),
+        StateOut = pr.GetValue(StateOutOption),
+    };
+}

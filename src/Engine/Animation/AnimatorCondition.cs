@@ -1,0 +1,6 @@
+namespace Brambleton.Engine;
+
+public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)
+{
+    internal int ParameterIndex { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Brambleton.Engine;
+
+public enum AnimatorParameterType { Bool, Float, Int, Trigger }

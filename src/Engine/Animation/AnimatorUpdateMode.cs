@@ -1,0 +1,5 @@
+namespace Brambleton.Engine;
+
+/// <summary>Normal follows game time (stands still at time scale 0); UnscaledTime follows real time,
+/// for screens that animate while the game is paused.</summary>
+public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,0 +1,8 @@
+namespace Brambleton.Engine;
+
+internal enum AudioSourceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,49 @@
+using System.Text;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// Writes every frame's input and frame time to a file, so the run can be played back exactly
+/// with the same seed. Attach it with <see cref="Start"/>; dispose it to finish the file.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    readonly TextWriter writer;
+    readonly StringBuilder line = new(128);
+    InputState attachedTo;
+
+    public int Frames { get; private set; }
+
+    public InputRecorder(TextWriter writer, int seed)
+    {
+        this.writer = writer;
+        writer.WriteLine(InputRecording.Header(seed));
+    }
+
+    /// <summary>Records the runtime's input into <paramref name="path"/> from the next frame on.</summary>
+    public static InputRecorder Start(Runtime runtime, string path)
+    {
+        var input = runtime.Require<InputState>();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var rec = new InputRecorder(new StreamWriter(full, false, new UTF8Encoding(false)), runtime.Random.Seed);
+        rec.attachedTo = input;
+        input.Recorder = rec;
+        return rec;
+    }
+
+    public void Write(InputSnapshot snapshot, float dt)
+    {
+        writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line));
+        Frames++;
+    }
+
+    public void Dispose()
+    {
+        if (attachedTo != null && attachedTo.Recorder == this) attachedTo.Recorder = null;
+        attachedTo = null;
+        writer.Flush();
+        writer.Dispose();
+    }
+}

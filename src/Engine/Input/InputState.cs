@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// This frame's input. The backend (or a replay) writes the devices' state into <see cref="Devices"/>
+/// before the frame; at the frame's start the state is taken over, edges are worked out against the
+/// frame before, and the recorder, if any, stores it. Components read it during the frame.
+///
+/// The axes "Horizontal" and "Vertical" (-1 to 1) take the strongest of: the keys (A/D, W/S and the
+/// arrows), smoothed like a sprung axis — they move toward the pressed direction at
+/// <see cref="AxisSensitivity"/> per second, fall back at <see cref="AxisGravity"/> per second and
+/// snap through 0 on reversal; the gamepad's left stick past its dead zone; and the on-screen joystick.
+/// </summary>
+public sealed class InputState : IFrameSystem
+{
+    readonly Runtime runtime;
+    readonly InputSnapshot current = new();
+    readonly InputSnapshot previous = new();
+    readonly List<Touch> touches = new();
+    float keyH, keyV;
+    Vector2 virtualStick;
+
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    /// <summary>Runs first, so every system and component sees this frame's input.</summary>
+    public int Order => -1000;
+
+    /// <summary>Where the backend writes the devices' state for the coming frame.</summary>
+    public InputSnapshot Devices { get; } = new();
+
+    /// <summary>The state taken over at the start of this frame.</summary>
+    public InputSnapshot Current => current;
+
+    /// <summary>Stores every frame's state while set.</summary>
+    public InputRecorder Recorder { get; set; }
+
+    /// <summary>Key axes per second toward the pressed direction; 0 or less makes them immediate.</summary>
+    public float AxisSensitivity = 3f;
+    public float AxisGravity = 3f;
+    public float StickDeadZone = 0.19f;
+
+    public InputState(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public void BeginFrame()
+    {
+        float dt = runtime?.Clock.UnscaledDeltaTime ?? 0f;
+        previous.CopyFrom(current);
+        current.CopyFrom(Devices);
+        UpdateTouches();
+        keyH = Smooth(keyH, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
+        keyV = Smooth(keyV, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+        virtualStick = Vector2.Zero; // the UI system sets it again after its pointer pass
+        Recorder?.Write(current, dt);
+    }
+
+    // ----- keys -----
+
+    public bool IsDown(Key key) => current.IsKeyDown(key);
+    public bool WasPressed(Key key) => current.IsKeyDown(key) && !previous.IsKeyDown(key);
+    public bool WasReleased(Key key) => !current.IsKeyDown(key) && previous.IsKeyDown(key);
+
+    // ----- mouse -----
+
+    /// <summary>Window pixels, origin top left.</summary>
+    public Vector2 MousePosition => current.MousePosition;
+    public float MouseWheel => current.MouseWheel;
+    public bool IsMouseDown(MouseButton b) => current.IsMouseDown(b);
+    public bool WasMousePressed(MouseButton b) => current.IsMouseDown(b) && !previous.IsMouseDown(b);
+    public bool WasMouseReleased(MouseButton b) => !current.IsMouseDown(b) && previous.IsMouseDown(b);
+
+    // ----- touches -----
+
+    /// <summary>Fingers down this frame, and those lifted in it (phase Ended).</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    void UpdateTouches()
+    {
+        touches.Clear();
+        var now = current.Touches;
+        var before = previous.Touches;
+        for (int i = 0; i < now.Count; i++)
+        {
+            var t = now[i];
+            var phase = TouchPhase.Began;
+            for (int j = 0; j < before.Count; j++)
+                if (before[j].Id == t.Id) { phase = before[j].Position == t.Position ? TouchPhase.Stationary : TouchPhase.Moved; break; }
+            touches.Add(new Touch(t.Id, t.Position, phase));
+        }
+        for (int j = 0; j < before.Count; j++)
+        {
+            bool still = false;
+            for (int i = 0; i < now.Count; i++) if (now[i].Id == before[j].Id) { still = true; break; }
+            if (!still) touches.Add(new Touch(before[j].Id, before[j].Position, TouchPhase.Ended));
+        }
+    }
+
+    // ----- gamepad -----
+
+    public bool GamepadConnected => current.GamepadConnected;
+    public bool IsGamepadDown(GamepadButton b) => current.IsGamepadDown(b);
+    public bool WasGamepadPressed(GamepadButton b) => current.IsGamepadDown(b) && !previous.IsGamepadDown(b);
+    public bool WasGamepadReleased(GamepadButton b) => !current.IsGamepadDown(b) && previous.IsGamepadDown(b);
+
+    /// <summary>The left stick with its dead zone taken out and the rest rescaled to reach 1.</summary>
+    public Vector2 GamepadStick => new(DeadZone(current.GamepadStick.X), DeadZone(current.GamepadStick.Y));
+
+    float DeadZone(float v)
+    {
+        float a = MathF.Abs(v);
+        if (a <= StickDeadZone) return 0f;
+        float dz = Math.Clamp(StickDeadZone, 0f, 0.99f);
+        return MathF.Sign(v) * Math.Min(1f, (a - dz) / (1f - dz));
+    }
+
+    // ----- screen -----
+
+    public int ScreenWidth => current.ScreenWidth;
+    public int ScreenHeight => current.ScreenHeight;
+
+    // ----- axes -----
+
+    /// <summary>The on-screen joystick's contribution for this frame, set by the UI system.</summary>
+    public Vector2 VirtualStick => virtualStick;
+
+    internal void SetVirtualStick(Vector2 v) =>
+        virtualStick = new Vector2(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
+
+    /// <summary>"Horizontal" or "Vertical", -1 to 1.</summary>
+    public float Axis(string name)
+    {
+        if (name == Horizontal) return Strongest(keyH, GamepadStick.X, virtualStick.X);
+        if (name == Vertical) return Strongest(keyV, GamepadStick.Y, virtualStick.Y);
+        throw new ArgumentException($"input axis '{name}' is not set up (there are \"Horizontal\" and \"Vertical\")", nameof(name));
+    }
+
+    /// <summary>Like <see cref="Axis"/> with the keys unsmoothed (-1, 0 or 1).</summary>
+    public float AxisRaw(string name)
+    {
+        if (name == Horizontal) return Strongest(RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), GamepadStick.X, virtualStick.X);
+        if (name == Vertical) return Strongest(RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), GamepadStick.Y, virtualStick.Y);
+        throw new ArgumentException($"input axis '{name}' is not set up (there are \"Horizontal\" and \"Vertical\")", nameof(name));
+    }
+
+    float RawKeyAxis(Key pos, Key pos2, Key neg, Key neg2)
+    {
+        float v = 0f;
+        if (current.IsKeyDown(pos) || current.IsKeyDown(pos2)) v += 1f;
+        if (current.IsKeyDown(neg) || current.IsKeyDown(neg2)) v -= 1f;
+        return v;
+    }
+
+    float Smooth(float value, float target, float dt)
+    {
+        if (AxisSensitivity <= 0f) return target;
+        if (target != 0f && value != 0f && MathF.Sign(target) != MathF.Sign(value)) value = 0f; // snap on reversal
+        float rate = target != 0f ? AxisSensitivity : AxisGravity;
+        if (rate <= 0f) return target;
+        float step = rate * dt;
+        return value < target ? Math.Min(target, value + step) : Math.Max(target, value - step);
+    }
+
+    static float Strongest(float a, float b, float c)
+    {
+        float best = a;
+        if (MathF.Abs(b) > MathF.Abs(best)) best = b;
+        if (MathF.Abs(c) > MathF.Abs(best)) best = c;
+        return best;
+    }
+
+    /// <summary>The state of the frame before; tests and tools compare with it.</summary>
+    public InputSnapshot Previous => previous;
+}

@@ -1,0 +1,8 @@
+namespace Brambleton.Engine;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,10 @@
+namespace Brambleton.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    /// <summary>The finger left in this frame; reported for that one frame.</summary>
+    Ended,
+}

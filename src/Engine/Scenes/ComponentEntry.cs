@@ -1,0 +1,10 @@
+namespace Brambleton.Engine;
+
+/// <summary>One component of a parsed scene file: its type and the fields the file sets.</summary>
+internal sealed class ComponentEntry
+{
+    public Type Type;
+    public bool Enabled = true;
+    public readonly List<FieldEntry> Fields = new();
+    public string JsonPath;
+}

@@ -1,0 +1,193 @@
+namespace Brambleton.Engine;
+
+/// <summary>
+/// Loads scenes by name, from assets/scenes/&lt;name&gt;.json, from a code builder registered under the
+/// name, or both (the file first, then the builder adds to it). A scene is built off to the side and
+/// only then replaces the running one, so a refused file leaves the running scene as it was.
+/// One load at a time: asking for another while a background load is under way is refused with a
+/// log line (asking again for the same scene gives the operation already running).
+/// </summary>
+public sealed class SceneManager : IFrameSystem
+{
+    readonly Runtime runtime;
+    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    Pending pending;
+
+    sealed class Pending
+    {
+        public SceneLoadOperation Op;
+        public string File;
+        public Task<SceneDocument> Parse;
+        public SceneStaging Staging;
+        public SceneBuild Build;
+        public IEnumerator<int> Steps;
+        public bool Built;
+    }
+
+    public SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        ParseOnWorkerThread = !runtime.Headless;
+    }
+
+    /// <summary>Folder with scenes/ and templates/; null means <see cref="AssetPaths.Root"/>.</summary>
+    public string AssetsRoot { get; set; }
+
+    /// <summary>Work units (objects, components) a background load builds per frame.</summary>
+    public int UnitsPerFrame { get; set; } = 200;
+
+    /// <summary>Read background files on a worker thread. Off when headless, so runs repeat frame for frame.</summary>
+    public bool ParseOnWorkerThread { get; set; }
+
+    public string ActiveSceneName => runtime.Scene.Name;
+
+    public bool IsLoading => pending != null;
+
+    /// <summary>Raised once a loaded scene has started (its objects awake and enabled).</summary>
+    public event Action<Scene> OnSceneLoaded;
+
+    /// <summary>Late in the frame: the running scene finishes its frame before it is replaced.</summary>
+    public int Order => 1000;
+
+    public void RegisterBuilder(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+    }
+
+    public string SceneFilePath(string name) => Path.Combine(AssetsRoot ?? AssetPaths.Root, "scenes", name + ".json");
+
+    /// <summary>Replaces the running scene now. Throws <see cref="SceneFileException"/> when the scene's file
+    /// is refused, leaving the running scene alone. Refused (null) while a background load is under way.</summary>
+    public Scene LoadScene(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (pending != null)
+        {
+            Log.Warning($"scene '{name}' not loaded: '{pending.Op.SceneName}' is still loading");
+            return null;
+        }
+        var file = Source(name, out bool hasFile);
+        var doc = hasFile ? SceneReader.Read(file, AssetsRoot) : null;
+        var staging = new SceneStaging(runtime, name);
+        try
+        {
+            if (doc != null) new SceneBuild(doc, staging.Scene, null, holdRoots: false).RunAll();
+            RunBuilder(name, staging.Scene);
+        }
+        catch
+        {
+            staging.Abandon();
+            throw;
+        }
+        return Activate(staging);
+    }
+
+    /// <summary>Starts building a scene over the coming frames; see <see cref="SceneLoadOperation"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (pending != null)
+        {
+            if (pending.Op.SceneName == name) return pending.Op;
+            Log.Warning($"scene '{name}' not loaded: '{pending.Op.SceneName}' is still loading");
+            return null;
+        }
+        var op = new SceneLoadOperation(name);
+        var p = new Pending { Op = op };
+        p.File = Source(name, out bool hasFile);
+        if (!hasFile) p.File = null;
+        else if (ParseOnWorkerThread)
+        {
+            var file = p.File;
+            var root = AssetsRoot;
+            p.Parse = Task.Run(() => SceneReader.Read(file, root));
+        }
+        pending = p;
+        return op;
+    }
+
+    string Source(string name, out bool hasFile)
+    {
+        var file = SceneFilePath(name);
+        hasFile = File.Exists(file);
+        if (!hasFile && !builders.ContainsKey(name))
+            throw new SceneFileException(file, "", $"no scene '{name}': no such file and no builder registered");
+        return file;
+    }
+
+    void RunBuilder(string name, Scene scene)
+    {
+        if (builders.TryGetValue(name, out var build)) build(scene);
+    }
+
+    Scene Activate(SceneStaging staging)
+    {
+        var scene = staging.Commit();
+        runtime.StartScene(scene);
+        OnSceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    void IFrameSystem.AfterLateUpdate()
+    {
+        var p = pending;
+        if (p == null) return;
+        try
+        {
+            Advance(p);
+        }
+        catch (Exception e)
+        {
+            p.Staging?.Abandon();
+            pending = null;
+            p.Op.Error = e;
+            p.Op.IsDone = true;
+            Log.Error($"scene '{p.Op.SceneName}' could not be loaded: {e.Message}");
+        }
+    }
+
+    void Advance(Pending p)
+    {
+        var op = p.Op;
+        if (p.Staging == null)
+        {
+            SceneDocument doc = null;
+            if (p.File != null)
+            {
+                if (p.Parse != null)
+                {
+                    if (!p.Parse.IsCompleted) return;
+                    doc = p.Parse.GetAwaiter().GetResult();
+                }
+                else doc = SceneReader.Read(p.File, AssetsRoot);
+            }
+            p.Staging = new SceneStaging(runtime, op.SceneName);
+            if (doc != null)
+            {
+                p.Build = new SceneBuild(doc, p.Staging.Scene, null, holdRoots: false);
+                p.Steps = p.Build.Steps().GetEnumerator();
+            }
+            op.Progress = 0.1f;
+        }
+
+        if (!p.Built)
+        {
+            int budget = Math.Max(1, UnitsPerFrame);
+            bool more = p.Steps != null;
+            while (more && budget-- > 0) more = p.Steps.MoveNext();
+            if (p.Build != null && p.Build.Total > 0) op.Progress = Math.Min(0.9f, 0.1f + 0.8f * p.Build.Done / p.Build.Total);
+            if (more) return;
+            // code builders run whole, after the file's objects exist
+            RunBuilder(op.SceneName, p.Staging.Scene);
+            p.Built = true;
+            op.Progress = 0.9f;
+        }
+
+        if (!op.AllowSceneActivation) return;
+        pending = null;
+        op.Scene = Activate(p.Staging);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Text.Json;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// The key-value store of ints and texts that progress lives in, kept in one JSON file.
+/// A key holds one kind of value: setting an int over a text replaces it. Changes stay in memory
+/// until <see cref="Save"/>, which writes atomically (temporary file, flush to disk, rename), so a
+/// crash at any moment leaves either the old or the new file. A file that cannot be read is moved
+/// aside, never overwritten, and the store starts empty so the game makes its defaults.
+/// </summary>
+public sealed class KeyValueStore
+{
+    const int FormatVersion = 1;
+
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    readonly Func<DateTime> utcNow;
+    bool saveBlocked;
+    bool saveFailureLogged;
+
+    /// <summary>The file behind the store; null for a store that lives in memory only.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable file was moved at load, or null.</summary>
+    public string CorruptFileKeptAt { get; private set; }
+
+    /// <summary>Between writing the temporary file and renaming it; tests make saves fail here.</summary>
+    internal Action<string> BeforeRename;
+
+    /// <summary>A store in memory only: Save keeps nothing. For tests and tools.</summary>
+    public KeyValueStore() : this(null, null) { }
+
+    KeyValueStore(string filePath, Func<DateTime> utcNow)
+    {
+        FilePath = filePath == null ? null : Path.GetFullPath(filePath);
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
+    public static KeyValueStore Open(string filePath) => Open(filePath, null);
+
+    internal static KeyValueStore Open(string filePath, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var store = new KeyValueStore(filePath, utcNow);
+        store.Load();
+        return store;
+    }
+
+    string TempPath => FilePath + ".tmp";
+
+    // ----- values -----
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => texts.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        texts.Remove(key);
+        ints[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ints.Remove(key);
+        texts[key] = value ?? "";
+    }
+
+    public bool HasKey(string key) => key != null && (ints.ContainsKey(key) || texts.ContainsKey(key));
+
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        ints.Remove(key);
+        texts.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        texts.Clear();
+    }
+
+    public IEnumerable<string> Keys => ints.Keys.Concat(texts.Keys);
+
+    // ----- persistence -----
+
+    /// <summary>Writes the store to its file. Returns false when nothing was written (the reason is logged);
+    /// the old file is then left as it was.</summary>
+    public bool Save()
+    {
+        if (FilePath == null) return true;
+        if (saveBlocked)
+        {
+            LogSaveFailureOnce($"progress not saved: {FilePath} could not be read or moved aside, and is kept as it is");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(TempPath);
+            File.Move(TempPath, FilePath, overwrite: true);
+            saveFailureLogged = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            LogSaveFailureOnce($"progress not saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    void LogSaveFailureOnce(string message)
+    {
+        if (saveFailureLogged) return;
+        saveFailureLogged = true;
+        Log.Error(message);
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("ints");
+            foreach (var kv in ints) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var kv in texts) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    void Load()
+    {
+        // a temporary file is only ever a save that did not finish; the real file is still whole
+        if (File.Exists(TempPath)) TryDelete(TempPath);
+        if (!File.Exists(FilePath)) return;
+
+        string problem;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            problem = Parse(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem == null) return;
+
+        ints.Clear();
+        texts.Clear();
+        KeepAside(problem);
+    }
+
+    /// <summary>Fills the maps from the file's bytes; returns what is wrong with them, or null.</summary>
+    string Parse(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            if (root.TryGetProperty("ints", out var intsEl))
+            {
+                if (intsEl.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+                foreach (var p in intsEl.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                        return $"\"{p.Name}\" is not a 32-bit int";
+                    ints[p.Name] = v;
+                }
+            }
+            if (root.TryGetProperty("strings", out var textsEl))
+            {
+                if (textsEl.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
+                foreach (var p in textsEl.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
+                    ints.Remove(p.Name);
+                    texts[p.Name] = p.Value.GetString();
+                }
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    void KeepAside(string problem)
+    {
+        var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = FilePath + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".corrupt-" + stamp + "-" + n;
+        try
+        {
+            File.Move(FilePath, aside);
+            CorruptFileKeptAt = aside;
+            Log.Warning($"saved progress {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // we could not move it, so we must not write over it either
+            saveBlocked = true;
+            saveFailureLogged = true;
+            Log.Error($"saved progress {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); starting from defaults and not saving");
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Brambleton.Engine;
+
+/// <summary>
+/// A picture for an image: a named shape in a colour, or a texture file. The image's own colour
+/// multiplies the sprite's, as tints do. An asset: copies of an object share their sprites, so a
+/// look can be told by reference ("has the opened-level sprite").
+/// </summary>
+public sealed class Sprite
+{
+    public string name = "";
+    public SpriteShape shape = SpriteShape.Rectangle;
+    public UiColor color = UiColor.White;
+
+    /// <summary>Corner radius of a rounded rectangle as a share of its shorter side (0 to 0.5).</summary>
+    public float cornerRadius = 0.2f;
+
+    /// <summary>The glyph of an icon sprite, e.g. "★".</summary>
+    public string glyph = "";
+
+    /// <summary>Picture file of a texture sprite, relative to the asset folder or absolute.</summary>
+    public string texturePath = "";
+
+    public Sprite() { }
+
+    public Sprite(string name, SpriteShape shape, UiColor color)
+    {
+        this.name = name; this.shape = shape; this.color = color;
+    }
+
+    public static Sprite Rounded(string name, UiColor color, float radius = 0.2f) =>
+        new(name, SpriteShape.RoundedRectangle, color) { cornerRadius = radius };
+
+    public static Sprite Circle(string name, UiColor color) => new(name, SpriteShape.Circle, color);
+
+    public static Sprite Icon(string name, string glyph, UiColor color) => new(name, SpriteShape.Glyph, color) { glyph = glyph };
+
+    public static Sprite FromFile(string name, string path) => new(name, SpriteShape.Texture, UiColor.White) { texturePath = path };
+
+    public override string ToString() => name;
+}

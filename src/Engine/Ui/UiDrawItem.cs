@@ -1,0 +1,29 @@
+namespace Brambleton.Engine;
+
+/// <summary>One graphic to draw this frame, in draw order, with everything the drawer needs.</summary>
+public readonly struct UiDrawItem
+{
+    public readonly UiGraphic Graphic;
+    public readonly Canvas Canvas;
+
+    /// <summary>Window pixels, origin top left.</summary>
+    public readonly ScreenRect PixelRect;
+
+    /// <summary>The graphic's colour with its widget's tint and the groups' opacity applied.</summary>
+    public readonly UiColor Color;
+
+    /// <summary>The widget a press on this graphic reaches, or null.</summary>
+    public readonly IPointerTarget Target;
+
+    /// <summary>False inside a non-interactable group.</summary>
+    public readonly bool GroupInteractable;
+
+    /// <summary>Catches the pointer.</summary>
+    public readonly bool Raycast;
+
+    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast)
+    {
+        Graphic = graphic; Canvas = canvas; PixelRect = pixelRect; Color = color;
+        Target = target; GroupInteractable = groupInteractable; Raycast = raycast;
+    }
+}

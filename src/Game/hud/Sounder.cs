@@ -1,0 +1,113 @@
+using Brambleton.Engine;
+
+namespace Brambleton.Hud;
+
+/// <summary>
+/// Plays short one-shot sounds by name on a few channels under its own object: a free channel if
+/// there is one, otherwise one cut off at random. A name with no clip plays nothing and is
+/// reported once per sound player, so a missing file shows in the log without flooding it.
+/// </summary>
+public class Sounder : Component
+{
+    /// <summary>The scene's sound player: the last one created.</summary>
+    public static Sounder Instance { get; private set; }
+
+    /// <summary>Finds a clip by its name, or null; points at the process-wide clip table.</summary>
+    public static Func<string, AudioClip> Clips { get; set; } = FromProgress;
+
+    /// <summary>The clips of the sound folder, as the progress record loaded them.</summary>
+    public static AudioClip FromProgress(string name) =>
+        Brambleton.Progress.StaticData.Audio != null && Brambleton.Progress.StaticData.Audio.TryGetValue(name, out var clip) ? clip : null;
+
+    public int SourcesCount = 5;
+
+    /// <summary>The channels, in the order of the child objects.</summary>
+    public AudioSource[] sources = Array.Empty<AudioSource>();
+
+    readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
+
+    public override void Awake()
+    {
+        Instance = this;
+        Refresh();
+    }
+
+    public void Play(string name) => Play(name, 1f);
+
+    public void Play(string name, float volume)
+    {
+        var clip = Find(name);
+        if (clip == null || sources.Length == 0) return;
+
+        AudioSource channel = null;
+        for (int i = 0; i < sources.Length; i++)
+        {
+            if (!sources[i].IsPlaying) { channel = sources[i]; break; }
+        }
+        // all busy: cut one off; the draw covers the channels there are, should the children hold
+        // a different number of sources than SourcesCount
+        channel ??= sources[Random.Range(0, sources.Length)];
+
+        channel.Clip = clip;
+        channel.Volume = volume;
+        channel.Play();
+    }
+
+    public bool IsPlaying(string name)
+    {
+        var clip = Find(name);
+        if (clip == null) return false;
+        for (int i = 0; i < sources.Length; i++)
+            if (sources[i].Clip == clip && sources[i].IsPlaying) return true;
+        return false;
+    }
+
+    public void PlayButtonSound() => Play("BtnDown", 1f);
+
+    public void Refresh()
+    {
+        var children = Transform.ChildCount;
+        if (children == SourcesCount)
+        {
+            // while this object wakes its children are not marked active yet, so look at the
+            // switches themselves: a channel that is turned off could never play
+            sources = GameObject.GetComponentsInChildren<AudioSource>(includeInactive: true)
+                .Where(IsSwitchedOn).ToArray();
+            return;
+        }
+
+        for (int i = children - 1; i >= 0; i--)
+            Runtime.DestroyImmediate(Transform.GetChild(i).GameObject);
+
+        int count = Math.Max(SourcesCount, 0);
+        sources = new AudioSource[count];
+        for (int i = 0; i < count; i++)
+        {
+            var child = Scene.CreateObject("Source" + (i + 1), Transform, active: false);
+            child.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            var source = child.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Loop = false;
+            child.SetActive(true);
+            sources[i] = source;
+        }
+    }
+
+    bool IsSwitchedOn(AudioSource source)
+    {
+        if (!source.Enabled) return false;
+        for (var t = source.Transform; t != Transform; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
+    }
+
+    AudioClip Find(string name)
+    {
+        // creatures without a sound of some kind pass an empty name: nothing to play, nothing to report
+        if (string.IsNullOrEmpty(name)) return null;
+        var clip = Clips?.Invoke(name);
+        if (clip == null && unknownNames.Add(name))
+            Log.Warning($"no sound clip named \"{name}\"; it plays nothing");
+        return clip;
+    }
+}

@@ -1,0 +1,157 @@
+using Brambleton.Engine;
+
+namespace Brambleton.Progress;
+
+/// <summary>
+/// The player's progress for the whole process: gold, levels, stat upgrades, companions, the mission
+/// being played and the sound clips. The only reader and writer of the saved progress keys.
+/// The host hands it the key-value store before the first scene calls <see cref="Init"/>.
+/// </summary>
+public static class StaticData
+{
+    public static Dictionary<StatType, int> StatLevels;
+    public static Dictionary<StatType, int[]> StatUpgradePrices;
+    public static int GoldTotal;
+    public static int GoldCurrent;
+    public static int PlayerLevel;
+    public static int MissionLevel = 1;
+    public static int HigestLevel;
+    public static bool TutorialCompleted;
+    public static Dictionary<string, AudioClip> Audio;
+    public static AllyInfo ally_info;
+    static bool loaded;
+    public static readonly int[] GoldToLevel =
+    {
+        100, 130, 156, 187, 225, 270, 323, 388, 466, 559,
+        671, 805, 966, 1159, 1391, 1669, 2003, 2403, 2884, 3461,
+        4153, 4984, 7177, 8612, 10335, 12402, 14882, 17858, 21430,
+    };
+
+    static readonly int[] UpgradePrices = { 200, 300, 400, 500, 600, 700, 800, 900, 1000, 1100 };
+
+    /// <summary>Where progress is kept; set by the host before <see cref="Init"/>. Without one, progress
+    /// lives in memory only.</summary>
+    public static KeyValueStore Store;
+
+    static KeyValueStore store => Store ??= new KeyValueStore();
+
+    public static void Init()
+    {
+        if (loaded) return;
+        ally_info = new AllyInfo();
+        ally_info.Init(0, 0);
+        StatLevels = new Dictionary<StatType, int>
+        {
+            [StatType.health] = 1,
+            [StatType.energy] = 1,
+            [StatType.hunger] = 1,
+            [StatType.water] = 1,
+        };
+        StatUpgradePrices = new Dictionary<StatType, int[]>
+        {
+            [StatType.health] = (int[])UpgradePrices.Clone(),
+            [StatType.energy] = (int[])UpgradePrices.Clone(),
+            [StatType.hunger] = (int[])UpgradePrices.Clone(),
+            [StatType.water] = (int[])UpgradePrices.Clone(),
+        };
+        InitAudio();
+        Load();
+        loaded = true;
+    }
+
+    static void InitAudio()
+    {
+        Audio = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var (name, clip) in AudioClipLoader.LoadFolder(AssetPaths.Sound)) Audio.Add(name, clip);
+    }
+
+    public static void Load()
+    {
+        var s = store;
+        if (!s.HasKey("GoldCurrent"))
+        {
+            LoadDefault();
+            return;
+        }
+        GoldCurrent = s.GetInt("GoldCurrent");
+        GoldTotal = s.GetInt("GoldTotal");
+        PlayerLevel = s.GetInt("PlayerLevel");
+        HigestLevel = s.GetInt("HigestLevel");
+        TutorialCompleted = s.GetInt("TutorialCompleted") == 1;
+        ally_info.Init(s.GetInt("AllyCount", 0), s.GetInt("ChildCount", 0));
+        StatLevels[StatType.health] = s.GetInt("HealthLevel");
+        StatLevels[StatType.energy] = s.GetInt("EnergyLevel");
+        StatLevels[StatType.hunger] = s.GetInt("HungerLevel");
+        StatLevels[StatType.water] = s.GetInt("WaterLevel");
+    }
+
+    public static void LoadDefault()
+    {
+        GoldCurrent = 0;
+        GoldTotal = 0;
+        PlayerLevel = 1;
+        HigestLevel = 1;
+        TutorialCompleted = false;
+        StatLevels[StatType.health] = 1;
+        StatLevels[StatType.energy] = 1;
+        StatLevels[StatType.hunger] = 1;
+        StatLevels[StatType.water] = 1;
+        Save();
+    }
+
+    public static void Save()
+    {
+        var s = store;
+        s.SetInt("GoldCurrent", GoldCurrent);
+        s.SetInt("GoldTotal", GoldTotal);
+        s.SetInt("PlayerLevel", PlayerLevel);
+        s.SetInt("HigestLevel", HigestLevel);
+        s.SetInt("TutorialCompleted", TutorialCompleted ? 1 : 0);
+        s.SetInt("ChildCount", ally_info.ChildCount);
+        s.SetInt("AllyCount", ally_info.AllyCount);
+        s.SetInt("HealthLevel", StatLevels[StatType.health]);
+        s.SetInt("EnergyLevel", StatLevels[StatType.energy]);
+        s.SetInt("HungerLevel", StatLevels[StatType.hunger]);
+        s.SetInt("WaterLevel", StatLevels[StatType.water]);
+        s.Save();
+    }
+
+    public static void AddGold(int value)
+    {
+        GoldTotal += value;
+        GoldCurrent += value;
+        // the top level has no threshold: gold still counts, but there is no level left to gain
+        int index = PlayerLevel - 1;
+        if (index >= 0 && index < GoldToLevel.Length)
+        {
+            int threshold = GoldToLevel[index];
+            if (GoldTotal > threshold)
+            {
+                GoldTotal -= threshold;
+                PlayerLevel += 1;
+            }
+        }
+        Save();
+    }
+
+    public static int GetStatValue(StatType type) => StatLevels[type] * 20 + 80;
+
+    public static int GetUpgradePrice(StatType type) => StatUpgradePrices[type][StatLevels[type] - 1];
+
+    /// <summary>Back to the state of a fresh process, store included.</summary>
+    internal static void ResetForTests()
+    {
+        StatLevels = null;
+        StatUpgradePrices = null;
+        GoldTotal = 0;
+        GoldCurrent = 0;
+        PlayerLevel = 0;
+        MissionLevel = 1;
+        HigestLevel = 0;
+        TutorialCompleted = false;
+        Audio = null;
+        ally_info = null;
+        loaded = false;
+        Store = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Brambleton.Engine.Tests.Scenes.A;
+
+public sealed class Twin : Component { }

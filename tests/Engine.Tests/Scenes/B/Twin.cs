@@ -1,0 +1,3 @@
+namespace Brambleton.Engine.Tests.Scenes.B;
+
+public sealed class Twin : Component { }

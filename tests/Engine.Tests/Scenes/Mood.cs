@@ -1,0 +1,3 @@
+namespace Brambleton.Engine.Tests.Scenes;
+
+public enum Mood { Calm, Angry, Sleepy }

@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace Brambleton.Tests.App;
+
+/// <summary>Runs the real executable in a second process, as a player's shell would.</summary>
+public static class AppProcess
+{
+    public static (int code, string stderr) Run(IDictionary<string, string> env, params string[] args)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambleton.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("BRAMBLETON_DATA_DIR");
+        foreach (var (k, v) in env)
+        {
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+        return (p.ExitCode, stderr.Result);
+    }
+}

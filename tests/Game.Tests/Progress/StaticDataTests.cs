@@ -1,0 +1,177 @@
+using Brambleton.Engine;
+using Brambleton.Progress;
+
+namespace Brambleton.Tests.Progress;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class StaticDataTests : IDisposable
+{
+    static readonly string[] IntKeys =
+    {
+        "GoldCurrent", "GoldTotal", "PlayerLevel", "HigestLevel", "TutorialCompleted", "ChildCount",
+        "AllyCount", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel",
+    };
+
+    readonly KeyValueStore store = new();
+
+    public StaticDataTests()
+    {
+        StaticData.ResetForTests();
+        StaticData.Store = store;
+    }
+
+    public void Dispose() => StaticData.ResetForTests();
+
+    [Fact]
+    public void FreshInstall_MakesAndSavesTheDefaults()
+    {
+        StaticData.Init();
+
+        Assert.Equal((0, 0, 1, 1, false), (StaticData.GoldCurrent, StaticData.GoldTotal, StaticData.PlayerLevel, StaticData.HigestLevel, StaticData.TutorialCompleted));
+        Assert.All(StaticData.StatLevels.Values, l => Assert.Equal(1, l));
+        Assert.Equal((0, 0), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
+        Assert.Equal(1, StaticData.MissionLevel);
+        // exactly the eleven int keys: the mission level is never saved
+        Assert.Equal(IntKeys.OrderBy(k => k), store.Keys.OrderBy(k => k));
+        Assert.Equal(1, store.GetInt("PlayerLevel"));
+    }
+
+    [Fact]
+    public void Load_ReadsEveryKey_AndOnlyATutorialFlagOf1CountsAsDone()
+    {
+        int v = 10;
+        foreach (var k in IntKeys) store.SetInt(k, v++);
+        StaticData.Init();
+
+        Assert.Equal((10, 11, 12, 13), (StaticData.GoldCurrent, StaticData.GoldTotal, StaticData.PlayerLevel, StaticData.HigestLevel));
+        Assert.False(StaticData.TutorialCompleted); // 14 is not 1
+        Assert.Equal((16, 15), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
+        Assert.Equal(new[] { 17, 18, 19, 20 }, new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water }.Select(t => StaticData.StatLevels[t]));
+
+        foreach (var (stored, expected) in new[] { (1, true), (2, false), (0, false), (-1, false) })
+        {
+            store.SetInt("TutorialCompleted", stored);
+            StaticData.Load();
+            Assert.Equal(expected, StaticData.TutorialCompleted);
+        }
+    }
+
+    [Fact]
+    public void InitASecondTime_ChangesNothing_EvenAfterTheStoreWasEmptied()
+    {
+        StaticData.Init();
+        StaticData.AddGold(50);
+        var audio = StaticData.Audio;
+        store.DeleteAll();
+
+        StaticData.Init();
+
+        Assert.Equal(50, StaticData.GoldCurrent);
+        Assert.Same(audio, StaticData.Audio);
+        Assert.Empty(store.Keys);
+        // the next save writes the members back
+        StaticData.Save();
+        Assert.Equal(50, store.GetInt("GoldCurrent"));
+    }
+
+    [Theory]
+    [InlineData(1, 90, 10, 1, 100)]       // 100 is not more than 100
+    [InlineData(1, 90, 11, 2, 1)]
+    [InlineData(1, 0, 500, 2, 400)]       // one level per call, the rest carries
+    [InlineData(29, 21000, 431, 30, 1)]
+    [InlineData(30, 5, 100000, 30, 100005)] // the top level: gold still counts, no level left
+    public void AddGold_RaisesAtMostOneLevelPastTheThreshold(int level, int total, int add, int expectedLevel, int expectedTotal)
+    {
+        StaticData.Init();
+        StaticData.PlayerLevel = level;
+        StaticData.GoldTotal = total;
+        StaticData.GoldCurrent = 7;
+
+        StaticData.AddGold(add);
+
+        Assert.Equal((expectedLevel, expectedTotal, 7 + add), (StaticData.PlayerLevel, StaticData.GoldTotal, StaticData.GoldCurrent));
+        Assert.Equal((expectedLevel, expectedTotal, 7 + add), (store.GetInt("PlayerLevel"), store.GetInt("GoldTotal"), store.GetInt("GoldCurrent")));
+    }
+
+    [Fact]
+    public void AddGold_LeftOverGoldCountsAtTheNextCall()
+    {
+        StaticData.Init();
+        StaticData.AddGold(500);
+        StaticData.AddGold(0);
+        Assert.Equal((3, 270), (StaticData.PlayerLevel, StaticData.GoldTotal));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0, 5, 10)]
+    [InlineData(4, 0, 0, 5, 10)]
+    [InlineData(5, 1, 0, 15, 10)]
+    [InlineData(9, 1, 0, 15, 10)]
+    [InlineData(10, 1, 1, 15, 20)]
+    [InlineData(24, 2, 2, 25, 30)]
+    [InlineData(29, 3, 2, 35, 30)]
+    [InlineData(30, 3, 3, 35, 30)]     // every baby threshold reached: the last one is named
+    [InlineData(40, 4, 3, 35, 30)]
+    public void Capacities_FollowThePlayerLevel(int level, int allies, int children, int nextAlly, int nextChild)
+    {
+        StaticData.Init();
+        StaticData.PlayerLevel = level;
+        var info = StaticData.ally_info;
+        Assert.Equal((allies, children, nextAlly, nextChild), (info.AllyCapacity, info.ChildCapacity, info.NextAllyLevel, info.NextChildLevel));
+    }
+
+    [Fact]
+    public void Allowed_ComparesTheCountWithTheCapacity_AndCountSettersSave()
+    {
+        StaticData.Init();
+        StaticData.PlayerLevel = 10;
+        var info = StaticData.ally_info;
+        Assert.True(info.AllyAllowed);
+        Assert.True(info.ChildAllowed);
+
+        info.AllyCount = 1;
+        info.ChildCount = 1;
+
+        Assert.False(info.AllyAllowed);
+        Assert.False(info.ChildAllowed);
+        Assert.Equal((1, 1), (store.GetInt("AllyCount"), store.GetInt("ChildCount")));
+        // a plain Init of the counts does not save
+        info.Init(0, 0);
+        Assert.Equal(1, store.GetInt("AllyCount"));
+    }
+
+    [Theory]
+    [InlineData(1, 100, 200)]
+    [InlineData(9, 260, 1000)]
+    [InlineData(10, 280, 1100)]
+    public void StatValueAndUpgradePrice_FollowTheStatLevel(int statLevel, int value, int price)
+    {
+        StaticData.Init();
+        StaticData.StatLevels[StatType.water] = statLevel;
+        Assert.Equal(value, StaticData.GetStatValue(StatType.water));
+        Assert.Equal(price, StaticData.GetUpgradePrice(StatType.water));
+        Assert.Equal(100, StaticData.GetStatValue(StatType.health));
+    }
+
+    [Fact]
+    public void EachStat_HasItsOwnCopyOfThePriceList()
+    {
+        StaticData.Init();
+        StaticData.StatUpgradePrices[StatType.health][0] = 1;
+        Assert.Equal(200, StaticData.GetUpgradePrice(StatType.energy));
+        StaticData.ResetForTests();
+        StaticData.Store = store;
+        StaticData.Init();
+        Assert.Equal(200, StaticData.GetUpgradePrice(StatType.health));
+    }
+
+    [Fact]
+    public void Init_LoadsEveryClipOfTheSoundFolderUnderItsName()
+    {
+        StaticData.Init();
+        var names = Directory.GetFiles(AssetPaths.Sound, "*.wav").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.NotEmpty(names);
+        Assert.Equal(names, StaticData.Audio.Keys.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.All(StaticData.Audio, kv => Assert.Equal(kv.Key, kv.Value.Name));
+    }
+}
