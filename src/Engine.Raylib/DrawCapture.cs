@@ -6,11 +6,11 @@ namespace Brambleton.Engine.Raylib;
 /// (the benchmark's yardstick).</summary>
 internal sealed class DrawCapture
 {
-    public readonly List<(GpuMesh Mesh, bool Instanced, Matrix4x4[] Matrices, Color Tint, bool Blended)> Calls = new();
+    public readonly List<(GpuMesh Mesh, bool Instanced, Matrix4x4[] Matrices, UiColor Tint, bool Blended)> Calls = new();
     public Vector3 SunDir, SunColor, Ambient, ViewPos, FogColor;
     public Vector4 FogParams;
     public Raylib_cs.Camera3D Camera;
     public float Near, Far;
-    public Color SkyTop, SkyHorizon, SkyBottom;
+    public UiColor SkyTop, SkyHorizon, SkyBottom;
     public float HorizonY;
 }

@@ -12,11 +12,11 @@ internal sealed class InstanceBatch
 
     public InstanceBatch(GpuMesh mesh) => Mesh = mesh;
 
-    public void Add(in Matrix4x4 rowVectorWorld, Color tint)
+    public void Add(in Matrix4x4 rowVectorWorld, UiColor tint)
     {
         if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
         var m = Matrix4x4.Transpose(rowVectorWorld);
-        m.M41 = tint.R; m.M42 = tint.G; m.M43 = tint.B; m.M44 = tint.A;
+        m.M41 = tint.r; m.M42 = tint.g; m.M43 = tint.b; m.M44 = tint.a;
         Matrices[Count++] = m;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Brambleton.Engine.Color;
+using EColor = Brambleton.Engine.UiColor;
 using RColor = Raylib_cs.Color;
 
 namespace Brambleton.Engine.Raylib;
@@ -280,8 +280,8 @@ public sealed unsafe class Renderer
         if (s.Fog)
         {
             // the fog meets the sky at the horizon, so distant hills melt into it
-            horizon = EColor.Lerp(horizon, s.FogColor, 0.6f);
-            bottom = EColor.Lerp(bottom, s.FogColor, 0.6f);
+            horizon = ColorMath.Lerp(horizon, s.FogColor, 0.6f);
+            bottom = ColorMath.Lerp(bottom, s.FogColor, 0.6f);
         }
         var t = camera.Transform;
         var fwd = t.Forward;
@@ -300,7 +300,7 @@ public sealed unsafe class Renderer
             // the gradient spans from the zenith's place on screen (about a field of view above the horizon)
             float fovPx = h * 1.2f;
             float t0 = Math.Clamp(1f - horizonPx / fovPx, 0f, 1f);
-            var topShown = EColor.Lerp(top, horizon, t0);
+            var topShown = ColorMath.Lerp(top, horizon, t0);
             DrawRectangleGradientV(0, 0, w, horizonPx, ToRl(topShown), ToRl(horizon));
         }
         if (horizonPx < h)
@@ -364,14 +364,14 @@ public sealed unsafe class Renderer
             if (Vector3.Dot(pos - camPos, camFwd) <= camera.NearClip) continue;
             b.GetAxes(camPos, camUp, out var hr, out var hu);
             var toCam = Vector3.Normalize(camPos - pos);
-            if (b.BackgroundColor.A > 0f)
-                Quad(pos, hr, hu, 1f, ToRl(b.BackgroundColor.WithAlpha(b.BackgroundColor.A * b.Opacity)));
+            if (b.BackgroundColor.a > 0f)
+                Quad(pos, hr, hu, 1f, ToRl(b.BackgroundColor.WithAlpha(b.BackgroundColor.a * b.Opacity)));
             float fill = Mathq.Clamp01(b.Fill);
             if (fill > 0f)
             {
                 // the fill keeps its left edge and sits a hair nearer than the background
                 var left = pos - hr + toCam * 0.01f;
-                Quad(left + hr * fill, hr * fill, hu, 1f, ToRl(b.Color.WithAlpha(b.Color.A * b.Opacity)));
+                Quad(left + hr * fill, hr * fill, hu, 1f, ToRl(b.Color.WithAlpha(b.Color.a * b.Opacity)));
             }
             stats.Billboards++;
         }
@@ -396,7 +396,7 @@ public sealed unsafe class Renderer
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0.004f) continue;
+            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f) continue;
             float d = Vector3.Distance(t.Transform.Position, camPos);
             if (d > t.MaxDistance) continue;
             // lower orders first; within an order, far ones first so near ones read on top
@@ -421,7 +421,7 @@ public sealed unsafe class Renderer
         }
     }
 
-    static Vector3 Vec3(EColor c) => new(c.R, c.G, c.B);
+    static Vector3 Vec3(EColor c) => new(c.r, c.g, c.b);
 
-    internal static RColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+    internal static RColor ToRl(EColor c) => new(ColorMath.Byte(c.r), ColorMath.Byte(c.g), ColorMath.Byte(c.b), ColorMath.Byte(c.a));
 }

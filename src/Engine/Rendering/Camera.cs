@@ -16,7 +16,7 @@ public sealed class Camera : Component
     public float FarClip = 1000f;
 
     /// <summary>Background when <see cref="ClearToSky"/> is off.</summary>
-    public Color ClearColor = new(0.45f, 0.65f, 0.9f);
+    public UiColor ClearColor = new(0.45f, 0.65f, 0.9f);
     public bool ClearToSky = true;
 
     /// <summary>Bit per layer drawn by this camera.</summary>

@@ -26,7 +26,7 @@ public sealed class Mesh
     public PrimitiveKind Kind { get; }
 
     /// <summary>Colour multiplied into every vertex (a primitive's material colour).</summary>
-    public Color Color { get; }
+    public UiColor Color { get; }
 
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
@@ -45,11 +45,11 @@ public sealed class Mesh
     internal object GpuData;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors = null)
-        : this(name, positions, normals, indices, colors, PrimitiveKind.None, Color.White, null)
+        : this(name, positions, normals, indices, colors, PrimitiveKind.None, UiColor.White, null)
     {
     }
 
-    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, Color color, Mesh geometry)
+    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, UiColor color, Mesh geometry)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -83,7 +83,7 @@ public sealed class Mesh
     }
 
     /// <summary>A unit primitive in a colour. Every primitive of a kind shares one geometry.</summary>
-    public static Mesh Primitive(PrimitiveKind kind, Color color)
+    public static Mesh Primitive(PrimitiveKind kind, UiColor color)
     {
         var unit = UnitPrimitive(kind);
         return new Mesh(kind.ToString(), unit.Positions, unit.Normals, unit.Indices, null, kind, color, unit);
@@ -98,9 +98,9 @@ public sealed class Mesh
             if (!unitPrimitives.TryGetValue(kind, out var m))
             {
                 var b = new MeshBuilder();
-                MeshPrimitives.Append(b, kind, Color.White, Matrix4x4.Identity);
+                MeshPrimitives.Append(b, kind, UiColor.White, Matrix4x4.Identity);
                 var built = b.ToMesh(kind.ToString());
-                m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, Color.White, null);
+                m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, UiColor.White, null);
                 unitPrimitives[kind] = m;
             }
             return m;

@@ -9,7 +9,7 @@ internal static class MeshPrimitives
     const int Sides = 10;
     const int Rings = 6;
 
-    public static void Append(MeshBuilder b, PrimitiveKind kind, Color color, Matrix4x4 m)
+    public static void Append(MeshBuilder b, PrimitiveKind kind, UiColor color, Matrix4x4 m)
     {
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
@@ -26,7 +26,7 @@ internal static class MeshPrimitives
         }
     }
 
-    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, Color color)
+    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, UiColor color)
     {
         public int V(Vector3 p, Vector3 n) => b.AddVertex(Vector3.Transform(p, m), Vector3.TransformNormal(n, nm), color);
         public void T(int i0, int i1, int i2) => b.AddTriangle(i0, i1, i2);

@@ -9,7 +9,7 @@ namespace Brambleton.Engine;
 public sealed class MeshRenderer : Component
 {
     public Mesh Mesh;
-    public Color Color = Color.White;
+    public UiColor Color = UiColor.White;
 
     /// <summary>Below 1 the renderer is drawn after the opaque world, blended.</summary>
     public float Opacity = 1f;
@@ -28,10 +28,10 @@ public sealed class MeshRenderer : Component
     Vector3 worldCentre;
     float worldRadius;
 
-    public bool IsTransparent => Transparent || Opacity < 0.999f || Color.A < 0.999f;
+    public bool IsTransparent => Transparent || Opacity < 0.999f || Color.a < 0.999f;
 
     /// <summary>Tint times opacity: what the shader multiplies each vertex colour by.</summary>
-    public Color EffectiveColor => new(Color.R, Color.G, Color.B, Color.A * Opacity);
+    public UiColor EffectiveColor => new(Color.r, Color.g, Color.b, Color.a * Opacity);
 
     public override void OnEnable()
     {

@@ -4,13 +4,13 @@ namespace Brambleton.Engine;
 public sealed class Skybox
 {
     public string Name = "sky";
-    public Color Top;
-    public Color Horizon;
-    public Color Bottom;
+    public UiColor Top;
+    public UiColor Horizon;
+    public UiColor Bottom;
 
     public Skybox() { }
 
-    public Skybox(string name, Color top, Color horizon, Color bottom)
+    public Skybox(string name, UiColor top, UiColor horizon, UiColor bottom)
     {
         Name = name;
         Top = top;
@@ -18,7 +18,7 @@ public sealed class Skybox
         Bottom = bottom;
     }
 
-    public static Skybox Day() => new("day", Color.FromHex(0x3F86D9), Color.FromHex(0xBFE2F5), Color.FromHex(0x8FB4C8));
+    public static Skybox Day() => new("day", ColorMath.Hex(0x3F86D9), ColorMath.Hex(0xBFE2F5), ColorMath.Hex(0x8FB4C8));
 
-    public static Skybox Night() => new("night", Color.FromHex(0x050A1E), Color.FromHex(0x1C2850), Color.FromHex(0x0C1228));
+    public static Skybox Night() => new("night", ColorMath.Hex(0x050A1E), ColorMath.Hex(0x1C2850), ColorMath.Hex(0x0C1228));
 }

@@ -7,7 +7,7 @@ namespace Brambleton.Engine;
 public sealed class TextMesh3D : Component
 {
     public string Text = "";
-    public Color Color = Color.White;
+    public UiColor Color = UiColor.White;
 
     /// <summary>Height of one line in world units (scaled by the object's scale).</summary>
     public float Size = 0.5f;

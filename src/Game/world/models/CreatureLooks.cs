@@ -13,8 +13,8 @@ public static class CreatureLooks
         NeckLength = 0.7f, NeckAngle = 55f, NeckThickness = 0.27f,
         HeadLength = 0.6f, HeadSize = 0.28f, SnoutLength = 0.2f, HeadPitch = -45f,
         TailLength = 0.8f, TailDroop = 60f, TailThickness = 0.12f,
-        Coat = Color.FromHex(0x7A4A2A), Belly = Color.FromHex(0x8E5C38), Mane = Color.FromHex(0x241812),
-        Feet = Color.FromHex(0x1E1814), Nose = Color.FromHex(0x3A2A22),
+        Coat = ColorMath.Hex(0x7A4A2A), Belly = ColorMath.Hex(0x8E5C38), Mane = ColorMath.Hex(0x241812),
+        Feet = ColorMath.Hex(0x1E1814), Nose = ColorMath.Hex(0x3A2A22),
         HasMane = true, EarSize = 0.11f, RearsToAttack = true, WalkRate = 1.1f,
     };
 
@@ -22,9 +22,9 @@ public static class CreatureLooks
     {
         Name = "Unicorn",
         BodyWidth = 0.54f,
-        Coat = Color.FromHex(0xF4F1FA), Belly = Color.FromHex(0xFFFFFF), Mane = Color.FromHex(0xE47FD0),
-        Feet = Color.FromHex(0xC8B560), Nose = Color.FromHex(0xE8C8D8), Eye = Color.FromHex(0x3A2A6A),
-        HasHorn = true, Horn = Color.FromHex(0xF2C84B),
+        Coat = ColorMath.Hex(0xF4F1FA), Belly = ColorMath.Hex(0xFFFFFF), Mane = ColorMath.Hex(0xE47FD0),
+        Feet = ColorMath.Hex(0xC8B560), Nose = ColorMath.Hex(0xE8C8D8), Eye = ColorMath.Hex(0x3A2A6A),
+        HasHorn = true, Horn = ColorMath.Hex(0xF2C84B),
     };
 
     public static QuadrupedLook Wolf() => new()
@@ -35,9 +35,9 @@ public static class CreatureLooks
         NeckLength = 0.25f, NeckAngle = 25f, NeckThickness = 0.2f,
         HeadLength = 0.32f, HeadSize = 0.22f, SnoutLength = 0.2f, HeadPitch = -5f,
         TailLength = 0.5f, TailDroop = 40f, TailThickness = 0.08f,
-        Coat = Color.FromHex(0x7C7F86), Belly = Color.FromHex(0xC9CBCF), Mane = Color.FromHex(0x4A4C52),
-        Feet = Color.FromHex(0x55575C), Nose = Color.FromHex(0x151515), Eye = Color.FromHex(0xE8C030),
-        PointedEars = true, EarSize = 0.12f, BushyTail = true, TailTip = Color.FromHex(0x3C3E42), WalkRate = 1.4f,
+        Coat = ColorMath.Hex(0x7C7F86), Belly = ColorMath.Hex(0xC9CBCF), Mane = ColorMath.Hex(0x4A4C52),
+        Feet = ColorMath.Hex(0x55575C), Nose = ColorMath.Hex(0x151515), Eye = ColorMath.Hex(0xE8C030),
+        PointedEars = true, EarSize = 0.12f, BushyTail = true, TailTip = ColorMath.Hex(0x3C3E42), WalkRate = 1.4f,
     };
 
     public static QuadrupedLook Fox() => new()
@@ -48,9 +48,9 @@ public static class CreatureLooks
         NeckLength = 0.12f, NeckAngle = 30f, NeckThickness = 0.12f,
         HeadLength = 0.2f, HeadSize = 0.15f, SnoutLength = 0.13f, HeadPitch = -5f,
         TailLength = 0.42f, TailDroop = 25f, TailThickness = 0.06f,
-        Coat = Color.FromHex(0xD9692A), Belly = Color.FromHex(0xF5EBDD), Mane = Color.FromHex(0xB0501E),
-        Feet = Color.FromHex(0x2A1E1A), Nose = Color.FromHex(0x151515),
-        PointedEars = true, EarSize = 0.09f, BushyTail = true, TailTip = Color.FromHex(0xFAF6EE), WalkRate = 1.8f,
+        Coat = ColorMath.Hex(0xD9692A), Belly = ColorMath.Hex(0xF5EBDD), Mane = ColorMath.Hex(0xB0501E),
+        Feet = ColorMath.Hex(0x2A1E1A), Nose = ColorMath.Hex(0x151515),
+        PointedEars = true, EarSize = 0.09f, BushyTail = true, TailTip = ColorMath.Hex(0xFAF6EE), WalkRate = 1.8f,
     };
 
     public static QuadrupedLook Boar() => new()
@@ -61,8 +61,8 @@ public static class CreatureLooks
         NeckLength = 0.16f, NeckAngle = 5f, NeckThickness = 0.36f,
         HeadLength = 0.38f, HeadSize = 0.3f, SnoutLength = 0.16f, HeadPitch = -18f,
         TailLength = 0.2f, TailDroop = 70f, TailThickness = 0.04f,
-        Coat = Color.FromHex(0x5A4638), Belly = Color.FromHex(0x7A6454), Mane = Color.FromHex(0x2E241E),
-        Feet = Color.FromHex(0x221A16), Nose = Color.FromHex(0xC98A80),
+        Coat = ColorMath.Hex(0x5A4638), Belly = ColorMath.Hex(0x7A6454), Mane = ColorMath.Hex(0x2E241E),
+        Feet = ColorMath.Hex(0x221A16), Nose = ColorMath.Hex(0xC98A80),
         HasMane = true, HasTusks = true, PointedEars = true, EarSize = 0.1f, WalkRate = 1.6f,
     };
 
@@ -74,8 +74,8 @@ public static class CreatureLooks
         NeckLength = 0.25f, NeckAngle = 12f, NeckThickness = 0.5f,
         HeadLength = 0.5f, HeadSize = 0.44f, SnoutLength = 0.18f, HeadPitch = -12f,
         TailLength = 0.14f, TailDroop = 40f, TailThickness = 0.07f,
-        Coat = Color.FromHex(0x5C3B22), Belly = Color.FromHex(0x7A5434), Mane = Color.FromHex(0x4A2E1A),
-        Feet = Color.FromHex(0x2A1C12), Nose = Color.FromHex(0x1A1410),
+        Coat = ColorMath.Hex(0x5C3B22), Belly = ColorMath.Hex(0x7A5434), Mane = ColorMath.Hex(0x4A2E1A),
+        Feet = ColorMath.Hex(0x2A1C12), Nose = ColorMath.Hex(0x1A1410),
         PointedEars = false, EarSize = 0.12f, RearsToAttack = true, WalkRate = 0.9f,
     };
 }

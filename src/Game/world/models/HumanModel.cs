@@ -20,8 +20,8 @@ public static class HumanModel
 
     public static HumanLook WizardLook() => new()
     {
-        Name = "Wizard", Wizard = true, Skin = Color.FromHex(0xE6B896), Hair = Color.FromHex(0xEDEDED),
-        Shirt = Color.FromHex(0x4B3A9A), Trousers = Color.FromHex(0x3A2C78), AttackEvent = "AE_Attack",
+        Name = "Wizard", Wizard = true, Skin = ColorMath.Hex(0xE6B896), Hair = ColorMath.Hex(0xEDEDED),
+        Shirt = ColorMath.Hex(0x4B3A9A), Trousers = ColorMath.Hex(0x3A2C78), AttackEvent = "AE_Attack",
     };
 
     public static ModelRig Rig() => new ModelRig()
@@ -49,11 +49,11 @@ public static class HumanModel
             Part(root, knee, "Boot", PrimitiveKind.Cube, l.Boots, new Vector3(0, -0.44f, -0.04f), new Vector3(0.14f, 0.1f, 0.24f));
         }
         Part(root, Spine, "Chest", PrimitiveKind.Cube, l.Shirt, new Vector3(0, 0.3f, 0), new Vector3(0.44f, 0.56f, 0.26f));
-        Part(root, Spine, "Belt", PrimitiveKind.Cube, l.Wizard ? l.Trim : Color.FromHex(0x4A3322), new Vector3(0, 0.04f, 0), new Vector3(0.46f, 0.07f, 0.28f));
+        Part(root, Spine, "Belt", PrimitiveKind.Cube, l.Wizard ? l.Trim : ColorMath.Hex(0x4A3322), new Vector3(0, 0.04f, 0), new Vector3(0.46f, 0.07f, 0.28f));
         Part(root, Head, "Face", PrimitiveKind.Sphere, l.Skin, new Vector3(0, 0.12f, 0), new Vector3(0.26f, 0.3f, 0.26f));
-        Part(root, Head, "Nose", PrimitiveKind.Sphere, Color.Lerp(l.Skin, Color.FromHex(0xC06050), 0.3f), new Vector3(0, 0.1f, -0.13f), new Vector3(0.06f, 0.07f, 0.07f));
+        Part(root, Head, "Nose", PrimitiveKind.Sphere, ColorMath.Lerp(l.Skin, ColorMath.Hex(0xC06050), 0.3f), new Vector3(0, 0.1f, -0.13f), new Vector3(0.06f, 0.07f, 0.07f));
         for (int s = -1; s <= 1; s += 2)
-            Part(root, Head, s < 0 ? "EyeL" : "EyeR", PrimitiveKind.Sphere, Color.FromHex(0x1A1A1A), new Vector3(s * 0.055f, 0.16f, -0.115f), new Vector3(0.035f, 0.045f, 0.03f));
+            Part(root, Head, s < 0 ? "EyeL" : "EyeR", PrimitiveKind.Sphere, ColorMath.Hex(0x1A1A1A), new Vector3(s * 0.055f, 0.16f, -0.115f), new Vector3(0.035f, 0.045f, 0.03f));
         foreach (var (arm, elbow) in new[] { (ArmL, ElbowL), (ArmR, ElbowR) })
         {
             Part(root, arm, "UpperArm", PrimitiveKind.Cylinder, l.Shirt, new Vector3(0, -0.14f, 0), new Vector3(0.12f, 0.32f, 0.12f));
@@ -70,18 +70,18 @@ public static class HumanModel
             Part(root, Head, "Brim", PrimitiveKind.Cylinder, l.Robe, new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.03f, 0.5f));
             Part(root, Head, "Hat", PrimitiveKind.Cone, l.Robe, new Vector3(0, 0.5f, 0.03f), new Vector3(0.3f, 0.5f, 0.3f), new Vector3(8, 0, 0));
             Part(root, Head, "HatBand", PrimitiveKind.Cylinder, l.Trim, new Vector3(0, 0.28f, 0), new Vector3(0.29f, 0.04f, 0.29f));
-            Part(root, ElbowR, "Staff", PrimitiveKind.Cylinder, Color.FromHex(0x6B4A2A), new Vector3(0, -0.3f, -0.2f), new Vector3(0.05f, 1.6f, 0.05f), new Vector3(-90, 0, 0));
-            Part(root, ElbowR, "Orb", PrimitiveKind.Sphere, Color.FromHex(0x7FF0FF), new Vector3(0, -0.3f, -1.05f), new Vector3(0.16f, 0.16f, 0.16f));
+            Part(root, ElbowR, "Staff", PrimitiveKind.Cylinder, ColorMath.Hex(0x6B4A2A), new Vector3(0, -0.3f, -0.2f), new Vector3(0.05f, 1.6f, 0.05f), new Vector3(-90, 0, 0));
+            Part(root, ElbowR, "Orb", PrimitiveKind.Sphere, ColorMath.Hex(0x7FF0FF), new Vector3(0, -0.3f, -1.05f), new Vector3(0.16f, 0.16f, 0.16f));
         }
         else
         {
             Part(root, Head, "Hair", PrimitiveKind.Sphere, l.Hair, new Vector3(0, 0.19f, 0.03f), new Vector3(0.28f, 0.2f, 0.27f));
-            Part(root, Head, "Brim", PrimitiveKind.Cylinder, Color.FromHex(0xE8CF6A), new Vector3(0, 0.25f, 0), new Vector3(0.56f, 0.03f, 0.56f));
-            Part(root, Head, "HatTop", PrimitiveKind.Cylinder, Color.FromHex(0xD9BC55), new Vector3(0, 0.31f, 0), new Vector3(0.28f, 0.12f, 0.28f));
-            Part(root, ElbowR, "Handle", PrimitiveKind.Cylinder, Color.FromHex(0x9A7A50), new Vector3(0, -0.3f, -0.35f), new Vector3(0.04f, 1.5f, 0.04f), new Vector3(-90, 0, 0));
-            Part(root, ElbowR, "ForkHead", PrimitiveKind.Cube, Color.FromHex(0x8A8F96), new Vector3(0, -0.3f, -1.1f), new Vector3(0.2f, 0.03f, 0.03f));
+            Part(root, Head, "Brim", PrimitiveKind.Cylinder, ColorMath.Hex(0xE8CF6A), new Vector3(0, 0.25f, 0), new Vector3(0.56f, 0.03f, 0.56f));
+            Part(root, Head, "HatTop", PrimitiveKind.Cylinder, ColorMath.Hex(0xD9BC55), new Vector3(0, 0.31f, 0), new Vector3(0.28f, 0.12f, 0.28f));
+            Part(root, ElbowR, "Handle", PrimitiveKind.Cylinder, ColorMath.Hex(0x9A7A50), new Vector3(0, -0.3f, -0.35f), new Vector3(0.04f, 1.5f, 0.04f), new Vector3(-90, 0, 0));
+            Part(root, ElbowR, "ForkHead", PrimitiveKind.Cube, ColorMath.Hex(0x8A8F96), new Vector3(0, -0.3f, -1.1f), new Vector3(0.2f, 0.03f, 0.03f));
             for (int i = -1; i <= 1; i++)
-                Part(root, ElbowR, "Prong" + (i + 1), PrimitiveKind.Cylinder, Color.FromHex(0x8A8F96), new Vector3(i * 0.09f, -0.3f, -1.2f), new Vector3(0.02f, 0.2f, 0.02f), new Vector3(-90, 0, 0));
+                Part(root, ElbowR, "Prong" + (i + 1), PrimitiveKind.Cylinder, ColorMath.Hex(0x8A8F96), new Vector3(i * 0.09f, -0.3f, -1.2f), new Vector3(0.02f, 0.2f, 0.02f), new Vector3(-90, 0, 0));
         }
         return root;
     }

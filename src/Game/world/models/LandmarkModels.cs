@@ -10,12 +10,12 @@ namespace Brambleton.World;
 /// </summary>
 public static class LandmarkModels
 {
-    static readonly Color Stone = Color.FromHex(0xB4AEA2);
-    static readonly Color StoneDark = Color.FromHex(0x8A857C);
-    static readonly Color Wood = Color.FromHex(0xA0764A);
-    static readonly Color WoodDark = Color.FromHex(0x6E5034);
-    static readonly Color Roof = Color.FromHex(0x9C4A36);
-    static readonly Color Rock = Color.FromHex(0x8C8A86);
+    static readonly UiColor Stone = ColorMath.Hex(0xB4AEA2);
+    static readonly UiColor StoneDark = ColorMath.Hex(0x8A857C);
+    static readonly UiColor Wood = ColorMath.Hex(0xA0764A);
+    static readonly UiColor WoodDark = ColorMath.Hex(0x6E5034);
+    static readonly UiColor Roof = ColorMath.Hex(0x9C4A36);
+    static readonly UiColor Rock = ColorMath.Hex(0x8C8A86);
 
     public static GameObject Build(Scene scene, ModelKind kind, float length = 14f, string name = null, Transform parent = null)
     {
@@ -56,7 +56,7 @@ public static class LandmarkModels
         }
     }
 
-    static void P(MeshBuilder b, PrimitiveKind k, Color c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
+    static void P(MeshBuilder b, PrimitiveKind k, UiColor c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
         b.AddPrimitive(k, c, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez));
 
     static GameObject Mill(Scene scene, string name, Transform parent)
@@ -64,11 +64,11 @@ public static class LandmarkModels
         var root = ModelKit.MeshObject(scene, name, Cached(ModelKind.Mill, b =>
         {
             P(b, PrimitiveKind.Cylinder, StoneDark, 0, 0.4f, 0, 4.4f, 0.8f, 4.4f);
-            P(b, PrimitiveKind.Cylinder, Color.FromHex(0xE8DFC8), 0, 3.6f, 0, 3.6f, 6f, 3.6f);
+            P(b, PrimitiveKind.Cylinder, ColorMath.Hex(0xE8DFC8), 0, 3.6f, 0, 3.6f, 6f, 3.6f);
             P(b, PrimitiveKind.Cylinder, StoneDark, 0, 6.65f, 0, 3.9f, 0.3f, 3.9f);
             P(b, PrimitiveKind.Cone, Roof, 0, 8f, 0, 4.2f, 2.6f, 4.2f);
             P(b, PrimitiveKind.Cube, WoodDark, 0, 1.3f, -1.75f, 1.1f, 1.9f, 0.2f);
-            P(b, PrimitiveKind.Cube, Color.FromHex(0x7FB8E0), 0, 4.3f, -1.78f, 0.7f, 0.8f, 0.1f);
+            P(b, PrimitiveKind.Cube, ColorMath.Hex(0x7FB8E0), 0, 4.3f, -1.78f, 0.7f, 0.8f, 0.1f);
             P(b, PrimitiveKind.Cylinder, WoodDark, 0, 6.9f, -2.1f, 0.35f, 1.2f, 0.35f, 90, 0, 0);
         }), parent);
         var sails = scene.CreateObject("Sails", root.Transform);
@@ -82,7 +82,7 @@ public static class LandmarkModels
                 float a = i * 90f;
                 var rot = Matrix4x4.CreateRotationZ(a * Mathq.Deg2Rad);
                 b.AddPrimitive(PrimitiveKind.Cube, WoodDark, Matrix4x4.CreateScale(0.18f, 4.6f, 0.12f) * Matrix4x4.CreateTranslation(0, 2.4f, 0) * rot);
-                b.AddPrimitive(PrimitiveKind.Cube, Color.FromHex(0xF4EEDC), Matrix4x4.CreateScale(0.95f, 3.4f, 0.05f) * Matrix4x4.CreateTranslation(0.55f, 2.9f, -0.05f) * rot);
+                b.AddPrimitive(PrimitiveKind.Cube, ColorMath.Hex(0xF4EEDC), Matrix4x4.CreateScale(0.95f, 3.4f, 0.05f) * Matrix4x4.CreateTranslation(0.55f, 2.9f, -0.05f) * rot);
             }
         }), sails.Transform);
         blades.AddComponent<Rotator>().DegreesPerSecond = 28f;
@@ -98,7 +98,7 @@ public static class LandmarkModels
         P(b, PrimitiveKind.Cube, Wood, 0, 0.5f, 0, width, 0.22f, length);
         int planks = (int)(length / 0.8f);
         for (int i = 0; i < planks; i++)
-            P(b, PrimitiveKind.Cube, i % 2 == 0 ? Color.FromHex(0xB08456) : Wood, 0, 0.63f, -length / 2 + 0.4f + i * (length - 0.8f) / Math.Max(1, planks - 1), width - 0.1f, 0.05f, 0.7f);
+            P(b, PrimitiveKind.Cube, i % 2 == 0 ? ColorMath.Hex(0xB08456) : Wood, 0, 0.63f, -length / 2 + 0.4f + i * (length - 0.8f) / Math.Max(1, planks - 1), width - 0.1f, 0.05f, 0.7f);
         foreach (var s in new[] { -1f, 1f })
         {
             P(b, PrimitiveKind.Cube, WoodDark, s * (width / 2 - 0.05f), 1.5f, 0, 0.12f, 0.12f, length);
@@ -146,18 +146,18 @@ public static class LandmarkModels
     {
         // a heap of boulders around a dark opening that faces forward
         P(b, PrimitiveKind.Sphere, Rock, 0, 2.5f, 1.5f, 9f, 6.5f, 6f);
-        P(b, PrimitiveKind.Sphere, Color.FromHex(0x7A7874), -3.2f, 1.4f, -0.8f, 3.6f, 3.2f, 3.4f, 0, 30, 0);
-        P(b, PrimitiveKind.Sphere, Color.FromHex(0x9A9894), 3.3f, 1.6f, -0.6f, 3.8f, 3.6f, 3.4f, 0, -20, 0);
-        P(b, PrimitiveKind.Sphere, Color.FromHex(0x85837E), 0.3f, 4.6f, -0.6f, 5f, 2.4f, 3.2f);
-        P(b, PrimitiveKind.Sphere, Color.FromHex(0x1A1614), 0, 1.2f, -1.75f, 3.4f, 4.2f, 1.2f);
-        P(b, PrimitiveKind.Cube, Color.FromHex(0x2A2420), 0, 0.02f, -2.2f, 3f, 0.05f, 1.6f);
+        P(b, PrimitiveKind.Sphere, ColorMath.Hex(0x7A7874), -3.2f, 1.4f, -0.8f, 3.6f, 3.2f, 3.4f, 0, 30, 0);
+        P(b, PrimitiveKind.Sphere, ColorMath.Hex(0x9A9894), 3.3f, 1.6f, -0.6f, 3.8f, 3.6f, 3.4f, 0, -20, 0);
+        P(b, PrimitiveKind.Sphere, ColorMath.Hex(0x85837E), 0.3f, 4.6f, -0.6f, 5f, 2.4f, 3.2f);
+        P(b, PrimitiveKind.Sphere, ColorMath.Hex(0x1A1614), 0, 1.2f, -1.75f, 3.4f, 4.2f, 1.2f);
+        P(b, PrimitiveKind.Cube, ColorMath.Hex(0x2A2420), 0, 0.02f, -2.2f, 3f, 0.05f, 1.6f);
         P(b, PrimitiveKind.Sphere, StoneDark, -2f, 0.3f, -3.2f, 1f, 0.7f, 0.9f);
         P(b, PrimitiveKind.Sphere, StoneDark, 2.4f, 0.25f, -3f, 0.8f, 0.5f, 0.7f);
     }
 
     static void Temple(MeshBuilder b)
     {
-        var marble = Color.FromHex(0xDCD6C8);
+        var marble = ColorMath.Hex(0xDCD6C8);
         P(b, PrimitiveKind.Cube, StoneDark, 0, 0.3f, 0, 11f, 0.6f, 8.5f);
         P(b, PrimitiveKind.Cube, Stone, 0, 0.75f, 0, 10f, 0.3f, 7.5f);
         P(b, PrimitiveKind.Cube, Stone, 0, 0.15f, -4.6f, 6f, 0.3f, 1f);
@@ -177,7 +177,7 @@ public static class LandmarkModels
         // a fallen drum and a toppled column on the floor
         P(b, PrimitiveKind.Cylinder, marble, 1.2f, 1.25f, 1.8f, 0.7f, 3.6f, 0.7f, 0, 20, 90);
         P(b, PrimitiveKind.Cylinder, marble, -5.8f, 0.35f, 3.5f, 0.7f, 0.8f, 0.7f, 90, 0, 10);
-        P(b, PrimitiveKind.Cube, Color.FromHex(0xC8C0B0), 0, 1.3f, 2.9f, 2.2f, 0.8f, 1.2f);
-        P(b, PrimitiveKind.Sphere, Color.FromHex(0x4E9A3A), 5.2f, 0.9f, 3.6f, 1.6f, 1.2f, 1.4f);
+        P(b, PrimitiveKind.Cube, ColorMath.Hex(0xC8C0B0), 0, 1.3f, 2.9f, 2.2f, 0.8f, 1.2f);
+        P(b, PrimitiveKind.Sphere, ColorMath.Hex(0x4E9A3A), 5.2f, 0.9f, 3.6f, 1.6f, 1.2f, 1.4f);
     }
 }

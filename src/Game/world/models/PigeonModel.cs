@@ -8,10 +8,10 @@ namespace Brambleton.World;
 /// lifts and the wings beat.</summary>
 public static class PigeonModel
 {
-    static readonly Color Grey = Color.FromHex(0x8E96A3);
-    static readonly Color Dark = Color.FromHex(0x4C5360);
-    static readonly Color Neck = Color.FromHex(0x4E8C7A);
-    static readonly Color Orange = Color.FromHex(0xE8862E);
+    static readonly UiColor Grey = ColorMath.Hex(0x8E96A3);
+    static readonly UiColor Dark = ColorMath.Hex(0x4C5360);
+    static readonly UiColor Neck = ColorMath.Hex(0x4E8C7A);
+    static readonly UiColor Orange = ColorMath.Hex(0xE8862E);
 
     public static ModelRig Rig() => new ModelRig()
         .Add("Body", new Vector3(0, 0.17f, 0), default, moves: true)
@@ -37,7 +37,7 @@ public static class PigeonModel
         foreach (var (path, s) in new[] { ("Body/WingL", -1), ("Body/WingR", 1) })
         {
             Part(root, path, "Wing", PrimitiveKind.Sphere, Dark, new Vector3(s * 0.11f, 0, 0.01f), new Vector3(0.24f, 0.035f, 0.11f));
-            Part(root, path, "Bar", PrimitiveKind.Cube, Color.FromHex(0x2E333B), new Vector3(s * 0.1f, 0.012f, 0.03f), new Vector3(0.1f, 0.012f, 0.025f));
+            Part(root, path, "Bar", PrimitiveKind.Cube, ColorMath.Hex(0x2E333B), new Vector3(s * 0.1f, 0.012f, 0.03f), new Vector3(0.1f, 0.012f, 0.025f));
         }
         Part(root, "Body/Tail", "Fan", PrimitiveKind.Cube, Dark, new Vector3(0, 0, 0.07f), new Vector3(0.1f, 0.02f, 0.14f));
         foreach (var path in new[] { "Body/LegL", "Body/LegR" })

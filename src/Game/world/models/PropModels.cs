@@ -19,13 +19,13 @@ public static class PropModels
     {
         var root = scene.CreateObject(name, parent);
         if (parent != null) root.Layer = parent.GameObject.Layer;
-        var core = ModelKit.Part(root, "Core", PrimitiveKind.Sphere, Color.FromHex(0xFFE060) * 1.6f, Vector3.Zero, new Vector3(0.45f));
+        var core = ModelKit.Part(root, "Core", PrimitiveKind.Sphere, ColorMath.Scale(ColorMath.Hex(0xFFE060), 1.6f), Vector3.Zero, new Vector3(0.45f));
         core.AddComponent<Rotator>().DegreesPerSecond = 240f;
         var flames = scene.CreateObject("Flames", core.Transform);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5;
-            ModelKit.Part(flames, "Flame" + i, PrimitiveKind.Sphere, Color.FromHex(i % 2 == 0 ? 0xFF7A1Eu : 0xFF4A12u) * 1.5f,
+            ModelKit.Part(flames, "Flame" + i, PrimitiveKind.Sphere, ColorMath.Scale(ColorMath.Hex(i % 2 == 0 ? 0xFF7A1Eu : 0xFF4A12u), 1.5f),
                 new Vector3(MathF.Cos(a) * 0.18f, MathF.Sin(a) * 0.18f, 0.05f * i), new Vector3(0.34f));
         }
         var trail = scene.CreateObject("Trail", root.Transform);
@@ -36,8 +36,8 @@ public static class PropModels
         ps.Spread = 1f;
         ps.StartSize = 0.35f;
         ps.EndSize = 0.05f;
-        ps.StartColor = new Color(1f, 0.7f, 0.2f, 0.9f);
-        ps.EndColor = new Color(0.4f, 0.35f, 0.3f, 0f);
+        ps.StartColor = new UiColor(1f, 0.7f, 0.2f, 0.9f);
+        ps.EndColor = new UiColor(0.4f, 0.35f, 0.3f, 0f);
         ps.MaxParticles = 40;
         return root;
     }

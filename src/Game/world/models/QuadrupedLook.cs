@@ -26,22 +26,22 @@ public sealed record QuadrupedLook
     public float TailDroop = 55f;
     public float TailThickness = 0.1f;
 
-    public Color Coat = Color.FromHex(0x9A6B3F);
-    public Color Belly = Color.FromHex(0xB88A5A);
-    public Color Mane = Color.FromHex(0x3B2A1E);
-    public Color Feet = Color.FromHex(0x2B2420);
-    public Color Nose = Color.FromHex(0x2B2420);
-    public Color Eye = Color.FromHex(0x111111);
+    public UiColor Coat = ColorMath.Hex(0x9A6B3F);
+    public UiColor Belly = ColorMath.Hex(0xB88A5A);
+    public UiColor Mane = ColorMath.Hex(0x3B2A1E);
+    public UiColor Feet = ColorMath.Hex(0x2B2420);
+    public UiColor Nose = ColorMath.Hex(0x2B2420);
+    public UiColor Eye = ColorMath.Hex(0x111111);
 
     public bool HasMane;
     public bool HasHorn;
-    public Color Horn = Color.FromHex(0xF2C84B);
+    public UiColor Horn = ColorMath.Hex(0xF2C84B);
     public bool HasTusks;
     public bool PointedEars = true;
     public float EarSize = 0.1f;
     /// <summary>A thick furry tail (wolf, fox) instead of a hair tail.</summary>
     public bool BushyTail;
-    public Color TailTip = Color.Clear;
+    public UiColor TailTip = UiColor.Clear;
     /// <summary>Rears up on its hind legs to attack instead of lunging with its head.</summary>
     public bool RearsToAttack;
     /// <summary>Stride cycles per second of the walk; the run goes faster.</summary>

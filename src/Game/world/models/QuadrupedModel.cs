@@ -73,7 +73,7 @@ public static class QuadrupedModel
             else
                 Part(root, Head, s < 0 ? "EarL" : "EarR", PrimitiveKind.Sphere, l.Coat, earPos, new Vector3(l.EarSize, l.EarSize, l.EarSize * 0.5f));
             if (l.HasTusks)
-                Part(root, Head, s < 0 ? "TuskL" : "TuskR", PrimitiveKind.Cone, Color.FromHex(0xF4EEDC), new Vector3(s * HS * 0.33f, -HS * 0.05f, -HL * 0.6f - l.SnoutLength * 0.7f), new Vector3(0.035f, HS * 0.45f, 0.035f), new Vector3(-15, 0, -s * 15));
+                Part(root, Head, s < 0 ? "TuskL" : "TuskR", PrimitiveKind.Cone, ColorMath.Hex(0xF4EEDC), new Vector3(s * HS * 0.33f, -HS * 0.05f, -HL * 0.6f - l.SnoutLength * 0.7f), new Vector3(0.035f, HS * 0.45f, 0.035f), new Vector3(-15, 0, -s * 15));
         }
         if (l.HasMane)
             Part(root, Head, "Forelock", PrimitiveKind.Cube, l.Mane, new Vector3(0, HS * 0.5f, -HL * 0.1f), new Vector3(HS * 0.3f, HS * 0.25f, HS * 0.5f), new Vector3(20, 0, 0));
@@ -84,7 +84,7 @@ public static class QuadrupedModel
         if (l.BushyTail)
         {
             Part(root, Tail, "TailMesh", PrimitiveKind.Capsule, l.Coat, new Vector3(0, 0, TL * 0.5f), new Vector3(TT * 2f, TL * 0.5f, TT * 2f), new Vector3(90, 0, 0));
-            if (l.TailTip.A > 0)
+            if (l.TailTip.a > 0)
                 Part(root, Tail, "TailTip", PrimitiveKind.Sphere, l.TailTip, new Vector3(0, 0, TL * 0.92f), new Vector3(TT * 1.7f, TT * 1.7f, TL * 0.3f));
         }
         else

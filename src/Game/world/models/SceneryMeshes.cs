@@ -12,15 +12,15 @@ public static class SceneryMeshes
     static readonly Dictionary<ModelKind, Engine.Mesh> cache = new();
     static readonly object gate = new();
 
-    static readonly Color Bark = Color.FromHex(0x6E4B2E);
-    static readonly Color Leaf = Color.FromHex(0x4E9A3A);
-    static readonly Color LeafLight = Color.FromHex(0x6DB84A);
-    static readonly Color Pine = Color.FromHex(0x2F6B3E);
-    static readonly Color Wood = Color.FromHex(0xA0764A);
-    static readonly Color WoodDark = Color.FromHex(0x6E5034);
-    static readonly Color Stone = Color.FromHex(0x9A9892);
-    static readonly Color StoneDark = Color.FromHex(0x777570);
-    static readonly Color Water = Color.FromHex(0x4A98D4);
+    static readonly UiColor Bark = ColorMath.Hex(0x6E4B2E);
+    static readonly UiColor Leaf = ColorMath.Hex(0x4E9A3A);
+    static readonly UiColor LeafLight = ColorMath.Hex(0x6DB84A);
+    static readonly UiColor Pine = ColorMath.Hex(0x2F6B3E);
+    static readonly UiColor Wood = ColorMath.Hex(0xA0764A);
+    static readonly UiColor WoodDark = ColorMath.Hex(0x6E5034);
+    static readonly UiColor Stone = ColorMath.Hex(0x9A9892);
+    static readonly UiColor StoneDark = ColorMath.Hex(0x777570);
+    static readonly UiColor Water = ColorMath.Hex(0x4A98D4);
 
     public static readonly ModelKind[] Kinds =
     [
@@ -58,14 +58,14 @@ public static class SceneryMeshes
         }
     }
 
-    static void P(MeshBuilder b, PrimitiveKind k, Color c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
+    static void P(MeshBuilder b, PrimitiveKind k, UiColor c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
         b.AddPrimitive(k, c, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez));
 
     static void Tree(MeshBuilder b, bool apples)
     {
         P(b, PrimitiveKind.Cylinder, Bark, 0, 1.1f, 0, 0.38f, 2.2f, 0.38f);
         P(b, PrimitiveKind.Cylinder, Bark, 0.35f, 1.9f, 0, 0.16f, 0.9f, 0.16f, 0, 0, -40);
-        var crown = apples ? Color.FromHex(0x5AA440) : Leaf;
+        var crown = apples ? ColorMath.Hex(0x5AA440) : Leaf;
         P(b, PrimitiveKind.Sphere, crown, 0, 3.1f, 0, 2.6f, 2.2f, 2.6f);
         P(b, PrimitiveKind.Sphere, LeafLight, 0.7f, 3.5f, 0.4f, 1.6f, 1.4f, 1.6f);
         P(b, PrimitiveKind.Sphere, crown, -0.8f, 2.8f, -0.3f, 1.7f, 1.4f, 1.7f);
@@ -79,35 +79,35 @@ public static class SceneryMeshes
 
     static void Apple(MeshBuilder b, Vector3 at, float scale)
     {
-        b.AddPrimitive(PrimitiveKind.Sphere, Color.FromHex(0xD8282A), at + new Vector3(0, 0.09f * scale, 0), new Vector3(0.18f, 0.17f, 0.18f) * scale);
-        b.AddPrimitive(PrimitiveKind.Cylinder, Color.FromHex(0x5A3A1E), at + new Vector3(0, 0.2f * scale, 0), new Vector3(0.015f, 0.06f, 0.015f) * scale);
-        b.AddPrimitive(PrimitiveKind.Sphere, Color.FromHex(0x4A9A30), at + new Vector3(0.04f * scale, 0.21f * scale, 0), new Vector3(0.06f, 0.015f, 0.035f) * scale, new Vector3(0, 0, 25));
+        b.AddPrimitive(PrimitiveKind.Sphere, ColorMath.Hex(0xD8282A), at + new Vector3(0, 0.09f * scale, 0), new Vector3(0.18f, 0.17f, 0.18f) * scale);
+        b.AddPrimitive(PrimitiveKind.Cylinder, ColorMath.Hex(0x5A3A1E), at + new Vector3(0, 0.2f * scale, 0), new Vector3(0.015f, 0.06f, 0.015f) * scale);
+        b.AddPrimitive(PrimitiveKind.Sphere, ColorMath.Hex(0x4A9A30), at + new Vector3(0.04f * scale, 0.21f * scale, 0), new Vector3(0.06f, 0.015f, 0.035f) * scale, new Vector3(0, 0, 25));
     }
 
     static void PineTree(MeshBuilder b)
     {
         P(b, PrimitiveKind.Cylinder, Bark, 0, 0.7f, 0, 0.32f, 1.4f, 0.32f);
         P(b, PrimitiveKind.Cone, Pine, 0, 2.0f, 0, 2.6f, 2.2f, 2.6f);
-        P(b, PrimitiveKind.Cone, Color.FromHex(0x377A47), 0, 3.2f, 0, 2.0f, 1.9f, 2.0f);
-        P(b, PrimitiveKind.Cone, Color.FromHex(0x3F8A50), 0, 4.3f, 0, 1.35f, 1.6f, 1.35f);
+        P(b, PrimitiveKind.Cone, ColorMath.Hex(0x377A47), 0, 3.2f, 0, 2.0f, 1.9f, 2.0f);
+        P(b, PrimitiveKind.Cone, ColorMath.Hex(0x3F8A50), 0, 4.3f, 0, 1.35f, 1.6f, 1.35f);
     }
 
     static void Rock(MeshBuilder b)
     {
         P(b, PrimitiveKind.Sphere, Stone, 0, 0.35f, 0, 1.6f, 1.0f, 1.3f, 10, 20, 5);
         P(b, PrimitiveKind.Sphere, StoneDark, 0.55f, 0.25f, 0.3f, 0.9f, 0.6f, 0.8f, 0, 40, 10);
-        P(b, PrimitiveKind.Cube, Color.FromHex(0xA8A6A0), -0.3f, 0.55f, -0.2f, 0.7f, 0.5f, 0.6f, 15, 30, 20);
+        P(b, PrimitiveKind.Cube, ColorMath.Hex(0xA8A6A0), -0.3f, 0.55f, -0.2f, 0.7f, 0.5f, 0.6f, 15, 30, 20);
     }
 
     static void Bush(MeshBuilder b, bool berries)
     {
-        var c = berries ? Color.FromHex(0x3F8A3A) : Color.FromHex(0x5AA847);
+        var c = berries ? ColorMath.Hex(0x3F8A3A) : ColorMath.Hex(0x5AA847);
         P(b, PrimitiveKind.Sphere, c, 0, 0.45f, 0, 1.3f, 0.95f, 1.3f);
         P(b, PrimitiveKind.Sphere, LeafLight, 0.45f, 0.4f, 0.3f, 0.8f, 0.7f, 0.8f);
         P(b, PrimitiveKind.Sphere, c, -0.45f, 0.35f, -0.25f, 0.85f, 0.7f, 0.85f);
         if (berries)
         {
-            var berry = Color.FromHex(0xC81E4A);
+            var berry = ColorMath.Hex(0xC81E4A);
             Vector3[] spots = [new(0.6f, 0.55f, 0.1f), new(-0.2f, 0.8f, 0.4f), new(0.1f, 0.6f, -0.6f), new(-0.62f, 0.45f, 0.2f), new(0.3f, 0.85f, -0.2f), new(0.15f, 0.35f, 0.65f), new(-0.4f, 0.65f, -0.45f), new(0.55f, 0.3f, -0.4f)];
             foreach (var s in spots) b.AddPrimitive(PrimitiveKind.Sphere, berry, s, new Vector3(0.13f));
         }
@@ -123,8 +123,8 @@ public static class SceneryMeshes
 
     static void House(MeshBuilder b)
     {
-        var wall = Color.FromHex(0xF1E4C8);
-        var roof = Color.FromHex(0xB5533C);
+        var wall = ColorMath.Hex(0xF1E4C8);
+        var roof = ColorMath.Hex(0xB5533C);
         const float w = 4.4f, d = 3.6f, h = 2.6f, ridge = 4.2f, over = 0.35f;
         P(b, PrimitiveKind.Cube, wall, 0, h / 2, 0, w, h, d);
         P(b, PrimitiveKind.Cube, WoodDark, 0, 0.12f, 0, w + 0.1f, 0.24f, d + 0.1f);
@@ -139,12 +139,12 @@ public static class SceneryMeshes
         b.AddQuad(new(-dropX, dropY, -hz - e), new(0, ridge, -hz - e), new(0, ridge, hz + e), new(-dropX, dropY, hz + e), nL, roof);
         b.AddQuad(new(dropX, dropY, -hz - e), new(0, ridge, -hz - e), new(0, ridge, hz + e), new(dropX, dropY, hz + e), nR, roof);
         // undersides so the roof does not vanish from below
-        b.AddQuad(new(-dropX, dropY - 0.01f, -hz - e), new(0, ridge - 0.01f, -hz - e), new(0, ridge - 0.01f, hz + e), new(-dropX, dropY - 0.01f, hz + e), -nR, Color.FromHex(0x8A3E2C));
-        b.AddQuad(new(dropX, dropY - 0.01f, -hz - e), new(0, ridge - 0.01f, -hz - e), new(0, ridge - 0.01f, hz + e), new(dropX, dropY - 0.01f, hz + e), -nL, Color.FromHex(0x8A3E2C));
-        P(b, PrimitiveKind.Cube, Color.FromHex(0x8A5A3A), 1.2f, ridge - 0.2f, 0.6f, 0.45f, 1.3f, 0.45f);
+        b.AddQuad(new(-dropX, dropY - 0.01f, -hz - e), new(0, ridge - 0.01f, -hz - e), new(0, ridge - 0.01f, hz + e), new(-dropX, dropY - 0.01f, hz + e), -nR, ColorMath.Hex(0x8A3E2C));
+        b.AddQuad(new(dropX, dropY - 0.01f, -hz - e), new(0, ridge - 0.01f, -hz - e), new(0, ridge - 0.01f, hz + e), new(dropX, dropY - 0.01f, hz + e), -nL, ColorMath.Hex(0x8A3E2C));
+        P(b, PrimitiveKind.Cube, ColorMath.Hex(0x8A5A3A), 1.2f, ridge - 0.2f, 0.6f, 0.45f, 1.3f, 0.45f);
         // door and windows on the front (-z), a window on each side
-        P(b, PrimitiveKind.Cube, Color.FromHex(0x6B4226), 0, 0.85f, -hz - 0.02f, 0.85f, 1.5f, 0.06f);
-        var glass = Color.FromHex(0x7FB8E0);
+        P(b, PrimitiveKind.Cube, ColorMath.Hex(0x6B4226), 0, 0.85f, -hz - 0.02f, 0.85f, 1.5f, 0.06f);
+        var glass = ColorMath.Hex(0x7FB8E0);
         foreach (var x in new[] { -1.35f, 1.35f })
         {
             P(b, PrimitiveKind.Cube, WoodDark, x, 1.55f, -hz - 0.02f, 0.8f, 0.8f, 0.05f);
@@ -169,13 +169,13 @@ public static class SceneryMeshes
     {
         P(b, PrimitiveKind.Cylinder, Wood, 0, 0.55f, 0, 0.8f, 1.1f, 0.8f);
         P(b, PrimitiveKind.Cylinder, WoodDark, 0, 0.55f, 0, 0.86f, 0.5f, 0.86f);
-        foreach (var y in new[] { 0.15f, 0.95f }) P(b, PrimitiveKind.Cylinder, Color.FromHex(0x4E4E52), 0, y, 0, 0.84f, 0.07f, 0.84f);
+        foreach (var y in new[] { 0.15f, 0.95f }) P(b, PrimitiveKind.Cylinder, ColorMath.Hex(0x4E4E52), 0, y, 0, 0.84f, 0.07f, 0.84f);
         P(b, PrimitiveKind.Cylinder, Water, 0, 1.1f, 0, 0.7f, 0.03f, 0.7f);
     }
 
     static void Crate(MeshBuilder b)
     {
-        var light = Color.FromHex(0xC89A5E);
+        var light = ColorMath.Hex(0xC89A5E);
         P(b, PrimitiveKind.Cube, light, 0, 0.45f, 0, 0.9f, 0.9f, 0.9f);
         // edge slats and a cross on each side face
         foreach (var x in new[] { -0.44f, 0.44f })

@@ -10,9 +10,9 @@ public static class SnakeModel
 {
     public const int Segments = 9;
     const float Step = 0.2f;
-    static readonly Color Scales = Color.FromHex(0x5E8C2F);
-    static readonly Color Band = Color.FromHex(0xD9B53A);
-    static readonly Color Belly = Color.FromHex(0xE3D9A0);
+    static readonly UiColor Scales = ColorMath.Hex(0x5E8C2F);
+    static readonly UiColor Band = ColorMath.Hex(0xD9B53A);
+    static readonly UiColor Belly = ColorMath.Hex(0xE3D9A0);
 
     public static string SegmentPath(int i)
     {
@@ -41,8 +41,8 @@ public static class SnakeModel
         Part(root, Head, "Skull", PrimitiveKind.Sphere, Scales, new Vector3(0, 0.01f, -0.07f), new Vector3(0.2f, 0.13f, 0.26f));
         Part(root, Head, "Jaw", PrimitiveKind.Sphere, Belly, new Vector3(0, -0.03f, -0.06f), new Vector3(0.16f, 0.07f, 0.22f));
         for (int s = -1; s <= 1; s += 2)
-            Part(root, Head, s < 0 ? "EyeL" : "EyeR", PrimitiveKind.Sphere, Color.FromHex(0xF0C020), new Vector3(s * 0.075f, 0.045f, -0.12f), new Vector3(0.045f, 0.045f, 0.045f));
-        Part(root, Head, "Tongue", PrimitiveKind.Cube, Color.FromHex(0xD02030), new Vector3(0, -0.02f, -0.24f), new Vector3(0.02f, 0.01f, 0.1f));
+            Part(root, Head, s < 0 ? "EyeL" : "EyeR", PrimitiveKind.Sphere, ColorMath.Hex(0xF0C020), new Vector3(s * 0.075f, 0.045f, -0.12f), new Vector3(0.045f, 0.045f, 0.045f));
+        Part(root, Head, "Tongue", PrimitiveKind.Cube, ColorMath.Hex(0xD02030), new Vector3(0, -0.02f, -0.24f), new Vector3(0.02f, 0.01f, 0.1f));
         for (int i = 1; i <= Segments; i++)
         {
             float w = 0.17f * (1f - (i - 1) / (float)(Segments + 2));
