@@ -329,7 +329,7 @@ public sealed unsafe class Renderer
                 ref readonly var p = ref live[i];
                 float size = ps.SizeOf(p);
                 if (size <= 0f) continue;
-                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ps.WorldPosition(p));
+                var world = Matrix4x4.CreateScale(ps.Stretch * size) * Matrix4x4.CreateTranslation(ps.WorldPosition(p));
                 batch.Add(world, ps.ColorOf(p));
                 stats.Particles++;
             }

@@ -47,6 +47,9 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles = 100;
 
+    /// <summary>Stretches each particle's shape (flat wide puffs for clouds).</summary>
+    public Vector3 Stretch = Vector3.One;
+
     /// <summary>Shape each particle is drawn as.</summary>
     public PrimitiveKind Shape = PrimitiveKind.Sphere;
 
