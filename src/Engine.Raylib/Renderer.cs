@@ -43,6 +43,16 @@ public sealed unsafe class Renderer
     /// <summary>Set to record the next frame's world calls.</summary>
     internal DrawCapture Capture;
 
+    internal Material LitMaterial => litMaterial;
+    internal Material InstancedMaterial => instancedMaterial;
+
+    /// <summary>Sets the light and fog uniforms of both shaders as a frame does (for a replay of captured calls).</summary>
+    internal void SetUniformsForReplay(DrawCapture c)
+    {
+        SetUniforms(litShader, litLocs, c.SunDir, c.SunColor, c.Ambient, c.ViewPos, c.FogColor, c.FogParams);
+        SetUniforms(instancedShader, instancedLocs, c.SunDir, c.SunColor, c.Ambient, c.ViewPos, c.FogColor, c.FogParams);
+    }
+
     sealed class ShaderLocations
     {
         public int SunDir, SunColor, Ambient, ViewPos, FogColor, FogParams;
@@ -125,7 +135,7 @@ public sealed unsafe class Renderer
         SetFrameUniforms(settings, camPos);
         if (Capture != null) CaptureFrameState(cam3, camera, settings);
 
-        ViewCulling.Select(registry.renderers, camera, aspect, visible);
+        ViewCulling.Select(registry.renderers, camera, aspect, visible, h);
         stats.Renderers = registry.renderers.Count;
         stats.Visible = visible.Count;
 

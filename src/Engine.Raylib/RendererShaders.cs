@@ -27,7 +27,9 @@ internal static class RendererShaders
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // parts are turned and scaled, never sheared: the normal matrix is the turn times the inverse scale
+            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            fragNormal = mat3(m) * (vertexNormal / max(s2, vec3(1e-8)));
             gl_Position = mvp * world;
         #else
             vec4 tint = colDiffuse;

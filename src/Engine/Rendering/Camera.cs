@@ -19,6 +19,10 @@ public sealed class Camera : Component
     public UiColor ClearColor = new(0.45f, 0.65f, 0.9f);
     public bool ClearToSky = true;
 
+    /// <summary>Renderers that would cover less than this many pixels across (radius) are skipped:
+    /// eyes and hooves vanish with distance before whole animals do.</summary>
+    public float MinPixelRadius = 0.75f;
+
     /// <summary>Bit per layer drawn by this camera.</summary>
     public int CullingMask = -1;
 

@@ -6,8 +6,8 @@ namespace Brambleton.Engine;
 /// rasteriser every vertex costs.</summary>
 internal static class MeshPrimitives
 {
-    const int Sides = 10;
-    const int Rings = 6;
+    const int Sides = 8;
+    const int Rings = 4;
 
     public static void Append(MeshBuilder b, PrimitiveKind kind, UiColor color, Matrix4x4 m)
     {
@@ -68,14 +68,20 @@ internal static class MeshPrimitives
 
     static void Cylinder(Target t)
     {
+        // smooth sides share their vertices; the caps are flat
+        var lo = new int[Sides];
+        var hi = new int[Sides];
+        for (int i = 0; i < Sides; i++)
+        {
+            var n = Ring(i, 1f, 0f);
+            lo[i] = t.V(Ring(i, 0.5f, -0.5f), n);
+            hi[i] = t.V(Ring(i, 0.5f, 0.5f), n);
+        }
         for (int i = 0; i < Sides; i++)
         {
             int j = (i + 1) % Sides;
-            var n0 = Ring(i, 1f, 0f); var n1 = Ring(j, 1f, 0f);
-            int a = t.V(Ring(i, 0.5f, -0.5f), n0), b = t.V(Ring(j, 0.5f, -0.5f), n1);
-            int c = t.V(Ring(j, 0.5f, 0.5f), n1), d = t.V(Ring(i, 0.5f, 0.5f), n0);
-            t.T(a, b, c);
-            t.T(a, c, d);
+            t.T(lo[i], lo[j], hi[j]);
+            t.T(lo[i], hi[j], hi[i]);
         }
         Cap(t, 0.5f, 0.5f, Vector3.UnitY);
         Cap(t, -0.5f, 0.5f, -Vector3.UnitY);
@@ -112,8 +118,10 @@ internal static class MeshPrimitives
             var offsets = halfStretch > 0 && r == rings / 2 ? new[] { -halfStretch, halfStretch } : new[] { y < 0 ? -halfStretch : y > 0 ? halfStretch : 0f };
             foreach (var off in offsets)
             {
-                var row = new int[Sides];
-                for (int i = 0; i < Sides; i++)
+                // the poles are single points
+                bool pole = r == 0 || r == rings;
+                var row = new int[pole ? 1 : Sides];
+                for (int i = 0; i < row.Length; i++)
                 {
                     float a = i * MathF.Tau / Sides;
                     var n = new Vector3(MathF.Cos(a) * rad, y, MathF.Sin(a) * rad);
@@ -128,8 +136,13 @@ internal static class MeshPrimitives
             for (int i = 0; i < Sides; i++)
             {
                 int j = (i + 1) % Sides;
-                t.T(lo[i], lo[j], hi[j]);
-                t.T(lo[i], hi[j], hi[i]);
+                if (lo.Length == 1) t.T(lo[0], hi[j], hi[i]);
+                else if (hi.Length == 1) t.T(lo[i], lo[j], hi[0]);
+                else
+                {
+                    t.T(lo[i], lo[j], hi[j]);
+                    t.T(lo[i], hi[j], hi[i]);
+                }
             }
         }
     }

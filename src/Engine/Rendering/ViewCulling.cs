@@ -19,9 +19,13 @@ public static class ViewCulling
         return ownDistance ? d <= limit : d - radius <= limit;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the renderers <paramref name="camera"/> draws.</summary>
-    public static void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into)
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the renderers <paramref name="camera"/> draws.
+    /// <paramref name="screenHeight"/> in pixels lets it skip renderers smaller than the camera's least size; 0 keeps them all.</summary>
+    public static void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into, float screenHeight = 0f)
     {
+        // a sphere of radius r at distance d covers about r / d * this many pixels
+        float pxPerUnit = screenHeight > 0f ? screenHeight / (2f * MathF.Tan(camera.FieldOfView * Mathq.Deg2Rad * 0.5f)) : 0f;
+        float minRadius = camera.MinPixelRadius;
         into.Clear();
         var camPos = camera.Transform.Position;
         var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
@@ -34,6 +38,7 @@ public static class ViewCulling
             if ((mask & (1 << layer)) == 0) continue;
             r.GetWorldBounds(out var c, out float rad);
             if (!WithinViewDistance(camera, camPos, layer, c, rad)) continue;
+            if (pxPerUnit > 0f && rad * pxPerUnit < minRadius * Vector3.Distance(camPos, c)) continue;
             if (!frustum.IntersectsSphere(c, rad)) continue;
             into.Add(r);
         }

@@ -12,7 +12,7 @@ namespace Brambleton.World;
 public static class WorldScene
 {
     /// <summary>Chunks farther than this draw their coarse mesh.</summary>
-    public const float TerrainDetailDistance = 150f;
+    public const float TerrainDetailDistance = 75f;
 
     public const float CloudHeight = 110f;
 
@@ -52,9 +52,9 @@ public static class WorldScene
     /// <summary>View distances per layer the world is tuned for: small things go first, clouds stay.</summary>
     public static void ApplyViewDistances(Camera cam)
     {
-        cam.LayerCullDistances[WorldLayers.Scenery] = 260f;
-        cam.LayerCullDistances[WorldLayers.SmallScenery] = 110f;
-        cam.LayerCullDistances[WorldLayers.Creatures] = 140f;
+        cam.LayerCullDistances[WorldLayers.Scenery] = 220f;
+        cam.LayerCullDistances[WorldLayers.SmallScenery] = 90f;
+        cam.LayerCullDistances[WorldLayers.Creatures] = 120f;
     }
 
     static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors);
