@@ -39,6 +39,7 @@ public static class GalleryScene
                 player.Clips = clips;
                 player.StartClip = name;
                 height = MathF.Max(height, Models.Bounds(go).Max.Y);
+                if (name == "Hit") HitEffects(scene, go, Models.Bounds(go).Max.Y);
                 Label(scene, $"{kind} – {name}", new Vector3(col * Column, height + 0.45f, z));
                 col++;
             }
@@ -74,6 +75,32 @@ public static class GalleryScene
             Label(scene, kinds[i].ToString(), new Vector3(i * spacing, top + 0.6f, z));
         }
         z -= rowDepth;
+    }
+
+    /// <summary>A health bar over a creature that took a blow, and sparks flying off it.</summary>
+    static void HitEffects(Scene scene, GameObject creature, float top)
+    {
+        var bar = scene.CreateObject("HealthBar", creature.Transform);
+        bar.Transform.LocalPosition = new Vector3(0, top + 0.2f, 0);
+        var b = bar.AddComponent<Billboard>();
+        b.Size = new Vector2(0.9f, 0.12f);
+        b.Color = ColorMath.Hex(0xE03030);
+        b.BackgroundColor = new UiColor(0.1f, 0.1f, 0.1f, 0.8f);
+        b.Fill = 0.6f;
+        var sparks = scene.CreateObject("Sparks", creature.Transform);
+        sparks.Transform.LocalPosition = new Vector3(0, top * 0.7f, 0);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 25f;
+        ps.Lifetime = 0.5f;
+        ps.Speed = 2.5f;
+        ps.Spread = 1.2f;
+        ps.Gravity = new Vector3(0, -6f, 0);
+        ps.StartSize = 0.09f;
+        ps.EndSize = 0.02f;
+        ps.StartColor = ColorMath.Hex(0xFFE080);
+        ps.EndColor = new UiColor(1f, 0.4f, 0.1f, 0f);
+        ps.Shape = PrimitiveKind.Cube;
+        ps.MaxParticles = 30;
     }
 
     public static TextMesh3D Label(Scene scene, string text, Vector3 at)
