@@ -122,6 +122,41 @@ public class RenderingModelTests
     }
 
     [Fact]
+    public void The_pony_controller_walks_while_moving_and_kicks_on_attack()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("animator");
+        var pony = CreatureModels.Build(scene, ModelKind.Pony);
+        var animator = pony.AddComponent<Animator>();
+        animator.Controller = ModelControllers.Pony();
+        rt.StartScene(scene);
+        rt.Run(5);
+        Assert.True(animator.IsInState("Idle"));
+        animator.SetBool("Moving", true);
+        rt.Run(30);
+        Assert.True(animator.IsInState("Walk"));
+        var leg = pony.Transform.Find(QuadrupedModel.Legs[0]);
+        var before = leg.LocalRotation;
+        rt.Run(10);
+        Assert.True(Mathq.Angle(before, leg.LocalRotation) > 1f, "the walk clip should swing the legs");
+        animator.SetTrigger("Attack");
+        rt.Run(10);
+        Assert.True(animator.IsInState("Attack1"));
+        animator.SetBool("Moving", false);
+        rt.RunFor(1.5f);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AnimatedKinds))]
+    public void Every_creature_controller_has_a_state_per_clip(ModelKind kind)
+    {
+        var c = ModelControllers.For(kind);
+        foreach (var name in CreatureModels.Clips(kind).Keys) Assert.NotNull(c.BaseLayer.FindState(name));
+        Assert.Equal("Idle", c.BaseLayer.DefaultState.Name);
+    }
+
+    [Fact]
     public void The_world_scene_builds_the_island_with_landmarks_chunks_and_shared_scenery()
     {
         var rt = new Runtime();
