@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Engine.Raylib;
+using Brambleton.World;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brambleton.Bench;
+
+/// <summary>
+/// Frame time of the world scene with 100 animated creatures in a real 1280x720 window, beside a bare
+/// raylib loop in the same process that replays the very draw calls our renderer made for one frame,
+/// with none of the engine around them: the yardstick of what raylib alone costs here. Reports the
+/// medians, their ratio and the bytes allocated per frame by our frames.
+/// Run: dotnet run -c Release --project bench -- render [frames]
+/// </summary>
+public static class RenderBenchmark
+{
+    public const float TargetMedianMs = 16.7f;
+    public const float TargetRatio = 1.25f;
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 300;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("render benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 2;
+        }
+
+        var rt = new Runtime(7, headless: false);
+        var scene = rt.NewScene("world");
+        var map = WorldScene.Build(scene, new IslandSettings(), creatures: 100);
+        rt.StartScene(scene);
+        var cam = RenderRegistry.Of(rt).MainCamera;
+        cam.GameObject.GetComponent<FlyoverCamera>().Enabled = false;
+        var target = map.PlayerStart;
+        cam.Transform.Position = target + new Vector3(0, 14f, 55f);
+        cam.Transform.LookAt(target + new Vector3(0, 2f, 0));
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(1280, 720, "Brambleton render benchmark");
+        SetTargetFPS(0);
+        var renderer = new Renderer();
+        try
+        {
+            renderer.Load();
+            const float dt = 1f / 60f;
+            for (int i = 0; i < 60; i++) OurFrame(rt, renderer, dt);
+
+            var ours = new double[frames];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                OurFrame(rt, renderer, dt);
+                ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var stats = renderer.Stats;
+
+            var capture = new DrawCapture();
+            renderer.Capture = capture;
+            OurFrame(rt, renderer, dt);
+
+            for (int i = 0; i < 60; i++) BareFrame(renderer, capture);
+            var bare = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BareFrame(renderer, capture);
+                bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+
+            double mOurs = Median(ours), mBare = Median(bare);
+            double ratio = mOurs / Math.Max(mBare, 1e-6);
+            double perFrame = (double)allocated / frames;
+            Console.WriteLine($"render benchmark: world scene, 100 animated creatures, 1280x720, {frames} frames");
+            Console.WriteLine($"  drawn: {stats}");
+            Console.WriteLine($"  ours (step + draw): median {mOurs:0.00} ms  (target <= {TargetMedianMs} ms)  {(mOurs <= TargetMedianMs ? "ok" : "MISSED")}");
+            Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {capture.Calls.Count} calls");
+            Console.WriteLine($"  ratio ours / bare: {ratio:0.00}  (target <= {TargetRatio})  {(ratio <= TargetRatio ? "ok" : "MISSED")}");
+            Console.WriteLine($"  allocated: {allocated} bytes over {frames} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");
+            return 0;
+        }
+        finally
+        {
+            renderer.Unload();
+            CloseWindow();
+        }
+    }
+
+    static void OurFrame(Runtime rt, Renderer renderer, float dt)
+    {
+        rt.Step(dt);
+        BeginDrawing();
+        renderer.Draw(rt);
+        EndDrawing();
+    }
+
+    /// <summary>The captured frame's calls straight to raylib: sky, opaque, then blended.</summary>
+    static void BareFrame(Renderer renderer, DrawCapture c)
+    {
+        BeginDrawing();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        ClearBackground(Renderer.ToRl(c.SkyBottom));
+        int hy = (int)c.HorizonY;
+        if (hy > 0) DrawRectangleGradientV(0, 0, w, hy, Renderer.ToRl(c.SkyTop), Renderer.ToRl(c.SkyHorizon));
+        if (hy < h) DrawRectangleGradientV(0, Math.Max(hy, 0), w, Math.Max(1, h / 6), Renderer.ToRl(c.SkyHorizon), Renderer.ToRl(c.SkyBottom));
+        Rlgl.SetClipPlanes(c.Near, c.Far);
+        BeginMode3D(c.Camera);
+        renderer.SetUniformsForReplay(c);
+        var lit = renderer.LitMaterial;
+        var inst = renderer.InstancedMaterial;
+        bool blending = false;
+        foreach (var call in c.Calls)
+        {
+            if (call.Blended && !blending)
+            {
+                BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                blending = true;
+            }
+            if (call.Instanced)
+            {
+                DrawMeshInstanced(call.Mesh.Handle, inst, call.Matrices, call.Matrices.Length);
+            }
+            else
+            {
+                MaterialColor.Set(lit, Renderer.ToRl(call.Tint));
+                DrawMesh(call.Mesh.Handle, lit, call.Matrices[0]);
+            }
+        }
+        if (blending)
+        {
+            Rlgl.EnableDepthMask();
+            EndBlendMode();
+        }
+        EndMode3D();
+        EndDrawing();
+    }
+
+    static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        int n = copy.Length;
+        return n % 2 == 1 ? copy[n / 2] : (copy[n / 2 - 1] + copy[n / 2]) / 2;
+    }
+}

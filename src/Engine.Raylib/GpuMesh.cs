@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brambleton.Engine.Raylib;
+
+/// <summary>An engine mesh uploaded to the GPU once; kept on the mesh for the next frame.</summary>
+internal sealed unsafe class GpuMesh
+{
+    public Raylib_cs.Mesh Handle;
+    public readonly Engine.Mesh Source;
+
+    GpuMesh(Engine.Mesh source, Raylib_cs.Mesh handle)
+    {
+        Source = source;
+        Handle = handle;
+    }
+
+    public static GpuMesh Of(Engine.Mesh mesh)
+    {
+        var geometry = mesh.Geometry;
+        if (geometry.GpuData is GpuMesh g) return g;
+        g = Upload(geometry);
+        geometry.GpuData = g;
+        return g;
+    }
+
+    static GpuMesh Upload(Engine.Mesh m)
+    {
+        var rm = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocIndices();
+        var verts = new Span<Vector3>(rm.Vertices, m.VertexCount);
+        var norms = new Span<Vector3>(rm.Normals, m.VertexCount);
+        m.Positions.AsSpan().CopyTo(verts);
+        m.Normals.AsSpan().CopyTo(norms);
+        var cols = new Span<byte>(rm.Colors, m.VertexCount * 4);
+        if (m.Colors != null) m.Colors.AsSpan().CopyTo(cols);
+        else cols.Fill(255);
+        m.Indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, m.Indices.Length));
+        UploadMesh(ref rm, false);
+        return new GpuMesh(m, rm);
+    }
+
+    public void Unload()
+    {
+        UnloadMesh(Handle);
+        if (Source.GpuData == this) Source.GpuData = null;
+    }
+}

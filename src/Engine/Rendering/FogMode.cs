@@ -1,0 +1,9 @@
+namespace Brambleton.Engine;
+
+public enum FogMode
+{
+    /// <summary>Fades in between the fog's start and end distances.</summary>
+    Linear,
+    /// <summary>1 - exp(-(density * distance)^2).</summary>
+    ExponentialSquared,
+}

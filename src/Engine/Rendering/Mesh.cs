@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// Geometry on the CPU: positions, normals, optional RGBA vertex colours and 16-bit indices, or one of the
+/// unit primitives with a colour. Meshes are assets, shared between renderers; the backend uploads each
+/// geometry once and draws every renderer that shares it in one instanced call.
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVertices = 65536;
+
+    static readonly Dictionary<PrimitiveKind, Mesh> unitPrimitives = new();
+    static readonly object primitiveLock = new();
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+
+    /// <summary>Four bytes (red, green, blue, opacity) per vertex, or null for white.</summary>
+    public byte[] Colors { get; }
+    public ushort[] Indices { get; }
+
+    /// <summary>The primitive this is, or <see cref="PrimitiveKind.None"/> for built geometry.</summary>
+    public PrimitiveKind Kind { get; }
+
+    /// <summary>Colour multiplied into every vertex (a primitive's material colour).</summary>
+    public UiColor Color { get; }
+
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+    public Vector3 BoundsCentre => (BoundsMin + BoundsMax) * 0.5f;
+
+    /// <summary>Radius of the sphere around <see cref="BoundsCentre"/> that holds every vertex.</summary>
+    public float BoundsRadius { get; }
+
+    /// <summary>The mesh whose data is uploaded: primitives of any colour share one geometry.</summary>
+    public Mesh Geometry { get; }
+
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Backend handle of the uploaded geometry; owned by the renderer.</summary>
+    internal object GpuData;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors = null)
+        : this(name, positions, normals, indices, colors, PrimitiveKind.None, UiColor.White, null)
+    {
+    }
+
+    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, UiColor color, Mesh geometry)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (positions.Length == 0) throw new ArgumentException($"mesh '{name}' has no vertices");
+        if (positions.Length > MaxVertices) throw new ArgumentException($"mesh '{name}' has {positions.Length} vertices; 16-bit indices reach {MaxVertices}");
+        if (normals.Length != positions.Length) throw new ArgumentException($"mesh '{name}' needs one normal per vertex");
+        if (colors != null && colors.Length != positions.Length * 4) throw new ArgumentException($"mesh '{name}' needs four colour bytes per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{name}' has an incomplete triangle");
+        foreach (var i in indices)
+            if (i >= positions.Length) throw new ArgumentException($"mesh '{name}' indexes vertex {i} of {positions.Length}");
+
+        Name = name ?? "mesh";
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Kind = kind;
+        Color = color;
+        Geometry = geometry ?? this;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        BoundsMin = min;
+        BoundsMax = max;
+        var c = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var p in positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
+        BoundsRadius = MathF.Sqrt(r2);
+    }
+
+    /// <summary>A unit primitive in a colour. Every primitive of a kind shares one geometry.</summary>
+    public static Mesh Primitive(PrimitiveKind kind, UiColor color)
+    {
+        var unit = UnitPrimitive(kind);
+        return new Mesh(kind.ToString(), unit.Positions, unit.Normals, unit.Indices, null, kind, color, unit);
+    }
+
+    /// <summary>The shared white geometry of a primitive kind.</summary>
+    public static Mesh UnitPrimitive(PrimitiveKind kind)
+    {
+        if (kind == PrimitiveKind.None) throw new ArgumentException("not a primitive", nameof(kind));
+        lock (primitiveLock)
+        {
+            if (!unitPrimitives.TryGetValue(kind, out var m))
+            {
+                var b = new MeshBuilder();
+                MeshPrimitives.Append(b, kind, UiColor.White, Matrix4x4.Identity);
+                var built = b.ToMesh(kind.ToString());
+                m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, UiColor.White, null);
+                unitPrimitives[kind] = m;
+            }
+            return m;
+        }
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices)";
+}

@@ -1,0 +1,35 @@
+namespace Brambleton.World;
+
+/// <summary>Every model the game builds from primitives.</summary>
+public enum ModelKind
+{
+    Pony,
+    Horse,
+    Wolf,
+    Fox,
+    Snake,
+    Boar,
+    Bear,
+    Pigeon,
+    Unicorn,
+    Wizard,
+    Peasant,
+    Fireball,
+    Apple,
+    BerryBush,
+    WaterTrough,
+    WaterBarrel,
+    Crate,
+    Tree,
+    PineTree,
+    AppleTree,
+    Rock,
+    Bush,
+    Fence,
+    House,
+    Mill,
+    Bridge,
+    Watchtower,
+    CaveMouth,
+    RuinedTemple,
+}

@@ -1,0 +1,79 @@
+using Brambleton.Engine;
+using static Brambleton.World.ModelKit;
+
+namespace Brambleton.World;
+
+/// <summary>The player's pony: a stocky little horse with a mane, in a chosen coat colour. Besides the
+/// creature clips it jumps, eats (head to the ground) and has the kick clip "Attack1".</summary>
+public static class PonyModel
+{
+    public static readonly UiColor DefaultCoat = ColorMath.Hex(0xD9A066);
+
+    public static QuadrupedLook Look(UiColor coat) => new()
+    {
+        Name = "Pony",
+        BodyLength = 1.15f, BodyHeight = 0.55f, BodyWidth = 0.5f,
+        LegLength = 0.55f, LegThickness = 0.15f,
+        NeckLength = 0.45f, NeckAngle = 52f, NeckThickness = 0.24f,
+        HeadLength = 0.42f, HeadSize = 0.26f, SnoutLength = 0.14f, HeadPitch = -38f,
+        TailLength = 0.55f, TailDroop = 50f, TailThickness = 0.11f,
+        Coat = coat, Belly = ColorMath.Lerp(coat, UiColor.White, 0.35f),
+        Mane = ColorMath.Hex(0xFFF1C9), Feet = ColorMath.Hex(0x3A2B22), Nose = ColorMath.Hex(0x6B4A3A),
+        HasMane = true, PointedEars = true, EarSize = 0.1f, RearsToAttack = true, WalkRate = 1.5f,
+    };
+
+    public static ModelRig Rig() => QuadrupedModel.Rig(Look(DefaultCoat));
+
+    public static GameObject Build(Scene scene, UiColor coat, string name = "Pony", Transform parent = null)
+    {
+        var look = Look(coat);
+        return QuadrupedModel.Build(scene, look, QuadrupedModel.Rig(look), name, parent);
+    }
+
+    public static Dictionary<string, AnimationClip> Clips()
+    {
+        var look = Look(DefaultCoat);
+        var rig = QuadrupedModel.Rig(look);
+        var clips = QuadrupedModel.Clips(look, rig);
+        float L = look.LegLength;
+        string body = QuadrupedModel.Body, neck = QuadrupedModel.Neck, head = QuadrupedModel.Head, tail = QuadrupedModel.Tail;
+        var legs = QuadrupedModel.Legs;
+        var knees = QuadrupedModel.Knees;
+
+        clips["Jump"] = rig.Clip("Jump", 0.8f, false, 16, (u, p) =>
+        {
+            float crouch = Bump(Math.Clamp(u / 0.25f, 0f, 1f)) * (u < 0.25f ? 1f : 0f) + Bump(Math.Clamp((u - 0.8f) / 0.2f, 0f, 1f)) * 0.6f;
+            float air = Bump(Math.Clamp((u - 0.2f) / 0.62f, 0f, 1f));
+            float tuck = Ease(u, 0.2f, 0.35f) * (1f - Ease(u, 0.65f, 0.82f));
+            p.Move(body, 0, -0.15f * L * crouch + 0.15f * L * air, 0);
+            p.Turn(body, 12f * air * (1f - 2f * Ease(u, 0.3f, 0.7f)));
+            p.Turn(legs[0], 35f * tuck).Turn(legs[1], 35f * tuck).Turn(legs[2], -30f * tuck).Turn(legs[3], -30f * tuck);
+            p.Turn(knees[0], -80f * tuck).Turn(knees[1], -80f * tuck).Turn(knees[2], 60f * tuck).Turn(knees[3], 60f * tuck);
+            p.Turn(tail, -30f * air).Turn(neck, 8f * air);
+        });
+
+        clips["Eat"] = rig.Clip("Eat", 1.6f, false, 16, (u, p) =>
+        {
+            float down = Ease(u, 0f, 0.25f) * (1f - Ease(u, 0.8f, 1f));
+            float chew = down * Wave(u, 4);
+            p.Turn(neck, -75f * down).Turn(head, -20f * down + 6f * chew);
+            p.Turn(legs[0], 8f * down).Turn(legs[1], -6f * down);
+            p.Move(body, 0, -0.04f * L * down, 0);
+            p.Turn(tail, 0, 15f * Wave(u, 2));
+        });
+
+        // the pony's blow: rear and strike with the front hooves
+        clips["Attack1"] = rig.Clip("Attack1", 0.6f, false, 16, (u, p) =>
+        {
+            float k = Ease(u, 0f, 0.35f) * (1f - Ease(u, 0.5f, 0.9f));
+            float strike = Wave(u, 2.5f) * k;
+            p.Turn(body, 30f * k).Move(body, 0, 0.25f * L * k, 0.18f * look.BodyLength * k);
+            p.Turn(legs[2], -30f * k).Turn(legs[3], -30f * k);
+            p.Turn(legs[0], 50f * k + 20f * strike).Turn(legs[1], 50f * k - 20f * strike);
+            p.Turn(knees[0], -70f * k).Turn(knees[1], -70f * k);
+            p.Turn(neck, -12f * k).Turn(tail, -25f * k);
+        });
+        clips.Remove("Attack");
+        return clips;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brambleton.Engine;
+
+namespace Brambleton.World;
+
+/// <summary>
+/// The island as a scene: terrain chunks with a coarse mesh for the distance, lakes, rivers and the sea,
+/// every scenery placement as a copy of its baked mesh (so each kind draws in one instanced call), the
+/// landmarks by name, clouds drifting at altitude and a camera flying round the island. Optionally a
+/// herd of animated creatures on the meadows.
+/// </summary>
+public static class WorldScene
+{
+    /// <summary>Chunks farther than this draw their coarse mesh.</summary>
+    public const float TerrainDetailDistance = 75f;
+
+    public const float CloudHeight = 110f;
+
+    public static IslandMap Build(Scene scene, IslandSettings settings, int creatures = 0)
+    {
+        var map = IslandGenerator.Generate(settings);
+        var rs = RenderSettings.Of(scene.Runtime);
+        var sun = SceneLighting.AddSun(scene);
+        SceneLighting.Day(rs, sun);
+        rs.FogStart = 180f;
+        rs.FogEnd = MathF.Max(map.SizeX, map.SizeZ) * 0.9f;
+
+        BuildTerrain(scene, map);
+        BuildWater(scene, map);
+        BuildPlacements(scene, map);
+        BuildClouds(scene, map);
+        if (creatures > 0) BuildHerd(scene, map, creatures);
+
+        var cam = SceneLighting.AddCamera(scene, new Vector3(0, 90, map.SizeZ * 0.6f), Vector3.Zero, MathF.Max(map.SizeX, map.SizeZ) * 1.4f);
+        cam.NearClip = 0.5f;
+        ApplyViewDistances(cam);
+        var fly = cam.GameObject.AddComponent<FlyoverCamera>();
+        fly.GroundHeight = map.HeightAt;
+        fly.Clearance = 12f;
+        fly.SecondsPerLeg = 10f;
+        float r = MathF.Max(map.SizeX, map.SizeZ) * 0.42f;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            var p = new Vector3(MathF.Cos(a) * r, 55f + 25f * (i % 2), MathF.Sin(a) * r);
+            var look = Vector3.Lerp(new Vector3(p.X, 0, p.Z), map.Peak with { Y = map.Peak.Y * 0.5f }, 0.55f);
+            fly.Stops.Add((p, look));
+        }
+        return map;
+    }
+
+    /// <summary>View distances per layer the world is tuned for: small things go first, clouds stay.</summary>
+    public static void ApplyViewDistances(Camera cam)
+    {
+        cam.LayerCullDistances[WorldLayers.Scenery] = 220f;
+        cam.LayerCullDistances[WorldLayers.SmallScenery] = 90f;
+        cam.LayerCullDistances[WorldLayers.Creatures] = 120f;
+    }
+
+    static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors);
+
+    static void BuildTerrain(Scene scene, IslandMap map)
+    {
+        var root = scene.CreateObject("Terrain");
+        root.Layer = WorldLayers.Terrain;
+        foreach (var chunk in TerrainMesher.BuildChunks(map))
+        {
+            if (chunk.Detail.VertexCount == 0) continue;
+            var go = scene.CreateObject($"Chunk {chunk.CellX},{chunk.CellZ}", root.Transform);
+            go.Layer = WorldLayers.Terrain;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh(go.Name, chunk.Detail);
+            r.LowDetailMesh = ToMesh(go.Name + " coarse", chunk.Coarse);
+            r.LowDetailDistance = TerrainDetailDistance;
+        }
+    }
+
+    static void BuildWater(Scene scene, IslandMap map)
+    {
+        var root = scene.CreateObject("Water");
+        root.Layer = WorldLayers.Water;
+        int i = 0;
+        foreach (var w in TerrainMesher.BuildInlandWater(map))
+        {
+            if (w.VertexCount == 0) continue;
+            var go = scene.CreateObject("Inland water " + i++, root.Transform);
+            go.Layer = WorldLayers.Water;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh(go.Name, w);
+            r.Transparent = true;
+        }
+        var sea = TerrainMesher.BuildSea(map);
+        if (sea.VertexCount > 0)
+        {
+            var go = scene.CreateObject("Sea", root.Transform);
+            go.Layer = WorldLayers.Water;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh("Sea", sea);
+            r.Transparent = true;
+        }
+    }
+
+    public static ModelKind ModelOf(PlacementKind kind) => kind switch
+    {
+        PlacementKind.Tree => ModelKind.Tree,
+        PlacementKind.PineTree => ModelKind.PineTree,
+        PlacementKind.AppleTree => ModelKind.AppleTree,
+        PlacementKind.Bush => ModelKind.Bush,
+        PlacementKind.BerryBush => ModelKind.BerryBush,
+        PlacementKind.Rock => ModelKind.Rock,
+        PlacementKind.Fence => ModelKind.Fence,
+        PlacementKind.House => ModelKind.House,
+        PlacementKind.WaterTrough => ModelKind.WaterTrough,
+        PlacementKind.Barrel => ModelKind.WaterBarrel,
+        PlacementKind.Crate => ModelKind.Crate,
+        PlacementKind.Mill => ModelKind.Mill,
+        PlacementKind.Bridge => ModelKind.Bridge,
+        PlacementKind.Watchtower => ModelKind.Watchtower,
+        PlacementKind.CaveMouth => ModelKind.CaveMouth,
+        PlacementKind.RuinedTemple => ModelKind.RuinedTemple,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no model for this placement"),
+    };
+
+    /// <summary>The rotation that turns a model (forward -Z) to face a placement's yaw (0 facing +Z).</summary>
+    public static Quaternion FacingOf(Placement p) => Mathq.Euler(0f, p.Yaw + 180f, 0f);
+
+    static void BuildPlacements(Scene scene, IslandMap map)
+    {
+        var scenery = scene.CreateObject("Scenery");
+        scenery.Layer = WorldLayers.Scenery;
+        var landmarks = scene.CreateObject("Landmarks");
+        int n = 0;
+        foreach (var p in map.Placements)
+        {
+            var kind = ModelOf(p.Kind);
+            GameObject go;
+            if (p.Name != null || kind is ModelKind.Mill or ModelKind.Bridge or ModelKind.Watchtower or ModelKind.CaveMouth or ModelKind.RuinedTemple)
+            {
+                go = LandmarkModels.Build(scene, kind, p.Scale, p.Name ?? kind.ToString(), landmarks.Transform);
+                go.Transform.Position = p.Position;
+                go.Transform.Rotation = FacingOf(p);
+                continue;
+            }
+            go = scene.CreateObject(kind.ToString() + " " + n++, scenery.Transform);
+            go.Layer = kind is ModelKind.Tree or ModelKind.PineTree or ModelKind.AppleTree or ModelKind.House or ModelKind.Fence
+                ? WorldLayers.Scenery : WorldLayers.SmallScenery;
+            go.AddComponent<MeshRenderer>().Mesh = SceneryMeshes.Get(kind);
+            go.Transform.Position = p.Position;
+            go.Transform.Rotation = FacingOf(p);
+            // a fence piece is four units long; its placement gives the length
+            go.Transform.LocalScale = kind == ModelKind.Fence ? new Vector3(p.Scale / 4f, 1f, 1f) : new Vector3(p.Scale);
+        }
+    }
+
+    static void BuildClouds(Scene scene, IslandMap map)
+    {
+        var go = scene.CreateObject("Clouds");
+        go.Layer = WorldLayers.Clouds;
+        go.Transform.Position = new Vector3(0, CloudHeight, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.EmitBox = new Vector3(map.SizeX * 0.6f, 8f, map.SizeZ * 0.6f);
+        ps.Direction = Vector3.UnitX;
+        ps.Spread = 0.05f;
+        ps.Speed = 2.5f;
+        ps.Lifetime = 240f;
+        ps.LifetimeSpread = 60f;
+        ps.EmissionRate = 0.4f;
+        ps.Burst = 70;
+        ps.MaxParticles = 140;
+        ps.StartSize = 26f;
+        ps.EndSize = 20f;
+        ps.SizeSpread = 0.45f;
+        ps.Stretch = new Vector3(1.7f, 0.5f, 1.1f);
+        ps.StartColor = new UiColor(1f, 1f, 1f, 0.92f);
+        ps.EndColor = new UiColor(1f, 1f, 1f, 0.0f);
+    }
+
+    static readonly ModelKind[] HerdKinds =
+    [
+        ModelKind.Horse, ModelKind.Wolf, ModelKind.Fox, ModelKind.Snake, ModelKind.Boar,
+        ModelKind.Bear, ModelKind.Pigeon, ModelKind.Unicorn, ModelKind.Wizard, ModelKind.Peasant,
+    ];
+
+    static readonly string[] HerdClips = ["Idle", "Walk", "Run"];
+
+    /// <summary>Animated creatures spread over dry land round the player's start, each playing a clip.</summary>
+    static void BuildHerd(Scene scene, IslandMap map, int count)
+    {
+        var root = scene.CreateObject("Creatures");
+        root.Layer = WorldLayers.Creatures;
+        var rnd = new RandomSource(map.Settings.Seed * 31 + 7);
+        int made = 0, tries = 0;
+        while (made < count && tries++ < count * 50)
+        {
+            var off = rnd.InsideUnitCircle * 60f;
+            float x = map.PlayerStart.X + off.X, z = map.PlayerStart.Z + off.Y;
+            if (!map.IsDryLand(x, z)) continue;
+            var kind = HerdKinds[made % HerdKinds.Length];
+            var go = CreatureModels.Build(scene, kind, kind + " " + made, root.Transform);
+            go.Transform.Position = new Vector3(x, map.HeightAt(x, z), z);
+            go.Transform.Rotation = Mathq.Euler(0, rnd.Range(0f, 360f), 0);
+            var player = go.AddComponent<ClipPlayer>();
+            player.Clips = CreatureModels.Clips(kind);
+            player.StartClip = HerdClips[made % HerdClips.Length];
+            player.Speed = rnd.Range(0.85f, 1.15f);
+            made++;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.World;
+
+namespace Brambleton.Tests.World;
+
+public class RenderingModelTests
+{
+    static Scene NewScene()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("models");
+        rt.StartScene(scene);
+        return scene;
+    }
+
+    public static TheoryData<ModelKind> AnimatedKinds()
+    {
+        var d = new TheoryData<ModelKind>();
+        foreach (var k in CreatureModels.Animated) d.Add(k);
+        return d;
+    }
+
+    public static TheoryData<ModelKind> StillKinds()
+    {
+        var d = new TheoryData<ModelKind>();
+        foreach (var k in Enum.GetValues<ModelKind>()) if (!CreatureModels.IsAnimated(k)) d.Add(k);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnimatedKinds))]
+    public void Every_clip_track_of_a_creature_finds_its_joint(ModelKind kind)
+    {
+        var go = CreatureModels.Build(NewScene(), kind);
+        var clips = CreatureModels.Clips(kind);
+        foreach (var name in new[] { "Idle", "Walk", "Run", "Hit", "Death" }) Assert.True(clips.ContainsKey(name), $"{kind} lacks {name}");
+        Assert.True(clips.ContainsKey(kind == ModelKind.Pony ? "Attack1" : "Attack"));
+        foreach (var clip in clips.Values)
+        {
+            Assert.True(clip.Length > 0f);
+            foreach (var track in clip.Tracks)
+                Assert.True(go.Transform.Find(track.Path) != null, $"{kind} {clip.Name}: no child '{track.Path}'");
+        }
+        Assert.NotEmpty(go.GetComponentsInChildren<MeshRenderer>());
+    }
+
+    [Fact]
+    public void The_pony_has_its_parts_and_its_own_clips()
+    {
+        var pony = PonyModel.Build(NewScene(), ColorMath.Hex(0x804020));
+        string[] parts =
+        [
+            "Body/Torso", "Body/Neck/Head/Skull", "Body/Neck/Mane", "Body/Tail/TailMesh",
+            "Body/LegFL/Knee/Lower", "Body/LegFR/Knee/Lower", "Body/LegBL/Knee/Lower", "Body/LegBR/Knee/Lower",
+        ];
+        foreach (var p in parts) Assert.True(pony.Transform.Find(p) != null, $"pony lacks {p}");
+        var coat = pony.Transform.Find("Body/Torso").GameObject.GetComponent<MeshRenderer>().Mesh.Color;
+        Assert.Equal(ColorMath.Hex(0x804020), coat);
+        var clips = CreatureModels.Clips(ModelKind.Pony);
+        foreach (var name in new[] { "Jump", "Eat", "Attack1" }) Assert.Contains(name, clips.Keys);
+    }
+
+    [Theory]
+    [InlineData(ModelKind.Unicorn, "Body/Neck/Head/Horn")]
+    [InlineData(ModelKind.Wizard, "Body/Robe")]
+    [InlineData(ModelKind.Wizard, "Body/Spine/Head/Hat")]
+    [InlineData(ModelKind.Wizard, "Body/Spine/ArmR/Elbow/Staff")]
+    [InlineData(ModelKind.Boar, "Body/Neck/Head/TuskL")]
+    [InlineData(ModelKind.Snake, "Body/Head/Tongue")]
+    [InlineData(ModelKind.Pigeon, "Body/WingL/Wing")]
+    [InlineData(ModelKind.Peasant, "Body/Spine/ArmR/Elbow/ForkHead")]
+    public void Creatures_carry_what_tells_them_apart(ModelKind kind, string part)
+    {
+        Assert.NotNull(CreatureModels.Build(NewScene(), kind).Transform.Find(part));
+    }
+
+    [Fact]
+    public void Creatures_are_to_scale_with_each_other()
+    {
+        var scene = NewScene();
+        float Height(ModelKind k) { var b = Models.Bounds(CreatureModels.Build(scene, k)); return b.Max.Y - b.Min.Y; }
+        float Length(ModelKind k) { var b = Models.Bounds(CreatureModels.Build(scene, k)); return b.Max.Z - b.Min.Z; }
+        ModelKind[] rising = [ModelKind.Pigeon, ModelKind.Fox, ModelKind.Wolf, ModelKind.Pony, ModelKind.Horse];
+        for (int i = 1; i < rising.Length; i++)
+            Assert.True(Height(rising[i - 1]) < Height(rising[i]), $"{rising[i - 1]} {Height(rising[i - 1])} vs {rising[i]} {Height(rising[i])}");
+        Assert.True(Height(ModelKind.Fox) * 2f < Height(ModelKind.Bear) && Length(ModelKind.Wolf) < Length(ModelKind.Bear));
+        Assert.InRange(Height(ModelKind.Peasant), 1.6f, 2.1f);
+        Assert.True(Length(ModelKind.Snake) > 1.5f && Height(ModelKind.Snake) < 0.4f, $"snake {Length(ModelKind.Snake)} long, {Height(ModelKind.Snake)} high");
+    }
+
+    [Theory]
+    [MemberData(nameof(StillKinds))]
+    public void Every_other_model_builds_standing_on_the_ground(ModelKind kind)
+    {
+        var go = Models.Build(NewScene(), kind);
+        Assert.NotEmpty(go.GetComponentsInChildren<MeshRenderer>());
+        var b = Models.Bounds(go);
+        if (kind is not (ModelKind.Fireball or ModelKind.Bridge))
+            Assert.InRange(b.Min.Y, -1f, 0.2f);
+    }
+
+    [Fact]
+    public void A_clip_player_poses_the_joints_over_time()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("play");
+        var wolf = CreatureModels.Build(scene, ModelKind.Wolf);
+        var player = wolf.AddComponent<ClipPlayer>();
+        player.Clips = CreatureModels.Clips(ModelKind.Wolf);
+        player.StartClip = "Walk";
+        rt.StartScene(scene);
+        var leg = wolf.Transform.Find(QuadrupedModel.Legs[0]);
+        var poses = new HashSet<Quaternion>();
+        for (int i = 0; i < 20; i++) { rt.Step(1f / 60f); poses.Add(leg.LocalRotation); }
+        Assert.True(poses.Count > 10, "the front leg should swing while walking");
+
+        player.Play("Death");
+        rt.RunFor(2f);
+        var body = wolf.Transform.Find(QuadrupedModel.Body);
+        Assert.True(Mathq.Angle(body.LocalRotation, Quaternion.Identity) > 60f, "a dead wolf lies on its side");
+    }
+
+    [Fact]
+    public void The_pony_controller_walks_while_moving_and_kicks_on_attack()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("animator");
+        var pony = CreatureModels.Build(scene, ModelKind.Pony);
+        var animator = pony.AddComponent<Animator>();
+        animator.Controller = ModelControllers.Pony();
+        rt.StartScene(scene);
+        rt.Run(5);
+        Assert.True(animator.IsInState("Idle"));
+        animator.SetBool("Moving", true);
+        rt.Run(30);
+        Assert.True(animator.IsInState("Walk"));
+        var leg = pony.Transform.Find(QuadrupedModel.Legs[0]);
+        var before = leg.LocalRotation;
+        rt.Run(10);
+        Assert.True(Mathq.Angle(before, leg.LocalRotation) > 1f, "the walk clip should swing the legs");
+        animator.SetTrigger("Attack");
+        rt.Run(10);
+        Assert.True(animator.IsInState("Attack1"));
+        animator.SetBool("Moving", false);
+        rt.RunFor(1.5f);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AnimatedKinds))]
+    public void Every_creature_controller_has_a_state_per_clip(ModelKind kind)
+    {
+        var c = ModelControllers.For(kind);
+        foreach (var name in CreatureModels.Clips(kind).Keys) Assert.NotNull(c.BaseLayer.FindState(name));
+        Assert.Equal("Idle", c.BaseLayer.DefaultState.Name);
+    }
+
+    [Fact]
+    public void The_world_scene_builds_the_island_with_landmarks_chunks_and_shared_scenery()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("world");
+        var map = WorldScene.Build(scene, new IslandSettings { Resolution = 64, SizeX = 400, SizeZ = 400 }, creatures: 5);
+        rt.StartScene(scene);
+        foreach (var name in LandmarkNames.All) Assert.NotNull(scene.Find(name));
+        var renderers = scene.FindAll<MeshRenderer>();
+        var chunks = scene.Find("Terrain").GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(chunks);
+        Assert.All(chunks, c => Assert.NotNull(c.LowDetailMesh));
+        var sceneryMeshes = new HashSet<Mesh>();
+        foreach (var r in scene.Find("Scenery").GetComponentsInChildren<MeshRenderer>()) sceneryMeshes.Add(r.Mesh);
+        Assert.InRange(sceneryMeshes.Count, 1, SceneryMeshes.Kinds.Length);
+        Assert.Equal(5, scene.Find("Creatures").Transform.ChildCount);
+        Assert.True(scene.FindFirst<ParticleSystem>().Transform.Position.Y >= WorldScene.CloudHeight);
+        Assert.NotNull(RenderRegistry.Of(rt).MainCamera);
+        rt.Run(3);
+    }
+}
