@@ -66,7 +66,7 @@ public class MainConroller : Component
 
     void RefreshGold()
     {
-        if (gold != null) gold.Text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
+        if (gold != null) gold.text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
     }
 
     void RewardForKill(NPCBehaviour sender)
@@ -85,7 +85,7 @@ public class MainConroller : Component
         var shown = p?.GetComponent<InGamePopup>();
         if (shown != null && player != null)
         {
-            var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
+            var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
             shown.Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
             var rot = player.Transform.Rotation;
             // four up and eight ahead in the pony's own axes (its forward is -Z)

@@ -17,7 +17,7 @@ public class CD_Button : Component
 
     public void StartCD()
     {
-        if (button != null) button.Interactable = false;
+        if (button != null) button.interactable = false;
         if (fill != null)
         {
             fill.Enabled = true;
@@ -35,7 +35,7 @@ public class CD_Button : Component
             r -= Time.DeltaTime;
             if (fill != null) fill.FillAmount = time > 0f ? MathF.Max(r, 0f) / time : 0f;
         }
-        if (button != null) button.Interactable = true;
+        if (button != null) button.interactable = true;
         if (fill != null) fill.Enabled = false;
     }
 }

@@ -17,12 +17,12 @@ public class InGamePopup : Component
     public float speed = 2f;
     public float fade_time = 1f;
 
-    Color color;
+    UiColor color;
     float special_ttl;
 
     internal float SpecialTtl => special_ttl;
 
-    public void Show(Vector3 point, Color col, string val, float ttl)
+    public void Show(Vector3 point, UiColor col, string val, float ttl)
     {
         GameObject.SetActive(true);
         Transform.Position = point;
@@ -52,7 +52,7 @@ public class InGamePopup : Component
             }
             t += Time.DeltaTime;
             Transform.Position += new Vector3(0f, speed * Time.DeltaTime, 0f);
-            c.A = t < special_ttl - fade_time ? 1f : Math.Clamp((special_ttl - t) / fade_time, 0f, 1f);
+            c.a = t < special_ttl - fade_time ? 1f : Math.Clamp((special_ttl - t) / fade_time, 0f, 1f);
             if (text != null) text.Color = c;
             if (t >= special_ttl) break;
             yield return null;

@@ -16,13 +16,13 @@ public class PopupInfo : Component
     {
         GameObject.SetActive(true);
         if (running != null) StopRoutine(running);
-        if (label != null) label.Text = text;
+        if (label != null) label.text = text;
         running = StartRoutine(cr_Show());
     }
 
     IEnumerator cr_Show()
     {
-        if (label != null) label.Color = Color.White;
+        if (label != null) label.color = UiColor.White;
         float r = show_time;
         yield return new WaitForSeconds(show_time);
         while (true)
@@ -30,9 +30,9 @@ public class PopupInfo : Component
             r -= Time.DeltaTime;
             if (label != null)
             {
-                var c = label.Color;
-                c.A = flash_time > 0f ? Math.Clamp(r / flash_time, 0f, 1f) : 0f;
-                label.Color = c;
+                var c = label.color;
+                c.a = flash_time > 0f ? Math.Clamp(r / flash_time, 0f, 1f) : 0f;
+                label.color = c;
             }
             if (r <= 0f) break;
             yield return null;

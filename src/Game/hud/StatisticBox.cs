@@ -25,20 +25,20 @@ public class StatisticBox : Component
     public void Show()
     {
         GameObject.SetActive(true);
-        level.Text = "Level: " + StaticData.PlayerLevel;
+        level.text = "Level: " + StaticData.PlayerLevel;
         var stats = PlayerController.Instance?.Stats;
         if (stats != null)
         {
-            health.Text = "Health: " + stats[StatType.health];
-            energy.Text = "Energy: " + stats[StatType.energy];
-            hunger.Text = "Hunger: " + stats[StatType.hunger];
-            water.Text = "Water: " + stats[StatType.water];
+            health.text = "Health: " + stats[StatType.health];
+            energy.text = "Energy: " + stats[StatType.energy];
+            hunger.text = "Hunger: " + stats[StatType.hunger];
+            water.text = "Water: " + stats[StatType.water];
         }
         int allies = StaticData.ally_info.AllyCount;
         int children = StaticData.ally_info.ChildCount;
         message_herd?.GameObject.SetActive(allies == 0);
         message_breed?.GameObject.SetActive(children == 0);
-        if (herd_parent != null) herd_parent.SizeDelta = new Vector2(herd_width_base * allies, herd_parent.SizeDelta.Y);
+        if (herd_parent != null) herd_parent.sizeDelta = new Vector2(herd_width_base * allies, herd_parent.sizeDelta.Y);
         for (int i = 0; i < allies && i < herd.Length; i++) herd[i]?.SetActive(true);
         for (int i = 0; i < children && i < breed.Length; i++) breed[i]?.SetActive(true);
     }

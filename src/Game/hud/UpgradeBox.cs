@@ -40,11 +40,11 @@ public class UpgradeBox : Component
         if (items == null) { Init(); return; }
         GameObject.SetActive(true);
         string g = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
-        if (gold != null) gold.Text = g;
-        if (goldGUIText != null) goldGUIText.Text = g;
+        if (gold != null) gold.text = g;
+        if (goldGUIText != null) goldGUIText.text = g;
         foreach (var (type, item) in items)
             item?.SetValue(StaticData.StatLevels[type] / 10f, StaticData.GetUpgradePrice(type));
-        if (crit != null) crit.Sprite = StaticData.PlayerLevel > 20 ? crit_unlocked : crit_locked;
+        if (crit != null) crit.sprite = StaticData.PlayerLevel > 20 ? crit_unlocked : crit_locked;
     }
 
     /// <summary>Buys one level of a stat if the gold is there; too little gold changes nothing.</summary>

@@ -14,6 +14,6 @@ public class UpgradeItem : Component
     {
         button?.SetActive(percentage != 1f);
         if (slider != null) slider.Value = percentage;
-        if (price_label != null) price_label.Text = price.ToString(CultureInfo.InvariantCulture);
+        if (price_label != null) price_label.text = price.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -42,7 +42,7 @@ public class Food : Component, IInterractable
         var pool = MonoPull.Instance;
         var popupObj = pool?.Pop("Popup");
         var popup = popupObj?.GetComponent<InGamePopup>();
-        popup?.Show(Transform.Position + new Vector3(0, 3, 0), Color.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+        popup?.Show(Transform.Position + new Vector3(0, 3, 0), UiColor.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
         RaiseOnEat();
     }
 

@@ -47,7 +47,7 @@ public partial class PlayerController
         if (btn_eat_image != null)
         {
             bool water = food.TypeOfFood is FoodType.WaterSingle or FoodType.WaterEndless;
-            btn_eat_image.Sprite = water ? drink_spr : eat_spr;
+            btn_eat_image.sprite = water ? drink_spr : eat_spr;
         }
         SetButton(btn_eat_image, true);
     }
@@ -99,7 +99,7 @@ public partial class PlayerController
             if (ally.child_flag) return;
             if (info.ChildAllowed)
             {
-                if (btn_ally_image != null) btn_ally_image.Sprite = baby_spr;
+                if (btn_ally_image != null) btn_ally_image.sprite = baby_spr;
                 SetButton(btn_ally_image, true);
             }
             else if (ally_info_popup_enable)
@@ -112,7 +112,7 @@ public partial class PlayerController
         {
             if (info.AllyAllowed)
             {
-                if (btn_ally_image != null) btn_ally_image.Sprite = ally_spr;
+                if (btn_ally_image != null) btn_ally_image.sprite = ally_spr;
                 SetButton(btn_ally_image, true);
             }
             else if (ally_info_popup_enable)
