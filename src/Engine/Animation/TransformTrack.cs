@@ -30,36 +30,35 @@ public sealed class TransformTrack
     public Vector3 SampleVector(float time)
     {
         if (Keys.Count == 0) return Property == TrackProperty.Scale ? Vector3.One : Vector3.Zero;
-        if (time <= Keys[0].Time) return Keys[0].Value;
-        var last = Keys[^1];
-        if (time >= last.Time) return last.Value;
-        for (int i = 1; i < Keys.Count; i++)
-        {
-            var b = Keys[i];
-            if (time > b.Time) continue;
-            var a = Keys[i - 1];
-            float span = b.Time - a.Time;
-            float t = span <= 0 ? 1f : (time - a.Time) / span;
-            return Vector3.Lerp(a.Value, b.Value, t);
-        }
-        return last.Value;
+        Segment(time, out var a, out var b, out float t);
+        return Vector3.Lerp(a, b, t);
     }
 
     public Quaternion SampleRotation(float time)
     {
         if (Keys.Count == 0) return Quaternion.Identity;
-        if (time <= Keys[0].Time) return Mathq.Euler(Keys[0].Value);
+        Segment(time, out var a, out var b, out float t);
+        return t <= 0f ? Mathq.Euler(a) : Quaternion.Slerp(Mathq.Euler(a), Mathq.Euler(b), t);
+    }
+
+    /// <summary>The two keys around a time and how far between them it lies; held at the ends.</summary>
+    void Segment(float time, out Vector3 a, out Vector3 b, out float t)
+    {
+        t = 0f;
+        if (time <= Keys[0].Time) { a = b = Keys[0].Value; return; }
         var last = Keys[^1];
-        if (time >= last.Time) return Mathq.Euler(last.Value);
+        if (time >= last.Time) { a = b = last.Value; return; }
         for (int i = 1; i < Keys.Count; i++)
         {
-            var b = Keys[i];
-            if (time > b.Time) continue;
-            var a = Keys[i - 1];
-            float span = b.Time - a.Time;
-            float t = span <= 0 ? 1f : (time - a.Time) / span;
-            return Quaternion.Slerp(Mathq.Euler(a.Value), Mathq.Euler(b.Value), t);
+            var kb = Keys[i];
+            if (time > kb.Time) continue;
+            var ka = Keys[i - 1];
+            float span = kb.Time - ka.Time;
+            a = ka.Value;
+            b = kb.Value;
+            t = span <= 0 ? 1f : (time - ka.Time) / span;
+            return;
         }
-        return Mathq.Euler(last.Value);
+        a = b = last.Value;
     }
 }
