@@ -13,7 +13,7 @@ namespace Brambleton.Bench;
 /// raylib loop in the same process that replays the very draw calls our renderer made for one frame,
 /// with none of the engine around them: the yardstick of what raylib alone costs here. Reports the
 /// medians, their ratio and the bytes allocated per frame by our frames.
-/// Run: dotnet run -c Release --project bench -- render [frames]
+/// Run: dotnet run -c Release --project bench -- render [frames] [creatures]
 /// </summary>
 public static class RenderBenchmark
 {
@@ -23,6 +23,7 @@ public static class RenderBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 300;
+        int creatures = args.Length > 1 && int.TryParse(args[1], out var c) ? Math.Max(0, c) : 100;
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine("render benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -31,7 +32,7 @@ public static class RenderBenchmark
 
         var rt = new Runtime(7, headless: false);
         var scene = rt.NewScene("world");
-        var map = WorldScene.Build(scene, new IslandSettings(), creatures: 100);
+        var map = WorldScene.Build(scene, new IslandSettings(), creatures);
         rt.StartScene(scene);
         var cam = RenderRegistry.Of(rt).MainCamera;
         cam.GameObject.GetComponent<FlyoverCamera>().Enabled = false;
@@ -47,14 +48,19 @@ public static class RenderBenchmark
         {
             renderer.Load();
             const float dt = 1f / 60f;
-            for (int i = 0; i < 60; i++) OurFrame(rt, renderer, dt);
+            for (int i = 0; i < 120; i++) OurFrame(rt, renderer, dt);
 
             var ours = new double[frames];
+            var steps = new double[frames];
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                OurFrame(rt, renderer, dt);
+                rt.Step(dt);
+                steps[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                BeginDrawing();
+                renderer.Draw(rt);
+                EndDrawing();
                 ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -76,9 +82,10 @@ public static class RenderBenchmark
             double mOurs = Median(ours), mBare = Median(bare);
             double ratio = mOurs / Math.Max(mBare, 1e-6);
             double perFrame = (double)allocated / frames;
-            Console.WriteLine($"render benchmark: world scene, 100 animated creatures, 1280x720, {frames} frames");
+            Console.WriteLine($"render benchmark: world scene, {creatures} animated creatures, 1280x720, {frames} frames");
             Console.WriteLine($"  drawn: {stats}");
             Console.WriteLine($"  ours (step + draw): median {mOurs:0.00} ms  (target <= {TargetMedianMs} ms)  {(mOurs <= TargetMedianMs ? "ok" : "MISSED")}");
+            Console.WriteLine($"  of which the engine step ({creatures} clip players): median {Median(steps):0.00} ms");
             Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {capture.Calls.Count} calls");
             Console.WriteLine($"  ratio ours / bare: {ratio:0.00}  (target <= {TargetRatio})  {(ratio <= TargetRatio ? "ok" : "MISSED")}");
             Console.WriteLine($"  allocated: {allocated} bytes over {frames} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");
@@ -122,7 +129,12 @@ public static class RenderBenchmark
                 Rlgl.DisableDepthMask();
                 blending = true;
             }
-            if (call.Instanced)
+            if (call.Merged != null)
+            {
+                MaterialColor.Set(lit, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255));
+                call.Merged.DrawRaw(call.Positions, call.Normals, call.Colors, call.Vertices, call.Triangles, lit);
+            }
+            else if (call.Instanced)
             {
                 DrawMeshInstanced(call.Mesh.Handle, inst, call.Matrices, call.Matrices.Length);
             }

@@ -6,11 +6,28 @@ namespace Brambleton.Engine.Raylib;
 /// (the benchmark's yardstick).</summary>
 internal sealed class DrawCapture
 {
-    public readonly List<(GpuMesh Mesh, bool Instanced, Matrix4x4[] Matrices, UiColor Tint, bool Blended)> Calls = new();
+    public sealed class Call
+    {
+        public GpuMesh Mesh;
+        public bool Instanced;
+        public Matrix4x4[] Matrices;
+        public UiColor Tint;
+        public bool Blended;
+        /// <summary>A merged draw: the batch and the vertex data it uploaded.</summary>
+        public DynamicBatch Merged;
+        public Vector3[] Positions, Normals;
+        public byte[] Colors;
+        public int Vertices, Triangles;
+    }
+
+    public readonly List<Call> Calls = new();
     public Vector3 SunDir, SunColor, Ambient, ViewPos, FogColor;
     public Vector4 FogParams;
     public Raylib_cs.Camera3D Camera;
     public float Near, Far;
     public UiColor SkyTop, SkyHorizon, SkyBottom;
     public float HorizonY;
+
+    public void Add(GpuMesh mesh, bool instanced, Matrix4x4[] matrices, UiColor tint, bool blended) =>
+        Calls.Add(new Call { Mesh = mesh, Instanced = instanced, Matrices = matrices, Tint = tint, Blended = blended });
 }

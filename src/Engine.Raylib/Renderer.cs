@@ -40,6 +40,12 @@ public sealed unsafe class Renderer
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Geometries of at most this many vertices with at least <see cref="MergeInstances"/> copies are merged on the CPU instead of instanced.</summary>
+    public int MergeMaxVertices { get; set; } = 96;
+    public int MergeInstances { get; set; } = 8;
+
+    readonly Dictionary<Engine.Mesh, DynamicBatch> merged = new();
+
     /// <summary>Set to record the next frame's world calls.</summary>
     internal DrawCapture Capture;
 
@@ -92,6 +98,8 @@ public sealed unsafe class Renderer
         if (!loaded) return;
         foreach (var b in batches.Values) b.Mesh.Unload();
         batches.Clear();
+        foreach (var d in merged.Values) d.Unload();
+        merged.Clear();
         particleBatches.Clear();
         text.Unload();
         UnloadShader(litShader);
@@ -153,6 +161,7 @@ public sealed unsafe class Renderer
                 continue;
             }
             var mesh = r.MeshAt(dist);
+            if (mesh.Kind != PrimitiveKind.None && dist > camera.LowPolyDistance) mesh = mesh.LowPoly;
             var batch = BatchOf(batches, mesh);
             if (!batch.Queued) { batch.Queued = true; queued.Add(batch); }
             batch.Add(r.Transform.LocalToWorld, mesh.Color * r.EffectiveColor);
@@ -173,7 +182,7 @@ public sealed unsafe class Renderer
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
             DrawMesh(g.Handle, litMaterial, world);
-            Capture?.Calls.Add((g, false, [world], tint, true));
+            Capture?.Add(g, false, [world], tint, true);
             stats.DrawCalls++;
             stats.Instances++;
             stats.Vertices += mesh.VertexCount;
@@ -213,7 +222,19 @@ public sealed unsafe class Renderer
     void DrawBatch(InstanceBatch b, ref RenderStats stats, bool blendedPass)
     {
         if (b.Count == 0) { b.Queued = false; return; }
-        if (b.Count < InstancingThreshold)
+        if (b.Count >= MergeInstances && b.Mesh.Source.VertexCount <= MergeMaxVertices)
+        {
+            var g = b.Mesh.Source;
+            if (!merged.TryGetValue(g, out var dyn)) { dyn = new DynamicBatch(b.Mesh); merged[g] = dyn; }
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)255, (byte)255, (byte)255, (byte)255);
+            for (int first = 0; first < b.Count;)
+            {
+                first += dyn.Draw(b.Matrices, first, b.Count - first, litMaterial);
+                if (Capture != null) Capture.Calls.Add(dyn.Snapshot(blendedPass));
+                stats.DrawCalls++;
+            }
+        }
+        else if (b.Count < InstancingThreshold)
         {
             for (int i = 0; i < b.Count; i++)
             {
@@ -222,14 +243,14 @@ public sealed unsafe class Renderer
                 m.M41 = 0; m.M42 = 0; m.M43 = 0; m.M44 = 1;
                 litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
                 DrawMesh(b.Mesh.Handle, litMaterial, m);
-                Capture?.Calls.Add((b.Mesh, false, [m], tint, blendedPass));
+                Capture?.Add(b.Mesh, false, [m], tint, blendedPass);
                 stats.DrawCalls++;
             }
         }
         else
         {
             fixed (Matrix4x4* p = b.Matrices) DrawMeshInstanced(b.Mesh.Handle, instancedMaterial, p, b.Count);
-            Capture?.Calls.Add((b.Mesh, true, b.Matrices[..b.Count], EColor.White, blendedPass));
+            Capture?.Add(b.Mesh, true, b.Matrices[..b.Count], EColor.White, blendedPass);
             stats.DrawCalls++;
         }
         stats.Instances += b.Count;

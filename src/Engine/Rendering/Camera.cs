@@ -23,6 +23,9 @@ public sealed class Camera : Component
     /// eyes and hooves vanish with distance before whole animals do.</summary>
     public float MinPixelRadius = 0.75f;
 
+    /// <summary>Primitive parts farther than this draw with fewer sides.</summary>
+    public float LowPolyDistance = 22f;
+
     /// <summary>Bit per layer drawn by this camera.</summary>
     public int CullingMask = -1;
 

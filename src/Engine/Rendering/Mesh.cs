@@ -12,6 +12,8 @@ public sealed class Mesh
     public const int MaxVertices = 65536;
 
     static readonly Dictionary<PrimitiveKind, Mesh> unitPrimitives = new();
+    static readonly Dictionary<PrimitiveKind, Mesh> unitLowPoly = new();
+    Mesh lowPoly;
     static readonly object primitiveLock = new();
 
     public string Name { get; }
@@ -89,21 +91,37 @@ public sealed class Mesh
         return new Mesh(kind.ToString(), unit.Positions, unit.Normals, unit.Indices, null, kind, color, unit);
     }
 
-    /// <summary>The shared white geometry of a primitive kind.</summary>
-    public static Mesh UnitPrimitive(PrimitiveKind kind)
+    /// <summary>The shared white geometry of a primitive kind (with fewer sides for <paramref name="lowPoly"/>).</summary>
+    public static Mesh UnitPrimitive(PrimitiveKind kind, bool lowPoly = false)
     {
         if (kind == PrimitiveKind.None) throw new ArgumentException("not a primitive", nameof(kind));
         lock (primitiveLock)
         {
-            if (!unitPrimitives.TryGetValue(kind, out var m))
+            var cache = lowPoly ? unitLowPoly : unitPrimitives;
+            if (!cache.TryGetValue(kind, out var m))
             {
                 var b = new MeshBuilder();
-                MeshPrimitives.Append(b, kind, UiColor.White, Matrix4x4.Identity);
+                MeshPrimitives.Append(b, kind, UiColor.White, Matrix4x4.Identity, lowPoly);
                 var built = b.ToMesh(kind.ToString());
                 m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, UiColor.White, null);
-                unitPrimitives[kind] = m;
+                cache[kind] = m;
             }
             return m;
+        }
+    }
+
+    /// <summary>For a primitive, the same shape and colour with fewer sides (drawn from afar); null for built meshes.</summary>
+    public Mesh LowPoly
+    {
+        get
+        {
+            if (Kind == PrimitiveKind.None) return null;
+            if (lowPoly == null)
+            {
+                var unit = UnitPrimitive(Kind, true);
+                lowPoly = new Mesh(Name, unit.Positions, unit.Normals, unit.Indices, null, Kind, Color, unit);
+            }
+            return lowPoly;
         }
     }
 

@@ -6,14 +6,12 @@ namespace Brambleton.Engine;
 /// rasteriser every vertex costs.</summary>
 internal static class MeshPrimitives
 {
-    const int Sides = 8;
-    const int Rings = 4;
-
-    public static void Append(MeshBuilder b, PrimitiveKind kind, UiColor color, Matrix4x4 m)
+    /// <summary>Sides round and rings pole to pole; the low-poly set is what distant parts draw.</summary>
+    public static void Append(MeshBuilder b, PrimitiveKind kind, UiColor color, Matrix4x4 m, bool lowPoly = false)
     {
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
-        var target = new Target(b, m, nm, color);
+        var target = new Target(b, m, nm, color, lowPoly ? 5 : 8, lowPoly ? 2 : 4);
         switch (kind)
         {
             case PrimitiveKind.Cube: Cube(target); break;
@@ -26,8 +24,10 @@ internal static class MeshPrimitives
         }
     }
 
-    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, UiColor color)
+    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, UiColor color, int sides, int rings)
     {
+        public int Sides => sides;
+        public int Rings => rings;
         public int V(Vector3 p, Vector3 n) => b.AddVertex(Vector3.Transform(p, m), Vector3.TransformNormal(n, nm), color);
         public void T(int i0, int i1, int i2) => b.AddTriangle(i0, i1, i2);
     }
@@ -47,9 +47,9 @@ internal static class MeshPrimitives
         }
     }
 
-    static Vector3 Ring(int i, float radius, float y)
+    static Vector3 Ring(Target t, int i, float radius, float y)
     {
-        float a = i * MathF.Tau / Sides;
+        float a = i * MathF.Tau / t.Sides;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
@@ -57,9 +57,9 @@ internal static class MeshPrimitives
     {
         int centre = t.V(new Vector3(0, y, 0), n);
         int first = -1, prev = -1;
-        for (int i = 0; i < Sides; i++)
+        for (int i = 0; i < t.Sides; i++)
         {
-            int v = t.V(Ring(i, radius, y), n);
+            int v = t.V(Ring(t, i, radius, y), n);
             if (prev >= 0) t.T(centre, prev, v); else first = v;
             prev = v;
         }
@@ -69,17 +69,17 @@ internal static class MeshPrimitives
     static void Cylinder(Target t)
     {
         // smooth sides share their vertices; the caps are flat
-        var lo = new int[Sides];
-        var hi = new int[Sides];
-        for (int i = 0; i < Sides; i++)
+        var lo = new int[t.Sides];
+        var hi = new int[t.Sides];
+        for (int i = 0; i < t.Sides; i++)
         {
-            var n = Ring(i, 1f, 0f);
-            lo[i] = t.V(Ring(i, 0.5f, -0.5f), n);
-            hi[i] = t.V(Ring(i, 0.5f, 0.5f), n);
+            var n = Ring(t, i, 1f, 0f);
+            lo[i] = t.V(Ring(t, i, 0.5f, -0.5f), n);
+            hi[i] = t.V(Ring(t, i, 0.5f, 0.5f), n);
         }
-        for (int i = 0; i < Sides; i++)
+        for (int i = 0; i < t.Sides; i++)
         {
-            int j = (i + 1) % Sides;
+            int j = (i + 1) % t.Sides;
             t.T(lo[i], lo[j], hi[j]);
             t.T(lo[i], hi[j], hi[i]);
         }
@@ -90,9 +90,9 @@ internal static class MeshPrimitives
     static void Cone(Target t)
     {
         var tip = new Vector3(0, 0.5f, 0);
-        for (int i = 0; i < Sides; i++)
+        for (int i = 0; i < t.Sides; i++)
         {
-            var p0 = Ring(i, 0.5f, -0.5f); var p1 = Ring(i + 1, 0.5f, -0.5f);
+            var p0 = Ring(t, i, 0.5f, -0.5f); var p1 = Ring(t, i + 1, 0.5f, -0.5f);
             var n = Vector3.Normalize(Vector3.Cross(p1 - p0, tip - p0));
             var mid = (p0 + p1) * 0.5f;
             if (Vector3.Dot(n, new Vector3(mid.X, 0f, mid.Z)) < 0) n = -n;
@@ -109,7 +109,7 @@ internal static class MeshPrimitives
     static void RoundBody(Target t, float halfStretch)
     {
         // rings from the south pole to the north; the equator appears twice when stretched
-        int rings = Rings;
+        int rings = t.Rings;
         var rows = new List<int[]>();
         for (int r = 0; r <= rings; r++)
         {
@@ -120,10 +120,10 @@ internal static class MeshPrimitives
             {
                 // the poles are single points
                 bool pole = r == 0 || r == rings;
-                var row = new int[pole ? 1 : Sides];
+                var row = new int[pole ? 1 : t.Sides];
                 for (int i = 0; i < row.Length; i++)
                 {
-                    float a = i * MathF.Tau / Sides;
+                    float a = i * MathF.Tau / t.Sides;
                     var n = new Vector3(MathF.Cos(a) * rad, y, MathF.Sin(a) * rad);
                     row[i] = t.V(n * 0.5f + new Vector3(0, off, 0), n);
                 }
@@ -133,9 +133,9 @@ internal static class MeshPrimitives
         for (int r = 0; r + 1 < rows.Count; r++)
         {
             var lo = rows[r]; var hi = rows[r + 1];
-            for (int i = 0; i < Sides; i++)
+            for (int i = 0; i < t.Sides; i++)
             {
-                int j = (i + 1) % Sides;
+                int j = (i + 1) % t.Sides;
                 if (lo.Length == 1) t.T(lo[0], hi[j], hi[i]);
                 else if (hi.Length == 1) t.T(lo[i], lo[j], hi[0]);
                 else

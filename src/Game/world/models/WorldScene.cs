@@ -12,7 +12,7 @@ namespace Brambleton.World;
 public static class WorldScene
 {
     /// <summary>Chunks farther than this draw their coarse mesh.</summary>
-    public const float TerrainDetailDistance = 75f;
+    public const float TerrainDetailDistance = 45f;
 
     public const float CloudHeight = 110f;
 
