@@ -5,5 +5,12 @@ namespace Brambleton.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*Frame*' [--job short]
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- --filter '*Physics*' --job short
+    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- render [frames=300] [creatures=100]
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render") return RenderBenchmark.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
