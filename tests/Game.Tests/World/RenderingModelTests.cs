@@ -101,14 +101,12 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void A_clip_player_poses_the_joints_over_time()
+    public void A_showcase_animator_poses_the_joints_over_time()
     {
         var rt = new Runtime();
         var scene = rt.NewScene("play");
         var wolf = CreatureModels.Build(scene, ModelKind.Wolf);
-        var player = wolf.AddComponent<ClipPlayer>();
-        player.Clips = CreatureModels.Clips(ModelKind.Wolf);
-        player.StartClip = "Walk";
+        var player = ModelControllers.Show(wolf, ModelKind.Wolf, "Walk");
         rt.StartScene(scene);
         var leg = wolf.Transform.Find(QuadrupedModel.Legs[0]);
         var poses = new HashSet<Quaternion>();
@@ -116,7 +114,7 @@ public class RenderingModelTests
         Assert.True(poses.Count > 10, "the front leg should swing while walking");
 
         player.Play("Death");
-        rt.RunFor(2f);
+        rt.RunFor(CreatureModels.Clips(ModelKind.Wolf)["Death"].Length * 0.95f);
         var body = wolf.Transform.Find(QuadrupedModel.Body);
         Assert.True(Mathq.Angle(body.LocalRotation, Quaternion.Identity) > 60f, "a dead wolf lies on its side");
     }

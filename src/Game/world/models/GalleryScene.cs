@@ -35,9 +35,7 @@ public static class GalleryScene
                 var go = CreatureModels.Build(scene, kind, kind + " " + name);
                 go.Transform.Position = new Vector3(col * Column, 0, z);
                 go.Transform.Rotation = Mathq.Euler(0, 215f, 0);
-                var player = go.AddComponent<ClipPlayer>();
-                player.Clips = clips;
-                player.StartClip = name;
+                ModelControllers.Show(go, kind, name);
                 height = MathF.Max(height, Models.Bounds(go).Max.Y);
                 if (name == "Hit") HitEffects(scene, go, Models.Bounds(go).Max.Y);
                 Label(scene, $"{kind} – {name}", new Vector3(col * Column, height + 0.45f, z));

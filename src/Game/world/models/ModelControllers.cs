@@ -48,4 +48,35 @@ public static class ModelControllers
             if (idle != null && states.TryGetValue(once, out var s)) s.To(idle).AfterExitTime(1f).Duration(0.1f);
         return c;
     }
+
+    static readonly Dictionary<ModelKind, AnimatorController> showcases = new();
+
+    /// <summary>Every clip of a model as its own state, each one playing over and over: for showing the
+    /// clips side by side. One controller per kind, shared by every copy.</summary>
+    public static AnimatorController Showcase(ModelKind kind)
+    {
+        lock (showcases)
+        {
+            if (showcases.TryGetValue(kind, out var known)) return known;
+            var c = new AnimatorController(kind + " showcase");
+            foreach (var (name, clip) in CreatureModels.Clips(kind))
+            {
+                var state = c.BaseLayer.AddState(name, clip);
+                // clips that do not loop start again once played through
+                if (!clip.Loop) state.To(state).AfterExitTime(1f).AllowSelf();
+            }
+            showcases[kind] = c;
+            return c;
+        }
+    }
+
+    /// <summary>Gives a model an animator that shows one of its clips.</summary>
+    public static Animator Show(GameObject model, ModelKind kind, string clip, float speed = 1f)
+    {
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = Showcase(kind);
+        animator.Speed = speed;
+        animator.Play(clip);
+        return animator;
+    }
 }

@@ -199,10 +199,7 @@ public static class WorldScene
             var go = CreatureModels.Build(scene, kind, kind + " " + made, root.Transform);
             go.Transform.Position = new Vector3(x, map.HeightAt(x, z), z);
             go.Transform.Rotation = Mathq.Euler(0, rnd.Range(0f, 360f), 0);
-            var player = go.AddComponent<ClipPlayer>();
-            player.Clips = CreatureModels.Clips(kind);
-            player.StartClip = HerdClips[made % HerdClips.Length];
-            player.Speed = rnd.Range(0.85f, 1.15f);
+            ModelControllers.Show(go, kind, HerdClips[made % HerdClips.Length], rnd.Range(0.85f, 1.15f));
             made++;
         }
     }
