@@ -343,4 +343,39 @@ public sealed class InteractionTests : IDisposable
         Assert.Null(prop.GetComponent<Rigidbody>());
         Assert.False(f.Tasks.Eaten.ContainsKey("crate"));
     }
+
+    [Fact]
+    public void TheEnemySearcher_ReportsOnlyObjectsTaggedEnemy()
+    {
+        f.Start();
+        var searcher = f.Scene.CreateObject("Sense", f.Root.Transform).AddComponent<EnemiesInterractibleSercher>();
+        var seen = new List<IInterractable>();
+        searcher.Init(seen.Add, _ => { });
+        var apple = f.AddFood("Apple", FoodType.FoodSingle, PonyFixture.Away);
+        var wolf = f.AddCreature("Wolf", PonyFixture.Away);
+
+        searcher.OnTriggerEnter(apple.GetComponent<Collider>());
+        searcher.OnTriggerEnter(wolf.GetComponent<Collider>());
+
+        Assert.Equal(new IInterractable[] { wolf }, seen);
+    }
+
+    [Fact]
+    public void AUsedWaterBarrel_IsGoneForItsTime_ThenBack()
+    {
+        f.Start();
+        var go = f.Scene.CreateObject("Barrel", f.Root.Transform, active: false);
+        go.Tag = "water";
+        var mesh = f.Scene.CreateObject("Mesh", go.Transform).AddComponent<MeshRenderer>();
+        var volume = go.AddComponent<SphereCollider>();
+        var barrel = go.AddComponent<water_barrel>();
+        go.SetActive(true);
+
+        barrel.Use();
+        Assert.Equal(("Untagged", false, false), (go.Tag, mesh.Enabled, volume.Enabled));
+        f.Seconds(29.9f);
+        Assert.Equal("Untagged", go.Tag);
+        f.Seconds(0.2f);
+        Assert.Equal(("water", true, true), (go.Tag, mesh.Enabled, volume.Enabled));
+    }
 }

@@ -71,6 +71,8 @@ internal sealed class PonyFixture : IDisposable
         ResetProcessState();
         StaticData.Store = Store;
         StaticData.Init();
+        // the sound player's own tests point the clip table elsewhere
+        Sounder.Clips = Sounder.FromProgress;
 
         Runtime = new Runtime(seed);
         Physics = Runtime.AddService(new PhysicsWorld { MultiThreaded = false });
