@@ -1,5 +1,10 @@
+using System.Globalization;
+using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Hud;
 using Brambleton.Player;
+using Brambleton.Population;
 
 namespace Brambleton.Creatures;
 
@@ -15,23 +20,54 @@ public class NPCBehaviour : Food
     public int max_hp = 20;
     public bool eatable_corpse = true;
     public int reward = 10;
+    public Transform head;
+    public string hit_snd = "";
+    public string die_snd = "";
 
-    public override InterractableType interractale_type =>
-        hp > 0 ? InterractableType.Enemy : (enable_to_eat && eatable_corpse ? InterractableType.Food : InterractableType.Enemy);
+    /// <summary>Food while it may be eaten, else an enemy.</summary>
+    public override InterractableType interractale_type => enable_to_eat ? InterractableType.Food : InterractableType.Enemy;
 
-    public override void Awake()
+    public override void Awake() => Init();
+
+    public virtual void Init()
     {
-        // a live creature is not a meal yet
-        if (hp > 0) enable_to_eat = false;
+        hp = max_hp;
+        // a creature set up as food offers itself from the start; any other living creature is an enemy
+        if (obj_interractable_type != InterractableType.Food) enable_to_eat = false;
     }
 
     public void TakeDamage(int damage)
     {
         if (hp <= 0) return;
+        var task = MainConroller.Instance?.task_controller;
+        if (task != null && task_keys != null && task_keys.Length > 0 && task.IsBit(task_keys[0])) return;
+
         hp = Math.Clamp(hp - damage, 0, hp);
-        if (hp > 0) return;
+        ShowHit(damage);
+
+        if (hp > 0)
+        {
+            if (!string.IsNullOrEmpty(hit_snd)) Sounder.Instance?.Play(hit_snd);
+            return;
+        }
+
         StopAllRoutines();
         if (eatable_corpse) enable_to_eat = true;
+        if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance?.Play(die_snd);
         OnDeath?.Invoke(this);
+        var rb = GetComponent<Rigidbody>();
+        if (rb != null) rb.UseGravity = true;
+    }
+
+    void ShowHit(int damage)
+    {
+        var pool = MonoPull.Instance;
+        if (pool == null) return;
+        var obj = pool.Pop(InGamePopup.PoolKey);
+        var at = head ?? Transform;
+        var red = new UiColor(1f, 0f, 0f, 1f);
+        obj.GetComponent<InGamePopup>()?.Show(at.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
+        // two right, one up and four back along the head's axes (its forward is -Z)
+        obj.Transform.Position += at.TransformDirection(new Vector3(2f, 1f, 4f));
     }
 }

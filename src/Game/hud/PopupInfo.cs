@@ -37,7 +37,8 @@ public class PopupInfo : Component
             if (r <= 0f) break;
             yield return null;
         }
-        GameObject.SetActive(false);
+        // hiding ends this routine, so forget it first
         running = null;
+        GameObject.SetActive(false);
     }
 }

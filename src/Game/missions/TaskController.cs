@@ -17,7 +17,8 @@ public class TaskController : Component
 
     readonly Dictionary<string, int> eaten = new(StringComparer.Ordinal);
 
-    internal bool Completed { get; private set; }
+    /// <summary>How often the mission was completed in this scene.</summary>
+    internal int Completions { get; private set; }
     internal IReadOnlyDictionary<string, int> Eaten => eaten;
 
     internal static void ResetInstance() => instance = null;
@@ -28,10 +29,10 @@ public class TaskController : Component
 
     public void SetTask(int level) { }
 
+    /// <summary>Completes the current mission; every call does, the win screen keeps the player from asking twice.</summary>
     public void CompleteMission()
     {
-        if (Completed) return;
-        Completed = true;
+        Completions++;
         Log.Info("mission complete");
         OnComplete?.Invoke();
     }

@@ -15,8 +15,10 @@ public partial class PlayerController
 
     IEnumerator cr_EnergyConsume()
     {
-        // one accumulator for spending and regaining; it restarts at 0 after every point
+        // one accumulator for spending and regaining; it restarts at 0 after every point.
+        // The frame that starts the routine is not counted.
         float t = 0f;
+        yield return null;
         while (true)
         {
             t += Time.DeltaTime;
