@@ -4,9 +4,12 @@ using Brambleton.Hud;
 namespace Brambleton.Tests.Hud;
 
 // Sounder.Instance and Sounder.Clips are process-wide
-[Collection("Process-wide state")]
-public class SounderTests
+[Collection(Brambleton.Tests.Progress.ProcessWideCollection.Name)]
+public class SounderTests : IDisposable
 {
+    // later tests hear the real clips again
+    public void Dispose() => Sounder.Clips = Sounder.FromProgress;
+
     // 1000 Hz keeps lengths exact
     static AudioClip Clip(string name, float seconds) => new(name, 1000, 1, new short[(int)(seconds * 1000)]);
 

@@ -4,5 +4,5 @@ namespace Brambleton.Tests.Progress;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWideCollection
 {
-    public const string Name = "process-wide state";
+    public const string Name = "Process-wide state";
 }
