@@ -95,6 +95,8 @@ public class MainConroller : Component
 
     void OnLevelComplete()
     {
+        // a level is won once: drinking again behind the win screen must not pay the reward twice
+        if (win_screen != null && win_screen.ActiveSelf) return;
         int level = StaticData.MissionLevel;
         if (level is 3 or 5 or 7) Log.Info("rate-us dialog shown");
         if (level == StaticData.HigestLevel && level <= 39) StaticData.HigestLevel += 1;

@@ -110,6 +110,8 @@ public sealed class InteractionTests : IDisposable
         Assert.True(f.Sounder.IsPlaying("drink"));
         Assert.Equal(completions, f.Tasks.Completions);
         Assert.Equal(completions > 0, f.WinScreen.ActiveSelf);
+        // however often it is drunk, the level is won and paid once
+        Assert.Equal(completions > 0 ? f.Main.mission_reward : 0, StaticData.GoldCurrent);
     }
 
     [Fact]
