@@ -258,32 +258,33 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     static WaterBody Stretch(float surface, float halfWidth, params (float X, float Z)[] line) =>
         new(WaterBodyKind.RiverSegment, 0, Vector3.Zero, surface, halfWidth, line.Select(p => new Vector3(p.X, surface, p.Z)).ToList());
 
-    public static TheoryData<string, float, float, float, float, float, float> NearestWater => new()
+    public static TheoryData<string, Vector3, Vector3, float> NearestWater => new()
     {
-        // shape, from x, z, expected x, y, z, distance
-        { "lake", 1f, 2f, 1f, 2f, 2f, 0f },      // over the water: right there
-        { "lake", 9f, 1f, 5f, 2f, 1f, 4f },      // beside an edge
-        { "lake", 8f, 9f, 5f, 2f, 5f, 5f },      // off a corner
-        { "river", 3f, 1f, 3f, 1f, 1f, 0f },     // within the upper stretch's half width
-        { "river", 3f, 6f, 3f, 1f, 2f, 4f },     // beside the upper stretch, out to its bank
-        { "river", 15f, -5f, 15f, 0f, -3f, 2f }, // beside the wider lower stretch, at its level
-        { "river", 10.5f, 2.5f, 10.5f, 0f, 2.5f, 0f }, // at the step: over the lower stretch
+        // shape, from, expected point, distance across the ground
+        { "lake", new(1f, 0f, 2f), new(1f, 2f, 2f), 0f },       // over the water: right there
+        { "lake", new(9f, 0f, 1f), new(5f, 2f, 1f), 4f },       // beside an edge
+        { "lake", new(8f, 0f, 9f), new(5f, 2f, 5f), 5f },       // off a corner
+        { "river", new(3f, 0.5f, 1f), new(3f, 1f, 1f), 0f },    // within the upper stretch's half width
+        { "river", new(3f, 0.5f, 6f), new(3f, 1f, 2f), 4f },    // beside the upper stretch, out to its bank
+        { "river", new(15f, 0.5f, -5f), new(15f, 0f, -3f), 2f }, // beside the wider lower stretch, at its level
+        { "river", new(10.5f, 0.5f, 2.5f), new(10.5f, 0f, 2.5f), 0f }, // at the step, down by the lower stretch
+        { "river", new(10.5f, 1.2f, 2.5f), new(10.3922f, 1f, 1.9612f), 0.5495f }, // at the step, up by the upper one
     };
 
     [Theory]
     [MemberData(nameof(NearestWater))]
-    public void WaterArea_Nearest_IsTheClosestWaterAtItsSurface(string shape, float x, float z, float ex, float ey, float ez, float distance)
+    public void WaterArea_Nearest_IsTheClosestWaterAtItsSurface(string shape, Vector3 from, Vector3 expected, float distance)
     {
         var area = shape == "lake"
             ? WaterArea.Lake(LakeOf((-5, -5), (5, -5), (5, 5), (-5, 5)))
             : WaterArea.River([Stretch(1f, 2f, (0, 0), (10, 0)), Stretch(0f, 3f, (10, 0), (20, 0))]);
 
-        var q = area.Nearest(new Vector2(x, z), out float d);
+        var q = area.Nearest(from, out float d);
 
         Assert.Equal(distance, d, 0.01f);
-        Assert.Equal(ex, q.X, 0.01f);
-        Assert.Equal(ey, q.Y, 0.01f);
-        Assert.Equal(ez, q.Z, 0.01f);
+        Assert.Equal(expected.X, q.X, 0.01f);
+        Assert.Equal(expected.Y, q.Y, 0.01f);
+        Assert.Equal(expected.Z, q.Z, 0.01f);
     }
 
     public static TheoryData<float, float, float, float> ShoreEdges => new()
@@ -300,7 +301,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     {
         var area = WaterArea.Lake(LakeOf((-5, -5), (5, -5), (5, 5), (-5, 5)));
 
-        var q = area.Edge(new Vector2(x, 0f), (px, pz) => MathF.Abs(px) > dryBeyond || MathF.Abs(pz) > dryBeyond, out float d);
+        var q = area.Edge(new Vector3(x, 0f, 0f), (px, pz) => MathF.Abs(px) > dryBeyond || MathF.Abs(pz) > dryBeyond, out float d);
 
         Assert.Equal(ex, q.X, 0.01f);
         Assert.Equal(0f, q.Z, 0.01f);

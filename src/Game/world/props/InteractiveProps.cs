@@ -237,7 +237,7 @@ public static class InteractiveProps
         var go = scene.CreateObject(name, group.Transform);
         go.Layer = group.Layer;
         // parked on the water until the pony comes near
-        go.Transform.Position = area.Nearest(area.Centre, out _);
+        go.Transform.Position = area.Nearest(new Vector3(area.Centre.X, 0f, area.Centre.Y), out _);
         var c = AddCollider<SphereCollider>(go, true);
         c.Radius = WaterReachRadius;
         AddFood(go, FoodType.WaterEndless, keys, Pair(StatType.water, 25));

@@ -71,35 +71,41 @@ public sealed class WaterArea
     }
 
     /// <summary>
-    /// The point of the water nearest to <paramref name="at"/> (x, z from above) at its surface height, and
-    /// how far that is across the ground; a point over the water is its own nearest point.
+    /// The point of the water nearest to <paramref name="at"/> at its surface height, and how far that is
+    /// across the ground; a point over the water is its own nearest point. Of a river's stretches the one
+    /// nearest in height as well wins, so beside a fall the pony gets the water at its own level.
     /// </summary>
-    public Vector3 Nearest(Vector2 at, out float distance)
+    public Vector3 Nearest(Vector3 at, out float distance)
     {
+        var flat = new Vector2(at.X, at.Z);
         if (lake)
         {
             var ring = lines[0];
-            if (Inside(ring, at))
+            if (Inside(ring, flat))
             {
                 distance = 0f;
-                return new Vector3(at.X, surfaces[0], at.Y);
+                return new Vector3(flat.X, surfaces[0], flat.Y);
             }
-            var q = NearestOnLine(ring, at, closed: true);
-            distance = Vector2.Distance(q, at);
+            var q = NearestOnLine(ring, flat, closed: true);
+            distance = Vector2.Distance(q, flat);
             return new Vector3(q.X, surfaces[0], q.Y);
         }
 
         distance = float.PositiveInfinity;
+        float bestScore = float.PositiveInfinity;
         var best = Vector3.Zero;
         for (int i = 0; i < lines.Length; i++)
         {
-            var c = NearestOnLine(lines[i], at, closed: false);
-            float d = Vector2.Distance(c, at);
+            var c = NearestOnLine(lines[i], flat, closed: false);
+            float d = Vector2.Distance(c, flat);
             float hw = halfWidths[i];
-            Vector2 q = d <= hw ? at : c + (at - c) * (hw / d);
+            Vector2 q = d <= hw ? flat : c + (flat - c) * (hw / d);
             float gap = MathF.Max(0f, d - hw);
-            if (gap < distance)
+            float dy = at.Y - surfaces[i];
+            float score = gap * gap + dy * dy;
+            if (score < bestScore)
             {
+                bestScore = score;
                 distance = gap;
                 best = new Vector3(q.X, surfaces[i], q.Y);
             }
@@ -116,13 +122,14 @@ public sealed class WaterArea
     /// <paramref name="at"/> while the ground there is still under water, or back into the water when that
     /// point is already dry. <paramref name="distance"/> is then the distance from <paramref name="at"/> to the edge.
     /// </summary>
-    public Vector3 Edge(Vector2 at, Func<float, float, bool> isDry, out float distance)
+    public Vector3 Edge(Vector3 at, Func<float, float, bool> isDry, out float distance)
     {
         var q3 = Nearest(at, out float d);
+        var flat = new Vector2(at.X, at.Z);
         var q = new Vector2(q3.X, q3.Z);
         if (d > 0f)
         {
-            var u = (at - q) / d;
+            var u = (flat - q) / d;
             const float step = 0.5f;
             if (!isDry(q.X, q.Y))
             {
@@ -138,7 +145,7 @@ public sealed class WaterArea
                     if (!isDry(q.X - u.X * s, q.Y - u.Y * s)) { q -= u * (s - step * 0.5f); break; }
             }
         }
-        distance = Vector2.Distance(q, at);
+        distance = Vector2.Distance(q, flat);
         return new Vector3(q.X, q3.Y, q.Y);
     }
 

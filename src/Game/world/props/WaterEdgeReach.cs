@@ -36,9 +36,9 @@ public sealed class WaterEdgeReach : Component
         var p = target.Position;
         var flat = new Vector2(p.X, p.Z);
         if (Vector2.Distance(flat, Area.Centre) > Area.Extent + followDistance) return;
-        Area.Nearest(flat, out float distance);
+        Area.Nearest(p, out float distance);
         if (distance > followDistance) return;
-        var edge = IsDry != null ? Area.Edge(flat, IsDry, out _) : Area.Nearest(flat, out _);
+        var edge = IsDry != null ? Area.Edge(p, IsDry, out _) : Area.Nearest(p, out _);
         if (Vector3.DistanceSquared(edge, Transform.Position) > 1e-6f) Transform.Position = edge;
     }
 
