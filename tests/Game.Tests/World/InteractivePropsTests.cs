@@ -2,6 +2,7 @@ using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Missions;
 using Brambleton.Player;
+using Brambleton.Population;
 using Brambleton.Progress;
 using Brambleton.Tests.Progress;
 using Brambleton.World;
@@ -27,6 +28,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
         this.output = output;
         PlayerController.ResetInstance();
         TaskController.ResetInstance();
+        MonoPull.Instance = null;
         physics = rt.AddService(new PhysicsWorld { MultiThreaded = false });
         scene = rt.Scene;
         props = scene.CreateObject("Props").Transform;
@@ -38,6 +40,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
         physics.Dispose();
         PlayerController.ResetInstance();
         TaskController.ResetInstance();
+        MonoPull.Instance = null;
     }
 
     // ----- what is built -----
