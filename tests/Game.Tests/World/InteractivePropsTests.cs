@@ -172,6 +172,23 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
         Assert.Single(go.GetComponents<Collider>());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(23)]
+    public void OtherIslands_StillGetTheirStartPropsOnDryLandNearTheStart(int seed)
+    {
+        var other = IslandGenerator.Generate(new IslandSettings { Seed = seed });
+        var root = scene.CreateObject("Other").Transform;
+        InteractiveProps.Build(scene, other, root);
+
+        foreach (var name in new[] { "StartApple", "StartTrough" })
+        {
+            var p = root.Find(name).Position;
+            Assert.True(other.IsDryLand(p.X, p.Z), name);
+            Assert.InRange(Vector2.Distance(Flat(p), Flat(other.PlayerStart)), 2f, InteractiveProps.StartPropRange);
+        }
+    }
+
     // ----- in play -----
 
     [Fact]
