@@ -25,6 +25,8 @@ public class BreakableObject : Component, ITriggerHandler
         rb.IsKinematic = false;
         rb.UseGravity = true;
         blocked = true;
+        // once broken it only tumbles: its trigger has nothing left to report and would be tested against the ground every step
+        foreach (var c in GameObject.GetComponents<Collider>()) if (c.IsTrigger) c.Enabled = false;
 
         var pony = other.GameObject.Transform.Position;
         var dir = pony.LengthSquared() > 0f ? Vector3.Normalize(pony) : Vector3.Zero;

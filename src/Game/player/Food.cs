@@ -14,6 +14,10 @@ public class Food : Component, IInterractable
 {
     public event Action<Food> OnEat;
 
+    /// <summary>Raised at every use through the eat or drink button, whatever the kind; things that react
+    /// to being used (a barrel that empties) listen here, since only single food raises <see cref="OnEat"/>.</summary>
+    public event Action<Food> OnUsed;
+
     public StatValuePair[] values = Array.Empty<StatValuePair>();
     public InterractableType obj_interractable_type = InterractableType.Food;
     public FoodType type_of_food = FoodType.FoodSingle;
@@ -47,4 +51,6 @@ public class Food : Component, IInterractable
     }
 
     protected void RaiseOnEat() => OnEat?.Invoke(this);
+
+    internal void RaiseOnUsed() => OnUsed?.Invoke(this);
 }

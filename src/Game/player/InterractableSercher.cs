@@ -14,6 +14,10 @@ public class InterractableSercher : Component, ITriggerHandler
         OnObjectExit += OnExit;
     }
 
+    // A thing with several colliders is in reach from its first collider's enter to its last one's exit,
+    // so walking along a long shore does not drop the lake from reach.
+    readonly Dictionary<IInterractable, int> touching = new();
+
     protected virtual bool Accepts(GameObject other) => true;
 
     public void OnTriggerEnter(Collider other)
@@ -21,7 +25,10 @@ public class InterractableSercher : Component, ITriggerHandler
         var go = other.GameObject;
         if (!Accepts(go)) return;
         var i = go.GetComponent<IInterractable>();
-        if (i != null) OnObjectEnter?.Invoke(i);
+        if (i == null) return;
+        touching.TryGetValue(i, out int n);
+        touching[i] = n + 1;
+        if (n == 0) OnObjectEnter?.Invoke(i);
     }
 
     public void OnTriggerExit(Collider other)
@@ -29,6 +36,9 @@ public class InterractableSercher : Component, ITriggerHandler
         var go = other.GameObject;
         if (!Accepts(go)) return;
         var i = go.GetComponent<IInterractable>();
-        if (i != null) OnObjectExit?.Invoke(i);
+        if (i == null || !touching.TryGetValue(i, out int n)) return;
+        if (n > 1) { touching[i] = n - 1; return; }
+        touching.Remove(i);
+        OnObjectExit?.Invoke(i);
     }
 }

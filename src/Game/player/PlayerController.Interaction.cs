@@ -85,6 +85,7 @@ public partial class PlayerController
         }
 
         anim?.SetTrigger("Event");
+        item.RaiseOnUsed();
 
         SetButton(btn_eat_image, foods.Count > 1);
         if (item.TypeOfFood == FoodType.WaterEndless) SetButton(btn_eat_image, true);

@@ -257,7 +257,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
         pony.Wait(0.2f);
         Assert.Equal(1, pony.Enters(food));
 
-        food.Eated();
+        food.RaiseOnUsed(); // what the drink button does after the drink
         pony.Wait(1f);
         Assert.Equal("Untagged", barrel.Tag);
         Assert.False(barrel.GetComponent<Collider>().Enabled);

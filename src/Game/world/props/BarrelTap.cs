@@ -13,12 +13,12 @@ public sealed class BarrelTap : Component
     {
         food ??= GetComponent<Food>();
         barrel ??= GetComponent<water_barrel>();
-        if (food != null) food.OnEat += Drunk;
+        if (food != null) food.OnUsed += Drunk;
     }
 
     public override void OnDisable()
     {
-        if (food != null) food.OnEat -= Drunk;
+        if (food != null) food.OnUsed -= Drunk;
     }
 
     void Drunk(Food _) => barrel?.Use();
