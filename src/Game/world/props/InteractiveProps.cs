@@ -34,6 +34,7 @@ public static class InteractiveProps
     public static void Build(Scene scene, IslandMap map, Transform parent)
     {
         var apples = Group(scene, "Apples", WorldLayers.SmallScenery, parent);
+        apples.AddComponent<Orchard>();
         var bushes = Group(scene, "Berry bushes", WorldLayers.SmallScenery, parent);
         var troughs = Group(scene, "Troughs", WorldLayers.SmallScenery, parent);
         var barrels = Group(scene, "Water barrels", WorldLayers.SmallScenery, parent);
