@@ -1,0 +1,325 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Hud;
+using Brambleton.Population;
+using Brambleton.Progress;
+using Brambleton.Tests.Progress;
+using Brambleton.World;
+
+namespace Brambleton.Tests.Scenes;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class GameSceneTests : IDisposable
+{
+    readonly GameSceneHarness game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Build_WiresEveryControllerReference_AndPublishesTheSceneParts()
+    {
+        var main = game.Main;
+        Assert.NotNull(main);
+        Assert.Same(main, MainConroller.Instance);
+        Assert.All(new object[] { main.MCR, main.player, main.pull, main.spawn_controller, main.task_controller, main.popup, main.gold, main.win_screen, main.lose_screen }, Assert.NotNull);
+        Assert.Same(main.player, Brambleton.Player.PlayerController.Instance);
+        Assert.Same(main.pull, MonoPull.Instance);
+        Assert.Same(main.spawn_controller, BotController.Instance);
+        Assert.Equal("TaskController", main.task_controller.Name);
+        Assert.Same(main.task_controller, main.player.taskController);
+        Assert.Equal(5, Sounder.Instance.sources.Length);
+        Assert.NotNull(Brambleton.Outreach.QVAdsManager.Instance);
+
+        var pony = main.player;
+        Assert.Equal("Player", pony.Tag);
+        Assert.All(new object[]
+        {
+            pony.hp_indicator, pony.enrg_indicator, pony.hunger_indicator, pony.water_indicator,
+            pony.jump_button, pony.attack_button, pony.dash_button, pony.btn_eat_image, pony.btn_ally_image,
+            pony.eat_spr, pony.drink_spr, pony.camera, pony.damage_popup, pony.inter_serch, pony.jump_target, pony.anim,
+            pony.step_snd, pony.jump_snd, pony.attack_snd, pony.eat_snd, pony.drink_snd,
+        }, Assert.NotNull);
+        Assert.Equal(("jump", "attack", "eat", "drink"), (pony.jump_snd.Name, pony.attack_snd.Name, pony.eat_snd.Name, pony.drink_snd.Name));
+        Assert.True(pony.step_snd.Loop && pony.step_snd.PausesWithGame);
+        Assert.Same(pony.Transform, pony.camera.GetComponent<FollowCamera>().Target);
+
+        // the set-up ran: stats full, cooldowns known, the pool hands out popups
+        Assert.Equal(100, pony.Stats[StatType.health]);
+        Assert.Equal(1f, pony.jump_button.CooldownLength);
+        Assert.Equal(3f, pony.dash_button.CooldownLength);
+        var popup = main.pull.Pop(InGamePopup.PoolKey);
+        Assert.NotNull(popup.GetComponent<InGamePopup>().text);
+        Assert.Equal("0", main.gold.text);
+        Assert.False(game.Hud.eat_button.GameObject.ActiveSelf);
+        Assert.False(game.Hud.ally_button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pony_StandsOnTheGround_AndFollowsItWhileWalkingAndTurning()
+    {
+        game.Seconds(2f);
+        Assert.True(game.Ground.Grounded);
+        Assert.InRange(game.HeightAboveGround, -0.05f, 0.05f);
+
+        var start = game.Pony.position;
+        game.Hold(Key.W, true);
+        game.Hold(Key.D, true);
+        float worst = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            game.Step();
+            if (i == 90) game.Hold(Key.D, false);
+            worst = MathF.Max(worst, MathF.Abs(game.HeightAboveGround));
+        }
+        game.Hold(Key.W, false);
+        Assert.True(Vector3.Distance(start, game.Pony.position) > 15f, "the pony walked");
+        Assert.InRange(worst, 0f, 0.15f);
+    }
+
+    [Fact]
+    public void Pony_WalksUpAndDownTheHillside_WithoutSinkingOrFlyingOff()
+    {
+        var map = GameScene.Island;
+        // from the start straight toward the peak, then back down
+        var start = game.Pony.position;
+        var up = map.Peak - start;
+        game.Place(start, up);
+        game.Step();
+        game.Hold(Key.W, true);
+        float worst = 0f, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            game.Step();
+            worst = MathF.Max(worst, MathF.Abs(game.HeightAboveGround));
+            minY = MathF.Min(minY, game.Pony.position.Y);
+            maxY = MathF.Max(maxY, game.Pony.position.Y);
+        }
+        game.Hold(Key.W, false);
+        game.Place(game.Pony.position, -up);
+        game.Hold(Key.W, true);
+        for (int i = 0; i < 300; i++)
+        {
+            game.Step();
+            worst = MathF.Max(worst, MathF.Abs(game.HeightAboveGround));
+        }
+        Assert.True(maxY - minY > 2f, $"the walk climbed {maxY - minY:0.0} m");
+        Assert.InRange(worst, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void Space_JumpsOnce_AndASecondSpaceInTheAirDoesNothing()
+    {
+        game.Seconds(1f);
+        // standing regains energy all along, so count the jump's price being taken
+        int jumps = 0, last = game.Energy;
+        game.Pony.Stats.OnValueChanged += (type, value) =>
+        {
+            if (type == StatType.energy && value <= last - 5) jumps++;
+            if (type == StatType.energy) last = value;
+        };
+        game.Tap(Key.Space);
+        Assert.True(game.Pony.Jumping);
+        game.Seconds(0.25f);
+        float risen = game.HeightAboveGround;
+        game.Tap(Key.Space);
+        Assert.InRange(risen, 0.4f, 2f);
+        Assert.Equal(1, jumps);
+
+        // down again, on the ground, and the next jump after the cooldown works
+        game.Seconds(1.2f);
+        Assert.False(game.Pony.Jumping);
+        Assert.True(game.Ground.Grounded);
+        Assert.InRange(game.HeightAboveGround, -0.05f, 0.05f);
+        game.Tap(Key.Space);
+        Assert.True(game.Pony.Jumping);
+        Assert.Equal(2, jumps);
+    }
+
+    public static TheoryData<Key, string, float> AbilityKeys => new()
+    {
+        { Key.Space, nameof(GameHud.jump_button), 1f },
+        { Key.LeftShift, nameof(GameHud.dash_button), 3f },
+        { Key.J, nameof(GameHud.attack_button), 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbilityKeys))]
+    public void AbilityKey_PressesItsButton_AndIsIgnoredWhileTheButtonCoolsDown(Key key, string button, float cooldown)
+    {
+        var cd = (CD_Button)typeof(GameHud).GetField(button).GetValue(game.Hud);
+        int clicks = 0;
+        cd.button.OnClick += () => clicks++;
+        game.Step();
+
+        game.Tap(key);
+        Assert.Equal(1, clicks);
+        Assert.False(cd.button.interactable);
+        game.Seconds(cooldown * 0.5f);
+        game.Tap(key);
+        Assert.Equal(1, clicks);
+        game.Seconds(cooldown * 0.5f + 0.1f);
+        Assert.True(cd.button.interactable);
+        game.Tap(key);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void EatAndAllyKeys_AreIgnoredWhileTheirButtonsAreHidden_AndPressThemWhenShown()
+    {
+        int eats = 0, allies = 0;
+        game.Hud.eat_button.OnClick += () => eats++;
+        game.Hud.ally_button.OnClick += () => allies++;
+        game.Step();
+        game.Tap(Key.E);
+        game.Tap(Key.R);
+        Assert.Equal((0, 0), (eats, allies));
+
+        game.Hud.eat_button.GameObject.SetActive(true);
+        game.Hud.ally_button.GameObject.SetActive(true);
+        game.Tap(Key.E);
+        game.Tap(Key.R);
+        Assert.Equal((1, 1), (eats, allies));
+    }
+
+    [Fact]
+    public void Dash_DoublesTheSpeedForHalfASecond()
+    {
+        game.Step();
+        game.Hold(Key.W, true);
+        game.Seconds(0.5f);
+        game.Tap(Key.LeftShift);
+        Assert.Equal(2f, game.Pony.SpeedMultipler);
+        Assert.Equal(16f, game.Pony.MotionSpeed, 3);
+        game.Seconds(0.6f);
+        Assert.Equal(1f, game.Pony.SpeedMultipler);
+    }
+
+    [Fact]
+    public void Tab_OpensTheStatisticsBox_WithTheLevelAndStats_AndTabClosesIt()
+    {
+        game.Step();
+        game.Tap(Key.Tab);
+        Assert.True(game.Hud.MenuOpen);
+        var box = game.Hud.statistic_box;
+        Assert.True(box.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level: 1", box.level.text);
+        Assert.Equal(("Health: 100", "Energy: 100"), (box.health.text, box.energy.text));
+        Assert.True(box.message_herd.GameObject.ActiveSelf);
+        Assert.Equal("200", game.Hud.upgrade_box.health.price_label.text);
+        Assert.Equal(0.1f, game.Hud.upgrade_box.health.slider.Value, 4);
+
+        game.Tap(Key.Tab);
+        Assert.False(game.Hud.MenuOpen);
+    }
+
+    [Fact]
+    public void Escape_PausesAndHidesTheStick_AndEscapeAgainResumes()
+    {
+        game.Seconds(0.5f);
+        game.Tap(Key.Escape);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        Assert.False(game.Main.MCR.IsShown);
+        Assert.True(game.Hud.PauseShown);
+
+        // paused: game time and the abilities stand still
+        double t = game.Runtime.Clock.Time;
+        int energy = game.Energy;
+        game.Tap(Key.Space);
+        game.Seconds(1f);
+        Assert.Equal(t, game.Runtime.Clock.Time);
+        Assert.Equal(energy, game.Energy);
+
+        game.Tap(Key.Escape);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.True(game.Main.MCR.IsShown);
+        Assert.False(game.Hud.PauseShown);
+    }
+
+    [Fact]
+    public void PauseScreen_HelpAndRestart_DoWhatTheySay()
+    {
+        game.Step();
+        game.Hud.pause_button.Click();
+        game.Hud.ShowHelp();
+        Assert.True(game.Hud.HelpShown);
+        game.Tap(Key.Escape);
+        Assert.False(game.Hud.HelpShown);
+        Assert.True(game.Hud.PauseShown);
+
+        var oldPony = game.Pony;
+        game.Hud.RestartGame();
+        game.Step();
+        Assert.NotSame(oldPony, MainConroller.Instance.player);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.True(MainConroller.Instance.MCR.IsShown);
+    }
+
+    [Fact]
+    public void Pony_BumpsIntoAHouse_EvenAtDashSpeed()
+    {
+        var houses = GameScene.Island.Placements.Where(p => p.Kind == PlacementKind.House).ToList();
+        Assert.NotEmpty(houses);
+        var h = houses[0];
+        var from = h.Position + new Vector3(8f, 0, 0);
+        game.Place(from, h.Position - from);
+        game.Step();
+        game.Hold(Key.W, true);
+        game.Seconds(0.3f);
+        game.Tap(Key.LeftShift);
+        game.Seconds(2f);
+        var p = game.Pony.position;
+        // the house is 4.4 by 3.6: the pony's middle stays out of it
+        Assert.True(Vector3.Distance(p with { Y = 0 }, h.Position with { Y = 0 }) > 1.8f, $"pony at {p}, house at {h.Position}");
+    }
+
+    [Fact]
+    public void Pony_CannotWalkOffTheIsland()
+    {
+        var map = GameScene.Island;
+        var centre = new Vector3(map.MinX + map.SizeX * 0.5f, 0, map.MinZ + map.SizeZ * 0.5f);
+        var edge = WorldColliders.BoundaryPoints(map)[0];
+        var outward = Vector3.Normalize((edge - centre) with { Y = 0 });
+        game.Place(edge - outward * 6f, outward);
+        game.Step();
+        game.Hold(Key.W, true);
+        game.Seconds(4f);
+        float reached = Vector3.Distance(game.Pony.position with { Y = 0 }, centre with { Y = 0 });
+        Assert.True(reached < Vector3.Distance(edge, centre) + 1f, $"the pony got {reached:0.0} m out");
+    }
+
+    [Theory]
+    [InlineData(true, 90)]
+    [InlineData(false, 100)]
+    public void DebugKey_DealsTenDamage_OnlyInADevelopmentBuild(bool dev, int health)
+    {
+        DevBuild.Enabled = dev;
+        game.Step();
+        game.Tap(Key.F9);
+        Assert.Equal(health, game.Pony.Stats[StatType.health]);
+        Assert.Equal(dev, game.Hud.damage_popup.GameObject.ActiveSelf);
+        game.Seconds(HudBuilder.FlashLength + 0.1f);
+        Assert.False(game.Hud.damage_popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void LastBlow_ShowsTheLoseScreen_AndItsRestartStartsAfresh()
+    {
+        game.Step();
+        game.Pony.TakeDamege(100, null);
+        game.Step();
+        Assert.True(game.Main.lose_screen.ActiveSelf);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        game.Tap(Key.Escape);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale); // Escape does not leave the lose screen
+
+        // the flash fades on real time over the paused game
+        game.Seconds(HudBuilder.FlashLength + 0.1f);
+        Assert.False(game.Hud.damage_popup.GameObject.ActiveSelf);
+
+        game.Main.lose_screen.Transform.Find("Card/Restart").GameObject.GetComponent<UiButton>().Click();
+        game.Step();
+        Assert.Equal(100, MainConroller.Instance.player.Stats[StatType.health]);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+}
