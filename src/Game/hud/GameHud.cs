@@ -35,6 +35,7 @@ public class GameHud : Component
     public StatisticBox statistic_box;
     public UpgradeBox upgrade_box;
     public GameObject pause_screen;
+    public GameObject pause_card;
     public GameObject help_panel;
     public GameObject lose_screen;
     public GameObject win_screen;
@@ -54,12 +55,12 @@ public class GameHud : Component
         CloseMenu();
         Main?.Pause();
         pause_screen?.SetActive(true);
-        help_panel?.SetActive(false);
+        HideHelp();
     }
 
     public void Resume()
     {
-        help_panel?.SetActive(false);
+        HideHelp();
         pause_screen?.SetActive(false);
         Main?.Play(true);
     }
@@ -68,9 +69,17 @@ public class GameHud : Component
 
     public void NextLevel() => Main?.NextLevel();
 
-    public void ShowHelp() => help_panel?.SetActive(true);
+    public void ShowHelp()
+    {
+        help_panel?.SetActive(true);
+        pause_card?.SetActive(false);
+    }
 
-    public void HideHelp() => help_panel?.SetActive(false);
+    public void HideHelp()
+    {
+        help_panel?.SetActive(false);
+        pause_card?.SetActive(true);
+    }
 
     public void OpenMenu()
     {

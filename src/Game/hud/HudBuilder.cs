@@ -48,7 +48,7 @@ public static class HudBuilder
         {
             var icon = Image(panel, names[i] + "Icon", HudStyle.Icon(glyphs[i], colours[i]));
             Place(icon, TopLeft, new Vector2(26, -26 - i * 40), new Vector2(30, 30));
-            var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.Track, 0.5f));
+            var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.BarTrack, 0.5f));
             Place(bar, TopLeft, new Vector2(178, -26 - i * 40), new Vector2(260, 26));
             var fill = Image(bar, "Fill", HudStyle.Rounded(UiColor.White, 0.5f));
             fill.GetComponent<UiRect>().Stretch(3);
@@ -135,7 +135,14 @@ public static class HudBuilder
         var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, "Tab");
         hud.menu_button = menu;
         menu.OnClick += hud.ToggleMenu;
-        var pause = RoundButton(root, "PauseButton", HudStyle.Icon("⏸", HudStyle.Text), HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, "Esc");
+        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, "Esc");
+        // two bars: the font has no pause sign
+        foreach (var x in new[] { -8f, 8f })
+        {
+            var bar = Image(pause.GameObject, "Bar", HudStyle.Rounded(HudStyle.Text, 0.4f));
+            Place(bar, Middle, new Vector2(x, 0), new Vector2(9, 26));
+            bar.GetComponent<UiImage>().raycastTarget = false;
+        }
         hud.pause_button = pause;
         pause.OnClick += hud.PauseGame;
     }
@@ -146,9 +153,6 @@ public static class HudBuilder
     {
         var stickBase = Image(root, "Joystick", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.22f)));
         Place(stickBase, BottomLeft, new Vector2(150, 150), new Vector2(200, 200));
-        var ring = Image(stickBase, "Ring", HudStyle.Round(new UiColor(0f, 0f, 0f, 0.18f)));
-        ring.GetComponent<UiRect>().Stretch(30);
-        ring.GetComponent<UiImage>().raycastTarget = false;
         var knob = Image(stickBase, "Knob", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.85f)));
         Place(knob, Middle, Vector2.Zero, new Vector2(86, 86));
         knob.GetComponent<UiImage>().raycastTarget = false;
@@ -280,9 +284,13 @@ public static class HudBuilder
 
     static void BuildMenu(GameObject root, GameHud hud)
     {
-        var window = Image(root, "PonyMenu", HudStyle.Rounded(HudStyle.Panel, 0.06f));
+        // a dim backdrop over the game: it also keeps clicks beside the window off the world
+        var backdrop = Image(root, "PonyMenu", null);
+        backdrop.GetComponent<UiRect>().Stretch();
+        backdrop.GetComponent<UiImage>().color = HudStyle.Dim;
+        hud.menu_window = backdrop;
+        var window = Image(backdrop, "Window", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
         Place(window, Middle, new Vector2(0, -10), new Vector2(960, 540));
-        hud.menu_window = window;
         var close = RoundButton(window, "Close", HudStyle.Icon("✗", HudStyle.Text), HudStyle.Danger, TopRight, new Vector2(-34, -34), 46, null);
         close.OnClick += hud.CloseMenu;
 
@@ -354,7 +362,7 @@ public static class HudBuilder
         critText.GetComponent<UiText>().color = HudStyle.Muted;
         hud.upgrade_box = upgrade;
 
-        window.SetActive(false);
+        backdrop.SetActive(false);
     }
 
     static UpgradeItem UpgradeRow(GameObject panel, string name, UiColor colour, float y)
@@ -439,9 +447,10 @@ public static class HudBuilder
         WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, -40)).OnClick += hud.RestartGame;
         WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -120)).OnClick += hud.ShowHelp;
         hud.pause_screen = screen;
+        hud.pause_card = card;
 
-        var help = Image(screen, "HelpPanel", HudStyle.Rounded(HudStyle.Panel, 0.06f));
-        Place(help, Middle, Vector2.Zero, new Vector2(700, 540));
+        var help = Image(screen, "HelpPanel", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        Place(help, Middle, Vector2.Zero, new Vector2(760, 560));
         var helpTitle = Text(help, "Title", "Controls", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(helpTitle, Top, new Vector2(0, -44), new Vector2(600, 56));
         string[,] keys =
@@ -454,15 +463,15 @@ public static class HudBuilder
             { "R", "tame or breed" },
             { "Tab", "your pony: stats and upgrades" },
             { "Esc", "pause and resume" },
-            { "Gamepad", "stick walks; A jump, X attack, B dash, Y eat" },
+            { "Gamepad", "stick; A jump, X attack, B dash, Y eat" },
         };
         for (int i = 0; i < keys.GetLength(0); i++)
         {
             var k = Text(help, "Key" + i, keys[i, 0], HudStyle.Body, TextAnchor.MiddleRight);
-            Place(k, TopLeft, new Vector2(150, -108 - i * 40), new Vector2(240, 34));
+            Place(k, TopLeft, new Vector2(170, -108 - i * 40), new Vector2(260, 34));
             k.GetComponent<UiText>().color = HudStyle.Gold;
             var d = Text(help, "Does" + i, keys[i, 1], HudStyle.Body, TextAnchor.MiddleLeft);
-            Place(d, TopLeft, new Vector2(470, -108 - i * 40), new Vector2(380, 34));
+            Place(d, TopLeft, new Vector2(540, -108 - i * 40), new Vector2(420, 34));
             d.GetComponent<UiText>().wrap = false;
         }
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
@@ -523,9 +532,12 @@ public static class HudBuilder
         var go = Image(parent, name, HudStyle.Round(colour));
         Place(go, anchor, pos, new Vector2(size, size));
         var b = go.AddComponent<UiButton>();
-        var i = Image(go, "Icon", icon);
-        i.GetComponent<UiRect>().Stretch(size * 0.2f);
-        i.GetComponent<UiImage>().raycastTarget = false;
+        if (icon != null)
+        {
+            var i = Image(go, "Icon", icon);
+            i.GetComponent<UiRect>().Stretch(size * 0.2f);
+            i.GetComponent<UiImage>().raycastTarget = false;
+        }
         if (key != null) KeyHint(go, key, size);
         return b;
     }

@@ -6,8 +6,11 @@ namespace Brambleton.Hud;
 public static class HudStyle
 {
     public static readonly UiColor Panel = UiColor.FromBytes(24, 32, 44, 214);
+    public static readonly UiColor PanelSolid = UiColor.FromBytes(26, 34, 47, 246);
     public static readonly UiColor PanelRaised = UiColor.FromBytes(40, 52, 70, 240);
     public static readonly UiColor Track = UiColor.FromBytes(12, 16, 24, 200);
+    /// <summary>Light enough that the bars' dark labels read on an empty bar too.</summary>
+    public static readonly UiColor BarTrack = UiColor.FromBytes(132, 144, 160, 225);
     public static readonly UiColor Dim = new(0.02f, 0.03f, 0.06f, 0.6f);
     public static readonly UiColor Accent = UiColor.FromBytes(92, 170, 90);
     public static readonly UiColor AccentWarm = UiColor.FromBytes(232, 150, 64);
