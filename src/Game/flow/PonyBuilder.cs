@@ -14,7 +14,11 @@ namespace Brambleton.Flow;
 public static class PonyBuilder
 {
     public const float BodyRadius = 0.4f;
-    public const float BodyHeight = 1.4f;
+    public const float BodyHeight = 1.2f;
+
+    /// <summary>The capsule's bottom rides this high over the hooves, so that on a steep slope its round end
+    /// does not lift the pony off the ground the hooves stand on; the ground follower holds it there.</summary>
+    public const float BodyLift = 0.3f;
 
     /// <summary>How far the pony reaches for food, water and creatures, from its middle.</summary>
     public const float ReachRadius = 2.2f;
@@ -40,7 +44,7 @@ public static class PonyBuilder
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;
         capsule.Height = BodyHeight;
-        capsule.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
+        capsule.Center = new Vector3(0f, BodyLift + BodyHeight * 0.5f, 0f);
 
         var pc = go.AddComponent<PlayerController>();
         pc.anim = anim;

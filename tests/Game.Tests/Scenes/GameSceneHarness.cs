@@ -59,7 +59,18 @@ internal sealed class GameSceneHarness : IDisposable
 
     public void Hold(Key key, bool down) => Input.Devices.SetKey(key, down);
 
-    public float HeightAboveGround => Pony.position.Y - GameScene.Island.HeightAt(Pony.position.X, Pony.position.Z);
+    /// <summary>The pony's feet over the terrain colliders' surface (a ray from high above; the drawn
+    /// triangles, not the map's smooth heights, which part from them on steep cells).</summary>
+    public float HeightAboveGround
+    {
+        get
+        {
+            var p = Pony.position;
+            return Physics.Raycast(p + new System.Numerics.Vector3(0, 200f, 0), Mathq.Down, 400f, Brambleton.World.GroundLayers.AllMask, out var hit)
+                ? p.Y - hit.Point.Y
+                : float.NaN;
+        }
+    }
 
     /// <summary>Moves the pony (body and all) and turns it to face <paramref name="dir"/>.</summary>
     public void Place(System.Numerics.Vector3 at, System.Numerics.Vector3 dir)

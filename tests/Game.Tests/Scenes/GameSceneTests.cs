@@ -136,6 +136,71 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(2, jumps);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Jump_OntoAndOffASteepSlope_LandsAndCanJumpAgain(float uphill)
+    {
+        var map = GameScene.Island;
+        var (at, up) = SteepestSlope(map, 1f);
+        game.Place(at, up * uphill);
+        game.Step();
+        game.Hold(Key.W, true);
+        game.Seconds(0.2f);
+        for (int jump = 0; jump < 3; jump++)
+        {
+            game.Tap(Key.Space);
+            Assert.True(game.Pony.Jumping, $"jump {jump + 1} started");
+            // downhill the ground falls away under the jump: it may take a while to come down
+            for (int i = 0; i < 180 && game.Pony.Jumping; i++) game.Step();
+            Assert.False(game.Pony.Jumping, $"jump {jump + 1} landed");
+            game.Seconds(1f);
+            Assert.InRange(game.HeightAboveGround, -0.15f, 0.15f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Cliff_StopsThePonyWalkingIntoIt_AndOneWalkingOffFallsAndLands(float uphill)
+    {
+        var map = GameScene.Island;
+        var (at, up) = SteepestSlope(map, float.MaxValue);
+        game.Place(at - up * uphill * 2f, up * uphill);
+        game.Step();
+        game.Hold(Key.W, true);
+        float lowest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, game.HeightAboveGround);
+            if (i == 30) game.Tap(Key.Space);
+        }
+        game.Hold(Key.W, false);
+        game.Seconds(2f);
+        Assert.True(lowest > -0.3f, $"the pony sank {-lowest:0.00} m into the hillside");
+        Assert.True(game.Ground.Grounded);
+        Assert.False(game.Pony.Jumping);
+    }
+
+    /// <summary>The steepest dry spot in the island's middle third below a gradient, and the way up there.</summary>
+    static (Vector3 At, Vector3 Up) SteepestSlope(IslandMap map, float below)
+    {
+        float best = 0f;
+        var at = Vector3.Zero;
+        var up = Vector3.UnitX;
+        for (float x = map.MinX + map.SizeX / 3; x < map.MinX + map.SizeX * 2 / 3; x += 4f)
+        for (float z = map.MinZ + map.SizeZ / 3; z < map.MinZ + map.SizeZ * 2 / 3; z += 4f)
+        {
+            if (!map.IsDryLand(x, z)) continue;
+            float gx = map.HeightAt(x + 1, z) - map.HeightAt(x - 1, z);
+            float gz = map.HeightAt(x, z + 1) - map.HeightAt(x, z - 1);
+            float g = MathF.Sqrt(gx * gx + gz * gz) / 2f;
+            if (g > best && g < below) { best = g; at = new Vector3(x, 0, z); up = Vector3.Normalize(new Vector3(gx, 0, gz)); }
+        }
+        return (at, up);
+    }
+
     public static TheoryData<Key, string, float> AbilityKeys => new()
     {
         { Key.Space, nameof(GameHud.jump_button), 1f },
@@ -255,22 +320,54 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(MainConroller.Instance.MCR.IsShown);
     }
 
-    [Fact]
-    public void Pony_BumpsIntoAHouse_EvenAtDashSpeed()
+    [Theory]
+    [InlineData(PlacementKind.House, 2.0f, 3.4f)]
+    [InlineData(PlacementKind.Tree, 0.4f, 1.6f)]
+    [InlineData(PlacementKind.PineTree, 0.6f, 2.2f)]
+    [InlineData(PlacementKind.Fence, 0.3f, 1.4f)]
+    public void Pony_BumpsIntoScenery_EvenAtDashSpeed(PlacementKind kind, float nearest, float farthest)
     {
-        var houses = GameScene.Island.Placements.Where(p => p.Kind == PlacementKind.House).ToList();
-        Assert.NotEmpty(houses);
-        var h = houses[0];
-        var from = h.Position + new Vector3(8f, 0, 0);
-        game.Place(from, h.Position - from);
+        var target = ClearApproach(kind, out var from);
+        game.Place(from, target.Position - from);
         game.Step();
         game.Hold(Key.W, true);
-        game.Seconds(0.3f);
+        game.Seconds(0.2f);
         game.Tap(Key.LeftShift);
-        game.Seconds(2f);
-        var p = game.Pony.position;
-        // the house is 4.4 by 3.6: the pony's middle stays out of it
-        Assert.True(Vector3.Distance(p with { Y = 0 }, h.Position with { Y = 0 }) > 1.8f, $"pony at {p}, house at {h.Position}");
+        // it may slide round a trunk afterwards, but never through it
+        float d = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            d = MathF.Min(d, Vector3.Distance(game.Pony.position with { Y = 0 }, target.Position with { Y = 0 }));
+        }
+        Assert.True(d >= nearest && d <= farthest, $"{kind} at {target.Position} (scale {target.Scale}), pony from {from}: came within {d:0.00} m");
+    }
+
+    /// <summary>A placement of the kind with nothing else solid within reach of an 8 m run-up to it.</summary>
+    static Placement ClearApproach(PlacementKind kind, out Vector3 from)
+    {
+        var map = GameScene.Island;
+        var solid = map.Placements.Where(p => p.Kind is PlacementKind.House or PlacementKind.Tree or PlacementKind.PineTree
+            or PlacementKind.AppleTree or PlacementKind.Rock or PlacementKind.Fence || p.Name != null).ToList();
+        foreach (var p in map.Placements.Where(p => p.Kind == kind && p.Name == null))
+        {
+            var dir = kind == PlacementKind.Fence ? p.Forward : Vector3.UnitX;
+            var start = p.Position + dir * 8f;
+            if (!map.IsDryLand(start.X, start.Z)) continue;
+            bool clear = solid.All(o => o.Equals(p) || DistanceToSegment(o.Position, start, p.Position) > 3f);
+            if (!clear) continue;
+            from = start;
+            return p;
+        }
+        throw new InvalidOperationException("no " + kind + " with a clear run-up");
+    }
+
+    static float DistanceToSegment(Vector3 q, Vector3 a, Vector3 b)
+    {
+        q.Y = a.Y = b.Y = 0;
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(q, a + ab * t);
     }
 
     [Fact]
