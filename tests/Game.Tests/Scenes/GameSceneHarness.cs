@@ -57,6 +57,37 @@ internal sealed class GameSceneHarness : IDisposable
         Step();
     }
 
+    public void Tap(GamepadButton button)
+    {
+        Input.Devices.GamepadConnected = true;
+        Input.Devices.SetGamepadButton(button, true);
+        Step();
+        Input.Devices.SetGamepadButton(button, false);
+        Step();
+    }
+
+    /// <summary>A left click at a window pixel (1280x720, y down).</summary>
+    public void Click(float x, float y)
+    {
+        Input.Devices.MousePosition = new System.Numerics.Vector2(x, y);
+        Input.Devices.SetMouseButton(MouseButton.Left, true);
+        Step();
+        Input.Devices.SetMouseButton(MouseButton.Left, false);
+        Step();
+    }
+
+    /// <summary>"Space" taps a key, "pad:South" a gamepad button, "click:x,y" the mouse.</summary>
+    public void Press(string input)
+    {
+        if (input.StartsWith("pad:", StringComparison.Ordinal)) Tap(Enum.Parse<GamepadButton>(input[4..]));
+        else if (input.StartsWith("click:", StringComparison.Ordinal))
+        {
+            var xy = input[6..].Split(',');
+            Click(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else Tap(Enum.Parse<Key>(input));
+    }
+
     public void Hold(Key key, bool down) => Input.Devices.SetKey(key, down);
 
     /// <summary>The pony's feet over the terrain colliders' surface (a ray from high above; the drawn

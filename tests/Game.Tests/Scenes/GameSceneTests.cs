@@ -201,32 +201,49 @@ public sealed class GameSceneTests : IDisposable
         return (at, up);
     }
 
-    public static TheoryData<Key, string, float> AbilityKeys => new()
+    public static TheoryData<string, string, float> AbilityKeys => new()
     {
-        { Key.Space, nameof(GameHud.jump_button), 1f },
-        { Key.LeftShift, nameof(GameHud.dash_button), 3f },
-        { Key.J, nameof(GameHud.attack_button), 0.6f },
+        { "Space", nameof(GameHud.jump_button), 1f },
+        { "LeftShift", nameof(GameHud.dash_button), 3f },
+        { "RightShift", nameof(GameHud.dash_button), 3f },
+        { "J", nameof(GameHud.attack_button), 0.6f },
+        { "click:640,300", nameof(GameHud.attack_button), 0.6f },
+        { "pad:South", nameof(GameHud.jump_button), 1f },
+        { "pad:East", nameof(GameHud.dash_button), 3f },
+        { "pad:West", nameof(GameHud.attack_button), 0.6f },
     };
 
     [Theory]
     [MemberData(nameof(AbilityKeys))]
-    public void AbilityKey_PressesItsButton_AndIsIgnoredWhileTheButtonCoolsDown(Key key, string button, float cooldown)
+    public void AbilityKey_PressesItsButton_AndIsIgnoredWhileTheButtonCoolsDown(string key, string button, float cooldown)
     {
         var cd = (CD_Button)typeof(GameHud).GetField(button).GetValue(game.Hud);
         int clicks = 0;
         cd.button.OnClick += () => clicks++;
         game.Step();
 
-        game.Tap(key);
+        game.Press(key);
         Assert.Equal(1, clicks);
         Assert.False(cd.button.interactable);
         game.Seconds(cooldown * 0.5f);
-        game.Tap(key);
+        game.Press(key);
         Assert.Equal(1, clicks);
         game.Seconds(cooldown * 0.5f + 0.1f);
         Assert.True(cd.button.interactable);
-        game.Tap(key);
+        game.Press(key);
         Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void ClickOnTheHud_IsNoAttack()
+    {
+        int attacks = 0;
+        game.Hud.attack_button.button.OnClick += () => attacks++;
+        game.Step();
+        // the pause button, top right: it pauses, and the pony does not strike
+        game.Click(1280 - 48, 46);
+        Assert.True(game.Hud.PauseShown);
+        Assert.Equal(0, attacks);
     }
 
     [Fact]
