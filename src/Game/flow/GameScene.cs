@@ -115,8 +115,8 @@ public static class GameScene
         WorldScene.ApplyViewDistances(cam);
         var follow = cam.GameObject.AddComponent<FollowCamera>();
         follow.Target = target;
-        follow.Distance = 7.5f;
-        follow.Height = 3.6f;
+        follow.Distance = 6.4f;
+        follow.Height = 3.1f;
         follow.LookHeight = 1.3f;
         follow.Sharpness = 6f;
         follow.GroundClearance = 0.8f;

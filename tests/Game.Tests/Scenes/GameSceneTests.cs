@@ -330,7 +330,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(game.Hud.PauseShown);
 
         var oldPony = game.Pony;
-        game.Hud.RestartGame();
+        game.Click(640, 400); // the pause card's Restart
         game.Step();
         Assert.NotSame(oldPony, MainConroller.Instance.player);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
@@ -385,6 +385,50 @@ public sealed class GameSceneTests : IDisposable
         var ab = b - a;
         float t = Math.Clamp(Vector3.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector3.Distance(q, a + ab * t);
+    }
+
+    [Fact]
+    public void StatBar_PulsesWhileLow_AndComesBackToItsColour()
+    {
+        var bar = game.Hud.hunger_indicator;
+        var rest = bar.fill.color;
+        game.Step();
+        bar.Panic = true;
+        var seen = new HashSet<UiColor>();
+        for (int i = 0; i < 40; i++)
+        {
+            game.Step();
+            seen.Add(bar.fill.color);
+        }
+        Assert.True(bar.anim.IsInState("Low"));
+        Assert.True(seen.Count > 3, "the fill's colour pulses");
+        bar.Panic = false;
+        game.Seconds(0.3f);
+        Assert.True(bar.anim.IsInState("Normal"));
+        Assert.Equal(rest, bar.fill.color);
+        Assert.Equal(Vector3.One, bar.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Snapshot_ReportsThePonyTheProgressAndTheTime()
+    {
+        game.Hold(Key.D, true);
+        game.Seconds(0.5f);
+        game.Hold(Key.D, false);
+        game.Seconds(0.5f);
+        using var doc = System.Text.Json.JsonDocument.Parse(StateSnapshot.Write(game.Runtime));
+        var root = doc.RootElement;
+        var pony = root.GetProperty("pony");
+        var pos = pony.GetProperty("position");
+        Assert.Equal(game.Pony.position.X, pos[0].GetSingle(), 3);
+        Assert.Equal(game.Pony.position.Z, pos[2].GetSingle(), 3);
+        Assert.Equal(Mathq.Wrap360(Mathq.ToEuler(game.Pony.Transform.Rotation).Y), pony.GetProperty("heading").GetSingle(), 2);
+        Assert.Equal(100, pony.GetProperty("stats").GetProperty("water").GetProperty("max").GetInt32());
+        var progress = root.GetProperty("progress");
+        Assert.Equal(1, progress.GetProperty("PlayerLevel").GetInt32());
+        Assert.Equal(1, progress.GetProperty("StatLevels").GetProperty("energy").GetInt32());
+        Assert.Equal(0, progress.GetProperty("AllyCount").GetInt32());
+        Assert.Equal(1.0, root.GetProperty("time").GetProperty("game_seconds").GetDouble(), 2);
     }
 
     [Fact]
