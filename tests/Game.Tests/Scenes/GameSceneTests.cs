@@ -235,6 +235,25 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void DraggingTheStickUp_WalksThePonyForward_AndLettingGoStopsIt()
+    {
+        game.Step();
+        var start = game.Pony.position;
+        var d = game.Input.Devices;
+        d.MousePosition = new Vector2(150, 570); // the stick's centre, bottom left
+        d.SetMouseButton(MouseButton.Left, true);
+        game.Step();
+        d.MousePosition = new Vector2(150, 470);
+        game.Seconds(1f);
+        Assert.True(game.Pony.JoysticValue.Y > 0.9f);
+        Assert.True(game.Pony.MotionSpeed > 7f);
+        d.SetMouseButton(MouseButton.Left, false);
+        game.Seconds(0.5f);
+        Assert.Equal(0f, game.Pony.MotionSpeed);
+        Assert.True(Vector3.Distance(start, game.Pony.position) > 6f);
+    }
+
+    [Fact]
     public void ClickOnTheHud_IsNoAttack()
     {
         int attacks = 0;
