@@ -14,7 +14,7 @@ public sealed class AppOptions
     public int Frames;
     public int? Seed;
     public string Screenshot;
-    public string Scene = "demo";
+    public string Scene = "game";
     public string Record;
     public string Replay;
     public string StateOut;
@@ -48,9 +48,9 @@ public sealed class AppOptions
 
     static readonly Option<string> SceneOption = new("--scene")
     {
-        Description = "Scene to start in",
+        Description = "Scene to start in: game (default), world, gallery, demo",
         HelpName = "NAME",
-        DefaultValueFactory = _ => "demo",
+        DefaultValueFactory = _ => "game",
     };
 
     static readonly Option<string> RecordOption = new("--record")

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Engine.Raylib;
+using Brambleton.Flow;
 using Brambleton.Progress;
+using Brambleton.World;
 
 namespace Brambleton.App;
 
@@ -19,8 +21,14 @@ public sealed class GameApp
     /// <summary>Scenes the command line can start in, by name.</summary>
     static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.Ordinal)
     {
+        ["game"] = BuildGame,
+        ["world"] = BuildWorld,
+        ["gallery"] = BuildGallery,
         ["demo"] = BuildDemo,
     };
+
+    /// <summary>The default scene: the island with the pony.</summary>
+    public const string DefaultScene = GameScene.Name;
 
     public AppOptions Options { get; }
     public DataPaths Paths { get; private set; }
@@ -164,6 +172,10 @@ public sealed class GameApp
         Runtime.AddService(new UiSystem(Runtime));
         ComponentTypes.Register(typeof(StaticData).Assembly);
         SceneManager = Runtime.AddService(new SceneManager(Runtime));
+        // restart and next level load the game scene again by name
+        GameScene.Register(SceneManager);
+        DevBuild.Enabled = Options.Dev;
+        StateSnapshot = Brambleton.Flow.StateSnapshot.Write;
         Runtime.AddService(Paths);
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
@@ -207,14 +219,34 @@ public sealed class GameApp
 
     int RunWindowed()
     {
-        var preview = new PreviewRenderer(PreviewCube);
+        var options = new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames };
         UiRenderer ui = null;
-        var host = new RaylibHost(Runtime, new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames })
+        RaylibHost host;
+        if (Options.Scene == "demo")
         {
-            OnWindowReady = _ => { preview.Load(); ui = new UiRenderer(); },
-            Draw = rt => { preview.Draw(rt); ui?.Draw(rt); },
-            OnWindowClosing = _ => { preview.Unload(); ui?.Dispose(); },
-        };
+            var preview = new PreviewRenderer(PreviewCube);
+            host = new RaylibHost(Runtime, options)
+            {
+                OnWindowReady = _ => { preview.Load(); ui = new UiRenderer(); },
+                Draw = rt => { preview.Draw(rt); ui?.Draw(rt); },
+                OnWindowClosing = _ => { preview.Unload(); ui?.Dispose(); },
+            };
+        }
+        else
+        {
+            var renderer = new Renderer();
+            host = new RaylibHost(Runtime, options)
+            {
+                OnWindowReady = _ =>
+                {
+                    renderer.Load();
+                    ui = new UiRenderer();
+                    renderer.DrawUi = ui.Draw;
+                },
+                Draw = renderer.Draw,
+                OnWindowClosing = _ => { renderer.Unload(); ui?.Dispose(); },
+            };
+        }
         WireInput(host);
         return host.Run();
     }
@@ -233,6 +265,23 @@ public sealed class GameApp
         }
         host.PollInput = RaylibInput.Poll;
         if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+    }
+
+    static void BuildGame(GameApp app) => app.SceneManager.LoadScene(GameScene.Name);
+
+    /// <summary>The game's island with a herd on its meadows, seen from a camera flying round it.</summary>
+    static void BuildWorld(GameApp app)
+    {
+        var scene = app.Runtime.NewScene("world");
+        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        app.Runtime.StartScene(scene);
+    }
+
+    static void BuildGallery(GameApp app)
+    {
+        var scene = app.Runtime.NewScene("gallery");
+        GalleryScene.Build(scene);
+        app.Runtime.StartScene(scene);
     }
 
     static void BuildDemo(GameApp app)

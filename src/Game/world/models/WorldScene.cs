@@ -16,9 +16,13 @@ public static class WorldScene
 
     public const float CloudHeight = 110f;
 
-    public static IslandMap Build(Scene scene, IslandSettings settings, int creatures = 0)
+    public static IslandMap Build(Scene scene, IslandSettings settings, int creatures = 0, bool flyover = true) =>
+        Build(scene, IslandGenerator.Generate(settings), creatures, flyover);
+
+    /// <summary>The scene over an island already generated; without <paramref name="flyover"/> no camera is
+    /// made, for scenes that bring their own.</summary>
+    public static IslandMap Build(Scene scene, IslandMap map, int creatures = 0, bool flyover = true)
     {
-        var map = IslandGenerator.Generate(settings);
         var rs = RenderSettings.Of(scene.Runtime);
         var sun = SceneLighting.AddSun(scene);
         SceneLighting.Day(rs, sun);
@@ -30,6 +34,7 @@ public static class WorldScene
         BuildPlacements(scene, map);
         BuildClouds(scene, map);
         if (creatures > 0) BuildHerd(scene, map, creatures);
+        if (!flyover) return map;
 
         var cam = SceneLighting.AddCamera(scene, new Vector3(0, 90, map.SizeZ * 0.6f), Vector3.Zero, MathF.Max(map.SizeX, map.SizeZ) * 1.4f);
         cam.NearClip = 0.5f;

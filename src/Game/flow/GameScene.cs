@@ -1,0 +1,163 @@
+using System.Numerics;
+using Brambleton.Creatures;
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.Missions;
+using Brambleton.Outreach;
+using Brambleton.Player;
+using Brambleton.Population;
+using Brambleton.Progress;
+using Brambleton.World;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// The scene "game", where a level is played. Everything is laid out in the scene controller's binding
+/// order and every reference is set before the scene wakes, so each component finds its scene data in
+/// place: the island with its physics and props, the pool, the spawner, the mission controller, the
+/// advertising manager, the sound player, the pony with its camera, the HUD, and last the controller,
+/// whose waking sets the level up.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    /// <summary>Every level is played on the same island; the run's seed drives only the game's chances.</summary>
+    public const int IslandSeed = 1;
+
+    public const int PooledPopups = 4;
+
+    static IslandMap island;
+
+    /// <summary>The island of every level, made once per process (it is the same each time).</summary>
+    public static IslandMap Island => island ??= IslandGenerator.Generate(new IslandSettings { Seed = IslandSeed });
+
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
+
+    public static MainConroller Build(Scene scene)
+    {
+        // the pony's clips come from the progress record's sound table
+        StaticData.Init();
+        var map = Island;
+
+        WorldScene.Build(scene, map, flyover: false);
+        WorldColliders.Build(scene, map,
+            scene.FindIncludingInactive("Scenery")?.Transform,
+            scene.FindIncludingInactive("Landmarks")?.Transform);
+        var props = scene.CreateObject("Props");
+        InteractiveProps.Build(scene, map, props.Transform);
+
+        var pull = BuildPool(scene);
+        var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
+        var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
+        scene.CreateObject("QVAdsManager").AddComponent<QVAdsManager>();
+        var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
+        sounder.SourcesCount = 5;
+
+        var start = map.PlayerStart;
+        start.Y = map.HeightAt(start.X, start.Z);
+        var toVillage = map.VillageCentre - start;
+        toVillage.Y = 0f;
+        var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
+        var pony = PonyBuilder.Build(scene, start, facing);
+
+        var cam = BuildCamera(scene, map, pony.Transform);
+        pony.camera = cam;
+
+        var hud = HudBuilder.Build(scene);
+        Wire(pony, hud);
+
+        var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
+        controls.hud = hud;
+        controls.player = pony;
+
+        // last, so that everything it sets up is awake before it
+        var main = scene.CreateObject("MainConroller").AddComponent<MainConroller>();
+        main.MCR = hud.joystick;
+        main.player = pony;
+        main.pull = pull;
+        main.spawn_controller = spawner;
+        main.task_controller = task;
+        main.popup = hud.popup;
+        main.gold = hud.gold;
+        main.win_screen = hud.win_screen;
+        main.lose_screen = hud.lose_screen;
+        return main;
+    }
+
+    /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>
+    static MonoPull BuildPool(Scene scene)
+    {
+        var root = scene.CreateObject("Pool");
+        var pull = root.AddComponent<MonoPull>();
+        var group = scene.CreateObject(InGamePopup.PoolKey, root.Transform);
+        for (int i = 0; i <= PooledPopups; i++)
+        {
+            var go = scene.CreateObject(i == 0 ? "PopupTemplate" : "Popup " + i, group.Transform, active: false);
+            var text = go.AddComponent<TextMesh3D>();
+            text.Size = 0.9f;
+            text.SortingOrder = 10;
+            text.MaxDistance = 80f;
+            var popup = go.AddComponent<InGamePopup>();
+            popup.text = text;
+            popup.TTL = 1.5f;
+            popup.speed = 2f;
+            popup.fade_time = 1f;
+        }
+        return pull;
+    }
+
+    static Camera BuildCamera(Scene scene, IslandMap map, Transform target)
+    {
+        var cam = SceneLighting.AddCamera(scene, target.Position + new Vector3(0, 4, 8), target.Position);
+        cam.NearClip = 0.3f;
+        cam.FarClip = MathF.Max(map.SizeX, map.SizeZ) * 1.4f;
+        WorldScene.ApplyViewDistances(cam);
+        var follow = cam.GameObject.AddComponent<FollowCamera>();
+        follow.Target = target;
+        follow.Distance = 6.4f;
+        follow.Height = 3.1f;
+        follow.LookHeight = 1.3f;
+        follow.Sharpness = 6f;
+        follow.GroundClearance = 0.8f;
+        // water is a floor for the camera too: it never dips under the surface
+        follow.GroundHeight = (x, z) =>
+        {
+            float h = map.HeightAt(x, z);
+            float w = map.WaterLevelAt(x, z);
+            return float.IsNaN(w) ? h : MathF.Max(h, w);
+        };
+        return cam;
+    }
+
+    /// <summary>The pony's HUD references, and the buttons' clicks: each ability and its cooldown.</summary>
+    static void Wire(PlayerController pony, GameHud hud)
+    {
+        pony.hp_indicator = hud.hp_indicator;
+        pony.enrg_indicator = hud.enrg_indicator;
+        pony.hunger_indicator = hud.hunger_indicator;
+        pony.water_indicator = hud.water_indicator;
+        pony.jump_button = hud.jump_button;
+        pony.attack_button = hud.attack_button;
+        pony.dash_button = hud.dash_button;
+        pony.btn_eat_image = hud.btn_eat_image;
+        pony.btn_ally_image = hud.btn_ally_image;
+        pony.eat_spr = hud.eat_spr;
+        pony.drink_spr = hud.drink_spr;
+        pony.ally_spr = hud.ally_spr;
+        pony.baby_spr = hud.baby_spr;
+        pony.damage_popup = hud.damage_popup;
+
+        Bind(hud.jump_button, pony.Jump);
+        Bind(hud.attack_button, pony.Attack);
+        Bind(hud.dash_button, pony.Dash);
+        hud.eat_button.OnClick += pony.Eat;
+        hud.ally_button.OnClick += pony.AddAlly;
+    }
+
+    static void Bind(CD_Button cd, Action ability)
+    {
+        cd.button.OnClick += ability;
+        cd.button.OnClick += cd.StartCD;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text;
+using System.Text.Json;
+using Brambleton.Engine;
+using Brambleton.Player;
+using Brambleton.Progress;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// The end-of-run report: where the pony stands and faces, its four stats against their maxima, the
+/// progress record, and the time played. Written as indented JSON with stable key order, so two runs
+/// of the same replay give the same text.
+/// </summary>
+public static class StateSnapshot
+{
+    static readonly StatType[] Stats = [StatType.health, StatType.energy, StatType.hunger, StatType.water];
+
+    public static string Write(Runtime runtime)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", runtime.Scene?.Name ?? "");
+            WritePony(w, PlayerController.Instance);
+            WriteProgress(w);
+            w.WriteStartObject("time");
+            w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
+            w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
+            w.WriteNumber("frames", runtime.Clock.FrameCount);
+            w.WriteNumber("time_scale", runtime.Clock.TimeScale);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WritePony(Utf8JsonWriter w, PlayerController pony)
+    {
+        if (pony == null || pony.IsDestroyed)
+        {
+            w.WriteNull("pony");
+            return;
+        }
+        w.WriteStartObject("pony");
+        var p = pony.position;
+        w.WriteStartArray("position");
+        w.WriteNumberValue(Math.Round(p.X, 4));
+        w.WriteNumberValue(Math.Round(p.Y, 4));
+        w.WriteNumberValue(Math.Round(p.Z, 4));
+        w.WriteEndArray();
+        w.WriteNumber("heading", Math.Round(Mathq.Wrap360(Mathq.ToEuler(pony.Transform.Rotation).Y), 3));
+        w.WriteStartObject("stats");
+        var stats = pony.Stats;
+        foreach (var s in Stats)
+        {
+            w.WriteStartObject(s.ToString());
+            if (stats != null)
+            {
+                w.WriteNumber("value", stats[s]);
+                w.WriteNumber("max", stats.GetMaxValue(s));
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    static void WriteProgress(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("progress");
+        w.WriteNumber("GoldCurrent", StaticData.GoldCurrent);
+        w.WriteNumber("GoldTotal", StaticData.GoldTotal);
+        w.WriteNumber("PlayerLevel", StaticData.PlayerLevel);
+        w.WriteNumber("MissionLevel", StaticData.MissionLevel);
+        w.WriteNumber("HigestLevel", StaticData.HigestLevel);
+        w.WriteBoolean("TutorialCompleted", StaticData.TutorialCompleted);
+        w.WriteStartObject("StatLevels");
+        foreach (var s in Stats)
+            w.WriteNumber(s.ToString(), StaticData.StatLevels != null && StaticData.StatLevels.TryGetValue(s, out int l) ? l : 0);
+        w.WriteEndObject();
+        w.WriteNumber("AllyCount", StaticData.ally_info?.AllyCount ?? 0);
+        w.WriteNumber("ChildCount", StaticData.ally_info?.ChildCount ?? 0);
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,108 @@
+using Brambleton.Engine;
+using Brambleton.Flow;
+
+namespace Brambleton.Hud;
+
+/// <summary>
+/// The game scene's HUD as one object: what the pony and the scene controller are wired to, and the
+/// screens over the game (the pony's menu, pause, help, lose and win) with the moves between them.
+/// </summary>
+public class GameHud : Component
+{
+    public Canvas canvas;
+    public VirtualJoystick joystick;
+    public Indicator hp_indicator;
+    public Indicator enrg_indicator;
+    public Indicator hunger_indicator;
+    public Indicator water_indicator;
+    public CD_Button jump_button;
+    public CD_Button attack_button;
+    public CD_Button dash_button;
+    public UiButton eat_button;
+    public UiImage btn_eat_image;
+    public UiButton ally_button;
+    public UiImage btn_ally_image;
+    public Sprite eat_spr;
+    public Sprite drink_spr;
+    public Sprite ally_spr;
+    public Sprite baby_spr;
+    public UiText gold;
+    public PopupInfo popup;
+    public DamagePopup damage_popup;
+    public UiButton menu_button;
+    public UiButton pause_button;
+    public GameObject menu_window;
+    public StatisticBox statistic_box;
+    public UpgradeBox upgrade_box;
+    public GameObject pause_screen;
+    public GameObject pause_card;
+    public GameObject help_panel;
+    public GameObject lose_screen;
+    public GameObject win_screen;
+
+    public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
+    public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
+    public bool HelpShown => help_panel != null && help_panel.ActiveSelf;
+
+    /// <summary>The lose or win screen is up: the level is over until restarted.</summary>
+    public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.ActiveSelf);
+
+    static MainConroller Main => MainConroller.Instance;
+
+    public void PauseGame()
+    {
+        if (LevelOver) return;
+        CloseMenu();
+        Main?.Pause();
+        pause_screen?.SetActive(true);
+        HideHelp();
+    }
+
+    public void Resume()
+    {
+        HideHelp();
+        pause_screen?.SetActive(false);
+        Main?.Play(true);
+    }
+
+    public void RestartGame() => Main?.Restart();
+
+    public void NextLevel() => Main?.NextLevel();
+
+    public void ShowHelp()
+    {
+        help_panel?.SetActive(true);
+        pause_card?.SetActive(false);
+    }
+
+    public void HideHelp()
+    {
+        help_panel?.SetActive(false);
+        pause_card?.SetActive(true);
+    }
+
+    public void OpenMenu()
+    {
+        if (menu_window == null) return;
+        menu_window.SetActive(true);
+        statistic_box?.Show();
+        upgrade_box?.Show();
+    }
+
+    public void CloseMenu() => menu_window?.SetActive(false);
+
+    public void ToggleMenu()
+    {
+        if (MenuOpen) CloseMenu(); else OpenMenu();
+    }
+
+    /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>
+    public void Back()
+    {
+        if (LevelOver) return;
+        if (HelpShown) HideHelp();
+        else if (PauseShown) Resume();
+        else if (MenuOpen) CloseMenu();
+        else PauseGame();
+    }
+}

@@ -1,0 +1,573 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Progress;
+
+namespace Brambleton.Hud;
+
+/// <summary>
+/// Lays out the game scene's HUD on a 1280x720 canvas: stat bars top left, gold and the message line at
+/// the top, menu and pause top right, the stick bottom left, the ability buttons bottom right, and the
+/// screens over the game. Buttons get their handlers from the scene once the pony exists.
+/// </summary>
+public static class HudBuilder
+{
+    static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
+    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
+
+    public static GameHud Build(Scene scene)
+    {
+        var root = scene.CreateObject("Canvas");
+        var canvas = root.AddComponent<Canvas>();
+        var hud = root.AddComponent<GameHud>();
+        hud.canvas = canvas;
+
+        BuildBars(root, hud);
+        BuildTop(root, hud);
+        BuildStick(root, hud);
+        BuildAbilities(root, hud);
+        BuildFlash(root, hud);
+        BuildMenu(root, hud);
+        BuildPause(root, hud);
+        hud.lose_screen = EndScreen(root, "LoseScreen", "Your pony has fallen", "Out of strength, far from home.", HudStyle.Danger, hud, withNext: false);
+        hud.win_screen = EndScreen(root, "WinScreen", "Mission complete!", "The reward is yours.", HudStyle.Accent, hud, withNext: true);
+        return hud;
+    }
+
+    // ----- stat bars -----
+
+    static void BuildBars(GameObject root, GameHud hud)
+    {
+        var names = new[] { "Health", "Energy", "Hunger", "Water" };
+        var glyphs = new[] { "♥", "⚡", "●", "♦" };
+        var colours = new[] { HudStyle.Health, HudStyle.Energy, HudStyle.Hunger, HudStyle.Water };
+        var bars = new Indicator[4];
+        var panel = Image(root, "Stats", HudStyle.Rounded(HudStyle.Panel, 0.12f));
+        Place(panel, TopLeft, new Vector2(172, -98), new Vector2(320, 172));
+        panel.GetComponent<UiImage>().raycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            var icon = Image(panel, names[i] + "Icon", HudStyle.Icon(glyphs[i], colours[i]));
+            Place(icon, TopLeft, new Vector2(26, -26 - i * 40), new Vector2(30, 30));
+            var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.BarTrack, 0.5f));
+            Place(bar, TopLeft, new Vector2(178, -26 - i * 40), new Vector2(260, 26));
+            var fill = Image(bar, "Fill", HudStyle.Rounded(UiColor.White, 0.5f));
+            fill.GetComponent<UiRect>().Stretch(3);
+            var img = fill.GetComponent<UiImage>();
+            img.color = colours[i];
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.fillAmount = 1f;
+            var label = Text(bar, "Label", names[i], HudStyle.Small, TextAnchor.MiddleLeft);
+            var lr = label.GetComponent<UiRect>();
+            lr.Stretch();
+            lr.sizeDelta = new Vector2(-20, 0);
+            label.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+
+            var pulse = bar.AddComponent<BarPulse>();
+            pulse.fill = img;
+            pulse.normal = colours[i];
+            pulse.warning = UiColor.FromBytes(255, 244, 240);
+            var anim = bar.AddComponent<Animator>();
+            anim.Controller = IndicatorController();
+            var ind = bar.AddComponent<Indicator>();
+            ind.fill = img;
+            ind.anim = anim;
+            ind.Value = 1f;
+            bars[i] = ind;
+        }
+        hud.hp_indicator = bars[0];
+        hud.enrg_indicator = bars[1];
+        hud.hunger_indicator = bars[2];
+        hud.water_indicator = bars[3];
+    }
+
+    /// <summary>"LOW" on: the bar swells and its fill flashes pale, twice a second; off: back to rest.</summary>
+    public static AnimatorController IndicatorController()
+    {
+        var normal = new AnimationClip("Normal", 0.1f, false);
+        normal.Track("", TrackProperty.Scale).Key(0f, Vector3.One).Key(0.1f, Vector3.One);
+        normal.Event(0.02f, nameof(BarPulse.AE_Pulse), floatParameter: 0f);
+
+        var low = new AnimationClip("Low", 0.5f, true);
+        low.Track("", TrackProperty.Scale).Key(0f, Vector3.One).Key(0.25f, new Vector3(1.05f, 1.18f, 1f)).Key(0.5f, Vector3.One);
+        for (int k = 0; k < 10; k++)
+        {
+            float t = k * 0.05f + 0.01f;
+            low.Event(t, nameof(BarPulse.AE_Pulse), floatParameter: MathF.Sin(MathF.PI * t / 0.5f));
+        }
+
+        var c = new AnimatorController("Indicator").Bool("LOW");
+        var layer = c.BaseLayer;
+        var n = layer.AddState("Normal", normal);
+        var l = layer.AddState("Low", low);
+        layer.SetDefault(n);
+        n.To(l).When("LOW").Duration(0f);
+        l.To(n).WhenNot("LOW").Duration(0f);
+        return c;
+    }
+
+    // ----- gold, message line, menu and pause buttons -----
+
+    static void BuildTop(GameObject root, GameHud hud)
+    {
+        var goldPanel = Image(root, "Gold", HudStyle.Rounded(HudStyle.Panel, 0.5f));
+        Place(goldPanel, Top, new Vector2(0, -36), new Vector2(190, 50));
+        goldPanel.GetComponent<UiImage>().raycastTarget = false;
+        var coin = Image(goldPanel, "Coin", HudStyle.Round(HudStyle.Gold));
+        Place(coin, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
+        var coinMark = Text(coin, "Mark", "G", HudStyle.Small, TextAnchor.MiddleCenter);
+        coinMark.GetComponent<UiRect>().Stretch();
+        coinMark.GetComponent<UiText>().color = UiColor.FromBytes(120, 80, 10);
+        var gold = Text(goldPanel, "Amount", "0", HudStyle.Heading, TextAnchor.MiddleCenter);
+        Place(gold, Middle, new Vector2(16, 0), new Vector2(130, 44));
+        hud.gold = gold.GetComponent<UiText>();
+        hud.gold.color = HudStyle.Gold;
+
+        var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
+        Place(info, Top, new Vector2(0, -100), new Vector2(960, 48));
+        var popup = info.AddComponent<PopupInfo>();
+        popup.label = info.GetComponent<UiText>();
+        popup.show_time = 2f;
+        popup.flash_time = 1f;
+        hud.popup = popup;
+        info.SetActive(false);
+
+        var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, "Tab");
+        hud.menu_button = menu;
+        menu.OnClick += hud.ToggleMenu;
+        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, "Esc");
+        // two bars: the font has no pause sign
+        foreach (var x in new[] { -8f, 8f })
+        {
+            var bar = Image(pause.GameObject, "Bar", HudStyle.Rounded(HudStyle.Text, 0.4f));
+            Place(bar, Middle, new Vector2(x, 0), new Vector2(9, 26));
+            bar.GetComponent<UiImage>().raycastTarget = false;
+        }
+        hud.pause_button = pause;
+        pause.OnClick += hud.PauseGame;
+    }
+
+    // ----- the stick -----
+
+    static void BuildStick(GameObject root, GameHud hud)
+    {
+        var stickBase = Image(root, "Joystick", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.22f)));
+        Place(stickBase, BottomLeft, new Vector2(150, 150), new Vector2(200, 200));
+        var knob = Image(stickBase, "Knob", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.85f)));
+        Place(knob, Middle, Vector2.Zero, new Vector2(86, 86));
+        knob.GetComponent<UiImage>().raycastTarget = false;
+        var stick = stickBase.AddComponent<VirtualJoystick>();
+        stick.baseImage = stickBase.GetComponent<UiImage>();
+        stick.knobImage = knob.GetComponent<UiImage>();
+        stick.radius = 70f;
+        hud.joystick = stick;
+    }
+
+    // ----- ability, eat and ally buttons -----
+
+    static void BuildAbilities(GameObject root, GameHud hud)
+    {
+        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-112, 116), 136, "J / click");
+        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-272, 78), 100, "Space");
+        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-250, 222), 100, "Shift");
+
+        hud.eat_spr = HudStyle.Icon("✚", UiColor.FromBytes(255, 236, 200));
+        hud.drink_spr = HudStyle.Icon("♦", UiColor.FromBytes(200, 230, 255));
+        hud.ally_spr = HudStyle.Icon("♥", UiColor.FromBytes(255, 220, 230));
+        hud.baby_spr = HudStyle.Icon("✦", UiColor.FromBytes(255, 240, 200));
+
+        // the button's own image is the icon the pony swaps between eat and drink
+        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-104, 286), 100, "E");
+        hud.eat_button = eat.GetComponent<UiButton>();
+        hud.btn_eat_image = eat.GetComponent<UiImage>();
+        eat.SetActive(false);
+
+        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-222, 352), 92, "R");
+        hud.ally_button = ally.GetComponent<UiButton>();
+        hud.btn_ally_image = ally.GetComponent<UiImage>();
+        ally.SetActive(false);
+    }
+
+    static CD_Button CooldownButton(GameObject root, string name, string glyph, UiColor colour, Vector2 pos, float size, string key)
+    {
+        var go = Image(root, name, HudStyle.Round(colour));
+        Place(go, BottomRight, pos, new Vector2(size, size));
+        var button = go.AddComponent<UiButton>();
+        var icon = Image(go, "Icon", HudStyle.Icon(glyph, UiColor.White));
+        icon.GetComponent<UiRect>().Stretch(size * 0.2f);
+        icon.GetComponent<UiImage>().raycastTarget = false;
+        var overlay = Image(go, "Cooldown", HudStyle.Round(new UiColor(0.05f, 0.07f, 0.1f, 0.62f)));
+        overlay.GetComponent<UiRect>().Stretch();
+        var fill = overlay.GetComponent<UiImage>();
+        fill.raycastTarget = false;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = 2;
+        fill.fillAmount = 0f;
+        fill.Enabled = false;
+        KeyHint(go, key, size);
+        var cd = go.AddComponent<CD_Button>();
+        cd.button = button;
+        cd.fill = fill;
+        return cd;
+    }
+
+    static GameObject IconButton(GameObject root, string name, Sprite icon, UiColor ring, Vector2 pos, float size, string key)
+    {
+        var back = Image(root, name + "Back", HudStyle.Round(ring));
+        Place(back, BottomRight, pos, new Vector2(size, size));
+        back.GetComponent<UiImage>().raycastTarget = false;
+        var go = Image(back, name, icon);
+        go.GetComponent<UiRect>().Stretch(size * 0.16f);
+        go.AddComponent<UiButton>();
+        KeyHint(go, key, size, -4f - size * 0.16f);
+        // the backing shows and hides with the button, which starts hidden
+        back.GetComponent<UiImage>().Enabled = false;
+        go.AddComponent<ShowWithChild>().target = back.GetComponent<UiImage>();
+        return go;
+    }
+
+    static void KeyHint(GameObject button, string key, float size, float y = -4f)
+    {
+        var hint = Image(button, "Key", HudStyle.Rounded(HudStyle.Panel, 0.5f));
+        float w = MathF.Max(34f, key.Length * 11f + 16f);
+        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(w, 24));
+        hint.GetComponent<UiImage>().raycastTarget = false;
+        var t = Text(hint, "Text", key, 16, TextAnchor.MiddleCenter);
+        t.GetComponent<UiRect>().Stretch();
+        t.GetComponent<UiText>().color = HudStyle.Muted;
+    }
+
+    // ----- the damage flash -----
+
+    static void BuildFlash(GameObject root, GameHud hud)
+    {
+        var go = Image(root, "DamageFlash", null);
+        go.GetComponent<UiRect>().Stretch();
+        var img = go.GetComponent<UiImage>();
+        img.color = new UiColor(0.85f, 0.05f, 0.05f, 0f);
+        img.raycastTarget = false;
+        var fader = go.AddComponent<FlashFader>();
+        fader.image = img;
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = FlashController();
+        // the flash must fade even over the lose screen, where game time stands still
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        var popup = go.AddComponent<DamagePopup>();
+        popup.anim = anim;
+        hud.damage_popup = popup;
+        go.SetActive(false);
+    }
+
+    public const float FlashLength = 0.5f;
+
+    /// <summary>"Flash": full red at once, fading out over half a second, then "AE_Hide".</summary>
+    public static AnimatorController FlashController()
+    {
+        var flash = new AnimationClip("Flash", FlashLength, false);
+        const int steps = 12;
+        for (int k = 0; k < steps; k++)
+        {
+            float t = k * FlashLength / steps + 0.001f;
+            flash.Event(t, nameof(FlashFader.AE_Alpha), floatParameter: 1f - (float)k / steps);
+        }
+        flash.Event(FlashLength - 0.001f, nameof(DamagePopup.AE_Hide));
+        var c = new AnimatorController("DamagePopup");
+        var layer = c.BaseLayer;
+        var idle = layer.AddState("Idle");
+        layer.AddState("Flash", flash);
+        layer.SetDefault(idle);
+        return c;
+    }
+
+    // ----- the pony's menu: statistics and upgrades -----
+
+    static void BuildMenu(GameObject root, GameHud hud)
+    {
+        // a dim backdrop over the game: it also keeps clicks beside the window off the world
+        var backdrop = Image(root, "PonyMenu", null);
+        backdrop.GetComponent<UiRect>().Stretch();
+        backdrop.GetComponent<UiImage>().color = HudStyle.Dim;
+        hud.menu_window = backdrop;
+        var window = Image(backdrop, "Window", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        Place(window, Middle, new Vector2(0, -10), new Vector2(960, 540));
+        var close = RoundButton(window, "Close", HudStyle.Icon("✗", HudStyle.Text), HudStyle.Danger, TopRight, new Vector2(-34, -34), 46, null);
+        close.OnClick += hud.CloseMenu;
+
+        // statistics, left
+        var stats = Rect(window, "StatisticBox", TopLeft, new Vector2(250, -270), new Vector2(440, 500));
+        var title = Text(stats, "Title", "Your pony", HudStyle.Title, TextAnchor.MiddleLeft);
+        Place(title, TopLeft, new Vector2(220, -36), new Vector2(400, 50));
+        var box = stats.AddComponent<StatisticBox>();
+        box.level = Line(stats, "Level", -92, HudStyle.Heading, HudStyle.Gold);
+        box.health = Line(stats, "Health", -136, HudStyle.Body, HudStyle.Text);
+        box.energy = Line(stats, "Energy", -172, HudStyle.Body, HudStyle.Text);
+        box.hunger = Line(stats, "Hunger", -208, HudStyle.Body, HudStyle.Text);
+        box.water = Line(stats, "Water", -244, HudStyle.Body, HudStyle.Text);
+
+        Line(stats, "HerdTitle", -296, HudStyle.Body, HudStyle.Muted).text = "Herd";
+        box.herd_parent = Rect(stats, "Herd", TopLeft, new Vector2(20, -344), new Vector2(0, 56)).GetComponent<UiRect>();
+        box.herd_parent.pivot = new Vector2(0f, 0.5f);
+        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", UiColor.FromBytes(236, 150, 180));
+        box.message_herd = Line(stats, "NoHerd", -344, HudStyle.Small, HudStyle.Muted);
+        box.message_herd.text = "No companions yet: tame a horse from level 5.";
+
+        Line(stats, "BreedTitle", -396, HudStyle.Body, HudStyle.Muted).text = "Foals";
+        var breedParent = Rect(stats, "Foals", TopLeft, new Vector2(20, -444), new Vector2(300, 56));
+        breedParent.GetComponent<UiRect>().pivot = new Vector2(0f, 0.5f);
+        box.breed = Icons(breedParent, "Foal", "✦", UiColor.FromBytes(255, 226, 150));
+        box.message_breed = Line(stats, "NoFoals", -444, HudStyle.Small, HudStyle.Muted);
+        box.message_breed.text = "No foals yet: breed companions from level 10.";
+        hud.statistic_box = box;
+
+        // upgrades, right
+        var up = Image(window, "UpgradeBox", HudStyle.Rounded(HudStyle.PanelRaised, 0.06f));
+        Place(up, TopRight, new Vector2(-250, -286), new Vector2(460, 460));
+        var upTitle = Text(up, "Title", "Upgrades", HudStyle.Heading, TextAnchor.MiddleLeft);
+        Place(upTitle, TopLeft, new Vector2(130, -34), new Vector2(220, 44));
+        var goldRow = Rect(up, "GoldRow", TopRight, new Vector2(-80, -34), new Vector2(140, 40));
+        var coin = Image(goldRow, "Coin", HudStyle.Round(HudStyle.Gold));
+        Place(coin, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(24, 24));
+        var upGold = Text(goldRow, "Amount", "0", HudStyle.Body, TextAnchor.MiddleRight);
+        Place(upGold, new Vector2(1f, 0.5f), new Vector2(-56, 0), new Vector2(110, 40));
+        upGold.GetComponent<UiText>().color = HudStyle.Gold;
+
+        var upgrade = up.AddComponent<UpgradeBox>();
+        upgrade.gold = upGold.GetComponent<UiText>();
+        upgrade.goldGUIText = hud.gold;
+        var names = new[] { "Health", "Energy", "Hunger", "Water" };
+        var colours = new[] { HudStyle.Health, HudStyle.Energy, HudStyle.Hunger, HudStyle.Water };
+        var items = new UpgradeItem[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var type = (StatType)i;
+            items[i] = UpgradeRow(up, names[i], colours[i], -96 - i * 78);
+            var buy = items[i].button.GetComponent<UiButton>();
+            buy.OnClick += () => upgrade.IncreaseStat(type);
+        }
+        upgrade.health = items[0];
+        upgrade.energy = items[1];
+        upgrade.hunger = items[2];
+        upgrade.water = items[3];
+
+        var critRow = Rect(up, "Crit", BottomLeft, new Vector2(230, 44), new Vector2(420, 50));
+        var crit = Image(critRow, "Icon", null);
+        Place(crit, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
+        upgrade.crit = crit.GetComponent<UiImage>();
+        upgrade.crit_locked = HudStyle.Icon("☆", HudStyle.Muted);
+        upgrade.crit_unlocked = HudStyle.Icon("★", HudStyle.Gold);
+        upgrade.crit.sprite = upgrade.crit_locked;
+        var critText = Text(critRow, "Text", "Critical hits from level 21", HudStyle.Small, TextAnchor.MiddleLeft);
+        Place(critText, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(350, 40));
+        critText.GetComponent<UiText>().color = HudStyle.Muted;
+        hud.upgrade_box = upgrade;
+
+        backdrop.SetActive(false);
+    }
+
+    static UpgradeItem UpgradeRow(GameObject panel, string name, UiColor colour, float y)
+    {
+        var row = Rect(panel, name + "Row", TopLeft, new Vector2(230, y), new Vector2(420, 64));
+        var label = Text(row, "Name", name, HudStyle.Body, TextAnchor.MiddleLeft);
+        Place(label, TopLeft, new Vector2(60, -18), new Vector2(120, 30));
+
+        var track = Image(row, "Slider", HudStyle.Rounded(HudStyle.Track, 0.5f));
+        Place(track, BottomLeft, new Vector2(130, 16), new Vector2(260, 16));
+        var area = Rect(track, "FillArea", Middle, Vector2.Zero, Vector2.Zero);
+        area.GetComponent<UiRect>().Stretch(2);
+        var fill = Image(area, "Fill", HudStyle.Rounded(colour, 0.5f));
+        var fillRect = fill.GetComponent<UiRect>();
+        fillRect.anchorMin = Vector2.Zero;
+        fillRect.anchorMax = new Vector2(0.1f, 1f);
+        fillRect.sizeDelta = Vector2.Zero;
+        fill.GetComponent<UiImage>().raycastTarget = false;
+        var slider = track.AddComponent<UiSlider>();
+        slider.fillRect = fillRect;
+        slider.targetGraphic = fill.GetComponent<UiImage>();
+        // it shows the level; only the buy button changes it
+        slider.interactable = false;
+        slider.disabledColor = UiColor.White;
+        track.GetComponent<UiImage>().raycastTarget = false;
+
+        var price = Text(row, "Price", "200", HudStyle.Body, TextAnchor.MiddleRight);
+        Place(price, TopRight, new Vector2(-112, -18), new Vector2(90, 30));
+        price.GetComponent<UiText>().color = HudStyle.Gold;
+        var coin = Image(row, "Coin", HudStyle.Round(HudStyle.Gold));
+        Place(coin, TopRight, new Vector2(-54, -18), new Vector2(18, 18));
+
+        var buy = Image(row, "Buy", HudStyle.Rounded(HudStyle.Accent, 0.3f));
+        Place(buy, new Vector2(1f, 0.5f), new Vector2(-20, -6), new Vector2(40, 40));
+        buy.AddComponent<UiButton>();
+        var plus = Text(buy, "Text", "+", HudStyle.Heading, TextAnchor.MiddleCenter);
+        plus.GetComponent<UiRect>().Stretch();
+
+        var item = row.AddComponent<UpgradeItem>();
+        item.slider = slider;
+        item.price_label = price.GetComponent<UiText>();
+        item.button = buy;
+        return item;
+    }
+
+    static GameObject[] Icons(GameObject parent, string name, string glyph, UiColor colour)
+    {
+        var icons = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var back = Image(parent, name + (i + 1), HudStyle.Round(HudStyle.PanelRaised));
+            Place(back, new Vector2(0f, 0.5f), new Vector2(50 + i * 100, 0), new Vector2(52, 52));
+            var icon = Image(back, "Icon", HudStyle.Icon(glyph, colour));
+            icon.GetComponent<UiRect>().Stretch(8);
+            back.SetActive(false);
+            icons[i] = back;
+        }
+        return icons;
+    }
+
+    static UiText Line(GameObject panel, string name, float y, int size, UiColor colour)
+    {
+        var go = Text(panel, name, "", size, TextAnchor.MiddleLeft);
+        Place(go, TopLeft, new Vector2(220, y), new Vector2(400, size + 12));
+        var t = go.GetComponent<UiText>();
+        t.color = colour;
+        return t;
+    }
+
+    // ----- pause and help -----
+
+    static void BuildPause(GameObject root, GameHud hud)
+    {
+        var screen = Image(root, "PauseScreen", null);
+        screen.GetComponent<UiRect>().Stretch();
+        screen.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
+        Place(card, Middle, Vector2.Zero, new Vector2(420, 390));
+        var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
+        Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
+        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 40)).OnClick += hud.Resume;
+        WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, -40)).OnClick += hud.RestartGame;
+        WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -120)).OnClick += hud.ShowHelp;
+        hud.pause_screen = screen;
+        hud.pause_card = card;
+
+        var help = Image(screen, "HelpPanel", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        Place(help, Middle, Vector2.Zero, new Vector2(760, 560));
+        var helpTitle = Text(help, "Title", "Controls", HudStyle.Title, TextAnchor.MiddleCenter);
+        Place(helpTitle, Top, new Vector2(0, -44), new Vector2(600, 56));
+        string[,] keys =
+        {
+            { "W A S D / arrows", "walk and turn" },
+            { "Space", "jump" },
+            { "Shift", "dash" },
+            { "J / left click", "attack" },
+            { "E", "eat or drink" },
+            { "R", "tame or breed" },
+            { "Tab", "your pony: stats and upgrades" },
+            { "Esc", "pause and resume" },
+            { "Gamepad", "stick; A jump, X attack, B dash, Y eat" },
+        };
+        for (int i = 0; i < keys.GetLength(0); i++)
+        {
+            var k = Text(help, "Key" + i, keys[i, 0], HudStyle.Body, TextAnchor.MiddleRight);
+            Place(k, TopLeft, new Vector2(170, -108 - i * 40), new Vector2(260, 34));
+            k.GetComponent<UiText>().color = HudStyle.Gold;
+            var d = Text(help, "Does" + i, keys[i, 1], HudStyle.Body, TextAnchor.MiddleLeft);
+            Place(d, TopLeft, new Vector2(540, -108 - i * 40), new Vector2(420, 34));
+            d.GetComponent<UiText>().wrap = false;
+        }
+        var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
+        Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
+        back.OnClick += hud.HideHelp;
+        help.SetActive(false);
+        hud.help_panel = help;
+        screen.SetActive(false);
+    }
+
+    static GameObject EndScreen(GameObject root, string name, string title, string line, UiColor colour, GameHud hud, bool withNext)
+    {
+        var screen = Image(root, name, null);
+        screen.GetComponent<UiRect>().Stretch();
+        screen.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
+        Place(card, Middle, Vector2.Zero, new Vector2(520, 300));
+        var band = Image(card, "Band", HudStyle.Rounded(colour, 0.5f));
+        Place(band, Top, new Vector2(0, -18), new Vector2(200, 8));
+        var t = Text(card, "Title", title, HudStyle.Title, TextAnchor.MiddleCenter);
+        Place(t, Top, new Vector2(0, -70), new Vector2(480, 56));
+        var l = Text(card, "Line", line, HudStyle.Body, TextAnchor.MiddleCenter);
+        Place(l, Top, new Vector2(0, -126), new Vector2(480, 40));
+        l.GetComponent<UiText>().color = HudStyle.Muted;
+        if (withNext)
+        {
+            var again = WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, Vector2.Zero);
+            Place(again.GameObject, new Vector2(0.5f, 0f), new Vector2(-118, 64), new Vector2(210, 60));
+            again.OnClick += hud.RestartGame;
+            var next = WideButton(card, "Next", "Next level", HudStyle.Accent, Vector2.Zero);
+            Place(next.GameObject, new Vector2(0.5f, 0f), new Vector2(118, 64), new Vector2(210, 60));
+            next.OnClick += hud.NextLevel;
+        }
+        else
+        {
+            var again = WideButton(card, "Restart", "Restart", HudStyle.Accent, Vector2.Zero);
+            Place(again.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(280, 60));
+            again.OnClick += hud.RestartGame;
+        }
+        screen.SetActive(false);
+        return screen;
+    }
+
+    // ----- building blocks -----
+
+    static UiButton WideButton(GameObject parent, string name, string label, UiColor colour, Vector2 pos)
+    {
+        var go = Image(parent, name, HudStyle.Rounded(colour, 0.3f));
+        Place(go, Middle, pos, new Vector2(300, 62));
+        var b = go.AddComponent<UiButton>();
+        var t = Text(go, "Text", label, HudStyle.Heading, TextAnchor.MiddleCenter);
+        t.GetComponent<UiRect>().Stretch();
+        return b;
+    }
+
+    static UiButton RoundButton(GameObject parent, string name, Sprite icon, UiColor colour, Vector2 anchor, Vector2 pos, float size, string key)
+    {
+        var go = Image(parent, name, HudStyle.Round(colour));
+        Place(go, anchor, pos, new Vector2(size, size));
+        var b = go.AddComponent<UiButton>();
+        if (icon != null)
+        {
+            var i = Image(go, "Icon", icon);
+            i.GetComponent<UiRect>().Stretch(size * 0.2f);
+            i.GetComponent<UiImage>().raycastTarget = false;
+        }
+        if (key != null) KeyHint(go, key, size);
+        return b;
+    }
+
+    static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = parent.Scene.CreateObject(name, parent.Transform);
+        go.AddComponent<UiRect>().Place(anchor, pos, size);
+        return go;
+    }
+
+    static GameObject Image(GameObject parent, string name, Sprite sprite)
+    {
+        var go = parent.Scene.CreateObject(name, parent.Transform);
+        go.AddComponent<UiRect>();
+        go.AddComponent<UiImage>().sprite = sprite;
+        return go;
+    }
+
+    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align)
+    {
+        var go = parent.Scene.CreateObject(name, parent.Transform);
+        go.AddComponent<UiRect>();
+        var t = go.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = align;
+        t.color = HudStyle.Text;
+        return go;
+    }
+
+    static void Place(GameObject go, Vector2 anchor, Vector2 pos, Vector2 size) => go.GetComponent<UiRect>().Place(anchor, pos, size);
+}

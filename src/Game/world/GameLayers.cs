@@ -1,0 +1,13 @@
+namespace Brambleton.World;
+
+/// <summary>Physics layers of the game scene besides the ground kinds (8 to 14).</summary>
+public static class GameLayers
+{
+    /// <summary>The pony's body and its reach volume.</summary>
+    public const int Player = 3;
+
+    /// <summary>Trunks, rocks, walls and the sea boundary: what the pony bumps into.</summary>
+    public const int Obstacles = 15;
+
+    public static int ObstacleMask => 1 << Obstacles;
+}

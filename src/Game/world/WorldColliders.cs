@@ -1,0 +1,183 @@
+using System.Numerics;
+using Brambleton.Engine;
+
+namespace Brambleton.World;
+
+/// <summary>
+/// The island's physics: one static triangle mesh per ground kind on its ground layer, simple shapes on
+/// the scenery a pony would bump into, and a ring of walls out in the shallows so it cannot swim away.
+/// </summary>
+public static class WorldColliders
+{
+    /// <summary>Sea floor deeper than this below sea level gets no collider: the boundary keeps the pony out.</summary>
+    public const float OmitSeaFloorBelow = 4f;
+
+    /// <summary>The boundary stands where the sea is this deep.</summary>
+    public const float BoundaryDepth = 1.2f;
+
+    public const int BoundarySegments = 160;
+
+    public const float BoundaryHeight = 8f;
+
+    public static void Build(Scene scene, IslandMap map, Transform scenery, Transform landmarks)
+    {
+        BuildGround(scene, map);
+        if (scenery != null) BuildObstacles(scene, scenery);
+        if (landmarks != null) BuildLandmarks(scene, landmarks);
+        BuildBoundary(scene, map);
+    }
+
+    public static GameObject BuildGround(Scene scene, IslandMap map)
+    {
+        var root = scene.CreateObject("Ground Colliders");
+        foreach (var g in TerrainMesher.BuildColliders(map, map.SeaLevel - OmitSeaFloorBelow))
+        {
+            var go = scene.CreateObject(g.LayerName, root.Transform);
+            go.Layer = g.Layer;
+            go.AddComponent<MeshCollider>().SetMesh(g.Vertices, g.Indices);
+        }
+        return root;
+    }
+
+    /// <summary>A child collider on each tree, rock, house and fence under <paramref name="scenery"/>, by its
+    /// name (the kind comes first). The child takes the placement's scale from its parent.</summary>
+    public static int BuildObstacles(Scene scene, Transform scenery)
+    {
+        int made = 0;
+        foreach (var t in scenery.Children.ToArray())
+        {
+            var go = t.GameObject;
+            string kind = go.Name.Split(' ')[0];
+            switch (kind)
+            {
+                case nameof(ModelKind.Tree):
+                case nameof(ModelKind.AppleTree):
+                    Capsule(scene, go, 0.3f, 3f, 1.5f); made++; break;
+                case nameof(ModelKind.PineTree):
+                    // the lowest branches reach out at the pony's head height
+                    Capsule(scene, go, 0.55f, 3f, 1.5f); made++; break;
+                case nameof(ModelKind.Rock):
+                    Box(scene, go, new Vector3(1.5f, 1.2f, 1.2f), new Vector3(0.1f, 0.4f, 0.05f)); made++; break;
+                case nameof(ModelKind.House):
+                    Box(scene, go, new Vector3(4.5f, 3.6f, 3.7f), new Vector3(0, 1.8f, 0)); made++; break;
+                case nameof(ModelKind.Fence):
+                    Box(scene, go, new Vector3(4.1f, 1.2f, 0.25f), new Vector3(0, 0.6f, 0)); made++; break;
+            }
+        }
+        return made;
+    }
+
+    /// <summary>A box round each landmark's footprint; the bridge is left to walk under and beside.</summary>
+    public static int BuildLandmarks(Scene scene, Transform landmarks)
+    {
+        int made = 0;
+        foreach (var t in landmarks.Children.ToArray())
+        {
+            var go = t.GameObject;
+            if (go.Name.StartsWith(nameof(ModelKind.Bridge), StringComparison.Ordinal)) continue;
+            if (!TryLocalBounds(go, out var min, out var max)) continue;
+            var size = max - min;
+            var centre = (min + max) * 0.5f;
+            // the mill's sails and the tower's roof overhang their footing: keep to the solid middle
+            var footprint = new Vector3(size.X * 0.8f, MathF.Min(size.Y, 6f), size.Z * 0.8f);
+            Box(scene, go, footprint, new Vector3(centre.X, min.Y + footprint.Y * 0.5f, centre.Z));
+            made++;
+        }
+        return made;
+    }
+
+    static bool TryLocalBounds(GameObject root, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toLocal);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.Mesh == null) continue;
+            // sails turn; the mill's body is what stands in the way
+            if (r.GameObject != root && r.Name.Contains("Sail", StringComparison.OrdinalIgnoreCase)) continue;
+            var m = r.Transform.LocalToWorld * toLocal;
+            var a = r.Mesh.BoundsMin; var b = r.Mesh.BoundsMax;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    static GameObject Child(Scene scene, GameObject parent)
+    {
+        var c = scene.CreateObject("Collider", parent.Transform);
+        c.Layer = GameLayers.Obstacles;
+        return c;
+    }
+
+    static void Capsule(Scene scene, GameObject parent, float radius, float height, float centreY)
+    {
+        var c = Child(scene, parent).AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = height;
+        c.Center = new Vector3(0, centreY, 0);
+    }
+
+    static void Box(Scene scene, GameObject parent, Vector3 size, Vector3 centre)
+    {
+        var c = Child(scene, parent).AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = centre;
+    }
+
+    /// <summary>Walls joining points round the island where the sea first gets <see cref="BoundaryDepth"/> deep,
+    /// found by walking in from the map's edge along each spoke.</summary>
+    public static GameObject BuildBoundary(Scene scene, IslandMap map)
+    {
+        var root = scene.CreateObject("Sea Boundary");
+        root.Layer = GameLayers.Obstacles;
+        var points = BoundaryPoints(map);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-3f) continue;
+            var go = scene.CreateObject("Wall " + i, root.Transform);
+            go.Layer = GameLayers.Obstacles;
+            go.Transform.Position = ((a + b) * 0.5f) with { Y = map.SeaLevel };
+            // the box's length runs along its Z axis, turned onto the segment
+            go.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(d with { Y = 0f }));
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f, BoundaryHeight * 2f, len + 1f);
+        }
+        return root;
+    }
+
+    public static List<Vector3> BoundaryPoints(IslandMap map)
+    {
+        var centre = new Vector3(map.MinX + map.SizeX * 0.5f, 0, map.MinZ + map.SizeZ * 0.5f);
+        float reach = MathF.Min(map.SizeX, map.SizeZ) * 0.5f - map.CellSizeX;
+        float step = MathF.Min(map.CellSizeX, map.CellSizeZ) * 0.5f;
+        float limit = map.SeaLevel - BoundaryDepth;
+        var points = new List<Vector3>(BoundarySegments);
+        for (int i = 0; i < BoundarySegments; i++)
+        {
+            float a = i * MathF.Tau / BoundarySegments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            float r = reach;
+            while (r > 0f)
+            {
+                var p = centre + dir * r;
+                if (map.HeightAt(p.X, p.Z) > limit) break;
+                r -= step;
+            }
+            points.Add(centre + dir * (r + step));
+        }
+        return points;
+    }
+}

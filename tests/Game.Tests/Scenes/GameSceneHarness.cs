@@ -1,0 +1,134 @@
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Hud;
+using Brambleton.Missions;
+using Brambleton.Outreach;
+using Brambleton.Player;
+using Brambleton.Population;
+using Brambleton.Progress;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>
+/// The game scene as the App builds it, headless, with progress in memory: steps frames of 1/60 s and
+/// presses keys through the input devices, as a player would.
+/// </summary>
+internal sealed class GameSceneHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public Runtime Runtime { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public SceneManager Scenes { get; }
+    public MainConroller Main { get; }
+    public PlayerController Pony => Main.player;
+    public GameHud Hud { get; }
+    public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
+
+    public GameSceneHarness(int seed = 1, bool dev = false)
+    {
+        ResetProcessState();
+        StaticData.Store = new KeyValueStore();
+        DevBuild.Enabled = dev;
+        Runtime = new Runtime(seed, headless: true);
+        Physics = Runtime.AddService(new PhysicsWorld());
+        Input = Runtime.AddService(new InputState(Runtime));
+        Ui = Runtime.AddService(new UiSystem(Runtime));
+        ComponentTypes.Register(typeof(StaticData).Assembly);
+        Scenes = Runtime.AddService(new SceneManager(Runtime));
+        Runtime.AddService(new AudioSystem(Runtime));
+        GameScene.Register(Scenes);
+        Scenes.LoadScene(GameScene.Name);
+        Main = MainConroller.Instance;
+        Hud = Runtime.Scene.FindFirst<GameHud>();
+    }
+
+    public void Step(int frames = 1) => Runtime.Run(frames, Frame);
+
+    public void Seconds(float s) => Runtime.RunFor(s, Frame);
+
+    public void Tap(Key key)
+    {
+        Input.Devices.SetKey(key, true);
+        Step();
+        Input.Devices.SetKey(key, false);
+        Step();
+    }
+
+    public void Tap(GamepadButton button)
+    {
+        Input.Devices.GamepadConnected = true;
+        Input.Devices.SetGamepadButton(button, true);
+        Step();
+        Input.Devices.SetGamepadButton(button, false);
+        Step();
+    }
+
+    /// <summary>A left click at a window pixel (1280x720, y down).</summary>
+    public void Click(float x, float y)
+    {
+        Input.Devices.MousePosition = new System.Numerics.Vector2(x, y);
+        Input.Devices.SetMouseButton(MouseButton.Left, true);
+        Step();
+        Input.Devices.SetMouseButton(MouseButton.Left, false);
+        Step();
+    }
+
+    /// <summary>"Space" taps a key, "pad:South" a gamepad button, "click:x,y" the mouse.</summary>
+    public void Press(string input)
+    {
+        if (input.StartsWith("pad:", StringComparison.Ordinal)) Tap(Enum.Parse<GamepadButton>(input[4..]));
+        else if (input.StartsWith("click:", StringComparison.Ordinal))
+        {
+            var xy = input[6..].Split(',');
+            Click(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else Tap(Enum.Parse<Key>(input));
+    }
+
+    public void Hold(Key key, bool down) => Input.Devices.SetKey(key, down);
+
+    /// <summary>The pony's feet over the terrain colliders' surface (a ray from high above; the drawn
+    /// triangles, not the map's smooth heights, which part from them on steep cells).</summary>
+    public float HeightAboveGround
+    {
+        get
+        {
+            var p = Pony.position;
+            return Physics.Raycast(p + new System.Numerics.Vector3(0, 200f, 0), Mathq.Down, 400f, Brambleton.World.GroundLayers.AllMask, out var hit)
+                ? p.Y - hit.Point.Y
+                : float.NaN;
+        }
+    }
+
+    /// <summary>Moves the pony (body and all) and turns it to face <paramref name="dir"/>.</summary>
+    public void Place(System.Numerics.Vector3 at, System.Numerics.Vector3 dir)
+    {
+        var rb = Pony.GetComponent<Rigidbody>();
+        at.Y = GameScene.Island.HeightAt(at.X, at.Z);
+        rb.Position = at;
+        rb.Rotation = Mathq.LookRotation(System.Numerics.Vector3.Normalize(dir with { Y = 0f }));
+        rb.Velocity = System.Numerics.Vector3.Zero;
+    }
+
+    public int Energy => Pony.Stats[StatType.energy];
+
+    public void Dispose()
+    {
+        DevBuild.Enabled = false;
+        ResetProcessState();
+    }
+
+    static void ResetProcessState()
+    {
+        StaticData.ResetForTests();
+        MainConroller.ResetInstance();
+        PlayerController.ResetInstance();
+        BotController.ResetInstance();
+        TaskController.ResetInstance();
+        QVAdsManager.ResetInstance();
+        MonoPull.Instance = null;
+    }
+}
