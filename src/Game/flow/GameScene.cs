@@ -40,7 +40,7 @@ public static class GameScene
         StaticData.Init();
         var map = Island;
 
-        WorldScene.Build(scene, map, flyover: false);
+        WorldScene.Build(scene, map, flyover: false, leaveOut: InteractiveProps.BuildsOwnModel);
         WorldColliders.Build(scene, map,
             scene.FindIncludingInactive("Scenery")?.Transform,
             scene.FindIncludingInactive("Landmarks")?.Transform);

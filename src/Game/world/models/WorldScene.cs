@@ -20,8 +20,9 @@ public static class WorldScene
         Build(scene, IslandGenerator.Generate(settings), creatures, flyover);
 
     /// <summary>The scene over an island already generated; without <paramref name="flyover"/> no camera is
-    /// made, for scenes that bring their own.</summary>
-    public static IslandMap Build(Scene scene, IslandMap map, int creatures = 0, bool flyover = true)
+    /// made, for scenes that bring their own. Placements for which <paramref name="leaveOut"/> holds are not
+    /// drawn as scenery (the game builds those as props of their own that move or disappear).</summary>
+    public static IslandMap Build(Scene scene, IslandMap map, int creatures = 0, bool flyover = true, Func<PlacementKind, bool> leaveOut = null)
     {
         var rs = RenderSettings.Of(scene.Runtime);
         var sun = SceneLighting.AddSun(scene);
@@ -31,7 +32,7 @@ public static class WorldScene
 
         BuildTerrain(scene, map);
         BuildWater(scene, map);
-        BuildPlacements(scene, map);
+        BuildPlacements(scene, map, leaveOut);
         BuildClouds(scene, map);
         if (creatures > 0) BuildHerd(scene, map, creatures);
         if (!flyover) return map;
@@ -129,7 +130,7 @@ public static class WorldScene
     /// <summary>The rotation that turns a model (forward -Z) to face a placement's yaw (0 facing +Z).</summary>
     public static Quaternion FacingOf(Placement p) => Mathq.Euler(0f, p.Yaw + 180f, 0f);
 
-    static void BuildPlacements(Scene scene, IslandMap map)
+    static void BuildPlacements(Scene scene, IslandMap map, Func<PlacementKind, bool> leaveOut)
     {
         var scenery = scene.CreateObject("Scenery");
         scenery.Layer = WorldLayers.Scenery;
@@ -137,6 +138,7 @@ public static class WorldScene
         int n = 0;
         foreach (var p in map.Placements)
         {
+            if (leaveOut != null && leaveOut(p.Kind)) continue;
             var kind = ModelOf(p.Kind);
             GameObject go;
             if (p.Name != null || kind is ModelKind.Mill or ModelKind.Bridge or ModelKind.Watchtower or ModelKind.CaveMouth or ModelKind.RuinedTemple)

@@ -200,7 +200,8 @@ public static class InteractiveProps
         trigger.Size = reach;
         trigger.Center = new Vector3(0f, reach.Y / 2f, 0f);
         var body = scene.CreateObject("Solid", go.Transform);
-        body.Layer = go.Layer;
+        // on the obstacle layer, so the pony's own move check stops at it like at a trunk, even at dash speed
+        body.Layer = GameLayers.Obstacles;
         var box = AddCollider<BoxCollider>(body, false);
         box.Size = solid;
         box.Center = new Vector3(0f, solid.Y / 2f, 0f);
