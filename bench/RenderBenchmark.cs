@@ -85,7 +85,7 @@ public static class RenderBenchmark
             Console.WriteLine($"render benchmark: world scene, {creatures} animated creatures, 1280x720, {frames} frames");
             Console.WriteLine($"  drawn: {stats}");
             Console.WriteLine($"  ours (step + draw): median {mOurs:0.00} ms  (target <= {TargetMedianMs} ms)  {(mOurs <= TargetMedianMs ? "ok" : "MISSED")}");
-            Console.WriteLine($"  of which the engine step ({creatures} clip players): median {Median(steps):0.00} ms");
+            Console.WriteLine($"  of which the engine step ({creatures} animated creatures): median {Median(steps):0.00} ms");
             Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {capture.Calls.Count} calls");
             Console.WriteLine($"  ratio ours / bare: {ratio:0.00}  (target <= {TargetRatio})  {(ratio <= TargetRatio ? "ok" : "MISSED")}");
             Console.WriteLine($"  allocated: {allocated} bytes over {frames} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");
