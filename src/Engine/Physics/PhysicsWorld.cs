@@ -43,7 +43,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly HashSet<Arbiter> liveArbiters = new();
     readonly Dictionary<(ulong, ulong), int> bodyPairCounts = new();
     readonly List<((ulong, ulong) Key, Arbiter Arbiter)> begun = new();
-    readonly List<((ulong, ulong) Key, PendingExit Exit, RigidBody A, RigidBody B)> ended = new();
+    List<PendingExit> ended = new(), stillEnding = new();
 
     /// <summary>
     /// How far apart two bodies must be before their contact counts as ended. Jitter2 drops a
@@ -368,7 +368,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         pairs.RemoveAll(p => p.A.Scene == scene || p.B.Scene == scene || p.A.IsDestroyed || p.B.IsDestroyed);
         pairKeys.Clear();
         foreach (var p in pairs) pairKeys.Add(p.Key);
-        ended.RemoveAll(e => e.Exit.A.Scene == scene || e.Exit.B.Scene == scene);
+        ended.RemoveAll(e => e.A.Scene == scene || e.B.Scene == scene);
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds with its events. The frame loop calls it.</summary>
@@ -505,15 +505,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (t.StaticCandidates == null || t.CandidateVersion != staticVersion || !Encloses(t.CandidateBox, box))
                 GatherStaticCandidates(t, box);
             var candidates = t.StaticCandidates;
+            // a terrain's triangles all have one owner: once its pair is settled, skip them unasked
+            Collider settled = null;
             for (int h = 0; h < candidates.Count; h++)
             {
                 var shape = candidates[h];
-                var sb = shape.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(sb, box)) continue;
                 var other = ((IColliderShape)shape).Owner;
-                if (!Eligible(t.Owner, other)) continue;
+                if (other == settled) continue;
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+                if (!Eligible(t.Owner, other)) { settled = other; continue; }
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, shape, shape.RigidBody))
+                {
                     AddPair(t.Owner, other);
+                    settled = other;
+                }
             }
         }
     }
@@ -621,9 +626,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     // ----- collisions -----
 
-    readonly struct PendingExit(Collider a, Collider b)
+    /// <summary>A body pair whose contacts ended, waiting until the bodies are a gap apart.</summary>
+    sealed class PendingExit((ulong, ulong) key, Collider a, Collider b, RigidBody bodyA, RigidBody bodyB)
     {
+        public readonly (ulong, ulong) Key = key;
         public readonly Collider A = a, B = b;
+        public readonly RigidBody BodyA = bodyA, BodyB = bodyB;
+        // the shapes found within the gap last time: a body hovering over terrain is nearly always
+        // still near the same triangle, and trying it first spares a query of the big world tree
+        public RigidBodyShape NearA, NearB;
     }
 
     static (ulong, ulong) PairOf(RigidBody a, RigidBody b) =>
@@ -650,7 +661,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         int i = begun.FindIndex(x => x.Key == key);
         if (i >= 0) { begun.RemoveAt(i); return; } // began and ended within one step: nothing to tell
         var (a, b) = CollidersOf(arbiter);
-        if (a != null && b != null) ended.Add((key, new PendingExit(a, b), arbiter.Body1, arbiter.Body2));
+        if (a != null && b != null) ended.Add(new PendingExit(key, a, b, arbiter.Body1, arbiter.Body2));
     }
 
     readonly List<Arbiter> ending = new();
@@ -678,26 +689,29 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (ended.Count > 0)
         {
-            var exits = ended.ToArray();
+            // handlers may end more contacts: they queue into the fresh list
+            var exits = ended;
+            (ended, stillEnding) = (stillEnding, ended);
             ended.Clear();
-            foreach (var (key, e, ba, bb) in exits)
+            foreach (var e in exits)
             {
                 // a ball rolling from one triangle to the next may end its contacts and begin new
                 // ones a step later: the bodies never parted
-                if (bodyPairCounts.ContainsKey(key))
+                if (bodyPairCounts.ContainsKey(e.Key))
                 {
-                    int i = begun.FindIndex(x => x.Key == key);
+                    int i = begun.FindIndex(x => x.Key == e.Key);
                     if (i >= 0) begun.RemoveAt(i);
                     continue;
                 }
-                if (WithinGap(ba, bb, ContactExitGap))
+                if (WithinGap(e, ContactExitGap))
                 {
-                    ended.Add((key, e, ba, bb));
+                    ended.Add(e);
                     continue;
                 }
                 SendCollision(e.A, new Collision(e.B, e.B.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
                 SendCollision(e.B, new Collision(e.A, e.A.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
             }
+            exits.Clear();
         }
         if (begun.Count == 0) return;
         var enters = begun.ToArray();
@@ -715,9 +729,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>True while both bodies are in the world and some shapes of theirs are closer than the gap.</summary>
-    bool WithinGap(RigidBody a, RigidBody b, float gap)
+    bool WithinGap(PendingExit e, float gap)
     {
+        RigidBody a = e.BodyA, b = e.BodyB;
         if (!a.IsValid || !b.IsValid || a.World != world || b.World != world) return false;
+        if (e.NearA != null && e.NearA.RigidBody == a && e.NearB.RigidBody == b && Closer(e.NearA, e.NearB, gap)) return true;
         if (a.Shapes.Count > b.Shapes.Count) (a, b) = (b, a);
         var grow = new JVector(gap);
         var shapes = a.Shapes;
@@ -731,10 +747,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 // few shapes: look at them directly, the world tree is the dearer way
                 foreach (var sb in b.Shapes)
                 {
-                    if (JBoundingBox.Disjoint(sb.WorldBoundingBox, box)) continue;
-                    if (!NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
-                            out _, out _, out _, out float d) || d < gap)
-                        return true;
+                    if (JBoundingBox.Disjoint(sb.WorldBoundingBox, box) || !Closer(sa, sb, gap)) continue;
+                    Remember(e, sa, sb);
+                    return true;
                 }
                 continue;
             }
@@ -742,17 +757,29 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             world.DynamicTree.Query(hits, box);
             for (int h = 0; h < hits.Count; h++)
             {
-                if (hits[h] is not RigidBodyShape sb || sb.RigidBody != b) continue;
-                if (!NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
-                        out _, out _, out _, out float d) || d < gap)
-                {
-                    hits.Clear();
-                    return true;
-                }
+                if (hits[h] is not RigidBodyShape sb || sb.RigidBody != b || !Closer(sa, sb, gap)) continue;
+                hits.Clear();
+                Remember(e, sa, sb);
+                return true;
             }
         }
         hits.Clear();
+        e.NearA = e.NearB = null;
         return false;
+    }
+
+    static void Remember(PendingExit e, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (sa.RigidBody == e.BodyA) { e.NearA = sa; e.NearB = sb; }
+        else { e.NearA = sb; e.NearB = sa; }
+    }
+
+    /// <summary>Overlapping, or apart by less than the gap.</summary>
+    static bool Closer(RigidBodyShape sa, RigidBodyShape sb, float gap)
+    {
+        RigidBody a = sa.RigidBody, b = sb.RigidBody;
+        return !NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
+            out _, out _, out _, out float d) || d < gap;
     }
 
     static void ContactSummary(Arbiter arbiter, out Vector3 point, out Vector3 normal, out Vector3 impulse)
