@@ -30,7 +30,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<TriggerProxy> triggers = new();
     readonly List<Collider> dirtyColliders = new();
     readonly List<Rigidbody> dirtyBodies = new();
-    readonly DynamicTree triggerTree = new((_, _) => true);
+    // only ever queried: a filter that takes no pair spares the tree its pair bookkeeping on each move
+    readonly DynamicTree triggerTree = new((_, _) => false);
     int nextColliderId;
     int staticVersion; // bumped whenever a static collider appears, goes or moves
 
@@ -509,11 +510,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             Collider settled = null;
             for (int h = 0; h < candidates.Count; h++)
             {
-                var shape = candidates[h];
-                var other = ((IColliderShape)shape).Owner;
-                if (other == settled) continue;
-                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+                var candidate = candidates[h];
+                var other = candidate.Owner;
+                if (other == settled || JBoundingBox.Disjoint(candidate.Box, box)) continue;
                 if (!Eligible(t.Owner, other)) { settled = other; continue; }
+                var shape = candidate.Shape;
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, shape, shape.RigidBody))
                 {
                     AddPair(t.Owner, other);
@@ -531,14 +532,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         var grow = new JVector(StaticMargin);
         var fat = new JBoundingBox(box.Min - grow, box.Max + grow);
-        var list = t.StaticCandidates ??= new List<RigidBodyShape>();
+        var list = t.StaticCandidates ??= new List<StaticCandidate>();
         list.Clear();
         hits.Clear();
         world.DynamicTree.Query(hits, fat);
         for (int h = 0; h < hits.Count; h++)
-            if (hits[h] is RigidBodyShape shape && shape is IColliderShape && shape.RigidBody != null
+            if (hits[h] is RigidBodyShape shape && shape is IColliderShape cs && shape.RigidBody != null
                 && shape.RigidBody.MotionType == MotionType.Static)
-                list.Add(shape);
+                list.Add(new StaticCandidate(shape, cs.Owner, shape.WorldBoundingBox));
         hits.Clear();
         t.CandidateBox = fat;
         t.CandidateVersion = staticVersion;

@@ -23,7 +23,7 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
     public bool InTree;
 
     // static shapes near a trigger that rides on a body, gathered in a box with a margin
-    public List<RigidBodyShape> StaticCandidates;
+    public List<StaticCandidate> StaticCandidates;
     public JBoundingBox CandidateBox;
     public int CandidateVersion;
 
