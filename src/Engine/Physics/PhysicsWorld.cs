@@ -70,6 +70,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         Array.Fill(collide, true);
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
+        bodiesBatch = BodiesAgainstTriggers;
+        movingBatch = MovingTriggers;
         rayPre = proxy => proxy is IColliderShape cs && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
     }
 
@@ -466,34 +468,103 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
         RefreshTriggerTree();
 
-        // bodies' shapes against triggers: awake or asleep, their world boxes are current
-        for (int i = 0; i < rigidbodies.Count; i++)
+        // bodies' shapes against triggers (awake or asleep, their world boxes are current), then
+        // triggers that move with a body against static colliders and other triggers
+        moving.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+            if (triggers[i].Owner.attached != null) moving.Add(triggers[i]);
+        RunBatches(rigidbodies.Count, moving.Count);
+    }
+
+    /// <summary>A run of items for one worker of the trigger pass, and the slot it writes its finds to.</summary>
+    readonly struct TriggerBatch(int start, int end, int slot)
+    {
+        public readonly int Start = start, End = end, Slot = slot;
+    }
+
+    // The trigger pass reads the trees and colliders only, so it runs in batches on Jitter2's
+    // workers. Each batch writes its finds to its own list and the lists are merged in item order:
+    // the pairs come out in the same order as on one thread, and replays repeat.
+    const int MinBatch = 8;
+    readonly List<List<(Collider Trigger, Collider Other)>> batchFound = new();
+    readonly List<TriggerProxy> moving = new();
+    readonly Action<TriggerBatch> bodiesBatch, movingBatch;
+    [ThreadStatic] static List<IDynamicTreeProxy> scratchHits;
+
+    /// <summary>Both halves of the trigger pass, in one go on the workers (waking them costs more than
+    /// the smaller half), then the finds merged in order: bodies first, then moving triggers.</summary>
+    void RunBatches(int bodies, int movers)
+    {
+        int bodyBatches = 1, moverBatches = 1;
+        bool parallel = MultiThreaded && Jitter2.Parallelization.ThreadPool.InstanceInitialized
+            && bodies + movers >= 2 * MinBatch;
+        if (parallel)
+        {
+            int threads = Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+            bodyBatches = Math.Clamp(bodies / MinBatch, 1, threads);
+            moverBatches = Math.Clamp(movers / MinBatch, 1, threads);
+        }
+        int slots = bodyBatches + moverBatches;
+        while (batchFound.Count < slots) batchFound.Add(new());
+        for (int b = 0; b < slots; b++) batchFound[b].Clear();
+        if (!parallel)
+        {
+            BodiesAgainstTriggers(new TriggerBatch(0, bodies, 0));
+            MovingTriggers(new TriggerBatch(0, movers, 1));
+        }
+        else
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            // the dearer half first, so that no worker is left with it at the end
+            for (int b = 0; b < moverBatches; b++)
+                pool.AddTask(movingBatch, Slice(movers, b, moverBatches, bodyBatches + b));
+            for (int b = 0; b < bodyBatches; b++)
+                pool.AddTask(bodiesBatch, Slice(bodies, b, bodyBatches, b));
+            pool.Execute();
+        }
+        for (int b = 0; b < slots; b++)
+        {
+            var found = batchFound[b];
+            for (int k = 0; k < found.Count; k++) AddPair(found[k].Trigger, found[k].Other);
+        }
+    }
+
+    static TriggerBatch Slice(int count, int b, int batches, int slot) =>
+        new((int)((long)count * b / batches), (int)((long)count * (b + 1) / batches), slot);
+
+    void BodiesAgainstTriggers(TriggerBatch batch)
+    {
+        var found = batchFound[batch.Slot];
+        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        for (int i = batch.Start; i < batch.End; i++)
         {
             var shapes = rigidbodies[i].pb.Body.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 hits.Clear();
-                var box = shape.WorldBoundingBox;
-                triggerTree.Query(hits, box);
+                triggerTree.Query(hits, shape.WorldBoundingBox);
+                var other = ((IColliderShape)shape).Owner;
                 for (int h = 0; h < hits.Count; h++)
                 {
                     var trig = (TriggerProxy)hits[h];
-                    var other = ((IColliderShape)shape).Owner;
                     if (!Eligible(trig.Owner, other)) continue;
-                    var b = shape.RigidBody;
-                    if (ShapeOverlap.Test(trig.Primitive, trig.Orientation, trig.Position, shape, b))
-                        AddPair(trig.Owner, other);
+                    if (ShapeOverlap.Test(trig.Primitive, trig.Orientation, trig.Position, shape, shape.RigidBody))
+                        found.Add((trig.Owner, other));
                 }
             }
         }
+        hits.Clear();
+    }
 
-        // triggers that move with a body also meet static colliders and other triggers
-        for (int i = 0; i < triggers.Count; i++)
+    void MovingTriggers(TriggerBatch batch)
+    {
+        var found = batchFound[batch.Slot];
+        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        for (int i = batch.Start; i < batch.End; i++)
         {
-            var t = triggers[i];
-            if (t.Owner.attached == null) continue;
-            var box = t.WorldBoundingBox;
+            var t = moving[i];
+            var box = t.Box;
             hits.Clear();
             triggerTree.Query(hits, box);
             for (int h = 0; h < hits.Count; h++)
@@ -501,10 +572,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 var o = (TriggerProxy)hits[h];
                 if (o == t || !Eligible(t.Owner, o.Owner)) continue;
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, o.Primitive, o.Orientation, o.Position))
-                    AddPair(t.Owner, o.Owner);
+                    found.Add((t.Owner, o.Owner));
             }
             if (t.StaticCandidates == null || t.CandidateVersion != staticVersion || !Encloses(t.CandidateBox, box))
-                GatherStaticCandidates(t, box);
+                GatherStaticCandidates(t, box, hits);
             var candidates = t.StaticCandidates;
             // a terrain's triangles all have one owner: once its pair is settled, skip them unasked
             Collider settled = null;
@@ -517,18 +588,19 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 var shape = candidate.Shape;
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, shape, shape.RigidBody))
                 {
-                    AddPair(t.Owner, other);
+                    found.Add((t.Owner, other));
                     settled = other;
                 }
             }
         }
+        hits.Clear();
     }
 
     /// <summary>How far around a moving trigger its static neighbours are gathered, so that the big
     /// world tree is asked again only every few metres (a query there costs some 20 microseconds).</summary>
     const float StaticMargin = 1.5f;
 
-    void GatherStaticCandidates(TriggerProxy t, in JBoundingBox box)
+    void GatherStaticCandidates(TriggerProxy t, in JBoundingBox box, List<IDynamicTreeProxy> hits)
     {
         var grow = new JVector(StaticMargin);
         var fat = new JBoundingBox(box.Min - grow, box.Max + grow);
