@@ -65,7 +65,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld()
     {
         world = new World { SolveMode = SolveMode.Deterministic };
-        edgeFilter = world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
+        edgeFilter = new MeshEdgeFilter();
+        world.NarrowPhaseFilter = edgeFilter;
         world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(collide, true);
         onBegin = OnBeginCollide;
@@ -92,7 +93,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Filters contacts with the inner edges of triangle meshes, so bodies slide over terrain without
-    /// catching on the seams. It is about half the cost of contacts with terrain.
+    /// catching on the seams (<see cref="MeshEdgeFilter"/>). On by default; its cost is now small.
     /// </summary>
     public bool SmoothMeshEdges
     {
