@@ -10,6 +10,7 @@ namespace Brambleton.Bench;
 /// (those 100 reach spheres and 100 static zones). Targets: a step under 2 ms, a ray under 20 us.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     const int Cells = 256;

@@ -45,7 +45,7 @@ public abstract class Collider : Component
         get
         {
             if (registered) world.Flush();
-            if (trigger != null) return (trigger.WorldBoundingBox.Min.ToV(), trigger.WorldBoundingBox.Max.ToV());
+            if (trigger != null) return (trigger.Box.Min.ToV(), trigger.Box.Max.ToV());
             if (body == null) return (Vector3.Zero, Vector3.Zero);
             bool any = false;
             Vector3 min = default, max = default;

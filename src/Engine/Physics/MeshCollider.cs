@@ -54,6 +54,15 @@ public sealed class MeshCollider : Collider
         var mesh = new TriangleMesh(jv, kept.ToArray());
         int count = kept.Count / 3;
         for (int i = 0; i < count; i++) result.Add(new MeshTriangleShape(mesh, i, this));
+        // Jitter2 inserts proxies one by one: in the mesh's row order its tree grows some 190 levels
+        // deep for a 256x256 grid and every query and moved body pays for it. A scattered (but
+        // seeded, so replays repeat) order keeps it shallow.
+        var rng = new RandomSource(count);
+        for (int i = count - 1; i > 0; i--)
+        {
+            int j = rng.Range(0, i + 1);
+            (result[i], result[j]) = (result[j], result[i]);
+        }
         return result;
     }
 }

@@ -30,7 +30,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<TriggerProxy> triggers = new();
     readonly List<Collider> dirtyColliders = new();
     readonly List<Rigidbody> dirtyBodies = new();
-    readonly DynamicTree triggerTree = new((_, _) => true);
+    // only ever queried: a filter that takes no pair spares the tree its pair bookkeeping on each move
+    readonly DynamicTree triggerTree = new((_, _) => false);
     int nextColliderId;
     int staticVersion; // bumped whenever a static collider appears, goes or moves
 
@@ -43,7 +44,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly HashSet<Arbiter> liveArbiters = new();
     readonly Dictionary<(ulong, ulong), int> bodyPairCounts = new();
     readonly List<((ulong, ulong) Key, Arbiter Arbiter)> begun = new();
-    readonly List<((ulong, ulong) Key, PendingExit Exit, RigidBody A, RigidBody B)> ended = new();
+    List<PendingExit> ended = new(), stillEnding = new();
 
     /// <summary>
     /// How far apart two bodies must be before their contact counts as ended. Jitter2 drops a
@@ -64,11 +65,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld()
     {
         world = new World { SolveMode = SolveMode.Deterministic };
-        edgeFilter = world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
+        edgeFilter = new MeshEdgeFilter();
+        world.NarrowPhaseFilter = edgeFilter;
         world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(collide, true);
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
+        bodiesBatch = BodiesAgainstTriggers;
+        movingBatch = MovingTriggers;
         rayPre = proxy => proxy is IColliderShape cs && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
     }
 
@@ -89,7 +93,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Filters contacts with the inner edges of triangle meshes, so bodies slide over terrain without
-    /// catching on the seams. It is about half the cost of contacts with terrain.
+    /// catching on the seams (<see cref="MeshEdgeFilter"/>). On by default; its cost is now small.
     /// </summary>
     public bool SmoothMeshEdges
     {
@@ -368,7 +372,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         pairs.RemoveAll(p => p.A.Scene == scene || p.B.Scene == scene || p.A.IsDestroyed || p.B.IsDestroyed);
         pairKeys.Clear();
         foreach (var p in pairs) pairKeys.Add(p.Key);
-        ended.RemoveAll(e => e.Exit.A.Scene == scene || e.Exit.B.Scene == scene);
+        ended.RemoveAll(e => e.A.Scene == scene || e.B.Scene == scene);
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds with its events. The frame loop calls it.</summary>
@@ -465,34 +469,103 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
         RefreshTriggerTree();
 
-        // bodies' shapes against triggers: awake or asleep, their world boxes are current
-        for (int i = 0; i < rigidbodies.Count; i++)
+        // bodies' shapes against triggers (awake or asleep, their world boxes are current), then
+        // triggers that move with a body against static colliders and other triggers
+        moving.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+            if (triggers[i].Owner.attached != null) moving.Add(triggers[i]);
+        RunBatches(rigidbodies.Count, moving.Count);
+    }
+
+    /// <summary>A run of items for one worker of the trigger pass, and the slot it writes its finds to.</summary>
+    readonly struct TriggerBatch(int start, int end, int slot)
+    {
+        public readonly int Start = start, End = end, Slot = slot;
+    }
+
+    // The trigger pass reads the trees and colliders only, so it runs in batches on Jitter2's
+    // workers. Each batch writes its finds to its own list and the lists are merged in item order:
+    // the pairs come out in the same order as on one thread, and replays repeat.
+    const int MinBatch = 8;
+    readonly List<List<(Collider Trigger, Collider Other)>> batchFound = new();
+    readonly List<TriggerProxy> moving = new();
+    readonly Action<TriggerBatch> bodiesBatch, movingBatch;
+    [ThreadStatic] static List<IDynamicTreeProxy> scratchHits;
+
+    /// <summary>Both halves of the trigger pass, in one go on the workers (waking them costs more than
+    /// the smaller half), then the finds merged in order: bodies first, then moving triggers.</summary>
+    void RunBatches(int bodies, int movers)
+    {
+        int bodyBatches = 1, moverBatches = 1;
+        bool parallel = MultiThreaded && Jitter2.Parallelization.ThreadPool.InstanceInitialized
+            && bodies + movers >= 2 * MinBatch;
+        if (parallel)
+        {
+            int threads = Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+            bodyBatches = Math.Clamp(bodies / MinBatch, 1, threads);
+            moverBatches = Math.Clamp(movers / MinBatch, 1, threads);
+        }
+        int slots = bodyBatches + moverBatches;
+        while (batchFound.Count < slots) batchFound.Add(new());
+        for (int b = 0; b < slots; b++) batchFound[b].Clear();
+        if (!parallel)
+        {
+            BodiesAgainstTriggers(new TriggerBatch(0, bodies, 0));
+            MovingTriggers(new TriggerBatch(0, movers, 1));
+        }
+        else
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            // the dearer half first, so that no worker is left with it at the end
+            for (int b = 0; b < moverBatches; b++)
+                pool.AddTask(movingBatch, Slice(movers, b, moverBatches, bodyBatches + b));
+            for (int b = 0; b < bodyBatches; b++)
+                pool.AddTask(bodiesBatch, Slice(bodies, b, bodyBatches, b));
+            pool.Execute();
+        }
+        for (int b = 0; b < slots; b++)
+        {
+            var found = batchFound[b];
+            for (int k = 0; k < found.Count; k++) AddPair(found[k].Trigger, found[k].Other);
+        }
+    }
+
+    static TriggerBatch Slice(int count, int b, int batches, int slot) =>
+        new((int)((long)count * b / batches), (int)((long)count * (b + 1) / batches), slot);
+
+    void BodiesAgainstTriggers(TriggerBatch batch)
+    {
+        var found = batchFound[batch.Slot];
+        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        for (int i = batch.Start; i < batch.End; i++)
         {
             var shapes = rigidbodies[i].pb.Body.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 hits.Clear();
-                var box = shape.WorldBoundingBox;
-                triggerTree.Query(hits, box);
+                triggerTree.Query(hits, shape.WorldBoundingBox);
+                var other = ((IColliderShape)shape).Owner;
                 for (int h = 0; h < hits.Count; h++)
                 {
                     var trig = (TriggerProxy)hits[h];
-                    var other = ((IColliderShape)shape).Owner;
                     if (!Eligible(trig.Owner, other)) continue;
-                    var b = shape.RigidBody;
-                    if (ShapeOverlap.Test(trig.Primitive, trig.Orientation, trig.Position, shape, b))
-                        AddPair(trig.Owner, other);
+                    if (ShapeOverlap.Test(trig.Primitive, trig.Orientation, trig.Position, shape, shape.RigidBody))
+                        found.Add((trig.Owner, other));
                 }
             }
         }
+        hits.Clear();
+    }
 
-        // triggers that move with a body also meet static colliders and other triggers
-        for (int i = 0; i < triggers.Count; i++)
+    void MovingTriggers(TriggerBatch batch)
+    {
+        var found = batchFound[batch.Slot];
+        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        for (int i = batch.Start; i < batch.End; i++)
         {
-            var t = triggers[i];
-            if (t.Owner.attached == null) continue;
-            var box = t.WorldBoundingBox;
+            var t = moving[i];
+            var box = t.Box;
             hits.Clear();
             triggerTree.Query(hits, box);
             for (int h = 0; h < hits.Count; h++)
@@ -500,40 +573,46 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 var o = (TriggerProxy)hits[h];
                 if (o == t || !Eligible(t.Owner, o.Owner)) continue;
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, o.Primitive, o.Orientation, o.Position))
-                    AddPair(t.Owner, o.Owner);
+                    found.Add((t.Owner, o.Owner));
             }
             if (t.StaticCandidates == null || t.CandidateVersion != staticVersion || !Encloses(t.CandidateBox, box))
-                GatherStaticCandidates(t, box);
+                GatherStaticCandidates(t, box, hits);
             var candidates = t.StaticCandidates;
+            // a terrain's triangles all have one owner: once its pair is settled, skip them unasked
+            Collider settled = null;
             for (int h = 0; h < candidates.Count; h++)
             {
-                var shape = candidates[h];
-                var sb = shape.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(sb, box)) continue;
-                var other = ((IColliderShape)shape).Owner;
-                if (!Eligible(t.Owner, other)) continue;
+                var candidate = candidates[h];
+                var other = candidate.Owner;
+                if (other == settled || JBoundingBox.Disjoint(candidate.Box, box)) continue;
+                if (!Eligible(t.Owner, other)) { settled = other; continue; }
+                var shape = candidate.Shape;
                 if (ShapeOverlap.Test(t.Primitive, t.Orientation, t.Position, shape, shape.RigidBody))
-                    AddPair(t.Owner, other);
+                {
+                    found.Add((t.Owner, other));
+                    settled = other;
+                }
             }
         }
+        hits.Clear();
     }
 
     /// <summary>How far around a moving trigger its static neighbours are gathered, so that the big
     /// world tree is asked again only every few metres (a query there costs some 20 microseconds).</summary>
     const float StaticMargin = 1.5f;
 
-    void GatherStaticCandidates(TriggerProxy t, in JBoundingBox box)
+    void GatherStaticCandidates(TriggerProxy t, in JBoundingBox box, List<IDynamicTreeProxy> hits)
     {
         var grow = new JVector(StaticMargin);
         var fat = new JBoundingBox(box.Min - grow, box.Max + grow);
-        var list = t.StaticCandidates ??= new List<RigidBodyShape>();
+        var list = t.StaticCandidates ??= new List<StaticCandidate>();
         list.Clear();
         hits.Clear();
         world.DynamicTree.Query(hits, fat);
         for (int h = 0; h < hits.Count; h++)
-            if (hits[h] is RigidBodyShape shape && shape is IColliderShape && shape.RigidBody != null
+            if (hits[h] is RigidBodyShape shape && shape is IColliderShape cs && shape.RigidBody != null
                 && shape.RigidBody.MotionType == MotionType.Static)
-                list.Add(shape);
+                list.Add(new StaticCandidate(shape, cs.Owner, shape.WorldBoundingBox));
         hits.Clear();
         t.CandidateBox = fat;
         t.CandidateVersion = staticVersion;
@@ -621,9 +700,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     // ----- collisions -----
 
-    readonly struct PendingExit(Collider a, Collider b)
+    /// <summary>A body pair whose contacts ended, waiting until the bodies are a gap apart.</summary>
+    sealed class PendingExit((ulong, ulong) key, Collider a, Collider b, RigidBody bodyA, RigidBody bodyB)
     {
+        public readonly (ulong, ulong) Key = key;
         public readonly Collider A = a, B = b;
+        public readonly RigidBody BodyA = bodyA, BodyB = bodyB;
+        // the shapes found within the gap last time: a body hovering over terrain is nearly always
+        // still near the same triangle, and trying it first spares a query of the big world tree
+        public RigidBodyShape NearA, NearB;
     }
 
     static (ulong, ulong) PairOf(RigidBody a, RigidBody b) =>
@@ -650,7 +735,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         int i = begun.FindIndex(x => x.Key == key);
         if (i >= 0) { begun.RemoveAt(i); return; } // began and ended within one step: nothing to tell
         var (a, b) = CollidersOf(arbiter);
-        if (a != null && b != null) ended.Add((key, new PendingExit(a, b), arbiter.Body1, arbiter.Body2));
+        if (a != null && b != null) ended.Add(new PendingExit(key, a, b, arbiter.Body1, arbiter.Body2));
     }
 
     readonly List<Arbiter> ending = new();
@@ -678,26 +763,29 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (ended.Count > 0)
         {
-            var exits = ended.ToArray();
+            // handlers may end more contacts: they queue into the fresh list
+            var exits = ended;
+            (ended, stillEnding) = (stillEnding, ended);
             ended.Clear();
-            foreach (var (key, e, ba, bb) in exits)
+            foreach (var e in exits)
             {
                 // a ball rolling from one triangle to the next may end its contacts and begin new
                 // ones a step later: the bodies never parted
-                if (bodyPairCounts.ContainsKey(key))
+                if (bodyPairCounts.ContainsKey(e.Key))
                 {
-                    int i = begun.FindIndex(x => x.Key == key);
+                    int i = begun.FindIndex(x => x.Key == e.Key);
                     if (i >= 0) begun.RemoveAt(i);
                     continue;
                 }
-                if (WithinGap(ba, bb, ContactExitGap))
+                if (WithinGap(e, ContactExitGap))
                 {
-                    ended.Add((key, e, ba, bb));
+                    ended.Add(e);
                     continue;
                 }
                 SendCollision(e.A, new Collision(e.B, e.B.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
                 SendCollision(e.B, new Collision(e.A, e.A.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
             }
+            exits.Clear();
         }
         if (begun.Count == 0) return;
         var enters = begun.ToArray();
@@ -715,9 +803,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>True while both bodies are in the world and some shapes of theirs are closer than the gap.</summary>
-    bool WithinGap(RigidBody a, RigidBody b, float gap)
+    bool WithinGap(PendingExit e, float gap)
     {
+        RigidBody a = e.BodyA, b = e.BodyB;
         if (!a.IsValid || !b.IsValid || a.World != world || b.World != world) return false;
+        if (e.NearA != null && e.NearA.RigidBody == a && e.NearB.RigidBody == b && Closer(e.NearA, e.NearB, gap)) return true;
         if (a.Shapes.Count > b.Shapes.Count) (a, b) = (b, a);
         var grow = new JVector(gap);
         var shapes = a.Shapes;
@@ -731,10 +821,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 // few shapes: look at them directly, the world tree is the dearer way
                 foreach (var sb in b.Shapes)
                 {
-                    if (JBoundingBox.Disjoint(sb.WorldBoundingBox, box)) continue;
-                    if (!NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
-                            out _, out _, out _, out float d) || d < gap)
-                        return true;
+                    if (JBoundingBox.Disjoint(sb.WorldBoundingBox, box) || !Closer(sa, sb, gap)) continue;
+                    Remember(e, sa, sb);
+                    return true;
                 }
                 continue;
             }
@@ -742,17 +831,29 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             world.DynamicTree.Query(hits, box);
             for (int h = 0; h < hits.Count; h++)
             {
-                if (hits[h] is not RigidBodyShape sb || sb.RigidBody != b) continue;
-                if (!NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
-                        out _, out _, out _, out float d) || d < gap)
-                {
-                    hits.Clear();
-                    return true;
-                }
+                if (hits[h] is not RigidBodyShape sb || sb.RigidBody != b || !Closer(sa, sb, gap)) continue;
+                hits.Clear();
+                Remember(e, sa, sb);
+                return true;
             }
         }
         hits.Clear();
+        e.NearA = e.NearB = null;
         return false;
+    }
+
+    static void Remember(PendingExit e, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (sa.RigidBody == e.BodyA) { e.NearA = sa; e.NearB = sb; }
+        else { e.NearA = sb; e.NearB = sa; }
+    }
+
+    /// <summary>Overlapping, or apart by less than the gap.</summary>
+    static bool Closer(RigidBodyShape sa, RigidBodyShape sb, float gap)
+    {
+        RigidBody a = sa.RigidBody, b = sb.RigidBody;
+        return !NarrowPhase.Distance(sa, sb, a.Orientation, b.Orientation, a.Position, b.Position,
+            out _, out _, out _, out float d) || d < gap;
     }
 
     static void ContactSummary(Arbiter arbiter, out Vector3 point, out Vector3 normal, out Vector3 impulse)

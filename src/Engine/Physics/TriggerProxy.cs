@@ -23,25 +23,36 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
     public bool InTree;
 
     // static shapes near a trigger that rides on a body, gathered in a box with a margin
-    public List<RigidBodyShape> StaticCandidates;
+    public List<StaticCandidate> StaticCandidates;
     public JBoundingBox CandidateBox;
     public int CandidateVersion;
 
     public TriggerProxy(Collider owner) => Owner = owner;
 
+    /// <summary>How far the box kept in the trigger tree reaches past the trigger, so that a trigger
+    /// riding on a walking body moves in the tree only every few steps, not at each one.</summary>
+    public const float TreeMargin = 0.5f;
+    JBoundingBox treeBox;
+
     public int NodePtr { get; set; }
     public int SetIndex { get; set; } = -1;
     public JVector Velocity => JVector.Zero;
-    public JBoundingBox WorldBoundingBox => box;
 
-    /// <summary>Brings pose and size up to date; true when the box changed.</summary>
+    /// <summary>The box in the trigger tree: the trigger's own box with a margin around it.</summary>
+    public JBoundingBox WorldBoundingBox => treeBox;
+
+    /// <summary>The trigger's own world box.</summary>
+    public JBoundingBox Box => box;
+
+    /// <summary>Brings pose and size up to date; true when the tree must take a new box.</summary>
     public bool Refresh()
     {
         var t = Owner.Transform;
         int version = t.Version;
         if (version == SeenVersion && Owner.ParamVersion == SeenParams && Primitive != null) return false;
         var scale = PhysicsConvert.Abs(t.LossyScale);
-        if (Primitive == null || Owner.ParamVersion != SeenParams || scale != SeenScale)
+        bool resized = Primitive == null || Owner.ParamVersion != SeenParams || scale != SeenScale;
+        if (resized)
         {
             Primitive = Owner.CreatePrimitive(scale);
             SeenScale = scale;
@@ -52,6 +63,13 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
         Orientation = rot.ToJ();
         Position = (t.Position + Vector3.Transform(Owner.LocalCenter * t.LossyScale, rot)).ToJ();
         Primitive.CalculateBoundingBox(Orientation, Position, out box);
+        if (!resized && Contains(treeBox, box)) return false;
+        var grow = new JVector(TreeMargin);
+        treeBox = new JBoundingBox(box.Min - grow, box.Max + grow);
         return true;
     }
+
+    static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 }

@@ -186,4 +186,49 @@ public class BodyTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Theory]
+    [InlineData("box", true)]
+    [InlineData("capsule", true)]
+    [InlineData("ball", true)]
+    [InlineData("capsule", false)] // shows the seams: unsmoothed, an upright capsule hops across them
+    public void BodySlidingOverAFineFlatGrid_GlidesOverTheSeams_WithoutHoppingOrTripping(string kind, bool smooth)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.SmoothMeshEdges = smooth;
+        f.Ground(cells: 80, cellSize: 0.25f);
+        var go = f.Object("Slider", new Vector3(-8, kind == "capsule" ? 0f : 0.5f, -3));
+        switch (kind)
+        {
+            case "box": go.AddComponent<BoxCollider>(); break;
+            case "ball": f.Sphere(go, 0.5f); break;
+            default:
+                var c = go.AddComponent<CapsuleCollider>();
+                c.Radius = 0.3f;
+                c.Height = 1.2f;
+                c.Center = new Vector3(0, 0.6f, 0);
+                break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        rb.FreezeRotation = kind == "capsule";
+        f.Steps(30);
+        // across the cells and their diagonals alike
+        rb.Velocity = new Vector3(6, 0, 2.5f);
+        float y0 = go.Transform.Position.Y, up = 0f, rise = 0f, spin = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Steps(1);
+            up = MathF.Max(up, rb.Velocity.Y);
+            rise = MathF.Max(rise, go.Transform.Position.Y - y0);
+            spin = MathF.Max(spin, rb.AngularVelocity.Length());
+        }
+        if (!smooth)
+        {
+            Assert.True(up > 0.5f, $"no hop without smoothing: {up}");
+            return;
+        }
+        Assert.True(up < 0.2f && rise < 0.01f, $"{kind} hopped: {up} m/s, {rise} m");
+        Assert.True(go.Transform.Position.X > -4f, $"{kind} stopped at {go.Transform.Position}");
+        if (kind == "box") Assert.True(spin < 1f, $"box tripped: {spin} rad/s");
+    }
 }

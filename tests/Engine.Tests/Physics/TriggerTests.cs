@@ -229,4 +229,101 @@ public class TriggerTests
         Assert.True(ball.Transform.Position.Y < before.Y - 1f);
         Assert.Contains("enter Ball", log.Events);
     }
+
+    [Fact]
+    public void TriggerCreepingOnABody_EntersAndLeavesAtTheTrueDistance_NotAtItsLooserTreeBox()
+    {
+        using var f = new PhysicsFixture();
+        var rock = f.Object("Rock", Vector3.Zero);
+        f.Sphere(rock, 1f);
+        var zone = f.Object("Zone", new Vector3(0, 0, 6));
+        f.Sphere(zone, 1f, trigger: true);
+        var buoy = f.Ball("Buoy", new Vector3(0, 0, -6), 1f);
+        buoy.IsKinematic = true;
+        var carrier = f.Object("Carrier", new Vector3(-3, 0, 0));
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var reach = f.Object("Reach", new Vector3(-3, 0, 0), carrier.Transform);
+        f.Sphere(reach, 1f, trigger: true);
+        var log = reach.AddComponent<EventLog>();
+        f.Steps(1);
+
+        // 2 cm a step past a rock and a zone (both radius 1): the touch starts and ends at 2 m apart
+        var seen = new List<(string Event, float At)>();
+        for (float x = -3f; x <= 3f; x += 0.02f)
+        {
+            carrier.Transform.Position = new Vector3(x, 0, 0);
+            f.Steps(1);
+            foreach (var e in log.Take()) seen.Add((e, x));
+        }
+        Assert.Equal(["enter Rock", "exit Rock"], seen.Select(e => e.Event));
+        Assert.InRange(seen[0].At, -2.03f, -1.97f);
+        Assert.InRange(seen[1].At, 1.97f, 2.03f);
+
+        for (float z = 0f; z <= 6f; z += 0.02f)
+        {
+            carrier.Transform.Position = new Vector3(0, 0, z);
+            f.Steps(1);
+            foreach (var e in log.Take()) seen.Add((e, z));
+        }
+        Assert.Equal(["enter Rock", "exit Rock", "enter Zone"], seen.Skip(2).Select(e => e.Event));
+        Assert.InRange(seen[3].At, 1.97f, 2.03f);
+        Assert.InRange(seen[4].At, 3.97f, 4.03f);
+
+        // and back past the rock to a body, which finds the trigger through the trigger tree
+        for (float z = 6f; z >= -6f; z -= 0.02f)
+        {
+            carrier.Transform.Position = new Vector3(0, 0, z);
+            f.Steps(1);
+            foreach (var e in log.Take()) seen.Add((e, z));
+        }
+        Assert.Equal(["exit Zone", "enter Rock", "exit Rock", "enter Buoy"], seen.Skip(5).Select(e => e.Event));
+        float[] at = [4f, 2f, -2f, -4f];
+        for (int i = 0; i < at.Length; i++) Assert.InRange(seen[5 + i].At, at[i] - 0.03f, at[i] + 0.03f);
+    }
+
+    [Fact]
+    public void BusyTriggerPass_OnWorkerThreads_SendsTheSameEventsInTheSameOrderAsOnOne()
+    {
+        static List<string> Run(bool multiThreaded)
+        {
+            using var f = new PhysicsFixture();
+            f.Physics.MultiThreaded = multiThreaded;
+            f.Ground(cells: 40);
+            var events = new List<string>();
+            for (int i = 0; i < 30; i++)
+            {
+                var zone = f.Object("Zone" + i, new Vector3(i % 6 * 3f - 8, 0.5f, i / 6 * 3f - 8));
+                f.Sphere(zone, 1f, trigger: true);
+                zone.AddComponent<SharedLog>().Into = events;
+            }
+            var walkers = new List<Transform>();
+            for (int i = 0; i < 40; i++)
+            {
+                var w = f.Ball("Walker" + i, new Vector3(i % 8 * 2f - 8, 0.5f, i / 8 * 3f - 8), 0.4f);
+                w.UseGravity = false;
+                var reach = f.Object("Reach" + i, w.Transform.Position, w.Transform);
+                f.Sphere(reach, 1.2f, trigger: true);
+                reach.AddComponent<SharedLog>().Into = events;
+                walkers.Add(w.Transform);
+            }
+            for (int step = 0; step < 120; step++)
+            {
+                for (int i = 0; i < walkers.Count; i++)
+                    walkers[i].Position += new Vector3(MathF.Cos(i + step * 0.05f), 0, MathF.Sin(i + step * 0.05f)) * 0.1f;
+                f.Steps(1);
+            }
+            return events;
+        }
+        var one = Run(false);
+        Assert.True(one.Count > 100, $"only {one.Count} events");
+        Assert.Equal(one, Run(true));
+    }
+
+    /// <summary>Writes every trigger event into one list shared by many objects, in arrival order.</summary>
+    sealed class SharedLog : Component, ITriggerHandler
+    {
+        public List<string> Into;
+        public void OnTriggerEnter(Collider other) => Into.Add($"{GameObject.Name} enter {other.GameObject.Name}");
+        public void OnTriggerExit(Collider other) => Into.Add($"{GameObject.Name} exit {other.GameObject.Name}");
+    }
 }
