@@ -109,22 +109,9 @@ public static class UiDemoScene
         return canvas;
     }
 
-    static GameObject Image(GameObject parent, string name, Sprite sprite)
-    {
-        var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.AddComponent<UiRect>();
-        go.AddComponent<UiImage>().sprite = sprite;
-        return go;
-    }
+    static GameObject Image(GameObject parent, string name, Sprite sprite) => UiBuild.Image(parent, name, sprite);
 
-    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align)
-    {
-        var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.AddComponent<UiRect>();
-        var t = go.AddComponent<UiText>();
-        t.text = text; t.fontSize = size; t.alignment = align;
-        return go;
-    }
+    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align) => UiBuild.Text(parent, name, text, size, align);
 
     static GameObject Button(GameObject parent, string name, string label, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size)
     {

@@ -549,25 +549,10 @@ public static class HudBuilder
         return go;
     }
 
-    static GameObject Image(GameObject parent, string name, Sprite sprite)
-    {
-        var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.AddComponent<UiRect>();
-        go.AddComponent<UiImage>().sprite = sprite;
-        return go;
-    }
+    static GameObject Image(GameObject parent, string name, Sprite sprite) => UiBuild.Image(parent, name, sprite);
 
-    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align)
-    {
-        var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.AddComponent<UiRect>();
-        var t = go.AddComponent<UiText>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = HudStyle.Text;
-        return go;
-    }
+    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align) =>
+        UiBuild.Text(parent, name, text, size, align, HudStyle.Text);
 
     static void Place(GameObject go, Vector2 anchor, Vector2 pos, Vector2 size) => go.GetComponent<UiRect>().Place(anchor, pos, size);
 }
