@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Player;
+using Brambleton.World;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>The player at the keys: holds and taps keys one frame at a time and watches the scene.</summary>
+internal sealed class PonyEatsPilot(GameSceneHarness game)
+{
+    /// <summary>How long the pony may take to reach a target before the script gives up.</summary>
+    const float TargetTimeout = 90f;
+
+    // within this of a point the pony counts as there; the reach is larger, so the thing is in it
+    const float Arrive = 1.2f;
+
+    // turn while the target is further off the nose than this; walk while it is within WalkCone
+    const float TurnDeadband = 8f;
+    const float WalkCone = 50f;
+
+    // nearer targets are walked to straight; further ones along a route, aiming this far down it
+    const float DirectRange = 12f;
+    const float Lookahead = 3f;
+
+    // a walk that gets less than a unit further in this time is held up
+    const int StuckFrames = 90;
+
+    public int Frame { get; private set; }
+
+    PlayerController Pony => game.Pony;
+
+    void Step(params Key[] held)
+    {
+        game.Input.Devices.ClearKeys();
+        foreach (var k in held) game.Input.Devices.SetKey(k, true);
+        game.Step();
+        Frame++;
+    }
+
+    public void Stand(float seconds)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
+    }
+
+    public bool InReach(string name)
+    {
+        if (!game.Hud.btn_eat_image.GameObject.ActiveSelf) return false;
+        foreach (var o in Pony.LinkedObjects)
+            if (o is Food f && f.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>How far the pony stands from <paramref name="p"/> across the ground.</summary>
+    public float From(Vector3 p) => Vector2.Distance(Flat(Pony.position), Flat(p));
+
+    /// <summary>How far the pony stands from the real edge of <paramref name="water"/>.</summary>
+    public float FromEdge(WaterArea water)
+    {
+        water.Edge(Pony.position, GameScene.Island.IsDryLand, out float d);
+        return d;
+    }
+
+    /// <summary>Steers to <paramref name="target"/>, round what stands in the way when it is far, until
+    /// <paramref name="done"/> holds; then lets go and waits for the pony to stand still.</summary>
+    public void GoTo(Vector3 target, Func<bool> done)
+    {
+        int limit = Frame + (int)(TargetTimeout / PonyEatsScript.FrameTime);
+        var goal = Flat(target);
+        var route = Plan(goal);
+        int next = 0;
+        var lastCheck = Flat(Pony.position);
+        int checkAt = Frame + StuckFrames;
+        while (!done())
+        {
+            if (Frame > limit)
+                throw new InvalidOperationException($"the pony did not reach {target} (it stands at {Pony.position})");
+            var here = Flat(Pony.position);
+            while (next < route.Count - 1 && Vector2.Distance(here, route[next]) < Lookahead) next++;
+            bool last = next == route.Count - 1;
+            var to = route[next] - here;
+            var fwd = Pony.Transform.Forward;
+            float heading = MathF.Atan2(fwd.X, -fwd.Z);
+            float bearing = MathF.Atan2(to.X, -to.Y);
+            float off = Mathq.Wrap360((bearing - heading) * (180f / MathF.PI) + 180f) - 180f;
+            var keys = new List<Key>(2);
+            if (off > TurnDeadband) keys.Add(Key.D);
+            else if (off < -TurnDeadband) keys.Add(Key.A);
+            if (MathF.Abs(off) < WalkCone && (!last || to.Length() > Arrive)) keys.Add(Key.W);
+            Step(keys.ToArray());
+
+            if (Frame >= checkAt)
+            {
+                // held up by something the route did not see: look for a new way from here
+                if (Vector2.Distance(here, lastCheck) < 1f && !last) (route, next) = (Plan(goal), 0);
+                lastCheck = here;
+                checkAt = Frame + StuckFrames;
+            }
+        }
+        // let go and wait for the walk to ease out; if that carried the pony past, come back
+        for (int i = 0; i < 90 && (i < 10 || Pony.MotionSpeed != 0f); i++) Step();
+        if (!done()) GoTo(target, done);
+    }
+
+    List<Vector2> Plan(Vector2 goal)
+    {
+        var here = Flat(Pony.position);
+        if (Vector2.Distance(here, goal) < DirectRange) return [goal];
+        return PonyEatsRoute.Find(game.Physics, here, goal)
+            ?? throw new InvalidOperationException($"no way from {here} to {goal}");
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>One press of E, as long as the button shows.</summary>
+    public void Eat()
+    {
+        if (!game.Hud.btn_eat_image.GameObject.ActiveSelf)
+            throw new InvalidOperationException($"no eat button to press at {Pony.position}");
+        Step(Key.E);
+        Step();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.World;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>
+/// The input behind Replays/pony-eats.jsonl. Unlike the fixed key table of <see cref="PonyRunScript"/>,
+/// these keys come from a player steering the real game scene as it runs: turn toward the next target
+/// with A or D, walk with W, stop and press E once the eat button shows. What the scene did is recorded
+/// frame by frame, so the file plays back to the same run.
+///
+/// The route: the pony stands a while so hunger and water drain, eats the start apple, drinks once at
+/// the start trough, then walks to the shore of the nearest lake and drinks there several times. That
+/// lake lies some 330 units off, much further than the trough, but at a walk of 8 units a second it
+/// is less than a minute away, so the pony goes all the way rather than stopping short.
+/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
+/// </summary>
+public static class PonyEatsScript
+{
+    public const int Seed = 7;
+    public const float FrameTime = 1f / 60f;
+    public const string FileName = "pony-eats.jsonl";
+
+    /// <summary>Standing at the start first: forty seconds take 20 hunger, a full apple's worth.</summary>
+    public const float WaitBeforeEating = 40f;
+
+    public const int DrinksAtTheLake = 3;
+
+    /// <summary>How near the water's edge the pony drinks at the lake.</summary>
+    public const float AtTheWater = 1.5f;
+
+    static PonyEatsRun made;
+
+    /// <summary>The run, made once per test process (the steering is the same every time).</summary>
+    public static PonyEatsRun Made => made ??= Make();
+
+    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
+
+    /// <summary>The lake whose shore is nearest the start, and the water's edge there.</summary>
+    public static (WaterBody Lake, Vector3 Edge) NearestLake()
+    {
+        var map = GameScene.Island;
+        WaterBody best = null;
+        var bestEdge = Vector3.Zero;
+        float bestDistance = float.MaxValue;
+        foreach (var w in map.WaterBodies)
+        {
+            if (w.Kind != WaterBodyKind.Lake || w.Outline.Count < 3) continue;
+            var edge = WaterArea.Lake(w).Edge(map.PlayerStart, map.IsDryLand, out float d);
+            if (d < bestDistance) (best, bestEdge, bestDistance) = (w, edge, d);
+        }
+        return (best, bestEdge);
+    }
+
+    static PonyEatsRun Make()
+    {
+        var sw = new StringWriter { NewLine = "\n" };
+        using var game = new GameSceneHarness(Seed);
+        var pilot = new PonyEatsPilot(game);
+        var scene = game.Runtime.Scene;
+        var apple = scene.Find("StartApple").Transform.Position;
+        var trough = scene.Find("StartTrough").Transform.Position;
+        var (lake, edge) = NearestLake();
+        string lakeName = "Lake " + lake.Index + " water";
+        int appleFrame, troughFrame, lakeFrame;
+        string endState;
+
+        using (var rec = new InputRecorder(sw, Seed))
+        {
+            game.Input.Recorder = rec;
+            pilot.Stand(WaitBeforeEating);
+
+            // the apple is in reach from the start already; the pony walks up to it all the same
+            pilot.GoTo(apple, () => pilot.InReach("StartApple") && pilot.From(apple) < 1f);
+            appleFrame = pilot.Frame;
+            pilot.Eat();
+            pilot.Stand(1f);
+
+            pilot.GoTo(trough, () => pilot.InReach("StartTrough") && pilot.From(trough) < 2f);
+            troughFrame = pilot.Frame;
+            pilot.Eat();
+
+            // on past the first sight of the drink button, down to the water's edge
+            var area = WaterArea.Lake(lake);
+            pilot.GoTo(edge, () => pilot.InReach(lakeName) && pilot.FromEdge(area) < AtTheWater);
+            lakeFrame = pilot.Frame;
+            for (int i = 0; i < DrinksAtTheLake; i++)
+            {
+                pilot.Eat();
+                pilot.Stand(0.5f);
+            }
+            pilot.Stand(1f);
+            game.Input.Recorder = null;
+            endState = StateSnapshot.Write(game.Runtime);
+        }
+        return new PonyEatsRun(sw.ToString(), endState, pilot.Frame, appleFrame, troughFrame, lakeFrame, lake);
+    }
+}
