@@ -95,7 +95,7 @@ public static class GameScene
         {
             var go = scene.CreateObject(i == 0 ? "PopupTemplate" : "Popup " + i, group.Transform, active: false);
             var text = go.AddComponent<TextMesh3D>();
-            text.Size = 0.9f;
+            text.Size = 0.45f;
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
             var popup = go.AddComponent<InGamePopup>();

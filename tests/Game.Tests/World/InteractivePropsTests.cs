@@ -80,7 +80,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     {
         int Placed(PlacementKind k) => map.Placements.Count(p => p.Kind == k);
         int trees = Placed(PlacementKind.AppleTree);
-        var apples = Children("Apples");
+        var apples = Children("Apples").Where(a => a.Name != "StartApple").ToList(); // the start apple grows in the orchard too
         output.WriteLine($"apple trees {trees}, apples {apples.Count}, berry bushes {Children("Berry bushes").Count}, troughs {Children("Troughs").Count}, " +
                          $"barrels {Children("Water barrels").Count}, crates {Children("Crates").Count}, fences {Children("Fences").Count}, water {Children("Drinking water").Count}");
 
@@ -183,7 +183,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
 
         foreach (var name in new[] { "StartApple", "StartTrough" })
         {
-            var p = root.Find(name).Position;
+            var p = (root.Find(name) ?? root.Find("Apples/" + name)).Position;
             Assert.True(other.IsDryLand(p.X, p.Z), name);
             Assert.InRange(Vector2.Distance(Flat(p), Flat(other.PlayerStart)), 2f, InteractiveProps.StartPropRange);
         }

@@ -77,7 +77,7 @@ public static class InteractiveProps
         }
 
         BuildWater(scene, map, water);
-        BuildStartProps(scene, map, parent);
+        BuildStartProps(scene, map, parent, apples.Transform);
     }
 
     static GameObject Group(Scene scene, string name, int layer, Transform parent)
@@ -250,7 +250,7 @@ public static class InteractiveProps
 
     // ----- the start -----
 
-    static void BuildStartProps(Scene scene, IslandMap map, Transform parent)
+    static void BuildStartProps(Scene scene, IslandMap map, Transform parent, Transform orchard)
     {
         var start = map.PlayerStart;
         var near = new List<Vector2>();
@@ -258,7 +258,8 @@ public static class InteractiveProps
             if (Vector2.Distance(Flat(p.Position), Flat(start)) < StartPropRange + 6f) near.Add(Flat(p.Position));
 
         var applePos = StartSpot(map, start, near, 3f, 9f, 0f);
-        Apple(scene, map, "StartApple", applePos, 0f, parent);
+        // one of the orchard's apples, so it goes and grows again like the others
+        Apple(scene, map, "StartApple", applePos, 0f, orchard);
         near.Add(applePos);
 
         var troughPos = StartSpot(map, start, near, 5f, StartPropRange - 2f, 135f);
