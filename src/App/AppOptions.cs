@@ -25,11 +25,11 @@ public sealed class AppOptions
         HelpName = "DIR",
     };
 
-    static readonly Option<bool> DevOption = new("--dev") { Description = "Development build: debug log lines" };
+    static readonly Option<bool> DevOption = new("--dev") { Description = "Development build: debug log lines and the F9 debug key" };
 
     static readonly Option<bool> HeadlessOption = new("--headless")
     {
-        Description = "Run without a window, GPU or audio device (needs --frames)",
+        Description = "Run without a window, GPU or audio device (needs --frames or --replay)",
     };
 
     static readonly Option<int> FramesOption = new("--frames")
