@@ -69,10 +69,7 @@ public class Sounder : Component
         var children = Transform.ChildCount;
         if (children == SourcesCount)
         {
-            // while this object wakes its children are not marked active yet, so look at the
-            // switches themselves: a channel that is turned off could never play
-            sources = GameObject.GetComponentsInChildren<AudioSource>(includeInactive: true)
-                .Where(IsSwitchedOn).ToArray();
+            sources = GameObject.GetComponentsInChildren<AudioSource>().ToArray();
             return;
         }
 
@@ -91,14 +88,6 @@ public class Sounder : Component
             child.SetActive(true);
             sources[i] = source;
         }
-    }
-
-    bool IsSwitchedOn(AudioSource source)
-    {
-        if (!source.Enabled) return false;
-        for (var t = source.Transform; t != Transform; t = t.Parent)
-            if (!t.GameObject.ActiveSelf) return false;
-        return true;
     }
 
     AudioClip Find(string name)
