@@ -87,9 +87,8 @@ public class MainConroller : Component
         {
             var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
             shown.Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
-            var rot = player.Transform.Rotation;
-            // four up and eight ahead in the pony's own axes (its forward is -Z)
-            p.Transform.Position += Vector3.Transform(new Vector3(0f, 4f, 0f), rot) + player.Transform.Forward * 8f;
+            // four up and eight ahead in the pony's own axes
+            p.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;
         }
     }
 

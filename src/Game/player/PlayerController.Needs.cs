@@ -8,11 +8,6 @@ namespace Brambleton.Player;
 // and the four bars kept in step with the stats.
 public partial class PlayerController
 {
-    bool hungerWarning, waterWarning;
-
-    internal bool HungerWarning => hungerWarning;
-    internal bool WaterWarning => waterWarning;
-
     IEnumerator cr_EnergyConsume()
     {
         // one accumulator for spending and regaining; it restarts at 0 after every point.
@@ -63,7 +58,6 @@ public partial class PlayerController
                 stats.AddValue(StatType.health, -out_of_food_damage);
                 warning = true;
             }
-            if (type == StatType.hunger) hungerWarning = warning; else waterWarning = warning;
             if (indicators.TryGetValue(type, out var bar) && bar != null) bar.Panic = warning;
         }
     }
