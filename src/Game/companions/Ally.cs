@@ -93,7 +93,13 @@ public class Ally : Component, IInterractable
         initialPosition = Transform.Position;
     }
 
-    public override void Start() => initialPosition = Transform.Position;
+    public override void Start()
+    {
+        // stood on the ground's real surface, which parts a little from the island's smooth heights
+        var at = Transform.Position;
+        if (!ally && steering.Ground(physics, ref at)) Place(at);
+        initialPosition = Transform.Position;
+    }
 
     public void AddToHerd()
     {
@@ -211,7 +217,7 @@ public class Ally : Component, IInterractable
     /// <summary>Moves the animal, body and all, onto the ground at <paramref name="at"/>.</summary>
     public void Place(Vector3 at)
     {
-        steering.IsOpenGround(physics, ref at);
+        steering.Ground(physics, ref at);
         Transform.Position = at;
         if (rb != null)
         {

@@ -100,6 +100,16 @@ public sealed class FollowerSteering
         return pony.Position;
     }
 
+    /// <summary>Sets <paramref name="at"/> onto the ground under it, if there is any.</summary>
+    public bool Ground(PhysicsWorld physics, ref Vector3 at)
+    {
+        if (physics == null) return false;
+        var origin = new Vector3(at.X, at.Y + 80f, at.Z);
+        if (!physics.Raycast(origin, Mathq.Down, 200f, GroundMask, out var hit)) return false;
+        at.Y = hit.Point.Y;
+        return true;
+    }
+
     /// <summary>True when <paramref name="at"/> is on ground that is not water, with no obstacle within the
     /// body's reach; sets its height to the ground's.</summary>
     public bool IsOpenGround(PhysicsWorld physics, ref Vector3 at)
