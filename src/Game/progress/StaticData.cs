@@ -85,7 +85,7 @@ public static class StaticData
         GoldTotal = Read(s, "GoldTotal", 0, 0, int.MaxValue);
         PlayerLevel = Read(s, "PlayerLevel", 1, 1, GoldToLevel.Length + 1);
         HigestLevel = Read(s, "HigestLevel", 1, 1, MissionLevels);
-        TutorialCompleted = Read(s, "TutorialCompleted", 0, 0, 1) == 1;
+        TutorialCompleted = s.GetInt("TutorialCompleted") == 1;
         ally_info.Init(Read(s, "AllyCount", 0, 0, ally_info.levels_to_ally.Length),
             Read(s, "ChildCount", 0, 0, ally_info.levels_to_child.Length));
         StatLevels[StatType.health] = Read(s, "HealthLevel", 1, 1, MaxStatLevel);
