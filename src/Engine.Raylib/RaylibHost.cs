@@ -79,13 +79,29 @@ public sealed class RaylibHost
         return 0;
     }
 
-    static void SaveScreen(string path)
+    /// <summary>Why the screenshot asked for was not saved, or null.</summary>
+    public string ScreenshotError { get; private set; }
+
+    void SaveScreen(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+            return;
+        }
         var image = LoadImageFromScreen();
-        ExportImage(image, full);
+        // raylib says only yes or no; a file that is not there afterwards is a no too
+        bool saved = ExportImage(image, full) && File.Exists(full);
         UnloadImage(image);
-        Log.Info($"screenshot saved to {full}");
+        if (saved) Log.Info($"screenshot saved to {full}");
+        else Fail("raylib could not export the image");
+
+        void Fail(string why)
+        {
+            ScreenshotError = $"screenshot not saved to {full}: {why}";
+            Log.Error(ScreenshotError);
+        }
     }
 }
