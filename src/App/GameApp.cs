@@ -132,6 +132,7 @@ public sealed class GameApp
         if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
+        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
         return null;
     }
 
@@ -219,7 +220,10 @@ public sealed class GameApp
 
     int RunWindowed()
     {
-        var options = new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames };
+        var options = new WindowOptions
+        {
+            ScreenshotPath = Options.Screenshot, Frames = Options.Frames, FrameTimesPath = Options.FrameTimes, TargetFps = Options.Fps,
+        };
         UiRenderer ui = null;
         RaylibHost host;
         if (Options.Scene == "demo")
