@@ -13,12 +13,13 @@ public static class GameRuns
 {
     public sealed record Run(double FirstFrameMs, double[] FrameMs, double WallMs, long PeakRssKb);
 
-    /// <summary>The game built beside this benchmark (Release), unless exe=PATH names another.</summary>
+    /// <summary>The published game (dotnet publish -c Release src/App), as players get it, unless exe=PATH names another.</summary>
     public static string DefaultExecutable()
     {
         var dir = AppContext.BaseDirectory;
         var root = Path.GetFullPath(Path.Combine(dir, "..", "..", "..", ".."));
-        return Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "brambleton");
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        return Path.Combine(root, "src", "App", "bin", "Release", "net10.0", rid, "publish", "brambleton");
     }
 
     /// <summary>key=value arguments; a key given more than once keeps every value.</summary>
@@ -43,7 +44,7 @@ public static class GameRuns
     {
         var list = a.TryGetValue("exe", out var v) ? v : new List<string> { DefaultExecutable() };
         foreach (var exe in list)
-            if (!File.Exists(exe)) throw new FileNotFoundException($"no game executable at {exe}; build it with dotnet build -c Release src/App, or give exe=PATH");
+            if (!File.Exists(exe)) throw new FileNotFoundException($"no game executable at {exe}; make it with dotnet publish -c Release src/App, or give exe=PATH");
         return list;
     }
 
