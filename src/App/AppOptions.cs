@@ -18,6 +18,8 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public string FrameTimes;
+    public int Fps = 60;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -77,6 +79,20 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<string> FrameTimesOption = new("--frame-times")
+    {
+        Description = "In a window: write the time to the first frame and the gap between drawn frames to FILE (JSON) when the run ends",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<int> FpsOption = new("--fps")
+    {
+        Description = "In a window: the frame-rate cap (default 60; 0 draws as fast as it can)",
+        HelpName = "N",
+        DefaultValueFactory = _ => 60,
+        CustomParser = r => WholeNumber(r, "--fps", "a frame-rate cap", 0) ?? 60,
+    };
+
     static AppOptions()
     {
         DataDirOption.Validators.Add(r =>
@@ -116,6 +132,8 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(FrameTimesOption);
+        root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
         return root;
     }
@@ -132,5 +150,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        FrameTimes = pr.GetValue(FrameTimesOption),
+        Fps = pr.GetValue(FpsOption),
     };
 }

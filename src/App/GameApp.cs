@@ -183,9 +183,11 @@ public sealed class GameApp
         if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
+        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
         return OutputFile.Problem("--record", Options.Record)
             ?? OutputFile.Problem("--state-out", Options.StateOut)
-            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png");
+            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
+            ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
     }
 
     static IEnumerable<string> KnownScenes()
@@ -280,7 +282,10 @@ public sealed class GameApp
 
     int RunWindowed()
     {
-        var options = new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames };
+        var options = new WindowOptions
+        {
+            ScreenshotPath = Options.Screenshot, Frames = Options.Frames, FrameTimesPath = Options.FrameTimes, TargetFps = Options.Fps,
+        };
         UiRenderer ui = null;
         RaylibHost host;
         if (Options.Scene == "demo")
@@ -310,9 +315,9 @@ public sealed class GameApp
         }
         WireInput(host);
         int code = host.Run();
-        if (host.ScreenshotError != null)
+        if (host.OutputError != null)
         {
-            Console.Error.WriteLine("brambleton: " + host.ScreenshotError);
+            Console.Error.WriteLine("brambleton: " + host.OutputError);
             return OutputFailedExitCode;
         }
         return code;

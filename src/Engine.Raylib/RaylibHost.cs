@@ -51,6 +51,7 @@ public sealed class RaylibHost
         try
         {
             OnWindowReady?.Invoke(runtime);
+            var timings = new FrameTimings();
             int frame = 0;
             while (!WindowShouldClose() && !QuitRequested())
             {
@@ -68,9 +69,19 @@ public sealed class RaylibHost
                     SaveScreen(options.ScreenshotPath);
                 }
                 EndDrawing();
+                timings.FrameDrawn();
                 if (last) break;
             }
             OnWindowClosing?.Invoke(runtime);
+            if (options.FrameTimesPath != null)
+            {
+                try { timings.Write(options.FrameTimesPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    OutputError = $"frame times not written to {options.FrameTimesPath}: {e.Message}";
+                    Log.Error(OutputError);
+                }
+            }
         }
         finally
         {
@@ -79,8 +90,8 @@ public sealed class RaylibHost
         return 0;
     }
 
-    /// <summary>Why the screenshot asked for was not saved, or null.</summary>
-    public string ScreenshotError { get; private set; }
+    /// <summary>Why a file asked for (the screenshot, the frame times) was not written, or null.</summary>
+    public string OutputError { get; private set; }
 
     void SaveScreen(string path)
     {
@@ -100,8 +111,8 @@ public sealed class RaylibHost
 
         void Fail(string why)
         {
-            ScreenshotError = $"screenshot not saved to {full}: {why}";
-            Log.Error(ScreenshotError);
+            OutputError = $"screenshot not saved to {full}: {why}";
+            Log.Error(OutputError);
         }
     }
 }
