@@ -119,9 +119,11 @@ public sealed class AllyTests : IDisposable
     {
         var horse = f.AddHorse("Star", new Vector3(6f, 0.5f, 0f));
         f.Frames(1);
+        var place = horse.Transform.Position;
+        Assert.Equal(new Vector3(6f, 0f, 0f), place); // stood on the ground
         horse.Transform.Position += new Vector3(0.7f, 0f, 0.3f);
         f.Frames(1);
-        Assert.Equal(new Vector3(6f, 0.5f, 0f), horse.Transform.Position);
+        Assert.Equal(place, horse.Transform.Position);
         f.Pony.TakeDamege(0, f.AddCreature("Wolf", new Vector3(-3f, 0.5f, 0f)));
         Assert.Null(horse.enemy);
     }
