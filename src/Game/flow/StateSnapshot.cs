@@ -25,6 +25,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            Enemies.EnemiesSnapshot.Write(w, runtime.Scene);
             WriteHerd(w, runtime.Scene);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));

@@ -43,6 +43,20 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
     }
 
+    /// <summary>Stands until <paramref name="done"/> holds; false if <paramref name="seconds"/> pass first.</summary>
+    public bool StandUntil(Func<bool> done, float seconds)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Holds <paramref name="keys"/> for one frame.</summary>
+    public void Press(params Key[] keys) => Step(keys);
+
     public bool InReach(string name)
     {
         if (!game.Hud.btn_eat_image.GameObject.ActiveSelf) return false;

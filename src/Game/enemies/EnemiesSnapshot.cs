@@ -1,0 +1,44 @@
+using System.Numerics;
+using System.Text.Json;
+using Brambleton.Engine;
+
+namespace Brambleton.Enemies;
+
+/// <summary>The special enemies in the end-of-run report: each air pigeon with its way point, the
+/// fireballs in flight.</summary>
+public static class EnemiesSnapshot
+{
+    public static void Write(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartObject("enemies");
+        w.WriteStartArray("pigeons");
+        if (scene != null)
+        {
+            foreach (var p in scene.FindAll<Airpigeon>())
+            {
+                w.WriteStartObject();
+                w.WriteString("name", p.Name);
+                Vector(w, "position", p.Transform.Position);
+                w.WriteString("way_point", p.target?.GameObject.Name ?? "");
+                w.WriteBoolean("attack_range", p.attack_range);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        int flying = 0;
+        if (scene != null)
+            foreach (var f in scene.FindAll<Fireball>())
+                if (!f.GameObject.IsDestroyed) flying++;
+        w.WriteNumber("fireballs", flying);
+        w.WriteEndObject();
+    }
+
+    internal static void Vector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Math.Round(v.X, 4));
+        w.WriteNumberValue(Math.Round(v.Y, 4));
+        w.WriteNumberValue(Math.Round(v.Z, 4));
+        w.WriteEndArray();
+    }
+}
