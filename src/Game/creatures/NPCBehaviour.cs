@@ -21,6 +21,10 @@ public class NPCBehaviour : Food
     public bool eatable_corpse = true;
     public int reward = 10;
     public Transform head;
+    /// <summary>Missions set it on their targets so the spawner keeps them however far they are.</summary>
+    public bool dontDestroy;
+    /// <summary>The creature's interaction sphere; a mission's zone round it takes this radius.</summary>
+    public SphereCollider InteractableTrigger;
     public string hit_snd = "";
     public string die_snd = "";
 

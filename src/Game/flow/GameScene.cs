@@ -46,6 +46,7 @@ public static class GameScene
             scene.FindIncludingInactive("Landmarks")?.Transform);
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+        var missionPoints = MissionScene.BuildWorld(scene, map);
 
         var pull = BuildPool(scene);
         var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
@@ -66,6 +67,7 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        MissionScene.Wire(task, missionPoints, hud, pony);
 
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;

@@ -15,7 +15,8 @@ namespace Brambleton.Flow;
 /// <summary>
 /// The controller of the game scene: sets the level up in its binding order, pays kill rewards, and
 /// offers pause, resume, restart and menu to the buttons. The win screen, the companion roster and the
-/// tutorial join it later; until then a completed mission shows <see cref="win_screen"/> as a plain panel.
+/// tutorial join it later; until then a completed mission shows <see cref="win_screen"/> as a plain panel
+/// and pays the mission's own reward.
 /// </summary>
 public class MainConroller : Component
 {
@@ -33,9 +34,6 @@ public class MainConroller : Component
     public GameObject tutorialObj;
     public GameObject win_screen;
     public GameObject lose_screen;
-
-    /// <summary>Reward paid by the mission of this level until missions carry their own.</summary>
-    public int mission_reward = 100;
 
     internal static void ResetInstance() => instance = null;
 
@@ -102,7 +100,7 @@ public class MainConroller : Component
         win_screen?.SetActive(true);
         Pause();
         player?.SoundStapOff();
-        StaticData.AddGold(mission_reward);
+        StaticData.AddGold(task_controller.Current_task.reward);
         StaticData.Save();
         RefreshGold();
         QVAdsManager.Instance?.ShowInterstitial(null);

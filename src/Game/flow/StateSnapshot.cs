@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Brambleton.Engine;
+using Brambleton.Missions;
 using Brambleton.Player;
 using Brambleton.Progress;
 
@@ -24,6 +25,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteMission(w, TaskController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -63,6 +65,49 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The mission being played: its level, action, what is still to do, its zone and whether it is won.</summary>
+    static void WriteMission(Utf8JsonWriter w, TaskController tc)
+    {
+        var t = tc == null || tc.IsDestroyed ? null : tc.Current_task;
+        if (t == null)
+        {
+            w.WriteNull("mission");
+            return;
+        }
+        w.WriteStartObject("mission");
+        w.WriteNumber("level", tc.Level);
+        w.WriteString("action", t.action_req.ToString());
+        w.WriteString("description", t.description);
+        w.WriteStartArray("remaining");
+        foreach (var p in t.task_keys_values)
+        {
+            w.WriteStartObject();
+            w.WriteString("key", p.task_key);
+            w.WriteNumber("count", p.value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("total_req", tc.total_req);
+        w.WriteNumber("total_remaining", t.TotalReq);
+        if (t.ZoneReq)
+        {
+            w.WriteStartObject("zone");
+            w.WriteString("target", t.point.Name);
+            var c = tc.Transform.Position;
+            w.WriteStartArray("centre");
+            w.WriteNumberValue(Math.Round(c.X, 4));
+            w.WriteNumberValue(Math.Round(c.Y, 4));
+            w.WriteNumberValue(Math.Round(c.Z, 4));
+            w.WriteEndArray();
+            w.WriteNumber("radius", t.radius);
+            w.WriteBoolean("inside", tc.correct_zone);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("zone");
+        w.WriteBoolean("completed", tc.Completed);
         w.WriteEndObject();
     }
 
