@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Brambleton.Companions;
 using Brambleton.Engine;
 using Brambleton.Missions;
 using Brambleton.Player;
@@ -26,6 +27,7 @@ public static class StateSnapshot
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
             WriteMission(w, TaskController.Instance);
+            WriteHerd(w, runtime.Scene);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -45,12 +47,7 @@ public static class StateSnapshot
             return;
         }
         w.WriteStartObject("pony");
-        var p = pony.position;
-        w.WriteStartArray("position");
-        w.WriteNumberValue(Math.Round(p.X, 4));
-        w.WriteNumberValue(Math.Round(p.Y, 4));
-        w.WriteNumberValue(Math.Round(p.Z, 4));
-        w.WriteEndArray();
+        WriteVector(w, "position", pony.position);
         w.WriteNumber("heading", Math.Round(Mathq.Wrap360(Mathq.ToEuler(pony.Transform.Rotation).Y), 3));
         w.WriteStartObject("stats");
         var stats = pony.Stats;
@@ -96,12 +93,7 @@ public static class StateSnapshot
         {
             w.WriteStartObject("zone");
             w.WriteString("target", t.point.Name);
-            var c = tc.Transform.Position;
-            w.WriteStartArray("centre");
-            w.WriteNumberValue(Math.Round(c.X, 4));
-            w.WriteNumberValue(Math.Round(c.Y, 4));
-            w.WriteNumberValue(Math.Round(c.Z, 4));
-            w.WriteEndArray();
+            WriteVector(w, "centre", tc.Transform.Position);
             w.WriteNumber("radius", t.radius);
             w.WriteBoolean("inside", tc.correct_zone);
             w.WriteEndObject();
@@ -109,6 +101,43 @@ public static class StateSnapshot
         else w.WriteNull("zone");
         w.WriteBoolean("completed", tc.Completed);
         w.WriteEndObject();
+    }
+
+    /// <summary>Every tamed companion and baby in hierarchy order: where it stands, whether it follows the
+    /// pony or fights, and the creature it fights with that creature's health.</summary>
+    static void WriteHerd(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartArray("herd");
+        if (scene != null)
+        {
+            foreach (var a in scene.FindAll<Ally>())
+            {
+                if (!a.ally) continue;
+                w.WriteStartObject();
+                w.WriteString("name", a.Name);
+                w.WriteBoolean("baby", a.Name == "Child");
+                w.WriteString("state", a.AttackingEnemy() ? "fighting" : "following");
+                WriteVector(w, "position", a.Transform.Position);
+                if (a.enemy != null)
+                {
+                    w.WriteStartObject("enemy");
+                    w.WriteString("name", a.enemy.Name);
+                    w.WriteNumber("hp", a.enemy.hp);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Math.Round(p.X, 4));
+        w.WriteNumberValue(Math.Round(p.Y, 4));
+        w.WriteNumberValue(Math.Round(p.Z, 4));
+        w.WriteEndArray();
     }
 
     static void WriteProgress(Utf8JsonWriter w)
@@ -126,6 +155,7 @@ public static class StateSnapshot
         w.WriteEndObject();
         w.WriteNumber("AllyCount", StaticData.ally_info?.AllyCount ?? 0);
         w.WriteNumber("ChildCount", StaticData.ally_info?.ChildCount ?? 0);
+        w.WriteString("TamedAllies", StaticData.Store?.GetString(AllyController.TamedKey, "") ?? "");
         w.WriteEndObject();
     }
 }

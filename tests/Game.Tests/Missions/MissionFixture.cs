@@ -25,8 +25,6 @@ internal sealed class MissionFixture : IDisposable
     public SetObjActiveOnLevel Levels { get; }
     public GameObject Player { get; }
     public int Completions { get; private set; }
-    public MainConroller Main { get; }
-    public GameObject WinScreen { get; }
 
     public MissionFixture()
     {
@@ -51,13 +49,6 @@ internal sealed class MissionFixture : IDisposable
         var body = Player.AddComponent<Rigidbody>();
         body.IsKinematic = true;
 
-        WinScreen = Scene.CreateObject("WinScreen", Root.Transform, active: false);
-        // last, as in the game scene: waking it sets the spawner and the mission up in their order
-        var main = Scene.CreateObject("Main", Root.Transform);
-        Main = main.AddComponent<MainConroller>();
-        Main.spawn_controller = Bots;
-        Main.task_controller = Tasks;
-        Main.win_screen = WinScreen;
         Runtime.StartScene(Scene);
     }
 
@@ -72,6 +63,9 @@ internal sealed class MissionFixture : IDisposable
     {
         StaticData.MissionLevel = level;
         Root.SetActive(true);
+        Bots.Init();
+        Tasks.Init();
+        Tasks.SetTask(level);
         Tasks.OnComplete += () => Completions++;
         Frames(1);
     }

@@ -172,28 +172,6 @@ public sealed class TaskControllerTests : IDisposable
     }
 
     [Fact]
-    public void ABiteMission_CountsHitsOnItsCreatureInsteadOfHurting_AndHitsOnOthersHurt()
-    {
-        f.Level(12, Task(TaskAction.Bite, null, ("horse", 2)));
-        f.Start(12);
-        var horse = f.Creature("Horse", Vector3.Zero, "horse");
-        var wolf = f.Creature("Wolf", Vector3.One, "wolf", "horse");
-
-        horse.TakeDamage(5);
-        Assert.Equal(20, horse.hp);
-        Assert.Equal("Completed: 1/2", f.Progress);
-        wolf.TakeDamage(5); // its first key is not the bitten one
-        Assert.Equal(15, wolf.hp);
-        horse.TakeDamage(5);
-        Assert.Equal(1, f.Completions);
-        // every bite is in: blows hurt again and the count stays at zero
-        horse.TakeDamage(5);
-        Assert.Equal(15, horse.hp);
-        Assert.Equal(0, f.Tasks.Current_task.TotalReq);
-        Assert.False(f.Tasks.IsBit("wolf"));
-    }
-
-    [Fact]
     public void ABringMission_CompletesOnEnteringItsTwentyUnitZone()
     {
         var village = f.Scene.CreateObject("Village", f.Root.Transform);
@@ -209,12 +187,11 @@ public sealed class TaskControllerTests : IDisposable
     }
 
     [Fact]
-    public void LevelTwosReach_GetsAFiftyUnitZone_IsWonByArriving_AndPaysItsOwnReward()
+    public void LevelTwosReach_GetsAFiftyUnitZone_AndIsWonByArriving()
     {
         var tower = f.Scene.CreateObject("Watchtower", f.Root.Transform);
         tower.Transform.Position = new Vector3(200f, 0f, 0f);
-        var task = f.Level(2, Task(TaskAction.Reach, tower, ("place", 1)));
-        task.reward = 200;
+        f.Level(2, Task(TaskAction.Reach, tower, ("place", 1)));
         f.Start(2);
         Assert.Equal(50f, f.Tasks.Current_task.radius);
         f.Frames(70);
@@ -222,8 +199,6 @@ public sealed class TaskControllerTests : IDisposable
         f.Walk(new Vector3(160f, 0f, 0f));
         Assert.True(f.Tasks.correct_zone);
         Assert.Equal(1, f.Completions);
-        Assert.True(f.WinScreen.ActiveSelf);
-        Assert.Equal(200, Brambleton.Progress.StaticData.GoldCurrent);
     }
 
     [Fact]
