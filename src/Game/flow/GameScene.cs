@@ -60,6 +60,8 @@ public static class GameScene
         InteractiveProps.Build(scene, map, props.Transform);
         var missionPoints = MissionScene.BuildWorld(scene, map);
 
+        IslandPlaces.Load(scene, map);
+
         var pull = BuildPool(scene);
         var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
