@@ -181,6 +181,7 @@ public sealed class GameApp
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
+        Runtime.AddService<IRateUsDialog>(new RateUsDialog(Runtime, Options.Headless ? StorePageOpener.LogOnly : StorePageOpener.Open));
         StaticData.Init();
     }
 
