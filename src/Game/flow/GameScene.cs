@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -69,6 +70,8 @@ public static class GameScene
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 
+        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
+
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
         controls.player = pony;
@@ -79,6 +82,7 @@ public static class GameScene
         main.player = pony;
         main.pull = pull;
         main.spawn_controller = spawner;
+        main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
         main.gold = hud.gold;

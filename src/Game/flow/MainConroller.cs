@@ -28,7 +28,6 @@ public class MainConroller : Component
     public MonoPull pull;
     public BotController spawn_controller;
     public TaskController task_controller;
-    /// <summary>The companion roster; the scene leaves it empty until the roster joins the game.</summary>
     public AllyController ally_controller;
     public PopupInfo popup;
     public UiText gold;
@@ -54,8 +53,8 @@ public class MainConroller : Component
         Require(spawn_controller, nameof(spawn_controller)).Init();
         spawn_controller.OnDeath += RewardForKill;
         Require(player, nameof(player)).Init();
-        // the roster slot: it places companions round the pony, so it comes after the pony's set-up
-        ally_controller?.Init();
+        // the roster places companions round the pony and breeds through it, so it comes after the pony
+        Require(ally_controller, nameof(ally_controller)).Init();
         Require(task_controller, nameof(task_controller)).Init();
         task_controller.SetTask(StaticData.MissionLevel);
         // after SetTask: a completion fired while the task is set reaches nobody

@@ -5,7 +5,8 @@ using Brambleton.Hud;
 namespace Brambleton.Flow;
 
 /// <summary>
-/// Our "rate this game" dialog: five stars, "Rate" opens the game's store page, "Later" closes it.
+/// Our "rate this game" dialog: five stars, "Rate" opens the game's store page through the game's URL
+/// opener, "Later" closes it.
 /// It asks at most once per run, and lives over every scene (it is not ended by the next level).
 /// </summary>
 public sealed class RateUsDialog : IRateUsDialog
@@ -15,9 +16,9 @@ public sealed class RateUsDialog : IRateUsDialog
     GameObject root;
     UiImage[] stars;
 
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=com.brambleton.pony";
+    public const string DefaultStorePage = "market://details?id=com.quorvexgame.brambleton";
 
-    /// <summary>The page "Rate" opens.</summary>
+    /// <summary>The page "Rate" opens: the game's store page, from the build settings.</summary>
     public string StorePage { get; set; } = DefaultStorePage;
 
     /// <summary>Stars the player picked, 0 to 5 (the store asks again; it is only the dialog's look).</summary>

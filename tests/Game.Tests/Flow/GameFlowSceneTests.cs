@@ -27,7 +27,7 @@ public sealed class GameFlowSceneTests : IDisposable
         Assert.Same(main.pull, Brambleton.Population.MonoPull.Instance);
         Assert.Same(main.spawn_controller, Brambleton.Population.BotController.Instance);
         Assert.Same(main.player, PlayerController.Instance);
-        Assert.Null(main.ally_controller);
+        Assert.NotNull(main.ally_controller);
         Assert.NotNull(main.tutorialObj);
         Assert.False(main.tutorialObj.ActiveSelf);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);

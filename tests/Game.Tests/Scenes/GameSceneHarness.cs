@@ -32,10 +32,12 @@ internal sealed class GameSceneHarness : IDisposable
 
     /// <summary>A game scene at <paramref name="level"/>; with <paramref name="tutorial"/> false the store
     /// already says the tutorial was seen, as it does after a first game.</summary>
-    public GameSceneHarness(int seed = 1, bool dev = false, int level = 1, bool tutorial = false, KeyValueStore store = null)
+    /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null)
     {
         ResetProcessState();
         StaticData.Store = store ?? new KeyValueStore();
+        progress?.Invoke(StaticData.Store);
         StaticData.MissionLevel = level;
         if (!tutorial)
         {
