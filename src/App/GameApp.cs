@@ -350,7 +350,7 @@ public sealed class GameApp
     static void BuildWorld(GameApp app)
     {
         var scene = app.Runtime.NewScene("world");
-        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        WorldScene.Build(scene, GameScene.IslandOf(app.Runtime), creatures: 40);
         app.Runtime.StartScene(scene);
     }
 
