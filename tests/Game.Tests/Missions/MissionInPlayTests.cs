@@ -48,9 +48,9 @@ public sealed class MissionInPlayTests : IDisposable
         var a = f.AddCreature("wolf", PonyFixture.Away);
         var b = f.AddCreature("wolf", PonyFixture.Away);
         a.TakeDamage(100);
-        Assert.False(f.WinScreen.ActiveSelf);
+        Assert.False(f.WinScreen.GameObject.ActiveSelf);
         b.TakeDamage(100);
-        Assert.True(f.WinScreen.ActiveSelf);
+        Assert.True(f.WinScreen.GameObject.ActiveSelf);
         // the two kills pay their own rewards; the mission adds its 700 once
         Assert.Equal(before + a.reward + b.reward + 700, StaticData.GoldCurrent);
         f.Tasks.CompleteMission();
