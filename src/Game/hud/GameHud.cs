@@ -39,6 +39,7 @@ public class GameHud : Component
     public GameObject help_panel;
     public GameObject lose_screen;
     public GameObject win_screen;
+    public Brambleton.Outreach.EarnButton earn_button;
 
     public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
     public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
@@ -48,6 +49,12 @@ public class GameHud : Component
     public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
+
+    // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
+    public override void LateUpdate()
+    {
+        if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+    }
 
     public void PauseGame()
     {

@@ -6,6 +6,7 @@ using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Outreach;
 
 namespace Brambleton.Tests.Scenes;
 
@@ -25,6 +26,8 @@ internal sealed class GameSceneHarness : IDisposable
     public MainConroller Main { get; }
     public PlayerController Pony => Main.player;
     public GameHud Hud { get; }
+    public AdSdk Ads { get; }
+    public RecordingLauncher Opened { get; } = new();
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
     public GameSceneHarness(int seed = 1, bool dev = false)
@@ -39,6 +42,9 @@ internal sealed class GameSceneHarness : IDisposable
         ComponentTypes.Register(typeof(StaticData).Assembly);
         Scenes = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(new AudioSystem(Runtime));
+        Runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        Runtime.AddService(new UrlOpener(Opened));
+        Ads = Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, HouseAds.Cards));
         GameScene.Register(Scenes);
         Scenes.LoadScene(GameScene.Name);
         Main = MainConroller.Instance;
@@ -129,6 +135,7 @@ internal sealed class GameSceneHarness : IDisposable
         BotController.ResetInstance();
         TaskController.ResetInstance();
         QVAdsManager.ResetInstance();
+        URLsManager.ResetInstance();
         MonoPull.Instance = null;
     }
 }
