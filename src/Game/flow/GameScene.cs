@@ -59,6 +59,8 @@ public static class GameScene
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
 
+        IslandPlaces.Load(scene, map);
+
         var pull = BuildPool(scene);
         var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
