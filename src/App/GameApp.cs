@@ -240,6 +240,11 @@ public sealed class GameApp
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
+        var opener = Runtime.Get<UrlOpener>();
+        Runtime.AddService<IRateUsDialog>(new RateUsDialog(Runtime, opener.Open)
+        {
+            StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
+        });
         StaticData.Init();
     }
 
@@ -345,7 +350,7 @@ public sealed class GameApp
     static void BuildWorld(GameApp app)
     {
         var scene = app.Runtime.NewScene("world");
-        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        WorldScene.Build(scene, GameScene.IslandOf(app.Runtime), creatures: 40);
         app.Runtime.StartScene(scene);
     }
 
