@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Brambleton.Engine;
 using Brambleton.Player;
+using Brambleton.Population;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -24,6 +25,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -43,12 +45,7 @@ public static class StateSnapshot
             return;
         }
         w.WriteStartObject("pony");
-        var p = pony.position;
-        w.WriteStartArray("position");
-        w.WriteNumberValue(Math.Round(p.X, 4));
-        w.WriteNumberValue(Math.Round(p.Y, 4));
-        w.WriteNumberValue(Math.Round(p.Z, 4));
-        w.WriteEndArray();
+        WritePosition(w, pony.position);
         w.WriteNumber("heading", Math.Round(Mathq.Wrap360(Mathq.ToEuler(pony.Transform.Rotation).Y), 3));
         w.WriteStartObject("stats");
         var stats = pony.Stats;
@@ -64,6 +61,43 @@ public static class StateSnapshot
         }
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>The spawner's counts and every creature in play, in the order they were placed.</summary>
+    static void WriteCreatures(Utf8JsonWriter w, BotController spawner)
+    {
+        if (spawner == null || spawner.IsDestroyed || spawner.Spawned == null)
+        {
+            w.WriteNull("creatures");
+            return;
+        }
+        w.WriteStartObject("creatures");
+        w.WriteNumber("in_play", spawner.Spawned.Count);
+        w.WriteNumber("registered", spawner.Registered.Count);
+        w.WriteNumber("max_objects", spawner.max_objects);
+        w.WriteStartArray("list");
+        foreach (var node in spawner.Spawned)
+        {
+            var npc = node.npc;
+            w.WriteStartObject();
+            w.WriteString("key", node.pull_key);
+            w.WriteString("kind", npc.npc_type.ToString());
+            w.WriteString("state", npc.state.ToString());
+            w.WriteNumber("hp", npc.hp);
+            WritePosition(w, node.position);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    static void WritePosition(Utf8JsonWriter w, System.Numerics.Vector3 p)
+    {
+        w.WriteStartArray("position");
+        w.WriteNumberValue(Math.Round(p.X, 4));
+        w.WriteNumberValue(Math.Round(p.Y, 4));
+        w.WriteNumberValue(Math.Round(p.Z, 4));
+        w.WriteEndArray();
     }
 
     static void WriteProgress(Utf8JsonWriter w)
