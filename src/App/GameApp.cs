@@ -13,9 +13,11 @@ namespace Brambleton.App;
 /// </summary>
 public sealed class GameApp
 {
-    public const int NoDisplayExitCode = 2;
-    public const int BadSceneExitCode = 2;
     public const int UsageExitCode = 1;
+    public const int NoDisplayExitCode = 2;
+    public const int BadSceneExitCode = 3;
+    /// <summary>The run played, but a file it was asked for (screenshot, state snapshot, recording) was not written.</summary>
+    public const int OutputFailedExitCode = 4;
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Scenes the command line can start in, by name.</summary>
@@ -40,6 +42,7 @@ public sealed class GameApp
     public PhysicsWorld Physics { get; private set; }
     public InputPlayer Replay { get; private set; }
     public InputRecorder Recorder { get; private set; }
+    public BuildSettings Settings { get; private set; }
 
     /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
     public Func<Runtime, string> StateSnapshot { get; set; }
@@ -69,12 +72,10 @@ public sealed class GameApp
             return NoDisplayExitCode;
         }
 
-        FileLogSink logFile;
         try
         {
             Paths = DataPaths.Resolve(Options.DataDir);
             Directory.CreateDirectory(Paths.Directory);
-            logFile = new FileLogSink(Paths.LogFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -82,19 +83,47 @@ public sealed class GameApp
             return UsageExitCode;
         }
 
-        Log.AddSink(logFile);
+        // the game plays without its log file rather than not at all; the player hears why on stderr
+        FileLogSink logFile = null;
+        try { logFile = new FileLogSink(Paths.LogFile, problem => Console.Error.WriteLine("brambleton: " + problem)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"brambleton: cannot open the log ({e.Message}); going on without it");
+        }
+
+        if (logFile != null) Log.AddSink(logFile);
         if (Options.Dev) Log.MinimumLevel = LogLevel.Debug;
         try
         {
-            Log.Info($"data folder {Paths.Directory}");
-            if (Options.Replay != null)
+            int code = Play();
+            if (!FinishRecording() && code == 0) code = OutputFailedExitCode;
+            if (!WriteStateOut() && code == 0) code = OutputFailedExitCode;
+            return code;
+        }
+        finally
+        {
+            Recorder?.Dispose();
+            Replay?.Dispose();
+            Audio?.Dispose();
+            if (logFile != null)
             {
-                try { Replay = InputPlayer.Open(Options.Replay); }
-                catch (InputReplayException e)
-                {
-                    Console.Error.WriteLine("brambleton: " + e.Message);
-                    return UsageExitCode;
-                }
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    int Play()
+    {
+        try
+        {
+            Log.Info($"data folder {Paths.Directory}");
+            if (Options.Replay != null) Replay = InputPlayer.Open(Options.Replay);
+            try { Settings = BuildSettings.Load(BuildSettings.DefaultPath); }
+            catch (BuildSettingsException e)
+            {
+                Console.Error.WriteLine("brambleton: " + e.Message);
+                return UsageExitCode;
             }
             Compose();
             if (StartScene() is { } bad)
@@ -109,14 +138,36 @@ public sealed class GameApp
             Console.Error.WriteLine("brambleton: " + e.Message);
             return UsageExitCode;
         }
-        finally
+        catch (OutputException e)
         {
-            WriteStateOut();
-            Recorder?.Dispose();
-            Replay?.Dispose();
-            Audio?.Dispose();
-            Log.RemoveSink(logFile);
-            logFile.Dispose();
+            Console.Error.WriteLine("brambleton: " + e.Message);
+            Log.Error(e.Message);
+            return OutputFailedExitCode;
+        }
+    }
+
+    /// <summary>A file the run was asked to write could not be written after all.</summary>
+    sealed class OutputException(string message, Exception inner = null) : Exception(message, inner);
+
+    /// <summary>Closes the --record file; false (and said on stderr) when it could not be written whole.</summary>
+    bool FinishRecording()
+    {
+        if (Recorder == null) return true;
+        Recorder.Dispose();
+        var error = Recorder.Error;
+        Recorder = null;
+        if (error == null) return true;
+        Log.Error($"recording {Options.Record} could not be written: {error}");
+        Console.Error.WriteLine($"brambleton: --record '{Options.Record}' could not be written: {error}");
+        return false;
+    }
+
+    void StartRecording()
+    {
+        try { Recorder = InputRecorder.Start(Runtime, Options.Record); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OutputException($"--record '{Options.Record}' cannot be written: {e.Message}", e);
         }
     }
 
@@ -132,7 +183,11 @@ public sealed class GameApp
         if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
-        return null;
+        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
+        return OutputFile.Problem("--record", Options.Record)
+            ?? OutputFile.Problem("--state-out", Options.StateOut)
+            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
+            ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
     }
 
     static IEnumerable<string> KnownScenes()
@@ -177,6 +232,10 @@ public sealed class GameApp
         DevBuild.Enabled = Options.Dev;
         StateSnapshot = Brambleton.Flow.StateSnapshot.Write;
         Runtime.AddService(Paths);
+        Runtime.AddService(Settings);
+        // a headless run has no desktop to show a page on; it logs what it would open
+        Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
+            Settings.Text("application", "storeWebHost")));
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
@@ -186,7 +245,7 @@ public sealed class GameApp
 
     int RunHeadless()
     {
-        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+        if (Options.Record != null) StartRecording();
         if (Replay != null)
         {
             // the recording decides the frames and their lengths; --frames, when given, cuts it short
@@ -200,9 +259,10 @@ public sealed class GameApp
         return 0;
     }
 
-    void WriteStateOut()
+    /// <summary>Writes the --state-out snapshot; false (and said on stderr) when it was asked for and not written.</summary>
+    bool WriteStateOut()
     {
-        if (Options.StateOut == null || Runtime == null) return;
+        if (Options.StateOut == null || Runtime == null) return true;
         try
         {
             var json = StateSnapshot?.Invoke(Runtime) ?? "{}";
@@ -210,16 +270,22 @@ public sealed class GameApp
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
             Log.Info($"state written to {full}");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"state could not be written to {Options.StateOut}", e);
+            Console.Error.WriteLine($"brambleton: --state-out '{Options.StateOut}' could not be written: {e.Message}");
+            return false;
         }
     }
 
     int RunWindowed()
     {
-        var options = new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames };
+        var options = new WindowOptions
+        {
+            ScreenshotPath = Options.Screenshot, Frames = Options.Frames, FrameTimesPath = Options.FrameTimes, TargetFps = Options.Fps,
+        };
         UiRenderer ui = null;
         RaylibHost host;
         if (Options.Scene == "demo")
@@ -248,7 +314,13 @@ public sealed class GameApp
             };
         }
         WireInput(host);
-        return host.Run();
+        int code = host.Run();
+        if (host.OutputError != null)
+        {
+            Console.Error.WriteLine("brambleton: " + host.OutputError);
+            return OutputFailedExitCode;
+        }
+        return code;
     }
 
     /// <summary>The window's devices feed the input, or a replay does; --record saves what was fed.</summary>
@@ -264,7 +336,7 @@ public sealed class GameApp
             return;
         }
         host.PollInput = RaylibInput.Poll;
-        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+        if (Options.Record != null) StartRecording();
     }
 
     static void BuildGame(GameApp app) => app.SceneManager.LoadScene(GameScene.Name);
@@ -273,7 +345,7 @@ public sealed class GameApp
     static void BuildWorld(GameApp app)
     {
         var scene = app.Runtime.NewScene("world");
-        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        WorldScene.Build(scene, GameScene.IslandOf(app.Runtime), creatures: 40);
         app.Runtime.StartScene(scene);
     }
 

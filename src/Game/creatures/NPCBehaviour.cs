@@ -88,7 +88,7 @@ public class NPCBehaviour : Food
     // the state timers of the chains now running; battle stops every one of them
     readonly List<Routine> stateTimers = new(4);
     readonly WaitForSeconds attackWait = new(0f);
-    Action attack;
+    List<Action> attack;
 
     public int HP { get => hp; set => hp = value; }
 
@@ -117,7 +117,8 @@ public class NPCBehaviour : Food
         player = PlayerController.Instance;
         if (obj_interractable_type == InterractableType.Food || anim_ref == null) return;
 
-        attack ??= Attack;
+        // one action, through virtual dispatch, so a subclass registers its own attack
+        attack ??= new List<Action>(1) { Attack };
         anim_ref.Init(attack);
         if (indicator != null && indicator.GameObject.ActiveSelf)
         {

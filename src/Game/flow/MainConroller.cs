@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -27,6 +28,7 @@ public class MainConroller : Component
     public PlayerController player;
     public MonoPull pull;
     public BotController spawn_controller;
+    public AllyController ally_controller;
     public TaskController task_controller;
     public PopupInfo popup;
     public UiText gold;
@@ -47,6 +49,8 @@ public class MainConroller : Component
         spawn_controller?.Init();
         if (spawn_controller != null) spawn_controller.OnDeath += RewardForKill;
         player?.Init();
+        if (ally_controller == null) throw new InvalidOperationException("the game scene has no companion roster (ally_controller)");
+        ally_controller.Init();
         task_controller?.Init();
         task_controller?.SetTask(StaticData.MissionLevel);
         if (task_controller != null) task_controller.OnComplete += OnLevelComplete;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Brambleton.Companions;
 using Brambleton.Engine;
 using Brambleton.Player;
 using Brambleton.Population;
@@ -25,6 +26,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteHerd(w, runtime.Scene);
             WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
@@ -45,7 +47,7 @@ public static class StateSnapshot
             return;
         }
         w.WriteStartObject("pony");
-        WritePosition(w, pony.position);
+        WriteVector(w, "position", pony.position);
         w.WriteNumber("heading", Math.Round(Mathq.Wrap360(Mathq.ToEuler(pony.Transform.Rotation).Y), 3));
         w.WriteStartObject("stats");
         var stats = pony.Stats;
@@ -61,6 +63,34 @@ public static class StateSnapshot
         }
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>Every tamed companion and baby in hierarchy order: where it stands, whether it follows the
+    /// pony or fights, and the creature it fights with that creature's health.</summary>
+    static void WriteHerd(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartArray("herd");
+        if (scene != null)
+        {
+            foreach (var a in scene.FindAll<Ally>())
+            {
+                if (!a.ally) continue;
+                w.WriteStartObject();
+                w.WriteString("name", a.Name);
+                w.WriteBoolean("baby", a.Name == "Child");
+                w.WriteString("state", a.AttackingEnemy() ? "fighting" : "following");
+                WriteVector(w, "position", a.Transform.Position);
+                if (a.enemy != null)
+                {
+                    w.WriteStartObject("enemy");
+                    w.WriteString("name", a.enemy.Name);
+                    w.WriteNumber("hp", a.enemy.hp);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>The spawner's counts and every creature in play, in the order they were placed.</summary>
@@ -84,16 +114,16 @@ public static class StateSnapshot
             w.WriteString("kind", npc.npc_type.ToString());
             w.WriteString("state", npc.state.ToString());
             w.WriteNumber("hp", npc.hp);
-            WritePosition(w, node.position);
+            WriteVector(w, "position", node.position);
             w.WriteEndObject();
         }
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    static void WritePosition(Utf8JsonWriter w, System.Numerics.Vector3 p)
+    static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)
     {
-        w.WriteStartArray("position");
+        w.WriteStartArray(name);
         w.WriteNumberValue(Math.Round(p.X, 4));
         w.WriteNumberValue(Math.Round(p.Y, 4));
         w.WriteNumberValue(Math.Round(p.Z, 4));
@@ -115,6 +145,7 @@ public static class StateSnapshot
         w.WriteEndObject();
         w.WriteNumber("AllyCount", StaticData.ally_info?.AllyCount ?? 0);
         w.WriteNumber("ChildCount", StaticData.ally_info?.ChildCount ?? 0);
+        w.WriteString("TamedAllies", StaticData.Store?.GetString(AllyController.TamedKey, "") ?? "");
         w.WriteEndObject();
     }
 }

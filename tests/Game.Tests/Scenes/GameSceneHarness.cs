@@ -27,10 +27,12 @@ internal sealed class GameSceneHarness : IDisposable
     public GameHud Hud { get; }
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
-    public GameSceneHarness(int seed = 1, bool dev = false)
+    /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null)
     {
         ResetProcessState();
         StaticData.Store = new KeyValueStore();
+        progress?.Invoke(StaticData.Store);
         DevBuild.Enabled = dev;
         Runtime = new Runtime(seed, headless: true);
         Physics = Runtime.AddService(new PhysicsWorld());
