@@ -240,6 +240,11 @@ public sealed class GameApp
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
+        var opener = Runtime.Get<UrlOpener>();
+        Runtime.AddService<IRateUsDialog>(new RateUsDialog(Runtime, opener.Open)
+        {
+            StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
+        });
         StaticData.Init();
     }
 

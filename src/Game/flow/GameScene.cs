@@ -59,6 +59,8 @@ public static class GameScene
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
 
+        IslandPlaces.Load(scene, map);
+
         var pull = BuildPool(scene);
         var spawner = CreaturePopulation.Build(scene, pull);
         // creatures walk the island from tables: its surface and where water and obstacles are
@@ -89,6 +91,8 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
+        BuildLevelFlow(scene, hud);
 
         var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
 
@@ -108,7 +112,24 @@ public static class GameScene
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
+        main.tutorialObj = tutorial.GameObject;
         return main;
+    }
+
+    /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
+    static void BuildLevelFlow(Scene scene, GameHud hud)
+    {
+        var plan = LevelFlow.Current;
+        var flow = scene.CreateObject("LevelFlow");
+        var timer = flow.AddComponent<Timer>();
+        timer.levelNumber = plan.Timer.Level;
+        timer.seconds = plan.Timer.Seconds;
+        timer.timerText = hud.timer_text;
+        var day = flow.AddComponent<SetDayTime>();
+        day.daySky = Skybox.Day();
+        day.nightSky = Skybox.Night();
+        day.light = RenderSettings.Of(scene.Runtime).Sun;
+        day.levels = plan.Night;
     }
 
     /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>

@@ -60,7 +60,9 @@ internal sealed class PonyFixture : IDisposable
     public Sounder Sounder { get; }
     public VirtualJoystick Stick { get; }
     public GameObject LoseScreen { get; }
-    public GameObject WinScreen { get; }
+    public WinScreen WinScreen { get; }
+    public RateUsDialog RateUs { get; }
+    public List<string> OpenedPages { get; } = new();
 
     public Sprite DrinkSpr { get; } = new() { name = "drink" };
     public Sprite EatSpr { get; } = new() { name = "eat" };
@@ -72,6 +74,9 @@ internal sealed class PonyFixture : IDisposable
         ResetProcessState();
         StaticData.Store = Store;
         StaticData.Init();
+        // the tutorial has its own tests; these start in the running game
+        StaticData.TutorialCompleted = true;
+        StaticData.Save();
         // the sound player's own tests point the clip table elsewhere
         Sounder.Clips = Sounder.FromProgress;
 
@@ -80,6 +85,8 @@ internal sealed class PonyFixture : IDisposable
         // stick values reach the axes exactly
         Input = Runtime.AddService(new InputState(Runtime) { StickDeadZone = 0f });
         Runtime.AddService(new AudioSystem(Runtime));
+        RateUs = new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; });
+        Runtime.AddService<IRateUsDialog>(RateUs);
 
         // survives scene changes, so it lives outside the scene from the start
         Ads = Runtime.PersistentScene.CreateObject("Ads").AddComponent<QVAdsManager>();
@@ -142,7 +149,13 @@ internal sealed class PonyFixture : IDisposable
         Stick.knobImage = Scene.CreateObject("Knob", Stick.baseImage.Transform).AddComponent<UiImage>();
 
         LoseScreen = Scene.CreateObject("LoseScreen", hud.Transform, active: false);
-        WinScreen = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        var win = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        WinScreen = win.AddComponent<WinScreen>();
+        WinScreen.Next = Scene.CreateObject("Next", win.Transform);
+        WinScreen.money = Scene.CreateObject("Money", win.Transform).AddComponent<UiText>();
+        WinScreen.anim = win.AddComponent<Animator>();
+        WinScreen.anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        WinScreen.anim.Controller = EndScreens.WinController();
         var gold = Scene.CreateObject("Gold", hud.Transform).AddComponent<UiText>();
 
         // the pony
