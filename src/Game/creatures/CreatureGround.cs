@@ -34,6 +34,13 @@ public class CreatureGround : Component
         hasLast = false;
     }
 
+    /// <summary>Puts a creature just placed (spawned, taken from the pool) on open ground at once.</summary>
+    public void Settle()
+    {
+        hasLast = false;
+        FixedUpdate();
+    }
+
     public override void FixedUpdate()
     {
         if (ground == null) return;
@@ -42,7 +49,9 @@ public class CreatureGround : Component
         float dx = pos.X - last.X, dz = pos.Z - last.Z;
         bool placed = !hasLast || dx * dx + dz * dz > teleport_distance * teleport_distance;
 
-        if (!ground.Sample(pos.X, pos.Z, out float h) && !placed)
+        bool free = ground.Sample(pos.X, pos.Z, out float h);
+        if (!free && placed) free = NearestFree(ref pos, out h);
+        if (!free && !placed)
         {
             // back to where it stood; the edge stays where it is
             pos.X = last.X;
@@ -62,6 +71,26 @@ public class CreatureGround : Component
         }
         last = pos;
         hasLast = true;
+    }
+
+    /// <summary>A creature put down at the water's edge or against a trunk steps onto the nearest open
+    /// ground within a few units (rings of eight directions, one unit apart).</summary>
+    bool NearestFree(ref Vector3 pos, out float h)
+    {
+        for (int r = 1; r <= 6; r++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * (MathF.PI / 4f);
+                float x = pos.X + MathF.Cos(a) * r, z = pos.Z + MathF.Sin(a) * r;
+                if (ground.Sample(x, z, out h))
+                {
+                    pos.X = x;
+                    pos.Z = z;
+                    return true;
+                }
+            }
+        ground.Sample(pos.X, pos.Z, out h);
+        return false;
     }
 
     /// <summary>A walking or fleeing creature picks a heading away from what stopped it; a chasing one waits.</summary>

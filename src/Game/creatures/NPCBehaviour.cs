@@ -115,6 +115,8 @@ public class NPCBehaviour : Food
         trans = Transform;
         hp = max_hp;
         player = PlayerController.Instance;
+        // where it was put down may be the water's edge: onto the ground first (creatures may go without)
+        GetComponent<CreatureGround>()?.Settle();
         if (obj_interractable_type == InterractableType.Food || anim_ref == null) return;
 
         // one action, through virtual dispatch, so a subclass registers its own attack
