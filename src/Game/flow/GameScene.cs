@@ -74,7 +74,7 @@ public static class GameScene
         physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
         foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
-        scene.CreateObject("QVAdsManager").AddComponent<QVAdsManager>();
+        AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 
