@@ -88,7 +88,7 @@ public class NPCBehaviour : Food
     // the state timers of the chains now running; battle stops every one of them
     readonly List<Routine> stateTimers = new(4);
     readonly WaitForSeconds attackWait = new(0f);
-    List<Action> attack;
+    Action[] attack;
 
     public int HP { get => hp; set => hp = value; }
 
@@ -120,7 +120,7 @@ public class NPCBehaviour : Food
         if (obj_interractable_type == InterractableType.Food || anim_ref == null) return;
 
         // one action, through virtual dispatch, so a subclass registers its own attack
-        attack ??= new List<Action>(1) { Attack };
+        attack ??= [Attack];
         anim_ref.Init(attack);
         if (indicator != null && indicator.GameObject.ActiveSelf)
         {

@@ -125,7 +125,7 @@ public sealed class CreatureCombatTests : IDisposable
         f.Start();
         var relay = f.Scene.CreateObject("Relay", f.Root.Transform).AddComponent<AnimationEventRef>();
         int calls = 0;
-        relay.Init(new List<Action> { () => calls++ });
+        relay.Init(() => calls++);
         relay.Method1();
         relay.Method2();
         relay.Method6();
