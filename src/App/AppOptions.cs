@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public int? Level;
     public string FrameTimes;
     public int Fps = 60;
 
@@ -73,6 +74,12 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<int?> LevelOption = new("--level")
+    {
+        Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
+        HelpName = "N",
+    };
+
     static readonly Option<string> StateOutOption = new("--state-out")
     {
         Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
@@ -95,6 +102,10 @@ public sealed class AppOptions
 
     static AppOptions()
     {
+        LevelOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0 or > 40) r.AddError("--level must be 0 (survival) to 40");
+        });
         DataDirOption.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
@@ -132,6 +143,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(LevelOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -150,6 +162,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        Level = pr.GetValue(LevelOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };

@@ -250,6 +250,7 @@ public sealed class GameApp
             StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
         });
         StaticData.Init();
+        if (Options.Level is { } level) StaticData.MissionLevel = level;
     }
 
     int RunHeadless()

@@ -4,7 +4,7 @@ using Brambleton.Missions;
 namespace Brambleton.MissionForge;
 
 /// <summary>
-/// The mission tool. "build" makes assets/missions/tasks.json and docs/levels.md from the mission
+/// The mission tool. "build" makes assets/missions/tasks.json, level-flow.json and docs/levels.md from the mission
 /// script and the descriptions; "check" says whether the committed files are what "build" would write;
 /// "points" lists the numbered target places. Exit codes: 0 done, 1 bad input or stale files, 2 usage.
 /// </summary>
@@ -15,7 +15,7 @@ public static class Program
         if (args.Length != 1 || args[0] is not ("build" or "check" or "points"))
         {
             Console.Error.WriteLine("usage: missionforge build | check | points");
-            Console.Error.WriteLine("  build   write assets/missions/tasks.json and docs/levels.md from missions.txt and descriptions.txt");
+            Console.Error.WriteLine("  build   write assets/missions/tasks.json, level-flow.json and docs/levels.md from missions.txt and descriptions.txt");
             Console.Error.WriteLine("  check   exit 1 when the committed files differ from what build writes");
             Console.Error.WriteLine("  points  list the mission points the script can name by number");
             return 2;
@@ -37,25 +37,27 @@ public static class Program
             Console.Error.WriteLine("missionforge: " + error + "; nothing written");
             return 1;
         }
-        var (tasks, table) = made.Value;
+        var (tasks, flow, table) = made.Value;
         var tasksPath = Path.Combine(dir, TaskListFile.FileName);
+        var flowPath = Path.Combine(dir, TaskListFile.LevelFlowFileName);
         var tablePath = TablePath;
         if (args[0] == "check")
         {
-            bool same = Same(tasksPath, tasks) & Same(tablePath, table);
+            bool same = Same(tasksPath, tasks) & Same(flowPath, flow) & Same(tablePath, table);
             Console.WriteLine(same ? "up to date" : "stale: run `dotnet run --project tools/MissionForge -- build`");
             return same ? 0 : 1;
         }
         File.WriteAllText(tasksPath, tasks);
+        File.WriteAllText(flowPath, flow);
         File.WriteAllText(tablePath, table);
-        Console.WriteLine($"wrote {tasksPath} and {tablePath}");
+        Console.WriteLine($"wrote {tasksPath}, {flowPath} and {tablePath}");
         return 0;
     }
 
     static string TablePath => Path.Combine(Path.GetDirectoryName(AssetPaths.Root)!, "docs", "levels.md");
 
     /// <summary>The task list file's text and the levels table, or none and the problem.</summary>
-    public static (string Tasks, string Table)? Made(string dir, MissionPoints mp, out string error)
+    public static (string Tasks, string Flow, string Table)? Made(string dir, MissionPoints mp, out string error)
     {
         string script, descriptions;
         try
@@ -71,7 +73,7 @@ public static class Program
         var result = TaskListBuilder.Build(script, descriptions, mp);
         error = result.Error;
         if (result.List == null) return null;
-        return (result.List.Write(mp), TaskListBuilder.LevelsTable(result.List));
+        return (result.List.Write(mp), result.List.LevelFlowText(), TaskListBuilder.LevelsTable(result.List));
     }
 
     static bool Same(string path, string text) => File.Exists(path) && File.ReadAllText(path) == text;

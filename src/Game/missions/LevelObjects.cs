@@ -21,13 +21,13 @@ public static class LevelObjects
     static readonly (int Level, int Point, int Count)[] Apples = [(1, 9, 3), (6, 10, 5), (21, 10, 8)];
 
     /// <summary>A foal in trouble: level, mission point, the key of its threat, which creature and how many stand by.</summary>
-    static readonly (int Level, int Point, string Key, ModelKind Kind, int Count)[] Saves =
+    static readonly (int Level, int Point, string Key, int Count)[] Saves =
     [
-        (7, 2, "wolf", ModelKind.Wolf, 2),
-        (17, 12, "bear", ModelKind.Bear, 1),
-        (27, 6, "wolf", ModelKind.Wolf, 3),
-        (35, 13, "boar", ModelKind.Boar, 3),
-        (40, 5, "wolf", ModelKind.Wolf, 5),
+        (7, 2, "wolf", 2),
+        (17, 12, "bear", 1),
+        (27, 6, "wolf", 3),
+        (35, 13, "boar", 3),
+        (40, 5, "wolf", 5),
     ];
 
     public const float FoalLoopSpeed = 4f;
@@ -53,8 +53,8 @@ public static class LevelObjects
                 QuestApple(scene, map, spot, group.Transform, i);
             }
         }
-        foreach (var (level, point, key, kind, count) in Saves)
-            SaveScene(scene, map, levels.setActiveObj[level].Transform, Point(mp, point), key, kind, count);
+        foreach (var (level, point, key, count) in Saves)
+            SaveScene(scene, map, levels.setActiveObj[level].Transform, Point(mp, point), key, count);
         return levels;
     }
 
@@ -81,7 +81,7 @@ public static class LevelObjects
         go.AddComponent<QuestItem>();
     }
 
-    static void SaveScene(Scene scene, IslandMap map, Transform group, Vector3 at, string key, ModelKind kind, int count)
+    static void SaveScene(Scene scene, IslandMap map, Transform group, Vector3 at, string key, int count)
     {
         var centre = scene.CreateObject("Foal's spot", group);
         centre.Transform.Position = at;
@@ -105,7 +105,7 @@ public static class LevelObjects
         {
             var spot = Spots.Free(map, at, taken, 9f, 26f, 40f + i * 97f);
             taken.Add(spot);
-            MissionCreatures.Place(scene, map, kind, key, new Vector3(spot.X, 0f, spot.Y), at, group);
+            MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
         }
     }
 }

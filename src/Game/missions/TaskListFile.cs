@@ -7,8 +7,9 @@ namespace Brambleton.Missions;
 
 /// <summary>
 /// The task list as the game loads it (assets/missions/tasks.json, written by the mission tool): every
-/// task record field by field, its target as the path of a mission point, and the levels that play
-/// against a timer or at night. Written with stable formatting, so the same input gives the same bytes.
+/// task record field by field, its target as the path of a mission point. The levels that play against
+/// the timer or at night go to the level flow's own file (<see cref="LevelFlowText"/>). Written with
+/// stable formatting, so the same input gives the same bytes.
 /// </summary>
 public sealed class TaskListFile
 {
@@ -34,13 +35,6 @@ public sealed class TaskListFile
             w.WriteStartObject();
             w.WriteNumber("format", Format);
             w.WriteString("made_by", "dotnet run --project tools/MissionForge -- build");
-            w.WriteStartObject("timer");
-            w.WriteNumber("level", TimerLevel);
-            w.WriteNumber("seconds", TimerSeconds);
-            w.WriteEndObject();
-            w.WriteStartArray("night_levels");
-            foreach (var n in NightLevels) w.WriteNumberValue(n);
-            w.WriteEndArray();
             w.WriteStartArray("tasks");
             foreach (var t in Tasks)
             {
@@ -71,6 +65,19 @@ public sealed class TaskListFile
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
+    /// <summary>The level flow file (assets/missions/level-flow.json) of the timed level and the night levels.</summary>
+    public string LevelFlowText()
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"timer\": {{ \"level\": {TimerLevel}, \"seconds\": {TimerSeconds} }},\n");
+        sb.Append("  \"night\": [").Append(string.Join(", ", NightLevels.Select(n => n.ToString(CultureInfo.InvariantCulture)))).Append("]\n");
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    public const string LevelFlowFileName = "level-flow.json";
+
     static string PathOf(MissionPoints mp, GameObject point)
     {
         if (point == mp.GameObject) return MissionPlaces.ObjectName;
@@ -100,13 +107,7 @@ public sealed class TaskListFile
             var root = doc.RootElement;
             int format = root.GetProperty("format").GetInt32();
             if (format != Format) throw new InvalidDataException($"format {format}, this game reads {Format}");
-            var timer = root.GetProperty("timer");
-            var file = new TaskListFile
-            {
-                TimerLevel = timer.GetProperty("level").GetInt32(),
-                TimerSeconds = timer.GetProperty("seconds").GetSingle(),
-            };
-            foreach (var n in root.GetProperty("night_levels").EnumerateArray()) file.NightLevels.Add(n.GetInt32());
+            var file = new TaskListFile();
             int i = 0;
             foreach (var e in root.GetProperty("tasks").EnumerateArray())
             {

@@ -1,56 +1,41 @@
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
-using Brambleton.Flow;
 using Brambleton.Missions;
-using Brambleton.Player;
-using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Player;
 using MissionTask = Brambleton.Missions.Task;
 
 namespace Brambleton.Tests.Missions;
 
 /// <summary>
-/// A mission controller in a small scene with the physics for its zone, the creature registry, the
-/// level switch and a body tagged "Player" that tests walk in and out of zones by moving it.
+/// The pony's test scene with a level switch in front of everything, so that a mission can be set on
+/// any level, its creatures spawned through the pool, and the pony walked in and out of zones.
 /// </summary>
 internal sealed class MissionFixture : IDisposable
 {
-    public Runtime Runtime { get; }
-    public Scene Scene { get; }
-    public GameObject Root { get; }
-    public TaskController Tasks { get; }
-    public MissionBox Box { get; }
-    public BotController Bots { get; }
+    readonly PonyFixture p = new();
+
+    public Runtime Runtime => p.Runtime;
+    public Scene Scene => p.Scene;
+    public GameObject Root => p.Root;
+    public TaskController Tasks => p.Tasks;
+    public MissionBox Box => p.Tasks.task_box;
     public SetObjActiveOnLevel Levels { get; }
-    public GameObject Player { get; }
     public int Completions { get; private set; }
 
     public MissionFixture()
     {
-        Reset();
-        StaticData.Store = new KeyValueStore();
-        Runtime = new Runtime(0, headless: true);
-        Runtime.AddService(new PhysicsWorld());
-        Scene = Runtime.NewScene("missions");
-        Root = Scene.CreateObject("Root", null, active: false);
-        Bots = Scene.CreateObject("Bots", Root.Transform).AddComponent<BotController>();
         var levels = Scene.CreateObject("Levels", Root.Transform);
+        // first, as in the game scene: its groups are switched before the mission is set
+        levels.Transform.SiblingIndex = 0;
         Levels = levels.AddComponent<SetObjActiveOnLevel>();
         Levels.InstatuateSetActiveObj();
-        Tasks = Scene.CreateObject("TaskController", Root.Transform).AddComponent<TaskController>();
-        Box = MissionRig.Wire(Scene, Tasks, null, Root.Transform);
-        Tasks.Transform.Position = new Vector3(0f, -500f, 0f);
-
-        Player = Scene.CreateObject("Player", Root.Transform);
-        Player.Tag = "Player";
-        Player.Transform.Position = new Vector3(0f, 0f, 100f);
-        Player.AddComponent<SphereCollider>().Radius = 0.5f;
-        var body = Player.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-
-        Runtime.StartScene(Scene);
+        // a pool group per creature key the tests use; the pool grows each by copying its template
+        foreach (var key in CreatureKeys) p.CreatureGroup(key, 0);
     }
+
+    public static readonly string[] CreatureKeys = ["wolf", "fox", "boar", "horse", "water"];
 
     public MissionTask Level(int level, MissionTask task)
     {
@@ -58,55 +43,31 @@ internal sealed class MissionFixture : IDisposable
         return task;
     }
 
-    /// <summary>Wakes the scene on this level and starts its mission as the scene controller does.</summary>
+    /// <summary>Wakes the scene on this level: the scene controller sets the mission up.</summary>
     public void Start(int level)
     {
         StaticData.MissionLevel = level;
-        Root.SetActive(true);
-        Bots.Init();
-        Tasks.Init();
-        Tasks.SetTask(level);
+        p.Start();
         Tasks.OnComplete += () => Completions++;
-        Frames(1);
     }
 
-    public void Frames(int n) => Runtime.Run(n, 1f / 60f);
+    public void Frames(int n) => p.Frames(n);
 
-    public NPCBehaviour Creature(string name, Vector3 at, params string[] keys)
+    /// <summary>A creature taken from the pool under its first key, carrying all of <paramref name="keys"/>.</summary>
+    public NPCBehaviour Creature(Vector3 at, params string[] keys)
     {
-        var go = Scene.CreateObject(name, Root.Transform, active: false);
-        go.Tag = "Enemy";
-        go.Transform.Position = at;
-        var npc = go.AddComponent<NPCBehaviour>();
-        npc.obj_interractable_type = InterractableType.Enemy;
+        var npc = p.Bots.SpawnAt(keys[0], at);
         npc.task_keys = keys;
-        npc.max_hp = 20;
-        var reach = go.AddComponent<SphereCollider>();
-        reach.IsTrigger = true;
-        reach.Radius = 1.5f;
-        npc.InteractableTrigger = reach;
-        go.SetActive(true);
-        Bots.Register(npc);
+        npc.InteractableTrigger = npc.GetComponent<SphereCollider>();
         return npc;
     }
 
-    public void Walk(Vector3 to)
-    {
-        Player.Transform.Position = to;
-        Frames(2);
-    }
+    /// <summary>A creature placed by a level: inactive under <paramref name="parent"/> until its group wakes.</summary>
+    public NPCBehaviour PlacedCreature(string key, Transform parent) => p.CreatureObject(key, parent);
+
+    public void Walk(Vector3 to) => p.PutPony(to);
 
     public string Progress => Box.progress.text;
 
-    public void Dispose() => Reset();
-
-    static void Reset()
-    {
-        StaticData.ResetForTests();
-        MainConroller.ResetInstance();
-        TaskController.ResetInstance();
-        BotController.ResetInstance();
-        PlayerController.ResetInstance();
-        MonoPull.Instance = null;
-    }
+    public void Dispose() => p.Dispose();
 }

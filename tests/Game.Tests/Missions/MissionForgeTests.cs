@@ -24,6 +24,10 @@ public sealed class MissionForgeTests
         var result = TaskListBuilder.Build(Script, Descriptions, Points.Value);
         Assert.Null(result.Error);
         Assert.Equal(result.List.Write(Points.Value), Committed(TaskListFile.FileName));
+        Assert.Equal(result.List.LevelFlowText(), Committed(TaskListFile.LevelFlowFileName));
+        var flow = Brambleton.Flow.LevelFlow.Read(Path.Combine(Repo, "assets", "missions", TaskListFile.LevelFlowFileName));
+        Assert.Equal((result.List.TimerLevel, result.List.TimerSeconds), (flow.Timer.Level, flow.Timer.Seconds));
+        Assert.Equal(result.List.NightLevels, flow.Night);
         var docs = Path.Combine(Repo, "docs", "levels.md");
         Assert.Equal(TaskListBuilder.LevelsTable(result.List), File.ReadAllText(docs));
 
@@ -86,7 +90,7 @@ public sealed class MissionForgeTests
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"format\": 2}")]
-    [InlineData("{\"format\": 1, \"timer\": {\"level\": 0, \"seconds\": 0}, \"night_levels\": [], \"tasks\": [{\"description\": \"x\", \"action_req\": \"Fly\"}]}")]
+    [InlineData("{\"format\": 1, \"tasks\": [{\"description\": \"x\", \"action_req\": \"Fly\"}]}")]
     public void ABrokenTaskListFile_IsRefusedWithItsName(string text)
     {
         var e = Assert.Throws<InvalidDataException>(() => TaskListFile.Parse(text, "tasks.json", Points.Value));

@@ -43,10 +43,12 @@ public sealed class MissionInPlayTests : IDisposable
     {
         StaticData.MissionLevel = 9;
         f.Tasks.tasks[9] = new MissionTask("two wolves", TaskAction.Kill, f.Root, new Pair("wolf", 2)) { reward = 700 };
+        f.CreatureGroup("wolf", 2);
         f.Start();
         int before = StaticData.GoldCurrent;
-        var a = f.AddCreature("wolf", PonyFixture.Away);
-        var b = f.AddCreature("wolf", PonyFixture.Away);
+        var a = f.Bots.SpawnAt("wolf", PonyFixture.Away);
+        var b = f.Bots.SpawnAt("wolf", PonyFixture.Away);
+        Assert.NotSame(a, b);
         a.TakeDamage(100);
         Assert.False(f.WinScreen.GameObject.ActiveSelf);
         b.TakeDamage(100);

@@ -23,6 +23,8 @@ internal static class MissionRig
         }
         task.popup = popup;
         task.arrow = scene.CreateObject("Arrow", hud, active: false);
+        // out of the pony's way, as the game scene keeps it while a mission has no zone
+        task.Transform.Position = new System.Numerics.Vector3(0f, -500f, 0f);
         var zone = task.GameObject.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = 1f;

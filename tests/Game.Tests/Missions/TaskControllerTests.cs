@@ -29,7 +29,7 @@ public sealed class TaskControllerTests : IDisposable
     {
         f.Level(0, new MissionTask("[0] Survive!", TaskAction.Kill, null, null));
         f.Start(0);
-        var wolf = f.Creature("Wolf", Vector3.Zero, "wolf");
+        var wolf = f.Creature(Vector3.Zero, "wolf");
         wolf.TakeDamage(100);
         f.Frames(10);
         Assert.Equal("Completed: 0/0", f.Progress);
@@ -41,16 +41,18 @@ public sealed class TaskControllerTests : IDisposable
     [Fact]
     public void AKillMission_CountsEachKeyedDeath_FollowsTheNextCreature_AndCompletesOnceAtZero()
     {
-        var wolves = new[] { f.Creature("Wolf A", new Vector3(5, 0, 0), "wolf"), f.Creature("Wolf B", new Vector3(9, 0, 0), "wolf") };
-        var fox = f.Creature("Fox", new Vector3(3, 0, 0), "fox");
-        var lastWolf = f.Creature("Wolf C", new Vector3(20, 0, 0), "wolf", "fox");
         var original = f.Level(5, Task(TaskAction.Kill, null, ("wolf", 3)));
         f.Start(5);
+        var wolves = new[] { f.Creature(new Vector3(5, 0, 0), "wolf"), f.Creature(new Vector3(9, 0, 0), "wolf") };
+        var fox = f.Creature(new Vector3(3, 0, 0), "fox");
+        var lastWolf = f.Creature(new Vector3(20, 0, 0), "wolf", "fox");
+        // the mission starts again with the wolves about, as when they were there from the start
+        f.Tasks.SetTask(5);
 
         // no point of its own: it takes the nearest wolf, keeps it from being culled and rings it with its reach
         Assert.Same(wolves[0].GameObject, f.Tasks.Current_task.point);
         Assert.True(wolves[0].dontDestroy);
-        Assert.Equal(1.5f, f.Tasks.Current_task.radius);
+        Assert.Equal(wolves[0].InteractableTrigger.Radius, f.Tasks.Current_task.radius);
         Assert.True(f.Tasks.arrow.ActiveSelf);
         Assert.Equal("Completed: 0/3", f.Progress);
 
@@ -72,7 +74,7 @@ public sealed class TaskControllerTests : IDisposable
         Assert.True(f.Tasks.Completed);
 
         // more deaths after the end: nothing below zero, no second completion; the list's own entry is untouched in count order
-        f.Creature("Wolf D", Vector3.Zero, "wolf").TakeDamage(100);
+        f.Creature(Vector3.Zero, "wolf").TakeDamage(100);
         f.Tasks.CompleteMission();
         Assert.Equal(0, f.Tasks.Current_task.TotalReq);
         Assert.Equal(1, f.Completions);
@@ -84,7 +86,7 @@ public sealed class TaskControllerTests : IDisposable
     {
         f.Level(9, Task(TaskAction.Kill, f.Root, ("fox", 2), ("wolf", 2)));
         f.Start(9);
-        f.Creature("Both", Vector3.Zero, "wolf", "fox").TakeDamage(100);
+        f.Creature(Vector3.Zero, "wolf", "fox").TakeDamage(100);
         Assert.Equal([1, 2], f.Tasks.Current_task.task_keys_values.Select(p => p.value));
     }
 
@@ -98,7 +100,7 @@ public sealed class TaskControllerTests : IDisposable
         f.Start(6);
         Assert.True(f.Tasks.Current_task.ZoneReq);
 
-        var boar = f.Creature("Boar", new Vector3(-40f, 0f, 0f), "boar");
+        var boar = f.Creature(new Vector3(-40f, 0f, 0f), "boar");
         boar.TakeDamage(100);
         Assert.True(boar.enable_to_eat);
         boar.dontDestroy = true;
@@ -154,14 +156,13 @@ public sealed class TaskControllerTests : IDisposable
     {
         f.Level(30, Task(TaskAction.Kill, f.Root, ("wolf", 2)));
         var group = f.Levels.setActiveObj[30].Transform;
-        var go = f.Scene.CreateObject("Placed wolf", group);
-        var npc = go.AddComponent<NPCBehaviour>();
-        npc.obj_interractable_type = InterractableType.Enemy;
-        npc.task_keys = ["wolf"];
+        var npc = f.PlacedCreature("wolf", group);
+        var go = npc.GameObject;
         go.AddComponent<QuestItem>();
-        int deaths = 0;
-        f.Bots.OnDeath += _ => deaths++;
+        go.SetActive(true);
         f.Start(30);
+        int deaths = 0;
+        Brambleton.Population.BotController.Instance.OnDeath += _ => deaths++;
 
         npc.TakeDamage(100);
         Assert.Equal(1, deaths);
@@ -223,9 +224,10 @@ public sealed class TaskControllerTests : IDisposable
     [Fact]
     public void LevelThree_LooksUpNoCreature_AndItsDrinkCompletesIt()
     {
-        f.Creature("Lake dweller", Vector3.Zero, "water");
         f.Level(3, Task(TaskAction.Eat, null, ("water", 1)));
         f.Start(3);
+        f.Creature(Vector3.Zero, "water");
+        f.Tasks.SetTask(3);
         Assert.Null(f.Tasks.Current_task.point);
         Assert.False(f.Tasks.Current_task.ZoneReq);
         f.Tasks.CompleteMission();
@@ -245,7 +247,7 @@ public sealed class TaskControllerTests : IDisposable
         f.Start(7);
         Assert.Same(foal, f.Tasks.Current_task.point);
         Assert.Equal(5f, f.Tasks.Current_task.radius);
-        f.Creature("Wolf", Vector3.Zero, "wolf").TakeDamage(100);
+        f.Creature(Vector3.Zero, "wolf").TakeDamage(100);
         Assert.Equal(1, f.Completions);
     }
 
