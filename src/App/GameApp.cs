@@ -237,10 +237,16 @@ public sealed class GameApp
         // a headless run has no desktop to show a page on; it logs what it would open
         Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
             Settings.Text("application", "storeWebHost")));
+        Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, Brambleton.Outreach.HouseAds.Cards));
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
+        var opener = Runtime.Get<UrlOpener>();
+        Runtime.AddService<IRateUsDialog>(new RateUsDialog(Runtime, opener.Open)
+        {
+            StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
+        });
         StaticData.Init();
     }
 
@@ -346,7 +352,7 @@ public sealed class GameApp
     static void BuildWorld(GameApp app)
     {
         var scene = app.Runtime.NewScene("world");
-        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        WorldScene.Build(scene, GameScene.IslandOf(app.Runtime), creatures: 40);
         app.Runtime.StartScene(scene);
     }
 
