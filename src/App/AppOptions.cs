@@ -21,6 +21,7 @@ public sealed class AppOptions
     public int? Level;
     public string FrameTimes;
     public int Fps = 60;
+    public int? SaveStress;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -78,6 +79,15 @@ public sealed class AppOptions
     {
         Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
         HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0),
+    };
+
+    // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
+    static readonly Option<int?> SaveStressOption = new("--save-stress")
+    {
+        Hidden = true,
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--save-stress", "a number of saves (0: until stopped)", 0),
     };
 
     static readonly Option<string> StateOutOption = new("--state-out")
@@ -104,7 +114,7 @@ public sealed class AppOptions
     {
         LevelOption.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 0 or > 40) r.AddError("--level must be 0 (survival) to 40");
+            if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
         });
         DataDirOption.Validators.Add(r =>
         {
@@ -144,6 +154,7 @@ public sealed class AppOptions
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -163,6 +174,7 @@ public sealed class AppOptions
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
         Level = pr.GetValue(LevelOption),
+        SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };
