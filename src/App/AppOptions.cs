@@ -21,6 +21,7 @@ public sealed class AppOptions
     public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
+    public int? SaveStress;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -72,6 +73,14 @@ public sealed class AppOptions
     {
         Description = "Feed the input saved by --record back, frame by frame (with --headless: exactly the same run)",
         HelpName = "FILE",
+    };
+
+    // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
+    static readonly Option<int?> SaveStressOption = new("--save-stress")
+    {
+        Hidden = true,
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--save-stress", "a number of saves (0: until stopped)", 0),
     };
 
     static readonly Option<string> StateOutOption = new("--state-out")
@@ -146,6 +155,7 @@ public sealed class AppOptions
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
         root.Options.Add(PromoServerOption);
+        root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -165,6 +175,7 @@ public sealed class AppOptions
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
         PromoServer = pr.GetValue(PromoServerOption),
+        SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };
