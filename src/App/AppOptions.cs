@@ -19,6 +19,7 @@ public sealed class AppOptions
     public string Replay;
     public string StateOut;
     public int? Level;
+    public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
     public int? SaveStress;
@@ -96,6 +97,12 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<string> PromoServerOption = new("--promo-server")
+    {
+        Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
+        HelpName = "URL",
+    };
+
     static readonly Option<string> FrameTimesOption = new("--frame-times")
     {
         Description = "In a window: write the time to the first frame and the gap between drawn frames to FILE (JSON) when the run ends",
@@ -115,6 +122,12 @@ public sealed class AppOptions
         LevelOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
+        });
+        PromoServerOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!(v.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || v.StartsWith("https://", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--promo-server needs an http or https address; '{v}' is not one");
         });
         DataDirOption.Validators.Add(r =>
         {
@@ -154,6 +167,7 @@ public sealed class AppOptions
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
@@ -174,6 +188,7 @@ public sealed class AppOptions
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
         Level = pr.GetValue(LevelOption),
+        PromoServer = pr.GetValue(PromoServerOption),
         SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
