@@ -28,9 +28,9 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 300;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 600;
         int creatures = args.Length > 1 && int.TryParse(args[1], out var c) ? Math.Max(0, c) : 100;
-        int rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? Math.Max(1, r) : 10;
+        int rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? Math.Max(1, r) : 20;
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine("render benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -62,9 +62,9 @@ public static class RenderBenchmark
             for (int i = 0; i < 60; i++) BareFrame(renderer, capture);
 
             int perRound = Math.Max(10, frames / rounds);
-            var ours = new List<double>();
-            var steps = new List<double>();
-            var bare = new List<double>();
+            var ours = new List<double>(perRound * rounds);
+            var steps = new List<double>(perRound * rounds);
+            var bare = new List<double>(perRound * rounds);
             var ratios = new double[rounds];
             long allocated = 0;
             int calls = 0;
