@@ -32,7 +32,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
     }
 
-    readonly record struct Sample(int Minute, long Heap, long WorkingSet, double FrameMs, int InPlay, int Deaths);
+    readonly record struct Sample(int Minute, long Heap, long WorkingSet, double FrameMs, int InPlay, int Deaths, float TimeScale, System.Numerics.Vector3 Pony);
 
     [Fact]
     public void A_long_survival_game_keeps_memory_and_frame_cost_flat_and_logs_no_error()
@@ -69,7 +69,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                 Array.Sort(frameMs);
                 int inPlay = BotController.Instance.GetSpawnedObjects().Count;
                 // a full collection first, so the figure is what is still alive and not garbage waiting its turn
-                samples.Add(new Sample(minute, GC.GetTotalMemory(true), Environment.WorkingSet, frameMs[frameMs.Length / 2], inPlay, pilot.Deaths));
+                samples.Add(new Sample(minute, GC.GetTotalMemory(true), Environment.WorkingSet, frameMs[frameMs.Length / 2], inPlay, pilot.Deaths,
+                    game.Runtime.Clock.TimeScale, Brambleton.Player.PlayerController.Instance.position));
             }
 
             var report = Report(samples, pilot, errors);
@@ -95,10 +96,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Soak: {samples.Count} min of survival, {pilot.Bites} attacks, {pilot.Meals} meals, {pilot.Deaths} deaths, {pilot.AdsClosed} advertisements closed, {errors.Errors} errors logged");
         sb.AppendLine();
-        sb.AppendLine("| minute | managed heap MiB | working set MiB | frame median ms | creatures in play | deaths |");
-        sb.AppendLine("|---|---|---|---|---|---|");
+        sb.AppendLine("| minute | managed heap MiB | working set MiB | frame median ms | creatures in play | deaths | time scale | pony at |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var s in samples)
-            sb.AppendLine(CultureInfo.InvariantCulture, $"| {s.Minute} | {s.Heap / 1048576.0:0.0} | {s.WorkingSet / 1048576.0:0.0} | {s.FrameMs:0.000} | {s.InPlay} | {s.Deaths} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {s.Minute} | {s.Heap / 1048576.0:0.0} | {s.WorkingSet / 1048576.0:0.0} | {s.FrameMs:0.000} | {s.InPlay} | {s.Deaths} | {s.TimeScale:0.##} | {s.Pony.X:0},{s.Pony.Z:0} |");
         return sb.ToString();
     }
 }

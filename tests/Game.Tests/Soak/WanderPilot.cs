@@ -25,6 +25,7 @@ internal sealed class WanderPilot
     Key turnKey = Key.A;
     Vector3 lastSpot;
     int stillFrames;
+    bool resting;
 
     public int Deaths { get; private set; }
     public int Bites { get; private set; }
@@ -65,7 +66,10 @@ internal sealed class WanderPilot
         }
         if (hud.LevelOver || hud.PauseShown) return;
 
-        d.SetKey(Key.W, true);
+        // walking spends energy and standing gives it back: out of breath, it rests a while
+        if (pony.Stats[StatType.energy] <= 2) resting = true;
+        else if (Frac(StatType.energy) > 0.7f) resting = false;
+        d.SetKey(Key.W, !resting);
         if (turnFrames > 0) turnFrames--;
         else if (rng.NextDouble() < 0.01)
         {
@@ -76,7 +80,7 @@ internal sealed class WanderPilot
         d.SetKey(Key.D, turnFrames > 0 && turnKey == Key.D);
 
         // stuck against something: turn away and hop
-        if (frame % 60 == 0)
+        if (frame % 60 == 0 && !resting)
         {
             var here = pony.position;
             stillFrames = Vector3.DistanceSquared(here, lastSpot) < 1f ? stillFrames + 60 : 0;
@@ -106,7 +110,9 @@ internal sealed class WanderPilot
         }
     }
 
-    bool Low(StatType t) => pony.Stats[t] < pony.Stats.GetMaxValue(t) * 0.8f;
+    bool Low(StatType t) => Frac(t) < 0.8f;
+
+    float Frac(StatType t) => pony.Stats[t] / (float)Math.Max(1, pony.Stats.GetMaxValue(t));
 
     static void Release(InputSnapshot d)
     {
