@@ -15,14 +15,18 @@ public sealed class UiRenderer : IDisposable
 
     readonly UiFontSet fonts = new();
     readonly Dictionary<string, Texture2D> textures = new();
+    readonly Dictionary<Picture, (Texture2D tex, long usedAt)> pictures = new(ReferenceEqualityComparer.Instance);
+    long frame;
     readonly Vector2[] fan = new Vector2[MaxFanPoints];
     readonly float[] corners = new float[4];
+    readonly Dictionary<string, byte[]> glyphBytes = new(StringComparer.Ordinal);
 
     public UiFontSet Fonts => fonts;
 
     /// <summary>Lays out and draws the interface. Must run between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
+        frame++;
         var ui = runtime.Get<UiSystem>();
         if (ui == null) return;
         ui.Layout(GetScreenWidth(), GetScreenHeight());
@@ -63,7 +67,25 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (sprite == null) DrawRectangleRec(Rl(r), C(col));
+        else if (sprite.shape == SpriteShape.Glyph && it.Rotation != 0f) DrawTurnedGlyph(sprite, r, col, it.Rotation);
         else DrawShape(sprite, r, col);
+    }
+
+    /// <summary>A glyph turned about its ink's centre; raylib turns clockwise on screen, ours counter-clockwise.</summary>
+    unsafe void DrawTurnedGlyph(Sprite s, ScreenRect r, UiColor col, float degrees)
+    {
+        if (string.IsNullOrEmpty(s.glyph)) return;
+        int size = (int)(MathF.Min(r.Width, r.Height) * 0.8f);
+        if (size < 4) return;
+        var font = fonts.Get("", size);
+        int cp = char.ConvertToUtf32(s.glyph, 0);
+        var ink = GetGlyphAtlasRec(font, GetGlyphIndex(font, cp));
+        var gi = GetGlyphInfo(font, cp);
+        float scale = size / (float)font.BaseSize;
+        var origin = new Vector2((gi.OffsetX + ink.Width * 0.5f) * scale, (gi.OffsetY + ink.Height * 0.5f) * scale);
+        if (!glyphBytes.TryGetValue(s.glyph, out var bytes)) glyphBytes[s.glyph] = bytes = System.Text.Encoding.UTF8.GetBytes(s.glyph + "\0");
+        fixed (byte* p = bytes)
+            DrawTextPro(font, (sbyte*)p, r.Center, origin, -degrees, size, 0f, C(col));
     }
 
     static ScreenRect LinearPart(UiImage img, ScreenRect r, float amount)
@@ -135,10 +157,34 @@ public sealed class UiRenderer : IDisposable
 
     void DrawTexturePart(Sprite s, ScreenRect full, ScreenRect part, UiColor col)
     {
-        if (!TryTexture(s.texturePath, out var tex)) { DrawRectangleRec(Rl(part), C(col)); return; }
+        Texture2D tex;
+        bool ok = s.picture != null ? TryPicture(s.picture, out tex) : TryTexture(s.texturePath, out tex);
+        if (!ok) { DrawRectangleRec(Rl(part), C(col)); return; }
         float u0 = (part.X - full.X) / full.Width, v0 = (part.Y - full.Y) / full.Height;
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / full.Width * tex.Width, part.Height / full.Height * tex.Height);
         DrawTexturePro(tex, src, Rl(part), Vector2.Zero, 0f, C(col));
+    }
+
+    unsafe bool TryPicture(Picture p, out Texture2D tex)
+    {
+        if (pictures.TryGetValue(p, out var known))
+        {
+            pictures[p] = (known.tex, frame);
+            tex = known.tex;
+            return tex.Id != 0;
+        }
+        // pictures come and go with downloads: drop the ones not drawn for a while before adding more
+        if (pictures.Count >= 8)
+            foreach (var (old, entry) in pictures.ToArray())
+                if (frame - entry.usedAt > 600) { if (entry.tex.Id != 0) UnloadTexture(entry.tex); pictures.Remove(old); }
+        fixed (byte* data = p.Rgba)
+        {
+            var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(image);
+        }
+        if (tex.Id != 0) SetTextureFilter(tex, TextureFilter.Bilinear);
+        pictures[p] = (tex, frame);
+        return tex.Id != 0;
     }
 
     bool TryTexture(string path, out Texture2D tex)
@@ -258,5 +304,7 @@ public sealed class UiRenderer : IDisposable
         fonts.Dispose();
         foreach (var t in textures.Values) if (t.Id != 0) UnloadTexture(t);
         textures.Clear();
+        foreach (var (t, _) in pictures.Values) if (t.Id != 0) UnloadTexture(t);
+        pictures.Clear();
     }
 }

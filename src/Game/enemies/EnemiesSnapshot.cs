@@ -4,8 +4,9 @@ using Brambleton.Engine;
 
 namespace Brambleton.Enemies;
 
-/// <summary>The special enemies in the end-of-run report: each air pigeon with its way point, the
-/// fireballs in flight.</summary>
+/// <summary>The special enemies in the end-of-run report: each air pigeon with its way point, each band
+/// of wizards (shown or not, and every wizard's health, where it stands, and whether it waits to come
+/// back), the fireballs in flight.</summary>
 public static class EnemiesSnapshot
 {
     public static void Write(Utf8JsonWriter w, Scene scene)
@@ -21,6 +22,33 @@ public static class EnemiesSnapshot
                 Vector(w, "position", p.Transform.Position);
                 w.WriteString("way_point", p.target?.GameObject.Name ?? "");
                 w.WriteBoolean("attack_range", p.attack_range);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("camps");
+        if (scene != null)
+        {
+            foreach (var camp in scene.FindAll<WizardsSpawn>())
+            {
+                w.WriteStartObject();
+                w.WriteString("name", camp.Name);
+                w.WriteBoolean("shown", camp.parent.ActiveSelf);
+                w.WriteNumber("respawn_time", camp.respawn_time);
+                w.WriteStartArray("wizards");
+                for (int i = 0; i < camp.wizards.Count; i++)
+                {
+                    var wiz = camp.wizards[i];
+                    w.WriteStartObject();
+                    w.WriteString("name", wiz.Name);
+                    w.WriteNumber("hp", wiz.hp);
+                    w.WriteNumber("max_hp", wiz.max_hp);
+                    w.WriteBoolean("pending", camp.IsPending(wiz));
+                    Vector(w, "position", wiz.Transform.Position);
+                    w.WriteNumber("from_start", Math.Round(Vector3.Distance(wiz.Transform.Position, camp.positions[i]), 3));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
                 w.WriteEndObject();
             }
         }

@@ -58,13 +58,24 @@ public static class GameScene
             scene.FindIncludingInactive("Landmarks")?.Transform);
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+        var missionPoints = MissionScene.BuildWorld(scene, map);
 
-        IslandPlaces.Load(scene, map);
+        IslandPlaces.Load(scene, map, root => Enemies.CreatureSpot.PlaceAll(root, map));
 
         var pull = BuildPool(scene);
-        var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
+        var spawner = CreaturePopulation.Build(scene, pull);
+        // creatures walk the island from tables: its surface and where water and obstacles are
+        var ground = new IslandCreatureGround(map);
+        foreach (var r in scene.Roots) ground.AddObstacles(r);
+        scene.Runtime.AddService<ICreatureGround>(ground);
+        // creatures follow the ground tables and steer round obstacles themselves: the physics need only
+        // bring them to the pony and its reach
+        var physics = scene.Runtime.Require<PhysicsWorld>();
+        physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
+        physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
-        scene.CreateObject("QVAdsManager").AddComponent<QVAdsManager>();
+        AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 
@@ -74,12 +85,16 @@ public static class GameScene
         toVillage.Y = 0f;
         var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
         var pony = PonyBuilder.Build(scene, start, facing);
+        spawner.player = pony.Transform;
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        MissionScene.Wire(task, missionPoints, hud, pony);
+        var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
+        BuildLevelFlow(scene, hud);
 
         var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
 
@@ -99,7 +114,25 @@ public static class GameScene
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
+        main.tutorialObj = tutorial.GameObject;
+        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         return main;
+    }
+
+    /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
+    static void BuildLevelFlow(Scene scene, GameHud hud)
+    {
+        var plan = LevelFlow.Current;
+        var flow = scene.CreateObject("LevelFlow");
+        var timer = flow.AddComponent<Timer>();
+        timer.levelNumber = plan.Timer.Level;
+        timer.seconds = plan.Timer.Seconds;
+        timer.timerText = hud.timer_text;
+        var day = flow.AddComponent<SetDayTime>();
+        day.daySky = Skybox.Day();
+        day.nightSky = Skybox.Night();
+        day.light = RenderSettings.Of(scene.Runtime).Sun;
+        day.levels = plan.Night;
     }
 
     /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>
@@ -170,7 +203,13 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
+
+        // every button of the interface clicks
+        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
+            b.OnClick += PlayButtonSound;
     }
+
+    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

@@ -2,7 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Brambleton.Companions;
 using Brambleton.Engine;
+using Brambleton.Missions;
 using Brambleton.Player;
+using Brambleton.Population;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -25,8 +27,10 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteMission(w, TaskController.Instance);
             Enemies.EnemiesSnapshot.Write(w, runtime.Scene);
             WriteHerd(w, runtime.Scene);
+            WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -64,6 +68,44 @@ public static class StateSnapshot
         w.WriteEndObject();
     }
 
+    /// <summary>The mission being played: its level, action, what is still to do, its zone and whether it is won.</summary>
+    static void WriteMission(Utf8JsonWriter w, TaskController tc)
+    {
+        var t = tc == null || tc.IsDestroyed ? null : tc.Current_task;
+        if (t == null)
+        {
+            w.WriteNull("mission");
+            return;
+        }
+        w.WriteStartObject("mission");
+        w.WriteNumber("level", tc.Level);
+        w.WriteString("action", t.action_req.ToString());
+        w.WriteString("description", t.description);
+        w.WriteStartArray("remaining");
+        foreach (var p in t.task_keys_values)
+        {
+            w.WriteStartObject();
+            w.WriteString("key", p.task_key);
+            w.WriteNumber("count", p.value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("total_req", tc.total_req);
+        w.WriteNumber("total_remaining", t.TotalReq);
+        if (t.ZoneReq)
+        {
+            w.WriteStartObject("zone");
+            w.WriteString("target", t.point.Name);
+            WriteVector(w, "centre", tc.Transform.Position);
+            w.WriteNumber("radius", t.radius);
+            w.WriteBoolean("inside", tc.correct_zone);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("zone");
+        w.WriteBoolean("completed", tc.Completed);
+        w.WriteEndObject();
+    }
+
     /// <summary>Every tamed companion and baby in hierarchy order: where it stands, whether it follows the
     /// pony or fights, and the creature it fights with that creature's health.</summary>
     static void WriteHerd(Utf8JsonWriter w, Scene scene)
@@ -90,6 +132,34 @@ public static class StateSnapshot
             }
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>The spawner's counts and every creature in play, in the order they were placed.</summary>
+    static void WriteCreatures(Utf8JsonWriter w, BotController spawner)
+    {
+        if (spawner == null || spawner.IsDestroyed || spawner.Spawned == null)
+        {
+            w.WriteNull("creatures");
+            return;
+        }
+        w.WriteStartObject("creatures");
+        w.WriteNumber("in_play", spawner.Spawned.Count);
+        w.WriteNumber("registered", spawner.Registered.Count);
+        w.WriteNumber("max_objects", spawner.max_objects);
+        w.WriteStartArray("list");
+        foreach (var node in spawner.Spawned)
+        {
+            var npc = node.npc;
+            w.WriteStartObject();
+            w.WriteString("key", node.pull_key);
+            w.WriteString("kind", npc.npc_type.ToString());
+            w.WriteString("state", npc.state.ToString());
+            w.WriteNumber("hp", npc.hp);
+            WriteVector(w, "position", node.position);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)

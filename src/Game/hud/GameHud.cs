@@ -38,20 +38,32 @@ public class GameHud : Component
     public GameObject pause_card;
     public GameObject help_panel;
     public GameObject lose_screen;
-    public GameObject win_screen;
+    public WinScreen win_screen;
+    public UiText timer_text;
+    public TutorialController tutorial;
+    public Brambleton.Outreach.EarnButton earn_button;
 
     public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
     public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
     public bool HelpShown => help_panel != null && help_panel.ActiveSelf;
 
+    /// <summary>The tutorial holds the game until its last step.</summary>
+    public bool TutorialShown => tutorial != null && tutorial.IsOpen;
+
     /// <summary>The lose or win screen is up: the level is over until restarted.</summary>
-    public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.ActiveSelf);
+    public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.GameObject.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
 
+    // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
+    public override void LateUpdate()
+    {
+        if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+    }
+
     public void PauseGame()
     {
-        if (LevelOver) return;
+        if (LevelOver || TutorialShown) return;
         CloseMenu();
         Main?.Pause();
         pause_screen?.SetActive(true);
@@ -68,6 +80,8 @@ public class GameHud : Component
     public void RestartGame() => Main?.Restart();
 
     public void NextLevel() => Main?.NextLevel();
+
+    public void BackToMenu() => Main?.Menu();
 
     public void ShowHelp()
     {
@@ -99,7 +113,7 @@ public class GameHud : Component
     /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>
     public void Back()
     {
-        if (LevelOver) return;
+        if (LevelOver || TutorialShown) return;
         if (HelpShown) HideHelp();
         else if (PauseShown) Resume();
         else if (MenuOpen) CloseMenu();

@@ -9,6 +9,7 @@ using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Missions;
 
 namespace Brambleton.Tests.Player;
 
@@ -60,7 +61,9 @@ internal sealed class PonyFixture : IDisposable
     public Sounder Sounder { get; }
     public VirtualJoystick Stick { get; }
     public GameObject LoseScreen { get; }
-    public GameObject WinScreen { get; }
+    public WinScreen WinScreen { get; }
+    public RateUsDialog RateUs { get; }
+    public List<string> OpenedPages { get; } = new();
 
     public Sprite DrinkSpr { get; } = new() { name = "drink" };
     public Sprite EatSpr { get; } = new() { name = "eat" };
@@ -72,6 +75,9 @@ internal sealed class PonyFixture : IDisposable
         ResetProcessState();
         StaticData.Store = Store;
         StaticData.Init();
+        // the tutorial has its own tests; these start in the running game
+        StaticData.TutorialCompleted = true;
+        StaticData.Save();
         // the sound player's own tests point the clip table elsewhere
         Sounder.Clips = Sounder.FromProgress;
 
@@ -80,9 +86,11 @@ internal sealed class PonyFixture : IDisposable
         // stick values reach the axes exactly
         Input = Runtime.AddService(new InputState(Runtime) { StickDeadZone = 0f });
         Runtime.AddService(new AudioSystem(Runtime));
+        RateUs = new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; });
+        Runtime.AddService<IRateUsDialog>(RateUs);
 
         // survives scene changes, so it lives outside the scene from the start
-        Ads = Runtime.PersistentScene.CreateObject("Ads").AddComponent<QVAdsManager>();
+        Ads = AdsBuilder.Build(Runtime.PersistentScene, BuildSettings.Empty, useAds: false);
 
         Root = Scene.CreateObject("Game", null, active: false);
         var root = Root.Transform;
@@ -98,6 +106,8 @@ internal sealed class PonyFixture : IDisposable
 
         Tasks = Scene.CreateObject("TaskController", root).AddComponent<TaskController>();
         Bots = Scene.CreateObject("Bots", root).AddComponent<BotController>();
+        // placed by hand in these tests, never by the spawner's timer
+        Bots.respawn_cd = 1e6f;
 
         var pullObject = Scene.CreateObject("Pull", root);
         Pull = pullObject.AddComponent<MonoPull>();
@@ -129,6 +139,7 @@ internal sealed class PonyFixture : IDisposable
 
         var flash = Scene.CreateObject("Flash", hud.Transform, active: false);
         Flash = flash.AddComponent<DamagePopup>();
+        MissionRig.Wire(Scene, Tasks, null, hud.Transform);
         var flashController = new AnimatorController("Flash");
         flashController.BaseLayer.AddState("Flash", new AnimationClip("Flash", 0.5f, false).Event(0.5f, "AE_Hide"));
         Flash.anim = flash.AddComponent<Animator>();
@@ -140,11 +151,17 @@ internal sealed class PonyFixture : IDisposable
         Stick.knobImage = Scene.CreateObject("Knob", Stick.baseImage.Transform).AddComponent<UiImage>();
 
         LoseScreen = Scene.CreateObject("LoseScreen", hud.Transform, active: false);
-        WinScreen = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        var win = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        WinScreen = win.AddComponent<WinScreen>();
+        WinScreen.Next = Scene.CreateObject("Next", win.Transform);
+        WinScreen.money = Scene.CreateObject("Money", win.Transform).AddComponent<UiText>();
+        WinScreen.anim = win.AddComponent<Animator>();
+        WinScreen.anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        WinScreen.anim.Controller = EndScreens.WinController();
         var gold = Scene.CreateObject("Gold", hud.Transform).AddComponent<UiText>();
 
         // the pony
-        var pony = Scene.CreateObject("Pony", root);
+        var pony = Scene.CreateObject("Player", root);
         pony.Tag = "Player";
         pony.Transform.Position = new Vector3(0f, 0.5f, 0f);
         PonyCollider = pony.AddComponent<SphereCollider>();
@@ -157,6 +174,7 @@ internal sealed class PonyFixture : IDisposable
         Step.Clip = StaticData.Audio.GetValueOrDefault("step");
         Step.Loop = true;
         Pony = pony.AddComponent<PlayerController>();
+        Bots.player = pony.Transform;
 
         var jumpTarget = Scene.CreateObject("JumpTarget", pony.Transform);
         jumpTarget.Transform.LocalPosition = new Vector3(0f, 2f, -3f);
@@ -284,21 +302,47 @@ internal sealed class PonyFixture : IDisposable
         return food;
     }
 
-    /// <summary>A creature registered with the spawner; an enemy while alive.</summary>
+    /// <summary>A creature of its own pool key (its name), placed by the spawner at <paramref name="position"/>:
+    /// an enemy while alive, standing still unless a test gives it speeds.</summary>
     public NPCBehaviour AddCreature(string name, Vector3 position, int hp = 20, FoodType corpse = FoodType.FoodSingle)
     {
-        var go = Scene.CreateObject(name, Root.Transform, active: false);
+        var group = Pull.Transform.Find(name)?.GameObject ?? CreatureGroup(name, 0);
+        CreatureObject(name, group.Transform, hp, corpse);
+        Pull.Init();
+        return Bots.SpawnAt(name, position);
+    }
+
+    /// <summary>A pool group for creatures of <paramref name="key"/>: a template, then <paramref name="premade"/> ready ones.</summary>
+    public GameObject CreatureGroup(string key, int premade, int hp = 20)
+    {
+        var group = Scene.CreateObject(key, Pull.Transform);
+        CreatureObject(key, group.Transform, hp).GameObject.Name = key + " template";
+        for (int i = 0; i < premade; i++) CreatureObject(key, group.Transform, hp).GameObject.Name = key + " " + (i + 1);
+        return group;
+    }
+
+    /// <summary>An inactive creature object with a trigger, an animator with the creature graph (clips without
+    /// poses) and a relay; calm and still, its first task key its name.</summary>
+    public NPCBehaviour CreatureObject(string name, Transform parent, int hp = 20, FoodType corpse = FoodType.FoodSingle)
+    {
+        var go = Scene.CreateObject(name, parent, active: false);
         go.Tag = "Enemy";
-        go.Transform.Position = position;
         var npc = go.AddComponent<NPCBehaviour>();
         npc.max_hp = hp;
+        npc.reward = 10;
         npc.obj_interractable_type = InterractableType.Enemy;
         npc.type_of_food = corpse;
         npc.task_keys = new[] { name };
         npc.values = new[] { new StatValuePair { type = StatType.health, value = 10 }, new StatValuePair { type = StatType.hunger, value = 30 } };
+        npc.min_state_time = 2f;
+        npc.max_state_time = 4f;
+        npc.calm_down_distance = 1000f;
+        npc.dead_timer = 30f;
+        npc.head = go.Transform;
+        npc.anim = go.AddComponent<Animator>();
+        npc.anim.Controller = CreatureGraph.Build(name, new Dictionary<string, AnimationClip>());
+        npc.anim_ref = go.AddComponent<AnimationEventRef>();
         Trigger(go);
-        go.SetActive(true);
-        Bots.Register(npc);
         return npc;
     }
 

@@ -6,6 +6,7 @@ using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Outreach;
 
 namespace Brambleton.Tests.Scenes;
 
@@ -25,14 +26,28 @@ internal sealed class GameSceneHarness : IDisposable
     public MainConroller Main { get; }
     public PlayerController Pony => Main.player;
     public GameHud Hud { get; }
+    public AdSdk Ads { get; }
+    public RecordingLauncher Opened { get; } = new();
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
+    public RateUsDialog RateUs { get; }
+    public List<string> OpenedPages { get; } = new();
+
+    /// <summary>A game scene at <paramref name="level"/>; with <paramref name="tutorial"/> false the store
+    /// already says the tutorial was seen, as it does after a first game.</summary>
     /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
-    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null)
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null)
     {
         ResetProcessState();
-        StaticData.Store = new KeyValueStore();
+        StaticData.Store = store ?? new KeyValueStore();
         progress?.Invoke(StaticData.Store);
+        StaticData.MissionLevel = level;
+        if (!tutorial)
+        {
+            StaticData.Init();
+            StaticData.TutorialCompleted = true;
+            StaticData.Save();
+        }
         DevBuild.Enabled = dev;
         Runtime = new Runtime(seed, headless: true);
         Physics = Runtime.AddService(new PhysicsWorld());
@@ -41,6 +56,11 @@ internal sealed class GameSceneHarness : IDisposable
         ComponentTypes.Register(typeof(StaticData).Assembly);
         Scenes = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(new AudioSystem(Runtime));
+        Runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        Runtime.AddService(new UrlOpener(Opened));
+        Ads = Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, HouseAds.Cards));
+        RateUs = Runtime.AddService(new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; }));
+        Runtime.AddService<IRateUsDialog>(RateUs);
         GameScene.Register(Scenes);
         Scenes.LoadScene(GameScene.Name);
         Main = MainConroller.Instance;
@@ -131,6 +151,7 @@ internal sealed class GameSceneHarness : IDisposable
         BotController.ResetInstance();
         TaskController.ResetInstance();
         QVAdsManager.ResetInstance();
+        URLsManager.ResetInstance();
         MonoPull.Instance = null;
     }
 }
