@@ -35,15 +35,7 @@ public sealed class FireAndWizardsReplayTests : IDisposable
         Assert.True(Health(afterHit) < run.HealthBefore, $"health {Health(afterHit)} after the hit");
     }
 
-    string Play(string name, string replay, int? frames = null)
-    {
-        var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--data-dir", Path.Combine(dir, name + "-data") };
-        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
-        Assert.True(code == 0, stderr);
-        return File.ReadAllText(output);
-    }
+    string Play(string name, string replay, int? frames = null) => AppProcess.PlayGame(dir, name, replay, frames);
 
     static int Health(JsonDocument doc) =>
         doc.RootElement.GetProperty("pony").GetProperty("stats").GetProperty("health").GetProperty("value").GetInt32();
