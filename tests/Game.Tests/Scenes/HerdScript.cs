@@ -21,7 +21,7 @@ public static class HerdScript
     public const int PlayerLevel = 10;
 
     /// <summary>The companion the pony recruits: the first of the roster, on the meadow by the start.</summary>
-    public static readonly string Companion = HerdBuilder.Members[0].Name;
+    public static readonly string Companion = HerdBuilder.Members[0].name;
 
     static HerdRun made;
 
