@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
     public int? SaveStress;
@@ -88,6 +89,12 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<string> PromoServerOption = new("--promo-server")
+    {
+        Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
+        HelpName = "URL",
+    };
+
     static readonly Option<string> FrameTimesOption = new("--frame-times")
     {
         Description = "In a window: write the time to the first frame and the gap between drawn frames to FILE (JSON) when the run ends",
@@ -104,6 +111,12 @@ public sealed class AppOptions
 
     static AppOptions()
     {
+        PromoServerOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!(v.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || v.StartsWith("https://", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--promo-server needs an http or https address; '{v}' is not one");
+        });
         DataDirOption.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
@@ -141,6 +154,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
@@ -160,6 +174,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        PromoServer = pr.GetValue(PromoServerOption),
         SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
