@@ -57,6 +57,13 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     /// <summary>Holds <paramref name="keys"/> for one frame.</summary>
     public void Press(params Key[] keys) => Step(keys);
 
+    /// <summary>One press of a key.</summary>
+    public void Tap(Key key)
+    {
+        Step(key);
+        Step();
+    }
+
     /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/>.</summary>
     public void Hold(Key key, float seconds)
     {
