@@ -26,6 +26,7 @@ public static class StateSnapshot
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
             WriteHerd(w, runtime.Scene);
+            WriteMenu(w, runtime.Scene);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -89,6 +90,19 @@ public static class StateSnapshot
             }
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>In the menu: the levels whose buttons can be clicked.</summary>
+    static void WriteMenu(Utf8JsonWriter w, Scene scene)
+    {
+        var menu = scene?.FindFirst<MenuController>();
+        if (menu?.lvl_buttons == null) return;
+        w.WriteStartObject("menu");
+        w.WriteStartArray("unlocked");
+        foreach (var b in menu.lvl_buttons)
+            if (b.btn.interactable) w.WriteNumberValue(b.lvl);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)
