@@ -127,12 +127,15 @@ public sealed class GameApp
                 return UsageExitCode;
             }
             Compose();
-            if (StartScene() is { } bad)
+            // a scene built in code needs no window, so in a window it is built on a worker while the
+            // window opens; a scene file is checked first, so that a bad one never opens a window
+            bool alongside = !Options.Headless && Options.Scene != "demo" && Scenes.ContainsKey(Options.Scene);
+            if (!alongside && StartScene() is { } bad)
             {
                 Console.Error.WriteLine("brambleton: " + bad);
                 return BadSceneExitCode;
             }
-            return Options.Headless ? RunHeadless() : RunWindowed();
+            return Options.Headless ? RunHeadless() : RunWindowed(alongside ? () => StartScene() : null);
         }
         catch (InputReplayException e)
         {
@@ -239,6 +242,7 @@ public sealed class GameApp
         // a headless run has no desktop to show a page on; it logs what it would open
         Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
             Settings.Text("application", "storeWebHost")));
+        Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, Brambleton.Outreach.HouseAds.Cards));
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
@@ -294,7 +298,7 @@ public sealed class GameApp
         }
     }
 
-    int RunWindowed()
+    int RunWindowed(Action buildScene)
     {
         var options = new WindowOptions
         {
@@ -328,6 +332,7 @@ public sealed class GameApp
             };
         }
         WireInput(host);
+        host.Prepare = buildScene;
         int code = host.Run();
         if (host.OutputError != null)
         {
