@@ -82,7 +82,17 @@ public static class GameScene
         yield return 0.8f;
 
         var pull = BuildPool(scene);
-        var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
+        var spawner = CreaturePopulation.Build(scene, pull);
+        // creatures walk the island from tables: its surface and where water and obstacles are
+        var ground = new IslandCreatureGround(map);
+        foreach (var r in scene.Roots) ground.AddObstacles(r);
+        scene.Runtime.AddService<ICreatureGround>(ground);
+        // creatures follow the ground tables and steer round obstacles themselves: the physics need only
+        // bring them to the pony and its reach
+        var physics = scene.Runtime.Require<PhysicsWorld>();
+        physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
+        physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
         AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
@@ -94,6 +104,7 @@ public static class GameScene
         toVillage.Y = 0f;
         var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
         var pony = PonyBuilder.Build(scene, start, facing);
+        spawner.player = pony.Transform;
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
@@ -210,7 +221,13 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
+
+        // every button of the interface clicks
+        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
+            b.OnClick += PlayButtonSound;
     }
+
+    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {
