@@ -20,6 +20,7 @@ public sealed class AppOptions
     public string StateOut;
     public string FrameTimes;
     public int Fps = 60;
+    public int? SaveStress;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -71,6 +72,14 @@ public sealed class AppOptions
     {
         Description = "Feed the input saved by --record back, frame by frame (with --headless: exactly the same run)",
         HelpName = "FILE",
+    };
+
+    // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
+    static readonly Option<int?> SaveStressOption = new("--save-stress")
+    {
+        Hidden = true,
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--save-stress", "a number of saves (0: until stopped)", 0),
     };
 
     static readonly Option<string> StateOutOption = new("--state-out")
@@ -132,6 +141,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -150,6 +160,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };

@@ -127,6 +127,7 @@ public sealed class GameApp
                 return UsageExitCode;
             }
             Compose();
+            if (Options.SaveStress is int saves) return SaveStress.Run(Store, saves);
             // a scene built in code needs no window, so in a window it is built on a worker while the
             // window opens; a scene file is checked first, so that a bad one never opens a window
             bool alongside = !Options.Headless && Options.Scene != "demo" && Scenes.ContainsKey(Options.Scene);
@@ -184,7 +185,7 @@ public sealed class GameApp
     {
         if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
             return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
-        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
+        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null && Options.SaveStress == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";

@@ -134,6 +134,7 @@ public static class GameScene
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
+        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         yield return 1f;
     }
 
