@@ -44,6 +44,7 @@ public sealed class GameApp
     public InputPlayer Replay { get; private set; }
     public InputRecorder Recorder { get; private set; }
     public BuildSettings Settings { get; private set; }
+    public HttpFetch Http { get; private set; }
 
     /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
     public Func<Runtime, string> StateSnapshot { get; set; }
@@ -106,6 +107,7 @@ public sealed class GameApp
             Recorder?.Dispose();
             Replay?.Dispose();
             Audio?.Dispose();
+            Http?.Dispose();
             if (logFile != null)
             {
                 Log.RemoveSink(logFile);
@@ -126,6 +128,7 @@ public sealed class GameApp
                 Console.Error.WriteLine("brambleton: " + e.Message);
                 return UsageExitCode;
             }
+            if (Options.PromoServer != null) Settings.Set("outreach", "promoServer", Options.PromoServer);
             Compose();
             if (Options.SaveStress is int saves) return SaveStress.Run(Store, saves);
             // a scene built in code needs no window, so in a window it is built on a worker while the
@@ -244,6 +247,8 @@ public sealed class GameApp
         Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
             Settings.Text("application", "storeWebHost")));
         Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, Brambleton.Outreach.HouseAds.Cards));
+        Http = Runtime.AddService(new HttpFetch());
+        Runtime.AddService<IPictureDecoder>(new RaylibPictureDecoder());
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
@@ -254,6 +259,7 @@ public sealed class GameApp
             StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
         });
         StaticData.Init();
+        if (Options.Level is { } level) StaticData.MissionLevel = level;
     }
 
     int RunHeadless()

@@ -77,6 +77,7 @@ public static class GameScene
         yield return 0.7f;
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+        var missionPoints = MissionScene.BuildWorld(scene, map);
 
         IslandPlaces.Load(scene, map);
         yield return 0.8f;
@@ -112,6 +113,7 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 
