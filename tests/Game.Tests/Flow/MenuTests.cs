@@ -192,7 +192,7 @@ public sealed class MenuTests : IDisposable
             var seen = new HashSet<string>();
             for (int i = 0; i < 120; i++) { game.Step(); seen.Add(win.money.text); }
             Assert.Contains("0", seen);
-            Assert.Equal(main.mission_reward.ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
+            Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
             game.Click(Centre(win.Next.GetComponent<UiButton>()));
@@ -200,7 +200,7 @@ public sealed class MenuTests : IDisposable
             Assert.NotSame(main, game.Current);
             Assert.Equal(1f, game.Runtime.Clock.TimeScale);
             int gold = StaticData.GoldCurrent;
-            Assert.Equal(main.mission_reward, gold);
+            Assert.Equal(main.MissionReward(), gold);
 
             // a new run of the game on the same folder starts in the menu with level 2 open
             var state = Path.Combine(dir, "state.json");
