@@ -41,6 +41,9 @@ public class HerdBenchmark
         // no tutorial in the way
         StaticData.Init();
         StaticData.TutorialCompleted = true;
+        StaticData.Save();
+        // a level, not the survival mode, whose interstitial every 240 s would pause the game
+        StaticData.MissionLevel = 1;
         runtime = new Runtime(seed: 3, headless: true);
         runtime.AddService(new PhysicsWorld());
         var input = runtime.AddService(new InputState(runtime));
@@ -96,6 +99,8 @@ public class HerdBenchmark
         }
         frame++;
         runtime.Step(0.02f);
+        if (runtime.Clock.TimeScale == 0f)
+            throw new InvalidOperationException($"the game paused at step {frame}: the figures would measure a still scene");
     }
 
     sealed class NoLauncher : IUrlLauncher
