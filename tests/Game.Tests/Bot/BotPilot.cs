@@ -150,7 +150,7 @@ internal sealed class BotPilot
                     float dd = Vector3.Distance(b.Transform.Position, here);
                     if (dd < bestD) { bestD = dd; best = b.Transform.Position; }
                 }
-                Goal = best != null ? $"a {key}" : $"the zone, for a {key}";
+                Goal = best != null ? $"the nearest {key}" : $"the zone, looking for {key}";
                 return best ?? (zone ? centre : null);
             }
             default:
@@ -164,7 +164,7 @@ internal sealed class BotPilot
                     float dd = Vector3.Distance(n.Transform.Position, here);
                     if (dd < bestD) { bestD = dd; best = n; }
                 }
-                Goal = best != null ? $"the {key} {best.Name}" : $"the zone, for a {key}";
+                Goal = best != null ? best.Name : $"the zone, looking for {key}";
                 return best?.Transform.Position ?? (zone ? centre : null);
             }
         }
