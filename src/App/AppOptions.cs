@@ -18,8 +18,11 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public int? Level;
+    public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
+    public int? SaveStress;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -73,10 +76,31 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<int?> LevelOption = new("--level")
+    {
+        Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0),
+    };
+
+    // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
+    static readonly Option<int?> SaveStressOption = new("--save-stress")
+    {
+        Hidden = true,
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--save-stress", "a number of saves (0: until stopped)", 0),
+    };
+
     static readonly Option<string> StateOutOption = new("--state-out")
     {
         Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
         HelpName = "FILE",
+    };
+
+    static readonly Option<string> PromoServerOption = new("--promo-server")
+    {
+        Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
+        HelpName = "URL",
     };
 
     static readonly Option<string> FrameTimesOption = new("--frame-times")
@@ -95,6 +119,16 @@ public sealed class AppOptions
 
     static AppOptions()
     {
+        LevelOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
+        });
+        PromoServerOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!(v.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || v.StartsWith("https://", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--promo-server needs an http or https address; '{v}' is not one");
+        });
         DataDirOption.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
@@ -132,6 +166,9 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(LevelOption);
+        root.Options.Add(PromoServerOption);
+        root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -150,6 +187,9 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        Level = pr.GetValue(LevelOption),
+        PromoServer = pr.GetValue(PromoServerOption),
+        SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };

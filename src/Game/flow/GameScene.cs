@@ -58,6 +58,7 @@ public static class GameScene
             scene.FindIncludingInactive("Landmarks")?.Transform);
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+        var missionPoints = MissionScene.BuildWorld(scene, map);
 
         IslandPlaces.Load(scene, map);
 
@@ -91,6 +92,7 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 
@@ -109,10 +111,12 @@ public static class GameScene
         main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
+        scene.CreateObject("Screenshoter").AddComponent<Screenshoter>().info = hud.popup;
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
+        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         return main;
     }
 

@@ -35,10 +35,12 @@ internal sealed class OutreachRig : IDisposable
     public RecordingLauncher Opened { get; } = new();
     public UrlOpener Opener { get; }
     public UiSystem Ui { get; }
+    public InputState Input { get; }
     public MemoryLogSink Log { get; } = new();
     public Scene Scene => Runtime.Scene;
     public AudioSystem Audio { get; }
     public AdSdk Sdk { get; }
+    public HttpFetch Http { get; }
     public float TimeScale => Runtime.Clock.TimeScale;
 
     public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null)
@@ -51,8 +53,11 @@ internal sealed class OutreachRig : IDisposable
         if (applicationId != null) Build.Set("application", "id", applicationId);
         Opener = Runtime.AddService(new UrlOpener(Opened, "store.test"));
         Ui = Runtime.AddService(new UiSystem(Runtime));
+        Input = Runtime.AddService(new InputState(Runtime));
         Audio = Runtime.AddService(new AudioSystem(Runtime));
         Sdk = Runtime.AddService(ads ?? new HouseAdSdk(Runtime, HouseAds.Cards));
+        Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
+        Runtime.AddService<IPictureDecoder>(new Brambleton.Engine.Raylib.RaylibPictureDecoder());
         Runtime.NewScene("test");
         Engine.Log.AddSink(Log);
     }
@@ -66,6 +71,7 @@ internal sealed class OutreachRig : IDisposable
     public void Dispose()
     {
         Engine.Log.RemoveSink(Log);
+        Http.Dispose();
         DevBuild.Enabled = false;
         ResetProcessState();
     }
@@ -75,5 +81,6 @@ internal sealed class OutreachRig : IDisposable
         StaticData.ResetForTests();
         QVAdsManager.ResetInstance();
         URLsManager.ResetInstance();
+        CrossPromoData.ResetForTests();
     }
 }
