@@ -124,6 +124,7 @@ public static class StateSnapshot
                 {
                     w.WriteStartObject("enemy");
                     w.WriteString("name", a.enemy.Name);
+                    w.WriteString("kind", a.enemy.npc_type.ToString());
                     w.WriteNumber("hp", a.enemy.hp);
                     w.WriteEndObject();
                 }
