@@ -121,7 +121,7 @@ public sealed class HerdReplayTests : IDisposable
             File.Copy(HerdScript.ProgressPath, Path.Combine(data, "progress.json"));
         }
         var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--state-out", output, "--data-dir", data };
+        var args = new List<string> { "--headless", "--scene", "game", "--state-out", output, "--data-dir", data };
         args.AddRange(extra);
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
         Assert.True(code == 0, stderr);
