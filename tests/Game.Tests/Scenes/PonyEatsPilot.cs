@@ -38,6 +38,34 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         Frame++;
     }
 
+    /// <summary>Holds <paramref name="held"/> for <paramref name="seconds"/>.</summary>
+    public void Hold(float seconds, params Key[] held)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step(held);
+    }
+
+    /// <summary>One frame with <paramref name="key"/> down, then one with nothing.</summary>
+    public void Tap(Key key)
+    {
+        Step(key);
+        Step();
+    }
+
+    /// <summary>Turns on the spot until the pony faces along <paramref name="dir"/> (across the ground).</summary>
+    public void Face(Vector3 dir)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var fwd = Pony.Transform.Forward;
+            float heading = MathF.Atan2(fwd.X, -fwd.Z);
+            float bearing = MathF.Atan2(dir.X, -dir.Z);
+            float off = Mathq.Wrap360((bearing - heading) * (180f / MathF.PI) + 180f) - 180f;
+            if (MathF.Abs(off) < 4f) break;
+            Step(off > 0 ? Key.D : Key.A);
+        }
+        Stand(0.5f);
+    }
+
     public void Stand(float seconds)
     {
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
