@@ -18,6 +18,8 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public string FrameTimes;
+    public int Fps = 60;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -71,11 +73,28 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<string> FrameTimesOption = new("--frame-times")
+    {
+        Description = "In a window: write the time to the first frame and the gap between drawn frames to FILE (JSON) when the run ends",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<int> FpsOption = new("--fps")
+    {
+        Description = "In a window: the frame-rate cap (default 60; 0 draws as fast as it can)",
+        HelpName = "N",
+        DefaultValueFactory = _ => 60,
+    };
+
     static AppOptions()
     {
         FramesOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more");
+        });
+        FpsOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more");
         });
         DataDirOption.Validators.Add(r =>
         {
@@ -97,6 +116,8 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(FrameTimesOption);
+        root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
         return root;
     }
@@ -113,5 +134,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        FrameTimes = pr.GetValue(FrameTimesOption),
+        Fps = pr.GetValue(FpsOption),
     };
 }

@@ -40,6 +40,7 @@ public sealed class GameApp
     public PhysicsWorld Physics { get; private set; }
     public InputPlayer Replay { get; private set; }
     public InputRecorder Recorder { get; private set; }
+    public BuildSettings Settings { get; private set; }
 
     /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
     public Func<Runtime, string> StateSnapshot { get; set; }
@@ -96,6 +97,12 @@ public sealed class GameApp
                     return UsageExitCode;
                 }
             }
+            try { Settings = BuildSettings.Load(BuildSettings.DefaultPath); }
+            catch (BuildSettingsException e)
+            {
+                Console.Error.WriteLine("brambleton: " + e.Message);
+                return UsageExitCode;
+            }
             Compose();
             if (StartScene() is { } bad)
             {
@@ -132,6 +139,7 @@ public sealed class GameApp
         if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
+        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
         return null;
     }
 
@@ -177,6 +185,10 @@ public sealed class GameApp
         DevBuild.Enabled = Options.Dev;
         StateSnapshot = Brambleton.Flow.StateSnapshot.Write;
         Runtime.AddService(Paths);
+        Runtime.AddService(Settings);
+        // a headless run has no desktop to show a page on; it logs what it would open
+        Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
+            Settings.Text("application", "storeWebHost")));
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
@@ -219,7 +231,10 @@ public sealed class GameApp
 
     int RunWindowed()
     {
-        var options = new WindowOptions { ScreenshotPath = Options.Screenshot, Frames = Options.Frames };
+        var options = new WindowOptions
+        {
+            ScreenshotPath = Options.Screenshot, Frames = Options.Frames, FrameTimesPath = Options.FrameTimes, TargetFps = Options.Fps,
+        };
         UiRenderer ui = null;
         RaylibHost host;
         if (Options.Scene == "demo")

@@ -51,6 +51,7 @@ public sealed class RaylibHost
         try
         {
             OnWindowReady?.Invoke(runtime);
+            var timings = new FrameTimings();
             int frame = 0;
             while (!WindowShouldClose() && !QuitRequested())
             {
@@ -68,9 +69,11 @@ public sealed class RaylibHost
                     SaveScreen(options.ScreenshotPath);
                 }
                 EndDrawing();
+                timings.FrameDrawn();
                 if (last) break;
             }
             OnWindowClosing?.Invoke(runtime);
+            if (options.FrameTimesPath != null) timings.Write(options.FrameTimesPath);
         }
         finally
         {

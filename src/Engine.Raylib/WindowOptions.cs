@@ -12,4 +12,7 @@ public sealed class WindowOptions
 
     /// <summary>Frames to run before the screenshot (or before closing when &gt; 0 without one).</summary>
     public int Frames;
+
+    /// <summary>When set, the frame timings of the run are written here as JSON when the window closes.</summary>
+    public string FrameTimesPath;
 }

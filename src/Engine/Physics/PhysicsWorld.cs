@@ -314,10 +314,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var shapes = c is MeshCollider mc
             ? mc.CreateShapes(t.LossyScale)
             : [new ColliderShape(c.CreatePrimitive(scale), (c.LocalCenter * t.LossyScale).ToJ(), JMatrix.Identity, c)];
-        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // pose and motion type first: shapes enter the broadphase where they stay, each once, as
+        // static proxies; set afterwards, every terrain triangle would be moved in the tree again
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = MotionType.Static;
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.body = pb;
         c.seenVersion = t.Version;
         c.seenScale = t.LossyScale;

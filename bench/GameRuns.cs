@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Brambleton.Bench;
+
+/// <summary>
+/// Runs the real game executable as a player would start it, in a window, and reads back the frame
+/// timings it writes (--frame-times). Several executables are run in turn (ABAB...) so that the load
+/// of the machine falls on each of them alike.
+/// </summary>
+public static class GameRuns
+{
+    public sealed record Run(double FirstFrameMs, double[] FrameMs, double WallMs, long PeakRssKb);
+
+    /// <summary>The published game (dotnet publish -c Release src/App), as players get it, unless exe=PATH names another.</summary>
+    public static string DefaultExecutable()
+    {
+        var dir = AppContext.BaseDirectory;
+        var root = Path.GetFullPath(Path.Combine(dir, "..", "..", "..", ".."));
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        return Path.Combine(root, "src", "App", "bin", "Release", "net10.0", rid, "publish", "brambleton");
+    }
+
+    /// <summary>key=value arguments; a key given more than once keeps every value.</summary>
+    public static Dictionary<string, List<string>> Args(string[] args)
+    {
+        var d = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var a in args)
+        {
+            int eq = a.IndexOf('=');
+            if (eq <= 0) throw new ArgumentException($"expected key=value, got '{a}'");
+            var key = a[..eq];
+            if (!d.TryGetValue(key, out var list)) d[key] = list = new List<string>();
+            list.Add(a[(eq + 1)..]);
+        }
+        return d;
+    }
+
+    public static int Int(Dictionary<string, List<string>> a, string key, int fallback) =>
+        a.TryGetValue(key, out var v) ? int.Parse(v[^1], CultureInfo.InvariantCulture) : fallback;
+
+    public static List<string> Executables(Dictionary<string, List<string>> a)
+    {
+        var list = a.TryGetValue("exe", out var v) ? v : new List<string> { DefaultExecutable() };
+        foreach (var exe in list)
+            if (!File.Exists(exe)) throw new FileNotFoundException($"no game executable at {exe}; make it with dotnet publish -c Release src/App, or give exe=PATH");
+        return list;
+    }
+
+    /// <summary>Starts the game once with <paramref name="gameArgs"/> plus a fresh data folder and --frame-times.</summary>
+    public static Run Once(string exe, IEnumerable<string> gameArgs, string dataDir = null)
+    {
+        var tmp = Directory.CreateTempSubdirectory("brambleton-bench-");
+        try
+        {
+            var times = Path.Combine(tmp.FullName, "times.json");
+            var psi = new ProcessStartInfo(exe)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var g in gameArgs) psi.ArgumentList.Add(g);
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir ?? Path.Combine(tmp.FullName, "data"));
+            psi.ArgumentList.Add("--frame-times");
+            psi.ArgumentList.Add(times);
+            long t0 = Stopwatch.GetTimestamp();
+            using var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            var err = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null && !e.Data.StartsWith("ALSA", StringComparison.Ordinal)) err.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            long peak = 0;
+            // VmHWM only grows, so its last reading before the exit is the peak to within one poll
+            while (!p.WaitForExit(100)) peak = Math.Max(peak, PeakRss(p.Id));
+            double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited {p.ExitCode}: {err}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(times));
+            var first = doc.RootElement.GetProperty("first_frame_ms").GetDouble();
+            var frames = doc.RootElement.GetProperty("frame_ms").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+            return new Run(first, frames, wall, peak);
+        }
+        finally
+        {
+            try { tmp.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static long PeakRss(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    public static double Median(IReadOnlyList<double> values) => Percentile(values, 0.5);
+
+    /// <summary>Linear-interpolated percentile (0..1) of a copy of the values.</summary>
+    public static double Percentile(IReadOnlyList<double> values, double q)
+    {
+        if (values.Count == 0) return double.NaN;
+        var c = values.ToArray();
+        Array.Sort(c);
+        double pos = q * (c.Length - 1);
+        int lo = (int)Math.Floor(pos), hi = Math.Min(lo + 1, c.Length - 1);
+        return c[lo] + (c[hi] - c[lo]) * (pos - lo);
+    }
+
+    public static string LoadLine()
+    {
+        try { return "load average " + File.ReadAllText("/proc/loadavg").Split(' ')[..3].Aggregate((a, b) => a + " " + b) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "load unknown"; }
+    }
+}

@@ -1,0 +1,50 @@
+namespace Brambleton.Bench;
+
+/// <summary>
+/// Stutter: the committed pony-run replay (30 s) played in a window by the real executable; the gaps
+/// between drawn frames after the first one: worst, p99 and median, and the frames over 33 ms (two
+/// frames at 60 Hz). fps=0 lifts the cap to give the uncapped frame median. Several runs, interleaved
+/// over executables (exe=A exe=B).
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- stutter [runs=3] [fps=60] [exe=PATH ...]
+/// </summary>
+public static class StutterReport
+{
+    public const double LimitMs = 33;
+
+    public static int Run(string[] args)
+    {
+        var a = GameRuns.Args(args);
+        int runs = GameRuns.Int(a, "runs", 3);
+        int fps = GameRuns.Int(a, "fps", 60);
+        var exes = GameRuns.Executables(a);
+        var replay = a.TryGetValue("replay", out var rp) ? rp[^1] : FindReplay();
+        Console.WriteLine($"stutter: {replay} in a window at fps cap {fps}, {runs} runs each, interleaved; {GameRuns.LoadLine()}");
+        var results = exes.ToDictionary(e => e, _ => new List<GameRuns.Run>());
+        for (int r = 0; r < runs; r++)
+            foreach (var exe in exes)
+                results[exe].Add(GameRuns.Once(exe, new[] { "--replay", replay, "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+        foreach (var exe in exes)
+        {
+            Console.WriteLine($"  {exe}");
+            foreach (var run in results[exe])
+            {
+                var f = run.FrameMs;
+                int over = f.Count(x => x > LimitMs);
+                int worstAt = Array.IndexOf(f, f.Max()) + 1;
+                Console.WriteLine($"    first frame {run.FirstFrameMs:0} ms; {f.Length + 1} frames: worst {f.Max():0.0} ms (frame {worstAt}), p99 {GameRuns.Percentile(f, 0.99):0.0} ms, median {GameRuns.Median(f):0.00} ms, {over} over {LimitMs:0} ms  {(over == 0 ? "ok" : "MISSED")}; peak memory {run.PeakRssKb / 1024.0:0} MiB");
+            }
+        }
+        Console.WriteLine($"  {GameRuns.LoadLine()}");
+        return 0;
+    }
+
+    static string FindReplay()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Replays", "pony-run.jsonl");
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("tests/Game.Tests/Replays/pony-run.jsonl not found; give replay=PATH");
+    }
+}

@@ -1,0 +1,86 @@
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Outreach;
+using Brambleton.Progress;
+
+namespace Brambleton.Tests.Outreach;
+
+/// <summary>
+/// A runtime with the build settings of a test build (two publisher accounts, test hosts), an
+/// opener that records what it would hand to the desktop, and an empty scene to build in.
+/// </summary>
+internal sealed class OutreachRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public const string Settings = """
+    {
+      "application": { "id": "com.testpubone1.pony", "storeWebHost": "store.test" },
+      "ads": {
+        "sdkKey": "Go5ZPAJPfcVQvChgsaTvHP2lqGhmIr8QwDI04oih4gBz_oD4K6HoEi6_t6xzpJPpA5RES0o4Q_C6qrNZDc60LF",
+        "interstitialId": "inter-1", "rewardedId": "reward-1", "bannerId": "banner-1"
+      },
+      "outreach": {
+        "facebookHost": "m.face.test", "vkHost": "vk.test",
+        "publishers": [
+          { "prefix": "com.testpubone1", "name": "Test+Pub+One", "privacy": "http://one.test/privacy/" },
+          { "prefix": "com.testpubtwo2", "name": "Test+Pub+Two", "privacy": "http://two.test/privacy/" }
+        ]
+      }
+    }
+    """;
+
+    public Runtime Runtime { get; }
+    public BuildSettings Build { get; }
+    public Launcher Opened { get; } = new();
+    public UrlOpener Opener { get; }
+    public UiSystem Ui { get; }
+    public MemoryLogSink Log { get; } = new();
+    public Scene Scene => Runtime.Scene;
+
+    public OutreachRig(string applicationId = null, bool dev = false, int seed = 3)
+    {
+        ResetProcessState();
+        DevBuild.Enabled = dev;
+        StaticData.Store = new KeyValueStore();
+        Runtime = new Runtime(seed, headless: true);
+        Build = Runtime.AddService(BuildSettings.Parse(Settings));
+        if (applicationId != null) Build.Set("application", "id", applicationId);
+        Opener = Runtime.AddService(new UrlOpener(Opened, "store.test"));
+        Ui = Runtime.AddService(new UiSystem(Runtime));
+        Runtime.AddService(new AudioSystem(Runtime));
+        Runtime.NewScene("test");
+        Engine.Log.AddSink(Log);
+    }
+
+    public void Start() => Runtime.StartScene(Runtime.Scene);
+
+    public void Step(int frames = 1) => Runtime.Run(frames, Frame);
+
+    public void Seconds(float s) => Runtime.RunFor(s, Frame);
+
+    public void Dispose()
+    {
+        Engine.Log.RemoveSink(Log);
+        DevBuild.Enabled = false;
+        ResetProcessState();
+    }
+
+    static void ResetProcessState()
+    {
+        StaticData.ResetForTests();
+        QVAdsManager.ResetInstance();
+        URLsManager.ResetInstance();
+    }
+
+    public sealed class Launcher : IUrlLauncher
+    {
+        public readonly List<string> Urls = new();
+
+        public bool Launch(string url)
+        {
+            Urls.Add(url);
+            return true;
+        }
+    }
+}
