@@ -120,6 +120,10 @@ public static class GameScene
         follow.LookHeight = 1.3f;
         follow.Sharpness = 6f;
         follow.GroundClearance = 0.8f;
+        follow.BlockMask = GameLayers.ObstacleMask;
+        follow.FadeMask = GameLayers.CameraBlockMask;
+        follow.NearLimit = 3f;
+        follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
         follow.GroundHeight = (x, z) =>
         {

@@ -33,7 +33,7 @@ internal static class PonyEatsRoute
 
         var (si, sj) = CellOf(from);
         var (gi, gj) = CellOf(to);
-        int solidMask = LayerMask.Everything & ~GroundLayers.AllMask & ~(1 << GameLayers.Player);
+        int solidMask = LayerMask.Everything & ~GroundLayers.AllMask & ~(1 << GameLayers.Player) & ~(1 << GameLayers.CameraBlock);
         var found = new List<Collider>();
         var open = new bool[nx * nz];
         var height = new float[nx * nz];

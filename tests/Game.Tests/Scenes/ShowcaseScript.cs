@@ -23,8 +23,9 @@ internal static class ShowcaseScript
 
     public static readonly IReadOnlyDictionary<string, Action<PonyEatsPilotView>> Runs = new Dictionary<string, Action<PonyEatsPilotView>>
     {
-        ["pine"] = p => BackUpTo(p, Nearest(PlacementKind.PineTree)),
-        ["house"] = p => BackUpTo(p, Nearest(PlacementKind.House)),
+        ["pine"] = p => BackUpTo(p, Nearest(PlacementKind.PineTree), 20f),
+        // from close by: a fence runs round the village
+        ["house"] = p => BackUpTo(p, Nearest(PlacementKind.House), 4.5f),
         ["uphill"] = Uphill,
         ["lake"] = IntoLake,
         ["sea"] = IntoSea,
@@ -74,15 +75,14 @@ internal static class ShowcaseScript
 
     /// <summary>Stands with its back to <paramref name="thing"/>, a step from it, so the camera behind
     /// the pony looks through it.</summary>
-    static void BackUpTo(PonyEatsPilotView v, Placement thing)
+    static void BackUpTo(PonyEatsPilotView v, Placement thing, float rayFrom)
     {
         var map = GameScene.Island;
         var u = Flat(map.PlayerStart - thing.Position);
-        var from = thing.Position + u * 20f;
+        var from = thing.Position + u * rayFrom;
         from.Y = map.HeightAt(from.X, from.Z) + 1f;
         var at = thing.Position + u * 2f;
-        int solid = LayerMask.Everything & ~GroundLayers.AllMask & ~(1 << GameLayers.Player);
-        if (v.Game.Physics.Raycast(from, -u, 20f, solid, out var hit)) at = hit.Point + u * 1.3f;
+        if (v.Game.Physics.Raycast(from, -u, rayFrom, GameLayers.ObstacleMask, out var hit)) at = hit.Point + u * 1.3f;
         v.Pilot.GoTo(at, () => v.Pilot.From(at) < 1.2f);
         v.Pilot.Face(u);
         v.Pilot.Stand(1.5f);
