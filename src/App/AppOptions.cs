@@ -38,9 +38,15 @@ public sealed class AppOptions
     {
         Description = "Run this many frames, then exit (headless: at a fixed 1/60 s)",
         HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--frames", "a number of frames", 0) ?? 0,
     };
 
-    static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source (default: a new one each run)", HelpName = "N" };
+    static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the random source (default: a new one each run)",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--seed", "a seed", int.MinValue),
+    };
 
     static readonly Option<string> ScreenshotOption = new("--screenshot")
     {
@@ -84,22 +90,32 @@ public sealed class AppOptions
         Description = "In a window: the frame-rate cap (default 60; 0 draws as fast as it can)",
         HelpName = "N",
         DefaultValueFactory = _ => 60,
+        CustomParser = r => WholeNumber(r, "--fps", "a frame-rate cap", 0) ?? 60,
     };
 
     static AppOptions()
     {
-        FramesOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more");
-        });
-        FpsOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more");
-        });
         DataDirOption.Validators.Add(r =>
         {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder");
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
         });
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> up that fits 32 bits; anything else is an error that
+    /// says what was given. The parser's own message names .NET types, which tell a player nothing.</summary>
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string what, int min)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"{option} needs {what}");
+            return null;
+        }
+        string text = r.Tokens[0].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= min)
+            return v;
+        string range = min == 0 ? "a whole number, 0 or more" : $"a whole number from {min} to {int.MaxValue}";
+        r.AddError($"{option} needs {what}, {range}; '{text}' is not one");
+        return null;
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>

@@ -13,9 +13,11 @@ namespace Brambleton.App;
 /// </summary>
 public sealed class GameApp
 {
-    public const int NoDisplayExitCode = 2;
-    public const int BadSceneExitCode = 2;
     public const int UsageExitCode = 1;
+    public const int NoDisplayExitCode = 2;
+    public const int BadSceneExitCode = 3;
+    /// <summary>The run played, but a file it was asked for (screenshot, state snapshot, recording) was not written.</summary>
+    public const int OutputFailedExitCode = 4;
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Scenes the command line can start in, by name.</summary>
@@ -70,12 +72,10 @@ public sealed class GameApp
             return NoDisplayExitCode;
         }
 
-        FileLogSink logFile;
         try
         {
             Paths = DataPaths.Resolve(Options.DataDir);
             Directory.CreateDirectory(Paths.Directory);
-            logFile = new FileLogSink(Paths.LogFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -83,20 +83,42 @@ public sealed class GameApp
             return UsageExitCode;
         }
 
-        Log.AddSink(logFile);
+        // the game plays without its log file rather than not at all; the player hears why on stderr
+        FileLogSink logFile = null;
+        try { logFile = new FileLogSink(Paths.LogFile, problem => Console.Error.WriteLine("brambleton: " + problem)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"brambleton: cannot open the log ({e.Message}); going on without it");
+        }
+
+        if (logFile != null) Log.AddSink(logFile);
         if (Options.Dev) Log.MinimumLevel = LogLevel.Debug;
         try
         {
-            Log.Info($"data folder {Paths.Directory}");
-            if (Options.Replay != null)
+            int code = Play();
+            if (!FinishRecording() && code == 0) code = OutputFailedExitCode;
+            if (!WriteStateOut() && code == 0) code = OutputFailedExitCode;
+            return code;
+        }
+        finally
+        {
+            Recorder?.Dispose();
+            Replay?.Dispose();
+            Audio?.Dispose();
+            if (logFile != null)
             {
-                try { Replay = InputPlayer.Open(Options.Replay); }
-                catch (InputReplayException e)
-                {
-                    Console.Error.WriteLine("brambleton: " + e.Message);
-                    return UsageExitCode;
-                }
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
             }
+        }
+    }
+
+    int Play()
+    {
+        try
+        {
+            Log.Info($"data folder {Paths.Directory}");
+            if (Options.Replay != null) Replay = InputPlayer.Open(Options.Replay);
             try { Settings = BuildSettings.Load(BuildSettings.DefaultPath); }
             catch (BuildSettingsException e)
             {
@@ -116,14 +138,36 @@ public sealed class GameApp
             Console.Error.WriteLine("brambleton: " + e.Message);
             return UsageExitCode;
         }
-        finally
+        catch (OutputException e)
         {
-            WriteStateOut();
-            Recorder?.Dispose();
-            Replay?.Dispose();
-            Audio?.Dispose();
-            Log.RemoveSink(logFile);
-            logFile.Dispose();
+            Console.Error.WriteLine("brambleton: " + e.Message);
+            Log.Error(e.Message);
+            return OutputFailedExitCode;
+        }
+    }
+
+    /// <summary>A file the run was asked to write could not be written after all.</summary>
+    sealed class OutputException(string message, Exception inner = null) : Exception(message, inner);
+
+    /// <summary>Closes the --record file; false (and said on stderr) when it could not be written whole.</summary>
+    bool FinishRecording()
+    {
+        if (Recorder == null) return true;
+        Recorder.Dispose();
+        var error = Recorder.Error;
+        Recorder = null;
+        if (error == null) return true;
+        Log.Error($"recording {Options.Record} could not be written: {error}");
+        Console.Error.WriteLine($"brambleton: --record '{Options.Record}' could not be written: {error}");
+        return false;
+    }
+
+    void StartRecording()
+    {
+        try { Recorder = InputRecorder.Start(Runtime, Options.Record); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OutputException($"--record '{Options.Record}' cannot be written: {e.Message}", e);
         }
     }
 
@@ -140,7 +184,10 @@ public sealed class GameApp
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
-        return null;
+        return OutputFile.Problem("--record", Options.Record)
+            ?? OutputFile.Problem("--state-out", Options.StateOut)
+            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
+            ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
     }
 
     static IEnumerable<string> KnownScenes()
@@ -193,12 +240,17 @@ public sealed class GameApp
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
+        var opener = Runtime.Get<UrlOpener>();
+        Runtime.AddService<IRateUsDialog>(new RateUsDialog(Runtime, opener.Open)
+        {
+            StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
+        });
         StaticData.Init();
     }
 
     int RunHeadless()
     {
-        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+        if (Options.Record != null) StartRecording();
         if (Replay != null)
         {
             // the recording decides the frames and their lengths; --frames, when given, cuts it short
@@ -212,9 +264,10 @@ public sealed class GameApp
         return 0;
     }
 
-    void WriteStateOut()
+    /// <summary>Writes the --state-out snapshot; false (and said on stderr) when it was asked for and not written.</summary>
+    bool WriteStateOut()
     {
-        if (Options.StateOut == null || Runtime == null) return;
+        if (Options.StateOut == null || Runtime == null) return true;
         try
         {
             var json = StateSnapshot?.Invoke(Runtime) ?? "{}";
@@ -222,10 +275,13 @@ public sealed class GameApp
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
             Log.Info($"state written to {full}");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"state could not be written to {Options.StateOut}", e);
+            Console.Error.WriteLine($"brambleton: --state-out '{Options.StateOut}' could not be written: {e.Message}");
+            return false;
         }
     }
 
@@ -263,7 +319,13 @@ public sealed class GameApp
             };
         }
         WireInput(host);
-        return host.Run();
+        int code = host.Run();
+        if (host.OutputError != null)
+        {
+            Console.Error.WriteLine("brambleton: " + host.OutputError);
+            return OutputFailedExitCode;
+        }
+        return code;
     }
 
     /// <summary>The window's devices feed the input, or a replay does; --record saves what was fed.</summary>
@@ -279,7 +341,7 @@ public sealed class GameApp
             return;
         }
         host.PollInput = RaylibInput.Poll;
-        if (Options.Record != null) Recorder = InputRecorder.Start(Runtime, Options.Record);
+        if (Options.Record != null) StartRecording();
     }
 
     static void BuildGame(GameApp app) => app.SceneManager.LoadScene(GameScene.Name);
@@ -288,7 +350,7 @@ public sealed class GameApp
     static void BuildWorld(GameApp app)
     {
         var scene = app.Runtime.NewScene("world");
-        WorldScene.Build(scene, GameScene.Island, creatures: 40);
+        WorldScene.Build(scene, GameScene.IslandOf(app.Runtime), creatures: 40);
         app.Runtime.StartScene(scene);
     }
 

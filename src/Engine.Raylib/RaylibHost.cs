@@ -73,7 +73,15 @@ public sealed class RaylibHost
                 if (last) break;
             }
             OnWindowClosing?.Invoke(runtime);
-            if (options.FrameTimesPath != null) timings.Write(options.FrameTimesPath);
+            if (options.FrameTimesPath != null)
+            {
+                try { timings.Write(options.FrameTimesPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    OutputError = $"frame times not written to {options.FrameTimesPath}: {e.Message}";
+                    Log.Error(OutputError);
+                }
+            }
         }
         finally
         {
@@ -82,13 +90,29 @@ public sealed class RaylibHost
         return 0;
     }
 
-    static void SaveScreen(string path)
+    /// <summary>Why a file asked for (the screenshot, the frame times) was not written, or null.</summary>
+    public string OutputError { get; private set; }
+
+    void SaveScreen(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+            return;
+        }
         var image = LoadImageFromScreen();
-        ExportImage(image, full);
+        // raylib says only yes or no; a file that is not there afterwards is a no too
+        bool saved = ExportImage(image, full) && File.Exists(full);
         UnloadImage(image);
-        Log.Info($"screenshot saved to {full}");
+        if (saved) Log.Info($"screenshot saved to {full}");
+        else Fail("raylib could not export the image");
+
+        void Fail(string why)
+        {
+            OutputError = $"screenshot not saved to {full}: {why}";
+            Log.Error(OutputError);
+        }
     }
 }

@@ -49,7 +49,7 @@ public static class RaylibInput
         s.MouseWheel = GetMouseWheelMove();
 
         s.Touches.Clear();
-        int n = GetTouchPointCount();
+        int n = Math.Min(GetTouchPointCount(), InputSnapshot.MaxTouches);
         for (int i = 0; i < n; i++)
         {
             var p = GetTouchPosition(i);

@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
     readonly Dictionary<string, Texture2D> textures = new();
     readonly Vector2[] fan = new Vector2[MaxFanPoints];
     readonly float[] corners = new float[4];
+    readonly Dictionary<string, byte[]> glyphBytes = new(StringComparer.Ordinal);
 
     public UiFontSet Fonts => fonts;
 
@@ -63,7 +64,25 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (sprite == null) DrawRectangleRec(Rl(r), C(col));
+        else if (sprite.shape == SpriteShape.Glyph && it.Rotation != 0f) DrawTurnedGlyph(sprite, r, col, it.Rotation);
         else DrawShape(sprite, r, col);
+    }
+
+    /// <summary>A glyph turned about its ink's centre; raylib turns clockwise on screen, ours counter-clockwise.</summary>
+    unsafe void DrawTurnedGlyph(Sprite s, ScreenRect r, UiColor col, float degrees)
+    {
+        if (string.IsNullOrEmpty(s.glyph)) return;
+        int size = (int)(MathF.Min(r.Width, r.Height) * 0.8f);
+        if (size < 4) return;
+        var font = fonts.Get("", size);
+        int cp = char.ConvertToUtf32(s.glyph, 0);
+        var ink = GetGlyphAtlasRec(font, GetGlyphIndex(font, cp));
+        var gi = GetGlyphInfo(font, cp);
+        float scale = size / (float)font.BaseSize;
+        var origin = new Vector2((gi.OffsetX + ink.Width * 0.5f) * scale, (gi.OffsetY + ink.Height * 0.5f) * scale);
+        if (!glyphBytes.TryGetValue(s.glyph, out var bytes)) glyphBytes[s.glyph] = bytes = System.Text.Encoding.UTF8.GetBytes(s.glyph + "\0");
+        fixed (byte* p = bytes)
+            DrawTextPro(font, (sbyte*)p, r.Center, origin, -degrees, size, 0f, C(col));
     }
 
     static ScreenRect LinearPart(UiImage img, ScreenRect r, float amount)

@@ -23,15 +23,53 @@ public sealed class InputPlayer : IDisposable
         this.reader = reader;
         this.name = name;
         Line = 1;
-        Seed = InputRecording.ParseHeader(reader.ReadLine(), name);
+        Seed = InputRecording.ParseHeader(ReadLine(1), name);
     }
 
     public static InputPlayer Open(string path)
     {
+        if (string.IsNullOrEmpty(path)) throw new InputReplayException("(no file)", 0, "the recording needs a file name");
+        if (Directory.Exists(path)) throw new InputReplayException(path, 0, "is a folder, not a recording");
         if (!File.Exists(path)) throw new InputReplayException(path, 0, "no such recording");
-        var r = new StreamReader(path);
+        StreamReader r;
+        try { r = new StreamReader(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new InputReplayException(path, 0, "cannot be read: " + e.Message, e);
+        }
         try { return new InputPlayer(r, path); }
         catch { r.Dispose(); throw; }
+    }
+
+    readonly System.Text.StringBuilder lineBuffer = new(256);
+
+    /// <summary>One line, at most <see cref="InputRecording.MaxLineLength"/> characters: a huge line is
+    /// refused as it is read, never held whole in memory. Null at the end of the file.</summary>
+    string ReadLine(int number)
+    {
+        lineBuffer.Clear();
+        int c;
+        try
+        {
+            while ((c = reader.Read()) >= 0)
+            {
+                if (c == '\n')
+                {
+                    if (lineBuffer.Length > 0 && lineBuffer[^1] == '\r') lineBuffer.Length--;
+                    return lineBuffer.ToString();
+                }
+                if (lineBuffer.Length >= InputRecording.MaxLineLength)
+                    throw new InputReplayException(name, number, $"line is longer than {InputRecording.MaxLineLength} characters; not a recording this build wrote");
+                lineBuffer.Append((char)c);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputReplayException(name, number, "cannot be read: " + e.Message, e);
+        }
+        if (lineBuffer.Length == 0) return null;
+        if (lineBuffer[^1] == '\r') lineBuffer.Length--;
+        return lineBuffer.ToString();
     }
 
     /// <summary>Reads the next frame into <paramref name="into"/>; false at the end of the recording.</summary>
@@ -41,7 +79,7 @@ public sealed class InputPlayer : IDisposable
         string text;
         do
         {
-            text = reader.ReadLine();
+            text = ReadLine(Line + 1);
             if (text == null) return false;
             Line++;
         } while (text.Length == 0);

@@ -14,6 +14,10 @@ public sealed class InputRecorder : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Why the recording could not be written (the disk filled, the file went away), or null.
+    /// A failed recording stops writing; the run goes on.</summary>
+    public string Error { get; private set; }
+
     public InputRecorder(TextWriter writer, int seed)
     {
         this.writer = writer;
@@ -35,7 +39,9 @@ public sealed class InputRecorder : IDisposable
 
     public void Write(InputSnapshot snapshot, float dt)
     {
-        writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line));
+        if (Error != null) return;
+        try { writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line)); }
+        catch (IOException e) { Error = e.Message; return; }
         Frames++;
     }
 
@@ -43,7 +49,11 @@ public sealed class InputRecorder : IDisposable
     {
         if (attachedTo != null && attachedTo.Recorder == this) attachedTo.Recorder = null;
         attachedTo = null;
-        writer.Flush();
-        writer.Dispose();
+        try
+        {
+            writer.Flush();
+            writer.Dispose();
+        }
+        catch (IOException e) { Error ??= e.Message; }
     }
 }

@@ -65,10 +65,14 @@ public static class InputRecording
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>Longest line a recording may have; a frame with every key, the mouse, the gamepad and
+    /// <see cref="InputSnapshot.MaxTouches"/> fingers fits in well under 2,000 characters.</summary>
+    public const int MaxLineLength = 16 * 1024;
+
     /// <summary>Reads the header; returns the seed. Throws with the file and line named.</summary>
     public static int ParseHeader(string line, string file)
     {
-        const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":1,...}";
+        const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":1,\"seed\":N}";
         if (string.IsNullOrWhiteSpace(line)) throw new InputReplayException(file, 1, "empty file or header; " + expected);
         try
         {
@@ -76,9 +80,15 @@ public static class InputRecording
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
                 throw new InputReplayException(file, 1, "not an input recording; " + expected);
-            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || v.GetInt32() != Version)
-                throw new InputReplayException(file, 1, $"unsupported recording version {(root.TryGetProperty("version", out var vv) ? vv.ToString() : "(none)")}; this build reads version {Version}");
-            return root.TryGetProperty("seed", out var s) && s.ValueKind == JsonValueKind.Number ? s.GetInt32() : 0;
+            if (!root.TryGetProperty("version", out var v))
+                throw new InputReplayException(file, 1, $"the header has no \"version\"; this build reads version {Version}");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != Version)
+                throw new InputReplayException(file, 1, $"unsupported recording version {v.GetRawText()}; this build reads version {Version}");
+            if (!root.TryGetProperty("seed", out var s))
+                throw new InputReplayException(file, 1, "the header has no \"seed\"; the run cannot be repeated without it");
+            if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out int seed))
+                throw new InputReplayException(file, 1, $"the header's \"seed\" is {s.GetRawText()}, not a whole number from {int.MinValue} to {int.MaxValue}");
+            return seed;
         }
         catch (JsonException e)
         {
@@ -96,6 +106,7 @@ public static class InputRecording
             if (root.ValueKind != JsonValueKind.Object) throw Bad("a frame must be a JSON object");
             if (!root.TryGetProperty("dt", out var dtEl) || dtEl.ValueKind != JsonValueKind.Number) throw Bad("frame has no frame time \"dt\"");
             float dt = dtEl.GetSingle();
+            if (!float.IsFinite(dt) || dt < 0f) throw Bad($"frame time \"dt\" {dtEl.GetRawText()} is not a finite number of seconds, 0 or more");
             into.Clear();
             into.GamepadConnected = false;
             into.MousePosition = Vector2.Zero;
@@ -115,11 +126,19 @@ public static class InputRecording
                 into.MouseWheel = m[3].GetSingle();
             }
             if (root.TryGetProperty("t", out var ts))
+            {
+                if (ts.ValueKind != JsonValueKind.Array) throw Bad("\"t\" needs a list of touches [[id,x,y],...]");
+                int count = ts.GetArrayLength();
+                if (count > InputSnapshot.MaxTouches) throw Bad($"{count} touches in one frame; a device reports at most {InputSnapshot.MaxTouches}");
                 foreach (var t in ts.EnumerateArray())
                 {
                     Need(t, 3, "each touch needs [id,x,y]");
-                    into.Touches.Add(new TouchPoint(t[0].GetInt32(), new Vector2(t[1].GetSingle(), t[2].GetSingle())));
+                    var touch = new TouchPoint(t[0].GetInt32(), new Vector2(t[1].GetSingle(), t[2].GetSingle()));
+                    for (int i = 0; i < into.Touches.Count; i++)
+                        if (into.Touches[i].Id == touch.Id) throw Bad($"touch id {touch.Id} appears twice in one frame");
+                    into.Touches.Add(touch);
                 }
+            }
             if (root.TryGetProperty("g", out var g))
             {
                 Need(g, 4, "\"g\" needs [connected,x,y,buttons]");

@@ -18,7 +18,10 @@ public sealed class InputSnapshot
     public Vector2 MousePosition;
     public int MouseButtons;
     public float MouseWheel;
-    public readonly List<TouchPoint> Touches = new();
+    /// <summary>Fingers a device reports at most; a recording with more in one frame is refused.</summary>
+    public const int MaxTouches = 10;
+
+    public readonly List<TouchPoint> Touches = new(MaxTouches);
     public bool GamepadConnected;
     public Vector2 GamepadStick;
     public int GamepadButtons;

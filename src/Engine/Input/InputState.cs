@@ -78,25 +78,27 @@ public sealed class InputState : IFrameSystem
     /// <summary>Fingers down this frame, and those lifted in it (phase Ended).</summary>
     public IReadOnlyList<Touch> Touches => touches;
 
+    // id -> slot in the previous frame's touches; reused so matching stays linear and allocates nothing
+    readonly Dictionary<int, int> previousById = new();
+
     void UpdateTouches()
     {
         touches.Clear();
         var now = current.Touches;
         var before = previous.Touches;
+        previousById.Clear();
+        for (int j = 0; j < before.Count; j++) previousById[before[j].Id] = j;
         for (int i = 0; i < now.Count; i++)
         {
             var t = now[i];
             var phase = TouchPhase.Began;
-            for (int j = 0; j < before.Count; j++)
-                if (before[j].Id == t.Id) { phase = before[j].Position == t.Position ? TouchPhase.Stationary : TouchPhase.Moved; break; }
+            if (previousById.Remove(t.Id, out int j))
+                phase = before[j].Position == t.Position ? TouchPhase.Stationary : TouchPhase.Moved;
             touches.Add(new Touch(t.Id, t.Position, phase));
         }
+        // what is left was lifted this frame; reported in the previous frame's order
         for (int j = 0; j < before.Count; j++)
-        {
-            bool still = false;
-            for (int i = 0; i < now.Count; i++) if (now[i].Id == before[j].Id) { still = true; break; }
-            if (!still) touches.Add(new Touch(before[j].Id, before[j].Position, TouchPhase.Ended));
-        }
+            if (previousById.ContainsKey(before[j].Id)) touches.Add(new Touch(before[j].Id, before[j].Position, TouchPhase.Ended));
     }
 
     // ----- gamepad -----

@@ -121,16 +121,9 @@ internal sealed class SceneValueReader
             if (!single && e.TryGetDouble(out var d) && double.IsFinite(d)) return d;
             throw Fail(path, $"{e.GetRawText()} is out of range for a {(single ? "float" : "double")}");
         }
-        // JSON has no words for these; the writer spells them out
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            switch (e.GetString())
-            {
-                case "NaN": return double.NaN;
-                case "Infinity": return double.PositiveInfinity;
-                case "-Infinity": return double.NegativeInfinity;
-            }
-        }
+        // NaN and the infinities poison the physics step and every distance test: a scene never holds them
+        if (e.ValueKind == JsonValueKind.String && e.GetString() is "NaN" or "Infinity" or "-Infinity")
+            throw Fail(path, $"{e.GetString()} is not allowed; a scene's numbers must be finite");
         throw Fail(path, $"expected a number, found {Describe(e)}");
     }
 

@@ -157,11 +157,10 @@ internal sealed class SceneWriter
         }
     }
 
-    static JsonNode Real(double d) =>
-        double.IsNaN(d) ? "NaN" : double.IsPositiveInfinity(d) ? "Infinity" : double.IsNegativeInfinity(d) ? "-Infinity" : JsonValue.Create(d);
+    // the reader refuses what is not finite, so the writer never makes a file it could not load again
+    JsonNode Real(double d) => double.IsFinite(d) ? JsonValue.Create(d) : throw Fail($"{d} is not a finite number");
 
-    static JsonNode Real(float f) =>
-        float.IsNaN(f) ? "NaN" : float.IsPositiveInfinity(f) ? "Infinity" : float.IsNegativeInfinity(f) ? "-Infinity" : JsonValue.Create(f);
+    JsonNode Real(float f) => float.IsFinite(f) ? JsonValue.Create(f) : throw Fail($"{f} is not a finite number");
 
     JsonNode Reference(object v)
     {

@@ -109,6 +109,8 @@ public sealed class KeyValueStore
             }
             BeforeRename?.Invoke(TempPath);
             File.Move(TempPath, FilePath, overwrite: true);
+            // the rename lives in the folder: flush it too, or a power cut can bring the old name back
+            DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
             saveFailureLogged = false;
             return true;
         }
@@ -168,33 +170,39 @@ public sealed class KeyValueStore
         KeepAside(problem);
     }
 
-    /// <summary>Fills the maps from the file's bytes; returns what is wrong with them, or null.</summary>
+    /// <summary>Fills the maps from the file's bytes; returns what is wrong with them, or null. Only a file in
+    /// this build's own shape is read: the version it was written with, its two sections, ints that fit.
+    /// Anything else, a newer version included, is another program's data or a damaged file.</summary>
     string Parse(byte[] bytes)
     {
+        var json = new ReadOnlyMemory<byte>(bytes);
+        // editors on some systems put a byte-order mark in front of UTF-8; the JSON reader does not want it
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            if (root.TryGetProperty("ints", out var intsEl))
+            if (!root.TryGetProperty("version", out var versionEl)) return "no \"version\"";
+            if (versionEl.ValueKind != JsonValueKind.Number || !versionEl.TryGetInt32(out int version))
+                return $"\"version\" is {versionEl.GetRawText()}, not a whole number";
+            if (version > FormatVersion) return $"written by a newer version of the game (format {version}; this build reads format {FormatVersion})";
+            if (version != FormatVersion) return $"format {version} is not one this build reads (it reads format {FormatVersion})";
+            if (!root.TryGetProperty("ints", out var intsEl)) return "no \"ints\" section";
+            if (intsEl.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+            if (!root.TryGetProperty("strings", out var textsEl)) return "no \"strings\" section";
+            if (textsEl.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
+            foreach (var p in intsEl.EnumerateObject())
             {
-                if (intsEl.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
-                foreach (var p in intsEl.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                        return $"\"{p.Name}\" is not a 32-bit int";
-                    ints[p.Name] = v;
-                }
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                    return $"\"{p.Name}\" is not a 32-bit int";
+                ints[p.Name] = v;
             }
-            if (root.TryGetProperty("strings", out var textsEl))
+            foreach (var p in textsEl.EnumerateObject())
             {
-                if (textsEl.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
-                foreach (var p in textsEl.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
-                    ints.Remove(p.Name);
-                    texts[p.Name] = p.Value.GetString();
-                }
+                if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
+                ints.Remove(p.Name);
+                texts[p.Name] = p.Value.GetString();
             }
             return null;
         }

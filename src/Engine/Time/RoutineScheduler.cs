@@ -10,6 +10,11 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Frame lengths are floats summed into a double clock: fifty frames of 0.02 s come to a
+    /// hair under one second, and a strict test would make every one-second wait a frame late (a
+    /// countdown of 60 would take 61.2 s).</summary>
+    const double WaitTolerance = 1e-6;
+
     public int Count { get { int n = 0; foreach (var r in running) if (r.IsRunning) n++; return n; } }
 
     internal Routine Start(Component owner, IEnumerator body)
@@ -91,8 +96,8 @@ public sealed class RoutineScheduler
             bool ready = r.wait switch
             {
                 Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.GameTime => clock.Time >= r.resumeAt - 1e-9,
-                Routine.WaitKind.RealTime => clock.UnscaledTime >= r.resumeAt - 1e-9,
+                Routine.WaitKind.GameTime => clock.Time >= r.resumeAt - WaitTolerance,
+                Routine.WaitKind.RealTime => clock.UnscaledTime >= r.resumeAt - WaitTolerance,
                 Routine.WaitKind.Until => SafeCondition(r),
                 Routine.WaitKind.Child => r.child == null || !r.child.IsRunning,
                 _ => true,

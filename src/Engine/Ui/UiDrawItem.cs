@@ -21,9 +21,13 @@ public readonly struct UiDrawItem
     /// <summary>Catches the pointer.</summary>
     public readonly bool Raycast;
 
-    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast)
+    /// <summary>The object's own turn about the axis out of the screen, degrees counter-clockwise;
+    /// icon glyphs are drawn turned by it (a pointing arrow), the rest ignore it.</summary>
+    public readonly float Rotation;
+
+    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast, float rotation = 0f)
     {
         Graphic = graphic; Canvas = canvas; PixelRect = pixelRect; Color = color;
-        Target = target; GroupInteractable = groupInteractable; Raycast = raycast;
+        Target = target; GroupInteractable = groupInteractable; Raycast = raycast; Rotation = rotation;
     }
 }

@@ -126,13 +126,14 @@ public sealed class UiSystem : IFrameSystem
             else if (c is IPointerTarget pt) { target = pt; if (c is VirtualJoystick j) joysticks.Add(j); }
             else if (c is UiGridLayout grid) grid.Apply();
         }
+        float turn = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic gr || !gr.Enabled || gr.IsDestroyed) continue;
             var col = gr.color;
             if (target is UiSelectable sel && sel.Graphic == gr) col *= sel.TintFor(interactable);
             col.a *= alpha;
-            items.Add(new UiDrawItem(gr, canvas, canvas.CanvasToScreen(rect), col, target, interactable, raycasts && gr.raycastTarget));
+            items.Add(new UiDrawItem(gr, canvas, canvas.CanvasToScreen(rect), col, target, interactable, raycasts && gr.raycastTarget, turn));
         }
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i], canvas, rect, alpha, interactable, raycasts, target, false);

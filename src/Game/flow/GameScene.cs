@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -32,13 +33,24 @@ public static class GameScene
     /// <summary>The island of every level, made once per process (it is the same each time).</summary>
     public static IslandMap Island => island ??= IslandGenerator.Generate(new IslandSettings { Seed = IslandSeed });
 
+    /// <summary>The island for a runtime's scenes: read from the copy saved in its data folder when there is
+    /// one that matches, else made (and saved there). Kept for the rest of the process.</summary>
+    public static IslandMap IslandOf(Runtime runtime)
+    {
+        if (island != null) return island;
+        var paths = runtime.Get<DataPaths>();
+        var settings = new IslandSettings { Seed = IslandSeed };
+        island = paths != null ? IslandCache.LoadOrGenerate(paths.Directory, settings) : IslandGenerator.Generate(settings);
+        return island;
+    }
+
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
     public static MainConroller Build(Scene scene)
     {
         // the pony's clips come from the progress record's sound table
         StaticData.Init();
-        var map = Island;
+        var map = IslandOf(scene.Runtime);
 
         WorldScene.Build(scene, map, flyover: false, leaveOut: InteractiveProps.BuildsOwnModel);
         WorldColliders.Build(scene, map,
@@ -46,6 +58,8 @@ public static class GameScene
             scene.FindIncludingInactive("Landmarks")?.Transform);
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+
+        IslandPlaces.Load(scene, map);
 
         var pull = BuildPool(scene);
         var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
@@ -66,6 +80,10 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
+        BuildLevelFlow(scene, hud);
+
+        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
 
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
@@ -77,12 +95,30 @@ public static class GameScene
         main.player = pony;
         main.pull = pull;
         main.spawn_controller = spawner;
+        main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
+        main.tutorialObj = tutorial.GameObject;
         return main;
+    }
+
+    /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
+    static void BuildLevelFlow(Scene scene, GameHud hud)
+    {
+        var plan = LevelFlow.Current;
+        var flow = scene.CreateObject("LevelFlow");
+        var timer = flow.AddComponent<Timer>();
+        timer.levelNumber = plan.Timer.Level;
+        timer.seconds = plan.Timer.Seconds;
+        timer.timerText = hud.timer_text;
+        var day = flow.AddComponent<SetDayTime>();
+        day.daySky = Skybox.Day();
+        day.nightSky = Skybox.Night();
+        day.light = RenderSettings.Of(scene.Runtime).Sun;
+        day.levels = plan.Night;
     }
 
     /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -13,9 +13,9 @@ using Brambleton.Progress;
 namespace Brambleton.Flow;
 
 /// <summary>
-/// The controller of the game scene: sets the level up in its binding order, pays kill rewards, and
-/// offers pause, resume, restart and menu to the buttons. The win screen, the companion roster and the
-/// tutorial join it later; until then a completed mission shows <see cref="win_screen"/> as a plain panel.
+/// The controller of the game scene. Waking it sets the level up in a fixed order, each step leaning on
+/// the ones before; while the level runs it pays kill rewards, and it answers the mission's completion
+/// with the win screen and the reward. Buttons call its pause, resume, restart, menu and next level.
 /// </summary>
 public class MainConroller : Component
 {
@@ -28,14 +28,20 @@ public class MainConroller : Component
     public MonoPull pull;
     public BotController spawn_controller;
     public TaskController task_controller;
+    public AllyController ally_controller;
     public PopupInfo popup;
     public UiText gold;
     public GameObject tutorialObj;
-    public GameObject win_screen;
+    public WinScreen win_screen;
     public GameObject lose_screen;
 
-    /// <summary>Reward paid by the mission of this level until missions carry their own.</summary>
-    public int mission_reward = 100;
+    /// <summary>Seconds of survival play between two interstitials.</summary>
+    public const float SurvivalAdInterval = 240f;
+
+    /// <summary>Levels whose win asks the player to rate the game.</summary>
+    public static readonly int[] RateUsLevels = { 3, 5, 7 };
+
+    public const string TutorialKey = "TutorialCompleted";
 
     internal static void ResetInstance() => instance = null;
 
@@ -43,15 +49,23 @@ public class MainConroller : Component
     {
         instance = this;
         StaticData.Init();
-        pull?.Init();
-        spawn_controller?.Init();
-        if (spawn_controller != null) spawn_controller.OnDeath += RewardForKill;
-        player?.Init();
-        task_controller?.Init();
-        task_controller?.SetTask(StaticData.MissionLevel);
-        if (task_controller != null) task_controller.OnComplete += OnLevelComplete;
-        RefreshGold();
+        Require(pull, nameof(pull)).Init();
+        Require(spawn_controller, nameof(spawn_controller)).Init();
+        spawn_controller.OnDeath += RewardForKill;
+        Require(player, nameof(player)).Init();
+        // the roster places companions round the pony and breeds through it, so it comes after the pony
+        Require(ally_controller, nameof(ally_controller)).Init();
+        Require(task_controller, nameof(task_controller)).Init();
+        task_controller.SetTask(StaticData.MissionLevel);
+        // after SetTask: a completion fired while the task is set reaches nobody
+        task_controller.OnComplete += OnMissionComplete;
+        Require(gold, nameof(gold)).text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
+        if (StaticData.Store.GetInt(TutorialKey, 0) == 0)
+            Require(tutorialObj, nameof(tutorialObj)).GetComponent<TutorialController>().Show();
     }
+
+    T Require<T>(T reference, string name) where T : class =>
+        reference ?? throw new InvalidOperationException($"MainConroller.{name} is not set in the game scene");
 
     public override void Start()
     {
@@ -61,82 +75,81 @@ public class MainConroller : Component
     public override void OnDestroy()
     {
         if (spawn_controller != null) spawn_controller.OnDeath -= RewardForKill;
-        if (task_controller != null) task_controller.OnComplete -= OnLevelComplete;
+        if (task_controller != null) task_controller.OnComplete -= OnMissionComplete;
     }
 
-    void RefreshGold()
-    {
-        if (gold != null) gold.text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
-    }
+    void ShowGold() => gold.text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
 
-    void RewardForKill(NPCBehaviour sender)
+    public void RewardForKill(NPCBehaviour sender)
     {
         int before = StaticData.PlayerLevel;
         StaticData.AddGold(sender.reward);
         if (StaticData.PlayerLevel > before)
         {
-            popup?.Show("Level UP!");
-            if (StaticData.MissionLevel == 0) QVAdsManager.Instance?.ShowInterstitial(null);
+            popup.Show("Level UP!");
+            if (StaticData.MissionLevel == 0) QVAdsManager.Instance.ShowInterstitial(null);
         }
-        Sounder.Instance?.Play("event");
-        RefreshGold();
+        Sounder.Instance.Play("event");
+        ShowGold();
 
-        var p = pull?.Pop(InGamePopup.PoolKey);
-        var shown = p?.GetComponent<InGamePopup>();
-        if (shown != null && player != null)
-        {
-            var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
-            shown.Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
-            // four up and eight ahead in the pony's own axes
-            p.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;
-        }
+        var shown = pull.Pop(InGamePopup.PoolKey);
+        var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
+        shown.GetComponent<InGamePopup>().Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
+        // four up and eight ahead in the pony's own axes
+        shown.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;
     }
 
-    void OnLevelComplete()
+    void OnMissionComplete()
     {
         // a level is won once: drinking again behind the win screen must not pay the reward twice
-        if (win_screen != null && win_screen.ActiveSelf) return;
+        if (win_screen.GameObject.ActiveSelf) return;
         int level = StaticData.MissionLevel;
-        if (level is 3 or 5 or 7) Log.Info("rate-us dialog shown");
+        if (Array.IndexOf(RateUsLevels, level) >= 0) Runtime.Require<IRateUsDialog>().Show();
         if (level == StaticData.HigestLevel && level <= 39) StaticData.HigestLevel += 1;
-        win_screen?.SetActive(true);
-        Pause();
-        player?.SoundStapOff();
-        StaticData.AddGold(mission_reward);
+        int reward = MissionReward();
+        win_screen.Show(reward);
+        player.SoundStapOff();
+        StaticData.AddGold(reward);
         StaticData.Save();
-        RefreshGold();
-        QVAdsManager.Instance?.ShowInterstitial(null);
+        ShowGold();
+        QVAdsManager.Instance.ShowInterstitial(null);
     }
+
+    /// <summary>Reward of this level's mission while the task list has none of its own.</summary>
+    public int mission_reward = 100;
+
+    /// <summary>Gold the level's mission pays.</summary>
+    public int MissionReward() => mission_reward;
 
     IEnumerator TimeAds()
     {
-        yield return new WaitForSeconds(240f);
-        QVAdsManager.Instance?.ShowInterstitial(null);
+        yield return new WaitForSeconds(SurvivalAdInterval);
+        QVAdsManager.Instance.ShowInterstitial(null);
         StartRoutine(TimeAds());
     }
 
     public void Pause()
     {
-        MCR?.Show(false);
+        MCR.Show(false);
         Time.TimeScale = 0f;
     }
 
     public void Play(bool showStick)
     {
-        if (showStick) MCR?.Show(true);
+        if (showStick) MCR.Show(true);
         Time.TimeScale = 1f;
     }
 
     public void Restart()
     {
         Play(true);
-        Runtime.Get<SceneManager>()?.LoadScene("game");
+        Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
     }
 
     public void Menu()
     {
         Play(true);
-        Runtime.Get<SceneManager>()?.LoadScene("menu");
+        Runtime.Require<SceneManager>().LoadScene(MenuScene.Name);
     }
 
     public void NextLevel()
@@ -144,6 +157,16 @@ public class MainConroller : Component
         Play(true);
         StaticData.MissionLevel += 1;
         StaticData.Save();
-        Runtime.Get<SceneManager>()?.LoadScene("game");
+        Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
     }
+
+    /// <summary>Developer command: plays the highest unlocked level.</summary>
+    public void LoadLast()
+    {
+        StaticData.MissionLevel = StaticData.HigestLevel;
+        Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+    }
+
+    /// <summary>Developer command: forgets every saved key.</summary>
+    public void ClearData() => StaticData.Store.DeleteAll();
 }

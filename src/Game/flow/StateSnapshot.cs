@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Brambleton.Companions;
 using Brambleton.Engine;
 using Brambleton.Player;
 using Brambleton.Progress;
@@ -24,6 +25,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteHerd(w, runtime.Scene);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -43,12 +45,7 @@ public static class StateSnapshot
             return;
         }
         w.WriteStartObject("pony");
-        var p = pony.position;
-        w.WriteStartArray("position");
-        w.WriteNumberValue(Math.Round(p.X, 4));
-        w.WriteNumberValue(Math.Round(p.Y, 4));
-        w.WriteNumberValue(Math.Round(p.Z, 4));
-        w.WriteEndArray();
+        WriteVector(w, "position", pony.position);
         w.WriteNumber("heading", Math.Round(Mathq.Wrap360(Mathq.ToEuler(pony.Transform.Rotation).Y), 3));
         w.WriteStartObject("stats");
         var stats = pony.Stats;
@@ -66,6 +63,43 @@ public static class StateSnapshot
         w.WriteEndObject();
     }
 
+    /// <summary>Every tamed companion and baby in hierarchy order: where it stands, whether it follows the
+    /// pony or fights, and the creature it fights with that creature's health.</summary>
+    static void WriteHerd(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartArray("herd");
+        if (scene != null)
+        {
+            foreach (var a in scene.FindAll<Ally>())
+            {
+                if (!a.ally) continue;
+                w.WriteStartObject();
+                w.WriteString("name", a.Name);
+                w.WriteBoolean("baby", a.Name == "Child");
+                w.WriteString("state", a.AttackingEnemy() ? "fighting" : "following");
+                WriteVector(w, "position", a.Transform.Position);
+                if (a.enemy != null)
+                {
+                    w.WriteStartObject("enemy");
+                    w.WriteString("name", a.enemy.Name);
+                    w.WriteNumber("hp", a.enemy.hp);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Math.Round(p.X, 4));
+        w.WriteNumberValue(Math.Round(p.Y, 4));
+        w.WriteNumberValue(Math.Round(p.Z, 4));
+        w.WriteEndArray();
+    }
+
     static void WriteProgress(Utf8JsonWriter w)
     {
         w.WriteStartObject("progress");
@@ -81,6 +115,7 @@ public static class StateSnapshot
         w.WriteEndObject();
         w.WriteNumber("AllyCount", StaticData.ally_info?.AllyCount ?? 0);
         w.WriteNumber("ChildCount", StaticData.ally_info?.ChildCount ?? 0);
+        w.WriteString("TamedAllies", StaticData.Store?.GetString(AllyController.TamedKey, "") ?? "");
         w.WriteEndObject();
     }
 }

@@ -38,20 +38,25 @@ public class GameHud : Component
     public GameObject pause_card;
     public GameObject help_panel;
     public GameObject lose_screen;
-    public GameObject win_screen;
+    public WinScreen win_screen;
+    public UiText timer_text;
+    public TutorialController tutorial;
 
     public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
     public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
     public bool HelpShown => help_panel != null && help_panel.ActiveSelf;
 
+    /// <summary>The tutorial holds the game until its last step.</summary>
+    public bool TutorialShown => tutorial != null && tutorial.IsOpen;
+
     /// <summary>The lose or win screen is up: the level is over until restarted.</summary>
-    public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.ActiveSelf);
+    public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.GameObject.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
 
     public void PauseGame()
     {
-        if (LevelOver) return;
+        if (LevelOver || TutorialShown) return;
         CloseMenu();
         Main?.Pause();
         pause_screen?.SetActive(true);
@@ -68,6 +73,8 @@ public class GameHud : Component
     public void RestartGame() => Main?.Restart();
 
     public void NextLevel() => Main?.NextLevel();
+
+    public void BackToMenu() => Main?.Menu();
 
     public void ShowHelp()
     {
@@ -99,7 +106,7 @@ public class GameHud : Component
     /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>
     public void Back()
     {
-        if (LevelOver) return;
+        if (LevelOver || TutorialShown) return;
         if (HelpShown) HideHelp();
         else if (PauseShown) Resume();
         else if (MenuOpen) CloseMenu();

@@ -28,8 +28,7 @@ public static class HudBuilder
         BuildFlash(root, hud);
         BuildMenu(root, hud);
         BuildPause(root, hud);
-        hud.lose_screen = EndScreen(root, "LoseScreen", "Your pony has fallen", "Out of strength, far from home.", HudStyle.Danger, hud, withNext: false);
-        hud.win_screen = EndScreen(root, "WinScreen", "Mission complete!", "The reward is yours.", HudStyle.Accent, hud, withNext: true);
+        Brambleton.Flow.EndScreens.Build(root, hud);
         return hud;
     }
 
@@ -482,42 +481,9 @@ public static class HudBuilder
         screen.SetActive(false);
     }
 
-    static GameObject EndScreen(GameObject root, string name, string title, string line, UiColor colour, GameHud hud, bool withNext)
-    {
-        var screen = Image(root, name, null);
-        screen.GetComponent<UiRect>().Stretch();
-        screen.GetComponent<UiImage>().color = HudStyle.Dim;
-        var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
-        Place(card, Middle, Vector2.Zero, new Vector2(520, 300));
-        var band = Image(card, "Band", HudStyle.Rounded(colour, 0.5f));
-        Place(band, Top, new Vector2(0, -18), new Vector2(200, 8));
-        var t = Text(card, "Title", title, HudStyle.Title, TextAnchor.MiddleCenter);
-        Place(t, Top, new Vector2(0, -70), new Vector2(480, 56));
-        var l = Text(card, "Line", line, HudStyle.Body, TextAnchor.MiddleCenter);
-        Place(l, Top, new Vector2(0, -126), new Vector2(480, 40));
-        l.GetComponent<UiText>().color = HudStyle.Muted;
-        if (withNext)
-        {
-            var again = WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, Vector2.Zero);
-            Place(again.GameObject, new Vector2(0.5f, 0f), new Vector2(-118, 64), new Vector2(210, 60));
-            again.OnClick += hud.RestartGame;
-            var next = WideButton(card, "Next", "Next level", HudStyle.Accent, Vector2.Zero);
-            Place(next.GameObject, new Vector2(0.5f, 0f), new Vector2(118, 64), new Vector2(210, 60));
-            next.OnClick += hud.NextLevel;
-        }
-        else
-        {
-            var again = WideButton(card, "Restart", "Restart", HudStyle.Accent, Vector2.Zero);
-            Place(again.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(280, 60));
-            again.OnClick += hud.RestartGame;
-        }
-        screen.SetActive(false);
-        return screen;
-    }
-
     // ----- building blocks -----
 
-    static UiButton WideButton(GameObject parent, string name, string label, UiColor colour, Vector2 pos)
+    internal static UiButton WideButton(GameObject parent, string name, string label, UiColor colour, Vector2 pos)
     {
         var go = Image(parent, name, HudStyle.Rounded(colour, 0.3f));
         Place(go, Middle, pos, new Vector2(300, 62));
@@ -549,10 +515,10 @@ public static class HudBuilder
         return go;
     }
 
-    static GameObject Image(GameObject parent, string name, Sprite sprite) => UiBuild.Image(parent, name, sprite);
+    internal static GameObject Image(GameObject parent, string name, Sprite sprite) => UiBuild.Image(parent, name, sprite);
 
-    static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align) =>
+    internal static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align) =>
         UiBuild.Text(parent, name, text, size, align, HudStyle.Text);
 
-    static void Place(GameObject go, Vector2 anchor, Vector2 pos, Vector2 size) => go.GetComponent<UiRect>().Place(anchor, pos, size);
+    internal static void Place(GameObject go, Vector2 anchor, Vector2 pos, Vector2 size) => go.GetComponent<UiRect>().Place(anchor, pos, size);
 }

@@ -82,6 +82,15 @@ public class MonoPull : Component
         return node;
     }
 
+    /// <summary>How many objects the key holds, and how many of them are free (for checks and snapshots).</summary>
+    internal (int All, int Free) CountOf(string key)
+    {
+        var list = ListOf(key);
+        int free = 0;
+        for (int i = 0; i < list.Count; i++) if (!list[i].active) free++;
+        return (list.Count, free);
+    }
+
     List<PullNode> ListOf(string key)
     {
         if (hash == null) throw Fail($"pool '{Name}' used before Init");

@@ -29,6 +29,12 @@ public static class StaticData
 
     static readonly int[] UpgradePrices = { 200, 300, 400, 500, 600, 700, 800, 900, 1000, 1100 };
 
+    /// <summary>A stat is bought up to this level; the price table has one entry per level below it and the top.</summary>
+    public const int MaxStatLevel = 10;
+
+    /// <summary>Mission levels 1 to this; 0 is the survival mode.</summary>
+    public const int MissionLevels = 40;
+
     /// <summary>Where progress is kept; set by the host before <see cref="Init"/>. Without one, progress
     /// lives in memory only.</summary>
     public static KeyValueStore Store;
@@ -73,16 +79,33 @@ public static class StaticData
             LoadDefault();
             return;
         }
-        GoldCurrent = s.GetInt("GoldCurrent");
-        GoldTotal = s.GetInt("GoldTotal");
-        PlayerLevel = s.GetInt("PlayerLevel");
-        HigestLevel = s.GetInt("HigestLevel");
+        // a file edited by hand or left by another build can hold anything: every value is read into the
+        // range the game can run with, a missing one takes its first-run default, and corrections are logged
+        GoldCurrent = Read(s, "GoldCurrent", 0, 0, int.MaxValue);
+        GoldTotal = Read(s, "GoldTotal", 0, 0, int.MaxValue);
+        PlayerLevel = Read(s, "PlayerLevel", 1, 1, GoldToLevel.Length + 1);
+        HigestLevel = Read(s, "HigestLevel", 1, 1, MissionLevels);
         TutorialCompleted = s.GetInt("TutorialCompleted") == 1;
-        ally_info.Init(s.GetInt("AllyCount", 0), s.GetInt("ChildCount", 0));
-        StatLevels[StatType.health] = s.GetInt("HealthLevel");
-        StatLevels[StatType.energy] = s.GetInt("EnergyLevel");
-        StatLevels[StatType.hunger] = s.GetInt("HungerLevel");
-        StatLevels[StatType.water] = s.GetInt("WaterLevel");
+        ally_info.Init(Read(s, "AllyCount", 0, 0, ally_info.levels_to_ally.Length),
+            Read(s, "ChildCount", 0, 0, ally_info.levels_to_child.Length));
+        StatLevels[StatType.health] = Read(s, "HealthLevel", 1, 1, MaxStatLevel);
+        StatLevels[StatType.energy] = Read(s, "EnergyLevel", 1, 1, MaxStatLevel);
+        StatLevels[StatType.hunger] = Read(s, "HungerLevel", 1, 1, MaxStatLevel);
+        StatLevels[StatType.water] = Read(s, "WaterLevel", 1, 1, MaxStatLevel);
+    }
+
+    static int Read(KeyValueStore s, string key, int missing, int min, int max)
+    {
+        if (!s.HasKey(key))
+        {
+            Log.Warning($"saved progress has no \"{key}\"; using {missing}");
+            return missing;
+        }
+        int v = s.GetInt(key, missing);
+        if (v >= min && v <= max) return v;
+        int fixedValue = Math.Clamp(v, min, max);
+        Log.Warning($"saved progress \"{key}\" is {v}, outside {min} to {max}; using {fixedValue}");
+        return fixedValue;
     }
 
     public static void LoadDefault()

@@ -6,8 +6,9 @@ public static class GameLayers
     /// <summary>The pony's body and its reach volume.</summary>
     public const int Player = 3;
 
-    /// <summary>Trunks, rocks, walls and the sea boundary: what the pony bumps into.</summary>
-    public const int Obstacles = 15;
+    /// <summary>Trunks, rocks, houses, landmarks, walls and the sea boundary: what the pony bumps into, and
+    /// what a fireball bursts against (it ends on touching anything of this layer).</summary>
+    public const int Obstacles = 23;
 
     public static int ObstacleMask => 1 << Obstacles;
 

@@ -5,6 +5,10 @@ namespace Brambleton.World;
 /// <summary>Builds an island from settings and a seed; the same settings always give the same island.</summary>
 public static class IslandGenerator
 {
+    /// <summary>Raise this whenever a change makes a different island from the same settings: saved
+    /// islands (<see cref="IslandCache"/>) of an older version are then made again.</summary>
+    public const int Version = 1;
+
     public static IslandMap Generate(IslandSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

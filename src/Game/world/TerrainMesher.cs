@@ -86,9 +86,10 @@ public static class TerrainMesher
     /// <summary>
     /// One triangle list per ground kind present, on full-resolution vertices shared within the kind,
     /// in layer order. Every triangle faces up. Cells whose highest corner lies below
-    /// <paramref name="omitBelow"/> are left out, which can drop the open sea floor nothing reaches.
+    /// <paramref name="omitBelow"/> are left out, which can drop the open sea floor nothing reaches, unless
+    /// <paramref name="alwaysKeep"/> (by cell, j * resolution + i) marks them as reachable.
     /// </summary>
-    public static IReadOnlyList<GroundCollider> BuildColliders(IslandMap map, float omitBelow = float.NegativeInfinity)
+    public static IReadOnlyList<GroundCollider> BuildColliders(IslandMap map, float omitBelow = float.NegativeInfinity, bool[] alwaysKeep = null)
     {
         ArgumentNullException.ThrowIfNull(map);
         int n = map.Resolution, v = map.VerticesPerSide;
@@ -115,7 +116,8 @@ public static class TerrainMesher
                 {
                     if (map.CellGround(i, j) != kind)
                         continue;
-                    if (MathF.Max(MathF.Max(map.VertexHeight(i, j), map.VertexHeight(i + 1, j)),
+                    if ((alwaysKeep == null || !alwaysKeep[j * n + i]) &&
+                        MathF.Max(MathF.Max(map.VertexHeight(i, j), map.VertexHeight(i + 1, j)),
                             MathF.Max(map.VertexHeight(i, j + 1), map.VertexHeight(i + 1, j + 1))) < omitBelow)
                         continue;
                     int a = Vertex(i, j), bb = Vertex(i, j + 1), c = Vertex(i + 1, j), d = Vertex(i + 1, j + 1);

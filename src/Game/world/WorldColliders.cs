@@ -19,19 +19,25 @@ public static class WorldColliders
 
     public const float BoundaryHeight = 8f;
 
+    /// <summary>How far outside the wall line a cell still counts as reachable: half the wall and a pony's girth.</summary>
+    public const float ReachMargin = 2f;
+
     public static void Build(Scene scene, IslandMap map, Transform scenery, Transform landmarks)
     {
-        BuildGround(scene, map);
+        var ring = BoundaryPoints(map);
+        BuildGround(scene, map, ring);
         if (scene.Runtime.Get<PhysicsWorld>() is { } physics) KeepCameraBlockersApart(physics);
         if (scenery != null) BuildObstacles(scene, scenery);
         if (landmarks != null) BuildLandmarks(scene, landmarks);
-        BuildBoundary(scene, map);
+        BuildBoundary(scene, map, ring);
     }
 
-    public static GameObject BuildGround(Scene scene, IslandMap map)
+    /// <summary>The ground meshes. Deep sea floor is left out only outside the wall ring: a bay that reaches
+    /// inside the ring between two spokes keeps its floor, or a pony wading in would fall through.</summary>
+    public static GameObject BuildGround(Scene scene, IslandMap map, IReadOnlyList<Vector3> ring)
     {
         var root = scene.CreateObject("Ground Colliders");
-        foreach (var g in TerrainMesher.BuildColliders(map, map.SeaLevel - OmitSeaFloorBelow))
+        foreach (var g in TerrainMesher.BuildColliders(map, map.SeaLevel - OmitSeaFloorBelow, ReachableCells(map, ring)))
         {
             var go = scene.CreateObject(g.LayerName, root.Transform);
             go.Layer = g.Layer;
@@ -158,11 +164,10 @@ public static class WorldColliders
 
     /// <summary>Walls joining points round the island where the sea first gets <see cref="BoundaryDepth"/> deep,
     /// found by walking in from the map's edge along each spoke.</summary>
-    public static GameObject BuildBoundary(Scene scene, IslandMap map)
+    public static GameObject BuildBoundary(Scene scene, IslandMap map, IReadOnlyList<Vector3> points)
     {
         var root = scene.CreateObject("Sea Boundary");
         root.Layer = GameLayers.Obstacles;
-        var points = BoundaryPoints(map);
         for (int i = 0; i < points.Count; i++)
         {
             var a = points[i];
@@ -181,9 +186,52 @@ public static class WorldColliders
         return root;
     }
 
+    static Vector3 RingCentre(IslandMap map) => new(map.MinX + map.SizeX * 0.5f, 0, map.MinZ + map.SizeZ * 0.5f);
+
+    /// <summary>Cells a pony can stand on: any corner inside the wall ring, or within <see cref="ReachMargin"/>
+    /// outside it. Indexed j * resolution + i, like the map's cells.</summary>
+    public static bool[] ReachableCells(IslandMap map, IReadOnlyList<Vector3> ring)
+    {
+        int n = map.Resolution;
+        var centre = RingCentre(map);
+        var inside = new bool[map.VerticesPerSide * map.VerticesPerSide];
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                var p = map.VertexPosition(i, j);
+                inside[j * map.VerticesPerSide + i] = InsideRing(ring, centre, p.X, p.Z, ReachMargin);
+            }
+        var cells = new bool[n * n];
+        int v = map.VerticesPerSide;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                cells[j * n + i] = inside[j * v + i] || inside[j * v + i + 1] || inside[(j + 1) * v + i] || inside[(j + 1) * v + i + 1];
+        return cells;
+    }
+
+    /// <summary>The ring is star-shaped round the map's centre (one point per spoke), so a point is inside when
+    /// it lies on the centre's side of the wall its own spoke angle falls on.</summary>
+    static bool InsideRing(IReadOnlyList<Vector3> ring, Vector3 centre, float x, float z, float margin)
+    {
+        float dx = x - centre.X, dz = z - centre.Z;
+        float angle = MathF.Atan2(dz, dx);
+        if (angle < 0f) angle += MathF.Tau;
+        int count = ring.Count;
+        int k = (int)(angle / (MathF.Tau / count)) % count;
+        var a = ring[k];
+        var b = ring[(k + 1) % count];
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float len = MathF.Sqrt(ex * ex + ez * ez);
+        if (len < 1e-3f)
+            return MathF.Sqrt(dx * dx + dz * dz) <= Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(centre.X, centre.Z)) + margin;
+        float Side(float px, float pz) => (ex * (pz - a.Z) - ez * (px - a.X)) / len;
+        float s = Side(x, z);
+        return Side(centre.X, centre.Z) >= 0f ? s >= -margin : s <= margin;
+    }
+
     public static List<Vector3> BoundaryPoints(IslandMap map)
     {
-        var centre = new Vector3(map.MinX + map.SizeX * 0.5f, 0, map.MinZ + map.SizeZ * 0.5f);
+        var centre = RingCentre(map);
         float reach = MathF.Min(map.SizeX, map.SizeZ) * 0.5f - map.CellSizeX;
         float step = MathF.Min(map.CellSizeX, map.CellSizeZ) * 0.5f;
         float limit = map.SeaLevel - BoundaryDepth;

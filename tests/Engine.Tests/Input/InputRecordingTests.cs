@@ -84,6 +84,8 @@ public class InputRecordingTests : IDisposable
         Assert.Equal(ui.Runtime.Clock.Time, ui2.Runtime.Clock.Time);
     }
 
+    const string HEADER = "{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n";
+
     [Theory]
     [InlineData("", 1, "empty file or header")]
     [InlineData("hello\n", 1, "not an input recording")]
@@ -93,6 +95,20 @@ public class InputRecordingTests : IDisposable
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n{\"w\":1280}\n", 2, "no frame time")]
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n{\"dt\":0.016,\"k\":[\"Hyper\"]}\n", 2, "unknown key 'Hyper'")]
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n{\"dt\":0.016,\"m\":[1,2]}\n", 2, "[x,y,buttons,wheel]")]
+    // the header: every field present and of its kind, reported as found
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":\"1\",\"seed\":0}\n", 1, "unsupported recording version \"1\"; this build reads version 1")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":1.5,\"seed\":0}\n", 1, "unsupported recording version 1.5")]
+    [InlineData("{\"format\":\"brambleton-input\",\"seed\":0}\n", 1, "no \"version\"")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":1}\n", 1, "no \"seed\"")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":\"7\"}\n", 1, "\"seed\" is \"7\", not a whole number")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":99999999999}\n", 1, "\"seed\" is 99999999999")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":1.5}\n", 1, "\"seed\" is 1.5")]
+    // frames: no more fingers than a device has, each once, and a frame time the clock can take
+    [InlineData(HEADER + "{\"dt\":0.016,\"t\":[[0,1,1],[1,1,1],[2,1,1],[3,1,1],[4,1,1],[5,1,1],[6,1,1],[7,1,1],[8,1,1],[9,1,1],[10,1,1]]}\n", 2, "11 touches in one frame; a device reports at most 10")]
+    [InlineData(HEADER + "{\"dt\":0.016,\"t\":[[3,1,1],[3,2,2]]}\n", 2, "touch id 3 appears twice")]
+    [InlineData(HEADER + "{\"dt\":0.016,\"t\":{\"id\":1}}\n", 2, "a list of touches")]
+    [InlineData(HEADER + "{\"dt\":-0.5}\n", 2, "not a finite number of seconds")]
+    [InlineData(HEADER + "{\"dt\":1e39}\n", 2, "not a finite number of seconds")]
     public void A_bad_recording_names_the_file_and_line(string content, int line, string problem)
     {
         var path = Path.Combine(dir, "bad.jsonl");
@@ -107,5 +123,56 @@ public class InputRecordingTests : IDisposable
         Assert.Equal(line, e.LineNumber);
         Assert.StartsWith($"{path}:{line}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_huge_line_is_refused_as_it_is_read_and_a_folder_is_no_recording()
+    {
+        var path = Path.Combine(dir, "long.jsonl");
+        using (var w = new StreamWriter(path))
+        {
+            w.Write(HEADER);
+            w.Write("{\"dt\":0.016,\"k\":[");
+            // four times the cap, never ending its line: the reader must stop at the cap
+            w.Write(new string(' ', InputRecording.MaxLineLength * 4));
+        }
+        var rt = new Runtime();
+        rt.AddService(new InputState(rt));
+        using (var p = InputPlayer.Open(path))
+        {
+            var e = Assert.Throws<InputReplayException>(() => p.RunHeadless(rt));
+            Assert.Equal(2, e.LineNumber);
+            Assert.Contains("longer than", e.Message);
+        }
+
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "a-folder")).FullName;
+        Assert.Contains("is a folder", Assert.Throws<InputReplayException>(() => InputPlayer.Open(folder)).Message);
+    }
+
+    [Fact]
+    public void Touches_keep_their_phases_when_fingers_come_and_go_in_any_order()
+    {
+        var rt = new Runtime();
+        var input = rt.AddService(new InputState(rt));
+        TouchPhase Phase(int id) => input.Touches.Single(t => t.Id == id).Phase;
+
+        input.Devices.SetTouch(1, new(10, 10));
+        input.Devices.SetTouch(2, new(20, 20));
+        rt.Step(1f / 60f);
+        Assert.Equal(TouchPhase.Began, Phase(1));
+        Assert.Equal(TouchPhase.Began, Phase(2));
+
+        input.Devices.RemoveTouch(1);
+        input.Devices.SetTouch(2, new(25, 20));
+        input.Devices.SetTouch(3, new(30, 30));
+        rt.Step(1f / 60f);
+        Assert.Equal(TouchPhase.Ended, Phase(1));
+        Assert.Equal(TouchPhase.Moved, Phase(2));
+        Assert.Equal(TouchPhase.Began, Phase(3));
+        Assert.Equal(3, input.Touches.Count);
+
+        rt.Step(1f / 60f);
+        Assert.Equal(TouchPhase.Stationary, Phase(2));
+        Assert.Equal(2, input.Touches.Count);
     }
 }

@@ -34,6 +34,11 @@ public class SceneFileErrorTests : IDisposable
         { "not scene data", Make("\"notSceneData\": {}"), Field + "notSceneData", ["cannot be set from a scene file"] },
         { "unknown object key", Make(obj: ", \"colour\": 1"), "objects[0].children[0].colour", ["unknown key"] },
         { "bad layer", Make(obj: ", \"layer\": 40"), "objects[0].children[0].layer", ["0 to 31"] },
+        // non-finite numbers would pass into the physics step and every distance test
+        { "NaN position", Make(obj: ", \"position\": [0, \"NaN\", 0]"), "objects[0].children[0].position[1]", ["NaN is not allowed", "finite"] },
+        { "infinite scale", Make(obj: ", \"scale\": [1, 1, \"-Infinity\"]"), "objects[0].children[0].scale[2]", ["-Infinity is not allowed"] },
+        { "infinite field", Make("\"speed\": \"Infinity\""), Field + "speed", ["Infinity is not allowed"] },
+        { "float past its range", Make("\"speed\": 1e39"), Field + "speed", ["out of range for a float"] },
         { "missing object", Make("\"target\": { \"ref\": \"A/C\" }"), Field + "target.ref", ["no object 'A/C' in this file"] },
         { "missing component", Make("\"buddy\": { \"ref\": \"A/B\", \"component\": \"Walker\", \"index\": 1 }"), Field + "buddy",
             ["object 'A/B' has no Walker component number 1"] },

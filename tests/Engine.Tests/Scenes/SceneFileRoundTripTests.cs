@@ -56,7 +56,7 @@ public class SceneFileRoundTripTests : IDisposable
         w0.size = new Vector2(1.5f, -2f);
         w0.offset = new Vector3(0.1f, 0.2f, 0.3f);
         w0.turn = Mathq.Euler(10f, 20f, 30f);
-        w0.weights = [1.5f, float.PositiveInfinity, -0f, 1f / 3f];
+        w0.weights = [1.5f, float.MaxValue, -0f, 1f / 3f];
         w0.numbers = [1, 2, 3];
         w0.pairs = [new StatPair { type = Mood.Sleepy, value = 5, source = head, extra = new StatPair { value = 1 } }, null];
         w0.morePairs = [new StatPair { type = Mood.Calm, value = -3 }];
@@ -106,7 +106,7 @@ public class SceneFileRoundTripTests : IDisposable
         Assert.Equal(new Vector2(1.5f, -2f), w0.size);
         Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), w0.offset);
         Assert.Equal(Mathq.Euler(10f, 20f, 30f), w0.turn);
-        Assert.Equal([1.5f, float.PositiveInfinity, -0f, 1f / 3f], w0.weights);
+        Assert.Equal([1.5f, float.MaxValue, -0f, 1f / 3f], w0.weights);
         Assert.True(float.IsNegative(w0.weights[2]));
         Assert.Equal([1, 2, 3], w0.numbers);
         Assert.Equal(Mood.Sleepy, w0.pairs[0].type);
@@ -176,7 +176,7 @@ public class SceneFileRoundTripTests : IDisposable
         Assert.Equal("Herd/odd\\/name\\[x\\]", (string)fields["anchor"]!["ref"]);
         Assert.Equal(1, (int)fields["buddy"]!["index"]);
         Assert.Equal("Herd[1]", (string)fields["targets"]![1]!["ref"]);
-        Assert.Equal("Infinity", (string)fields["weights"]![1]);
+        Assert.Equal(float.MaxValue, (float)fields["weights"]![1]!);
         Assert.Equal("Fast, Loud", (string)fields["traits"]);
         Assert.Equal("testasset/jump", (string)fields["sound"]!["asset"]);
         Assert.Null(fields["notSceneData"]);

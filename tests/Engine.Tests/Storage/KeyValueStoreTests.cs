@@ -65,7 +65,16 @@ public class KeyValueStoreTests
     [InlineData("{\"ints\":{\"GoldCurrent\":\"five\"}}")]
     [InlineData("{\"ints\":{\"GoldCurrent\":99999999999}}")]
     [InlineData("{\"strings\":{\"TamedAllies\":3}}")]
-    public void AnUnreadableFile_IsKeptAside_LoggedOnce_AndTheStoreStartsEmpty(string content)
+    // valid JSON of another shape or version: not ours to read, so not ours to overwrite either
+    [InlineData("{}", "no \"version\"")]
+    [InlineData("{\"settings\":{\"volume\":3}}", "no \"version\"")]
+    [InlineData("{\"version\":1}", "no \"ints\" section")]
+    [InlineData("{\"version\":1,\"ints\":{}}", "no \"strings\" section")]
+    [InlineData("{\"version\":99,\"ints\":{\"GoldCurrent\":5},\"strings\":{}}", "newer version of the game (format 99")]
+    [InlineData("{\"version\":0,\"ints\":{},\"strings\":{}}", "format 0 is not one this build reads")]
+    [InlineData("{\"version\":\"1\",\"ints\":{},\"strings\":{}}", "\"version\" is \"1\"")]
+    [InlineData("{\"version\":1.5,\"ints\":{},\"strings\":{}}", "\"version\" is 1.5")]
+    public void AnUnreadableFile_IsKeptAside_LoggedOnce_AndTheStoreStartsEmpty(string content, string why = null)
     {
         using var dir = new TempFolder();
         var path = dir.File("progress.json");
@@ -81,6 +90,7 @@ public class KeyValueStoreTests
             Assert.Equal(content, File.ReadAllText(aside));
             Assert.Empty(s.Keys);
             Assert.Equal(1, log.Count(path + " could not be read"));
+            if (why != null) Assert.Equal(1, log.Count(why));
 
             // the game's defaults can be saved now without touching the kept file
             s.SetInt("GoldCurrent", 0);
@@ -89,6 +99,20 @@ public class KeyValueStoreTests
             Assert.Equal(0, KeyValueStore.Open(path).GetInt("GoldCurrent", -1));
         }
         finally { Log.RemoveSink(log); }
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMark_IsRead()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("progress.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"ints\":{\"GoldCurrent\":42},\"strings\":{\"TamedAllies\":\"0,3\"}}"u8]);
+
+        var s = KeyValueStore.Open(path);
+
+        Assert.Null(s.CorruptFileKeptAt);
+        Assert.Equal(42, s.GetInt("GoldCurrent"));
+        Assert.Equal("0,3", s.GetString("TamedAllies"));
     }
 
     [Fact]

@@ -23,4 +23,16 @@ public static class AppProcess
         Assert.True(p.WaitForExit(120_000), "the app did not exit");
         return (p.ExitCode, stderr.Result);
     }
+
+    /// <summary>A data folder whose progress says the first game (and its tutorial) is behind the player,
+    /// for runs that replay play in the game scene.</summary>
+    public static string SeenTutorial(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = Brambleton.Engine.KeyValueStore.Open(Path.Combine(dataDir, "progress.json"));
+        foreach (var key in new[] { "GoldCurrent", "GoldTotal", "ChildCount", "AllyCount" }) store.SetInt(key, 0);
+        foreach (var key in new[] { "PlayerLevel", "HigestLevel", "TutorialCompleted", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel" }) store.SetInt(key, 1);
+        store.Save();
+        return dataDir;
+    }
 }

@@ -109,7 +109,7 @@ public sealed class InteractionTests : IDisposable
         Assert.Single(f.Pony.LinkedObjects);
         Assert.True(f.Sounder.IsPlaying("drink"));
         Assert.Equal(completions, f.Tasks.Completions);
-        Assert.Equal(completions > 0, f.WinScreen.ActiveSelf);
+        Assert.Equal(completions > 0, f.WinScreen.GameObject.ActiveSelf);
         // however often it is drunk, the level is won and paid once
         Assert.Equal(completions > 0 ? f.Main.mission_reward : 0, StaticData.GoldCurrent);
     }

@@ -55,11 +55,14 @@ internal sealed class PonyFixture : IDisposable
     public TaskController Tasks { get; }
     public BotController Bots { get; }
     public MainConroller Main { get; }
+    public AllyController Roster { get; }
     public QVAdsManager Ads { get; }
     public Sounder Sounder { get; }
     public VirtualJoystick Stick { get; }
     public GameObject LoseScreen { get; }
-    public GameObject WinScreen { get; }
+    public WinScreen WinScreen { get; }
+    public RateUsDialog RateUs { get; }
+    public List<string> OpenedPages { get; } = new();
 
     public Sprite DrinkSpr { get; } = new() { name = "drink" };
     public Sprite EatSpr { get; } = new() { name = "eat" };
@@ -71,6 +74,9 @@ internal sealed class PonyFixture : IDisposable
         ResetProcessState();
         StaticData.Store = Store;
         StaticData.Init();
+        // the tutorial has its own tests; these start in the running game
+        StaticData.TutorialCompleted = true;
+        StaticData.Save();
         // the sound player's own tests point the clip table elsewhere
         Sounder.Clips = Sounder.FromProgress;
 
@@ -79,6 +85,8 @@ internal sealed class PonyFixture : IDisposable
         // stick values reach the axes exactly
         Input = Runtime.AddService(new InputState(Runtime) { StickDeadZone = 0f });
         Runtime.AddService(new AudioSystem(Runtime));
+        RateUs = new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; });
+        Runtime.AddService<IRateUsDialog>(RateUs);
 
         // survives scene changes, so it lives outside the scene from the start
         Ads = Runtime.PersistentScene.CreateObject("Ads").AddComponent<QVAdsManager>();
@@ -139,7 +147,13 @@ internal sealed class PonyFixture : IDisposable
         Stick.knobImage = Scene.CreateObject("Knob", Stick.baseImage.Transform).AddComponent<UiImage>();
 
         LoseScreen = Scene.CreateObject("LoseScreen", hud.Transform, active: false);
-        WinScreen = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        var win = Scene.CreateObject("WinScreen", hud.Transform, active: false);
+        WinScreen = win.AddComponent<WinScreen>();
+        WinScreen.Next = Scene.CreateObject("Next", win.Transform);
+        WinScreen.money = Scene.CreateObject("Money", win.Transform).AddComponent<UiText>();
+        WinScreen.anim = win.AddComponent<Animator>();
+        WinScreen.anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        WinScreen.anim.Controller = EndScreens.WinController();
         var gold = Scene.CreateObject("Gold", hud.Transform).AddComponent<UiText>();
 
         // the pony
@@ -200,6 +214,8 @@ internal sealed class PonyFixture : IDisposable
         Pony.drink_snd = StaticData.Audio.GetValueOrDefault("drink");
         Pony.jump_snd = StaticData.Audio.GetValueOrDefault("jump");
 
+        Roster = Scene.CreateObject("Herd", root).AddComponent<AllyController>();
+
         // last, as in the game scene: its set-up wakes the others in order
         var main = Scene.CreateObject("Main", root, active: false);
         Main = main.AddComponent<MainConroller>();
@@ -207,6 +223,7 @@ internal sealed class PonyFixture : IDisposable
         Main.player = Pony;
         Main.pull = Pull;
         Main.spawn_controller = Bots;
+        Main.ally_controller = Roster;
         Main.task_controller = Tasks;
         Main.popup = Info;
         Main.gold = gold;
@@ -298,21 +315,53 @@ internal sealed class PonyFixture : IDisposable
         return npc;
     }
 
-    /// <summary>A horse, wild or already in the herd, with a baby template to breed from.</summary>
+    /// <summary>A horse, wild or already in the herd (then the pony must be set up), with a baby template
+    /// to breed from; it stands on its own trigger, so it is in reach one frame later.</summary>
     public Ally AddHorse(string name, Vector3 position, bool tamed = false, Transform parent = null)
     {
-        var baby = Scene.CreateObject(name + " baby template", Root.Transform, active: false);
-        baby.AddComponent<Ally>();
+        var baby = Horse(name + " baby template", Vector3.Zero, Root.Transform);
         baby.Transform.LocalScale = new Vector3(2f, 2f, 2f);
 
-        var go = Scene.CreateObject(name, parent ?? Root.Transform, active: false);
-        go.Transform.Position = position;
-        var ally = go.AddComponent<Ally>();
-        ally.ally = tamed;
+        var go = Horse(name, position, parent ?? Root.Transform);
+        var ally = go.GetComponent<Ally>();
         ally.baby_template = baby;
-        Trigger(go);
         go.SetActive(true);
+        if (tamed) ally.AddToHerd();
         return ally;
+    }
+
+    /// <summary>A herd animal's parts, inactive: animator and relay, a trigger to be found by, and its values.</summary>
+    public GameObject Horse(string name, Vector3 position, Transform parent)
+    {
+        var go = Scene.CreateObject(name, parent, active: false);
+        go.Tag = "ally";
+        go.Transform.Position = position;
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = HerdController();
+        var ally = go.AddComponent<Ally>();
+        ally.anim = anim;
+        ally.anim_event = go.AddComponent<AnimationEventRef>();
+        ally.move_speed = 5f;
+        ally.rotation_speed = 5f;
+        ally.damage = 3;
+        ally.attack_range_sqr = 4f;
+        ally.follow_range_sqr = 9f;
+        ally.agrro_time = 4f;
+        ally.attack_cd = 1f;
+        Trigger(go);
+        return go;
+    }
+
+    /// <summary>A herd animal's parameters; the bite clip of 0.5 s lands its bite halfway through.</summary>
+    public static AnimatorController HerdController()
+    {
+        var c = new AnimatorController("Herd").Bool("Agrro").Trigger("AttackEnable").Bool("InterractRange", true).Bool("IsGrounded", true).Float("Speed", 1f);
+        var idle = c.BaseLayer.AddState("Idle", new AnimationClip("Idle", 1f, true));
+        var attack = c.BaseLayer.AddState("Attack", new AnimationClip("Attack", 0.5f, false).Event(0.25f, "Method1"));
+        c.BaseLayer.SetDefault(idle);
+        c.BaseLayer.FromAnyState(attack).WhenTrigger("AttackEnable").When("Agrro").When("InterractRange");
+        attack.To(idle).AfterExitTime(1f);
+        return c;
     }
 
     static void Trigger(GameObject go)

@@ -39,14 +39,15 @@ public sealed class StaticDataTests : IDisposable
     [Fact]
     public void Load_ReadsEveryKey_AndOnlyATutorialFlagOf1CountsAsDone()
     {
-        int v = 10;
-        foreach (var k in IntKeys) store.SetInt(k, v++);
+        // a distinct value in range for every key, so a key read into the wrong member shows
+        int[] values = { 10, 11, 12, 13, 14, 2, 3, 4, 5, 6, 7 };
+        for (int i = 0; i < IntKeys.Length; i++) store.SetInt(IntKeys[i], values[i]);
         StaticData.Init();
 
         Assert.Equal((10, 11, 12, 13), (StaticData.GoldCurrent, StaticData.GoldTotal, StaticData.PlayerLevel, StaticData.HigestLevel));
         Assert.False(StaticData.TutorialCompleted); // 14 is not 1
-        Assert.Equal((16, 15), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
-        Assert.Equal(new[] { 17, 18, 19, 20 }, new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water }.Select(t => StaticData.StatLevels[t]));
+        Assert.Equal((3, 2), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
+        Assert.Equal(new[] { 4, 5, 6, 7 }, new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water }.Select(t => StaticData.StatLevels[t]));
 
         foreach (var (stored, expected) in new[] { (1, true), (2, false), (0, false), (-1, false) })
         {
@@ -55,6 +56,63 @@ public sealed class StaticDataTests : IDisposable
             Assert.Equal(expected, StaticData.TutorialCompleted);
         }
     }
+
+    [Theory]
+    [InlineData("HealthLevel", 0, 1)]
+    [InlineData("HealthLevel", 11, 10)]
+    [InlineData("EnergyLevel", -5, 1)]
+    [InlineData("WaterLevel", int.MaxValue, 10)]
+    [InlineData("HungerLevel", int.MinValue, 1)]
+    [InlineData("PlayerLevel", 0, 1)]
+    [InlineData("PlayerLevel", 31, 30)]
+    [InlineData("HigestLevel", 41, 40)]
+    [InlineData("HigestLevel", -1, 1)]
+    [InlineData("GoldCurrent", -100, 0)]
+    [InlineData("GoldTotal", -1, 0)]
+    [InlineData("AllyCount", 99, 4)]
+    [InlineData("ChildCount", -2, 0)]
+    public void Load_ReadsEachValueIntoItsRange_AndLogsTheCorrection(string key, int saved, int expected)
+    {
+        foreach (var k in IntKeys) store.SetInt(k, k.EndsWith("Level") ? 1 : 0);
+        store.SetInt(key, saved);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try { StaticData.Init(); }
+        finally { Log.RemoveSink(log); }
+
+        Assert.Equal(expected, Member(key));
+        Assert.Equal(1, log.Count($"\"{key}\" is {saved}"));
+        // the pony's maxima stay sane: a stat is never below its first level's 100
+        Assert.All(StaticData.StatLevels.Keys, t => Assert.InRange(StaticData.GetStatValue(t), 100, 280));
+    }
+
+    [Fact]
+    public void Load_AMissingKeyTakesItsFirstRunDefault_NotZero()
+    {
+        store.SetInt("GoldCurrent", 500);
+        StaticData.Init();
+
+        Assert.Equal(500, StaticData.GoldCurrent);
+        Assert.Equal((1, 1), (StaticData.PlayerLevel, StaticData.HigestLevel));
+        Assert.All(StaticData.StatLevels.Values, l => Assert.Equal(1, l));
+        Assert.All(StaticData.StatLevels.Keys, t => Assert.Equal(100, StaticData.GetStatValue(t)));
+        Assert.Equal((0, 0), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
+    }
+
+    static int Member(string key) => key switch
+    {
+        "GoldCurrent" => StaticData.GoldCurrent,
+        "GoldTotal" => StaticData.GoldTotal,
+        "PlayerLevel" => StaticData.PlayerLevel,
+        "HigestLevel" => StaticData.HigestLevel,
+        "AllyCount" => StaticData.ally_info.AllyCount,
+        "ChildCount" => StaticData.ally_info.ChildCount,
+        "HealthLevel" => StaticData.StatLevels[StatType.health],
+        "EnergyLevel" => StaticData.StatLevels[StatType.energy],
+        "HungerLevel" => StaticData.StatLevels[StatType.hunger],
+        "WaterLevel" => StaticData.StatLevels[StatType.water],
+        _ => throw new ArgumentException(key),
+    };
 
     [Fact]
     public void InitASecondTime_ChangesNothing_EvenAfterTheStoreWasEmptied()

@@ -27,10 +27,24 @@ internal sealed class GameSceneHarness : IDisposable
     public GameHud Hud { get; }
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
-    public GameSceneHarness(int seed = 1, bool dev = false)
+    public RateUsDialog RateUs { get; }
+    public List<string> OpenedPages { get; } = new();
+
+    /// <summary>A game scene at <paramref name="level"/>; with <paramref name="tutorial"/> false the store
+    /// already says the tutorial was seen, as it does after a first game.</summary>
+    /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null)
     {
         ResetProcessState();
-        StaticData.Store = new KeyValueStore();
+        StaticData.Store = store ?? new KeyValueStore();
+        progress?.Invoke(StaticData.Store);
+        StaticData.MissionLevel = level;
+        if (!tutorial)
+        {
+            StaticData.Init();
+            StaticData.TutorialCompleted = true;
+            StaticData.Save();
+        }
         DevBuild.Enabled = dev;
         Runtime = new Runtime(seed, headless: true);
         Physics = Runtime.AddService(new PhysicsWorld());
@@ -39,6 +53,8 @@ internal sealed class GameSceneHarness : IDisposable
         ComponentTypes.Register(typeof(StaticData).Assembly);
         Scenes = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(new AudioSystem(Runtime));
+        RateUs = Runtime.AddService(new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; }));
+        Runtime.AddService<IRateUsDialog>(RateUs);
         GameScene.Register(Scenes);
         Scenes.LoadScene(GameScene.Name);
         Main = MainConroller.Instance;

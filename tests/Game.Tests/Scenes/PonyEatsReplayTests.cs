@@ -86,7 +86,7 @@ public sealed class PonyEatsReplayTests : IDisposable
     string Play(string name, string replay, int? frames = null)
     {
         var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--data-dir", Path.Combine(dir, name + "-data") };
+        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, name + "-data")) };
         if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
         Assert.True(code == 0, stderr);

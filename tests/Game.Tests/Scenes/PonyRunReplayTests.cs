@@ -49,7 +49,7 @@ public sealed class PonyRunReplayTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--replay", PonyRunScript.CommittedPath, "--state-out", output,
-            "--data-dir", Path.Combine(dir, name + "-data"),
+            "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, name + "-data")),
         };
         if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());

@@ -16,5 +16,6 @@ public static class WorldLayers
 
     public const int Creatures = 22;
 
-    public const int Clouds = 23;
+    /// <summary>Drawn only; kept off 23, the layer fireballs burst against.</summary>
+    public const int Clouds = 24;
 }

@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Globalization;
+using Brambleton.Engine;
+using Brambleton.Progress;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// The countdown of the timed level: shown only on its own level, it counts whole seconds of game time
+/// (so a pause holds it) and completes the mission when it runs out.
+/// </summary>
+public class Timer : Component
+{
+    public int levelNumber;
+    public float seconds = 60f;
+    public UiText timerText;
+    public float residualTime;
+
+    public event Action TimeRunOut;
+
+    public override void Start()
+    {
+        timerText.GameObject.SetActive(false);
+        if (levelNumber != StaticData.MissionLevel) return;
+        timerText.GameObject.SetActive(true);
+        TimeRunOut += OnTimeRunOut;
+        StartCountDown();
+    }
+
+    public void StartCountDown()
+    {
+        residualTime = seconds;
+        UpdateText();
+        StartRoutine(CountDown());
+    }
+
+    IEnumerator CountDown()
+    {
+        while (residualTime > 0f)
+        {
+            yield return new WaitForSeconds(1f);
+            residualTime -= 1f;
+            UpdateText();
+        }
+        TimeRunOut?.Invoke();
+    }
+
+    public void UpdateText() => timerText.text = Plain(MathF.Max(0f, residualTime));
+
+    public void AddTime(float amountOfTime) => residualTime += amountOfTime;
+
+    public void OnTimeRunOut() => MainConroller.Instance.task_controller.CompleteMission();
+
+    /// <summary>The shortest plain decimal form: 60, 59, 12.5; never an exponent.</summary>
+    public static string Plain(float value)
+    {
+        if (float.IsFinite(value) && MathF.Abs(value) < 1e27f) return ((decimal)value).ToString("0.############################", CultureInfo.InvariantCulture);
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void OnDestroy() => TimeRunOut -= OnTimeRunOut;
+}

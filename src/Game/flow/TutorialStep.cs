@@ -1,0 +1,19 @@
+using System.Numerics;
+using Brambleton.Engine;
+
+namespace Brambleton.Flow;
+
+/// <summary>One step of the tutorial: its text, where its arrow points, where its box sits, and the HUD
+/// button it lifts above the overlay, if any.</summary>
+public sealed class TutorialStep
+{
+    public string message = "";
+    public Vector3 arrow_value;
+    public UiRect refered_object;
+    public bool show_arrow = true;
+    public Vector2 popup_position;
+
+    public Vector2 ArrowPosition => new(arrow_value.X, arrow_value.Y);
+
+    public Vector3 ArrowRotation => new(0f, 0f, arrow_value.Z);
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+using System.Globalization;
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.Progress;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// The screen of a won level: it pauses the game, comes in with its animation (on real time, the game
+/// being paused), and counts the earned gold up from 0 when the animation says so. The last level has
+/// no level after it, so its screen hides the next-level button.
+/// </summary>
+public class WinScreen : Component
+{
+    public GameObject Next;
+    public UiText money;
+    public Animator anim;
+    public float money_anim_time = 1f;
+    public int reward;
+
+    public const string EntranceState = "WinScreen";
+    public const int LastLevel = 40;
+
+    public void Show(int reward)
+    {
+        MainConroller.Instance.Pause();
+        GameObject.SetActive(true);
+        Sounder.Instance.Play("event");
+        this.reward = reward;
+        anim.Play(EntranceState);
+        if (StaticData.MissionLevel == LastLevel) Next.SetActive(false);
+    }
+
+    /// <summary>Called by the entrance animation when the gold is to be counted.</summary>
+    public void AE_ShowMoney() => StartRoutine(cr_MoneyTick());
+
+    IEnumerator cr_MoneyTick()
+    {
+        float t = 0f;
+        while (t < money_anim_time)
+        {
+            money.text = ((int)(t / money_anim_time * reward)).ToString(CultureInfo.InvariantCulture);
+            yield return null;
+            t += Time.UnscaledDeltaTime;
+        }
+        money.text = reward.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Brambleton.Engine;
+
+namespace Brambleton.World;
+
+/// <summary>
+/// Keeps a made island in a file of the data folder, so a start reads it instead of making it again
+/// (a few milliseconds against a tenth of a second or more). The file is named after the generator's
+/// version and the seed; inside, the whole settings and the build of the game that wrote it must match
+/// and a checksum must hold, or the island is made afresh and the file written again. Written beside and
+/// renamed over, so a crash leaves the old file or the new one.
+/// </summary>
+public static class IslandCache
+{
+    const int FormatVersion = 1;
+    static readonly byte[] Magic = "BRAMISLE"u8.ToArray();
+
+    public static string FileName(IslandSettings settings) => $"island-v{IslandGenerator.Version}-seed{settings.Seed}.bin";
+
+    /// <summary>The island of <paramref name="settings"/>, from its file in <paramref name="folder"/> when that
+    /// matches; otherwise made, and saved there for the next start.</summary>
+    public static IslandMap LoadOrGenerate(string folder, IslandSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var path = Path.Combine(folder, FileName(settings));
+        var map = TryLoad(path, settings, out var why);
+        if (map != null) return map;
+        if (why != null) Log.Info($"saved island {path} not used ({why}); making it again");
+        map = IslandGenerator.Generate(settings);
+        Save(path, map);
+        return map;
+    }
+
+    /// <summary>The island in the file, or null with the reason (null reason: there is no file).</summary>
+    public static IslandMap TryLoad(string path, IslandSettings settings, out string why)
+    {
+        why = null;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return null;
+        }
+        try
+        {
+            var header = Header(settings);
+            if (bytes.Length < header.Length + 32 || !bytes.AsSpan(0, header.Length).SequenceEqual(header))
+            {
+                why = "made by another version, build or settings";
+                return null;
+            }
+            var payload = bytes.AsSpan(header.Length, bytes.Length - header.Length - 32);
+            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
+            {
+                why = "checksum does not match";
+                return null;
+            }
+            using var r = new BinaryReader(new MemoryStream(bytes, header.Length, payload.Length, writable: false));
+            return Read(r, settings);
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or InvalidDataException)
+        {
+            why = "unreadable: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes the island's file; a failure is logged and costs only the next start's time.</summary>
+    public static void Save(string path, IslandMap map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var tmp = path + ".tmp";
+        try
+        {
+            var header = Header(map.Settings);
+            var body = new MemoryStream();
+            using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true)) Write(w, map);
+            var payload = body.GetBuffer().AsSpan(0, (int)body.Length);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(header);
+                f.Write(payload);
+                f.Write(SHA256.HashData(payload));
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"island not saved to {path}: {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>What must match for a file to be used: format, generator version, the game's build and every setting.</summary>
+    static byte[] Header(IslandSettings settings)
+    {
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms))
+        {
+            w.Write(Magic);
+            w.Write(FormatVersion);
+            w.Write(IslandGenerator.Version);
+            // any change to the game's code changes its build id: a stale island can never be read back
+            w.Write(typeof(IslandGenerator).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            foreach (var p in typeof(IslandSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.Name, StringComparer.Ordinal))
+            {
+                w.Write(p.Name);
+                switch (p.GetValue(settings))
+                {
+                    case int i: w.Write(i); break;
+                    case float f: w.Write(f); break;
+                    case bool b: w.Write(b); break;
+                    case var other: w.Write(Convert.ToString(other, System.Globalization.CultureInfo.InvariantCulture) ?? ""); break;
+                }
+            }
+        }
+        return ms.ToArray();
+    }
+
+    static void Write(BinaryWriter w, IslandMap m)
+    {
+        w.Write(MemoryMarshal.AsBytes(m.HeightArray.AsSpan()));
+        w.Write(MemoryMarshal.AsBytes(m.GroundArray.AsSpan()));
+        w.Write(MemoryMarshal.AsBytes(m.WaterLevelArray.AsSpan()));
+        w.Write(m.MinHeight);
+        w.Write(m.MaxHeight);
+        W(w, m.Peak);
+        W(w, m.VillageCentre);
+        w.Write(m.VillageRadius);
+        W(w, m.PlayerStart);
+        w.Write(m.Placements.Count);
+        foreach (var p in m.Placements)
+        {
+            w.Write((int)p.Kind);
+            W(w, p.Position);
+            w.Write(p.Yaw);
+            w.Write(p.Scale);
+            w.Write(p.Name != null);
+            if (p.Name != null) w.Write(p.Name);
+        }
+        w.Write(m.WaterBodies.Count);
+        foreach (var b in m.WaterBodies)
+        {
+            w.Write((int)b.Kind);
+            w.Write(b.Index);
+            W(w, b.Centre);
+            w.Write(b.SurfaceHeight);
+            w.Write(b.Radius);
+            W(w, b.Outline);
+        }
+        w.Write(m.Rivers.Count);
+        foreach (var river in m.Rivers) W(w, river);
+        W(w, m.Road);
+    }
+
+    static IslandMap Read(BinaryReader r, IslandSettings settings)
+    {
+        var m = new IslandMap(settings);
+        Fill(r, MemoryMarshal.AsBytes(m.HeightArray.AsSpan()));
+        Fill(r, MemoryMarshal.AsBytes(m.GroundArray.AsSpan()));
+        Fill(r, MemoryMarshal.AsBytes(m.WaterLevelArray.AsSpan()));
+        m.MinHeight = r.ReadSingle();
+        m.MaxHeight = r.ReadSingle();
+        m.Peak = V(r);
+        m.VillageCentre = V(r);
+        m.VillageRadius = r.ReadSingle();
+        m.PlayerStart = V(r);
+        var placements = new Placement[Count(r)];
+        for (int i = 0; i < placements.Length; i++)
+        {
+            var kind = (PlacementKind)r.ReadInt32();
+            var pos = V(r);
+            float yaw = r.ReadSingle(), scale = r.ReadSingle();
+            placements[i] = new Placement(kind, pos, yaw, scale, r.ReadBoolean() ? r.ReadString() : null);
+        }
+        m.Placements = placements;
+        var bodies = new WaterBody[Count(r)];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var kind = (WaterBodyKind)r.ReadInt32();
+            int index = r.ReadInt32();
+            var centre = V(r);
+            float surface = r.ReadSingle(), radius = r.ReadSingle();
+            bodies[i] = new WaterBody(kind, index, centre, surface, radius, Vs(r));
+        }
+        m.WaterBodies = bodies;
+        var rivers = new Vector3[Count(r)][];
+        for (int i = 0; i < rivers.Length; i++) rivers[i] = Vs(r);
+        m.Rivers = rivers;
+        m.Road = Vs(r);
+        if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("bytes left over");
+        return m;
+    }
+
+    static void Fill(BinaryReader r, Span<byte> into)
+    {
+        if (r.Read(into) != into.Length) throw new EndOfStreamException("the file ends early");
+    }
+
+    static int Count(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        if (n < 0 || n > r.BaseStream.Length) throw new InvalidDataException("bad count " + n);
+        return n;
+    }
+
+    static void W(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z);
+    }
+
+    static void W(BinaryWriter w, IReadOnlyList<Vector3> list)
+    {
+        w.Write(list.Count);
+        foreach (var v in list) W(w, v);
+    }
+
+    static Vector3 V(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    static Vector3[] Vs(BinaryReader r)
+    {
+        var a = new Vector3[Count(r)];
+        for (int i = 0; i < a.Length; i++) a[i] = V(r);
+        return a;
+    }
+}

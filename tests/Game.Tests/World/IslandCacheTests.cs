@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Brambleton.World;
+
+namespace Brambleton.Tests.World;
+
+public sealed class IslandCacheTests : IDisposable
+{
+    static readonly IslandSettings Small = new() { Seed = 3, Resolution = 64, SizeX = 400, SizeZ = 400 };
+    readonly string dir = Directory.CreateTempSubdirectory("brambleton-island-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string FilePath => Path.Combine(dir, IslandCache.FileName(Small));
+
+    [Fact]
+    public void A_saved_island_reads_back_identical_to_the_one_made()
+    {
+        var made = IslandCache.LoadOrGenerate(dir, Small);
+        Assert.True(File.Exists(FilePath));
+
+        var read = IslandCache.TryLoad(FilePath, Small, out var why);
+        Assert.True(read != null, why);
+        AssertSame(made, read);
+        AssertSame(IslandGenerator.Generate(Small), IslandCache.LoadOrGenerate(dir, Small));
+    }
+
+    public static TheoryData<string> BadFiles => new() { "flipped byte", "cut short", "other settings", "other version" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_does_not_match_is_not_used_and_is_written_again(string fault)
+    {
+        IslandCache.LoadOrGenerate(dir, Small);
+        var bytes = File.ReadAllBytes(FilePath);
+        var settings = Small;
+        switch (fault)
+        {
+            case "flipped byte": bytes[bytes.Length / 2] ^= 0x40; break;
+            case "cut short": bytes = bytes[..(bytes.Length - 100)]; break;
+            case "other settings": settings = new IslandSettings { Seed = 3, Resolution = 64, SizeX = 400, SizeZ = 400, LakeCount = 1 }; break;
+            // the generator's version sits right after the magic and the format number
+            case "other version": bytes[12] ^= 0x01; break;
+        }
+        File.WriteAllBytes(FilePath, bytes);
+
+        Assert.Null(IslandCache.TryLoad(FilePath, settings, out var why));
+        Assert.NotNull(why);
+        var map = IslandCache.LoadOrGenerate(dir, settings);
+        AssertSame(IslandGenerator.Generate(settings), map);
+        Assert.NotNull(IslandCache.TryLoad(FilePath, settings, out _));
+    }
+
+    static void AssertSame(IslandMap a, IslandMap b)
+    {
+        Assert.True(MemoryMarshal.AsBytes(a.Heights).SequenceEqual(MemoryMarshal.AsBytes(b.Heights)), "heights differ");
+        for (int j = 0; j < a.Resolution; j++)
+            for (int i = 0; i < a.Resolution; i++)
+            {
+                Assert.Equal(a.CellGround(i, j), b.CellGround(i, j));
+                Assert.Equal(BitConverter.SingleToInt32Bits(a.CellWaterLevel(i, j)), BitConverter.SingleToInt32Bits(b.CellWaterLevel(i, j)));
+            }
+        Assert.Equal((a.MinHeight, a.MaxHeight, a.Peak, a.VillageCentre, a.VillageRadius, a.PlayerStart),
+            (b.MinHeight, b.MaxHeight, b.Peak, b.VillageCentre, b.VillageRadius, b.PlayerStart));
+        Assert.Equal(a.Placements, b.Placements);
+        Assert.Equal(a.WaterBodies.Count, b.WaterBodies.Count);
+        for (int i = 0; i < a.WaterBodies.Count; i++)
+        {
+            var x = a.WaterBodies[i]; var y = b.WaterBodies[i];
+            Assert.Equal((x.Kind, x.Index, x.Centre, x.SurfaceHeight, x.Radius), (y.Kind, y.Index, y.Centre, y.SurfaceHeight, y.Radius));
+            Assert.Equal(x.Outline, y.Outline);
+        }
+        Assert.Equal(a.Rivers.Count, b.Rivers.Count);
+        for (int i = 0; i < a.Rivers.Count; i++) Assert.Equal(a.Rivers[i], b.Rivers[i]);
+        Assert.Equal(a.Road, b.Road);
+    }
+}
