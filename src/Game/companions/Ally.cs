@@ -109,7 +109,7 @@ public class Ally : Component, IInterractable
             ?? throw new InvalidOperationException($"companion '{Name}' joined the herd before the pony was set up");
         player.OnAttackEnemy += OnFight;
         OnTame?.Invoke(this);
-        anim_event.Init(new List<Action> { AE_Attack });
+        anim_event.Init(AE_Attack);
         steering.BodyRadius = body_radius;
         steering.RescueDistance = rescue_distance;
         steering.StuckTime = stuck_time;

@@ -3,14 +3,15 @@ using Brambleton.Engine;
 namespace Brambleton.Creatures;
 
 /// <summary>
-/// Turns the moments marked in an animation's clips ("Method1" to "Method6") into calls of the actions
-/// the creature registered, so the clip decides when a blow lands.
+/// Turns the moments of a creature's clips (and the attack state's "Method1") into calls: the N-th
+/// method calls the N-th registered action, if there is one. It sits beside the animator, where clip
+/// events and state messages arrive.
 /// </summary>
 public class AnimationEventRef : Component
 {
     public List<Action> MethodsToCall = new();
 
-    public void Init(List<Action> methods) => MethodsToCall = new List<Action>(methods);
+    public void Init(params Action[] methods) => MethodsToCall = new List<Action>(methods);
 
     public void Method1() => Call(0);
     public void Method2() => Call(1);
@@ -21,6 +22,6 @@ public class AnimationEventRef : Component
 
     void Call(int i)
     {
-        if (MethodsToCall != null && i < MethodsToCall.Count) MethodsToCall[i]?.Invoke();
+        if (MethodsToCall != null && MethodsToCall.Count > i) MethodsToCall[i]?.Invoke();
     }
 }

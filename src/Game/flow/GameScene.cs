@@ -64,7 +64,7 @@ public static class GameScene
         var pull = BuildPool(scene);
         var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
-        scene.CreateObject("QVAdsManager").AddComponent<QVAdsManager>();
+        AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 

@@ -41,6 +41,7 @@ public class GameHud : Component
     public WinScreen win_screen;
     public UiText timer_text;
     public TutorialController tutorial;
+    public Brambleton.Outreach.EarnButton earn_button;
 
     public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
     public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
@@ -53,6 +54,12 @@ public class GameHud : Component
     public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.GameObject.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
+
+    // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
+    public override void LateUpdate()
+    {
+        if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+    }
 
     public void PauseGame()
     {

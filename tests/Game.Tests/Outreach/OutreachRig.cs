@@ -32,13 +32,16 @@ internal sealed class OutreachRig : IDisposable
 
     public Runtime Runtime { get; }
     public BuildSettings Build { get; }
-    public Launcher Opened { get; } = new();
+    public RecordingLauncher Opened { get; } = new();
     public UrlOpener Opener { get; }
     public UiSystem Ui { get; }
     public MemoryLogSink Log { get; } = new();
     public Scene Scene => Runtime.Scene;
+    public AudioSystem Audio { get; }
+    public AdSdk Sdk { get; }
+    public float TimeScale => Runtime.Clock.TimeScale;
 
-    public OutreachRig(string applicationId = null, bool dev = false, int seed = 3)
+    public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null)
     {
         ResetProcessState();
         DevBuild.Enabled = dev;
@@ -48,7 +51,8 @@ internal sealed class OutreachRig : IDisposable
         if (applicationId != null) Build.Set("application", "id", applicationId);
         Opener = Runtime.AddService(new UrlOpener(Opened, "store.test"));
         Ui = Runtime.AddService(new UiSystem(Runtime));
-        Runtime.AddService(new AudioSystem(Runtime));
+        Audio = Runtime.AddService(new AudioSystem(Runtime));
+        Sdk = Runtime.AddService(ads ?? new HouseAdSdk(Runtime, HouseAds.Cards));
         Runtime.NewScene("test");
         Engine.Log.AddSink(Log);
     }
@@ -71,16 +75,5 @@ internal sealed class OutreachRig : IDisposable
         StaticData.ResetForTests();
         QVAdsManager.ResetInstance();
         URLsManager.ResetInstance();
-    }
-
-    public sealed class Launcher : IUrlLauncher
-    {
-        public readonly List<string> Urls = new();
-
-        public bool Launch(string url)
-        {
-            Urls.Add(url);
-            return true;
-        }
     }
 }

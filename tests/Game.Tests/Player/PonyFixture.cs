@@ -89,7 +89,7 @@ internal sealed class PonyFixture : IDisposable
         Runtime.AddService<IRateUsDialog>(RateUs);
 
         // survives scene changes, so it lives outside the scene from the start
-        Ads = Runtime.PersistentScene.CreateObject("Ads").AddComponent<QVAdsManager>();
+        Ads = AdsBuilder.Build(Runtime.PersistentScene, BuildSettings.Empty, useAds: false);
 
         Root = Scene.CreateObject("Game", null, active: false);
         var root = Root.Transform;

@@ -6,6 +6,7 @@ using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Outreach;
 
 namespace Brambleton.Tests.Scenes;
 
@@ -25,6 +26,8 @@ internal sealed class GameSceneHarness : IDisposable
     public MainConroller Main { get; }
     public PlayerController Pony => Main.player;
     public GameHud Hud { get; }
+    public AdSdk Ads { get; }
+    public RecordingLauncher Opened { get; } = new();
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
     public RateUsDialog RateUs { get; }
@@ -53,6 +56,9 @@ internal sealed class GameSceneHarness : IDisposable
         ComponentTypes.Register(typeof(StaticData).Assembly);
         Scenes = Runtime.AddService(new SceneManager(Runtime));
         Runtime.AddService(new AudioSystem(Runtime));
+        Runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        Runtime.AddService(new UrlOpener(Opened));
+        Ads = Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, HouseAds.Cards));
         RateUs = Runtime.AddService(new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; }));
         Runtime.AddService<IRateUsDialog>(RateUs);
         GameScene.Register(Scenes);
@@ -145,6 +151,7 @@ internal sealed class GameSceneHarness : IDisposable
         BotController.ResetInstance();
         TaskController.ResetInstance();
         QVAdsManager.ResetInstance();
+        URLsManager.ResetInstance();
         MonoPull.Instance = null;
     }
 }

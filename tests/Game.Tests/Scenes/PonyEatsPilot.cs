@@ -71,6 +71,12 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
     }
 
+    /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/>.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step(key);
+    }
+
     public bool InReach(string name)
     {
         if (!game.Hud.btn_eat_image.GameObject.ActiveSelf) return false;
@@ -139,6 +145,25 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>One press of R, as long as the herd button shows.</summary>
+    public void Herd()
+    {
+        if (!HerdButton)
+            throw new InvalidOperationException($"no herd button to press at {Pony.position}");
+        Step(Key.R);
+        Step();
+    }
+
+    public bool HerdButton => game.Hud.btn_ally_image.GameObject.ActiveSelf;
+
+    /// <summary>The named companion is in the pony's reach.</summary>
+    public bool AllyInReach(string name)
+    {
+        foreach (var o in Pony.LinkedObjects)
+            if (o is Brambleton.Companions.Ally a && a.Name == name) return true;
+        return false;
+    }
 
     /// <summary>One press of E, as long as the button shows.</summary>
     public void Eat()

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Brambleton.Companions;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Tests.Companions;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>
+/// The input behind Replays/herd.jsonl, steered in the real game scene on a saved game at player level
+/// 10 (Replays/herd-progress.json): the pony walks up to the wild horse on the meadow by its start,
+/// recruits it with R, steps away and comes back to it, breeds a baby with R, trots on with the two
+/// behind it and turns round to look at them.
+/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write both files again after changing the script.
+/// </summary>
+public static class HerdScript
+{
+    public const int Seed = 7;
+    public const string FileName = "herd.jsonl";
+    public const string ProgressName = "herd-progress.json";
+    public const int PlayerLevel = 10;
+
+    /// <summary>The companion the pony recruits: the first of the roster, on the meadow by the start.</summary>
+    public static readonly string Companion = HerdBuilder.Members[0].Name;
+
+    static HerdRun made;
+
+    public static HerdRun Made => made ??= Make();
+
+    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
+
+    public static string ProgressPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, ProgressName);
+
+    public static void WriteProgress(KeyValueStore s) => SavedProgress.Write(s, PlayerLevel);
+
+    static HerdRun Make()
+    {
+        var sw = new StringWriter { NewLine = "\n" };
+        using var game = new GameSceneHarness(Seed, progress: WriteProgress);
+        var pilot = new PonyEatsPilot(game);
+        var horse = game.Main.ally_controller.allies[0];
+        int recruitFrame, breedFrame;
+        string endState;
+
+        using (var rec = new InputRecorder(sw, Seed))
+        {
+            game.Input.Recorder = rec;
+            pilot.Stand(1f);
+
+            pilot.GoTo(horse.Transform.Position, () => pilot.HerdButton && pilot.AllyInReach(Companion));
+            recruitFrame = pilot.Frame;
+            pilot.Herd();
+            pilot.Stand(1f);
+
+            // out of its reach and back: meeting the companion again offers the baby
+            var away = game.Pony.position + game.Pony.Transform.Forward * 9f;
+            pilot.GoTo(away, () => !pilot.AllyInReach(Companion) && pilot.From(away) < 1.5f);
+            pilot.Stand(2f);
+            pilot.GoTo(horse.Transform.Position, () => pilot.HerdButton && pilot.AllyInReach(Companion));
+            breedFrame = pilot.Frame;
+            pilot.Herd();
+            pilot.Stand(2f);
+
+            // on toward the village with the herd behind
+            var on = game.Pony.position + Vector3.Normalize(GameScene.Island.VillageCentre - game.Pony.position) * 20f;
+            pilot.GoTo(on, () => pilot.From(on) < 2f);
+            pilot.Stand(3f);
+            // and round to look at them
+            pilot.Hold(Key.A, 1.4f);
+            pilot.Stand(1.5f);
+            game.Input.Recorder = null;
+            endState = StateSnapshot.Write(game.Runtime);
+        }
+        return new HerdRun(sw.ToString(), endState, pilot.Frame, recruitFrame, breedFrame);
+    }
+}
+
+/// <summary>What one run of the herd script did: the recording, the snapshot at its end, and the frames
+/// (from the first recorded one) just before the recruiting and the breeding presses of R.</summary>
+public sealed record HerdRun(string Text, string EndState, int Frames, int RecruitFrame, int BreedFrame);
