@@ -126,12 +126,15 @@ public sealed class GameApp
                 return UsageExitCode;
             }
             Compose();
-            if (StartScene() is { } bad)
+            // a scene built in code needs no window, so in a window it is built on a worker while the
+            // window opens; a scene file is checked first, so that a bad one never opens a window
+            bool alongside = !Options.Headless && Options.Scene != "demo" && Scenes.ContainsKey(Options.Scene);
+            if (!alongside && StartScene() is { } bad)
             {
                 Console.Error.WriteLine("brambleton: " + bad);
                 return BadSceneExitCode;
             }
-            return Options.Headless ? RunHeadless() : RunWindowed();
+            return Options.Headless ? RunHeadless() : RunWindowed(alongside ? () => StartScene() : null);
         }
         catch (InputReplayException e)
         {
@@ -286,7 +289,7 @@ public sealed class GameApp
         }
     }
 
-    int RunWindowed()
+    int RunWindowed(Action buildScene)
     {
         var options = new WindowOptions
         {
@@ -320,6 +323,7 @@ public sealed class GameApp
             };
         }
         WireInput(host);
+        host.Prepare = buildScene;
         int code = host.Run();
         if (host.OutputError != null)
         {

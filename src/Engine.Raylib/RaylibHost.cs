@@ -28,6 +28,13 @@ public sealed class RaylibHost
     /// (a replay gives its recorded times instead).</summary>
     public Func<float> FrameTime { get; set; }
 
+    /// <summary>
+    /// Work that needs no window (building the first scene), run on a worker while the window opens;
+    /// the first frame waits for it. Nothing else touches the runtime until it is done. What it throws
+    /// is thrown from <see cref="Run"/>.
+    /// </summary>
+    public Action Prepare { get; set; }
+
     /// <summary>True when the game asked to quit.</summary>
     public Func<bool> QuitRequested { get; set; } = () => false;
 
@@ -43,6 +50,8 @@ public sealed class RaylibHost
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException("no display");
 
+        var prepared = Prepare == null ? Task.CompletedTask
+            : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
@@ -51,6 +60,7 @@ public sealed class RaylibHost
         try
         {
             OnWindowReady?.Invoke(runtime);
+            prepared.GetAwaiter().GetResult();
             var timings = new FrameTimings();
             int frame = 0;
             while (!WindowShouldClose() && !QuitRequested())
@@ -85,6 +95,8 @@ public sealed class RaylibHost
         }
         finally
         {
+            // never leave the worker building while the process winds down
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
             CloseWindow();
         }
         return 0;
