@@ -13,6 +13,11 @@ fi
 dotnet build src/App -v q -nologo >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
+# progress of a player who has seen the tutorial, as the recordings were steered
+cat > "$data/progress.json" <<'JSON'
+{"version":1,"ints":{"GoldCurrent":0,"GoldTotal":0,"ChildCount":0,"AllyCount":0,"PlayerLevel":1,"HigestLevel":1,
+"TutorialCompleted":1,"HealthLevel":1,"EnergyLevel":1,"HungerLevel":1,"WaterLevel":1},"strings":{}}
+JSON
 for n in "${names[@]}"; do
   if [ "$n" = village ]; then
     args=(--replay tests/Game.Tests/Replays/pony-run.jsonl --frames 250)
@@ -22,6 +27,6 @@ for n in "${names[@]}"; do
     args=(--replay "$f" --frames $(( $(grep -c . "$f") - 1 )))
   fi
   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --no-build --project src/App -- \
-    --data-dir "$data" "${args[@]}" --screenshot "docs/screenshots/$n-$suffix.png" >/dev/null 2>&1
+    --data-dir "$data" --scene game --fps 0 "${args[@]}" --screenshot "docs/screenshots/$n-$suffix.png" >/dev/null 2>&1
   echo "docs/screenshots/$n-$suffix.png"
 done

@@ -74,6 +74,8 @@ public static class GameScene
         toVillage.Y = 0f;
         var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
         var pony = PonyBuilder.Build(scene, start, facing);
+        // lakes, rivers and the sea: the pony wades in up to its chest and no further
+        pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;

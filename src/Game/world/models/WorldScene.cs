@@ -86,13 +86,23 @@ public static class WorldScene
         var root = scene.CreateObject("Water");
         root.Layer = WorldLayers.Water;
         int i = 0;
-        foreach (var w in TerrainMesher.BuildInlandWater(map))
+        foreach (var w in ShorelineMesher.BuildInlandWater(map))
         {
             if (w.VertexCount == 0) continue;
             var go = scene.CreateObject("Inland water " + i++, root.Transform);
             go.Layer = WorldLayers.Water;
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = ToMesh(go.Name, w);
+            r.Transparent = true;
+        }
+        i = 0;
+        foreach (var f in ShorelineMesher.BuildSeaFoam(map))
+        {
+            if (f.VertexCount == 0) continue;
+            var go = scene.CreateObject("Coast foam " + i++, root.Transform);
+            go.Layer = WorldLayers.Water;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh(go.Name, f);
             r.Transparent = true;
         }
         var sea = TerrainMesher.BuildSea(map);
