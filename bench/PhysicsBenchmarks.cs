@@ -85,9 +85,9 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 100; i++) Step();
     }
 
-    static float Height(float x, float z) => 2f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.07f);
+    internal static float Height(float x, float z) => 2f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.07f);
 
-    static (Vector3[] Vertices, int[] Indices) Terrain()
+    internal static (Vector3[] Vertices, int[] Indices) Terrain()
     {
         int n = Cells + 1;
         float half = Cells / 2f;

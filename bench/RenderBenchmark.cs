@@ -11,19 +11,26 @@ namespace Brambleton.Bench;
 /// <summary>
 /// Frame time of the world scene with 100 animated creatures in a real 1280x720 window, beside a bare
 /// raylib loop in the same process that replays the very draw calls our renderer made for one frame,
-/// with none of the engine around them: the yardstick of what raylib alone costs here. Reports the
-/// medians, their ratio and the bytes allocated per frame by our frames.
-/// Run: dotnet run -c Release --project bench -- render [frames] [creatures]
+/// with none of the engine around them: the yardstick of what raylib alone costs here. The two take
+/// turns (ours, bare, ours, bare, ... over several rounds, the bare one replaying a frame captured at
+/// the start of its round), so that the machine's load falls on both alike; the ratio is taken per
+/// round and reported as the median with its lowest and highest. Also the engine step per creature
+/// and the bytes allocated per frame by our frames.
+/// Run: dotnet run -c Release --project bench -- render [frames] [creatures] [rounds]
 /// </summary>
 public static class RenderBenchmark
 {
     public const float TargetMedianMs = 16.7f;
-    public const float TargetRatio = 1.25f;
+
+    /// <summary>Ours against bare raylib: at most this at 100 creatures, and <see cref="TargetRatioCrowd"/> at 1,000 and more.</summary>
+    public const float TargetRatio = 1.10f;
+    public const float TargetRatioCrowd = 1.20f;
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 300;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 600;
         int creatures = args.Length > 1 && int.TryParse(args[1], out var c) ? Math.Max(0, c) : 100;
+        int rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? Math.Max(1, r) : 20;
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine("render benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -49,46 +56,63 @@ public static class RenderBenchmark
             renderer.Load();
             const float dt = 1f / 60f;
             for (int i = 0; i < 120; i++) OurFrame(rt, renderer, dt);
-
-            var ours = new double[frames];
-            var steps = new double[frames];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                rt.Step(dt);
-                steps[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                BeginDrawing();
-                renderer.Draw(rt);
-                EndDrawing();
-                ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var stats = renderer.Stats;
-
             var capture = new DrawCapture();
             renderer.Capture = capture;
             OurFrame(rt, renderer, dt);
-
             for (int i = 0; i < 60; i++) BareFrame(renderer, capture);
-            var bare = new double[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                BareFrame(renderer, capture);
-                bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
 
-            double mOurs = Median(ours), mBare = Median(bare);
-            double ratio = mOurs / Math.Max(mBare, 1e-6);
-            double perFrame = (double)allocated / frames;
-            Console.WriteLine($"render benchmark: world scene, {creatures} animated creatures, 1280x720, {frames} frames");
+            int perRound = Math.Max(10, frames / rounds);
+            var ours = new List<double>(perRound * rounds);
+            var steps = new List<double>(perRound * rounds);
+            var bare = new List<double>(perRound * rounds);
+            var ratios = new double[rounds];
+            long allocated = 0;
+            int calls = 0;
+            for (int round = 0; round < rounds; round++)
+            {
+                var roundOurs = new double[perRound];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < perRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    rt.Step(dt);
+                    steps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    BeginDrawing();
+                    renderer.Draw(rt);
+                    EndDrawing();
+                    roundOurs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                // the bare loop replays this round's scene as it stands now
+                renderer.Capture = capture;
+                OurFrame(rt, renderer, dt);
+                calls = capture.Calls.Count;
+                var roundBare = new double[perRound];
+                for (int i = 0; i < perRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    BareFrame(renderer, capture);
+                    roundBare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                ratios[round] = Median(roundOurs) / Math.Max(Median(roundBare), 1e-6);
+                ours.AddRange(roundOurs);
+                bare.AddRange(roundBare);
+            }
+            var stats = renderer.Stats;
+
+            double mOurs = Median(ours.ToArray()), mBare = Median(bare.ToArray()), mStep = Median(steps.ToArray());
+            double ratio = Median(ratios);
+            Array.Sort(ratios);
+            double goal = creatures >= 1000 ? TargetRatioCrowd : TargetRatio;
+            double perFrame = (double)allocated / (perRound * rounds);
+            Console.WriteLine($"render benchmark: world scene, {creatures} animated creatures, 1280x720, {rounds} rounds of {perRound} frames ours then {perRound} bare; {LoadLine()}");
             Console.WriteLine($"  drawn: {stats}");
             Console.WriteLine($"  ours (step + draw): median {mOurs:0.00} ms  (target <= {TargetMedianMs} ms)  {(mOurs <= TargetMedianMs ? "ok" : "MISSED")}");
-            Console.WriteLine($"  of which the engine step ({creatures} animated creatures): median {Median(steps):0.00} ms");
-            Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {capture.Calls.Count} calls");
-            Console.WriteLine($"  ratio ours / bare: {ratio:0.00}  (target <= {TargetRatio})  {(ratio <= TargetRatio ? "ok" : "MISSED")}");
-            Console.WriteLine($"  allocated: {allocated} bytes over {frames} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");
+            Console.WriteLine($"  of which the engine step ({creatures} animated creatures): median {mStep:0.000} ms, {(creatures > 0 ? mStep * 1000 / creatures : 0):0.00} us a creature");
+            Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {calls} calls");
+            Console.WriteLine($"  ratio ours / bare, per round: median {ratio:0.000} (lowest {ratios[0]:0.000}, highest {ratios[^1]:0.000}, middle half {Percentile(ratios, 0.25):0.000}-{Percentile(ratios, 0.75):0.000})  (target <= {goal:0.00})  {(ratio <= goal ? "ok" : "MISSED")}");
+            Console.WriteLine($"  allocated: {allocated} bytes over {perRound * rounds} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");
+            Console.WriteLine($"  {LoadLine()}");
             return 0;
         }
         finally
@@ -140,8 +164,9 @@ public static class RenderBenchmark
             }
             else
             {
-                MaterialColor.Set(lit, Renderer.ToRl(call.Tint));
-                DrawMesh(call.Mesh.Handle, lit, call.Matrices[0]);
+                var material = call.Mesh.Source.FlatShaded ? renderer.FlatMaterial : lit;
+                MaterialColor.Set(material, Renderer.ToRl(call.Tint));
+                DrawMesh(call.Mesh.Handle, material, call.Matrices[0]);
             }
         }
         if (blending)
@@ -152,6 +177,10 @@ public static class RenderBenchmark
         EndMode3D();
         EndDrawing();
     }
+
+    static string LoadLine() => GameRuns.LoadLine();
+
+    static double Percentile(double[] sorted, double q) => GameRuns.Percentile(sorted, q);
 
     static double Median(double[] values)
     {

@@ -20,9 +20,18 @@ public static class StutterReport
         var replay = a.TryGetValue("replay", out var rp) ? rp[^1] : FindReplay();
         Console.WriteLine($"stutter: {replay} in a window at fps cap {fps}, {runs} runs each, interleaved; {GameRuns.LoadLine()}");
         var results = exes.ToDictionary(e => e, _ => new List<GameRuns.Run>());
+        var args1 = new[] { "--scene", "game", "--replay", replay, "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         for (int r = 0; r < runs; r++)
             foreach (var exe in exes)
-                results[exe].Add(GameRuns.Once(exe, new[] { "--replay", replay, "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+            {
+                // the recording was made past the tutorial, as a returning player plays
+                var data = Directory.CreateTempSubdirectory("brambleton-stutter-").FullName;
+                var store = Brambleton.Engine.KeyValueStore.Open(Path.Combine(data, "progress.json"));
+                store.SetInt("TutorialCompleted", 1);
+                store.Save();
+                results[exe].Add(GameRuns.Once(exe, args1, data));
+                Directory.Delete(data, recursive: true);
+            }
         foreach (var exe in exes)
         {
             Console.WriteLine($"  {exe}");

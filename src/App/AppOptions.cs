@@ -18,8 +18,10 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
+    public int? SaveStress;
 
     static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -73,10 +75,24 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
+    static readonly Option<int?> SaveStressOption = new("--save-stress")
+    {
+        Hidden = true,
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--save-stress", "a number of saves (0: until stopped)", 0),
+    };
+
     static readonly Option<string> StateOutOption = new("--state-out")
     {
         Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
         HelpName = "FILE",
+    };
+
+    static readonly Option<string> PromoServerOption = new("--promo-server")
+    {
+        Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
+        HelpName = "URL",
     };
 
     static readonly Option<string> FrameTimesOption = new("--frame-times")
@@ -95,6 +111,12 @@ public sealed class AppOptions
 
     static AppOptions()
     {
+        PromoServerOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!(v.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || v.StartsWith("https://", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--promo-server needs an http or https address; '{v}' is not one");
+        });
         DataDirOption.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
@@ -132,6 +154,8 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(PromoServerOption);
+        root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
         root.SetAction(pr => run(From(pr)));
@@ -150,6 +174,8 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        PromoServer = pr.GetValue(PromoServerOption),
+        SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),
         Fps = pr.GetValue(FpsOption),
     };

@@ -43,6 +43,7 @@ public sealed class GameApp
     public InputPlayer Replay { get; private set; }
     public InputRecorder Recorder { get; private set; }
     public BuildSettings Settings { get; private set; }
+    public HttpFetch Http { get; private set; }
 
     /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
     public Func<Runtime, string> StateSnapshot { get; set; }
@@ -105,6 +106,7 @@ public sealed class GameApp
             Recorder?.Dispose();
             Replay?.Dispose();
             Audio?.Dispose();
+            Http?.Dispose();
             if (logFile != null)
             {
                 Log.RemoveSink(logFile);
@@ -125,7 +127,9 @@ public sealed class GameApp
                 Console.Error.WriteLine("brambleton: " + e.Message);
                 return UsageExitCode;
             }
+            if (Options.PromoServer != null) Settings.Set("outreach", "promoServer", Options.PromoServer);
             Compose();
+            if (Options.SaveStress is int saves) return SaveStress.Run(Store, saves);
             // a scene built in code needs no window, so in a window it is built on a worker while the
             // window opens; a scene file is checked first, so that a bad one never opens a window
             bool alongside = !Options.Headless && Options.Scene != "demo" && Scenes.ContainsKey(Options.Scene);
@@ -183,7 +187,7 @@ public sealed class GameApp
     {
         if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
             return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
-        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
+        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null && Options.SaveStress == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
@@ -240,6 +244,8 @@ public sealed class GameApp
         Runtime.AddService(new UrlOpener(Options.Headless ? new LoggingUrlLauncher() : new DesktopUrlLauncher(),
             Settings.Text("application", "storeWebHost")));
         Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, Brambleton.Outreach.HouseAds.Cards));
+        Http = Runtime.AddService(new HttpFetch());
+        Runtime.AddService<IPictureDecoder>(new RaylibPictureDecoder());
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently

@@ -15,9 +15,9 @@ namespace Brambleton.Engine.Raylib;
 /// </summary>
 public sealed unsafe class Renderer
 {
-    Shader litShader, instancedShader;
-    Material litMaterial, instancedMaterial;
-    readonly ShaderLocations litLocs = new(), instancedLocs = new();
+    Shader litShader, instancedShader, flatShader;
+    Material litMaterial, instancedMaterial, flatMaterial;
+    readonly ShaderLocations litLocs = new(), instancedLocs = new(), flatLocs = new();
     readonly TextDrawer text = new();
     bool loaded;
 
@@ -51,12 +51,14 @@ public sealed unsafe class Renderer
 
     internal Material LitMaterial => litMaterial;
     internal Material InstancedMaterial => instancedMaterial;
+    internal Material FlatMaterial => flatMaterial;
 
     /// <summary>Sets the light and fog uniforms of both shaders as a frame does (for a replay of captured calls).</summary>
     internal void SetUniformsForReplay(DrawCapture c)
     {
         SetUniforms(litShader, litLocs, c.SunDir, c.SunColor, c.Ambient, c.ViewPos, c.FogColor, c.FogParams);
         SetUniforms(instancedShader, instancedLocs, c.SunDir, c.SunColor, c.Ambient, c.ViewPos, c.FogColor, c.FogParams);
+        SetUniforms(flatShader, flatLocs, c.SunDir, c.SunColor, c.Ambient, c.ViewPos, c.FogColor, c.FogParams);
     }
 
     sealed class ShaderLocations
@@ -68,13 +70,20 @@ public sealed unsafe class Renderer
     public void Load()
     {
         if (loaded) return;
-        litShader = LoadShaderFromMemory(RendererShaders.VertexSource(false), RendererShaders.FragmentSource);
-        instancedShader = LoadShaderFromMemory(RendererShaders.VertexSource(true), RendererShaders.FragmentSource);
-        litShader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(litShader, "matModel");
-        litShader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(litShader, "matNormal");
+        litShader = LoadShaderFromMemory(RendererShaders.VertexSource(false), RendererShaders.FragmentSource());
+        instancedShader = LoadShaderFromMemory(RendererShaders.VertexSource(true), RendererShaders.FragmentSource());
+        flatShader = LoadShaderFromMemory(RendererShaders.VertexSource(false, flat: true), RendererShaders.FragmentSource(flat: true));
+        foreach (var s in new[] { litShader, flatShader })
+        {
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(s, "matModel");
+            s.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(s, "matNormal");
+        }
         instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instancedShader, "instanceTransform");
         Locate(litShader, litLocs);
         Locate(instancedShader, instancedLocs);
+        Locate(flatShader, flatLocs);
+        flatMaterial = LoadMaterialDefault();
+        flatMaterial.Shader = flatShader;
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = litShader;
         instancedMaterial = LoadMaterialDefault();
@@ -104,6 +113,7 @@ public sealed unsafe class Renderer
         text.Unload();
         UnloadShader(litShader);
         UnloadShader(instancedShader);
+        UnloadShader(flatShader);
         loaded = false;
     }
 
@@ -222,7 +232,8 @@ public sealed unsafe class Renderer
     void DrawBatch(InstanceBatch b, ref RenderStats stats, bool blendedPass)
     {
         if (b.Count == 0) { b.Queued = false; return; }
-        if (b.Count >= MergeInstances && b.Mesh.Source.VertexCount <= MergeMaxVertices)
+        bool flat = b.Mesh.Source.FlatShaded;
+        if (!flat && b.Count >= MergeInstances && b.Mesh.Source.VertexCount <= MergeMaxVertices)
         {
             var g = b.Mesh.Source;
             if (!merged.TryGetValue(g, out var dyn)) { dyn = new DynamicBatch(b.Mesh); merged[g] = dyn; }
@@ -234,15 +245,16 @@ public sealed unsafe class Renderer
                 stats.DrawCalls++;
             }
         }
-        else if (b.Count < InstancingThreshold)
+        else if (flat || b.Count < InstancingThreshold)
         {
+            var material = flat ? flatMaterial : litMaterial;
             for (int i = 0; i < b.Count; i++)
             {
                 var m = b.Matrices[i];
                 var tint = new EColor(m.M41, m.M42, m.M43, m.M44);
                 m.M41 = 0; m.M42 = 0; m.M43 = 0; m.M44 = 1;
-                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
-                DrawMesh(b.Mesh.Handle, litMaterial, m);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
+                DrawMesh(b.Mesh.Handle, material, m);
                 Capture?.Add(b.Mesh, false, [m], tint, blendedPass);
                 stats.DrawCalls++;
             }
@@ -269,6 +281,7 @@ public sealed unsafe class Renderer
         var fog = new Vector4(!s.Fog ? 0f : s.FogMode == FogMode.Linear ? 1f : 2f, s.FogStart, s.FogEnd, s.FogDensity);
         SetUniforms(litShader, litLocs, dir, sunColor, ambient, camPos, fogColor, fog);
         SetUniforms(instancedShader, instancedLocs, dir, sunColor, ambient, camPos, fogColor, fog);
+        SetUniforms(flatShader, flatLocs, dir, sunColor, ambient, camPos, fogColor, fog);
         if (Capture != null)
         {
             Capture.SunDir = dir; Capture.SunColor = sunColor; Capture.Ambient = ambient;

@@ -18,7 +18,11 @@ internal static class RendererShaders
         #endif
         uniform mat4 mvp;
         out vec3 fragWorld;
+        #ifdef FLAT
+        flat out vec3 fragNormal;
+        #else
         out vec3 fragNormal;
+        #endif
         out vec4 fragColor;
         void main()
         {
@@ -45,7 +49,11 @@ internal static class RendererShaders
 
     public const string Fragment = """
         in vec3 fragWorld;
+        #ifdef FLAT
+        flat in vec3 fragNormal;
+        #else
         in vec3 fragNormal;
+        #endif
         in vec4 fragColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -68,7 +76,9 @@ internal static class RendererShaders
         }
         """;
 
-    public static string VertexSource(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + Vertex;
+    public static string VertexSource(bool instanced, bool flat = false) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (flat ? "#define FLAT\n" : "") + Vertex;
 
-    public static string FragmentSource => "#version 330\n" + Fragment;
+    /// <summary>The flat variant lights each triangle with its last (provoking) vertex's normal.</summary>
+    public static string FragmentSource(bool flat = false) => "#version 330\n" + (flat ? "#define FLAT\n" : "") + Fragment;
 }

@@ -15,6 +15,8 @@ public sealed class UiRenderer : IDisposable
 
     readonly UiFontSet fonts = new();
     readonly Dictionary<string, Texture2D> textures = new();
+    readonly Dictionary<Picture, (Texture2D tex, long usedAt)> pictures = new(ReferenceEqualityComparer.Instance);
+    long frame;
     readonly Vector2[] fan = new Vector2[MaxFanPoints];
     readonly float[] corners = new float[4];
     readonly Dictionary<string, byte[]> glyphBytes = new(StringComparer.Ordinal);
@@ -24,6 +26,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Lays out and draws the interface. Must run between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
+        frame++;
         var ui = runtime.Get<UiSystem>();
         if (ui == null) return;
         ui.Layout(GetScreenWidth(), GetScreenHeight());
@@ -154,10 +157,34 @@ public sealed class UiRenderer : IDisposable
 
     void DrawTexturePart(Sprite s, ScreenRect full, ScreenRect part, UiColor col)
     {
-        if (!TryTexture(s.texturePath, out var tex)) { DrawRectangleRec(Rl(part), C(col)); return; }
+        Texture2D tex;
+        bool ok = s.picture != null ? TryPicture(s.picture, out tex) : TryTexture(s.texturePath, out tex);
+        if (!ok) { DrawRectangleRec(Rl(part), C(col)); return; }
         float u0 = (part.X - full.X) / full.Width, v0 = (part.Y - full.Y) / full.Height;
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, part.Width / full.Width * tex.Width, part.Height / full.Height * tex.Height);
         DrawTexturePro(tex, src, Rl(part), Vector2.Zero, 0f, C(col));
+    }
+
+    unsafe bool TryPicture(Picture p, out Texture2D tex)
+    {
+        if (pictures.TryGetValue(p, out var known))
+        {
+            pictures[p] = (known.tex, frame);
+            tex = known.tex;
+            return tex.Id != 0;
+        }
+        // pictures come and go with downloads: drop the ones not drawn for a while before adding more
+        if (pictures.Count >= 8)
+            foreach (var (old, entry) in pictures.ToArray())
+                if (frame - entry.usedAt > 600) { if (entry.tex.Id != 0) UnloadTexture(entry.tex); pictures.Remove(old); }
+        fixed (byte* data = p.Rgba)
+        {
+            var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(image);
+        }
+        if (tex.Id != 0) SetTextureFilter(tex, TextureFilter.Bilinear);
+        pictures[p] = (tex, frame);
+        return tex.Id != 0;
     }
 
     bool TryTexture(string path, out Texture2D tex)
@@ -277,5 +304,7 @@ public sealed class UiRenderer : IDisposable
         fonts.Dispose();
         foreach (var t in textures.Values) if (t.Id != 0) UnloadTexture(t);
         textures.Clear();
+        foreach (var (t, _) in pictures.Values) if (t.Id != 0) UnloadTexture(t);
+        pictures.Clear();
     }
 }

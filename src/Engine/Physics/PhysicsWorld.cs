@@ -86,10 +86,23 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Jitter2's own thread pool for the step; the deterministic mode repeats either way. On a busy
-    /// level it halves the step; rays get a little slower while its threads wind down.
+    /// Lets the step use Jitter2's own thread pool; the deterministic mode repeats either way. On a busy
+    /// level it halves the step; rays get a little slower while its threads wind down. Whether a step
+    /// does use it is <see cref="MultiThreadedFromAwakeBodies"/>'s rule.
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// A step runs on the workers only while at least this many bodies are awake: with a few, waking
+    /// the workers and handing them tiny batches costs more than it saves (one pony steps in 0.7 of
+    /// the time on one thread). 0 always uses them (when <see cref="MultiThreaded"/>).
+    /// </summary>
+    public int MultiThreadedFromAwakeBodies { get; set; } = DefaultMultiThreadedFromAwakeBodies;
+
+    public const int DefaultMultiThreadedFromAwakeBodies = 16;
+
+    /// <summary>Whether the step under way (or the last one) ran on the workers.</summary>
+    public bool SteppedMultiThreaded { get; private set; }
 
     /// <summary>
     /// Filters contacts with the inner edges of triangle meshes, so bodies slide over terrain without
@@ -384,7 +397,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         Flush();
         SyncTransforms();
         Flush();
-        world.Step(dt, MultiThreaded);
+        SteppedMultiThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
+        world.Step(dt, SteppedMultiThreaded);
         StepCount++;
         WriteBack();
         FindTriggerPairs();
@@ -499,7 +513,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     void RunBatches(int bodies, int movers)
     {
         int bodyBatches = 1, moverBatches = 1;
-        bool parallel = MultiThreaded && Jitter2.Parallelization.ThreadPool.InstanceInitialized
+        bool parallel = SteppedMultiThreaded && Jitter2.Parallelization.ThreadPool.InstanceInitialized
             && bodies + movers >= 2 * MinBatch;
         if (parallel)
         {

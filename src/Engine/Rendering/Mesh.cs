@@ -40,6 +40,12 @@ public sealed class Mesh
     /// <summary>The mesh whose data is uploaded: primitives of any colour share one geometry.</summary>
     public Mesh Geometry { get; }
 
+    /// <summary>
+    /// Each triangle is lit as a flat face with the normal of its last vertex, whatever its other corners
+    /// carry: flat shading on shared vertices (terrain). Such a mesh is drawn on its own, never instanced.
+    /// </summary>
+    public bool FlatShaded { get; init; }
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 

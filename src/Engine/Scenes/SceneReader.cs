@@ -21,6 +21,32 @@ internal static class SceneReader
         return Path.GetFullPath(Path.Combine(assetsRoot ?? AssetPaths.Root, name));
     }
 
+    /// <summary>JSON may spell a lone half of a surrogate pair as an escape ("\uD800"); such a text cannot be read
+    /// as a string at all, so every name and text is tried once before the scene is read.</summary>
+    static void CheckTexts(string file, JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { throw new SceneFileException(file, path, "a key holds a broken \\u escape"); }
+                    CheckTexts(file, p.Value, Join(path, name));
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(file, item, $"{path}[{i++}]");
+                break;
+            case JsonValueKind.String:
+                try { e.GetString(); }
+                catch (InvalidOperationException) { throw new SceneFileException(file, path, "the text holds a broken \\u escape"); }
+                break;
+        }
+    }
+
     static SceneDocument Read(string file, string assetsRoot, HashSet<string> open)
     {
         string text;
@@ -41,6 +67,7 @@ internal static class SceneReader
             throw new SceneFileException(file, "", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {Reason(e.Message)}", e);
         }
 
+        CheckTexts(file, json.RootElement, "");
         var doc = new SceneDocument { FilePath = file, AssetsRoot = assetsRoot, Name = Path.GetFileNameWithoutExtension(file) };
         open.Add(file);
         try

@@ -178,6 +178,9 @@ public sealed class KeyValueStore
         var json = new ReadOnlyMemory<byte>(bytes);
         // editors on some systems put a byte-order mark in front of UTF-8; the JSON reader does not want it
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        // the JSON reader checks bytes only as far as it looks; names and texts with broken UTF-8 would
+        // fail later, as they are read, so the whole file is checked first
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) return "not UTF-8 text";
         try
         {
             using var doc = JsonDocument.Parse(json);

@@ -20,6 +20,9 @@ public sealed class Sprite
     /// <summary>Picture file of a texture sprite, relative to the asset folder or absolute.</summary>
     public string texturePath = "";
 
+    /// <summary>A picture made at run time (a download); drawn in place of <see cref="texturePath"/> when set.</summary>
+    public Picture picture;
+
     public Sprite() { }
 
     public Sprite(string name, SpriteShape shape, UiColor color)
@@ -35,6 +38,9 @@ public sealed class Sprite
     public static Sprite Icon(string name, string glyph, UiColor color) => new(name, SpriteShape.Glyph, color) { glyph = glyph };
 
     public static Sprite FromFile(string name, string path) => new(name, SpriteShape.Texture, UiColor.White) { texturePath = path };
+
+    /// <summary>A sprite covering the whole of <paramref name="picture"/>.</summary>
+    public static Sprite FromPicture(string name, Picture picture) => new(name, SpriteShape.Texture, UiColor.White) { picture = picture };
 
     public override string ToString() => name;
 }

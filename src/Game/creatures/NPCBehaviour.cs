@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Brambleton.Engine;
@@ -9,65 +10,343 @@ using Brambleton.Population;
 namespace Brambleton.Creatures;
 
 /// <summary>
-/// A creature of the world. For now it only takes damage and dies, which is what the pony needs:
-/// an enemy while alive, food once its corpse may be eaten. Its behaviour states come later.
+/// A creature of the world: idles and wanders while calm, chases and bites or flees once provoked, takes
+/// damage, dies and leaves a corpse that may be eaten. Kinds differ only by their values (templates).
+/// <para>
+/// The creature's own <see cref="OnDestroy"/> event (the corpse's time is up) hides the engine's
+/// <c>Component.OnDestroy()</c> hook by name only: the engine still calls its hook through the base
+/// class, and subclasses that need it override <see cref="Food.OnDestroyed"/>.
+/// </para>
 /// </summary>
 public class NPCBehaviour : Food
 {
+    public enum States
+    {
+        Idle = 0,
+        Walk = 1,
+        Agressive = 2,
+        Panic = 3,
+    }
+
     public event Action<NPCBehaviour> OnDeath;
 
-    public int hp = 20;
-    public int max_hp = 20;
+    /// <summary>The corpse's time is up (raised by <see cref="cr_Die"/>, never for a corpse eaten first).</summary>
+    public new event Action<NPCBehaviour> OnDestroy;
+
+    // General
+    public bool Stay;
+    public NPCType npc_type = NPCType.Default;
+    public bool coward;
+    public bool agressive;
     public bool eatable_corpse = true;
-    public int reward = 10;
+    public int reward;
+    public bool dontDestroy;
+
+    // Idle
+    public float mobility;
+    public float rotation_speed;
+    public float walk_speed;
+    public float min_state_time;
+    public float max_state_time;
+
+    // Battle
+    public float dash_speed;
+    public float attack_cd;
+    public float attack_range;
+    public float calm_down_distance;
+    public float dead_timer;
+    public int damage;
+    public int max_hp;
+    public float distanceAgressive;
+
+    // Links
+    public Animator anim;
+    public AnimationEventRef anim_ref;
+    public HealthIndicator indicator;
     public Transform head;
+    public SphereCollider InteractableTrigger;
+
+    // Sounds
+    public string attack_snd = "";
     public string hit_snd = "";
     public string die_snd = "";
 
-    /// <summary>Food while it may be eaten, else an enemy.</summary>
+    // set up by Init and the behaviour
+    public PlayerController player;
+    public Transform trans;
+    public Transform target;
+    public States state;
+    public float speed;
+    public Quaternion target_rotation = Quaternion.Identity;
+    public Vector3 direction;
+    public float sqrMagnitudeToPlayer;
+    public int hp;
+
+    const float RangeCheckPeriod = 0.6f;
+    static readonly WaitForSeconds RangeCheckWait = new(RangeCheckPeriod);
+
+    // the state timers of the chains now running; battle stops every one of them
+    readonly List<Routine> stateTimers = new(4);
+    readonly WaitForSeconds attackWait = new(0f);
+    Action[] attack;
+
+    public int HP { get => hp; set => hp = value; }
+
+    public bool Dead => hp <= 0;
+
+    /// <summary>True distance from the head to the pony (the timed checks use it; the step compares squares).</summary>
+    public float DistanceToPlayer => Vector3.Distance(head.Position, player.position);
+
+    public bool Agrro { get => anim.GetBool("Agrro"); set => anim.SetBool("Agrro", value); }
+
+    public bool AttackRange { get => anim.GetBool("AttackRange"); set => anim.SetBool("AttackRange", value); }
+
+    public bool Walk { set => anim.SetBool("Idle", !value); }
+
+    public bool Idle { set => anim.SetBool("Idle", value); }
+
+    /// <summary>Food once the corpse may be eaten, an enemy before.</summary>
     public override InterractableType interractale_type => enable_to_eat ? InterractableType.Food : InterractableType.Enemy;
 
-    public override void Awake() => Init();
-
+    /// <summary>Makes the creature ready for play: full health, the relay, the bar, the timers, Idle.</summary>
     public virtual void Init()
     {
+        if (Stay) mobility = 0f;
+        trans = Transform;
         hp = max_hp;
-        // a creature set up as food offers itself from the start; any other living creature is an enemy
-        if (obj_interractable_type != InterractableType.Food) enable_to_eat = false;
+        player = PlayerController.Instance;
+        // where it was put down may be the water's edge: onto the ground first (creatures may go without)
+        GetComponent<CreatureGround>()?.Settle();
+        if (obj_interractable_type == InterractableType.Food || anim_ref == null) return;
+
+        // one action, through virtual dispatch, so a subclass registers its own attack
+        attack ??= [Attack];
+        anim_ref.Init(attack);
+        if (indicator != null && indicator.GameObject.ActiveSelf)
+        {
+            indicator.Init();
+            indicator.value = 1f;
+            indicator.Show();
+        }
+        StopAllRoutines();
+        stateTimers.Clear();
+        StartStateTimer();
+        StartRoutine(cr_CheckRange());
+        SetState(States.Idle);
+        Idle = true;
+        enable_to_eat = false;
     }
+
+    public void SetState(States val)
+    {
+        if (hp <= 0) return;
+        state = val;
+        switch (val)
+        {
+            case States.Idle:
+                Idle = true;
+                Agrro = false;
+                speed = 0f;
+                StartStateTimer();
+                break;
+            case States.Walk:
+                Idle = false;
+                Agrro = false;
+                speed = walk_speed;
+                SetRandomDirection();
+                StartStateTimer();
+                break;
+            case States.Agressive:
+                Agrro = true;
+                speed = dash_speed;
+                target = player.Transform;
+                StopStateTimers();
+                break;
+            case States.Panic:
+                Agrro = true;
+                speed = dash_speed;
+                SetRandomDirection();
+                StopStateTimers();
+                break;
+        }
+    }
+
+    public void ToBattleState()
+    {
+        if (state is States.Agressive or States.Panic) return;
+        SetState(coward ? States.Panic : States.Agressive);
+    }
+
+    public void ToSimpleState()
+    {
+        if (state is States.Agressive or States.Panic) SetState(States.Idle);
+    }
+
+    /// <summary>A fresh horizontal heading; a sphere point straight up or down keeps the default heading.</summary>
+    public void SetRandomDirection()
+    {
+        var p = Random.OnUnitSphere;
+        direction = new Vector3(p.X, 0f, p.Z);
+        target_rotation = direction.LengthSquared() > 1e-12f ? YawTowards(direction) : Quaternion.Identity;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (hp <= 0 || trans == null) return;
+        var pos = trans.Position;
+        sqrMagnitudeToPlayer = Vector3.DistanceSquared(pos, player.position);
+        anim.SetFloat("Rnd", Random.Value);
+        if (agressive && distanceAgressive > sqrMagnitudeToPlayer && state != States.Agressive && state != States.Panic)
+            SetState(coward ? States.Panic : States.Agressive);
+        float dt = Time.FixedDeltaTime;
+        if (state == States.Agressive)
+        {
+            Stay = false;
+            BattleMove(pos, dt);
+        }
+        else SimpleMove(pos, dt);
+    }
+
+    void SimpleMove(Vector3 pos, float dt)
+    {
+        var rot = Mathq.Slerp(trans.Rotation, target_rotation, dt * rotation_speed);
+        trans.Rotation = rot;
+        if (speed != 0f) trans.Position = pos + Vector3.Transform(Mathq.Forward, rot) * (speed * dt);
+    }
+
+    void BattleMove(Vector3 pos, float dt)
+    {
+        var to = target.Position - pos;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-12f) target_rotation = YawTowards(to);
+        var rot = YawOf(Mathq.Slerp(trans.Rotation, target_rotation, dt * rotation_speed));
+        trans.Rotation = rot;
+        if (!AttackRange) trans.Position = pos + Vector3.Transform(Mathq.Forward, rot) * (dash_speed * dt);
+    }
+
+    /// <summary>The turn about the vertical axis that looks along a horizontal direction (forward is -Z).</summary>
+    internal static Quaternion YawTowards(Vector3 dir)
+    {
+        float len = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        float s = -dir.X / len, c = -dir.Z / len;
+        // half-angle form: (0, sin a, 0, 1 + cos a) normalised is the turn by a
+        if (c < -0.999999f) return new Quaternion(0f, 1f, 0f, 0f);
+        return Quaternion.Normalize(new Quaternion(0f, s, 0f, 1f + c));
+    }
+
+    /// <summary>Keeps only the turn about the vertical axis (drops pitch and roll).</summary>
+    internal static Quaternion YawOf(Quaternion q)
+    {
+        float n = q.Y * q.Y + q.W * q.W;
+        if (n < 1e-12f) return Quaternion.Identity;
+        float inv = 1f / MathF.Sqrt(n);
+        return new Quaternion(0f, q.Y * inv, 0f, q.W * inv);
+    }
+
+    void StartStateTimer()
+    {
+        for (int i = stateTimers.Count - 1; i >= 0; i--)
+            if (!stateTimers[i].IsRunning) stateTimers.RemoveAt(i);
+        var r = StartRoutine(cr_StateTimer());
+        if (r != null) stateTimers.Add(r);
+    }
+
+    void StopStateTimers()
+    {
+        for (int i = 0; i < stateTimers.Count; i++) StopRoutine(stateTimers[i]);
+        stateTimers.Clear();
+    }
+
+    IEnumerator cr_StateTimer()
+    {
+        yield return new WaitForSeconds(Random.Range(min_state_time, max_state_time));
+        SetState(Random.Value < mobility ? States.Walk : States.Idle);
+    }
+
+    IEnumerator cr_CheckRange()
+    {
+        while (true)
+        {
+            if (Agrro)
+            {
+                float d = DistanceToPlayer;
+                if (state == States.Agressive) AttackRange = d < attack_range;
+                if (d > calm_down_distance) SetState(States.Idle);
+            }
+            yield return RangeCheckWait;
+        }
+    }
+
+    // ----- combat -----
 
     public void TakeDamage(int damage)
     {
         if (hp <= 0) return;
-        var task = MainConroller.Instance?.task_controller;
-        if (task != null && task_keys != null && task_keys.Length > 0 && task.IsBit(task_keys[0])) return;
+        if (MainConroller.Instance.task_controller.IsBit(task_keys[0])) return;
 
-        hp = Math.Clamp(hp - damage, 0, hp);
+        int old = hp;
+        hp = Math.Clamp(hp - damage, 0, old);
         ShowHit(damage);
 
-        if (hp > 0)
+        if (hp <= 0)
         {
-            if (!string.IsNullOrEmpty(hit_snd)) Sounder.Instance?.Play(hit_snd);
+            StopAllRoutines();
+            stateTimers.Clear();
+            if (IndicatorActive)
+            {
+                indicator.value = 0f;
+                anim.Play("Death");
+                indicator.Hide();
+            }
+            if (eatable_corpse) enable_to_eat = true;
+            if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance.Play(die_snd);
+            OnDeath?.Invoke(this);
+            var rb = GetComponent<Rigidbody>();
+            if (rb != null) rb.UseGravity = true;
+            StartRoutine(cr_Die());
             return;
         }
 
-        StopAllRoutines();
-        if (eatable_corpse) enable_to_eat = true;
-        if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance?.Play(die_snd);
-        OnDeath?.Invoke(this);
-        var rb = GetComponent<Rigidbody>();
-        if (rb != null) rb.UseGravity = true;
+        if (!string.IsNullOrEmpty(hit_snd)) Sounder.Instance.Play(hit_snd);
+        if (IndicatorActive) indicator.value = (float)hp / max_hp;
+        if (state != States.Agressive && state != States.Panic) SetState(coward ? States.Panic : States.Agressive);
     }
+
+    bool IndicatorActive => indicator != null && indicator.GameObject.ActiveSelf;
 
     void ShowHit(int damage)
     {
-        var pool = MonoPull.Instance;
-        if (pool == null) return;
-        var obj = pool.Pop(InGamePopup.PoolKey);
-        var at = head ?? Transform;
+        var obj = MonoPull.Instance.Pop(InGamePopup.PoolKey);
         var red = new UiColor(1f, 0f, 0f, 1f);
-        obj.GetComponent<InGamePopup>()?.Show(at.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
+        obj.GetComponent<InGamePopup>().Show(head.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
         // two right, one up and four back along the head's axes (its forward is -Z)
-        obj.Transform.Position += at.TransformDirection(new Vector3(2f, 1f, 4f));
+        obj.Transform.Position += head.TransformDirection(new Vector3(2f, 1f, 4f));
     }
+
+    IEnumerator cr_Die()
+    {
+        if (IndicatorActive) indicator.value = 0f;
+        anim.Play("Death");
+        if (IndicatorActive) indicator.Hide();
+        if (eatable_corpse) enable_to_eat = true;
+        yield return new WaitForSeconds(dead_timer);
+        OnDestroy?.Invoke(this);
+    }
+
+    /// <summary>The bite: hurts the pony at once (the attack state decided it is in reach) and arms the next one.</summary>
+    public virtual void Attack()
+    {
+        StartRoutine(cr_AttackCD());
+        player.TakeDamege(damage, this);
+        if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
+    }
+
+    IEnumerator cr_AttackCD()
+    {
+        attackWait.Seconds = attack_cd;
+        yield return attackWait;
+        ActivateAttackTrigger();
+    }
+
+    public void ActivateAttackTrigger() => anim.SetTrigger("AttackEnable");
 }

@@ -62,7 +62,17 @@ public static class GameScene
         IslandPlaces.Load(scene, map);
 
         var pull = BuildPool(scene);
-        var spawner = scene.CreateObject("BotController").AddComponent<BotController>();
+        var spawner = CreaturePopulation.Build(scene, pull);
+        // creatures walk the island from tables: its surface and where water and obstacles are
+        var ground = new IslandCreatureGround(map);
+        foreach (var r in scene.Roots) ground.AddObstacles(r);
+        scene.Runtime.AddService<ICreatureGround>(ground);
+        // creatures follow the ground tables and steer round obstacles themselves: the physics need only
+        // bring them to the pony and its reach
+        var physics = scene.Runtime.Require<PhysicsWorld>();
+        physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
+        physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
         AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
@@ -76,6 +86,7 @@ public static class GameScene
         var pony = PonyBuilder.Build(scene, start, facing);
         // lakes, rivers and the sea: the pony wades in up to its chest and no further
         pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
+        spawner.player = pony.Transform;
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
@@ -104,6 +115,7 @@ public static class GameScene
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
+        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         return main;
     }
 
@@ -195,7 +207,13 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
+
+        // every button of the interface clicks
+        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
+            b.OnClick += PlayButtonSound;
     }
+
+    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

@@ -28,7 +28,7 @@ public static class PonyBuilder
 
     public static PlayerController Build(Scene scene, Vector3 at, Quaternion facing)
     {
-        var go = PonyModel.Build(scene, PonyModel.DefaultCoat, "Pony");
+        var go = PonyModel.Build(scene, PonyModel.DefaultCoat, "Player");
         go.Tag = "Player";
         go.Layer = GameLayers.Player;
         go.Transform.Position = at;

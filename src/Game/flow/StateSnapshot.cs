@@ -3,6 +3,7 @@ using System.Text.Json;
 using Brambleton.Companions;
 using Brambleton.Engine;
 using Brambleton.Player;
+using Brambleton.Population;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -26,6 +27,7 @@ public static class StateSnapshot
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
             WriteHerd(w, runtime.Scene);
+            WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
             w.WriteNumber("real_seconds", Math.Round(runtime.Clock.UnscaledTime, 4));
@@ -89,6 +91,34 @@ public static class StateSnapshot
             }
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>The spawner's counts and every creature in play, in the order they were placed.</summary>
+    static void WriteCreatures(Utf8JsonWriter w, BotController spawner)
+    {
+        if (spawner == null || spawner.IsDestroyed || spawner.Spawned == null)
+        {
+            w.WriteNull("creatures");
+            return;
+        }
+        w.WriteStartObject("creatures");
+        w.WriteNumber("in_play", spawner.Spawned.Count);
+        w.WriteNumber("registered", spawner.Registered.Count);
+        w.WriteNumber("max_objects", spawner.max_objects);
+        w.WriteStartArray("list");
+        foreach (var node in spawner.Spawned)
+        {
+            var npc = node.npc;
+            w.WriteStartObject();
+            w.WriteString("key", node.pull_key);
+            w.WriteString("kind", npc.npc_type.ToString());
+            w.WriteString("state", npc.state.ToString());
+            w.WriteNumber("hp", npc.hp);
+            WriteVector(w, "position", node.position);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 p)

@@ -50,6 +50,12 @@ public class Food : Component, IInterractable
         RaiseOnEat();
     }
 
+    /// <summary>The engine's destroy hook, passed on to <see cref="OnDestroyed"/>: creatures have an event
+    /// of their own named OnDestroy, so they and their subclasses hook in there.</summary>
+    public sealed override void OnDestroy() => OnDestroyed();
+
+    protected virtual void OnDestroyed() { }
+
     protected void RaiseOnEat() => OnEat?.Invoke(this);
 
     internal void RaiseOnUsed() => OnUsed?.Invoke(this);

@@ -29,6 +29,9 @@ public sealed class TerrainMeshData
         }
     }
 
+    /// <summary>Flat shading on shared vertices: a triangle's normal is that of its last vertex.</summary>
+    public bool FlatNormalsLast { get; init; }
+
     public Vector3[] Positions { get; }
 
     public Vector3[] Normals { get; }

@@ -23,18 +23,18 @@ public static class TerrainMesher
         // flat shading gives each triangle its own three vertices; skirts add four edges' worth
         if (chunkCells < 2 || chunkCells * chunkCells * 6 + chunkCells * 4 * 6 > MaxVerticesPerMesh)
             throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells, "a chunk must fit 16-bit indices");
-        var chunks = new List<TerrainChunk>();
         int n = map.Resolution;
-        for (int cz = 0; cz < n; cz += chunkCells)
+        int perSide = (n + chunkCells - 1) / chunkCells;
+        var chunks = new TerrainChunk[perSide * perSide];
+        // chunks are independent: made side by side, kept in row order, the same on any number of cores
+        Parallel.For(0, chunks.Length, k =>
         {
-            for (int cx = 0; cx < n; cx += chunkCells)
-            {
-                int sx = Math.Min(chunkCells, n - cx), sz = Math.Min(chunkCells, n - cz);
-                chunks.Add(new TerrainChunk(cx, cz, sx, sz,
-                    BuildSurface(map, cx, cz, sx, sz, 1),
-                    BuildSurface(map, cx, cz, sx, sz, 2)));
-            }
-        }
+            int cx = k % perSide * chunkCells, cz = k / perSide * chunkCells;
+            int sx = Math.Min(chunkCells, n - cx), sz = Math.Min(chunkCells, n - cz);
+            chunks[k] = new TerrainChunk(cx, cz, sx, sz,
+                BuildSurface(map, cx, cz, sx, sz, 1),
+                BuildSurface(map, cx, cz, sx, sz, 2));
+        });
         return chunks;
     }
 
@@ -51,7 +51,7 @@ public static class TerrainMesher
         int[] xs = Samples(cellX, cellsX, step), zs = Samples(cellZ, cellsZ, step);
         int quads = (xs.Length - 1) * (zs.Length - 1);
         int edges = 2 * (xs.Length - 1) + 2 * (zs.Length - 1);
-        var b = new TerrainMeshBuilder((quads * 2 + edges * 2) * 3);
+        var b = new TerrainMeshBuilder(quads * 2 + edges * 2);
 
         for (int zj = 0; zj + 1 < zs.Length; zj++)
         {

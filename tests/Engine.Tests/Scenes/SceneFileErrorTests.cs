@@ -38,6 +38,7 @@ public class SceneFileErrorTests : IDisposable
         { "NaN position", Make(obj: ", \"position\": [0, \"NaN\", 0]"), "objects[0].children[0].position[1]", ["NaN is not allowed", "finite"] },
         { "infinite scale", Make(obj: ", \"scale\": [1, 1, \"-Infinity\"]"), "objects[0].children[0].scale[2]", ["-Infinity is not allowed"] },
         { "infinite field", Make("\"speed\": \"Infinity\""), Field + "speed", ["Infinity is not allowed"] },
+        { "lone surrogate in a text", Make("\"label\": \"pony\\uD800\""), Field + "label", ["broken \\u escape"] },
         { "float past its range", Make("\"speed\": 1e39"), Field + "speed", ["out of range for a float"] },
         { "missing object", Make("\"target\": { \"ref\": \"A/C\" }"), Field + "target.ref", ["no object 'A/C' in this file"] },
         { "missing component", Make("\"buddy\": { \"ref\": \"A/B\", \"component\": \"Walker\", \"index\": 1 }"), Field + "buddy",

@@ -116,6 +116,21 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void AFileWithBrokenUtf8InAName_IsKeptAsideWhole()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("progress.json");
+        byte[] bytes = [.. "{\"version\":1,\"ints\":{},\"strings\":{\"Tamed"u8, 0xB7, .. "\":\"0\"}}"u8];
+        File.WriteAllBytes(path, bytes);
+
+        var s = KeyValueStore.Open(path);
+
+        Assert.NotNull(s.CorruptFileKeptAt);
+        Assert.Equal(bytes, File.ReadAllBytes(s.CorruptFileKeptAt));
+        Assert.Empty(s.Keys);
+    }
+
+    [Fact]
     public void ASecondBadFileAtTheSameMoment_GetsItsOwnName()
     {
         using var dir = new TempFolder();

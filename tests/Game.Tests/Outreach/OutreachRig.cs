@@ -39,6 +39,7 @@ internal sealed class OutreachRig : IDisposable
     public Scene Scene => Runtime.Scene;
     public AudioSystem Audio { get; }
     public AdSdk Sdk { get; }
+    public HttpFetch Http { get; }
     public float TimeScale => Runtime.Clock.TimeScale;
 
     public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null)
@@ -53,6 +54,8 @@ internal sealed class OutreachRig : IDisposable
         Ui = Runtime.AddService(new UiSystem(Runtime));
         Audio = Runtime.AddService(new AudioSystem(Runtime));
         Sdk = Runtime.AddService(ads ?? new HouseAdSdk(Runtime, HouseAds.Cards));
+        Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
+        Runtime.AddService<IPictureDecoder>(new Brambleton.Engine.Raylib.RaylibPictureDecoder());
         Runtime.NewScene("test");
         Engine.Log.AddSink(Log);
     }
@@ -66,6 +69,7 @@ internal sealed class OutreachRig : IDisposable
     public void Dispose()
     {
         Engine.Log.RemoveSink(Log);
+        Http.Dispose();
         DevBuild.Enabled = false;
         ResetProcessState();
     }
@@ -75,5 +79,6 @@ internal sealed class OutreachRig : IDisposable
         StaticData.ResetForTests();
         QVAdsManager.ResetInstance();
         URLsManager.ResetInstance();
+        CrossPromoData.ResetForTests();
     }
 }

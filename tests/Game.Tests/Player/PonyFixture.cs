@@ -105,6 +105,8 @@ internal sealed class PonyFixture : IDisposable
 
         Tasks = Scene.CreateObject("TaskController", root).AddComponent<TaskController>();
         Bots = Scene.CreateObject("Bots", root).AddComponent<BotController>();
+        // placed by hand in these tests, never by the spawner's timer
+        Bots.respawn_cd = 1e6f;
 
         var pullObject = Scene.CreateObject("Pull", root);
         Pull = pullObject.AddComponent<MonoPull>();
@@ -157,7 +159,7 @@ internal sealed class PonyFixture : IDisposable
         var gold = Scene.CreateObject("Gold", hud.Transform).AddComponent<UiText>();
 
         // the pony
-        var pony = Scene.CreateObject("Pony", root);
+        var pony = Scene.CreateObject("Player", root);
         pony.Tag = "Player";
         pony.Transform.Position = new Vector3(0f, 0.5f, 0f);
         PonyCollider = pony.AddComponent<SphereCollider>();
@@ -170,6 +172,7 @@ internal sealed class PonyFixture : IDisposable
         Step.Clip = StaticData.Audio.GetValueOrDefault("step");
         Step.Loop = true;
         Pony = pony.AddComponent<PlayerController>();
+        Bots.player = pony.Transform;
 
         var jumpTarget = Scene.CreateObject("JumpTarget", pony.Transform);
         jumpTarget.Transform.LocalPosition = new Vector3(0f, 2f, -3f);
@@ -297,21 +300,47 @@ internal sealed class PonyFixture : IDisposable
         return food;
     }
 
-    /// <summary>A creature registered with the spawner; an enemy while alive.</summary>
+    /// <summary>A creature of its own pool key (its name), placed by the spawner at <paramref name="position"/>:
+    /// an enemy while alive, standing still unless a test gives it speeds.</summary>
     public NPCBehaviour AddCreature(string name, Vector3 position, int hp = 20, FoodType corpse = FoodType.FoodSingle)
     {
-        var go = Scene.CreateObject(name, Root.Transform, active: false);
+        var group = Pull.Transform.Find(name)?.GameObject ?? CreatureGroup(name, 0);
+        CreatureObject(name, group.Transform, hp, corpse);
+        Pull.Init();
+        return Bots.SpawnAt(name, position);
+    }
+
+    /// <summary>A pool group for creatures of <paramref name="key"/>: a template, then <paramref name="premade"/> ready ones.</summary>
+    public GameObject CreatureGroup(string key, int premade, int hp = 20)
+    {
+        var group = Scene.CreateObject(key, Pull.Transform);
+        CreatureObject(key, group.Transform, hp).GameObject.Name = key + " template";
+        for (int i = 0; i < premade; i++) CreatureObject(key, group.Transform, hp).GameObject.Name = key + " " + (i + 1);
+        return group;
+    }
+
+    /// <summary>An inactive creature object with a trigger, an animator with the creature graph (clips without
+    /// poses) and a relay; calm and still, its first task key its name.</summary>
+    public NPCBehaviour CreatureObject(string name, Transform parent, int hp = 20, FoodType corpse = FoodType.FoodSingle)
+    {
+        var go = Scene.CreateObject(name, parent, active: false);
         go.Tag = "Enemy";
-        go.Transform.Position = position;
         var npc = go.AddComponent<NPCBehaviour>();
         npc.max_hp = hp;
+        npc.reward = 10;
         npc.obj_interractable_type = InterractableType.Enemy;
         npc.type_of_food = corpse;
         npc.task_keys = new[] { name };
         npc.values = new[] { new StatValuePair { type = StatType.health, value = 10 }, new StatValuePair { type = StatType.hunger, value = 30 } };
+        npc.min_state_time = 2f;
+        npc.max_state_time = 4f;
+        npc.calm_down_distance = 1000f;
+        npc.dead_timer = 30f;
+        npc.head = go.Transform;
+        npc.anim = go.AddComponent<Animator>();
+        npc.anim.Controller = CreatureGraph.Build(name, new Dictionary<string, AnimationClip>());
+        npc.anim_ref = go.AddComponent<AnimationEventRef>();
         Trigger(go);
-        go.SetActive(true);
-        Bots.Register(npc);
         return npc;
     }
 

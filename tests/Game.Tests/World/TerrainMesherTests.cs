@@ -34,7 +34,7 @@ public sealed class TerrainMesherTests : IClassFixture<IslandFixture>
                 Assert.All(mesh.Indices, i => Assert.True(i < mesh.VertexCount));
             }
             // flat-shaded top: two triangles a cell; skirts are extra
-            int top = Enumerable.Range(0, chunk.Detail.TriangleCount).Count(t => chunk.Detail.Normals[chunk.Detail.Indices[t * 3]].Y > 0f);
+            int top = Enumerable.Range(0, chunk.Detail.TriangleCount).Count(t => FaceOf(chunk.Detail, t).Y > 0f);
             Assert.Equal(chunk.CellsX * chunk.CellsZ * 2, top);
         }
     }
@@ -56,7 +56,7 @@ public sealed class TerrainMesherTests : IClassFixture<IslandFixture>
                 for (int t = 0; t < mesh.TriangleCount; t++)
                 {
                     var face = FaceNormal(mesh.Positions, mesh.Indices, t);
-                    var stored = mesh.Normals[mesh.Indices[t * 3]];
+                    var stored = FaceOf(mesh, t);
                     Assert.True(Vector3.Dot(face, stored) > 0f, "winding disagrees with the normal");
                     if (stored.Y > 0f)
                         continue;
@@ -87,7 +87,7 @@ public sealed class TerrainMesherTests : IClassFixture<IslandFixture>
                 Assert.Equal(0, (j - chunk.CellZ) % step);
             }
         }
-        Assert.Equal(chunk.CellsX * chunk.CellsZ / 2, chunk.Coarse.Normals.Count(n => n.Y > 0f) / 3);
+        Assert.Equal(chunk.CellsX * chunk.CellsZ / 2, Enumerable.Range(0, chunk.Coarse.TriangleCount).Count(t => FaceOf(chunk.Coarse, t).Y > 0f));
     }
 
     [Fact]
@@ -157,5 +157,31 @@ public sealed class TerrainMesherTests : IClassFixture<IslandFixture>
         Assert.True(sea.Min.X <= _map.MinX - 1000f && sea.Max.Z >= _map.MinZ + _map.SizeZ + 1000f);
         for (int t = 0; t < sea.TriangleCount; t++)
             Assert.True(FaceNormal(sea.Positions, sea.Indices, t).Y > 0f);
+    }
+
+    /// <summary>A triangle's flat normal: the one on its last vertex, which the shader lights the face with.</summary>
+    static Vector3 FaceOf(TerrainMeshData mesh, int t) => mesh.Normals[mesh.Indices[t * 3 + 2]];
+
+    [Fact]
+    public void BuildChunks_ShareCorners_AndNoVertexIsLastInTwoFacings()
+    {
+        foreach (var chunk in TerrainMesher.BuildChunks(_map))
+        {
+            foreach (var mesh in new[] { chunk.Detail, chunk.Coarse })
+            {
+                Assert.True(mesh.FlatNormalsLast);
+                // three a triangle before; shared corners leave about one
+                Assert.True(mesh.VertexCount * 2 < mesh.TriangleCount * 3, $"{mesh.VertexCount} vertices for {mesh.TriangleCount} triangles");
+                var facing = new Dictionary<int, Vector3>();
+                for (int t = 0; t < mesh.TriangleCount; t++)
+                {
+                    int last = mesh.Indices[t * 3 + 2];
+                    var face = Vector3.Normalize(FaceNormal(mesh.Positions, mesh.Indices, t));
+                    Assert.True(Vector3.Dot(face, mesh.Normals[last]) > 0.999f || mesh.Normals[last].Y == 0f, "the last vertex carries another face's normal");
+                    if (facing.TryGetValue(last, out var seen)) Assert.Equal(seen, mesh.Normals[last]);
+                    facing[last] = mesh.Normals[last];
+                }
+            }
+        }
     }
 }

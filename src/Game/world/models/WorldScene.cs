@@ -63,7 +63,7 @@ public static class WorldScene
         cam.LayerCullDistances[WorldLayers.Creatures] = 120f;
     }
 
-    static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors);
+    static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
 
     static void BuildTerrain(Scene scene, IslandMap map)
     {

@@ -1,0 +1,8 @@
+namespace Brambleton.Engine;
+
+/// <summary>Turns the bytes of a PNG or JPEG file into a picture; the backend provides it.</summary>
+public interface IPictureDecoder
+{
+    /// <summary>The picture, or null when the bytes are not a PNG or JPEG it can read.</summary>
+    Picture Decode(byte[] data);
+}

@@ -1,0 +1,58 @@
+using Brambleton.Engine;
+
+namespace Brambleton.Creatures;
+
+/// <summary>
+/// The animation graph every creature plays: calm Idle and Walk by "Idle", Run while "Agrro" and out of
+/// "AttackRange", the attack on reaching range (later ones once "AttackEnable" is set again), a standing
+/// battle pose between attacks, and "Death" played by the code. The attack state's hook strikes, so the
+/// attack clip's own moment is left out of the copy used here (it would strike a second time).
+/// </summary>
+public static class CreatureGraph
+{
+    public static readonly string[] Parameters = ["Idle", "Agrro", "AttackRange", "Rnd", "Speed", "AttackEnable", "DamageTaken"];
+
+    /// <param name="clips">clips by name: Idle, Walk, Run, Attack and Death (missing ones play nothing)</param>
+    public static AnimatorController Build(string name, IReadOnlyDictionary<string, AnimationClip> clips)
+    {
+        var c = new AnimatorController(name)
+            .Bool("Idle", true).Bool("Agrro").Bool("AttackRange")
+            .Float("Rnd").Float("Speed", 1f)
+            .Trigger("AttackEnable").Trigger("DamageTaken");
+        var layer = c.BaseLayer;
+        var idle = layer.AddState("Idle", Clip(clips, "Idle"));
+        var walk = layer.AddState("Walk", Clip(clips, "Walk")).Hook<MotionSpeedSMB>();
+        var run = layer.AddState("Run", Clip(clips, "Run")).Hook<MotionSpeedSMB>();
+        var attack = layer.AddState("Attack", Silent(Clip(clips, "Attack"))).Hook<NPCAttackSMB>();
+        var battle = layer.AddState("Battle", Clip(clips, "Idle"));
+        layer.AddState("Death", Clip(clips, "Death"));
+        layer.SetDefault(idle);
+
+        idle.To(walk).WhenNot("Idle").WhenNot("Agrro").Duration(0.2f);
+        walk.To(idle).When("Idle").WhenNot("Agrro").Duration(0.2f);
+        foreach (var calm in new[] { idle, walk })
+        {
+            calm.To(attack).When("Agrro").When("AttackRange").Duration(0.1f);
+            calm.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
+        }
+        run.To(attack).When("Agrro").When("AttackRange").Duration(0.1f);
+        run.To(idle).WhenNot("Agrro").Duration(0.2f);
+        attack.To(battle).AfterExitTime(1f).Duration(0.1f);
+        battle.To(attack).When("Agrro").When("AttackRange").WhenTrigger("AttackEnable").Duration(0.1f);
+        battle.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
+        battle.To(idle).WhenNot("Agrro").Duration(0.2f);
+        return c;
+    }
+
+    static AnimationClip Clip(IReadOnlyDictionary<string, AnimationClip> clips, string name) =>
+        clips.TryGetValue(name, out var clip) ? clip : new AnimationClip(name, 1f, name != "Attack" && name != "Death");
+
+    /// <summary>The clip's poses without its moments.</summary>
+    static AnimationClip Silent(AnimationClip clip)
+    {
+        if (clip.Events.Count == 0) return clip;
+        var copy = new AnimationClip(clip.Name, clip.Length, clip.Loop);
+        copy.Tracks.AddRange(clip.Tracks);
+        return copy;
+    }
+}
