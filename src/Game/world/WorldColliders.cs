@@ -79,6 +79,9 @@ public static class WorldColliders
     }
 
     /// <summary>A box round each landmark's footprint; the bridge is left to walk under and beside.</summary>
+    /// <summary>How far a landmark's box reaches below the foot of its model.</summary>
+    public const float LandmarkFooting = 4f;
+
     public static int BuildLandmarks(Scene scene, Transform landmarks)
     {
         int made = 0;
@@ -90,8 +93,10 @@ public static class WorldColliders
             var size = max - min;
             var centre = (min + max) * 0.5f;
             // the mill's sails and the tower's roof overhang their footing: keep to the solid middle
-            var footprint = new Vector3(size.X * 0.8f, MathF.Min(size.Y, 6f), size.Z * 0.8f);
-            Box(scene, go, footprint, new Vector3(centre.X, min.Y + footprint.Y * 0.5f, centre.Z));
+            // and reach down into the ground: on a hillside the model's foot floats over the low side,
+            // where a pony would walk in under a box that stopped at the foot and be caught inside it
+            var footprint = new Vector3(size.X * 0.8f, MathF.Min(size.Y, 6f) + LandmarkFooting, size.Z * 0.8f);
+            Box(scene, go, footprint, new Vector3(centre.X, min.Y - LandmarkFooting + footprint.Y * 0.5f, centre.Z));
             made++;
         }
         return made;

@@ -379,6 +379,29 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(d >= nearest && d <= farthest, $"{kind} at {target.Position} (scale {target.Scale}), pony from {from}: came within {d:0.00} m");
     }
 
+    [Fact]
+    public void Pony_CaughtInsideALandmark_WalksOutOfIt_AndTheMillsBoxReachesIntoItsHillside()
+    {
+        // where a long survival game found the pony shut in: inside the Mill's box, on its hillside
+        var mill = game.Runtime.Scene.FindIncludingInactive("Landmarks").Transform.Children.First(t => t.GameObject.Name.StartsWith("Mill")).GameObject;
+        var box = mill.GetComponentsInChildren<BoxCollider>().Single();
+        var map = GameScene.Island;
+        var c = box.Transform.Position + box.Center;
+        foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        {
+            var corner = Vector3.Transform(new Vector3(dx * box.Size.X / 2, 0, dz * box.Size.Z / 2), box.Transform.Rotation) + c;
+            Assert.True(c.Y - box.Size.Y / 2 < map.HeightAt(corner.X, corner.Z), $"the box floats over the ground at {corner}");
+        }
+
+        game.Place(c with { Y = 0 }, new Vector3(-0.59f, 0, 0.81f));
+        game.Step();
+        var start = game.Pony.position;
+        game.Hold(Key.W, true);
+        game.Seconds(4f);
+        game.Hold(Key.W, false);
+        Assert.True(Vector3.Distance(start with { Y = 0 }, game.Pony.position with { Y = 0 }) > 3f, $"the pony is still held at {game.Pony.position}");
+    }
+
     /// <summary>A placement of the kind with nothing else solid within reach of an 8 m run-up to it.</summary>
     static Placement ClearApproach(PlacementKind kind, out Vector3 from)
     {
