@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public int? Level;
     public string PromoServer;
     public string FrameTimes;
     public int Fps = 60;
@@ -75,6 +76,13 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<int?> LevelOption = new("--level")
+    {
+        Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0),
+    };
+
     // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
     static readonly Option<int?> SaveStressOption = new("--save-stress")
     {
@@ -111,6 +119,10 @@ public sealed class AppOptions
 
     static AppOptions()
     {
+        LevelOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
+        });
         PromoServerOption.Validators.Add(r =>
         {
             var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -154,6 +166,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(LevelOption);
         root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
@@ -174,6 +187,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        Level = pr.GetValue(LevelOption),
         PromoServer = pr.GetValue(PromoServerOption),
         SaveStress = pr.GetValue(SaveStressOption),
         FrameTimes = pr.GetValue(FrameTimesOption),

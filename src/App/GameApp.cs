@@ -256,6 +256,7 @@ public sealed class GameApp
             StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
         });
         StaticData.Init();
+        if (Options.Level is { } level) StaticData.MissionLevel = level;
     }
 
     int RunHeadless()

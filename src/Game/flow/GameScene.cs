@@ -58,6 +58,7 @@ public static class GameScene
             scene.FindIncludingInactive("Landmarks")?.Transform);
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
+        var missionPoints = MissionScene.BuildWorld(scene, map);
 
         IslandPlaces.Load(scene, map);
 
@@ -93,6 +94,7 @@ public static class GameScene
 
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
+        MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 

@@ -115,11 +115,8 @@ public class MainConroller : Component
         QVAdsManager.Instance.ShowInterstitial(null);
     }
 
-    /// <summary>Reward of this level's mission while the task list has none of its own.</summary>
-    public int mission_reward = 100;
-
-    /// <summary>Gold the level's mission pays.</summary>
-    public int MissionReward() => mission_reward;
+    /// <summary>Gold the level's mission pays: the task's own reward.</summary>
+    public int MissionReward() => task_controller.Current_task.reward;
 
     IEnumerator TimeAds()
     {

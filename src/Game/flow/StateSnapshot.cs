@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Brambleton.Companions;
 using Brambleton.Engine;
+using Brambleton.Missions;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
@@ -26,6 +27,7 @@ public static class StateSnapshot
             w.WriteString("scene", runtime.Scene?.Name ?? "");
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
+            WriteMission(w, TaskController.Instance);
             WriteHerd(w, runtime.Scene);
             WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
@@ -62,6 +64,44 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The mission being played: its level, action, what is still to do, its zone and whether it is won.</summary>
+    static void WriteMission(Utf8JsonWriter w, TaskController tc)
+    {
+        var t = tc == null || tc.IsDestroyed ? null : tc.Current_task;
+        if (t == null)
+        {
+            w.WriteNull("mission");
+            return;
+        }
+        w.WriteStartObject("mission");
+        w.WriteNumber("level", tc.Level);
+        w.WriteString("action", t.action_req.ToString());
+        w.WriteString("description", t.description);
+        w.WriteStartArray("remaining");
+        foreach (var p in t.task_keys_values)
+        {
+            w.WriteStartObject();
+            w.WriteString("key", p.task_key);
+            w.WriteNumber("count", p.value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("total_req", tc.total_req);
+        w.WriteNumber("total_remaining", t.TotalReq);
+        if (t.ZoneReq)
+        {
+            w.WriteStartObject("zone");
+            w.WriteString("target", t.point.Name);
+            WriteVector(w, "centre", tc.Transform.Position);
+            w.WriteNumber("radius", t.radius);
+            w.WriteBoolean("inside", tc.correct_zone);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("zone");
+        w.WriteBoolean("completed", tc.Completed);
         w.WriteEndObject();
     }
 

@@ -32,7 +32,7 @@ public sealed class LevelEndTests : IDisposable
     public void Completion_RatesOnLevels3To7_UnlocksOnlyFromTheFrontier_ShowsPaysAndSaves(int level, int highest, bool rate, int unlocked)
     {
         Play(level, highest);
-        f.Main.mission_reward = 250;
+        f.Tasks.Current_task.reward = 250;
         f.Tasks.CompleteMission();
 
         Assert.Equal(rate, f.RateUs.ShownThisRun);
@@ -70,7 +70,7 @@ public sealed class LevelEndTests : IDisposable
     public void WinCountUp_RisesFrom0ToExactlyTheReward_OnRealTime_WhileTheGameStaysPaused()
     {
         Play(2, 2);
-        f.Main.mission_reward = 550;
+        f.Tasks.Current_task.reward = 550;
         f.Tasks.CompleteMission();
         var seen = new List<int>();
         for (int i = 0; i < 120; i++)
@@ -93,7 +93,7 @@ public sealed class LevelEndTests : IDisposable
         Play(2, 2);
         f.Tasks.CompleteMission();
         f.Tasks.CompleteMission();
-        Assert.Equal(f.Main.mission_reward, StaticData.GoldCurrent);
+        Assert.Equal(f.Tasks.Current_task.reward, StaticData.GoldCurrent);
         Assert.Equal(1, f.Ads.InterstitialRequests);
     }
 
@@ -158,10 +158,10 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal("30", timer.timerText.text);
         f.Runtime.Clock.TimeScale = 1f;
         f.Seconds(29.9f);
-        Assert.Equal(0, f.Tasks.Completions);
+        Assert.False(f.Tasks.Completed);
         f.Seconds(0.1f);
         Assert.Equal("0", timer.timerText.text);
-        Assert.Equal(1, f.Tasks.Completions);
+        Assert.True(f.Tasks.Completed);
         Assert.True(f.WinScreen.GameObject.ActiveSelf);
     }
 
@@ -188,10 +188,10 @@ public sealed class LevelEndTests : IDisposable
         StaticData.MissionLevel = level;
         var timer = AddTimer(9, seconds);
         f.Start();
-        Assert.Equal(completesAtOnce ? 1 : 0, f.Tasks.Completions);
+        Assert.Equal(completesAtOnce, f.Tasks.Completed);
         Assert.Equal(level == 9, timer.timerText.GameObject.ActiveSelf);
         f.Seconds(70f);
-        Assert.Equal(completesAtOnce ? 1 : 0, f.Tasks.Completions);
+        Assert.Equal(completesAtOnce, f.Tasks.Completed);
     }
 
     [Theory]

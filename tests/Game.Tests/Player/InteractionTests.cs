@@ -88,9 +88,9 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 3)]
+    [InlineData(3, 1)]
     [InlineData(2, 0)]
-    public void ALake_IsDrunkFromAgainAndAgain_AndOnLevel3EachDrinkCompletesTheMission(int level, int completions)
+    public void ALake_IsDrunkFromAgainAndAgain_AndOnLevel3TheFirstDrinkCompletesTheMission(int level, int completions)
     {
         StaticData.MissionLevel = level;
         f.Start();
@@ -108,10 +108,10 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(100, f.Stat(StatType.water));
         Assert.Single(f.Pony.LinkedObjects);
         Assert.True(f.Sounder.IsPlaying("drink"));
-        Assert.Equal(completions, f.Tasks.Completions);
+        Assert.Equal(completions > 0, f.Tasks.Completed);
         Assert.Equal(completions > 0, f.WinScreen.GameObject.ActiveSelf);
         // however often it is drunk, the level is won and paid once
-        Assert.Equal(completions > 0 ? f.Main.mission_reward : 0, StaticData.GoldCurrent);
+        Assert.Equal(completions > 0 ? f.Tasks.tasks[level].reward : 0, StaticData.GoldCurrent);
     }
 
     [Fact]
@@ -302,6 +302,7 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void ABreakableProp_BreaksOnceWhenThePonyRunsIntoIt_AndCountsItsKeyOnce()
     {
+        var pair = EatMission("fence");
         f.Start();
         var prop = f.Scene.CreateObject("Fence", f.Root.Transform, active: false);
         prop.Transform.Position = new Vector3(0f, 0.5f, -4f);
@@ -323,16 +324,17 @@ public sealed class InteractionTests : IDisposable
         Assert.NotNull(body);
         Assert.True(body.UseGravity);
         Assert.False(body.IsKinematic);
-        Assert.Equal(1, f.Tasks.Eaten["fence"]);
+        Assert.Equal(4, pair.value);
         Assert.True(f.Sounder.IsPlaying("break_wood"));
 
         breakable.OnTriggerEnter(f.PonyCollider);
-        Assert.Equal(1, f.Tasks.Eaten["fence"]);
+        Assert.Equal(4, pair.value);
     }
 
     [Fact]
     public void ABreakableProp_IgnoresAnythingButThePlayer()
     {
+        var pair = EatMission("crate");
         f.Start();
         var prop = f.Scene.CreateObject("Crate", f.Root.Transform);
         var breakable = prop.AddComponent<BreakableObject>();
@@ -343,7 +345,7 @@ public sealed class InteractionTests : IDisposable
 
         Assert.False(breakable.Blocked);
         Assert.Null(prop.GetComponent<Rigidbody>());
-        Assert.False(f.Tasks.Eaten.ContainsKey("crate"));
+        Assert.Equal(5, pair.value);
     }
 
     [Fact]
@@ -379,5 +381,13 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal("Untagged", go.Tag);
         f.Seconds(0.2f);
         Assert.Equal(("water", true, true), (go.Tag, mesh.Enabled, volume.Enabled));
+    }
+
+    /// <summary>Makes the level's mission "eat five" of the key and hands back its count.</summary>
+    Brambleton.Missions.Task.TaskKeyValuePair EatMission(string key)
+    {
+        var pair = new Brambleton.Missions.Task.TaskKeyValuePair(key, 5);
+        f.Tasks.tasks[StaticData.MissionLevel] = new Brambleton.Missions.Task("eat", Brambleton.Missions.TaskAction.Eat, null, pair);
+        return pair;
     }
 }

@@ -9,6 +9,7 @@ using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.Progress;
+using Brambleton.Tests.Missions;
 
 namespace Brambleton.Tests.Player;
 
@@ -138,6 +139,7 @@ internal sealed class PonyFixture : IDisposable
 
         var flash = Scene.CreateObject("Flash", hud.Transform, active: false);
         Flash = flash.AddComponent<DamagePopup>();
+        MissionRig.Wire(Scene, Tasks, null, hud.Transform);
         var flashController = new AnimatorController("Flash");
         flashController.BaseLayer.AddState("Flash", new AnimationClip("Flash", 0.5f, false).Event(0.5f, "AE_Hide"));
         Flash.anim = flash.AddComponent<Animator>();

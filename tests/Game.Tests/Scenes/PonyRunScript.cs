@@ -62,7 +62,7 @@ public static class PonyRunScript
 
     public static string CommittedPath => Path.Combine(RepoRoot(), "tests", "Game.Tests", "Replays", FileName);
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Brambleton.slnx"))) return d.FullName;

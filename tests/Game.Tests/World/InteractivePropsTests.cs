@@ -228,6 +228,11 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     public void Crate_RunIntoTwice_BreaksAndCountsOnce()
     {
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
+        var banner = scene.CreateObject("Banner").AddComponent<Brambleton.Hud.PopupInfo>();
+        banner.label = banner.GameObject.AddComponent<UiText>();
+        Brambleton.Tests.Missions.MissionRig.Wire(scene, task, banner, banner.Transform);
+        var pair = new Brambleton.Missions.Task.TaskKeyValuePair("crate", 3);
+        task.current_task = new Brambleton.Missions.Task("break crates", Brambleton.Missions.TaskAction.Eat, null, pair);
         var crate = Children("Crates")[0];
         var home = crate.Transform.Position;
         var away = Flat(home) + Vector2.Normalize(Flat(map.VillageCentre) - Flat(home)) * 4f;
@@ -243,7 +248,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
 
         Assert.True(crate.GetComponent<BreakableObject>().Blocked);
         Assert.Single(crate.GetComponents<Rigidbody>());
-        Assert.Equal(1, task.Eaten["crate"]);
+        Assert.Equal(2, pair.value);
         Assert.True(Vector3.Distance(home, crate.Transform.Position) > 1f);
     }
 

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.World;
+
+namespace Brambleton.Missions;
+
+/// <summary>The mission's pieces of the game scene's display: the mission box under the stat bars and the arrow over the pony.</summary>
+public static class MissionHud
+{
+    /// <summary>The box with the mission text and its progress line, on the HUD's canvas.</summary>
+    public static MissionBox BuildBox(GameObject canvas)
+    {
+        var panel = UiBuild.Image(canvas, "MissionBox", HudStyle.Rounded(HudStyle.Panel, 0.12f));
+        panel.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(172, -252), new Vector2(320, 118));
+        panel.GetComponent<UiImage>().raycastTarget = false;
+        var task = UiBuild.Text(panel, "Task", "", HudStyle.Small, TextAnchor.UpperLeft, HudStyle.Text);
+        task.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(296, 80));
+        var progress = UiBuild.Text(panel, "Progress", "", HudStyle.Small, TextAnchor.MiddleLeft, HudStyle.Gold);
+        progress.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(296, 26));
+        var box = panel.AddComponent<MissionBox>();
+        box.task = task.GetComponent<UiText>();
+        box.progress = progress.GetComponent<UiText>();
+        return box;
+    }
+
+    /// <summary>Height of the arrow over the pony's back.</summary>
+    public const float ArrowHeight = 3.4f;
+
+    /// <summary>The arrow, riding over the pony, hidden until a mission has a zone. Its tip is its own down axis.</summary>
+    public static GameObject BuildArrow(Scene scene, Transform pony)
+    {
+        var arrow = scene.CreateObject("Arrow", pony, active: false);
+        arrow.Layer = WorldLayers.SmallScenery;
+        arrow.Transform.LocalPosition = new Vector3(0f, ArrowHeight, 0f);
+        var colour = UiColor.FromBytes(255, 206, 48);
+        ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.35f, 0f), new Vector3(0.55f, 0.6f, 0.55f), new Vector3(180f, 0f, 0f));
+        ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cylinder, colour, new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.7f, 0.22f));
+        return arrow;
+    }
+}

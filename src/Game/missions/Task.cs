@@ -1,0 +1,83 @@
+using Brambleton.Engine;
+
+namespace Brambleton.Missions;
+
+/// <summary>
+/// One level's mission as the task list holds it. The controller plays a <see cref="Copy"/>, so counting
+/// down its pairs never touches the list's own entry (the pairs themselves are shared on purpose).
+/// </summary>
+[Serializable]
+public class Task
+{
+    public string description = "";
+    public TaskAction action_req = TaskAction.Eat;
+    public List<TaskKeyValuePair> task_keys_values = new();
+    public GameObject point;
+    public float radius;
+    public string shortDescription = "";
+    public int reward;
+    public bool anywhere;
+    public bool DrinkWater;
+
+    public Task() { }
+
+    public Task(string description, TaskAction action, GameObject point, TaskKeyValuePair pair)
+    {
+        this.description = description;
+        action_req = action;
+        this.point = point;
+        if (pair != null) task_keys_values.Add(pair);
+    }
+
+    /// <summary>A zone needs a point that still exists and a radius above 0.</summary>
+    public bool ZoneReq => point != null && !point.IsDestroyed && radius > 0f;
+
+    public int TotalReq
+    {
+        get
+        {
+            if (task_keys_values == null) return 0;
+            int sum = 0;
+            foreach (var p in task_keys_values) sum += p.value;
+            return sum;
+        }
+    }
+
+    /// <summary>The copy played by the controller: a new list of the same pairs, and "\n" in the text made a line break.</summary>
+    public Task Copy() => new()
+    {
+        description = (description ?? "").Replace("\\n", "\n", StringComparison.Ordinal),
+        action_req = action_req,
+        task_keys_values = task_keys_values == null ? new() : new List<TaskKeyValuePair>(task_keys_values),
+        point = point,
+        radius = radius,
+        shortDescription = shortDescription,
+        reward = reward,
+        anywhere = anywhere,
+        DrinkWater = DrinkWater,
+    };
+
+    /// <summary>A key and how many more times the mission's action must happen for it.</summary>
+    [Serializable]
+    public class TaskKeyValuePair
+    {
+        public string task_key = "";
+        public int value;
+
+        public TaskKeyValuePair() { }
+
+        public TaskKeyValuePair(TaskKeyValuePair other)
+        {
+            task_key = other.task_key;
+            value = other.value;
+        }
+
+        public TaskKeyValuePair(string key, int value)
+        {
+            task_key = key;
+            this.value = value;
+        }
+
+        public static TaskKeyValuePair Copy(string key, int value) => new(key, value);
+    }
+}

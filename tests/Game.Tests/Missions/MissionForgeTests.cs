@@ -1,0 +1,99 @@
+using System.Text;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Missions;
+
+namespace Brambleton.Tests.Missions;
+
+/// <summary>What the mission tool makes from the committed script, and what it says about bad input.</summary>
+public sealed class MissionForgeTests
+{
+    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), GameScene.Island));
+
+    static string Repo => Brambleton.Tests.Scenes.PonyRunScript.RepoRoot();
+
+    // the repository's own files, not the copies beside the test build
+    static string Committed(string name) => File.ReadAllText(Path.Combine(Repo, "assets", "missions", name));
+
+    static string Script => Committed(TaskListBuilder.ScriptFile);
+    static string Descriptions => Committed(TaskListBuilder.DescriptionsFile);
+
+    [Fact]
+    public void TheCommittedTaskListAndLevelsTable_AreWhatTheToolMakesFromTheCommittedScript()
+    {
+        var result = TaskListBuilder.Build(Script, Descriptions, Points.Value);
+        Assert.Null(result.Error);
+        Assert.Equal(result.List.Write(Points.Value), Committed(TaskListFile.FileName));
+        Assert.Equal(result.List.LevelFlowText(), Committed(TaskListFile.LevelFlowFileName));
+        var flow = Brambleton.Flow.LevelFlow.Read(Path.Combine(Repo, "assets", "missions", TaskListFile.LevelFlowFileName));
+        Assert.Equal((result.List.TimerLevel, result.List.TimerSeconds), (flow.Timer.Level, flow.Timer.Seconds));
+        Assert.Equal(result.List.NightLevels, flow.Night);
+        var docs = Path.Combine(Repo, "docs", "levels.md");
+        Assert.Equal(TaskListBuilder.LevelsTable(result.List), File.ReadAllText(docs));
+
+        // and the game reads back exactly what was written
+        var read = TaskListFile.Read(TaskListFile.DefaultPath, Points.Value);
+        Assert.Equal(41, read.Tasks.Count);
+        Assert.Equal(result.List.Write(Points.Value), read.Write(Points.Value));
+    }
+
+    [Fact]
+    public void TheFortyLevels_UseEveryAction_RiseInReward_AndStartSmall()
+    {
+        var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
+        Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).Select(t => t.action_req).ToHashSet());
+        Assert.Equal(TaskAction.Reach, tasks[2].action_req);
+        Assert.NotEmpty(tasks[2].task_keys_values); // so the controller gives it its fifty-unit zone
+        Assert.Equal(("water", TaskAction.Eat), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req));
+        Assert.Equal(2250, tasks[40].reward);
+        Assert.True(tasks[1].TotalReq <= 3);
+        Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
+    }
+
+    public static TheoryData<string, string, string> Hostile() => new()
+    {
+        { "", null, "missions.txt: 0 missions" },
+        { "\0\u0001\u00ff\u0002binary", null, "missions.txt:line 1: holds the control character 0" },
+        { new string('x', 5000), null, "missions.txt:line 1: longer than 2000" },
+        { string.Concat(Enumerable.Repeat("Kill,wolf,1,\n", 100_000)), null, "missions.txt: 100000 missions" },
+        { "Kill,wolf\n", null, "missions.txt:line 1: needs four fields" },
+        { "Fly,wolf,1,1\n", null, "missions.txt:line 1: \"Fly\" is not an action" },
+        { "Kill,wolf,99999999999,\n", null, "missions.txt:line 1: count \"99999999999\" does not fit in 32 bits" },
+        { "Kill,wolf,,\n", null, "missions.txt:line 1: a Kill mission needs a count above 0" },
+        { "Kill,7,3,\n", null, "missions.txt:line 1: key \"7\" has no letters" },
+        { "Reach,place,1,99,radius 5\n", null, "missions.txt:line 1: there is no mission point 99" },
+        { "Kill,wolf,1,,fast\n", null, "missions.txt:line 1: \" fast\"".Replace(" fast", "fast") },
+        { "Reach,place,0,3\n", null, "missions.txt:line 1: a Reach mission needs a zone" },
+        { null, "", "descriptions.txt: 1 lines; it needs 41" },
+        { null, "\u0007", "descriptions.txt:line 1: holds the control character 7" },
+        { null, string.Join('\n', Enumerable.Repeat("same", 41)), "descriptions.txt:line 2: repeats line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void BadScriptsAndDescriptions_GiveAClearErrorWithFileAndLine_AndNoList(string script, string descriptions, string error)
+    {
+        var result = TaskListBuilder.Build(script ?? Script, descriptions ?? Descriptions, Points.Value);
+        Assert.Null(result.List);
+        Assert.StartsWith(error, result.Error);
+    }
+
+    [Fact]
+    public void WindowsLineEnds_AndAFinalLineFeed_BuildTheSameList()
+    {
+        var plain = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Write(Points.Value);
+        var crlf = TaskListBuilder.Build(Script.Replace("\n", "\r\n"), Descriptions.Replace("\n", "\r\n") + "\r\n", Points.Value);
+        Assert.Null(crlf.Error);
+        Assert.Equal(plain, crlf.List.Write(Points.Value));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"format\": 2}")]
+    [InlineData("{\"format\": 1, \"tasks\": [{\"description\": \"x\", \"action_req\": \"Fly\"}]}")]
+    public void ABrokenTaskListFile_IsRefusedWithItsName(string text)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => TaskListFile.Parse(text, "tasks.json", Points.Value));
+        Assert.StartsWith("tasks.json: not a task list", e.Message);
+    }
+}
