@@ -246,6 +246,8 @@ public sealed class GameApp
         Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, Brambleton.Outreach.HouseAds.Cards));
         Http = Runtime.AddService(new HttpFetch());
         Runtime.AddService<IPictureDecoder>(new RaylibPictureDecoder());
+        // only a window can be captured (F12)
+        if (!Options.Headless) Runtime.AddService(new ScreenCapture());
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
         // the device is opened only for a window; headless runs keep the same playing states silently

@@ -71,6 +71,7 @@ public sealed class RaylibHost
                 runtime.Step(dt);
                 BeginDrawing();
                 Draw?.Invoke(runtime);
+                TakeCaptures();
                 frame++;
                 bool last = options.Frames > 0 ? frame >= options.Frames : options.ScreenshotPath != null && frame >= 30;
                 if (last && options.ScreenshotPath != null)
@@ -104,6 +105,29 @@ public sealed class RaylibHost
 
     /// <summary>Why a file asked for (the screenshot, the frame times) was not written, or null.</summary>
     public string OutputError { get; private set; }
+
+    /// <summary>Pictures the game asked for (the screenshot key), taken of the frame just drawn.</summary>
+    void TakeCaptures()
+    {
+        var capture = runtime.Get<ScreenCapture>();
+        if (capture == null || !capture.TryTake(out var request)) return;
+        Rlgl.DrawRenderBatchActive();
+        string full = null, error = null;
+        try
+        {
+            full = Path.GetFullPath(request.Path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = LoadImageFromScreen();
+            if (request.Scale > 1) ImageResize(ref image, image.Width * request.Scale, image.Height * request.Scale);
+            if (!(ExportImage(image, full) && File.Exists(full))) error = "raylib could not export the image";
+            UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+        }
+        capture.Answer(request, error == null ? full : null, error);
+    }
 
     void SaveScreen(string path)
     {

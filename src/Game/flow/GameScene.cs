@@ -113,6 +113,7 @@ public static class GameScene
         main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
+        scene.CreateObject("Screenshoter").AddComponent<Screenshoter>().info = hud.popup;
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;

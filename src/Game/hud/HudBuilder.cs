@@ -24,6 +24,7 @@ public static class HudBuilder
 
         BuildBars(root, hud);
         BuildTop(root, hud);
+        RadarBuilder.Build(root);
         BuildStick(root, hud);
         BuildAbilities(root, hud);
         BuildFlash(root, hud);

@@ -35,6 +35,7 @@ internal sealed class OutreachRig : IDisposable
     public RecordingLauncher Opened { get; } = new();
     public UrlOpener Opener { get; }
     public UiSystem Ui { get; }
+    public InputState Input { get; }
     public MemoryLogSink Log { get; } = new();
     public Scene Scene => Runtime.Scene;
     public AudioSystem Audio { get; }
@@ -52,6 +53,7 @@ internal sealed class OutreachRig : IDisposable
         if (applicationId != null) Build.Set("application", "id", applicationId);
         Opener = Runtime.AddService(new UrlOpener(Opened, "store.test"));
         Ui = Runtime.AddService(new UiSystem(Runtime));
+        Input = Runtime.AddService(new InputState(Runtime));
         Audio = Runtime.AddService(new AudioSystem(Runtime));
         Sdk = Runtime.AddService(ads ?? new HouseAdSdk(Runtime, HouseAds.Cards));
         Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brambleton.Creatures;
+using Brambleton.Engine;
+using Brambleton.Population;
+
+namespace Brambleton.Hud;
+
+/// <summary>
+/// The round radar: the pony in the middle, the creatures around it as dots, turned with the pony so
+/// that what is ahead shows above the centre. Green dots cannot hurt, yellow ones fight back, red ones
+/// attack on sight. Spawned creatures and those that stood in the scene from the start are shown alike.
+/// </summary>
+public class Radar : Component
+{
+    /// <summary>A creature shows while its squared distance from the pony is below this (about 70.4 units).</summary>
+    public const float RadiusSqr = 4950f;
+
+    /// <summary>Dot 0 is the pony's marker; the rest show creatures, used in turn.</summary>
+    public GameObject[] radarObjects = [];
+
+    /// <summary>Canvas units per world unit: the radar's own space on the screen.</summary>
+    public float scale = 1f;
+
+    public UiColor harmless = UiColor.FromBytes(96, 214, 96);
+    public UiColor fightsBack = UiColor.FromBytes(250, 212, 60);
+    public UiColor attacks = UiColor.FromBytes(236, 62, 52);
+
+    UiImage[] botColor;
+    UiRect[] dotRects;
+    Transform playerTransform;
+    List<NPCBehaviour> questNPCes;
+    List<NPCBehaviour> npces = new();
+    UiColor calpha;
+    float a;
+
+    /// <summary>The pony's heading the radar was last turned to, degrees.</summary>
+    public float Heading => a;
+
+    public override void Awake()
+    {
+        calpha = new UiColor(1f, 1f, 1f, 0f);
+        playerTransform = Runtime.Find("Player")?.Transform
+            ?? throw new InvalidOperationException("the radar needs the pony, an object named \"Player\"");
+        botColor = new UiImage[radarObjects.Length];
+        dotRects = new UiRect[radarObjects.Length];
+        for (int i = 0; i < radarObjects.Length; i++)
+        {
+            botColor[i] = radarObjects[i].GetComponent<UiImage>()
+                ?? throw new InvalidOperationException($"radar dot {i} ({radarObjects[i].Name}) has no image");
+            dotRects[i] = radarObjects[i].GetComponent<UiRect>();
+        }
+    }
+
+    // taken when the scene starts rather than when the radar wakes: by then every object of the
+    // scene is awake, whichever order they were built in
+    public override void Start() => questNPCes = Scene.FindAll<NPCBehaviour>();
+
+    public override void Update()
+    {
+        // the pony's marker keeps pointing up while the radar turns under it
+        if (radarObjects.Length > 0) dotRects[0].anchoredPosition = Vector2.Zero;
+
+        a = playerTransform.EulerAngles.Y;
+        var turn = Mathq.Euler(new Vector3(0f, a, 0f));
+        var ahead = Vector3.Transform(Mathq.Forward, turn);
+        var right = Vector3.Transform(Mathq.Right, turn);
+
+        for (int i = 1; i < botColor.Length; i++) botColor[i].color = calpha;
+
+        var bots = BotController.Instance
+            ?? throw new InvalidOperationException("the radar needs the scene's creature spawner");
+        npces = bots.GetSpawnedObjects();
+        questNPCes.RemoveAll(n => n == null || n.IsDestroyed || n.GameObject.IsDestroyed);
+        npces.AddRange(questNPCes);
+
+        var pony = playerTransform.Position;
+        for (int k = 0, dot = 1; k < npces.Count && dot < botColor.Length; k++, dot++)
+        {
+            var npc = npces[k];
+            var d = npc.Transform.Position - pony;
+            if (d.LengthSquared() < RadiusSqr)
+                botColor[dot].color = npc.damage <= 0 ? harmless : npc.agressive ? attacks : fightsBack;
+            dotRects[dot].anchoredPosition = LocalPosition(d, ahead, right) * scale;
+        }
+    }
+
+    /// <summary>Where an offset from the pony lies in the radar's own space: ahead is up, right is right.</summary>
+    public static Vector2 LocalPosition(Vector3 d, Vector3 ahead, Vector3 right) =>
+        new(Vector3.Dot(d, right), Vector3.Dot(d, ahead));
+
+    /// <summary>Dot <paramref name="i"/>'s place in the radar's own units (world units).</summary>
+    public Vector2 DotPosition(int i) => dotRects[i].anchoredPosition / scale;
+
+    public UiColor DotColor(int i) => botColor[i].color;
+}
