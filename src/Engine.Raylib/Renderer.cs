@@ -45,6 +45,7 @@ public sealed unsafe class Renderer
     public int MergeInstances { get; set; } = 8;
 
     readonly Dictionary<Engine.Mesh, DynamicBatch> merged = new();
+    readonly List<InstanceBatch> queuedDecals = new();
 
     /// <summary>Set to record the next frame's world calls.</summary>
     internal DrawCapture Capture;
@@ -173,15 +174,18 @@ public sealed unsafe class Renderer
             var mesh = r.MeshAt(dist);
             if (mesh.Kind != PrimitiveKind.None && dist > camera.LowPolyDistance) mesh = mesh.LowPoly;
             var batch = BatchOf(batches, mesh);
-            if (!batch.Queued) { batch.Queued = true; queued.Add(batch); }
+            if (!batch.Queued) { batch.Queued = true; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
             batch.Add(r.Transform.LocalToWorld, mesh.Color * r.EffectiveColor);
         }
         for (int i = 0; i < queued.Count; i++) DrawBatch(queued[i], ref stats, false);
         queued.Clear();
 
-        // see-through things, far to near, without writing depth so they do not hide each other
+        // see-through things, far to near, without writing depth so they do not hide each other;
+        // first what lies on the ground, which everything else see-through stands on
         BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
+        for (int i = 0; i < queuedDecals.Count; i++) DrawBatch(queuedDecals[i], ref stats, true);
+        queuedDecals.Clear();
         DrawParticles(registry, ref stats);
         for (int i = 0; i < blended.Count; i++)
         {

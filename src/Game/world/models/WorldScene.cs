@@ -30,9 +30,11 @@ public static class WorldScene
         rs.FogStart = 180f;
         rs.FogEnd = MathF.Max(map.SizeX, map.SizeZ) * 0.9f;
 
+        rs.GroundHeight = map.HeightAt;
         BuildTerrain(scene, map);
         BuildWater(scene, map);
         BuildPlacements(scene, map, leaveOut);
+        BuildShadows(scene, map, rs.ShadowDirection, leaveOut);
         BuildClouds(scene, map);
         if (creatures > 0) BuildHerd(scene, map, creatures);
         if (!flyover) return map;
@@ -61,6 +63,7 @@ public static class WorldScene
         cam.LayerCullDistances[WorldLayers.Scenery] = 220f;
         cam.LayerCullDistances[WorldLayers.SmallScenery] = 90f;
         cam.LayerCullDistances[WorldLayers.Creatures] = 120f;
+        cam.LayerCullDistances[WorldLayers.Shadows] = 110f;
     }
 
     static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
@@ -78,6 +81,19 @@ public static class WorldScene
             r.Mesh = ToMesh(go.Name, chunk.Detail);
             r.LowDetailMesh = ToMesh(go.Name + " coarse", chunk.Coarse);
             r.LowDetailDistance = TerrainDetailDistance;
+        }
+    }
+
+    static void BuildShadows(Scene scene, IslandMap map, Vector3 sun, Func<PlacementKind, bool> leaveOut)
+    {
+        var root = scene.CreateObject("Shadows");
+        root.Layer = WorldLayers.Shadows;
+        int i = 0;
+        foreach (var m in ShadowMesher.Build(map, sun, leaveOut))
+        {
+            var go = scene.CreateObject("Shadows " + i++, root.Transform);
+            go.Layer = WorldLayers.Shadows;
+            go.AddComponent<MeshRenderer>().Mesh = new Engine.Mesh(go.Name, m.Positions, m.Normals, m.Indices, m.Colors) { Decal = true };
         }
     }
 
