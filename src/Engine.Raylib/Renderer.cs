@@ -206,10 +206,11 @@ public sealed unsafe class Renderer
         EndBlendMode();
         EndMode3D();
 
-        DrawTexts(registry, camera, w, h, aspect, ref stats);
+        DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: false);
         Capture = null;
 
         DrawUi?.Invoke(runtime);
+        DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: true);
         Stats = stats;
     }
 
@@ -434,7 +435,7 @@ public sealed unsafe class Renderer
         DrawTriangle3D(a, d, b, c); DrawTriangle3D(a, e, d, c);
     }
 
-    void DrawTexts(RenderRegistry registry, Camera camera, int w, int h, float aspect, ref RenderStats stats)
+    void DrawTexts(RenderRegistry registry, Camera camera, int w, int h, float aspect, ref RenderStats stats, bool aboveHud)
     {
         var list = registry.texts;
         if (list.Count == 0) return;
@@ -444,7 +445,7 @@ public sealed unsafe class Renderer
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f) continue;
+            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f || t.AboveHud != aboveHud) continue;
             float d = Vector3.Distance(t.Transform.Position, camPos);
             if (d > t.MaxDistance) continue;
             // lower orders first; within an order, far ones first so near ones read on top
@@ -463,8 +464,9 @@ public sealed unsafe class Renderer
             if (size < 4f) continue;
             size = MathF.Min(size, 96f);
             var c = ToRl(t.Color);
-            var outline = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
-            text.DrawCentred(t.Text, new Vector2(v.X * w, v.Y * h), size, c, outline);
+            var outline = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * (t.PlateOpacity > 0f ? 0.9f : 0.6f)));
+            var plate = new RColor((byte)20, (byte)28, (byte)40, (byte)(c.A * Math.Clamp(t.PlateOpacity, 0f, 1f)));
+            text.DrawCentred(t.Text, new Vector2(v.X * w, v.Y * h), size, c, outline, plate);
             stats.Texts++;
         }
     }

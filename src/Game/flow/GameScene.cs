@@ -151,6 +151,9 @@ public static class GameScene
             text.Size = 0.45f;
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
+            // read against the sky and never hidden under the gold counter
+            text.AboveHud = true;
+            text.PlateOpacity = 0.55f;
             var popup = go.AddComponent<InGamePopup>();
             popup.text = text;
             popup.TTL = 1.5f;

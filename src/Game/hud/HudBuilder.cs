@@ -398,14 +398,23 @@ public static class HudBuilder
 
         var buy = Image(row, "Buy", HudStyle.Rounded(HudStyle.Accent, 0.3f));
         Place(buy, new Vector2(1f, 0.5f), new Vector2(-20, -6), new Vector2(40, 40));
-        buy.AddComponent<UiButton>();
+        var buyButton = buy.AddComponent<UiButton>();
+        // greyed while the gold is short
+        buyButton.disabledColor = new UiColor(0.45f, 0.45f, 0.45f, 0.55f);
         var plus = Text(buy, "Text", "+", HudStyle.Heading, TextAnchor.MiddleCenter);
         plus.GetComponent<UiRect>().Stretch();
+
+        var reason = Text(row, "Reason", "", HudStyle.Small, TextAnchor.MiddleLeft);
+        Place(reason, TopLeft, new Vector2(192, -18), new Vector2(130, 26));
+        reason.GetComponent<UiText>().color = HudStyle.Danger;
 
         var item = row.AddComponent<UpgradeItem>();
         item.slider = slider;
         item.price_label = price.GetComponent<UiText>();
         item.button = buy;
+        item.reason = reason.GetComponent<UiText>();
+        item.affordable_color = HudStyle.Gold;
+        item.unaffordable_color = HudStyle.Danger;
         return item;
     }
 

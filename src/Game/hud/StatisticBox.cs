@@ -25,8 +25,9 @@ public class StatisticBox : Component
     // what the texts show, so that they are rewritten only when a stat moves
     readonly int[] shown = { -1, -1, -1, -1 };
 
-    /// <summary>The bars behind the open menu keep moving; so do its figures.</summary>
-    public override void Update()
+    /// <summary>The bars behind the open menu keep moving; so do its figures (late in the frame, after the
+    /// need routines have had their turn).</summary>
+    public override void LateUpdate()
     {
         var stats = PlayerController.Instance?.Stats;
         if (stats == null) return;
@@ -52,7 +53,7 @@ public class StatisticBox : Component
         if (stats != null)
         {
             Array.Fill(shown, -1);
-            Update();
+            LateUpdate();
         }
         int allies = StaticData.ally_info.AllyCount;
         int children = StaticData.ally_info.ChildCount;
