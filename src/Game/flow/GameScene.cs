@@ -92,6 +92,9 @@ public static class GameScene
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
 
+        var effects = ImpactEffects.Build(scene, pony);
+        foreach (var prop in props.GetComponentsInChildren<BreakableObject>(true)) effects.Watch(prop);
+
         var hud = HudBuilder.Build(scene);
         Wire(pony, hud);
         MissionScene.Wire(task, missionPoints, hud, pony);
