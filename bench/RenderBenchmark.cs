@@ -71,6 +71,8 @@ public static class RenderBenchmark
             for (int round = 0; round < rounds; round++)
             {
                 var roundOurs = new double[perRound];
+                // the frame after a capture grows back what the capture took over: not counted
+                OurFrame(rt, renderer, dt);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < perRound; i++)
                 {

@@ -14,7 +14,7 @@ public sealed class AppOptions
     public int Frames;
     public int? Seed;
     public string Screenshot;
-    public string Scene = "game";
+    public string Scene = "menu";
     public string Record;
     public string Replay;
     public string StateOut;
@@ -59,9 +59,9 @@ public sealed class AppOptions
 
     static readonly Option<string> SceneOption = new("--scene")
     {
-        Description = "Scene to start in: game (default), world, gallery, demo",
+        Description = "Scene to start in: menu (default), game, world, gallery, demo",
         HelpName = "NAME",
-        DefaultValueFactory = _ => "game",
+        DefaultValueFactory = _ => "menu",
     };
 
     static readonly Option<string> RecordOption = new("--record")

@@ -23,14 +23,15 @@ public sealed class GameApp
     /// <summary>Scenes the command line can start in, by name.</summary>
     static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.Ordinal)
     {
+        ["menu"] = BuildMenu,
         ["game"] = BuildGame,
         ["world"] = BuildWorld,
         ["gallery"] = BuildGallery,
         ["demo"] = BuildDemo,
     };
 
-    /// <summary>The default scene: the island with the pony.</summary>
-    public const string DefaultScene = GameScene.Name;
+    /// <summary>The default scene: the menu with the level pages.</summary>
+    public const string DefaultScene = MenuScene.Name;
 
     public AppOptions Options { get; }
     public DataPaths Paths { get; private set; }
@@ -236,6 +237,8 @@ public sealed class GameApp
         SceneManager = Runtime.AddService(new SceneManager(Runtime));
         // restart and next level load the game scene again by name
         GameScene.Register(SceneManager);
+        MenuScene.Register(SceneManager);
+        Runtime.AddService(new AppWindow());
         DevBuild.Enabled = Options.Dev;
         StateSnapshot = Brambleton.Flow.StateSnapshot.Write;
         Runtime.AddService(Paths);
@@ -268,12 +271,18 @@ public sealed class GameApp
         {
             // the recording decides the frames and their lengths; --frames, when given, cuts it short
             int frames = 0;
-            while ((Options.Frames <= 0 || frames < Options.Frames) && Replay.StepFrame(Runtime)) frames++;
+            while ((Options.Frames <= 0 || frames < Options.Frames) && !Runtime.Get<AppWindow>().QuitRequested && Replay.StepFrame(Runtime)) frames++;
             Log.Info($"replayed {frames} frames headless from {Options.Replay}");
             return 0;
         }
-        Runtime.Run(Options.Frames, HeadlessFrameTime);
-        Log.Info($"ran {Options.Frames} frames headless");
+        var window = Runtime.Get<AppWindow>();
+        int ran = 0;
+        while (ran < Options.Frames && !window.QuitRequested)
+        {
+            Runtime.Step(HeadlessFrameTime);
+            ran++;
+        }
+        Log.Info($"ran {ran} frames headless");
         return 0;
     }
 
@@ -359,6 +368,8 @@ public sealed class GameApp
     }
 
     static void BuildGame(GameApp app) => app.SceneManager.LoadScene(GameScene.Name);
+
+    static void BuildMenu(GameApp app) => app.SceneManager.LoadScene(MenuScene.Name);
 
     /// <summary>The game's island with a herd on its meadows, seen from a camera flying round it.</summary>
     static void BuildWorld(GameApp app)

@@ -10,6 +10,9 @@ internal sealed class InstanceBatch
     public int Count;
     public bool Queued;
 
+    /// <summary>Distance from the camera to the nearest of this frame's instances (the opaque pass draws near calls first).</summary>
+    public float Nearest;
+
     public InstanceBatch(GpuMesh mesh) => Mesh = mesh;
 
     public void Add(in Matrix4x4 rowVectorWorld, UiColor tint)

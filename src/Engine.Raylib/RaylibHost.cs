@@ -63,8 +63,10 @@ public sealed class RaylibHost
             prepared.GetAwaiter().GetResult();
             var timings = new FrameTimings();
             int frame = 0;
-            while (!WindowShouldClose() && !QuitRequested())
+            var window = runtime.Get<AppWindow>();
+            while (!WindowShouldClose() && !QuitRequested() && window?.QuitRequested != true)
             {
+                if (window != null) ServeWindow(window);
                 PollInput?.Invoke(runtime);
                 if (QuitRequested()) break; // a replay that just ran out must not step one more frame
                 float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : GetFrameTime());
@@ -101,6 +103,23 @@ public sealed class RaylibHost
             CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Carries out the game's fullscreen and size requests and reports focus and size back.</summary>
+    static void ServeWindow(AppWindow window)
+    {
+        if (window.TakeFullscreenRequest() is { } full && full != IsWindowFullscreen())
+        {
+            if (full)
+            {
+                // fullscreen at the monitor's own size, so the picture is not stretched
+                int m = GetCurrentMonitor();
+                SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+            }
+            ToggleFullscreen();
+        }
+        if (window.TakeSizeRequest() is { } size && !IsWindowFullscreen()) SetWindowSize(size.w, size.h);
+        window.Report(IsWindowFocused(), IsWindowFullscreen(), GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Why a file asked for (the screenshot, the frame times) was not written, or null.</summary>

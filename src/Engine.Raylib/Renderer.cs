@@ -154,7 +154,7 @@ public sealed unsafe class Renderer
         SetFrameUniforms(settings, camPos);
         if (Capture != null) CaptureFrameState(cam3, camera, settings);
 
-        ViewCulling.Select(registry.renderers, camera, aspect, visible, h);
+        ViewCulling.Select(registry.renderers, camera, aspect, visible, h, settings.FogHidesBeyond);
         stats.Renderers = registry.renderers.Count;
         stats.Visible = visible.Count;
 
@@ -174,9 +174,13 @@ public sealed unsafe class Renderer
             var mesh = r.MeshAt(dist);
             if (mesh.Kind != PrimitiveKind.None && dist > camera.LowPolyDistance) mesh = mesh.LowPoly;
             var batch = BatchOf(batches, mesh);
-            if (!batch.Queued) { batch.Queued = true; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
+            if (!batch.Queued) { batch.Queued = true; batch.Nearest = float.MaxValue; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
+            batch.Nearest = MathF.Min(batch.Nearest, dist);
             batch.Add(r.Transform.LocalToWorld, mesh.Color * r.EffectiveColor);
         }
+        // opaque front to back, by each call's nearest part: what is hidden behind the near ground and
+        // houses then fails the depth test before its pixels are shaded
+        SortNearFirst(queued);
         for (int i = 0; i < queued.Count; i++) DrawBatch(queued[i], ref stats, false);
         queued.Clear();
 
@@ -212,6 +216,18 @@ public sealed unsafe class Renderer
         DrawUi?.Invoke(runtime);
         DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: true);
         Stats = stats;
+    }
+
+    static void SortNearFirst(List<InstanceBatch> list)
+    {
+        // a few dozen calls: insertion sort, in place and allocation-free, stable for equal distances
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int j = i;
+            while (j > 0 && list[j - 1].Nearest > b.Nearest) { list[j] = list[j - 1]; j--; }
+            list[j] = b;
+        }
     }
 
     static void InsertByDistance<T>(List<T> items, List<float> dists, T item, float d)

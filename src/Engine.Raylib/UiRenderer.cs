@@ -35,11 +35,18 @@ public sealed class UiRenderer : IDisposable
         {
             var it = items[i];
             if (it.Color.a <= 0.001f || it.PixelRect.Width <= 0f || it.PixelRect.Height <= 0f) continue;
+            if (it.Clipped)
+            {
+                var c = it.Clip;
+                if (c.Width <= 0f || c.Height <= 0f || c.XMax <= it.PixelRect.X || c.X >= it.PixelRect.XMax) continue;
+                BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
             switch (it.Graphic)
             {
                 case UiImage img: DrawImage(img, it); break;
                 case UiText txt: DrawText(txt, it); break;
             }
+            if (it.Clipped) EndScissorMode();
         }
     }
 

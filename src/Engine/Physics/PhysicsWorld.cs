@@ -22,7 +22,17 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
-    readonly World world;
+    readonly World jitter;
+
+    // every use of the Jitter2 world from here waits for static bodies still being built ahead
+    World world
+    {
+        get
+        {
+            if (ahead != null) JoinAhead();
+            return jitter;
+        }
+    }
     readonly bool[] collide = new bool[LayerMask.LayerCount * LayerMask.LayerCount];
 
     readonly List<Rigidbody> rigidbodies = new();
@@ -64,7 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public PhysicsWorld()
     {
-        world = new World { SolveMode = SolveMode.Deterministic };
+        jitter = new World { SolveMode = SolveMode.Deterministic };
         edgeFilter = new MeshEdgeFilter();
         world.NarrowPhaseFilter = edgeFilter;
         world.BroadPhaseFilter = new LayerFilter(this);
@@ -73,7 +83,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         onEnd = OnEndCollide;
         bodiesBatch = BodiesAgainstTriggers;
         movingBatch = MovingTriggers;
-        rayPre = proxy => proxy is IColliderShape cs && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
+        // a collider not live (yet) is not there for a ray, even when its body was made ahead
+        rayPre = proxy => proxy is IColliderShape cs && cs.Owner.registered && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
     }
 
     /// <summary>Runs after the other systems' fixed hooks so that code moved things first.</summary>
@@ -250,6 +261,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Builds pending collider and body changes. Cheap when there are none.</summary>
     internal void Flush()
     {
+        if (ahead != null) JoinAhead();
         if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
         for (int i = 0; i < dirtyColliders.Count; i++)
         {
@@ -319,25 +331,95 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     void BuildStatic(Collider c)
     {
-        var body = world.CreateRigidBody();
+        var t = c.Transform;
+        RigidBody body = null;
+        if (builtAhead.Remove(c, out var early))
+        {
+            // made on a worker before the scene went live: usable while nothing about it changed since
+            if (early.Params == c.ParamVersion && early.Position == t.Position && early.Rotation == t.Rotation && early.Scale == t.LossyScale)
+                body = early.Body;
+            else jitter.Remove(early.Body);
+        }
+        body ??= CreateStatic(jitter, c, t.Position, t.Rotation, t.LossyScale);
         var pb = new PhysicsBody(body, null);
         pb.Colliders.Add(c);
-        var t = c.Transform;
-        var scale = PhysicsConvert.Abs(t.LossyScale);
-        var shapes = c is MeshCollider mc
-            ? mc.CreateShapes(t.LossyScale)
-            : [new ColliderShape(c.CreatePrimitive(scale), (c.LocalCenter * t.LossyScale).ToJ(), JMatrix.Identity, c)];
-        // pose and motion type first: shapes enter the broadphase where they stay, each once, as
-        // static proxies; set afterwards, every terrain triangle would be moved in the tree again
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        body.MotionType = MotionType.Static;
-        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.body = pb;
         c.seenVersion = t.Version;
         c.seenScale = t.LossyScale;
         staticColliders.Add(c);
         staticVersion++;
+    }
+
+    static RigidBody CreateStatic(World w, Collider c, Vector3 position, Quaternion rotation, Vector3 lossyScale)
+    {
+        var body = w.CreateRigidBody();
+        var shapes = c is MeshCollider mc
+            ? mc.CreateShapes(lossyScale)
+            : [new ColliderShape(c.CreatePrimitive(PhysicsConvert.Abs(lossyScale)), (c.LocalCenter * lossyScale).ToJ(), JMatrix.Identity, c)];
+        // pose and motion type first: shapes enter the broadphase where they stay, each once, as
+        // static proxies; set afterwards, every terrain triangle would be moved in the tree again
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        body.MotionType = MotionType.Static;
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        return body;
+    }
+
+    // ----- static terrain built ahead -----
+
+    readonly record struct EarlyBody(RigidBody Body, Vector3 Position, Quaternion Rotation, Vector3 Scale, int Params);
+    readonly Dictionary<Collider, EarlyBody> builtAhead = new();
+    Task<List<(MeshCollider Collider, EarlyBody Early)>> ahead;
+
+    /// <summary>
+    /// Starts making the bodies of these static mesh colliders (terrain) on a worker now, while the rest
+    /// of their scene is built, so that the scene going live finds them made: inserting tens of thousands
+    /// of triangles into the broadphase is the dearest part of a start. Only into an empty world (a first
+    /// scene), where no live body can meet them early; anything else, and any use of the world before they
+    /// are done, simply waits for them. A collider that moved or changed in between is made again as usual,
+    /// and one that has not gone live by the next step is taken out again.
+    /// </summary>
+    public void BuildAhead(IReadOnlyList<MeshCollider> colliders)
+    {
+        ArgumentNullException.ThrowIfNull(colliders);
+        if (ahead != null) JoinAhead();
+        if (jitter.RigidBodies.Count > 1 || rigidbodies.Count > 0 || staticColliders.Count > 0) return;
+        var work = new List<(MeshCollider C, Vector3 P, Quaternion R, Vector3 S, int Params)>();
+        foreach (var c in colliders)
+            if (c != null && !c.registered && !builtAhead.ContainsKey(c))
+                work.Add((c, c.Transform.Position, c.Transform.Rotation, c.Transform.LossyScale, c.ParamVersion));
+        if (work.Count == 0) return;
+        var w = jitter;
+        ahead = Task.Run(() =>
+        {
+            var made = new List<(MeshCollider, EarlyBody)>(work.Count);
+            foreach (var x in work) made.Add((x.C, new EarlyBody(CreateStatic(w, x.C, x.P, x.R, x.S), x.P, x.R, x.S, x.Params)));
+            return made;
+        });
+    }
+
+    /// <summary>Bodies made ahead that no live collider has taken up yet (waits for them to be made).</summary>
+    public int StaticBodiesBuiltAhead
+    {
+        get
+        {
+            if (ahead != null) JoinAhead();
+            return builtAhead.Count;
+        }
+    }
+
+    void JoinAhead()
+    {
+        var task = ahead;
+        ahead = null;
+        foreach (var (c, early) in task.GetAwaiter().GetResult()) builtAhead[c] = early;
+    }
+
+    /// <summary>Bodies made ahead whose colliders did not go live with their scene leave the world.</summary>
+    void DropUnusedAhead()
+    {
+        foreach (var early in builtAhead.Values) jitter.Remove(early.Body);
+        builtAhead.Clear();
     }
 
     void Rebuild(Rigidbody rb)
@@ -395,6 +477,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (!(dt > 0f)) return;
         Flush();
+        if (builtAhead.Count > 0) DropUnusedAhead();
         SyncTransforms();
         Flush();
         SteppedMultiThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
@@ -979,7 +1062,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (p is not RigidBodyShape shape || p is not IColliderShape cs) continue;
             var c = cs.Owner;
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0 || seen.Contains(c)) continue;
+            if (!c.registered || (layerMask & (1 << c.GameObject.Layer)) == 0 || seen.Contains(c)) continue;
             var b = shape.RigidBody;
             if (ShapeOverlap.Test(sphere, rot, pos, shape, b) && seen.Add(c)) found.Add(c);
         }
@@ -1002,5 +1085,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         return found.Count;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        if (ahead != null) JoinAhead();
+        jitter.Dispose();
+    }
 }

@@ -236,7 +236,7 @@ public sealed class HouseAdSdk : AdSdk
         shade.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.05f, 0.92f);
 
         var panel = UiBuild.Image(shade, "Panel", Sprite.Rounded("ad panel", UiColor.FromBytes(30, 38, 52), 0.06f));
-        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 500f));
+        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f));
 
         var accent = UiBuild.Image(panel, "Accent", Sprite.Rounded("ad accent", UiColor.White, 0.5f));
         accent.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(820f, 10f));
@@ -247,11 +247,11 @@ public sealed class HouseAdSdk : AdSdk
         cardTag = tag.GetComponent<UiText>();
 
         var title = UiBuild.Text(panel, "Title", "", 44, TextAnchor.MiddleCenter, UiColor.White);
-        title.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(780f, 80f));
+        title.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(780f, 70f));
         cardTitle = title.GetComponent<UiText>();
 
         var body = UiBuild.Text(panel, "Body", "", 26, TextAnchor.UpperCenter, UiColor.FromBytes(226, 232, 240));
-        body.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(740f, 190f));
+        body.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(740f, 120f));
         cardBody = body.GetComponent<UiText>();
 
         var track = UiBuild.Image(panel, "Track", Sprite.Rounded("ad track", UiColor.FromBytes(12, 16, 24), 0.5f));

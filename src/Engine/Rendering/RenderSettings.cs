@@ -38,6 +38,19 @@ public sealed class RenderSettings
 
     public static RenderSettings Of(Runtime runtime) => runtime.Get<RenderSettings>() ?? runtime.AddService(new RenderSettings());
 
+    /// <summary>Past this distance the fog covers everything (to within a thousandth): nothing there need be
+    /// drawn. Infinite without fog.</summary>
+    public float FogHidesBeyond
+    {
+        get
+        {
+            if (!Fog) return float.PositiveInfinity;
+            if (FogMode == FogMode.Linear) return FogEnd;
+            // 1 - exp(-(k d)^2) reaches 0.999 at k d = sqrt(ln 1000)
+            return FogDensity > 0f ? 2.6283f / FogDensity : float.PositiveInfinity;
+        }
+    }
+
     /// <summary>How much fog covers a point <paramref name="distance"/> away, 0 to 1.</summary>
     public float FogAmount(float distance)
     {

@@ -20,8 +20,10 @@ public static class ViewCulling
     }
 
     /// <summary>Fills <paramref name="into"/> (cleared first) with the renderers <paramref name="camera"/> draws.
-    /// <paramref name="screenHeight"/> in pixels lets it skip renderers smaller than the camera's least size; 0 keeps them all.</summary>
-    public static void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into, float screenHeight = 0f)
+    /// <paramref name="screenHeight"/> in pixels lets it skip renderers smaller than the camera's least size; 0 keeps them all.
+    /// Renderers wholly past <paramref name="hiddenBeyond"/> (the fog's end) are skipped too: the fog would paint them over.</summary>
+    public static void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
+        float screenHeight = 0f, float hiddenBeyond = float.PositiveInfinity)
     {
         // a sphere of radius r at distance d covers about r / d * this many pixels
         float pxPerUnit = screenHeight > 0f ? screenHeight / (2f * MathF.Tan(camera.FieldOfView * Mathq.Deg2Rad * 0.5f)) : 0f;
@@ -38,6 +40,7 @@ public static class ViewCulling
             if ((mask & (1 << layer)) == 0) continue;
             r.GetWorldBounds(out var c, out float rad);
             if (!WithinViewDistance(camera, camPos, layer, c, rad)) continue;
+            if (Vector3.Distance(camPos, c) - rad > hiddenBeyond) continue;
             if (pxPerUnit > 0f && rad * pxPerUnit < minRadius * Vector3.Distance(camPos, c)) continue;
             if (!frustum.IntersectsSphere(c, rad)) continue;
             into.Add(r);

@@ -11,6 +11,7 @@ public sealed class SceneManager : IFrameSystem
 {
     readonly Runtime runtime;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<Scene, IEnumerable<float>>> stepBuilders = new(StringComparer.Ordinal);
     Pending pending;
 
     sealed class Pending
@@ -21,6 +22,8 @@ public sealed class SceneManager : IFrameSystem
         public SceneStaging Staging;
         public SceneBuild Build;
         public IEnumerator<int> Steps;
+        public IEnumerator<float> CodeSteps;
+        public bool FileBuilt;
         public bool Built;
     }
 
@@ -53,6 +56,17 @@ public sealed class SceneManager : IFrameSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+        stepBuilders.Remove(name);
+    }
+
+    /// <summary>A builder that works in steps, yielding how far it is (0 to 1) after each: a background load
+    /// runs one step per frame, so its progress follows the real work; an immediate load runs them all.</summary>
+    public void RegisterStepBuilder(string name, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        stepBuilders[name] = build;
+        builders[name] = scene => { foreach (var _ in build(scene)) { } };
     }
 
     public string SceneFilePath(string name) => Path.Combine(AssetsRoot ?? AssetPaths.Root, "scenes", name + ".json");
@@ -173,13 +187,35 @@ public sealed class SceneManager : IFrameSystem
 
         if (!p.Built)
         {
-            int budget = Math.Max(1, UnitsPerFrame);
-            bool more = p.Steps != null;
-            while (more && budget-- > 0) more = p.Steps.MoveNext();
-            if (p.Build != null && p.Build.Total > 0) op.Progress = Math.Min(0.9f, 0.1f + 0.8f * p.Build.Done / p.Build.Total);
-            if (more) return;
-            // code builders run whole, after the file's objects exist
-            RunBuilder(op.SceneName, p.Staging.Scene);
+            stepBuilders.TryGetValue(op.SceneName, out var stepped);
+            // the file's objects and a stepped builder share the bar between them
+            float fileShare = stepped == null ? 1f : p.Build != null ? 0.5f : 0f;
+            if (!p.FileBuilt)
+            {
+                int budget = Math.Max(1, UnitsPerFrame);
+                bool more = p.Steps != null;
+                while (more && budget-- > 0) more = p.Steps.MoveNext();
+                if (p.Build != null && p.Build.Total > 0) op.Progress = Math.Min(0.9f, 0.1f + 0.8f * fileShare * p.Build.Done / p.Build.Total);
+                if (more) return;
+                p.FileBuilt = true;
+                if (stepped != null)
+                {
+                    p.CodeSteps = stepped(p.Staging.Scene).GetEnumerator();
+                    return;
+                }
+            }
+            if (p.CodeSteps != null)
+            {
+                if (p.CodeSteps.MoveNext())
+                {
+                    float f = Math.Clamp(p.CodeSteps.Current, 0f, 1f);
+                    op.Progress = Math.Min(0.9f, 0.1f + 0.8f * (fileShare + (1f - fileShare) * f));
+                    return;
+                }
+                p.CodeSteps.Dispose();
+            }
+            // a plain code builder runs whole, after the file's objects exist
+            else RunBuilder(op.SceneName, p.Staging.Scene);
             p.Built = true;
             op.Progress = 0.9f;
         }

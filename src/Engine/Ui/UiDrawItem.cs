@@ -25,9 +25,18 @@ public readonly struct UiDrawItem
     /// icon glyphs are drawn turned by it (a pointing arrow), the rest ignore it.</summary>
     public readonly float Rotation;
 
-    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast, float rotation = 0f)
+    /// <summary>Set inside a <see cref="UiMask"/>: only the part within <see cref="Clip"/> (window pixels) shows.</summary>
+    public readonly bool Clipped;
+    public readonly ScreenRect Clip;
+
+    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast, float rotation = 0f, ScreenRect? clip = null)
     {
         Graphic = graphic; Canvas = canvas; PixelRect = pixelRect; Color = color;
         Target = target; GroupInteractable = groupInteractable; Raycast = raycast; Rotation = rotation;
+        Clipped = clip.HasValue;
+        Clip = clip ?? default;
     }
+
+    /// <summary>Catches the pointer at a window pixel.</summary>
+    public bool Catches(System.Numerics.Vector2 pixel) => Raycast && PixelRect.Contains(pixel) && (!Clipped || Clip.Contains(pixel));
 }

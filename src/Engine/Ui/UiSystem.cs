@@ -21,7 +21,12 @@ public sealed class UiSystem : IFrameSystem
         public int Id;
         public IPointerTarget Target;
         public bool Seen;
+        public Vector2 PressedAt;
+        public bool HandedOff;
     }
+
+    /// <summary>Pixels a press may travel on a button before a drag area above it takes it over.</summary>
+    public float DragThreshold { get; set; } = 14f;
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
@@ -103,11 +108,11 @@ public sealed class UiSystem : IFrameSystem
         {
             var c = order[i];
             c.SetScreenSize(screenWidth, screenHeight);
-            Walk(c.Transform, c, c.Rect, 1f, true, true, null, true);
+            Walk(c.Transform, c, c.Rect, 1f, true, true, null, true, null);
         }
     }
 
-    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget target, bool isRoot)
+    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget target, bool isRoot, ScreenRect? clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -127,16 +132,25 @@ public sealed class UiSystem : IFrameSystem
             else if (c is UiGridLayout grid) grid.Apply();
         }
         float turn = t.LocalRotation == Quaternion.Identity ? 0f : t.LocalEulerAngles.Z;
+        var pixels = canvas.CanvasToScreen(rect);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic gr || !gr.Enabled || gr.IsDestroyed) continue;
             var col = gr.color;
             if (target is UiSelectable sel && sel.Graphic == gr) col *= sel.TintFor(interactable);
             col.a *= alpha;
-            items.Add(new UiDrawItem(gr, canvas, canvas.CanvasToScreen(rect), col, target, interactable, raycasts && gr.raycastTarget, turn));
+            items.Add(new UiDrawItem(gr, canvas, pixels, col, target, interactable, raycasts && gr.raycastTarget, turn, clip));
         }
+        if (go.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } outer ? Intersect(outer, pixels) : pixels;
         var ch = t.Children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i], canvas, rect, alpha, interactable, raycasts, target, false);
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], canvas, rect, alpha, interactable, raycasts, target, false, clip);
+    }
+
+    static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     // ----- hits -----
@@ -145,7 +159,7 @@ public sealed class UiSystem : IFrameSystem
     public int HitTest(Vector2 pixel)
     {
         for (int i = items.Count - 1; i >= 0; i--)
-            if (items[i].Raycast && items[i].PixelRect.Contains(pixel)) return i;
+            if (items[i].Catches(pixel)) return i;
         return -1;
     }
 
@@ -229,7 +243,7 @@ public sealed class UiSystem : IFrameSystem
         int i = Find(id);
         if (i >= 0) pointers.RemoveAt(i);
         var target = TargetAt(pos);
-        pointers.Add(new Pointer { Id = id, Target = target, Seen = true });
+        pointers.Add(new Pointer { Id = id, Target = target, Seen = true, PressedAt = pos });
         target?.OnPointerDown(Event(id, pos, target));
     }
 
@@ -241,6 +255,16 @@ public sealed class UiSystem : IFrameSystem
         p.Seen = true;
         pointers[i] = p;
         if (!Alive(p.Target)) return;
+        if (!p.HandedOff && p.Target is not IDragTarget && Vector2.Distance(pos, p.PressedAt) > DragThreshold
+            && DragAreaAbove(p.Target) is { } area)
+        {
+            // the press was a drag after all: the button lets go without a click, the area takes over
+            p.Target.OnPointerUp(Event(id, pos, p.Target), false);
+            p.Target = area;
+            p.HandedOff = true;
+            pointers[i] = p;
+            area.OnPointerDown(Event(id, p.PressedAt, area));
+        }
         if (p.Target is UiSelectable s) s.SetHover(TargetAt(pos) == p.Target);
         p.Target.OnPointerDrag(Event(id, pos, p.Target));
     }
@@ -254,6 +278,17 @@ public sealed class UiSystem : IFrameSystem
         if (!Alive(p.Target)) return;
         bool over = TargetAt(pos) == p.Target;
         p.Target.OnPointerUp(Event(id, pos, p.Target), over);
+    }
+
+    static IDragTarget DragAreaAbove(IPointerTarget t)
+    {
+        for (var tr = (t as Component)?.Transform.Parent; tr != null; tr = tr.Parent)
+        {
+            var comps = tr.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IDragTarget d && comps[i].IsActiveAndEnabled && d.IsInteractable) return d;
+        }
+        return null;
     }
 
     static bool Alive(IPointerTarget t) => t is Component c && !c.IsDestroyed && c.GameObject != null && c.GameObject.ActiveInHierarchy;

@@ -51,6 +51,10 @@ public class Ally : Component, IInterractable
 
     public float body_radius = 0.5f;
 
+    /// <summary>Standing by the pony, a companion keeps at least this far to the side of the line straight
+    /// behind it, where the camera follows and a horse would hide the pony.</summary>
+    public float camera_lane = 1.8f;
+
     Quaternion target_rotation;
     Vector3 initialPosition;
     bool isGrounded;
@@ -231,8 +235,13 @@ public class Ally : Component, IInterractable
     {
         stride = Vector3.Zero;
         speed_now = 0f;
-        if (!ally || target == null || !out_of_range) return;
+        if (!ally || target == null) return;
         float dt = Time.FixedDeltaTime;
+        if (!out_of_range)
+        {
+            if (enemy == null) StepOutOfTheCameraLane(dt);
+            return;
+        }
         var to = target.Position - Transform.Position;
         to.Y = 0f;
         float speed = to.Length() > run_distance ? move_speed * run_multipler : move_speed;
@@ -243,6 +252,29 @@ public class Ally : Component, IInterractable
         if (Vector3.Dot(dir, Transform.Forward) < 0.999f) stride = dir;
         Transform.Position += dir * step;
         speed_now = speed;
+        if (rb != null && rb.IsSleeping) rb.WakeUp();
+    }
+
+    void StepOutOfTheCameraLane(float dt)
+    {
+        var pony = player.Transform;
+        var rel = Transform.Position - pony.Position;
+        rel.Y = 0f;
+        var forward = pony.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(forward, Mathq.Up);
+        float behind = -Vector3.Dot(rel, forward);
+        float side = Vector3.Dot(rel, right);
+        if (behind <= 0f || MathF.Abs(side) >= camera_lane) return;
+        // to the side it already leans to; dead behind, by its place in the herd
+        float way = side > 0.05f ? 1f : side < -0.05f ? -1f : (Transform.SiblingIndex % 2 == 0 ? 1f : -1f);
+        float step = MathF.Min(move_speed * 0.5f * dt, camera_lane - MathF.Abs(side));
+        var dir = steering.Clear(physics, Transform.Position, right * way, step);
+        if (dir == Vector3.Zero) return;
+        Transform.Position += dir * step;
+        speed_now = move_speed * 0.5f;
         if (rb != null && rb.IsSleeping) rb.WakeUp();
     }
 

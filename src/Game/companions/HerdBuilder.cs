@@ -7,33 +7,14 @@ using Brambleton.World;
 namespace Brambleton.Companions;
 
 /// <summary>
-/// The island's tameable companions as scene data: who stands where, how each kind walks and fights,
-/// and the taming zone and herd button of each. The order of <see cref="Members"/> is the roster's order,
-/// which saved games name companions by: add new ones at the end, never reorder.
+/// Puts the island's tameable companions of assets/herd.json into the game scene: each on open ground
+/// near its place, with its taming zone and the herd button, and a baby template of each breed. The
+/// file's order is the roster's order, which saved games name companions by.
 /// </summary>
 public static class HerdBuilder
 {
-    /// <summary>How a kind of companion walks and fights (babies the same, at half the size).</summary>
-    public sealed record Breed(
-        ModelKind Model, float MoveSpeed, float RotationSpeed, int Damage, float AttackRange, float FollowRange,
-        float AgrroTime, float AttackCd);
-
-    /// <summary>Where a companion waits: beside a place of the island, so many units east and south of it.</summary>
-    public sealed record Member(string Name, Breed Breed, string Near, Vector2 Offset);
-
-    // a touch quicker than the pony's walk of 8, so the herd keeps up; the unicorn bites harder
-    public static readonly Breed Horse = new(ModelKind.Horse, 8.5f, 6f, 4, 2.4f, 5f, 6f, 1.2f);
-    public static readonly Breed Unicorn = new(ModelKind.Unicorn, 9f, 7f, 6, 2.4f, 5.5f, 6f, 1f);
-
-    public static readonly IReadOnlyList<Member> Members =
-    [
-        new("Meadow horse", Horse, "start", new Vector2(6f, 16f)),
-        new("Mill unicorn", Unicorn, "Mill", new Vector2(-18f, 10f)),
-        new("Village horse", Horse, "village", new Vector2(-6f, 52f)),
-        new("Lake horse", Horse, "lake", new Vector2(-30f, -8f)),
-        new("Lake unicorn", Unicorn, "lake", new Vector2(-26f, 12f)),
-        new("Temple unicorn", Unicorn, "RuinedTemple", new Vector2(-16f, 18f)),
-    ];
+    /// <summary>The island's companions in roster order, from assets/herd.json.</summary>
+    public static IReadOnlyList<HerdData.Member> Members => HerdData.Island.companions;
 
     /// <summary>Radius of the zone round a wild companion; a tamed one walking out of it hides the herd button.</summary>
     public const float TamingZoneRadius = 6f;
@@ -43,39 +24,40 @@ public static class HerdBuilder
     public const float BodyLift = 0.3f;
 
     /// <summary>Builds the companions, their babies' templates and the roster under one "Herd" object.</summary>
-    public static AllyController Build(Scene scene, IslandMap map, GameObject herdButton)
+    public static AllyController Build(Scene scene, IslandMap map, GameObject herdButton, HerdData data = null)
     {
+        data ??= HerdData.Island;
         if (herdButton == null) throw new InvalidOperationException("the herd needs the HUD's herd button");
         var root = scene.CreateObject("Herd");
         var roster = root.AddComponent<AllyController>();
         var templates = scene.CreateObject("Baby templates", root.Transform, active: false);
-        var babyOf = new Dictionary<ModelKind, GameObject>();
-        foreach (var breed in new[] { Horse, Unicorn })
-            babyOf[breed.Model] = Companion(scene, breed, breed.Model + " foal", templates.Transform, Vector3.Zero);
+        var babyOf = new Dictionary<string, GameObject>();
+        foreach (var (name, breed) in data.breeds)
+            babyOf[name] = Companion(scene, breed, name + " foal", templates.Transform, Vector3.Zero);
 
         var animals = scene.CreateObject("Companions", root.Transform);
         var zones = scene.CreateObject("Taming zones", root.Transform);
-        foreach (var m in Members)
+        foreach (var m in data.companions)
         {
-            var at = OpenSpot(map, Anchor(map, m.Near) + new Vector3(m.Offset.X, 0f, m.Offset.Y));
-            var go = Companion(scene, m.Breed, m.Name, animals.Transform, at);
+            var at = OpenSpot(map, Anchor(map, m.near) + new Vector3(m.Offset.X, 0f, m.Offset.Y));
+            var go = Companion(scene, data.BreedOf(m), m.name, animals.Transform, at);
             // facing the way a player coming from the village would meet it
             var toVillage = map.VillageCentre - at;
             toVillage.Y = 0f;
             if (toVillage.LengthSquared() > 1f) go.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(toVillage));
             var ally = go.GetComponent<Ally>();
-            ally.baby_template = babyOf[m.Breed.Model];
+            ally.baby_template = babyOf[m.breed];
             roster.allies.Add(ally);
-            TamingZone(scene, m.Name + " zone", zones.Transform, at, herdButton);
+            TamingZone(scene, m.name + " zone", zones.Transform, at, herdButton);
         }
         return roster;
     }
 
     /// <summary>One herd animal: the model, its state machine and relay, an upright body, the feet's
     /// ground trigger, the ground follower and the push-apart on contact.</summary>
-    public static GameObject Companion(Scene scene, Breed breed, string name, Transform parent, Vector3 at)
+    public static GameObject Companion(Scene scene, HerdData.Breed breed, string name, Transform parent, Vector3 at)
     {
-        var go = CreatureModels.Build(scene, breed.Model, name, parent);
+        var go = CreatureModels.Build(scene, breed.model, name, parent);
         // asleep while it is put together, so no part wakes before what it needs is set
         go.SetActive(false);
         go.Tag = "ally";
@@ -83,7 +65,7 @@ public static class HerdBuilder
         go.Transform.Position = at;
 
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
-        anim.Controller = HerdAnimator.For(breed.Model);
+        anim.Controller = HerdAnimator.For(breed.model);
         var relay = go.AddComponent<AnimationEventRef>();
 
         var rb = go.AddComponent<Rigidbody>();
@@ -98,13 +80,17 @@ public static class HerdBuilder
         var ally = go.AddComponent<Ally>();
         ally.anim = anim;
         ally.anim_event = relay;
-        ally.move_speed = breed.MoveSpeed;
-        ally.rotation_speed = breed.RotationSpeed;
-        ally.damage = breed.Damage;
-        ally.attack_range_sqr = breed.AttackRange * breed.AttackRange;
-        ally.follow_range_sqr = breed.FollowRange * breed.FollowRange;
-        ally.agrro_time = breed.AgrroTime;
-        ally.attack_cd = breed.AttackCd;
+        ally.move_speed = breed.move_speed;
+        ally.rotation_speed = breed.rotation_speed;
+        ally.damage = breed.damage;
+        ally.attack_range_sqr = breed.attack_range * breed.attack_range;
+        ally.follow_range_sqr = breed.follow_range * breed.follow_range;
+        ally.agrro_time = breed.agrro_time;
+        ally.attack_cd = breed.attack_cd;
+        ally.run_distance = breed.run_distance;
+        ally.run_multipler = breed.run_multipler;
+        ally.rescue_distance = breed.rescue_distance;
+        ally.stuck_time = breed.stuck_time;
         ally.body_radius = BodyRadius;
 
         // after the companion, so it sees each step's walk
@@ -137,15 +123,15 @@ public static class HerdBuilder
         go.AddComponent<neutralToAlly>().btnGetAlly = button;
     }
 
-    /// <summary>The place a companion is set beside: the pony's start, the village, the nearest lake's
-    /// middle, or a landmark by name.</summary>
+    /// <summary>The place a companion is set beside: the pony's start, the village, the middle of the lake
+    /// nearest the start, or a landmark by name.</summary>
     public static Vector3 Anchor(IslandMap map, string near)
     {
         switch (near)
         {
-            case "start": return map.PlayerStart;
-            case "village": return map.VillageCentre;
-            case "lake":
+            case IslandPlace.Start: return map.PlayerStart;
+            case IslandPlace.Village: return map.VillageCentre;
+            case "Lake":
                 WaterBody best = null;
                 foreach (var w in map.WaterBodies)
                     if (w.Kind == WaterBodyKind.Lake && (best == null || Flat(w.Centre - map.PlayerStart) < Flat(best.Centre - map.PlayerStart)))

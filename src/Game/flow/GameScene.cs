@@ -44,23 +44,43 @@ public static class GameScene
         return island;
     }
 
-    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
+    /// <summary>Registered in steps, so the menu's loading bar follows the build.</summary>
+    public static void Register(SceneManager scenes) => scenes.RegisterStepBuilder(Name, BuildSteps);
 
     public static MainConroller Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene)) { }
+        return scene.FindIncludingInactive("MainConroller").GetComponent<MainConroller>();
+    }
+
+    /// <summary>The build, yielding how far it is after each part. A window's load makes a new island on a
+    /// worker thread while the menu goes on drawing; headless it is made in line, so runs repeat.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene)
+    {
         // the pony's clips come from the progress record's sound table
         StaticData.Init();
+        if (island == null && !scene.Runtime.Headless)
+        {
+            var runtime = scene.Runtime;
+            var making = System.Threading.Tasks.Task.Run(() => IslandOf(runtime));
+            while (!making.IsCompleted) yield return 0.05f;
+            making.GetAwaiter().GetResult();
+        }
         var map = IslandOf(scene.Runtime);
+        yield return 0.3f;
 
         WorldScene.Build(scene, map, flyover: false, leaveOut: InteractiveProps.BuildsOwnModel);
+        yield return 0.55f;
         WorldColliders.Build(scene, map,
             scene.FindIncludingInactive("Scenery")?.Transform,
             scene.FindIncludingInactive("Landmarks")?.Transform);
+        yield return 0.7f;
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
         var missionPoints = MissionScene.BuildWorld(scene, map);
 
         IslandPlaces.Load(scene, map);
+        yield return 0.8f;
 
         var pull = BuildPool(scene);
         var spawner = CreaturePopulation.Build(scene, pull);
@@ -91,6 +111,7 @@ public static class GameScene
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
+        yield return 0.85f;
 
         var effects = ImpactEffects.Build(scene, pony);
         foreach (var prop in props.GetComponentsInChildren<BreakableObject>(true)) effects.Watch(prop);
@@ -122,7 +143,7 @@ public static class GameScene
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
-        return main;
+        yield return 1f;
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>

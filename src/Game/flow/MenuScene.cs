@@ -1,7 +1,214 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Hud;
+using Brambleton.Progress;
+
 namespace Brambleton.Flow;
 
-/// <summary>The scene "menu": the title, the level pages and the ways into the game.</summary>
+/// <summary>
+/// The scene "menu", where the game starts: the title, the player's gold and level, the pages of level
+/// buttons behind a window, the survival, settings and quit buttons, a place for the outreach buttons,
+/// the loading overlay and the quit question. Interface only, so its first frame is cheap.
+/// </summary>
 public static class MenuScene
 {
     public const string Name = "menu";
+
+    static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+
+    public const float ButtonSize = 116f, ButtonGap = 16f, RowGap = 14f;
+    public const int Columns = 5;
+    public const float PageSpacing = 80f;
+
+    public static readonly UiColor Background = UiColor.FromBytes(28, 58, 66);
+
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
+
+    public static MenuController Build(Scene scene)
+    {
+        StaticData.Init();
+        var root = scene.CreateObject("MenuCanvas");
+        root.AddComponent<Canvas>();
+
+        var back = HudBuilder.Image(root, "Background", null);
+        back.GetComponent<UiRect>().Stretch();
+        back.GetComponent<UiImage>().color = Background;
+        back.GetComponent<UiImage>().raycastTarget = false;
+        var hill = HudBuilder.Image(root, "Meadow", HudStyle.Rounded(UiColor.FromBytes(54, 96, 70), 0.5f));
+        HudBuilder.Place(hill, Bottom, new Vector2(0, -260), new Vector2(2200, 560));
+        hill.GetComponent<UiImage>().raycastTarget = false;
+
+        var title = HudBuilder.Text(root, "Title", "Brambleton", 64, TextAnchor.MiddleCenter);
+        HudBuilder.Place(title, Top, new Vector2(0, -62), new Vector2(800, 80));
+        title.GetComponent<UiText>().color = HudStyle.Gold;
+        var sub = HudBuilder.Text(root, "Subtitle", "Choose a level", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(sub, Top, new Vector2(0, -114), new Vector2(600, 36));
+        sub.GetComponent<UiText>().color = HudStyle.Muted;
+
+        Progress(root);
+
+        var menu = root.AddComponent<MenuController>();
+        BuildTemplates(root, menu);
+        BuildPages(root, menu);
+        BuildButtons(root, menu);
+        // the outreach buttons (rate, share, more games, privacy) are put here
+        var outreach = scene.CreateObject("OutreachButtons", root.Transform);
+        outreach.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(180, 60), new Vector2(320, 80));
+        BuildLoading(root, menu);
+        BuildQuit(root, menu);
+        return menu;
+    }
+
+    static void Progress(GameObject root)
+    {
+        var panel = HudBuilder.Image(root, "Progress", HudStyle.Rounded(HudStyle.Panel, 0.5f));
+        HudBuilder.Place(panel, new Vector2(1f, 1f), new Vector2(-150, -46), new Vector2(260, 54));
+        panel.GetComponent<UiImage>().raycastTarget = false;
+        var coin = HudBuilder.Image(panel, "Coin", HudStyle.Round(HudStyle.Gold));
+        HudBuilder.Place(coin, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(28, 28));
+        var gold = HudBuilder.Text(panel, "Gold", StaticData.GoldCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture), HudStyle.Body, TextAnchor.MiddleLeft);
+        HudBuilder.Place(gold, new Vector2(0f, 0.5f), new Vector2(106, 0), new Vector2(110, 40));
+        gold.GetComponent<UiText>().color = HudStyle.Gold;
+        var level = HudBuilder.Text(panel, "Level", "Lv " + StaticData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), HudStyle.Body, TextAnchor.MiddleRight);
+        HudBuilder.Place(level, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(80, 40));
+    }
+
+    /// <summary>The button and page templates, kept out of sight under an inactive holder.</summary>
+    static void BuildTemplates(GameObject root, MenuController menu)
+    {
+        var holder = root.Scene.CreateObject("Templates", root.Transform, active: false);
+        var btn = HudBuilder.Image(holder, "LevelButton", HudStyle.Rounded(UiColor.FromBytes(70, 80, 92), 0.22f));
+        var b = btn.AddComponent<UiButton>();
+        // locked until the menu opens it: greyed and deaf to clicks
+        b.interactable = false;
+        b.disabledColor = new UiColor(0.75f, 0.75f, 0.75f, 0.7f);
+        var label = HudBuilder.Text(btn, "Number", "1", 38, TextAnchor.MiddleCenter);
+        label.GetComponent<UiRect>().Stretch();
+        menu.PrefabBtn = btn.AddComponent<LvlButton>();
+
+        var page = holder.Scene.CreateObject("Page", holder.Transform);
+        page.AddComponent<UiRect>();
+        var grid = page.AddComponent<UiGridLayout>();
+        grid.cellSize = new Vector2(ButtonSize, ButtonSize);
+        grid.spacing = new Vector2(ButtonGap, RowGap);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = Columns;
+        menu.PrefabBlock = grid;
+
+        menu.lvl_completed = HudStyle.Rounded(HudStyle.Accent, 0.22f);
+        menu.lvl_opened = HudStyle.Rounded(HudStyle.AccentWarm, 0.22f);
+    }
+
+    public static float PageWidth => Columns * ButtonSize + (Columns - 1) * ButtonGap;
+    public static float PageHeight => 3 * ButtonSize + 2 * RowGap;
+
+    static void BuildPages(GameObject root, MenuController menu)
+    {
+        // the window the pages slide behind: one page with its margins
+        var view = HudBuilder.Image(root, "LevelWindow", null);
+        HudBuilder.Place(view, Middle, new Vector2(0, -4), new Vector2(PageWidth + PageSpacing, PageHeight + 24));
+        view.GetComponent<UiImage>().color = new UiColor(0f, 0f, 0f, 0f);
+        view.AddComponent<UiMask>();
+        var pager = view.AddComponent<LevelPager>();
+
+        var scroll = root.Scene.CreateObject("Scroll", view.Transform);
+        var sr = scroll.AddComponent<UiRect>();
+        sr.Place(new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var levels = root.Scene.CreateObject("Levels", scroll.Transform);
+        var lr = levels.AddComponent<UiRect>();
+        lr.Place(Middle, Vector2.Zero, new Vector2(PageWidth, PageHeight));
+        var strip = levels.AddComponent<UiGridLayout>();
+        strip.cellSize = new Vector2(PageWidth, PageHeight);
+        strip.spacing = new Vector2(PageSpacing, 0f);
+        strip.constraint = GridConstraint.FixedRowCount;
+        strip.constraintCount = 1;
+        menu.Levels = lr;
+        menu.Scroll = sr;
+        pager.scroll = sr;
+        menu.pager = pager;
+
+        int shown = (MenuController.LevelCount - 1) / menu.CountInGroup + 1;
+        var dots = new UiImage[shown];
+        for (int i = 0; i < shown; i++)
+        {
+            var dot = HudBuilder.Image(root, "Dot" + (i + 1), HudStyle.Round(UiColor.White));
+            HudBuilder.Place(dot, Middle, new Vector2((i - (shown - 1) * 0.5f) * 30, -PageHeight * 0.5f - 34), new Vector2(14, 14));
+            dot.GetComponent<UiImage>().raycastTarget = false;
+            dots[i] = dot.GetComponent<UiImage>();
+        }
+        pager.dots = dots;
+
+        var prev = RoundButton(root, "PreviousPage", "◀", new Vector2(-(PageWidth + PageSpacing) * 0.5f - 50, -4));
+        prev.OnClick += pager.Previous;
+        var next = RoundButton(root, "NextPage", "▶", new Vector2((PageWidth + PageSpacing) * 0.5f + 50, -4));
+        next.OnClick += pager.Next;
+    }
+
+    static UiButton RoundButton(GameObject root, string name, string glyph, Vector2 pos)
+    {
+        var go = HudBuilder.Image(root, name, HudStyle.Round(HudStyle.PanelRaised));
+        HudBuilder.Place(go, Middle, pos, new Vector2(64, 64));
+        var b = go.AddComponent<UiButton>();
+        var icon = HudBuilder.Image(go, "Icon", HudStyle.Icon(glyph, HudStyle.Text));
+        icon.GetComponent<UiRect>().Stretch(16);
+        icon.GetComponent<UiImage>().raycastTarget = false;
+        return b;
+    }
+
+    static void BuildButtons(GameObject root, MenuController menu)
+    {
+        var survival = HudBuilder.WideButton(root, "Survival", "Survival", HudStyle.AccentWarm, Vector2.Zero);
+        HudBuilder.Place(survival.GameObject, Bottom, new Vector2(0, 56), new Vector2(280, 64));
+        survival.OnClick += menu.LoadSurvival;
+        var quit = HudBuilder.WideButton(root, "Quit", "Quit", HudStyle.PanelRaised, Vector2.Zero);
+        HudBuilder.Place(quit.GameObject, new Vector2(1f, 0f), new Vector2(-120, 56), new Vector2(180, 64));
+        quit.OnClick += menu.Quit;
+    }
+
+    static void BuildLoading(GameObject root, MenuController menu)
+    {
+        var overlay = HudBuilder.Image(root, "Loading", null);
+        overlay.GetComponent<UiRect>().Stretch();
+        overlay.GetComponent<UiImage>().color = UiColor.FromBytes(14, 30, 36, 245);
+        var text = HudBuilder.Text(overlay, "Text", "Loading the island…", HudStyle.Title, TextAnchor.MiddleCenter);
+        HudBuilder.Place(text, Middle, new Vector2(0, 60), new Vector2(800, 60));
+        var track = HudBuilder.Image(overlay, "ProgressBar", HudStyle.Rounded(HudStyle.Track, 0.5f));
+        HudBuilder.Place(track, Middle, new Vector2(0, -10), new Vector2(640, 26));
+        var area = overlay.Scene.CreateObject("FillArea", track.Transform);
+        area.AddComponent<UiRect>().Stretch(3);
+        var fill = HudBuilder.Image(area, "Fill", HudStyle.Rounded(HudStyle.Gold, 0.5f));
+        var fr = fill.GetComponent<UiRect>();
+        fr.anchorMin = Vector2.Zero;
+        fr.anchorMax = new Vector2(0f, 1f);
+        fr.sizeDelta = Vector2.Zero;
+        var slider = track.AddComponent<UiSlider>();
+        slider.fillRect = fr;
+        slider.interactable = false;
+        slider.disabledColor = UiColor.White;
+        menu.Loading = overlay;
+        menu.ProgressBar = slider;
+        overlay.SetActive(false);
+    }
+
+    static void BuildQuit(GameObject root, MenuController menu)
+    {
+        var dim = HudBuilder.Image(root, "QuitDialog", null);
+        dim.GetComponent<UiRect>().Stretch();
+        dim.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = HudBuilder.Image(dim, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.08f));
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(520, 260));
+        var t = HudBuilder.Text(card, "Title", "Quit Brambleton?", HudStyle.Title, TextAnchor.MiddleCenter);
+        HudBuilder.Place(t, Top, new Vector2(0, -58), new Vector2(480, 56));
+        var l = HudBuilder.Text(card, "Line", "Your progress is saved.", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(l, Top, new Vector2(0, -108), new Vector2(480, 36));
+        l.GetComponent<UiText>().color = HudStyle.Muted;
+        var stay = HudBuilder.WideButton(card, "Stay", "Stay", HudStyle.Accent, Vector2.Zero);
+        HudBuilder.Place(stay.GameObject, Bottom, new Vector2(-118, 56), new Vector2(210, 60));
+        stay.OnClick += menu.StayInGame;
+        var quit = HudBuilder.WideButton(card, "Quit", "Quit", HudStyle.Danger, Vector2.Zero);
+        HudBuilder.Place(quit.GameObject, Bottom, new Vector2(118, 56), new Vector2(210, 60));
+        quit.OnClick += menu.Quit;
+        menu.quit_dialog = dim;
+        dim.SetActive(false);
+    }
 }

@@ -29,6 +29,7 @@ public static class StateSnapshot
             WriteProgress(w);
             WriteMission(w, TaskController.Instance);
             WriteHerd(w, runtime.Scene);
+            WriteMenu(w, runtime.Scene);
             WriteCreatures(w, BotController.Instance);
             w.WriteStartObject("time");
             w.WriteNumber("game_seconds", Math.Round(runtime.Clock.Time, 4));
@@ -124,6 +125,7 @@ public static class StateSnapshot
                 {
                     w.WriteStartObject("enemy");
                     w.WriteString("name", a.enemy.Name);
+                    w.WriteString("kind", a.enemy.npc_type.ToString());
                     w.WriteNumber("hp", a.enemy.hp);
                     w.WriteEndObject();
                 }
@@ -131,6 +133,19 @@ public static class StateSnapshot
             }
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>In the menu: the levels whose buttons can be clicked.</summary>
+    static void WriteMenu(Utf8JsonWriter w, Scene scene)
+    {
+        var menu = scene?.FindFirst<MenuController>();
+        if (menu?.lvl_buttons == null) return;
+        w.WriteStartObject("menu");
+        w.WriteStartArray("unlocked");
+        foreach (var b in menu.lvl_buttons)
+            if (b.btn.interactable) w.WriteNumberValue(b.lvl);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     /// <summary>The spawner's counts and every creature in play, in the order they were placed.</summary>

@@ -37,12 +37,17 @@ public static class WorldColliders
     public static GameObject BuildGround(Scene scene, IslandMap map, IReadOnlyList<Vector3> ring)
     {
         var root = scene.CreateObject("Ground Colliders");
+        var made = new List<MeshCollider>();
         foreach (var g in TerrainMesher.BuildColliders(map, map.SeaLevel - OmitSeaFloorBelow, ReachableCells(map, ring)))
         {
             var go = scene.CreateObject(g.LayerName, root.Transform);
             go.Layer = g.Layer;
-            go.AddComponent<MeshCollider>().SetMesh(g.Vertices, g.Indices);
+            var mesh = go.AddComponent<MeshCollider>();
+            mesh.SetMesh(g.Vertices, g.Indices);
+            made.Add(mesh);
         }
+        // the ground's bodies are made on a worker while the rest of the scene is built
+        if (scene.Runtime.Get<PhysicsWorld>() is { } physics) physics.BuildAhead(made);
         return root;
     }
 

@@ -28,11 +28,32 @@ public class ViewCullingTests
         return r;
     }
 
-    static List<MeshRenderer> Drawn(Runtime rt, Camera cam, float screenHeight = 0f)
+    static List<MeshRenderer> Drawn(Runtime rt, Camera cam, float screenHeight = 0f, float fogHides = float.PositiveInfinity)
     {
         var into = new List<MeshRenderer>();
-        ViewCulling.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, into, screenHeight);
+        ViewCulling.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, into, screenHeight, fogHides);
         return into;
+    }
+
+    [Fact]
+    public void What_lies_wholly_past_the_fog_is_not_drawn()
+    {
+        var (rt, scene, cam) = World();
+        var settings = new RenderSettings { FogEnd = 300f };
+        var near = Cube(scene, 0, new Vector3(0, 0, -290));
+        var past = Cube(scene, 0, new Vector3(0, 0, -320));
+        var reachingIn = Cube(scene, 0, new Vector3(0, 0, -340), 100f);
+        var drawn = Drawn(rt, cam, fogHides: settings.FogHidesBeyond);
+        Assert.Contains(near, drawn);
+        Assert.DoesNotContain(past, drawn);
+        Assert.Contains(reachingIn, drawn);
+
+        settings.Fog = false;
+        Assert.Contains(past, Drawn(rt, cam, fogHides: settings.FogHidesBeyond));
+        // exponential fog: 0.999 of it at sqrt(ln 1000) / density
+        settings.Fog = true;
+        settings.FogMode = FogMode.ExponentialSquared;
+        Assert.True(settings.FogAmount(settings.FogHidesBeyond) >= 0.999f);
     }
 
     [Theory]

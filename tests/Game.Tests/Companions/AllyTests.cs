@@ -57,6 +57,17 @@ public sealed class AllyTests : IDisposable
     }
 
     [Fact]
+    public void ACompanionStandingStraightBehindThePony_StepsAsideOutOfTheCamerasWay()
+    {
+        // the pony faces -Z, so +Z is behind it, where the camera looks from
+        var horse = f.AddHorse("Star", new Vector3(0.3f, 0.5f, 2.5f), tamed: true);
+        f.Seconds(2f);
+        var p = horse.Transform.Position;
+        Assert.InRange(p.X, 1.7f, 2.2f);
+        Assert.True(FromPony(horse) <= 3.5f, $"{FromPony(horse)} from the pony at {p}");
+    }
+
+    [Fact]
     public void ATamedCompanion_TurnsOnTheCreatureThatHurtThePony_BitesIt_AndComesBackWhenTheFightEnds()
     {
         var horse = f.AddHorse("Star", new Vector3(2f, 0.5f, 2f), tamed: true);

@@ -20,7 +20,7 @@ public sealed class IslandHerdTests
     {
         using var game = new GameSceneHarness();
         var roster = game.Main.ally_controller;
-        Assert.Equal(HerdBuilder.Members.Select(m => m.Name), roster.allies.Select(a => a.Name));
+        Assert.Equal(HerdBuilder.Members.Select(m => m.name), roster.allies.Select(a => a.Name));
         var map = GameScene.Island;
         var zones = game.Runtime.Scene.FindAll<neutralToAlly>();
         Assert.Equal(roster.allies.Count, zones.Count);
@@ -38,8 +38,8 @@ public sealed class IslandHerdTests
             Assert.Contains(zones, z => Vector3.Distance(z.Transform.Position, p) < 2f);
         }
         // a village, a meadow and a lake to find them by
-        Assert.Contains(HerdBuilder.Members, m => m.Near == "lake");
-        Assert.Contains(HerdBuilder.Members, m => m.Breed == HerdBuilder.Unicorn);
+        Assert.Contains(HerdBuilder.Members, m => m.near == "Lake");
+        Assert.Contains(HerdBuilder.Members, m => m.breed == "Unicorn");
     }
 
     [Fact]

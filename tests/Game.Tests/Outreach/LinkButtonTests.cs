@@ -139,4 +139,29 @@ public class LinkButtonTests
         Assert.Equal(new[] { "https://game.test/", "https://free.test/" }, rig.Opened.Urls);
         Assert.True(rig.Log.Contains("GameURL") && rig.Log.Contains("FreeGamesURL"));
     }
+
+    [Fact]
+    public void MenuRow_RateShareMoreGamesAndPrivacy_EachOpenItsPage()
+    {
+        using var rig = new OutreachRig("com.testpubtwo2.pony");
+        var canvas = rig.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var place = rig.Scene.CreateObject("OutreachButtons", canvas.Transform);
+        place.AddComponent<UiRect>();
+        OutreachBuilder.Buttons(place, "Brambleton", "A pony's island");
+        rig.Start();
+        rig.Step();
+
+        foreach (var name in new[] { "RateButton", "FacebookButton", "VkButton", "MoreGamesButton", "PrivacyButton" })
+            place.Transform.Find(name).GameObject.GetComponent<UiButton>().Click();
+
+        Assert.Equal(new[]
+        {
+            "https://store.test/store/apps/details?id=com.testpubtwo2.pony",
+            "http://m.face.test/sharer.php?u=https%3A%2F%2Fstore.test%2Fstore%2Fapps%2Fdetails%3Fid%3Dcom.testpubtwo2.pony",
+            "http://vk.test/share.php?url=https%3A%2F%2Fstore.test%2Fstore%2Fapps%2Fdetails%3Fid%3Dcom.testpubtwo2.pony&title=Brambleton&description=A%20pony%27s%20island",
+            "https://store.test/store/search?q=pub:Test+Pub+Two&c=apps",
+            "http://two.test/privacy/",
+        }, rig.Opened.Urls);
+    }
 }

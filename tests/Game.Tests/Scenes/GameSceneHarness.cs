@@ -31,12 +31,19 @@ internal sealed class GameSceneHarness : IDisposable
     public GroundFollower Ground => Pony.GetComponent<GroundFollower>();
 
     public RateUsDialog RateUs { get; }
+    public AppWindow Window { get; }
+
+    /// <summary>The menu's controller, when the menu is the running scene.</summary>
+    public MenuController Menu => Runtime.Scene.FindFirst<MenuController>();
+
+    /// <summary>The game scene's controller now (the one made at start is <see cref="Main"/>).</summary>
+    public MainConroller Current => MainConroller.Instance;
     public List<string> OpenedPages { get; } = new();
 
     /// <summary>A game scene at <paramref name="level"/>; with <paramref name="tutorial"/> false the store
     /// already says the tutorial was seen, as it does after a first game.</summary>
     /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
-    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null)
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null, string scene = GameScene.Name)
     {
         ResetProcessState();
         StaticData.Store = store ?? new KeyValueStore();
@@ -61,8 +68,10 @@ internal sealed class GameSceneHarness : IDisposable
         Ads = Runtime.AddService<AdSdk>(new HouseAdSdk(Runtime, HouseAds.Cards));
         RateUs = Runtime.AddService(new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; }));
         Runtime.AddService<IRateUsDialog>(RateUs);
+        Window = Runtime.AddService(new AppWindow());
         GameScene.Register(Scenes);
-        Scenes.LoadScene(GameScene.Name);
+        MenuScene.Register(Scenes);
+        Scenes.LoadScene(scene);
         Main = MainConroller.Instance;
         Hud = Runtime.Scene.FindFirst<GameHud>();
     }
@@ -89,6 +98,8 @@ internal sealed class GameSceneHarness : IDisposable
     }
 
     /// <summary>A left click at a window pixel (1280x720, y down).</summary>
+    public void Click(System.Numerics.Vector2 pixel) => Click(pixel.X, pixel.Y);
+
     public void Click(float x, float y)
     {
         Input.Devices.MousePosition = new System.Numerics.Vector2(x, y);

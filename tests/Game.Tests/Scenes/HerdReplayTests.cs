@@ -8,8 +8,9 @@ namespace Brambleton.Tests.Scenes;
 
 /// <summary>
 /// The real executable plays the committed herd recording on the committed level-10 save, headless: the
-/// pony recruits the meadow horse and breeds a baby from it, and the two follow it. A second process on
-/// the same data folder starts the level with both behind the pony.
+/// pony recruits the meadow horse and breeds a baby from it, the two follow it, a wolf bites the pony and
+/// the companion fights it until it is down, and the herd follows again. A second process on the same
+/// data folder starts the level with both behind the pony.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class HerdReplayTests : IDisposable
@@ -62,9 +63,25 @@ public sealed class HerdReplayTests : IDisposable
             });
         }
 
-        // before the recruiting press the herd is empty; before the breeding press it is the horse alone
-        using (var before = JsonDocument.Parse(Play("before", data + "-before", "--replay", HerdScript.CommittedPath, "--frames", run.RecruitFrame.ToString(System.Globalization.CultureInfo.InvariantCulture))))
+        // before the recruiting press the herd is empty
+        using (var before = JsonDocument.Parse(Play("before", data + "-before", "--replay", HerdScript.CommittedPath, "--frames", Frames(run.RecruitFrame))))
             Assert.Empty(Herd(before));
+
+        // the wolf has bitten the pony and the herd is on it: only the companions have bitten it so far
+        using (var fight = JsonDocument.Parse(Play("fight", data + "-fight", "--replay", HerdScript.CommittedPath, "--frames", Frames(run.FightFrame))))
+        {
+            var horse = fight.RootElement.GetProperty("herd")[0];
+            Assert.Equal(HerdScript.Companion, horse.GetProperty("name").GetString());
+            Assert.Equal("fighting", horse.GetProperty("state").GetString());
+            var enemy = horse.GetProperty("enemy");
+            Assert.Equal("Wolf", enemy.GetProperty("kind").GetString());
+            Assert.Equal(run.Wolf, enemy.GetProperty("name").GetString());
+            Assert.InRange(enemy.GetProperty("hp").GetInt32(), 1, 29);
+            var pony = fight.RootElement.GetProperty("pony");
+            Assert.True(pony.GetProperty("stats").GetProperty("health").GetProperty("value").GetInt32() < 100, "the wolf never bit the pony");
+            var wolfAt = Position(horse); // beside its enemy
+            Assert.True(Vector3.Distance(wolfAt, Position(pony)) < 10f);
+        }
 
         // the next game on the same folder: the companion in the first row behind the pony, the baby in the second
         using var next = JsonDocument.Parse(Play("next", data, "--frames", "3"));
@@ -80,6 +97,8 @@ public sealed class HerdReplayTests : IDisposable
         Assert.InRange(behindBaby, 49f, 51f);
         Assert.True(restored[1].Baby);
     }
+
+    static string Frames(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     sealed record Member(string Name, bool Baby, string State, Vector3 Position);
 
@@ -102,7 +121,7 @@ public sealed class HerdReplayTests : IDisposable
             File.Copy(HerdScript.ProgressPath, Path.Combine(data, "progress.json"));
         }
         var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--state-out", output, "--data-dir", data };
+        var args = new List<string> { "--headless", "--scene", "game", "--state-out", output, "--data-dir", data };
         args.AddRange(extra);
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
         Assert.True(code == 0, stderr);

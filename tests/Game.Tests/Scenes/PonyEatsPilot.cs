@@ -71,6 +71,13 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
     }
 
+    /// <summary>One press of a key.</summary>
+    public void Tap(Key key)
+    {
+        Step(key);
+        Step();
+    }
+
     /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/>.</summary>
     public void Hold(Key key, float seconds)
     {

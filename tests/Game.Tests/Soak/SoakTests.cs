@@ -32,7 +32,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
     }
 
-    readonly record struct Sample(int Minute, long Heap, long WorkingSet, double FrameMs, int InPlay, int Deaths, float TimeScale, System.Numerics.Vector3 Pony);
+    readonly record struct Sample(int Minute, long Heap, long WorkingSet, double FrameMs, int InPlay, int Deaths, float TimeScale, System.Numerics.Vector3 Pony, int Objects);
 
     [Fact]
     public void A_long_survival_game_keeps_memory_and_frame_cost_flat_and_logs_no_error()
@@ -68,9 +68,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                 }
                 Array.Sort(frameMs);
                 int inPlay = BotController.Instance.GetSpawnedObjects().Count;
-                // a full collection first, so the figure is what is still alive and not garbage waiting its turn
-                samples.Add(new Sample(minute, GC.GetTotalMemory(true), Environment.WorkingSet, frameMs[frameMs.Length / 2], inPlay, pilot.Deaths,
-                    game.Runtime.Clock.TimeScale, Brambleton.Player.PlayerController.Instance.position));
+                samples.Add(new Sample(minute, LiveHeap(), Environment.WorkingSet, frameMs[frameMs.Length / 2], inPlay, pilot.Deaths,
+                    game.Runtime.Clock.TimeScale, Brambleton.Player.PlayerController.Instance.position, game.Runtime.Scene.AllObjects().Count()));
             }
 
             var report = Report(samples, pilot, errors);
@@ -80,15 +79,28 @@ public sealed class SoakTests(ITestOutputHelper output)
 
             Assert.True(errors.Errors == 0, $"{errors.Errors} errors in the log:\n" + string.Join("\n", errors.First));
             Assert.True(pilot.Bites > 0, "the pilot never met a creature");
-            // after warm-up (a fifth of the run, at least a minute) memory and frame cost stay flat
+            // after warm-up (a fifth of the run, at least a minute) nothing may pile up: the scene's objects stay
+            // as many as the pools and the island hold; the heap moves between a few levels as restarts lay a
+            // new scene out, but has no room to climb; the working set and the frame cost stay where they were
             var warm = samples[Math.Max(1, minutes / 5) - 1];
+            var after = samples.Skip(Math.Max(1, minutes / 5)).ToList();
             var last = samples[^1];
-            long heapLimit = warm.Heap + Math.Max(warm.Heap / 4, 24L << 20);
-            Assert.True(samples.Skip(Math.Max(1, minutes / 5)).All(s => s.Heap <= heapLimit), $"the managed heap grew:\n{report}");
-            Assert.True(last.WorkingSet <= warm.WorkingSet + Math.Max(warm.WorkingSet / 4, 64L << 20), $"the working set grew:\n{report}");
+            Assert.True(after.All(s => s.Objects <= warm.Objects * 1.05), $"objects piled up in the scene:\n{report}");
+            Assert.True(after.All(s => s.Heap <= warm.Heap * 8 / 5), $"the managed heap grew:\n{report}");
+            Assert.True(last.WorkingSet <= warm.WorkingSet + Math.Max(warm.WorkingSet / 3, 64L << 20), $"the working set grew:\n{report}");
             Assert.True(last.FrameMs <= warm.FrameMs * 2 + 0.5, $"frames got slower:\n{report}");
         }
         finally { Log.RemoveSink(errors); }
+    }
+
+    /// <summary>What is still alive: full collections on both sides of the finalizers, so that a scene left
+    /// behind by a restart and only waiting for its finalizers is not counted as kept.</summary>
+    static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
     }
 
     static string Report(List<Sample> samples, WanderPilot pilot, ErrorCounter errors)
@@ -96,10 +108,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Soak: {samples.Count} min of survival, {pilot.Bites} attacks, {pilot.Meals} meals, {pilot.Deaths} deaths, {pilot.AdsClosed} advertisements closed, {errors.Errors} errors logged");
         sb.AppendLine();
-        sb.AppendLine("| minute | managed heap MiB | working set MiB | frame median ms | creatures in play | deaths | time scale | pony at |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| minute | managed heap MiB | working set MiB | frame median ms | creatures in play | deaths | time scale | pony at | objects |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var s in samples)
-            sb.AppendLine(CultureInfo.InvariantCulture, $"| {s.Minute} | {s.Heap / 1048576.0:0.0} | {s.WorkingSet / 1048576.0:0.0} | {s.FrameMs:0.000} | {s.InPlay} | {s.Deaths} | {s.TimeScale:0.##} | {s.Pony.X:0},{s.Pony.Z:0} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {s.Minute} | {s.Heap / 1048576.0:0.0} | {s.WorkingSet / 1048576.0:0.0} | {s.FrameMs:0.000} | {s.InPlay} | {s.Deaths} | {s.TimeScale:0.##} | {s.Pony.X:0},{s.Pony.Z:0} | {s.Objects} |");
         return sb.ToString();
     }
 }

@@ -1,0 +1,67 @@
+namespace Brambleton.Engine;
+
+/// <summary>
+/// The game's side of the window: quitting, focus, fullscreen and size. The game asks; the host (the
+/// raylib window) carries the requests out between frames and reports focus and size back. Headless
+/// runs have one too, so the game asks the same way there; nothing is shown.
+/// </summary>
+public sealed class AppWindow
+{
+    bool? fullscreenRequest;
+    (int w, int h)? sizeRequest;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Ends the run after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("quit requested");
+    }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with false when the window loses the focus, with true when it gets it back.</summary>
+    public event Action<bool> OnFocusChanged;
+
+    public bool Fullscreen { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    public void RequestFullscreen(bool on) => fullscreenRequest = on;
+
+    public void RequestSize(int width, int height)
+    {
+        if (width < 320 || height < 180) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is smaller than 320x180");
+        sizeRequest = (width, height);
+    }
+
+    // ----- the host's side -----
+
+    /// <summary>The fullscreen change asked for since the last call, if any.</summary>
+    public bool? TakeFullscreenRequest()
+    {
+        var r = fullscreenRequest;
+        fullscreenRequest = null;
+        return r;
+    }
+
+    public (int w, int h)? TakeSizeRequest()
+    {
+        var r = sizeRequest;
+        sizeRequest = null;
+        return r;
+    }
+
+    /// <summary>The host reports the window's state once per frame.</summary>
+    public void Report(bool focused, bool fullscreen, int width, int height)
+    {
+        Fullscreen = fullscreen;
+        Width = width;
+        Height = height;
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        OnFocusChanged?.Invoke(focused);
+    }
+}

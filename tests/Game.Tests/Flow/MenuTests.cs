@@ -1,0 +1,220 @@
+using System.Text.Json;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Progress;
+using Brambleton.Tests.App;
+using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
+
+namespace Brambleton.Tests.Flow;
+
+/// <summary>The menu as the game starts in it: its pages, what is unlocked, its keys, and the way into a level.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class MenuTests : IDisposable
+{
+    GameSceneHarness game;
+
+    public void Dispose() => game?.Dispose();
+
+    MenuController Open(Action<KeyValueStore> progress = null, int level = 1, KeyValueStore store = null)
+    {
+        game = new GameSceneHarness(progress: progress, level: level, store: store, scene: MenuScene.Name);
+        game.Step();
+        return game.Menu;
+    }
+
+    static Action<KeyValueStore> Reached(int highest) => s =>
+    {
+        foreach (var key in new[] { "GoldCurrent", "GoldTotal", "AllyCount", "ChildCount" }) s.SetInt(key, 0);
+        foreach (var key in new[] { "PlayerLevel", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel", "TutorialCompleted" }) s.SetInt(key, 1);
+        s.SetInt("HigestLevel", highest);
+    };
+
+    static int[] Clickable(MenuController m) => m.lvl_buttons.Where(b => b.btn.interactable).Select(b => b.lvl).ToArray();
+
+    [Fact]
+    public void Layout_FortyButtonsInThreeNamedPages_15_15_10()
+    {
+        var menu = Open();
+        Assert.Equal(40, menu.lvl_buttons.Count);
+        Assert.Equal(Enumerable.Range(1, 40), menu.lvl_buttons.Select(b => b.lvl));
+        var pages = menu.Levels.Transform.Children.Select(t => (t.GameObject.Name, t.ChildCount)).ToArray();
+        Assert.Equal(new[] { ("Block_1", 15), ("Block_2", 15), ("Block_3", 10) }, pages);
+        Assert.Equal("7", menu.lvl_buttons[6].Name);
+        Assert.Equal("7", menu.lvl_buttons[6].lvlText.text);
+        // spacing 80 gives padding 40; three pages of five columns
+        Assert.Equal(40, menu.Levels.GetComponent<UiGridLayout>().padding.left);
+        float width = (80f + MenuScene.ButtonSize * 5) * 3;
+        Assert.Equal(width, menu.Levels.Size.X, 2);
+        Assert.Equal(width * 0.5f, menu.Scroll.anchoredPosition.X, 2);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(13, 12, 12)]
+    [InlineData(13, 0, 0)]
+    [InlineData(40, 40, 40)]
+    public void Unlocked_UpToTheHighestLevel_TheLevelPlayedLastHasTheOpenedLook(int highest, int last, int opened)
+    {
+        var menu = Open(Reached(highest), level: last);
+        Assert.Equal(Enumerable.Range(1, highest), Clickable(menu));
+        for (int i = 0; i < 40; i++)
+        {
+            var sprite = menu.lvl_buttons[i].GetComponent<UiImage>().sprite;
+            var expected = i + 1 == opened ? menu.lvl_opened : i < highest ? menu.lvl_completed : menu.PrefabBtn.GetComponent<UiImage>().sprite;
+            Assert.Same(expected, sprite);
+        }
+        // a locked button takes no click
+        if (highest < 40)
+        {
+            game.Click(Centre(menu.lvl_buttons[Math.Min(highest, 14)]));
+            Assert.False(menu.IsLoading);
+        }
+    }
+
+    [Fact]
+    public void OpenAllLevels_UnlocksAllForty()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name);
+        var scene = game.Runtime.NewScene(MenuScene.Name);
+        var menu = MenuScene.Build(scene);
+        menu.openAllLevels = true;
+        game.Runtime.StartScene(scene);
+        Assert.Equal(Enumerable.Range(1, 40), Clickable(menu));
+    }
+
+    static System.Numerics.Vector2 Centre(Component c) => c.GetComponent<UiRect>().PixelRect.Center;
+
+    [Fact]
+    public void Pages_TurnByWheelArrowsDpadAndDrag_AndADragOnAButtonIsNoClick()
+    {
+        var menu = Open(Reached(40));
+        var pager = menu.pager;
+        Assert.Equal(0, pager.Page);
+        var firstPlace = Centre(menu.lvl_buttons[0]);
+        game.Tap(Key.Right);
+        Assert.Equal(1, pager.Page);
+        game.Tap(GamepadButton.DPadRight);
+        Assert.Equal(2, pager.Page);
+        game.Tap(Key.Right);
+        Assert.Equal(2, pager.Page);
+        game.Input.Devices.MouseWheel = 1f;
+        game.Step();
+        game.Input.Devices.MouseWheel = 0f;
+        game.Step();
+        Assert.Equal(1, pager.Page);
+        game.Tap(Key.Left);
+        Assert.Equal(0, pager.Page);
+        game.Seconds(1f);
+        float rest = menu.Scroll.anchoredPosition.X;
+
+        // press on level 3, drag left across the strip, let go: the next page, and level 3 not started
+        var from = Centre(menu.lvl_buttons[2]);
+        game.Input.Devices.MousePosition = from;
+        game.Input.Devices.SetMouseButton(MouseButton.Left, true);
+        game.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Input.Devices.MousePosition = from - new System.Numerics.Vector2(30 * i, 0);
+            game.Step();
+        }
+        Assert.True(menu.Scroll.anchoredPosition.X < rest - 200, "the strip follows the drag");
+        game.Input.Devices.SetMouseButton(MouseButton.Left, false);
+        game.Step();
+        Assert.Equal(1, pager.Page);
+        Assert.False(menu.IsLoading);
+        Assert.Equal(1, StaticData.MissionLevel);
+        game.Seconds(1f);
+        Assert.Equal(rest - pager.PageWidth, menu.Scroll.anchoredPosition.X, 1);
+
+        // on the second page, level 16 is where level 1 was
+        Assert.Equal(firstPlace, Centre(menu.lvl_buttons[15]));
+    }
+
+    [Fact]
+    public void Escape_AsksToQuit_EscapeAgainTakesItBack_QuitEndsTheRun()
+    {
+        var menu = Open();
+        game.Tap(Key.Escape);
+        Assert.True(menu.quit_dialog.ActiveSelf);
+        Assert.False(game.Window.QuitRequested);
+        game.Tap(Key.Escape);
+        Assert.False(menu.quit_dialog.ActiveSelf);
+        game.Tap(Key.Escape);
+        game.Click(Centre(menu.quit_dialog.Transform.Find("Card/Quit").GameObject.GetComponent<UiButton>()));
+        Assert.True(game.Window.QuitRequested);
+    }
+
+    [Fact]
+    public void Survival_SetsMissionLevel0_AndLoadsTheGame()
+    {
+        Open(Reached(5), level: 4);
+        var survival = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Survival").GetComponent<UiButton>();
+        game.Click(Centre(survival));
+        Assert.Equal(0, StaticData.MissionLevel);
+        game.Step(60);
+        Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+        Assert.Equal(0, StaticData.MissionLevel);
+    }
+
+    /// <summary>The whole way a player goes: menu, level 1, its win and the count, the next level; then a
+    /// second run of the real game on the same data folder.</summary>
+    [Fact]
+    public void Menu_Level1_Win_Count_NextLevel_ThenASecondProcessShowsLevel2UnlockedAndTheGoldKept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brambleton-flow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = KeyValueStore.Open(Path.Combine(dir, "progress.json"));
+            var menu = Open(store: store);
+            Assert.Equal(new[] { 1 }, Clickable(menu));
+
+            game.Click(Centre(menu.lvl_buttons[0]));
+            Assert.Equal(1, StaticData.MissionLevel);
+            Assert.True(menu.IsLoading);
+            var bar = new List<float>();
+            while (game.Runtime.Scene.Name == MenuScene.Name && bar.Count < 600)
+            {
+                bar.Add(menu.ProgressBar.Value);
+                game.Step();
+            }
+            Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+            // the bar rose with the build, over several frames, and was seen full before the switch
+            Assert.Equal(bar.OrderBy(v => v), bar);
+            Assert.True(bar.Distinct().Count() >= 5, $"the bar moved in {bar.Distinct().Count()} steps");
+            Assert.Equal(1f, bar[^1]);
+
+            var main = game.Current;
+            game.Step(2);
+            main.task_controller.CompleteMission();
+            var win = main.win_screen;
+            Assert.True(win.GameObject.ActiveSelf);
+            var seen = new HashSet<string>();
+            for (int i = 0; i < 120; i++) { game.Step(); seen.Add(win.money.text); }
+            Assert.Contains("0", seen);
+            Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
+            Assert.True(seen.Count > 5);
+
+            game.Click(Centre(win.Next.GetComponent<UiButton>()));
+            Assert.Equal(2, StaticData.MissionLevel);
+            Assert.NotSame(main, game.Current);
+            Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+            int gold = StaticData.GoldCurrent;
+            Assert.Equal(main.MissionReward(), gold);
+
+            // a new run of the game on the same folder starts in the menu with level 2 open
+            var state = Path.Combine(dir, "state.json");
+            var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--headless", "--frames", "3", "--data-dir", dir, "--state-out", state);
+            Assert.True(code == 0, stderr);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            var root = doc.RootElement;
+            Assert.Equal(MenuScene.Name, root.GetProperty("scene").GetString());
+            Assert.Equal(new[] { 1, 2 }, root.GetProperty("menu").GetProperty("unlocked").EnumerateArray().Select(e => e.GetInt32()));
+            Assert.Equal(gold, root.GetProperty("progress").GetProperty("GoldCurrent").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
