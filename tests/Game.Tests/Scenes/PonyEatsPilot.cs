@@ -44,13 +44,6 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step(held);
     }
 
-    /// <summary>One frame with <paramref name="key"/> down, then one with nothing.</summary>
-    public void Tap(Key key)
-    {
-        Step(key);
-        Step();
-    }
-
     /// <summary>Turns on the spot until the pony faces along <paramref name="dir"/> (across the ground).</summary>
     public void Face(Vector3 dir)
     {
