@@ -117,6 +117,13 @@ public static class GameScene
         foreach (var prop in props.GetComponentsInChildren<BreakableObject>(true)) effects.Watch(prop);
 
         var hud = HudBuilder.Build(scene);
+        var settings = PlayerSettings.Load(StaticData.Store);
+        var follow = cam.GetComponent<FollowCamera>();
+        follow.OrbitSensitivity = settings.OrbitSensitivity;
+        follow.InvertY = settings.CameraInvertY;
+        var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
+        stickPolicy.stick = hud.joystick;
+        stickPolicy.mode = settings.TouchControls;
         Wire(pony, hud);
         MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);

@@ -189,7 +189,8 @@ public static class WorldScene
     {
         var go = scene.CreateObject("Clouds");
         go.Layer = WorldLayers.Clouds;
-        go.Transform.Position = new Vector3(0, CloudHeight, 0);
+        // clear of the peak, so that no cloud cuts into the mountain
+        go.Transform.Position = new Vector3(0, MathF.Max(CloudHeight, map.MaxHeight + 30f), 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.EmitBox = new Vector3(map.SizeX * 0.6f, 8f, map.SizeZ * 0.6f);
         ps.Direction = Vector3.UnitX;
@@ -203,8 +204,9 @@ public static class WorldScene
         ps.StartSize = 26f;
         ps.EndSize = 20f;
         ps.SizeSpread = 0.45f;
-        ps.Stretch = new Vector3(1.7f, 0.5f, 1.1f);
-        ps.StartColor = new UiColor(1f, 1f, 1f, 0.92f);
+        // rounder and lighter than a disc: puffs that show the sky through their edges
+        ps.Stretch = new Vector3(1.6f, 0.75f, 1.1f);
+        ps.StartColor = new UiColor(1f, 1f, 1f, 0.78f);
         ps.EndColor = new UiColor(1f, 1f, 1f, 0.0f);
     }
 
