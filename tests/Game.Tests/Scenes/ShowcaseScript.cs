@@ -32,6 +32,7 @@ internal static class ShowcaseScript
         ["crate"] = IntoCrate,
         ["swing"] = p => { p.Pilot.Stand(1f); p.Pilot.Tap(Key.J); p.Pilot.Stand(0.2f); },
         ["popup"] = EatApple,
+        ["hit"] = HitCreature,
         ["menu"] = p => { p.Pilot.Stand(1f); p.Pilot.Tap(Key.Tab); p.Pilot.Hold(6f, Key.W); },
     };
 
@@ -185,6 +186,41 @@ internal static class ShowcaseScript
         v.Pilot.Face(-u);
         v.Pilot.GoTo(crate.Position, () => breakable.Blocked);
         v.Pilot.Stand(0.1f);
+    }
+
+    /// <summary>Walks up to the nearest creature out on the island and kicks it once it is in reach.</summary>
+    static void HitCreature(PonyEatsPilotView v)
+    {
+        v.Pilot.Stand(3f);
+        var spawner = Brambleton.Population.BotController.Instance;
+        for (int tries = 0; tries < 5; tries++)
+        {
+            Brambleton.Creatures.NPCBehaviour target = null;
+            float best = float.MaxValue;
+            foreach (var c in spawner.GetSpawnedObjects())
+            {
+                if (!c.GameObject.ActiveInHierarchy || c.interractale_type != Brambleton.Player.InterractableType.Enemy) continue;
+                float d = Vector3.Distance(c.Transform.Position, v.Game.Pony.position);
+                if (d < best) (target, best) = (c, d);
+            }
+            if (target == null) { v.Pilot.Stand(2f); continue; }
+            bool InReach()
+            {
+                foreach (var o in v.Game.Pony.LinkedObjects) if (o == target) return true;
+                return false;
+            }
+            try
+            {
+                v.Pilot.GoTo(target.Transform.Position, InReach);
+            }
+            catch (InvalidOperationException) { continue; }
+            if (!InReach()) continue;
+            v.Pilot.Face(Flat(target.Transform.Position - v.Game.Pony.position));
+            v.Pilot.Tap(Key.J);
+            v.Pilot.Stand(0.15f);
+            return;
+        }
+        throw new InvalidOperationException("no creature came within a kick");
     }
 
     static void EatApple(PonyEatsPilotView v)
