@@ -400,9 +400,7 @@ public static class HudBuilder
 
         var buy = Image(row, "Buy", HudStyle.Rounded(HudStyle.Accent, 0.3f));
         Place(buy, new Vector2(1f, 0.5f), new Vector2(-20, -6), new Vector2(40, 40));
-        var buyButton = buy.AddComponent<UiButton>();
-        // greyed while the gold is short
-        buyButton.disabledColor = new UiColor(0.45f, 0.45f, 0.45f, 0.55f);
+        buy.AddComponent<UiButton>();
         var plus = Text(buy, "Text", "+", HudStyle.Heading, TextAnchor.MiddleCenter);
         plus.GetComponent<UiRect>().Stretch();
 

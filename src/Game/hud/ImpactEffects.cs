@@ -87,6 +87,8 @@ public class ImpactEffects : Component
         float speed, float spread, float life, float gravity, float endSize, Vector3 dir)
     {
         var ps = scene.CreateObject(name, root.Transform).AddComponent<ParticleSystem>();
+        // a seed of its own: drawing one from the game's stream would change every recorded run
+        ps.Seed = 0x5EED + name.Length * 131 + name[0];
         ps.PlayOnAwake = false;
         ps.Looping = false;
         ps.EmissionRate = 0f;

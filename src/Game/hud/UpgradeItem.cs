@@ -13,6 +13,11 @@ public class UpgradeItem : Component
     /// <summary>Under the row: why the buy button is greyed.</summary>
     public UiText reason;
 
+    public static readonly UiColor GreyedTint = new(0.45f, 0.45f, 0.45f, 0.6f);
+
+    /// <summary>The row can be bought now.</summary>
+    public bool Affordable { get; private set; }
+
     public UiColor affordable_color = UiColor.White;
     public UiColor unaffordable_color = UiColor.White;
 
@@ -29,7 +34,10 @@ public class UpgradeItem : Component
     {
         bool top = percentage >= 1f;
         bool can = !top && gold >= price;
-        if (button != null && button.GetComponent<UiButton>() is { } b) b.interactable = can;
+        Affordable = can;
+        // greyed, not disabled: a press with too little gold still reaches the panel, which buys nothing
+        // (and the tutorial's pointer at this button still takes its press)
+        if (button != null && button.GetComponent<UiImage>() is { } img) img.color = can || top ? UiColor.White : GreyedTint;
         if (price_label != null) price_label.color = can || top ? affordable_color : unaffordable_color;
         if (reason == null) return;
         reason.text = top ? "Highest level" : can ? "" : $"{(price - gold).ToString(CultureInfo.InvariantCulture)} gold short";

@@ -75,14 +75,7 @@ public static class WorldColliders
                 case nameof(ModelKind.Rock):
                     Box(scene, go, new Vector3(1.5f, 1.2f, 1.2f), new Vector3(0.1f, 0.4f, 0.05f)); made++; break;
                 case nameof(ModelKind.House):
-                    Box(scene, go, new Vector3(4.5f, 3.6f, 3.7f), new Vector3(0, 1.8f, 0)); made++;
-                    // the roof's overhang and ridge, which the camera looks through faded
-                    var roof = scene.CreateObject("Roof", go.Transform);
-                    roof.Layer = GameLayers.CameraBlock;
-                    var box = roof.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(5.3f, 1.9f, 4.5f);
-                    box.Center = new Vector3(0, 3.35f, 0);
-                    break;
+                    Box(scene, go, new Vector3(4.5f, 3.6f, 3.7f), new Vector3(0, 1.8f, 0)); made++; break;
                 case nameof(ModelKind.Fence):
                     Box(scene, go, new Vector3(4.1f, 1.2f, 0.25f), new Vector3(0, 0.6f, 0)); made++; break;
             }

@@ -26,6 +26,7 @@ public sealed class UpgradeBoxTests : IDisposable
             item.price_label = f.Scene.CreateObject("Price", row.Transform).AddComponent<UiText>();
             item.button = f.Scene.CreateObject("Buy", row.Transform);
             item.button.AddComponent<UiButton>();
+            item.button.AddComponent<UiImage>();
             item.reason = f.Scene.CreateObject("Reason", row.Transform).AddComponent<UiText>();
             return item;
         }
@@ -60,12 +61,13 @@ public sealed class UpgradeBoxTests : IDisposable
         f.Start();
         StaticData.GoldCurrent = gold;
         var box = Open();
-        Assert.Equal(buyable, box.health.button.GetComponent<UiButton>().interactable);
+        Assert.Equal(buyable, box.health.Affordable);
+        Assert.Equal(buyable ? UiColor.White : UpgradeItem.GreyedTint, box.health.button.GetComponent<UiImage>().color);
         Assert.Equal(reason, box.health.reason.text);
         // gold that arrives while the menu is open frees the row
         StaticData.GoldCurrent = 1000;
         f.Frames(1);
-        Assert.True(box.health.button.GetComponent<UiButton>().interactable);
+        Assert.True(box.health.Affordable);
         Assert.Equal("", box.health.reason.text);
     }
 

@@ -262,11 +262,7 @@ public static class InteractiveProps
         Apple(scene, map, "StartApple", applePos, 0f, orchard);
         near.Add(applePos);
 
-        // ahead and to the right of the pony as it starts (it faces the village), where the camera shows it
-        // clear of the buttons in the lower corners
-        var toVillage = Flat(map.VillageCentre) - Flat(start);
-        float facing = MathF.Atan2(toVillage.X, toVillage.Y) * (180f / MathF.PI);
-        var troughPos = StartSpot(map, start, near, 6f, StartPropRange - 2f, facing + 35f);
+        var troughPos = StartSpot(map, start, near, 5f, StartPropRange - 2f, 135f);
         var toStart = Flat(start) - troughPos;
         float yaw = MathF.Atan2(toStart.X, toStart.Y) * (180f / MathF.PI);
         var spot = new Placement(PlacementKind.WaterTrough, new Vector3(troughPos.X, map.HeightAt(troughPos.X, troughPos.Y), troughPos.Y), yaw, 1f);
