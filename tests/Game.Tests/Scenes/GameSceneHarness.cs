@@ -163,6 +163,7 @@ internal sealed class GameSceneHarness : IDisposable
         TaskController.ResetInstance();
         QVAdsManager.ResetInstance();
         URLsManager.ResetInstance();
+        CrossPromoData.ResetForTests();
         MonoPull.Instance = null;
     }
 }
