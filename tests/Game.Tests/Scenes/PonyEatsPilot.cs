@@ -111,6 +111,32 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         Step(keys.ToArray());
     }
 
+    // a chase may wade the shallows (a little short of the pony's wading line, for the ground's bumps)
+    // and go well round: a river may lie between
+    const float WadeRoute = 0.55f;
+    const float ChaseMargin = 80f;
+
+    List<Vector2> chase;
+    int chaseNext, chasePlanAt;
+
+    /// <summary>One frame of walking toward a target that moves (a creature), along a route round
+    /// obstacles and deep water planned again every two seconds, stopping within <paramref name="stopAt"/>.</summary>
+    public void Chase(Vector3 target, float stopAt)
+    {
+        var here = Flat(Pony.position);
+        if (chase == null || Frame >= chasePlanAt)
+        {
+            chase = Vector2.Distance(here, Flat(target)) < DirectRange ? [Flat(target)]
+                : PonyEatsRoute.Find(game.Physics, here, Flat(target), WadeRoute, ChaseMargin) ?? [Flat(target)];
+            chaseNext = 0;
+            chasePlanAt = Frame + (int)(2f / PonyEatsScript.FrameTime);
+        }
+        while (chaseNext < chase.Count - 1 && Vector2.Distance(here, chase[chaseNext]) < Lookahead) chaseNext++;
+        bool last = chaseNext == chase.Count - 1;
+        var point = last ? target : new Vector3(chase[chaseNext].X, 0f, chase[chaseNext].Y);
+        SteerToward(point, last ? stopAt : 0f);
+    }
+
     /// <summary>Steers to <paramref name="target"/>, round what stands in the way when it is far, until
     /// <paramref name="done"/> holds; then lets go and waits for the pony to stand still.</summary>
     public void GoTo(Vector3 target, Func<bool> done)
