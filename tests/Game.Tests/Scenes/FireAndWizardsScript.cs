@@ -83,11 +83,14 @@ public static class FireAndWizardsScript
             var along = bridge.Forward with { Y = 0f };
             along = Vector3.Normalize(along);
             if (Vector3.Dot(along, edge - bridge.Position) < 0f) along = -along;
-            // short hops along the deck, each near enough to steer straight
-            for (float d = -bridge.Scale * 0.5f - 3f; d <= bridge.Scale * 0.5f + 3f; d += 6f)
+            // onto the ramp's foot, square to the deck, then short hops along it, each near enough to steer straight
+            float reach = bridge.Scale * 0.5f + 6f;
+            var foot = bridge.Position - along * reach;
+            pilot.GoTo(foot, () => pilot.From(foot) < 2f);
+            for (float d = -reach + 4f; d <= reach; d += 4f)
             {
                 var hop = bridge.Position + along * d;
-                pilot.GoTo(hop, () => pilot.From(hop) < 2.5f);
+                pilot.GoTo(hop, () => pilot.From(hop) < 1.5f);
             }
             pilot.GoTo(edge, () => pilot.From(edge) < 2f);
             var wizard = camp.wizards.OrderBy(w => Vector3.Distance(w.Transform.Position, game.Pony.position)).First();
