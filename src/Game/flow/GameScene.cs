@@ -99,12 +99,10 @@ public static class GameScene
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 
-        var start = map.PlayerStart;
-        start.Y = map.HeightAt(start.X, start.Z);
-        var toVillage = map.VillageCentre - start;
-        toVillage.Y = 0f;
-        var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
-        var pony = PonyBuilder.Build(scene, start, facing);
+        // the pony is made at its level's marker, so the herd gathers round it there
+        var here = BuildStartMarkers(scene, map);
+        var pony = PonyBuilder.Build(scene, here.Position, here.Rotation);
+        AddClouds(scene, pony.Transform);
         spawner.player = pony.Transform;
 
         var cam = BuildCamera(scene, map, pony.Transform);
@@ -139,6 +137,50 @@ public static class GameScene
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         yield return 1f;
+    }
+
+    /// <summary>One start marker per level, 0 to 40, from the level plan; returns this level's.</summary>
+    static Transform BuildStartMarkers(Scene scene, IslandMap map)
+    {
+        var plan = LevelFlow.Current;
+        var root = scene.CreateObject("StartPositions");
+        Transform current = null;
+        for (int level = 0; level <= 40; level++)
+        {
+            var (at, facing) = StartPlaces.Pose(map, plan.StartOf(level));
+            var go = scene.CreateObject("Start " + level, root.Transform);
+            go.Transform.Position = at;
+            go.Transform.Rotation = facing;
+            var marker = go.AddComponent<PlayerStartPosition>();
+            marker.levelNumber = level;
+            marker.startPosition = go.Transform;
+            if (level == StaticData.MissionLevel) current = go.Transform;
+        }
+        return current ?? throw new InvalidOperationException($"no start marker for mission level {StaticData.MissionLevel}");
+    }
+
+    /// <summary>Clouds round the pony high on the mountain: soft white puffs that drift and fade.</summary>
+    static void AddClouds(Scene scene, Transform pony)
+    {
+        var go = scene.CreateObject("PlayerClouds", pony);
+        go.Layer = WorldLayers.Clouds;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 14f;
+        ps.Lifetime = 4f;
+        ps.LifetimeSpread = 1f;
+        ps.Speed = 0.6f;
+        ps.SpeedSpread = 0.3f;
+        ps.Direction = Vector3.UnitX;
+        ps.Spread = 1f;
+        ps.EmitBox = new Vector3(18f, 3f, 18f);
+        ps.StartSize = 2.4f;
+        ps.EndSize = 4f;
+        ps.SizeSpread = 0.8f;
+        ps.StartColor = new UiColor(1f, 1f, 1f, 0.55f);
+        ps.EndColor = new UiColor(1f, 1f, 1f, 0f);
+        ps.MaxParticles = 80;
+        go.AddComponent<PlayerClouds>();
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>

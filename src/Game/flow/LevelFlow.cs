@@ -15,6 +15,28 @@ public sealed class LevelFlow
 
     [JsonPropertyName("timer")] public TimerEntry Timer { get; set; } = new();
     [JsonPropertyName("night")] public int[] Night { get; set; } = Array.Empty<int>();
+    [JsonPropertyName("starts")] public StartTable Starts { get; set; } = new();
+
+    public sealed class StartEntry
+    {
+        [JsonPropertyName("level")] public int Level { get; set; }
+        [JsonPropertyName("place")] public string Place { get; set; } = "start";
+        [JsonPropertyName("face")] public string Face { get; set; } = "village";
+        [JsonPropertyName("before")] public float Before { get; set; }
+    }
+
+    public sealed class StartTable
+    {
+        [JsonPropertyName("default")] public StartEntry Default { get; set; } = new();
+        [JsonPropertyName("levels")] public StartEntry[] Levels { get; set; } = Array.Empty<StartEntry>();
+    }
+
+    /// <summary>The start of a level: its own entry, else the default.</summary>
+    public StartEntry StartOf(int level)
+    {
+        foreach (var e in Starts.Levels) if (e.Level == level) return e;
+        return Starts.Default;
+    }
 
     public sealed class TimerEntry
     {
@@ -48,6 +70,19 @@ public sealed class LevelFlow
         if (plan.Timer.Level is < 1 or > 40) throw new InvalidDataException($"{path}: timer.level {plan.Timer.Level} is not a level from 1 to 40");
         foreach (var n in plan.Night)
             if (n is < 0 or > 40) throw new InvalidDataException($"{path}: night level {n} is not a level from 0 to 40");
+        plan.Starts ??= new StartTable();
+        plan.Starts.Default ??= new StartEntry();
+        plan.Starts.Levels ??= Array.Empty<StartEntry>();
+        var seen = new HashSet<int>();
+        foreach (var e in plan.Starts.Levels.Append(plan.Starts.Default))
+        {
+            if (e == null) throw new InvalidDataException($"{path}: an empty start");
+            if (e != plan.Starts.Default && (e.Level is < 0 or > 40 || !seen.Add(e.Level)))
+                throw new InvalidDataException($"{path}: start of level {e.Level} is not a level from 0 to 40, or is there twice");
+            foreach (var place in new[] { e.Place, e.Face })
+                if (!StartPlaces.Known(place)) throw new InvalidDataException($"{path}: start of level {e.Level}: no place \"{place}\" (known: {string.Join(", ", StartPlaces.Names)})");
+            if (!float.IsFinite(e.Before) || e.Before < 0f) throw new InvalidDataException($"{path}: start of level {e.Level}: \"before\" must be 0 or more");
+        }
         return plan;
     }
 }
