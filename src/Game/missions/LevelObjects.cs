@@ -17,8 +17,14 @@ public static class LevelObjects
 {
     public const string ObjectName = "MissionObjects";
 
-    /// <summary>Apples to eat: level, mission point, how many.</summary>
-    static readonly (int Level, int Point, int Count)[] Apples = [(1, 9, 3), (6, 10, 5), (21, 10, 8)];
+    /// <summary>Apples to eat: level, mission point, how many, and how far from the point they lie.</summary>
+    static readonly (int Level, int Point, int Count, float From, float To)[] Apples =
+    [
+        // clear of the start apple and trough, so the pony never has two in reach at once
+        (1, 9, 3, 18f, 30f),
+        (6, 10, 5, 4f, 22f),
+        (21, 10, 8, 4f, 22f),
+    ];
 
     /// <summary>A foal in trouble: level, mission point, the key of its threat, which creature and how many stand by.</summary>
     static readonly (int Level, int Point, string Key, int Count)[] Saves =
@@ -41,14 +47,14 @@ public static class LevelObjects
         // built switched off, so nothing in a group wakes before the level switch picks its group
         foreach (var g in levels.setActiveObj) g.SetActive(false);
         mp.InitPoints();
-        foreach (var (level, point, count) in Apples)
+        foreach (var (level, point, count, from, to) in Apples)
         {
             var group = levels.setActiveObj[level];
             var at = Point(mp, point);
             var taken = new List<Vector2>();
             for (int i = 0; i < count; i++)
             {
-                var spot = Spots.Free(map, at, taken, 4f, 22f, i * 137f);
+                var spot = Spots.Free(map, at, taken, from, to, i * 137f);
                 taken.Add(spot);
                 QuestApple(scene, map, spot, group.Transform, i);
             }

@@ -24,18 +24,21 @@ public static class MissionHud
         return box;
     }
 
-    /// <summary>Height of the arrow over the pony's back.</summary>
-    public const float ArrowHeight = 3.4f;
+    /// <summary>Where the arrow floats: low and a little ahead of the pony, where the camera looks down on it.</summary>
+    public static readonly Vector3 ArrowOffset = new(0f, 0.9f, -5.5f);
 
-    /// <summary>The arrow, riding over the pony, hidden until a mission has a zone. Its tip is its own down axis.</summary>
+    /// <summary>
+    /// The arrow, riding with the pony, hidden until a mission has a zone. Its tip is its own down axis and it
+    /// is flat across its own z, so once turned to the target it lies level and reads from the saddle camera.
+    /// </summary>
     public static GameObject BuildArrow(Scene scene, Transform pony)
     {
         var arrow = scene.CreateObject("Arrow", pony, active: false);
         arrow.Layer = WorldLayers.SmallScenery;
-        arrow.Transform.LocalPosition = new Vector3(0f, ArrowHeight, 0f);
+        arrow.Transform.LocalPosition = ArrowOffset;
         var colour = UiColor.FromBytes(255, 206, 48);
-        ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.35f, 0f), new Vector3(0.55f, 0.6f, 0.55f), new Vector3(180f, 0f, 0f));
-        ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cylinder, colour, new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.7f, 0.22f));
+        ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.8f, 0f), new Vector3(2f, 1.4f, 0.3f), new Vector3(180f, 0f, 0f));
+        ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.65f, 0f), new Vector3(0.65f, 1.7f, 0.22f));
         return arrow;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Player;
 using Brambleton.Progress;
 
 namespace Brambleton.Missions;
@@ -54,6 +56,18 @@ public class SetObjActiveOnLevel : Component
             if (npc?.task_keys != null && Array.IndexOf(npc.task_keys, key) >= 0) return c;
         }
         return null;
+    }
+
+    /// <summary>Brings the level's follower to the pony: twice the mission's zone radius along the world's z, facing it.</summary>
+    public void TeleportFollowNPC()
+    {
+        var follower = CurrentGroup?.GetComponentInChildren<FollwingAnimals>();
+        if (follower == null) return;
+        var pony = PlayerController.Instance.Transform.Position;
+        float radius = TaskController.Instance.Current_task.radius;
+        follower.Transform.Position = pony + new System.Numerics.Vector3(0f, 0f, 2f * radius);
+        var look = pony - follower.Transform.Position;
+        if (look.LengthSquared() > 1e-8f) follower.Transform.Rotation = Mathq.LookRotation(look);
     }
 
     /// <summary>Authoring: removes every group.</summary>

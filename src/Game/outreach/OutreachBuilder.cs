@@ -14,6 +14,19 @@ public static class OutreachBuilder
 
     static readonly UiColor Face = UiColor.FromBytes(40, 52, 70, 235);
 
+    /// <summary>
+    /// Everything outreach in the menu: the button row in <paramref name="place"/>, "Earn 100" above it
+    /// (its gold shown in <paramref name="gold"/>), the links manager and the banner.
+    /// </summary>
+    public static void Menu(Scene scene, GameObject canvas, GameObject place, UiText gold)
+    {
+        var settings = OutreachSettings.Of(scene.Runtime);
+        Buttons(place, "Brambleton", "Guide a pony through an island: eat, drink, fight, tame a herd.");
+        EarnButtonBuilder.Build(canvas, gold, new Vector2(0f, 0f), new Vector2(145f, 200f), new Vector2(240f, 70f));
+        Links(scene, settings);
+        Banner(scene, settings);
+    }
+
     /// <summary>The five buttons in a row across <paramref name="place"/>, each with its caption.</summary>
     public static (URLButton urls, QVSocialButtons social) Buttons(GameObject place, string title, string description)
     {
@@ -56,7 +69,7 @@ public static class OutreachBuilder
         return links;
     }
 
-    /// <summary>The banner on its own canvas (disabled until a picture arrives), at the bottom right.</summary>
+    /// <summary>The banner on its own canvas (disabled until a picture arrives), at the right beside the level window.</summary>
     public static CrossPromoBanner Banner(Scene scene, OutreachSettings settings)
     {
         var root = scene.CreateObject("CrossPromoCanvas");
@@ -64,12 +77,12 @@ public static class OutreachBuilder
         canvas.sortOrder = 50;
         canvas.Enabled = false;
         var frame = UiBuild.Image(root, "Frame", Sprite.Rounded("promo frame", UiColor.FromBytes(24, 32, 44, 230), 0.1f));
-        frame.GetComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-200f, 86f), new Vector2(372f, 132f));
+        frame.GetComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-136f, 0f), new Vector2(248f, 132f));
         var img = UiBuild.Image(frame, "BannerImage", Sprite.Rounded("promo placeholder", UiColor.White, 0.05f));
         img.GetComponent<UiRect>().Stretch(6f);
         var button = img.AddComponent<UiButton>();
-        var tag = UiBuild.Text(frame, "Tag", "More from the makers", 14, TextAnchor.MiddleLeft, UiColor.FromBytes(200, 210, 224));
-        tag.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(90f, 12f), new Vector2(170f, 20f));
+        var tag = UiBuild.Text(frame, "Tag", "More from the makers", 14, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 210, 224));
+        tag.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(240f, 20f));
         var banner = img.AddComponent<CrossPromoBanner>();
         banner.showOnStart = true;
         banner.onceShow = true;

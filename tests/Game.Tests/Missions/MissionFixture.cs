@@ -69,5 +69,7 @@ internal sealed class MissionFixture : IDisposable
 
     public string Progress => Box.progress.text;
 
+    public Brambleton.Player.PlayerController Pony => p.Pony;
+
     public void Dispose() => p.Dispose();
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Missions;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>
+/// The input behind Replays/level-1.jsonl and Replays/level-2.jsonl: a player steering the real game
+/// scene to win the mission, recorded frame by frame as the scene runs (the same steering as the eating
+/// run). Level 1: walk to each of the three apples on the start meadow and eat it. Level 2: walk to the
+/// Watchtower until its zone takes the pony in. Each run ends on the win panel.
+/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the files again after changing the script.
+/// </summary>
+public static class LevelReplayScript
+{
+    public const int Seed = 11;
+
+    public static string CommittedPath(int level) =>
+        Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, $"level-{level}.jsonl");
+
+    static readonly Dictionary<int, LevelRun> made = new();
+
+    /// <summary>The run of a level, made once per test process (the steering is the same every time).</summary>
+    public static LevelRun Made(int level)
+    {
+        lock (made)
+        {
+            if (!made.TryGetValue(level, out var run)) made[level] = run = Make(level);
+            return run;
+        }
+    }
+
+    static LevelRun Make(int level)
+    {
+        var sw = new StringWriter { NewLine = "\n" };
+        using var game = new GameSceneHarness(Seed, level: level);
+        var pilot = new PonyEatsPilot(game);
+        var tasks = TaskController.Instance;
+        string endState;
+        using (var rec = new InputRecorder(sw, Seed))
+        {
+            game.Input.Recorder = rec;
+            pilot.Stand(1f);
+            if (level == 1)
+            {
+                var group = game.Runtime.Scene.Find(LevelObjects.ObjectName + "/ (1)");
+                var apples = group.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Quest apple", StringComparison.Ordinal)).ToList();
+                foreach (var apple in apples.OrderBy(a => Vector3.Distance(a.Transform.Position, game.Pony.position)).ToList())
+                {
+                    var at = apple.Transform.Position;
+                    var name = apple.Name;
+                    pilot.GoTo(at, () => pilot.InReach(name) && pilot.From(at) < 1f);
+                    pilot.Eat();
+                    pilot.Stand(0.5f);
+                }
+            }
+            else
+            {
+                // the tower stands on a steep knoll: aim for its foot on the near side, well inside its zone
+                var place = tasks.Current_task.point.Transform.Position;
+                var toStart = game.Pony.position - place;
+                toStart.Y = 0f;
+                var foot = place + Vector3.Normalize(toStart) * (tasks.Current_task.radius * 0.6f);
+                pilot.GoTo(foot, () => tasks.Completed);
+            }
+            pilot.Stand(1f);
+            game.Input.Recorder = null;
+            endState = StateSnapshot.Write(game.Runtime);
+        }
+        return new LevelRun(level, sw.ToString(), endState, pilot.Frame, tasks.Completed);
+    }
+}
+
+/// <summary>One scripted level run: the recording, the end snapshot, its length and whether the mission was won.</summary>
+public sealed record LevelRun(int Level, string Text, string EndState, int Frames, bool Won);
