@@ -4,14 +4,15 @@ using Brambleton.Progress;
 namespace Brambleton.Player;
 
 /// <summary>The start of one mission level: when that level is played, the pony (the object named
-/// "Player") begins here, facing the marker's way.</summary>
+/// "Player") begins here, facing the marker's way. It acts as the scene wakes, before the scene
+/// controller's set-up, so the herd the roster brings back gathers round the pony's real start.</summary>
 public class PlayerStartPosition : Component
 {
     public Transform startPosition;
     public int levelNumber;
     GameObject player;
 
-    public override void Start()
+    public override void Awake()
     {
         if (levelNumber != StaticData.MissionLevel) return;
         player = Scene.Find("Player");
