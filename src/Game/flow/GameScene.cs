@@ -136,6 +136,9 @@ public static class GameScene
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
+        // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
+        foreach (var over in new[] { hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
+            over.Transform.SetAsLastSibling();
         yield return 1f;
     }
 
