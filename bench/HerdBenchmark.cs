@@ -4,6 +4,7 @@ using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Flow;
+using Brambleton.Outreach;
 using Brambleton.Player;
 using Brambleton.Progress;
 
@@ -37,6 +38,12 @@ public class HerdBenchmark
     {
         StaticData.ResetForTests();
         StaticData.Store = new KeyValueStore();
+        // no tutorial in the way
+        StaticData.Init();
+        StaticData.TutorialCompleted = true;
+        StaticData.Save();
+        // a level, not the survival mode, whose interstitial every 240 s would pause the game
+        StaticData.MissionLevel = 1;
         runtime = new Runtime(seed: 3, headless: true);
         runtime.AddService(new PhysicsWorld());
         var input = runtime.AddService(new InputState(runtime));
@@ -44,6 +51,11 @@ public class HerdBenchmark
         ComponentTypes.Register(typeof(StaticData).Assembly);
         var scenes = runtime.AddService(new SceneManager(runtime));
         runtime.AddService(new AudioSystem(runtime));
+        // the platform services the game scene asks for; nothing is opened or shown in a benchmark
+        runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        runtime.AddService(new UrlOpener(new NoLauncher()));
+        runtime.AddService<AdSdk>(new HouseAdSdk(runtime, HouseAds.Cards));
+        runtime.AddService<IRateUsDialog>(new RateUsDialog(runtime, _ => true));
         GameScene.Register(scenes);
         scenes.LoadScene(GameScene.Name);
         pony = PlayerController.Instance;
@@ -87,6 +99,13 @@ public class HerdBenchmark
         }
         frame++;
         runtime.Step(0.02f);
+        if (runtime.Clock.TimeScale == 0f)
+            throw new InvalidOperationException($"the game paused at step {frame}: the figures would measure a still scene");
+    }
+
+    sealed class NoLauncher : IUrlLauncher
+    {
+        public bool Launch(string url) => true;
     }
 
     [GlobalCleanup]

@@ -32,7 +32,13 @@ public sealed class InputPlayer : IDisposable
         if (Directory.Exists(path)) throw new InputReplayException(path, 0, "is a folder, not a recording");
         if (!File.Exists(path)) throw new InputReplayException(path, 0, "no such recording");
         StreamReader r;
-        try { r = new StreamReader(path); }
+        try
+        {
+            // long runs are kept gzipped: their frame lines repeat and pack tenfold
+            Stream file = File.OpenRead(path);
+            if (path.EndsWith(".gz", StringComparison.OrdinalIgnoreCase)) file = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress);
+            r = new StreamReader(file);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new InputReplayException(path, 0, "cannot be read: " + e.Message, e);
@@ -63,7 +69,7 @@ public sealed class InputPlayer : IDisposable
                 lineBuffer.Append((char)c);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new InputReplayException(name, number, "cannot be read: " + e.Message, e);
         }

@@ -31,7 +31,10 @@ public sealed class InputRecorder : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var rec = new InputRecorder(new StreamWriter(full, false, new UTF8Encoding(false)), runtime.Random.Seed);
+        Stream file = new FileStream(full, FileMode.Create, FileAccess.Write);
+        if (full.EndsWith(".gz", StringComparison.OrdinalIgnoreCase))
+            file = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.SmallestSize);
+        var rec = new InputRecorder(new StreamWriter(file, new UTF8Encoding(false)), runtime.Random.Seed);
         rec.attachedTo = input;
         input.Recorder = rec;
         return rec;

@@ -374,16 +374,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>
     /// Starts making the bodies of these static mesh colliders (terrain) on a worker now, while the rest
     /// of their scene is built, so that the scene going live finds them made: inserting tens of thousands
-    /// of triangles into the broadphase is the dearest part of a start. Only into an empty world (a first
-    /// scene), where no live body can meet them early; anything else, and any use of the world before they
-    /// are done, simply waits for them. A collider that moved or changed in between is made again as usual,
+    /// of triangles into the broadphase is the dearest part of a start. Only into an empty world before its
+    /// first step (the first scene of a start): no live body can meet them early, and no step waits for
+    /// them (a scene loaded in the background while another plays builds as usual when it goes live).
+    /// Any use of the world before they are done simply waits for them. A collider that moved or changed in between is made again as usual,
     /// and one that has not gone live by the next step is taken out again.
     /// </summary>
     public void BuildAhead(IReadOnlyList<MeshCollider> colliders)
     {
         ArgumentNullException.ThrowIfNull(colliders);
         if (ahead != null) JoinAhead();
-        if (jitter.RigidBodies.Count > 1 || rigidbodies.Count > 0 || staticColliders.Count > 0) return;
+        if (StepCount > 0 || jitter.RigidBodies.Count > 1 || rigidbodies.Count > 0 || staticColliders.Count > 0) return;
         var work = new List<(MeshCollider C, Vector3 P, Quaternion R, Vector3 S, int Params)>();
         foreach (var c in colliders)
             if (c != null && !c.registered && !builtAhead.ContainsKey(c))

@@ -88,6 +88,8 @@ public class NPCBehaviour : Food
     // the state timers of the chains now running; battle stops every one of them
     readonly List<Routine> stateTimers = new(4);
     readonly WaitForSeconds attackWait = new(0f);
+    // the wait is read when yielded, so both timer chains can share one
+    readonly WaitForSeconds stateWait = new(0f);
     Action[] attack;
 
     public int HP { get => hp; set => hp = value; }
@@ -259,7 +261,8 @@ public class NPCBehaviour : Food
 
     IEnumerator cr_StateTimer()
     {
-        yield return new WaitForSeconds(Random.Range(min_state_time, max_state_time));
+        stateWait.Seconds = Random.Range(min_state_time, max_state_time);
+        yield return stateWait;
         SetState(Random.Value < mobility ? States.Walk : States.Idle);
     }
 

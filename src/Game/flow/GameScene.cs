@@ -229,7 +229,9 @@ public static class GameScene
         var cam = SceneLighting.AddCamera(scene, target.Position + new Vector3(0, 4, 8), target.Position);
         cam.NearClip = 0.3f;
         cam.FarClip = MathF.Max(map.SizeX, map.SizeZ) * 1.4f;
+        // the level's per-layer view distances live on the camera as its own component, so a level can tune them
         WorldScene.ApplyViewDistances(cam);
+        cam.GameObject.AddComponent<Brambleton.Creatures.CullDistances>().distances = (float[])cam.LayerCullDistances.Clone();
         var follow = cam.GameObject.AddComponent<FollowCamera>();
         follow.Target = target;
         follow.Distance = 6.4f;

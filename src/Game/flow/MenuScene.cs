@@ -54,6 +54,7 @@ public static class MenuScene
         // the outreach buttons (rate, share, more games, privacy) are put here
         var outreach = scene.CreateObject("OutreachButtons", root.Transform);
         outreach.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(180, 60), new Vector2(320, 80));
+        Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
         return menu;

@@ -165,6 +165,7 @@ public static class StateSnapshot
         {
             var npc = node.npc;
             w.WriteStartObject();
+            w.WriteString("name", node.obj.Name);
             w.WriteString("key", node.pull_key);
             w.WriteString("kind", npc.npc_type.ToString());
             w.WriteString("state", npc.state.ToString());

@@ -309,14 +309,15 @@ public static class HudBuilder
         Line(stats, "HerdTitle", -296, HudStyle.Body, HudStyle.Muted).text = "Herd";
         box.herd_parent = Rect(stats, "Herd", TopLeft, new Vector2(20, -344), new Vector2(0, 56)).GetComponent<UiRect>();
         box.herd_parent.pivot = new Vector2(0f, 0.5f);
-        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", UiColor.FromBytes(236, 150, 180));
+        // one icon for every companion and foal the player levels can allow
+        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", UiColor.FromBytes(236, 150, 180), new AllyInfo().levels_to_ally.Length);
         box.message_herd = Line(stats, "NoHerd", -344, HudStyle.Small, HudStyle.Muted);
         box.message_herd.text = "No companions yet: tame a horse from level 5.";
 
         Line(stats, "BreedTitle", -396, HudStyle.Body, HudStyle.Muted).text = "Foals";
         var breedParent = Rect(stats, "Foals", TopLeft, new Vector2(20, -444), new Vector2(300, 56));
         breedParent.GetComponent<UiRect>().pivot = new Vector2(0f, 0.5f);
-        box.breed = Icons(breedParent, "Foal", "✦", UiColor.FromBytes(255, 226, 150));
+        box.breed = Icons(breedParent, "Foal", "✦", UiColor.FromBytes(255, 226, 150), new AllyInfo().levels_to_child.Length);
         box.message_breed = Line(stats, "NoFoals", -444, HudStyle.Small, HudStyle.Muted);
         box.message_breed.text = "No foals yet: breed companions from level 10.";
         hud.statistic_box = box;
@@ -409,10 +410,10 @@ public static class HudBuilder
         return item;
     }
 
-    static GameObject[] Icons(GameObject parent, string name, string glyph, UiColor colour)
+    static GameObject[] Icons(GameObject parent, string name, string glyph, UiColor colour, int count)
     {
-        var icons = new GameObject[3];
-        for (int i = 0; i < 3; i++)
+        var icons = new GameObject[count];
+        for (int i = 0; i < count; i++)
         {
             var back = Image(parent, name + (i + 1), HudStyle.Round(HudStyle.PanelRaised));
             Place(back, new Vector2(0f, 0.5f), new Vector2(50 + i * 100, 0), new Vector2(52, 52));

@@ -18,7 +18,7 @@ public static class LevelObjects
     public const string ObjectName = "MissionObjects";
 
     /// <summary>Apples to eat: level, mission point, how many, and how far from the point they lie.</summary>
-    static readonly (int Level, int Point, int Count, float From, float To)[] Apples =
+    internal static readonly (int Level, int Point, int Count, float From, float To)[] Apples =
     [
         // clear of the start apple and trough, so the pony never has two in reach at once
         (1, 9, 3, 18f, 30f),
@@ -27,7 +27,7 @@ public static class LevelObjects
     ];
 
     /// <summary>A foal in trouble: level, mission point, the key of its threat, which creature and how many stand by.</summary>
-    static readonly (int Level, int Point, string Key, int Count)[] Saves =
+    internal static readonly (int Level, int Point, string Key, int Count)[] Saves =
     [
         (7, 2, "wolf", 2),
         (17, 12, "bear", 1),

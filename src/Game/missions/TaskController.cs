@@ -98,7 +98,7 @@ public partial class TaskController : Component, ITriggerHandler
             var first = current_task.task_keys_values[0];
             if (action is TaskAction.Eat or TaskAction.Kill && current_task.point == null && ID != 3)
             {
-                var npc = BotController.Instance.FindWithKey(first.task_key);
+                var npc = TargetWithKey(first.task_key);
                 if (npc != null)
                 {
                     current_task.point = npc.GameObject;
@@ -162,6 +162,18 @@ public partial class TaskController : Component, ITriggerHandler
         return null;
     }
 
+    /// <summary>The spawner's nearest live creature of the key. That may be one culled back into the pool,
+    /// which is nowhere a player can find it: the arrow would point at empty ground and a hunt of the key
+    /// could never end where the pony's ground has none of the kind. Such a pick is swapped for a creature
+    /// spawned round the pony; if none can be spawned, the pick stands, as before.</summary>
+    NPCBehaviour TargetWithKey(string key)
+    {
+        var spawner = BotController.Instance;
+        var npc = spawner.FindWithKey(key);
+        if (npc != null && !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key) ?? npc;
+        return npc;
+    }
+
     void OnKill(NPCBehaviour npc)
     {
         if (current_task.action_req is not (TaskAction.Kill or TaskAction.Save)) return;
@@ -172,7 +184,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (p.value == 0) return;
         if (current_task.action_req == TaskAction.Kill)
         {
-            var next = BotController.Instance.FindWithKey(p.task_key);
+            var next = TargetWithKey(p.task_key);
             if (next != null)
             {
                 current_task.point = next.GameObject;
@@ -195,7 +207,7 @@ public partial class TaskController : Component, ITriggerHandler
         p.value--;
         Progress();
         if (p.value == 0) return;
-        var next = BotController.Instance.FindWithKey(p.task_key);
+        var next = TargetWithKey(p.task_key);
         if (next != null)
         {
             current_task.point = next.GameObject;

@@ -15,12 +15,14 @@ public static class OutreachBuilder
     static readonly UiColor Face = UiColor.FromBytes(40, 52, 70, 235);
 
     /// <summary>
-    /// Everything outreach in the menu: the button row in <paramref name="place"/>, "Earn 100" above it
+    /// Everything outreach in the menu: the advertising manager, the button row in <paramref name="place"/>, "Earn 100" above it
     /// (its gold shown in <paramref name="gold"/>), the links manager and the banner.
     /// </summary>
     public static void Menu(Scene scene, GameObject canvas, GameObject place, UiText gold)
     {
         var settings = OutreachSettings.Of(scene.Runtime);
+        // the game starts here, so the run's advertising manager is made here first
+        AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         Buttons(place, "Brambleton", "Guide a pony through an island: eat, drink, fight, tame a herd.");
         EarnButtonBuilder.Build(canvas, gold, new Vector2(0f, 0f), new Vector2(145f, 200f), new Vector2(240f, 70f));
         Links(scene, settings);

@@ -74,6 +74,23 @@ public sealed class BuildAheadTests
     }
 
     [Fact]
+    public void A_world_that_has_stepped_builds_nothing_ahead_so_no_step_waits_for_it()
+    {
+        var rt = new Runtime(seed: 1);
+        var physics = rt.AddService(new PhysicsWorld { MultiThreaded = false });
+        rt.Step(0.02f);
+        var scene = rt.NewScene("loading");
+        var ground = scene.CreateObject("Ground").AddComponent<MeshCollider>();
+        var (v, i) = PhysicsFixture.Grid(16, 1f, 1f);
+        ground.SetMesh(v, i);
+        physics.BuildAhead([ground]);
+        Assert.Equal(0, physics.StaticBodiesBuiltAhead);
+        rt.StartScene(scene);
+        rt.Step(0.02f);
+        Assert.Equal(1f, GroundHeight(physics)!.Value, 3);
+    }
+
+    [Fact]
     public void A_world_with_bodies_in_it_builds_nothing_ahead()
     {
         var rt = new Runtime(seed: 1);

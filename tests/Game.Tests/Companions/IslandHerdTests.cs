@@ -59,5 +59,14 @@ public sealed class IslandHerdTests
             Assert.True(Vector3.Distance(a.Transform.Position, game.Pony.position) < 8f, $"{a.Name} at {a.Transform.Position}, pony at {game.Pony.position}");
             Assert.InRange(Above(game, a.Transform.Position), -0.1f, 0.3f);
         }
+
+        // the statistics box shows two companions and a foal, the herd row two icons wide
+        var box = game.Hud.statistic_box;
+        box.Show();
+        Assert.Equal(2, box.herd.Count(h => h.ActiveSelf));
+        Assert.Equal(1, box.breed.Count(b => b.ActiveSelf));
+        Assert.Equal(2 * box.herd_width_base, box.herd_parent.sizeDelta.X);
+        Assert.False(box.message_herd.GameObject.ActiveSelf);
+        Assert.False(box.message_breed.GameObject.ActiveSelf);
     }
 }

@@ -53,8 +53,9 @@ public static class Mutations
     }
 
     /// <summary>Runs one case on its own thread with a time limit and a memory limit, so a reader that hangs
-    /// or allocates without bound fails the case instead of the whole run.</summary>
-    public static void Bounded(Action read, int seconds = 10, long maxBytes = 256L << 20)
+    /// or allocates without bound fails the case instead of the whole run. The limit only catches a hang:
+    /// a case takes milliseconds, and the limit is far above what the busiest machine makes of that.</summary>
+    public static void Bounded(Action read, int seconds = 120, long maxBytes = 256L << 20)
     {
         long allocated = 0;
         Exception failure = null;

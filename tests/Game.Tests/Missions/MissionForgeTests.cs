@@ -50,6 +50,35 @@ public sealed class MissionForgeTests
         Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
     }
 
+    [Fact]
+    public void EveryLevelsKeys_NameWhatTheIslandHas_AndItsLevelObjectsAreThere()
+    {
+        var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
+        var creatures = Directory.GetFiles(Path.Combine(Repo, "assets", "templates", "creatures"), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        // what reports being eaten besides creature bodies: quest apples, broken crates and fences, and level 3's lake
+        var things = new HashSet<string> { "apple", "crate", "fence" };
+        for (int level = 1; level <= 40; level++)
+        {
+            var t = tasks[level];
+            if (t.action_req is TaskAction.Reach or TaskAction.Bring) continue;
+            var key = t.task_keys_values[0].task_key;
+            if (level == 3) Assert.Equal("water", key);
+            else if (t.action_req == TaskAction.Eat && t.point != null) Assert.Contains(key, things);
+            else Assert.True(creatures.Contains(key), $"level {level}: no creature '{key}'");
+            if (key == "apple")
+            {
+                var apples = LevelObjects.Apples.Single(a => a.Level == level);
+                Assert.True(apples.Count >= t.TotalReq, $"level {level} needs {t.TotalReq} apples, has {apples.Count}");
+                // each apple lies inside the zone, with the pony's reach to spare
+                Assert.True(apples.To + 3f <= t.radius, $"level {level}: apples out to {apples.To}, zone {t.radius}");
+            }
+            if (t.action_req == TaskAction.Save)
+                Assert.Equal(key, LevelObjects.Saves.Single(s => s.Level == level).Key);
+        }
+        Assert.Equal(tasks.Count(t => t.action_req == TaskAction.Save), LevelObjects.Saves.Length);
+    }
+
     public static TheoryData<string, string, string> Hostile() => new()
     {
         { "", null, "missions.txt: 0 missions" },

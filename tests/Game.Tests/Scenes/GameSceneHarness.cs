@@ -167,6 +167,7 @@ internal sealed class GameSceneHarness : IDisposable
         TaskController.ResetInstance();
         QVAdsManager.ResetInstance();
         URLsManager.ResetInstance();
+        CrossPromoData.ResetForTests();
         MonoPull.Instance = null;
     }
 }

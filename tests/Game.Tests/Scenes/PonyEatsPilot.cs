@@ -30,7 +30,7 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
 
     PlayerController Pony => game.Pony;
 
-    void Step(params Key[] held)
+    public void Step(params Key[] held)
     {
         game.Input.Devices.ClearKeys();
         foreach (var k in held) game.Input.Devices.SetKey(k, true);
@@ -72,6 +72,22 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     {
         water.Edge(Pony.position, GameScene.Island.IsDryLand, out float d);
         return d;
+    }
+
+    /// <summary>One frame of turning toward <paramref name="target"/>, walking on while it is ahead and
+    /// farther than <paramref name="stopAt"/>; other keys held as well.</summary>
+    public void SteerToward(Vector3 target, float stopAt, params Key[] also)
+    {
+        var to = Flat(target) - Flat(Pony.position);
+        var fwd = Pony.Transform.Forward;
+        float heading = MathF.Atan2(fwd.X, -fwd.Z);
+        float bearing = MathF.Atan2(to.X, -to.Y);
+        float off = Mathq.Wrap360((bearing - heading) * (180f / MathF.PI) + 180f) - 180f;
+        var keys = new List<Key>(also);
+        if (off > TurnDeadband) keys.Add(Key.D);
+        else if (off < -TurnDeadband) keys.Add(Key.A);
+        if (MathF.Abs(off) < WalkCone && to.Length() > stopAt) keys.Add(Key.W);
+        Step(keys.ToArray());
     }
 
     /// <summary>Steers to <paramref name="target"/>, round what stands in the way when it is far, until

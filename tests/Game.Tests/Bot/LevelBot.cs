@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text;
+using Brambleton.Engine;
+using Brambleton.Missions;
+using Brambleton.Progress;
+using Brambleton.Tests.Scenes;
+
+namespace Brambleton.Tests.Bot;
+
+/// <summary>What one level's bot run came to.</summary>
+public sealed record LevelRun(int Level, bool Won, float Seconds, int HealthLeft, int Deaths, string Replay, string LastGoal);
+
+/// <summary>
+/// Plays mission levels headless in the real game scene with <see cref="BotPilot"/> at the keys, from the
+/// progress <see cref="BotProgress"/> gives, until the mission is won or <see cref="TimeLimit"/> seconds of
+/// game time pass, and records every run as a replay that plays back to the same end.
+/// </summary>
+public static class LevelBot
+{
+    public const float TimeLimit = 600f;
+    public const int MaxDeaths = 3;
+
+    /// <summary>Each level plays with its own number as the seed, so a run repeats.</summary>
+    public static int SeedOf(int level) => 1000 + level;
+
+    internal static GameSceneHarness Start(int level) =>
+        new(seed: SeedOf(level), level: level, progress: s => BotProgress.Fill(s, level));
+
+    public static LevelRun Play(int level, string replayPath)
+    {
+        using var game = Start(level);
+        var recorder = replayPath != null ? InputRecorder.Start(game.Runtime, replayPath) : null;
+        var pilot = new BotPilot(game);
+        int limit = (int)(TimeLimit / GameSceneHarness.Frame);
+        int frames = 0;
+        try
+        {
+            while (frames < limit && !TaskController.Instance.Completed && pilot.Deaths <= MaxDeaths)
+            {
+                pilot.Drive();
+                game.Step();
+                frames++;
+            }
+        }
+        finally { recorder?.Dispose(); }
+        var pony = Brambleton.Player.PlayerController.Instance;
+        return new LevelRun(level, TaskController.Instance.Completed, frames * GameSceneHarness.Frame,
+            pony.Stats[StatType.health], pilot.Deaths, replayPath, pilot.Goal);
+    }
+
+    /// <summary>Plays a recorded run back; true when it ends with the mission won.</summary>
+    public static bool Replay(int level, string replayPath)
+    {
+        using var game = Start(level);
+        using var player = InputPlayer.Open(replayPath);
+        if (player.Seed != SeedOf(level)) throw new InvalidOperationException($"{replayPath} was recorded with seed {player.Seed}, not level {level}'s");
+        while (!TaskController.Instance.Completed && player.StepFrame(game.Runtime)) { }
+        return TaskController.Instance.Completed;
+    }
+
+    public static string Table(IEnumerable<LevelRun> runs)
+    {
+        var list = runs.ToList();
+        var sb = new StringBuilder();
+        sb.AppendLine("# The level bot's runs");
+        sb.AppendLine();
+        sb.AppendLine("Made by `dotnet run --project tools/LevelBot -- --levels 1-40`; do not edit by hand. Each level is played");
+        sb.AppendLine("headless in the real game scene through the player's keys, from the progress a player would have by");
+        sb.AppendLine($"then (the rewards of the levels before it and {BotProgress.KillGoldPerLevel} gold of kills a level, spent on the cheapest");
+        sb.AppendLine($"upgrades), for at most {TimeLimit / 60:0} minutes of game time and {MaxDeaths} deaths.");
+        sb.AppendLine();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Won {list.Count(r => r.Won)} of {list.Count}.");
+        sb.AppendLine();
+        sb.AppendLine("| Level | Won | Game seconds | Health left | Deaths | Replay | Last aim |");
+        sb.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var r in list)
+            sb.AppendLine(CultureInfo.InvariantCulture,
+                $"| {r.Level} | {(r.Won ? "yes" : "**no**")} | {r.Seconds:0} | {r.HealthLeft} | {r.Deaths} | {(r.Won && r.Replay != null ? Path.GetFileName(r.Replay) : "-")} | {r.LastGoal} |");
+        return sb.ToString();
+    }
+}
