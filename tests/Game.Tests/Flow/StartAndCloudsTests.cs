@@ -90,24 +90,29 @@ public sealed class StartAndCloudsTests : IDisposable
     }
 
     [Fact]
-    public void ABadPlan_IsRefusedWithItsFileAndWhatIsWrong()
+    public void ABadPlan_IsRefusedWithTheFileAtFaultAndWhatIsWrong()
     {
-        var path = Path.Combine(Path.GetTempPath(), "flow-" + Guid.NewGuid().ToString("N") + ".json");
+        var flow = Path.Combine(Path.GetTempPath(), "flow-" + Guid.NewGuid().ToString("N") + ".json");
+        var starts = Path.Combine(Path.GetTempPath(), "starts-" + Guid.NewGuid().ToString("N") + ".json");
+        const string goodFlow = "{ \"timer\": { \"level\": 5 } }", goodStarts = "{ \"starts\": {} }";
         try
         {
-            foreach (var (text, says) in new[]
+            foreach (var (flowText, startsText, says, file) in new[]
             {
-                ("{ \"timer\": { \"level\": 41 } }", "timer.level 41"),
-                ("{ \"timer\": { \"level\": 5 }, \"starts\": { \"levels\": [ { \"level\": 3, \"place\": \"Moon\" } ] } }", "no place \"Moon\""),
-                ("{ \"timer\": ", path),
+                ("{ \"timer\": { \"level\": 41 } }", goodStarts, "timer.level 41", flow),
+                (goodFlow, "{ \"starts\": { \"levels\": [ { \"level\": 3, \"place\": \"Moon\" } ] } }", "no place \"Moon\"", starts),
+                (goodFlow, "{ \"starts\": { \"levels\": [ { \"level\": 3 }, { \"level\": 3 } ] } }", "twice", starts),
+                ("{ \"timer\": ", goodStarts, flow, flow),
+                (goodFlow, "", starts, starts),
             })
             {
-                File.WriteAllText(path, text);
-                var e = Assert.Throws<InvalidDataException>(() => LevelFlow.Read(path));
+                File.WriteAllText(flow, flowText);
+                File.WriteAllText(starts, startsText);
+                var e = Assert.Throws<InvalidDataException>(() => LevelFlow.Read(flow, starts));
                 Assert.Contains(says, e.Message);
-                Assert.StartsWith(path, e.Message);
+                Assert.StartsWith(file, e.Message);
             }
         }
-        finally { File.Delete(path); }
+        finally { File.Delete(flow); File.Delete(starts); }
     }
 }
