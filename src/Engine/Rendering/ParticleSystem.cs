@@ -65,10 +65,14 @@ public sealed class ParticleSystem : Component
     public int AliveCount => alive;
     public ReadOnlySpan<Particle> Particles => pool == null ? default : pool.AsSpan(0, alive);
 
+    /// <summary>Seed of the system's own stream; 0 takes one from the engine's. A system added to a scene
+    /// whose runs are recorded gives one, or its waking would shift the game's random sequence.</summary>
+    public int Seed;
+
     public override void Awake()
     {
-        // a private stream, seeded from the engine's, so effects never shift the game's own random sequence
-        random = new RandomSource((int)Random.NextUInt());
+        // a private stream, so effects never shift the game's own random sequence after they wake
+        random = new RandomSource(Seed != 0 ? Seed : (int)Random.NextUInt());
         EnsurePool();
         if (PlayOnAwake) Play(false);
     }

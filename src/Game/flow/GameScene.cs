@@ -99,9 +99,11 @@ public static class GameScene
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 
-        // the pony is made at its level's marker, so the herd gathers round it there
-        var here = BuildStartMarkers(scene, map);
-        var pony = PonyBuilder.Build(scene, here.Position, here.Rotation);
+        // the pony is made at its level's start, so the herd gathers round it there; the markers come
+        // after it, as a marker that wakes in a live scene looks for the pony at once
+        var (at, facing) = StartPlaces.Pose(map, LevelFlow.Current.StartOf(StaticData.MissionLevel));
+        var pony = PonyBuilder.Build(scene, at, facing);
+        BuildStartMarkers(scene, map);
         AddClouds(scene, pony.Transform);
         spawner.player = pony.Transform;
 
@@ -142,12 +144,11 @@ public static class GameScene
         yield return 1f;
     }
 
-    /// <summary>One start marker per level, 0 to 40, from the level plan; returns this level's.</summary>
-    static Transform BuildStartMarkers(Scene scene, IslandMap map)
+    /// <summary>One start marker per level, 0 to 40, from the level plan.</summary>
+    static void BuildStartMarkers(Scene scene, IslandMap map)
     {
         var plan = LevelFlow.Current;
         var root = scene.CreateObject("StartPositions");
-        Transform current = null;
         for (int level = 0; level <= 40; level++)
         {
             var (at, facing) = StartPlaces.Pose(map, plan.StartOf(level));
@@ -157,9 +158,7 @@ public static class GameScene
             var marker = go.AddComponent<PlayerStartPosition>();
             marker.levelNumber = level;
             marker.startPosition = go.Transform;
-            if (level == StaticData.MissionLevel) current = go.Transform;
         }
-        return current ?? throw new InvalidOperationException($"no start marker for mission level {StaticData.MissionLevel}");
     }
 
     /// <summary>Clouds round the pony high on the mountain: soft white puffs that drift and fade.</summary>
@@ -183,6 +182,7 @@ public static class GameScene
         ps.StartColor = new UiColor(1f, 1f, 1f, 0.55f);
         ps.EndColor = new UiColor(1f, 1f, 1f, 0f);
         ps.MaxParticles = 80;
+        ps.Seed = 85;
         go.AddComponent<PlayerClouds>();
     }
 
