@@ -24,10 +24,19 @@ internal static class PonyEatsRoute
     /// dropped), or null when there is no way. The target's own cell is open even in the water.</summary>
     public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to)
     {
+        // a search round the two points first; a way that must swing wide (round a lake or to a bridge)
+        // is looked for again over a larger field
+        foreach (float margin in new[] { Margin, Margin * 4f })
+            if (Find(physics, from, to, margin) is { } path) return path;
+        return null;
+    }
+
+    static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float margin)
+    {
         var map = GameScene.Island;
-        float minX = MathF.Min(from.X, to.X) - Margin, minZ = MathF.Min(from.Y, to.Y) - Margin;
-        int nx = (int)MathF.Ceiling((MathF.Abs(from.X - to.X) + 2 * Margin) / Cell) + 1;
-        int nz = (int)MathF.Ceiling((MathF.Abs(from.Y - to.Y) + 2 * Margin) / Cell) + 1;
+        float minX = MathF.Min(from.X, to.X) - margin, minZ = MathF.Min(from.Y, to.Y) - margin;
+        int nx = (int)MathF.Ceiling((MathF.Abs(from.X - to.X) + 2 * margin) / Cell) + 1;
+        int nz = (int)MathF.Ceiling((MathF.Abs(from.Y - to.Y) + 2 * margin) / Cell) + 1;
         Vector2 At(int i, int j) => new(minX + i * Cell, minZ + j * Cell);
         (int, int) CellOf(Vector2 p) => ((int)MathF.Round((p.X - minX) / Cell), (int)MathF.Round((p.Y - minZ) / Cell));
 
