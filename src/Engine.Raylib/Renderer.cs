@@ -45,6 +45,7 @@ public sealed unsafe class Renderer
     public int MergeInstances { get; set; } = 8;
 
     readonly Dictionary<Engine.Mesh, DynamicBatch> merged = new();
+    readonly List<InstanceBatch> queuedDecals = new();
 
     /// <summary>Set to record the next frame's world calls.</summary>
     internal DrawCapture Capture;
@@ -173,7 +174,7 @@ public sealed unsafe class Renderer
             var mesh = r.MeshAt(dist);
             if (mesh.Kind != PrimitiveKind.None && dist > camera.LowPolyDistance) mesh = mesh.LowPoly;
             var batch = BatchOf(batches, mesh);
-            if (!batch.Queued) { batch.Queued = true; batch.Nearest = float.MaxValue; queued.Add(batch); }
+            if (!batch.Queued) { batch.Queued = true; batch.Nearest = float.MaxValue; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
             batch.Nearest = MathF.Min(batch.Nearest, dist);
             batch.Add(r.Transform.LocalToWorld, mesh.Color * r.EffectiveColor);
         }
@@ -183,9 +184,12 @@ public sealed unsafe class Renderer
         for (int i = 0; i < queued.Count; i++) DrawBatch(queued[i], ref stats, false);
         queued.Clear();
 
-        // see-through things, far to near, without writing depth so they do not hide each other
+        // see-through things, far to near, without writing depth so they do not hide each other;
+        // first what lies on the ground, which everything else see-through stands on
         BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
+        for (int i = 0; i < queuedDecals.Count; i++) DrawBatch(queuedDecals[i], ref stats, true);
+        queuedDecals.Clear();
         DrawParticles(registry, ref stats);
         for (int i = 0; i < blended.Count; i++)
         {
@@ -206,10 +210,11 @@ public sealed unsafe class Renderer
         EndBlendMode();
         EndMode3D();
 
-        DrawTexts(registry, camera, w, h, aspect, ref stats);
+        DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: false);
         Capture = null;
 
         DrawUi?.Invoke(runtime);
+        DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: true);
         Stats = stats;
     }
 
@@ -446,7 +451,7 @@ public sealed unsafe class Renderer
         DrawTriangle3D(a, d, b, c); DrawTriangle3D(a, e, d, c);
     }
 
-    void DrawTexts(RenderRegistry registry, Camera camera, int w, int h, float aspect, ref RenderStats stats)
+    void DrawTexts(RenderRegistry registry, Camera camera, int w, int h, float aspect, ref RenderStats stats, bool aboveHud)
     {
         var list = registry.texts;
         if (list.Count == 0) return;
@@ -456,7 +461,7 @@ public sealed unsafe class Renderer
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f) continue;
+            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f || t.AboveHud != aboveHud) continue;
             float d = Vector3.Distance(t.Transform.Position, camPos);
             if (d > t.MaxDistance) continue;
             // lower orders first; within an order, far ones first so near ones read on top
@@ -475,8 +480,9 @@ public sealed unsafe class Renderer
             if (size < 4f) continue;
             size = MathF.Min(size, 96f);
             var c = ToRl(t.Color);
-            var outline = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
-            text.DrawCentred(t.Text, new Vector2(v.X * w, v.Y * h), size, c, outline);
+            var outline = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * (t.PlateOpacity > 0f ? 0.9f : 0.6f)));
+            var plate = new RColor((byte)20, (byte)28, (byte)40, (byte)(c.A * Math.Clamp(t.PlateOpacity, 0f, 1f)));
+            text.DrawCentred(t.Text, new Vector2(v.X * w, v.Y * h), size, c, outline, plate);
             stats.Texts++;
         }
     }

@@ -65,7 +65,11 @@ internal sealed unsafe class TextDrawer
     }
 
     /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/> in pixels.</summary>
-    public void DrawCentred(string text, Vector2 centre, float size, Raylib_cs.Color color, Raylib_cs.Color outline)
+    public void DrawCentred(string text, Vector2 centre, float size, Raylib_cs.Color color, Raylib_cs.Color outline) =>
+        DrawCentred(text, centre, size, color, outline, default);
+
+    /// <summary>As above; a plate with some opacity is drawn behind, and the outline then goes all round.</summary>
+    public void DrawCentred(string text, Vector2 centre, float size, Raylib_cs.Color color, Raylib_cs.Color outline, Raylib_cs.Color plate)
     {
         if (string.IsNullOrEmpty(text)) return;
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
@@ -76,11 +80,20 @@ internal sealed unsafe class TextDrawer
             float spacing = size * 0.06f;
             var dim = MeasureTextEx(font, s, size, spacing);
             var pos = new Vector2(MathF.Round(centre.X - dim.X / 2), MathF.Round(centre.Y - dim.Y / 2));
-            if (outline.A > 0)
+            float o = MathF.Max(1f, size / 24f);
+            if (plate.A > 0)
             {
-                float o = MathF.Max(1f, size / 24f);
-                DrawTextEx(font, s, pos + new Vector2(o, o), size, spacing, outline);
+                float pad = size * 0.3f;
+                DrawRectangleRounded(new Rectangle(pos.X - pad, pos.Y - pad * 0.5f, dim.X + 2 * pad, dim.Y + pad), 0.35f, 6, plate);
+                if (outline.A > 0)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        DrawTextEx(font, s, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o * 1.3f, size, spacing, outline);
+                    }
             }
+            else if (outline.A > 0)
+                DrawTextEx(font, s, pos + new Vector2(o, o), size, spacing, outline);
             DrawTextEx(font, s, pos, size, spacing, color);
         }
     }

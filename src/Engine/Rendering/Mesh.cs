@@ -46,6 +46,13 @@ public sealed class Mesh
     /// </summary>
     public bool FlatShaded { get; init; }
 
+    /// <summary>
+    /// Lies on the ground and is see-through by its vertex alpha (shadows): drawn right after the opaque
+    /// world, blended, without writing depth, before everything else see-through. Copies batch like opaque
+    /// parts do, so a hundred creature shadows cost about one draw.
+    /// </summary>
+    public bool Decal { get; init; }
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 

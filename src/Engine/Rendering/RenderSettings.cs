@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Brambleton.Engine;
 
 /// <summary>
@@ -20,6 +21,20 @@ public sealed class RenderSettings
 
     /// <summary>The main light; the first light enabled takes the place when it is empty.</summary>
     public Light Sun;
+
+    /// <summary>Height of the ground at (x, z), for what is laid on it (shadows); null for flat ground at 0.</summary>
+    public Func<float, float, float> GroundHeight;
+
+    /// <summary>Which way shadows fall across the ground: the sun's direction, flattened.</summary>
+    public Vector3 ShadowDirection
+    {
+        get
+        {
+            var d = Sun != null ? Sun.Direction : new Vector3(-0.45f, -0.8f, -0.35f);
+            d.Y = 0f;
+            return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        }
+    }
 
     public static RenderSettings Of(Runtime runtime) => runtime.Get<RenderSettings>() ?? runtime.AddService(new RenderSettings());
 

@@ -18,6 +18,12 @@ public sealed class TextMesh3D : Component
     /// <summary>Texts farther than this are not drawn.</summary>
     public float MaxDistance = 200f;
 
+    /// <summary>Drawn over the interface as well (popups that must not hide under a counter).</summary>
+    public bool AboveHud;
+
+    /// <summary>Opacity of a dark rounded plate behind the text, for reading it against a bright sky; 0 for none.</summary>
+    public float PlateOpacity;
+
     RenderRegistry registry;
 
     public override void OnEnable()

@@ -105,13 +105,25 @@ public static class GameScene
         var pony = PonyBuilder.Build(scene, at, facing);
         BuildStartMarkers(scene, map);
         AddClouds(scene, pony.Transform);
+        // lakes, rivers and the sea: the pony wades in up to its chest and no further
+        pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
         spawner.player = pony.Transform;
 
         var cam = BuildCamera(scene, map, pony.Transform);
         pony.camera = cam;
         yield return 0.85f;
 
+        var effects = ImpactEffects.Build(scene, pony);
+        foreach (var prop in props.GetComponentsInChildren<BreakableObject>(true)) effects.Watch(prop);
+
         var hud = HudBuilder.Build(scene);
+        var settings = PlayerSettings.Load(StaticData.Store);
+        var follow = cam.GetComponent<FollowCamera>();
+        follow.OrbitSensitivity = settings.OrbitSensitivity;
+        follow.InvertY = settings.CameraInvertY;
+        var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
+        stickPolicy.stick = hud.joystick;
+        stickPolicy.mode = settings.TouchControls;
         Wire(pony, hud);
         MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
@@ -215,6 +227,9 @@ public static class GameScene
             text.Size = 0.45f;
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
+            // read against the sky and never hidden under the gold counter
+            text.AboveHud = true;
+            text.PlateOpacity = 0.55f;
             var popup = go.AddComponent<InGamePopup>();
             popup.text = text;
             popup.TTL = 1.5f;
@@ -239,6 +254,10 @@ public static class GameScene
         follow.LookHeight = 1.3f;
         follow.Sharpness = 6f;
         follow.GroundClearance = 0.8f;
+        follow.BlockMask = GameLayers.ObstacleMask;
+        follow.FadeMask = GameLayers.CameraBlockMask;
+        follow.NearLimit = 3f;
+        follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
         follow.GroundHeight = (x, z) =>
         {

@@ -152,15 +152,16 @@ public static class HudBuilder
 
     static void BuildStick(GameObject root, GameHud hud)
     {
+        // sized for a mouse on a desktop screen, tucked into its corner
         var stickBase = Image(root, "Joystick", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.22f)));
-        Place(stickBase, BottomLeft, new Vector2(150, 150), new Vector2(200, 200));
+        Place(stickBase, BottomLeft, new Vector2(104, 104), new Vector2(150, 150));
         var knob = Image(stickBase, "Knob", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.85f)));
-        Place(knob, Middle, Vector2.Zero, new Vector2(86, 86));
+        Place(knob, Middle, Vector2.Zero, new Vector2(64, 64));
         knob.GetComponent<UiImage>().raycastTarget = false;
         var stick = stickBase.AddComponent<VirtualJoystick>();
         stick.baseImage = stickBase.GetComponent<UiImage>();
         stick.knobImage = knob.GetComponent<UiImage>();
-        stick.radius = 70f;
+        stick.radius = 52f;
         hud.joystick = stick;
     }
 
@@ -168,9 +169,10 @@ public static class HudBuilder
 
     static void BuildAbilities(GameObject root, GameHud hud)
     {
-        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-112, 116), 136, "J / click");
-        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-272, 78), 100, "Space");
-        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-250, 222), 100, "Shift");
+        // smaller than a phone's thumb targets and close to the corner, so the world keeps the screen
+        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-82, 86), 96, "J / click");
+        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, "Space");
+        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, "Shift");
 
         hud.eat_spr = HudStyle.Icon("✚", UiColor.FromBytes(255, 236, 200));
         hud.drink_spr = HudStyle.Icon("♦", UiColor.FromBytes(200, 230, 255));
@@ -178,12 +180,12 @@ public static class HudBuilder
         hud.baby_spr = HudStyle.Icon("✦", UiColor.FromBytes(255, 240, 200));
 
         // the button's own image is the icon the pony swaps between eat and drink
-        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-104, 286), 100, "E");
+        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, "E");
         hud.eat_button = eat.GetComponent<UiButton>();
         hud.btn_eat_image = eat.GetComponent<UiImage>();
         eat.SetActive(false);
 
-        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-222, 352), 92, "R");
+        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, "R");
         hud.ally_button = ally.GetComponent<UiButton>();
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
@@ -403,10 +405,17 @@ public static class HudBuilder
         var plus = Text(buy, "Text", "+", HudStyle.Heading, TextAnchor.MiddleCenter);
         plus.GetComponent<UiRect>().Stretch();
 
+        var reason = Text(row, "Reason", "", HudStyle.Small, TextAnchor.MiddleLeft);
+        Place(reason, TopLeft, new Vector2(192, -18), new Vector2(130, 26));
+        reason.GetComponent<UiText>().color = HudStyle.Danger;
+
         var item = row.AddComponent<UpgradeItem>();
         item.slider = slider;
         item.price_label = price.GetComponent<UiText>();
         item.button = buy;
+        item.reason = reason.GetComponent<UiText>();
+        item.affordable_color = HudStyle.Gold;
+        item.unaffordable_color = HudStyle.Danger;
         return item;
     }
 

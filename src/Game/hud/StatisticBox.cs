@@ -22,6 +22,29 @@ public class StatisticBox : Component
 
     public override void Start() => Show();
 
+    // what the texts show, so that they are rewritten only when a stat moves
+    readonly int[] shown = { -1, -1, -1, -1 };
+
+    /// <summary>The bars behind the open menu keep moving; so do its figures (late in the frame, after the
+    /// need routines have had their turn).</summary>
+    public override void LateUpdate()
+    {
+        var stats = PlayerController.Instance?.Stats;
+        if (stats == null) return;
+        Refresh(health, StatType.health, "Health: ", stats);
+        Refresh(energy, StatType.energy, "Energy: ", stats);
+        Refresh(hunger, StatType.hunger, "Hunger: ", stats);
+        Refresh(water, StatType.water, "Water: ", stats);
+    }
+
+    void Refresh(UiText text, StatType stat, string label, PlayerStats stats)
+    {
+        int v = stats[stat];
+        if (text == null || shown[(int)stat] == v) return;
+        shown[(int)stat] = v;
+        text.text = label + v;
+    }
+
     public void Show()
     {
         GameObject.SetActive(true);
@@ -29,10 +52,8 @@ public class StatisticBox : Component
         var stats = PlayerController.Instance?.Stats;
         if (stats != null)
         {
-            health.text = "Health: " + stats[StatType.health];
-            energy.text = "Energy: " + stats[StatType.energy];
-            hunger.text = "Hunger: " + stats[StatType.hunger];
-            water.text = "Water: " + stats[StatType.water];
+            Array.Fill(shown, -1);
+            LateUpdate();
         }
         int allies = StaticData.ally_info.AllyCount;
         int children = StaticData.ally_info.ChildCount;

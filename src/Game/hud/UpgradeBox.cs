@@ -22,6 +22,14 @@ public class UpgradeBox : Component
 
     public override void Awake() => Init();
 
+    int shownGold = -1;
+
+    /// <summary>Gold paid while the menu is open (a kill behind it) changes which rows can be bought.</summary>
+    public override void Update()
+    {
+        if (items != null && StaticData.GoldCurrent != shownGold) Show();
+    }
+
     public void Init()
     {
         if (items != null) return;
@@ -42,8 +50,14 @@ public class UpgradeBox : Component
         string g = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
         if (gold != null) gold.text = g;
         if (goldGUIText != null) goldGUIText.text = g;
+        shownGold = StaticData.GoldCurrent;
         foreach (var (type, item) in items)
-            item?.SetValue(StaticData.StatLevels[type] / 10f, StaticData.GetUpgradePrice(type));
+        {
+            float level = StaticData.StatLevels[type] / 10f;
+            int price = StaticData.GetUpgradePrice(type);
+            item?.SetValue(level, price);
+            item?.ShowAffordable(level, price, shownGold);
+        }
         if (crit != null) crit.sprite = StaticData.PlayerLevel > 20 ? crit_unlocked : crit_locked;
     }
 

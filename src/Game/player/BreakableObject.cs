@@ -14,6 +14,9 @@ public class BreakableObject : Component, ITriggerHandler
 
     bool blocked;
 
+    /// <summary>Raised once, when it breaks: for its splinters and dust.</summary>
+    public event Action<BreakableObject> OnBroken;
+
     internal bool Blocked => blocked;
 
     public override void Start() => blocked = false;
@@ -33,6 +36,7 @@ public class BreakableObject : Component, ITriggerHandler
         rb.AddImpulse(dir * destrucitonForce);
 
         Sounder.Instance?.Play("break_wood");
+        OnBroken?.Invoke(this);
 
         var record = new Food { task_keys = new[] { taskKey } };
         TaskController.Instance?.ItemEated(record);

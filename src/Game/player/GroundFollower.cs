@@ -36,6 +36,12 @@ public class GroundFollower : Component
     public int ground_mask;
     public int obstacle_mask;
 
+    /// <summary>Deepest water the pony wades into, from the surface down to its hooves: up to its chest.</summary>
+    public float wade_depth = 0.7f;
+
+    /// <summary>Water surface at (x, z), NaN where it is dry; null for a world with no water.</summary>
+    public Func<float, float, float> water_level;
+
     PlayerController player;
     Rigidbody rb;
     PhysicsWorld physics;
@@ -78,6 +84,13 @@ public class GroundFollower : Component
             changed = true;
             if (!SurfaceBelow(pos, out ground, out surface)) ground = pos.Y;
         }
+        // deeper than the chest is the wading line: a step out there stays put, a step back to the shallows goes
+        if (run > 1e-4f && TooDeep(pos, ground, out float depth) && depth > DepthAt(before))
+        {
+            pos = new Vector3(before.X, pos.Y, before.Z);
+            changed = true;
+            if (!SurfaceBelow(pos, out ground, out surface)) ground = pos.Y;
+        }
         GroundHeight = ground;
 
         var v = rb.Velocity;
@@ -105,6 +118,24 @@ public class GroundFollower : Component
 
         if (changed) Transform.Position = pos;
         if (rb.IsSleeping && (pos != before || jumping)) rb.WakeUp();
+    }
+
+    /// <summary>Water over the ground at a point deeper than the pony wades.</summary>
+    bool TooDeep(Vector3 at, float ground, out float depth)
+    {
+        depth = 0f;
+        if (water_level == null) return false;
+        float w = water_level(at.X, at.Z);
+        if (float.IsNaN(w)) return false;
+        depth = w - ground;
+        return depth > wade_depth;
+    }
+
+    float DepthAt(Vector3 at)
+    {
+        if (water_level == null) return 0f;
+        float w = water_level(at.X, at.Z);
+        return float.IsNaN(w) || !SurfaceBelow(at, out float g, out _) ? 0f : w - g;
     }
 
     /// <summary>The terrain's height under a point, looked for from high above: the pony may have been

@@ -80,6 +80,9 @@ public partial class PlayerController : Component, ICollisionHandler
 
     public event Action<NPCBehaviour> OnAttackEnemy;
 
+    /// <summary>Every attack, hit or miss, when the kick starts: for its swish.</summary>
+    public event Action OnSwing;
+
     Vector2 joystic_value;
     float motion_speed;
     Transform trans;
@@ -278,6 +281,7 @@ public partial class PlayerController : Component, ICollisionHandler
 
         anim?.SetTrigger("Attack");
         PlayClip(attack_snd);
+        OnSwing?.Invoke();
 
         if (target == null) return;
 

@@ -11,4 +11,9 @@ public static class GameLayers
     public const int Obstacles = 23;
 
     public static int ObstacleMask => 1 << Obstacles;
+
+    /// <summary>Tree crowns and the like: nothing bumps into them, but the camera will not look through them.</summary>
+    public const int CameraBlock = 16;
+
+    public static int CameraBlockMask => 1 << CameraBlock;
 }

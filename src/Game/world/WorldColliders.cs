@@ -26,6 +26,7 @@ public static class WorldColliders
     {
         var ring = BoundaryPoints(map);
         BuildGround(scene, map, ring);
+        if (scene.Runtime.Get<PhysicsWorld>() is { } physics) KeepCameraBlockersApart(physics);
         if (scenery != null) BuildObstacles(scene, scenery);
         if (landmarks != null) BuildLandmarks(scene, landmarks);
         BuildBoundary(scene, map, ring);
@@ -63,10 +64,14 @@ public static class WorldColliders
             {
                 case nameof(ModelKind.Tree):
                 case nameof(ModelKind.AppleTree):
-                    Capsule(scene, go, 0.3f, 3f, 1.5f); made++; break;
+                    Capsule(scene, go, 0.3f, 3f, 1.5f); made++;
+                    Crown(scene, go, 1.35f, 2.7f, 3.4f);
+                    break;
                 case nameof(ModelKind.PineTree):
                     // the lowest branches reach out at the pony's head height
-                    Capsule(scene, go, 0.55f, 3f, 1.5f); made++; break;
+                    Capsule(scene, go, 0.55f, 3f, 1.5f); made++;
+                    Crown(scene, go, 1.15f, 3.2f, 3.3f);
+                    break;
                 case nameof(ModelKind.Rock):
                     Box(scene, go, new Vector3(1.5f, 1.2f, 1.2f), new Vector3(0.1f, 0.4f, 0.05f)); made++; break;
                 case nameof(ModelKind.House):
@@ -140,6 +145,24 @@ public static class WorldColliders
         c.Radius = radius;
         c.Height = height;
         c.Center = new Vector3(0, centreY, 0);
+    }
+
+    /// <summary>The leaves, for the camera only: it pulls in before them rather than fill the screen with green.
+    /// They start above the look point over a pony standing under the tree.</summary>
+    static void Crown(Scene scene, GameObject parent, float radius, float height, float centreY)
+    {
+        var go = scene.CreateObject("Crown", parent.Transform);
+        go.Layer = GameLayers.CameraBlock;
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = height;
+        c.Center = new Vector3(0, centreY, 0);
+    }
+
+    /// <summary>Crowns stop the camera's rays and nothing else.</summary>
+    public static void KeepCameraBlockersApart(PhysicsWorld physics)
+    {
+        for (int l = 0; l < LayerMask.LayerCount; l++) physics.SetLayerCollision(GameLayers.CameraBlock, l, false);
     }
 
     static void Box(Scene scene, GameObject parent, Vector3 size, Vector3 centre)

@@ -35,7 +35,7 @@ public class FollowCameraTests
             rt.Step(1f / 60f);
             var p = follow.Transform.Position;
             lowest = MathF.Min(lowest, p.Y - (Hills(p.X, p.Z) + follow.GroundClearance));
-            var look = pony.Position + new Vector3(0, follow.LookHeight, 0);
+            var look = follow.LookPoint;
             for (int i = 1; i <= 3; i++)
             {
                 var s = Vector3.Lerp(p, look, i / 4f);
@@ -66,5 +66,76 @@ public class FollowCameraTests
         var (rt, pony, follow) = Rig(Cliff);
         rt.Run(10);
         Assert.True(follow.Transform.Position.Y >= 20f + follow.GroundClearance - 1e-3f);
+    }
+
+    static (Runtime rt, InputState input, Transform pony, FollowCamera follow) RigWithInput()
+    {
+        var rt = new Runtime();
+        var input = rt.AddService(new InputState(rt));
+        var scene = rt.NewScene("follow");
+        var pony = scene.CreateObject("Player").Transform;
+        var follow = scene.CreateObject("Camera").AddComponent<FollowCamera>();
+        follow.Target = pony;
+        rt.StartScene(scene);
+        return (rt, input, pony, follow);
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(-40f)]
+    public void The_wheel_zooms_within_its_limits_however_far_it_is_rolled(float notches)
+    {
+        var (rt, input, pony, follow) = RigWithInput();
+        for (int i = 0; i < 10; i++)
+        {
+            input.Devices.MouseWheel = notches / 10f;
+            rt.Step(1f / 60f);
+            Assert.InRange(follow.ZoomDistance, follow.NearLimit, follow.FarLimit);
+        }
+        input.Devices.MouseWheel = 0f;
+        rt.Run(240);
+        float expected = notches > 0 ? follow.NearLimit : follow.FarLimit;
+        Assert.Equal(expected, follow.ZoomDistance, 3);
+        Assert.Equal(expected, Vector3.Distance(follow.LookPoint, follow.Transform.Position), 1);
+    }
+
+    [Fact]
+    public void A_right_drag_turns_the_view_round_the_target_and_it_eases_back_behind_when_let_go()
+    {
+        var (rt, input, pony, follow) = RigWithInput();
+        rt.Run(30);
+        var behind = follow.Transform.Position;
+        input.Devices.SetMouseButton(MouseButton.Right, true);
+        // the frame the button goes down reads no movement; thirty more frames of 10 pixels each
+        for (int i = 0; i < 31; i++)
+        {
+            input.Devices.MousePosition += new Vector2(10f, 0f);
+            rt.Step(1f / 60f);
+        }
+        // 300 pixels at 0.3 degrees each: a quarter turn to the side, the same distance off
+        Assert.Equal(-90f, follow.OrbitYaw, 1);
+        rt.Run(60);
+        var side = follow.Transform.Position;
+        Assert.True(Vector3.Distance(side, behind) > 5f, $"the drag left the camera at {side}");
+        Assert.Equal(Vector3.Distance(behind, pony.Position), Vector3.Distance(side, pony.Position), 1);
+
+        input.Devices.SetMouseButton(MouseButton.Right, false);
+        rt.Run(300);
+        Assert.True(MathF.Abs(follow.OrbitYaw) < 0.5f, $"yaw {follow.OrbitYaw} after letting go");
+        Assert.True(Vector3.Distance(follow.Transform.Position, behind) < 0.1f);
+    }
+
+    [Fact]
+    public void Climbing_a_slope_the_view_looks_up_it()
+    {
+        // ground rising ahead of a pony that faces -Z
+        static float Ramp(float x, float z) => MathF.Max(0f, -z) * 0.6f;
+        var (rtFlat, flat, followFlat) = Rig(null);
+        var (rt, pony, follow) = Rig(Ramp);
+        pony.Position = new Vector3(0, Ramp(0, -2f), -2f);
+        rtFlat.Run(120);
+        rt.Run(120);
+        Assert.True(follow.Transform.Forward.Y > followFlat.Transform.Forward.Y + 0.1f,
+            $"looking {follow.Transform.Forward} on the slope, {followFlat.Transform.Forward} on the flat");
     }
 }

@@ -25,6 +25,9 @@ public sealed class UpgradeBoxTests : IDisposable
             item.slider = row.AddComponent<UiSlider>();
             item.price_label = f.Scene.CreateObject("Price", row.Transform).AddComponent<UiText>();
             item.button = f.Scene.CreateObject("Buy", row.Transform);
+            item.button.AddComponent<UiButton>();
+            item.button.AddComponent<UiImage>();
+            item.reason = f.Scene.CreateObject("Reason", row.Transform).AddComponent<UiText>();
             return item;
         }
         box.health = Row("Health");
@@ -48,6 +51,24 @@ public sealed class UpgradeBoxTests : IDisposable
         f.Start();
         var box = Open();
         Assert.All(new[] { box.health, box.energy, box.hunger, box.water }, r => Assert.Equal((0.1f, "200", true), RowOf(r)));
+    }
+
+    [Theory]
+    [InlineData(150, false, "50 gold short")]
+    [InlineData(200, true, "")]
+    public void A_row_whose_price_the_gold_does_not_reach_greys_its_button_and_says_how_much_is_missing(int gold, bool buyable, string reason)
+    {
+        f.Start();
+        StaticData.GoldCurrent = gold;
+        var box = Open();
+        Assert.Equal(buyable, box.health.Affordable);
+        Assert.Equal(buyable ? UiColor.White : UpgradeItem.GreyedTint, box.health.button.GetComponent<UiImage>().color);
+        Assert.Equal(reason, box.health.reason.text);
+        // gold that arrives while the menu is open frees the row
+        StaticData.GoldCurrent = 1000;
+        f.Frames(1);
+        Assert.True(box.health.Affordable);
+        Assert.Equal("", box.health.reason.text);
     }
 
     [Fact]

@@ -315,6 +315,22 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_open_menu_shows_the_stats_as_they_change_behind_it()
+    {
+        game.Step();
+        game.Tap(Key.Tab);
+        var box = game.Hud.statistic_box;
+        // walking with the menu open spends energy
+        game.Hold(Key.W, true);
+        game.Seconds(4f);
+        game.Hold(Key.W, false);
+        game.Step();
+        Assert.True(game.Energy < 100, $"energy {game.Energy}");
+        Assert.Equal("Energy: " + game.Energy, box.energy.text);
+        Assert.Equal("Hunger: " + game.Pony.Stats[Brambleton.Progress.StatType.hunger], box.hunger.text);
+    }
+
+    [Fact]
     public void Escape_PausesAndHidesTheStick_AndEscapeAgainResumes()
     {
         game.Seconds(0.5f);

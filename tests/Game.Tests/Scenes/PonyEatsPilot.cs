@@ -38,6 +38,27 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         Frame++;
     }
 
+    /// <summary>Holds <paramref name="held"/> for <paramref name="seconds"/>.</summary>
+    public void Hold(float seconds, params Key[] held)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step(held);
+    }
+
+    /// <summary>Turns on the spot until the pony faces along <paramref name="dir"/> (across the ground).</summary>
+    public void Face(Vector3 dir)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var fwd = Pony.Transform.Forward;
+            float heading = MathF.Atan2(fwd.X, -fwd.Z);
+            float bearing = MathF.Atan2(dir.X, -dir.Z);
+            float off = Mathq.Wrap360((bearing - heading) * (180f / MathF.PI) + 180f) - 180f;
+            if (MathF.Abs(off) < 4f) break;
+            Step(off > 0 ? Key.D : Key.A);
+        }
+        Stand(0.5f);
+    }
+
     public void Stand(float seconds)
     {
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
@@ -88,6 +109,32 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         else if (off < -TurnDeadband) keys.Add(Key.A);
         if (MathF.Abs(off) < WalkCone && to.Length() > stopAt) keys.Add(Key.W);
         Step(keys.ToArray());
+    }
+
+    // a chase may wade the shallows (a little short of the pony's wading line, for the ground's bumps)
+    // and go well round: a river may lie between
+    const float WadeRoute = 0.55f;
+    const float ChaseMargin = 80f;
+
+    List<Vector2> chase;
+    int chaseNext, chasePlanAt;
+
+    /// <summary>One frame of walking toward a target that moves (a creature), along a route round
+    /// obstacles and deep water planned again every two seconds, stopping within <paramref name="stopAt"/>.</summary>
+    public void Chase(Vector3 target, float stopAt)
+    {
+        var here = Flat(Pony.position);
+        if (chase == null || Frame >= chasePlanAt)
+        {
+            chase = Vector2.Distance(here, Flat(target)) < DirectRange ? [Flat(target)]
+                : PonyEatsRoute.Find(game.Physics, here, Flat(target), WadeRoute, ChaseMargin) ?? [Flat(target)];
+            chaseNext = 0;
+            chasePlanAt = Frame + (int)(2f / PonyEatsScript.FrameTime);
+        }
+        while (chaseNext < chase.Count - 1 && Vector2.Distance(here, chase[chaseNext]) < Lookahead) chaseNext++;
+        bool last = chaseNext == chase.Count - 1;
+        var point = last ? target : new Vector3(chase[chaseNext].X, 0f, chase[chaseNext].Y);
+        SteerToward(point, last ? stopAt : 0f);
     }
 
     /// <summary>Steers to <paramref name="target"/>, round what stands in the way when it is far, until

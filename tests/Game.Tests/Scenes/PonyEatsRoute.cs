@@ -21,8 +21,10 @@ internal static class PonyEatsRoute
     const float MaxRise = 1f;
 
     /// <summary>The points from <paramref name="from"/> to <paramref name="to"/> (both included, the first
-    /// dropped), or null when there is no way. The target's own cell is open even in the water.</summary>
-    public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to)
+    /// dropped), or null when there is no way. The target's own cell is open even in the water. With
+    /// <paramref name="wade"/> set, water no deeper than that is walked through as the pony wades it;
+    /// <paramref name="margin"/> is how far round the two points the way may go.</summary>
+    public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float wade = 0f, float margin = Margin)
     {
         // a search round the two points first; a way that must swing wide (round a lake or to a bridge)
         // is looked for again over a larger field
@@ -42,7 +44,7 @@ internal static class PonyEatsRoute
 
         var (si, sj) = CellOf(from);
         var (gi, gj) = CellOf(to);
-        int solidMask = LayerMask.Everything & ~GroundLayers.AllMask & ~(1 << GameLayers.Player);
+        int solidMask = LayerMask.Everything & ~GroundLayers.AllMask & ~(1 << GameLayers.Player) & ~(1 << GameLayers.CameraBlock);
         var found = new List<Collider>();
         var open = new bool[nx * nz];
         var height = new float[nx * nz];
@@ -56,7 +58,7 @@ internal static class PonyEatsRoute
                 height[k] = map.HeightAt(p.X, p.Y);
                 found.Clear();
                 bool solid = physics.OverlapSphere(new Vector3(p.X, height[k] + 0.8f, p.Y), Clearance, found, solidMask) > 0;
-                open[k] = !solid && map.IsDryLand(p.X, p.Y);
+                open[k] = !solid && (map.IsDryLand(p.X, p.Y) || wade > 0f && Shallow(map, p, height[k], wade));
             }
         }
         open[sj * nx + si] = true;
@@ -101,5 +103,11 @@ internal static class PonyEatsRoute
         path.Reverse();
         path[^1] = to;
         return path;
+    }
+
+    static bool Shallow(IslandMap map, Vector2 p, float ground, float wade)
+    {
+        float w = map.WaterLevelAt(p.X, p.Y);
+        return !float.IsNaN(w) && w > map.SeaLevel && w - ground <= wade;
     }
 }

@@ -9,15 +9,16 @@ namespace Brambleton.Tests.Scenes;
 /// <summary>
 /// The input behind Replays/wolf-fight.jsonl, steered in the real game scene as it runs (like the
 /// eating replay): the pony waits a little at the start, walks toward the first wolf the spawner puts
-/// on the meadow until the wolf notices it and charges, turns to face it and lets it come, strikes
+/// near it until the wolf notices it and charges, turns to face it and lets it come, strikes
 /// with J whenever the attack is ready and the wolf is in reach (taking bites meanwhile), and eats
 /// the corpse with E once the eat button shows. About a minute in all.
 /// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class WolfFightScript
 {
-    /// <summary>A seed whose spawner puts a wolf on the meadow east of the start within seconds.</summary>
-    public const int Seed = 4;
+    /// <summary>A seed whose spawner puts a wolf near the start within seconds, on the pony's side of the
+    /// river (the pony does not wade rivers' deep middle).</summary>
+    public const int Seed = 11;
     public const string FileName = "wolf-fight.jsonl";
     public const string Key = "wolf";
 
@@ -52,7 +53,7 @@ public static class WolfFightScript
             healthBefore = pony.Stats[StatType.health];
             pony.OnAttackEnemy += c => { if (c == wolf && firstBite < 0 && pony.Stats[StatType.health] < healthBefore) firstBite = pilot.Frame; };
 
-            Until(pilot, 40f, () => wolf.state == NPCBehaviour.States.Agressive, () => pilot.SteerToward(wolf.Transform.Position, 4f));
+            Until(pilot, 60f, () => wolf.state == NPCBehaviour.States.Agressive, () => pilot.Chase(wolf.Transform.Position, 4f));
             provoked = pilot.Frame;
 
             bool InReach()

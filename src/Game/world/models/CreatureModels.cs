@@ -35,7 +35,13 @@ public static class CreatureModels
     /// <summary>Builds an animated model as a root object named after it (or <paramref name="name"/>).</summary>
     public static GameObject Build(Scene scene, ModelKind kind, string name = null, Transform parent = null)
     {
-        name ??= kind.ToString();
+        var go = BuildModel(scene, kind, name ?? kind.ToString(), parent);
+        AddShadow(go, ShadowRadius(kind));
+        return go;
+    }
+
+    static GameObject BuildModel(Scene scene, ModelKind kind, string name, Transform parent)
+    {
         switch (kind)
         {
             case ModelKind.Pony: return PonyModel.Build(scene, PonyModel.DefaultCoat, name, parent);
@@ -46,6 +52,23 @@ public static class CreatureModels
         }
         var look = QuadrupedLookOf(kind) ?? throw new ArgumentException($"{kind} is not an animated model", nameof(kind));
         return QuadrupedModel.Build(scene, look, QuadrupedModel.Rig(look), name, parent);
+    }
+
+    /// <summary>Half the width of a creature's shadow: about half its body's length.</summary>
+    public static float ShadowRadius(ModelKind kind) => kind switch
+    {
+        ModelKind.Snake => 0.45f,
+        ModelKind.Pigeon => 0.3f,
+        ModelKind.Wizard or ModelKind.Peasant => 0.45f,
+        _ => MathF.Max(0.35f, (QuadrupedLookOf(kind)?.BodyLength ?? 1f) * 0.55f),
+    };
+
+    /// <summary>A soft shadow under a model that follows it.</summary>
+    public static BlobShadow AddShadow(GameObject model, float radius)
+    {
+        var shadow = model.GetComponent<BlobShadow>() ?? model.AddComponent<BlobShadow>();
+        shadow.Radius = radius;
+        return shadow;
     }
 
     public static IReadOnlyDictionary<string, AnimationClip> Clips(ModelKind kind)

@@ -38,9 +38,11 @@ public static class GalleryScene
                 ModelControllers.Show(go, kind, name);
                 height = MathF.Max(height, Models.Bounds(go).Max.Y);
                 if (name == "Hit") HitEffects(scene, go, Models.Bounds(go).Max.Y);
-                Label(scene, $"{kind} – {name}", new Vector3(col * Column, height + 0.45f, z));
+                // the clip over each copy, the kind once at the row's head: long labels side by side ran together
+                Label(scene, name, new Vector3(col * Column, height + 0.45f, z));
                 col++;
             }
+            Label(scene, kind.ToString(), new Vector3(-Column * 0.9f, 1.2f, z)).Size = 0.45f;
             z -= kind is ModelKind.Horse or ModelKind.Unicorn or ModelKind.Bear ? Row * 1.2f : Row;
         }
 
@@ -55,7 +57,8 @@ public static class GalleryScene
         var cam = SceneLighting.AddCamera(scene, new Vector3(-6, 4, 8), new Vector3(8, 1, -4));
         var fly = cam.GameObject.AddComponent<FlyoverCamera>();
         fly.SecondsPerLeg = 7f;
-        fly.Stops.Add((new Vector3(-5, 3.5f, 7), new Vector3(10, 0.8f, -6)));
+        // far enough back that the nearest row is whole in the picture
+        fly.Stops.Add((new Vector3(-9, 4.5f, 11), new Vector3(10, 0.8f, -6)));
         fly.Stops.Add((new Vector3(-5, 4.5f, -14), new Vector3(10, 0.8f, -26)));
         fly.Stops.Add((new Vector3(-5, 4.5f, -36), new Vector3(12, 0.8f, -48)));
         fly.Stops.Add((new Vector3(-8, 9f, -52), new Vector3(14, 2f, -72)));

@@ -18,4 +18,7 @@ public static class WorldLayers
 
     /// <summary>Drawn only; kept off 23, the layer fireballs burst against.</summary>
     public const int Clouds = 24;
+
+    /// <summary>The shadows laid on the ground under scenery; drawn only, and only near.</summary>
+    public const int Shadows = 25;
 }

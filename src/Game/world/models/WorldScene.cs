@@ -30,9 +30,11 @@ public static class WorldScene
         rs.FogStart = 180f;
         rs.FogEnd = MathF.Max(map.SizeX, map.SizeZ) * 0.9f;
 
+        rs.GroundHeight = map.HeightAt;
         BuildTerrain(scene, map);
         BuildWater(scene, map);
         BuildPlacements(scene, map, leaveOut);
+        BuildShadows(scene, map, rs.ShadowDirection, leaveOut);
         BuildClouds(scene, map);
         if (creatures > 0) BuildHerd(scene, map, creatures);
         if (!flyover) return map;
@@ -61,6 +63,7 @@ public static class WorldScene
         cam.LayerCullDistances[WorldLayers.Scenery] = 220f;
         cam.LayerCullDistances[WorldLayers.SmallScenery] = 90f;
         cam.LayerCullDistances[WorldLayers.Creatures] = 120f;
+        cam.LayerCullDistances[WorldLayers.Shadows] = 110f;
     }
 
     static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
@@ -81,18 +84,41 @@ public static class WorldScene
         }
     }
 
+    static void BuildShadows(Scene scene, IslandMap map, Vector3 sun, Func<PlacementKind, bool> leaveOut)
+    {
+        var root = scene.CreateObject("Shadows");
+        root.Layer = WorldLayers.Shadows;
+        int i = 0;
+        foreach (var m in ShadowMesher.Build(map, sun, leaveOut))
+        {
+            var go = scene.CreateObject("Shadows " + i++, root.Transform);
+            go.Layer = WorldLayers.Shadows;
+            go.AddComponent<MeshRenderer>().Mesh = new Engine.Mesh(go.Name, m.Positions, m.Normals, m.Indices, m.Colors) { Decal = true };
+        }
+    }
+
     static void BuildWater(Scene scene, IslandMap map)
     {
         var root = scene.CreateObject("Water");
         root.Layer = WorldLayers.Water;
         int i = 0;
-        foreach (var w in TerrainMesher.BuildInlandWater(map))
+        foreach (var w in ShorelineMesher.BuildInlandWater(map))
         {
             if (w.VertexCount == 0) continue;
             var go = scene.CreateObject("Inland water " + i++, root.Transform);
             go.Layer = WorldLayers.Water;
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = ToMesh(go.Name, w);
+            r.Transparent = true;
+        }
+        i = 0;
+        foreach (var f in ShorelineMesher.BuildSeaFoam(map))
+        {
+            if (f.VertexCount == 0) continue;
+            var go = scene.CreateObject("Coast foam " + i++, root.Transform);
+            go.Layer = WorldLayers.Water;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh(go.Name, f);
             r.Transparent = true;
         }
         var sea = TerrainMesher.BuildSea(map);
@@ -163,7 +189,8 @@ public static class WorldScene
     {
         var go = scene.CreateObject("Clouds");
         go.Layer = WorldLayers.Clouds;
-        go.Transform.Position = new Vector3(0, CloudHeight, 0);
+        // clear of the peak, so that no cloud cuts into the mountain
+        go.Transform.Position = new Vector3(0, MathF.Max(CloudHeight, map.MaxHeight + 30f), 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.EmitBox = new Vector3(map.SizeX * 0.6f, 8f, map.SizeZ * 0.6f);
         ps.Direction = Vector3.UnitX;
@@ -177,8 +204,9 @@ public static class WorldScene
         ps.StartSize = 26f;
         ps.EndSize = 20f;
         ps.SizeSpread = 0.45f;
-        ps.Stretch = new Vector3(1.7f, 0.5f, 1.1f);
-        ps.StartColor = new UiColor(1f, 1f, 1f, 0.92f);
+        // rounder and lighter than a disc: puffs that show the sky through their edges
+        ps.Stretch = new Vector3(1.6f, 0.75f, 1.1f);
+        ps.StartColor = new UiColor(1f, 1f, 1f, 0.78f);
         ps.EndColor = new UiColor(1f, 1f, 1f, 0.0f);
     }
 

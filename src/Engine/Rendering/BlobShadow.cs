@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Brambleton.Engine;
+
+/// <summary>
+/// A soft dark patch on the ground under its object, stretched away from the sun, that follows it about:
+/// the cheap shadow a software renderer can afford for every creature (all of them batch into about one
+/// draw). It lies on the ground's slope and shrinks as its object leaves the ground.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    public const string ChildName = "Shadow";
+
+    /// <summary>Half the patch's width across the sun.</summary>
+    public float Radius = 0.6f;
+
+    /// <summary>Length over width, along the sun.</summary>
+    public float Stretch = 1.35f;
+
+    /// <summary>How far the patch is pushed away from the sun, as a share of its radius.</summary>
+    public float Offset = 0.3f;
+
+    /// <summary>Above the ground by this much, so that the ground does not cut into it.</summary>
+    public float Lift = 0.05f;
+
+    /// <summary>At this height above the ground the patch is half its size; at twice it, gone.</summary>
+    public float FadeHeight = 2.5f;
+
+    Transform patch;
+    MeshRenderer renderer;
+    RenderSettings settings;
+
+    static Mesh disc;
+
+    /// <summary>The shared patch: a disc of radius 1, darkest in the middle, clear at the rim.</summary>
+    public static Mesh Disc => disc ??= BuildDisc(16, 100);
+
+    public override void Awake()
+    {
+        settings = RenderSettings.Of(Runtime);
+        // a copy of a template comes with the patch already under it
+        patch = Transform.Find(ChildName);
+        if (patch == null)
+        {
+            var go = Scene.CreateObject(ChildName, Transform);
+            go.Layer = GameObject.Layer;
+            go.AddComponent<MeshRenderer>().Mesh = Disc;
+            patch = go.Transform;
+        }
+        renderer = patch.GameObject.GetComponent<MeshRenderer>();
+    }
+
+    public override void Start() => Place();
+
+    public override void LateUpdate() => Place();
+
+    /// <summary>Lays the patch on the ground under the object.</summary>
+    public void Place()
+    {
+        if (patch == null) return;
+        var p = Transform.Position;
+        float ground = Ground(p.X, p.Z);
+        float above = MathF.Max(0f, p.Y - ground);
+        float size = above <= FadeHeight ? 1f - 0.5f * above / FadeHeight : MathF.Max(0f, 1f - above / (2f * FadeHeight));
+        renderer.Enabled = size > 0.05f;
+        if (!renderer.Enabled) return;
+
+        var sun = settings.ShadowDirection;
+        var at = new Vector3(p.X, 0f, p.Z) + sun * (Radius * Offset);
+        at.Y = Ground(at.X, at.Z) + Lift;
+        // the ground's slope under the patch, from its heights a step either side
+        const float e = 0.5f;
+        var normal = Vector3.Normalize(new Vector3(Ground(at.X - e, at.Z) - Ground(at.X + e, at.Z), 2f * e, Ground(at.X, at.Z - e) - Ground(at.X, at.Z + e)));
+        var along = sun - normal * Vector3.Dot(sun, normal);
+        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitZ;
+        patch.Position = at;
+        patch.Rotation = Mathq.LookRotation(Vector3.Normalize(along), normal);
+        var scale = Transform.LossyScale;
+        float r = Radius * size;
+        patch.LocalScale = new Vector3(r / MathF.Max(scale.X, 1e-4f), 1f / MathF.Max(scale.Y, 1e-4f), r * Stretch / MathF.Max(scale.Z, 1e-4f));
+    }
+
+    float Ground(float x, float z) => settings.GroundHeight?.Invoke(x, z) ?? 0f;
+
+    /// <summary>A flat disc facing up: dark to two thirds out, fading to a clear rim.</summary>
+    public static Mesh BuildDisc(int segments, byte darkness)
+    {
+        var pos = new Vector3[2 * segments + 1];
+        var nor = new Vector3[pos.Length];
+        var col = new byte[pos.Length * 4];
+        var idx = new ushort[segments * 9];
+        col[3] = darkness;
+        for (int k = 0; k < segments; k++)
+        {
+            float a = k * MathF.Tau / segments;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            pos[1 + k] = dir * 0.65f;
+            col[(1 + k) * 4 + 3] = darkness;
+            pos[1 + segments + k] = dir;
+            int n = (k + 1) % segments;
+            ushort i0 = (ushort)(1 + k), i1 = (ushort)(1 + n), o0 = (ushort)(1 + segments + k), o1 = (ushort)(1 + segments + n);
+            // wound to face up: round the other way from the angle
+            ReadOnlySpan<ushort> tris = [0, i1, i0, i0, o1, o0, i0, i1, o1];
+            tris.CopyTo(idx.AsSpan(k * 9));
+        }
+        Array.Fill(nor, Vector3.UnitY);
+        return new Mesh("BlobShadow", pos, nor, idx, col) { Decal = true };
+    }
+}

@@ -1,0 +1,40 @@
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Player;
+using Brambleton.Tests.Progress;
+
+namespace Brambleton.Tests.Scenes;
+
+/// <summary>Recorded runs that hold W straight into the nearest lake and out into the sea: the pony wades in
+/// and stops at its chest, however long the key is held.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class WadingTests
+{
+    [Theory]
+    [InlineData("lake")]
+    [InlineData("sea")]
+    public void The_pony_never_goes_deeper_than_its_wading_depth(string run)
+    {
+        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        using var player = InputPlayer.Open(ShowcaseScript.PathOf(run));
+        var follower = game.Pony.GetComponent<GroundFollower>();
+        var map = GameScene.Island;
+        float deepest = 0f;
+        int frame = 0, wading = 0;
+        while (player.StepFrame(game.Runtime))
+        {
+            frame++;
+            var p = game.Pony.position;
+            float w = map.WaterLevelAt(p.X, p.Z);
+            if (float.IsNaN(w)) continue;
+            // the lowest point of the pony is its hooves, at its position
+            float depth = w - p.Y;
+            deepest = MathF.Max(deepest, depth);
+            Assert.True(depth <= follower.wade_depth + 0.05f, $"{run} frame {frame}: hooves {depth:0.00} under the surface at {p}");
+            if (depth > 0.1f) wading++;
+        }
+        // it did walk in, and went on holding W into the deep for seconds
+        Assert.True(wading > 120, $"only {wading} frames in the water");
+        Assert.True(deepest > follower.wade_depth - 0.25f, $"the deepest it went was {deepest}");
+    }
+}
