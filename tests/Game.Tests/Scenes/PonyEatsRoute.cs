@@ -26,15 +26,6 @@ internal static class PonyEatsRoute
     /// <paramref name="margin"/> is how far round the two points the way may go.</summary>
     public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float wade = 0f, float margin = Margin)
     {
-        // a search round the two points first; a way that must swing wide (round a lake or to a bridge)
-        // is looked for again over a larger field
-        foreach (float margin in new[] { Margin, Margin * 4f })
-            if (Find(physics, from, to, margin) is { } path) return path;
-        return null;
-    }
-
-    static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float margin)
-    {
         var map = GameScene.Island;
         float minX = MathF.Min(from.X, to.X) - margin, minZ = MathF.Min(from.Y, to.Y) - margin;
         int nx = (int)MathF.Ceiling((MathF.Abs(from.X - to.X) + 2 * margin) / Cell) + 1;
