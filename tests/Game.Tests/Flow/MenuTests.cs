@@ -86,24 +86,24 @@ public sealed class MenuTests : IDisposable
     static System.Numerics.Vector2 Centre(Component c) => c.GetComponent<UiRect>().PixelRect.Center;
 
     [Fact]
-    public void Pages_TurnByWheelArrowsDpadAndDrag_AndADragOnAButtonIsNoClick()
+    public void Pages_TurnByWheelPageKeysShouldersAndDrag_AndADragOnAButtonIsNoClick()
     {
         var menu = Open(Reached(40));
         var pager = menu.pager;
         Assert.Equal(0, pager.Page);
         var firstPlace = Centre(menu.lvl_buttons[0]);
-        game.Tap(Key.Right);
+        game.Tap(Key.PageDown);
         Assert.Equal(1, pager.Page);
-        game.Tap(GamepadButton.DPadRight);
+        game.Tap(GamepadButton.RightShoulder);
         Assert.Equal(2, pager.Page);
-        game.Tap(Key.Right);
+        game.Tap(Key.PageDown);
         Assert.Equal(2, pager.Page);
         game.Input.Devices.MouseWheel = 1f;
         game.Step();
         game.Input.Devices.MouseWheel = 0f;
         game.Step();
         Assert.Equal(1, pager.Page);
-        game.Tap(Key.Left);
+        game.Tap(GamepadButton.LeftShoulder);
         Assert.Equal(0, pager.Page);
         game.Seconds(1f);
         float rest = menu.Scroll.anchoredPosition.X;
@@ -129,6 +129,54 @@ public sealed class MenuTests : IDisposable
 
         // on the second page, level 16 is where level 1 was
         Assert.Equal(firstPlace, Centre(menu.lvl_buttons[15]));
+    }
+
+    [Fact]
+    public void TheKeysAndDpad_WalkTheFocusAcrossPages_AndEnterStartsOnlyAnOpenLevel()
+    {
+        var menu = Open(Reached(17), level: 7);
+        var focus = menu.GetComponent<LevelFocus>();
+        var pager = menu.pager;
+        Assert.False(focus.frame.ActiveSelf);
+
+        // the first press shows the frame on the level to play, without moving it
+        game.Tap(Key.Down);
+        Assert.Equal(6, focus.Focused);
+        Assert.True(focus.frame.ActiveSelf);
+        Assert.Same(menu.lvl_buttons[6].Transform, focus.frame.Transform.Parent);
+
+        // level 7 is the second of the second row: down, then right to the row's end and over the edge
+        foreach (var (step, index, page) in new (Action, int, int)[]
+        {
+            (() => game.Tap(Key.Down), 11, 0),
+            (() => game.Tap(GamepadButton.DPadUp), 6, 0),
+            (() => game.Tap(Key.Up), 1, 0),
+            (() => game.Tap(Key.Up), 1, 0),                  // top row: stays
+            (() => game.Tap(Key.Left), 0, 0),
+            (() => game.Tap(Key.Left), 0, 0),                // the first page's left edge: stays
+            (() => { for (int i = 0; i < 4; i++) game.Tap(Key.Right); }, 4, 0),
+            (() => game.Tap(GamepadButton.DPadRight), 15, 1), // over the edge: level 16, first of its row
+            (() => game.Tap(Key.Left), 4, 0),                // and back: level 5, last of the row
+            (() => game.Tap(Key.PageDown), 19, 1),           // a page turned by a key takes the frame along
+            (() => { game.Tap(Key.Down); game.Tap(Key.Down); }, 29, 1),
+            (() => game.Tap(GamepadButton.RightShoulder), 39, 2), // the short last page: its last button
+        })
+        {
+            step();
+            Assert.Equal((index, page), (focus.Focused, pager.Page));
+        }
+
+        // level 40 is locked: Enter does nothing; level 17 is open: the south button starts it
+        game.Tap(Key.Enter);
+        Assert.False(menu.IsLoading);
+        game.Tap(GamepadButton.LeftShoulder);
+        Assert.Equal(24, focus.Focused);
+        game.Tap(Key.Up);
+        for (int i = 0; i < 3; i++) game.Tap(Key.Left);
+        Assert.Equal(16, focus.Focused);
+        game.Tap(GamepadButton.South);
+        Assert.True(menu.IsLoading);
+        Assert.Equal(17, StaticData.MissionLevel);
     }
 
     [Fact]
