@@ -205,8 +205,9 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(0, StaticData.MissionLevel);
     }
 
-    /// <summary>The whole way a player goes: menu, level 1, its win and the count, the next level; then a
-    /// second run of the real game on the same data folder.</summary>
+    /// <summary>The whole way a new player goes: menu, level 1 with the first game's tutorial, the three
+    /// apples eaten, the win and its count, the advertisement closed, the next level; then a second run of
+    /// the real game on the same data folder.</summary>
     [Fact]
     public void Menu_Level1_Win_Count_NextLevel_ThenASecondProcessShowsLevel2UnlockedAndTheGoldKept()
     {
@@ -234,7 +235,26 @@ public sealed class MenuTests : IDisposable
 
             var main = game.Current;
             game.Step(2);
-            main.task_controller.CompleteMission();
+            // a first game: the tutorial, gone through with Space (the key also presses a lifted button)
+            var tutorial = main.tutorialObj.GetComponent<TutorialController>();
+            for (int i = 0; i < 40 && tutorial.IsOpen; i++) game.Tap(Key.Space);
+            Assert.False(tutorial.IsOpen);
+            Assert.Equal(1, store.GetInt("TutorialCompleted"));
+            var hud = game.Runtime.Scene.FindFirst<Brambleton.Hud.GameHud>();
+            Assert.False(hud.MenuOpen);
+
+            // level 1: the three apples on the start meadow, each eaten where it lies
+            var group = game.Runtime.Scene.Find(Brambleton.Missions.LevelObjects.ObjectName + "/ (1)");
+            var apples = group.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Quest apple", StringComparison.Ordinal)).ToList();
+            Assert.Equal(3, apples.Count);
+            foreach (var apple in apples)
+            {
+                var at = apple.Transform.Position;
+                game.Place(at - new System.Numerics.Vector3(0.8f, 0f, 0f), System.Numerics.Vector3.UnitX);
+                for (int i = 0; i < 30 && !hud.btn_eat_image.GameObject.ActiveSelf; i++) game.Step();
+                game.Tap(Key.E);
+                game.Step(5);
+            }
             var win = main.win_screen;
             Assert.True(win.GameObject.ActiveSelf);
             var seen = new HashSet<string>();
@@ -243,6 +263,14 @@ public sealed class MenuTests : IDisposable
             Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
+            // the interstitial after a won level: closed as soon as it lets the player, with a click
+            var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+            for (int i = 0; i < 900 && ads.IsShowing; i++)
+            {
+                if (ads.CloseButton.IsInteractable) game.Click(Centre(ads.CloseButton));
+                else game.Step();
+            }
+            Assert.False(ads.IsShowing);
             game.Click(Centre(win.Next.GetComponent<UiButton>()));
             Assert.Equal(2, StaticData.MissionLevel);
             Assert.NotSame(main, game.Current);
