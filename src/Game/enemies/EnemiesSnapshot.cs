@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
+using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Population;
 
 namespace Brambleton.Enemies;
 
 /// <summary>The special enemies in the end-of-run report: each air pigeon with its way point, each band
 /// of wizards (shown or not, and every wizard's health, where it stands, and whether it waits to come
-/// back), the fireballs in flight.</summary>
+/// back), each spawn zone with how many it holds and how many of them are alive, the fireballs in flight.</summary>
 public static class EnemiesSnapshot
 {
     public static void Write(Utf8JsonWriter w, Scene scene)
@@ -49,6 +51,23 @@ public static class EnemiesSnapshot
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("zones");
+        if (scene != null)
+        {
+            foreach (var zone in scene.FindAll<SpawnZone>())
+            {
+                w.WriteStartObject();
+                w.WriteString("name", zone.Name);
+                Vector(w, "position", zone.Transform.Position);
+                w.WriteNumber("holding", zone.Spawned.Count);
+                int alive = 0;
+                foreach (var o in zone.Spawned)
+                    if (o.ActiveSelf && o.GetComponent<NPCBehaviour>() is { Dead: false }) alive++;
+                w.WriteNumber("alive", alive);
                 w.WriteEndObject();
             }
         }

@@ -2,9 +2,11 @@ using System.Numerics;
 using Brambleton.Enemies;
 using Brambleton.Engine;
 using Brambleton.Flow;
+using Brambleton.Population;
 using Brambleton.Progress;
 using Brambleton.Tests.Progress;
 using Brambleton.Tests.Scenes;
+using Brambleton.World;
 
 namespace Brambleton.Tests.Enemies;
 
@@ -59,5 +61,39 @@ public sealed class IslandEnemiesTests : IDisposable
         for (int i = 0; i < 60 * 30 && game.Pony.Stats[StatType.health] == before; i++) game.Step();
 
         Assert.True(game.Pony.Stats[StatType.health] < before, "no fireball hit in 30 s");
+    }
+
+    [Theory]
+    [InlineData("Snakes among the cave rocks", "snake", 4, "CaveMouth", 40f)]
+    [InlineData("Boars in the forest clearing", "boar", 3, null, 0f)]
+    public void AnIslandSpawnZone_FillsWithLiveCreaturesOfItsKindOnDryGround_AndEmptiesWhenThePonyLeaves(string name, string kind, int count, string near, float within)
+    {
+        var zone = game.Runtime.Scene.FindAll<CreatureSpawnZone>().Single(z => z.Name == name);
+        var map = GameScene.Island;
+        var at = zone.Transform.Position;
+        if (near != null) Assert.True(Vector2.Distance(Flat(at), Flat(map.Landmark(near).Position)) < within);
+        else Assert.Equal(GroundKind.Forest, map.GroundAt(at.X, at.Z));
+        var start = game.Pony.position;
+
+        game.Place(at, Vector3.UnitX);
+        for (int i = 0; i < 30; i++) game.Step();
+
+        var npcs = zone.Spawned.Select(o => o.GetComponent<Brambleton.Creatures.NPCBehaviour>()).ToList();
+        Assert.Equal(count, npcs.Count);
+        foreach (var n in npcs)
+        {
+            var p = n.Transform.Position;
+            Assert.Equal(kind, n.task_keys[0]);
+            Assert.True(n.GameObject.ActiveInHierarchy && !n.Dead, $"{n.Name} is not up and about");
+            Assert.True(map.IsDryLand(p.X, p.Z), $"{n.Name} stands in water at {p}");
+            Assert.InRange(p.Y - map.HeightAt(p.X, p.Z), -0.5f, 0.5f);
+            Assert.True(Vector2.Distance(Flat(p), Flat(at)) < zone.spawn_radius + 6f, $"{n.Name} at {p}, far from the zone");
+        }
+
+        game.Place(start, Vector3.UnitX);
+        for (int i = 0; i < 5; i++) game.Step();
+
+        Assert.Empty(zone.Spawned);
+        Assert.All(npcs, n => Assert.False(n.GameObject.ActiveSelf));
     }
 }
