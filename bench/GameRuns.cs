@@ -11,7 +11,10 @@ namespace Brambleton.Bench;
 /// </summary>
 public static class GameRuns
 {
-    public sealed record Run(double FirstFrameMs, double[] FrameMs, double WallMs, long PeakRssKb);
+    /// <summary>One start: the first frame, the gaps between drawn frames, and each frame's parts (step, draw,
+    /// end of frame, garbage-collector pause; empty from a build that does not write them).</summary>
+    public sealed record Run(double FirstFrameMs, double[] FrameMs, double WallMs, long PeakRssKb,
+        double[] StepMs, double[] DrawMs, double[] EndMs, double[] GcPauseMs);
 
     /// <summary>The published game (dotnet publish -c Release src/App), as players get it, unless exe=PATH names another.</summary>
     public static string DefaultExecutable()
@@ -80,8 +83,8 @@ public static class GameRuns
             if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited {p.ExitCode}: {err}");
             using var doc = JsonDocument.Parse(File.ReadAllText(times));
             var first = doc.RootElement.GetProperty("first_frame_ms").GetDouble();
-            var frames = doc.RootElement.GetProperty("frame_ms").EnumerateArray().Select(e => e.GetDouble()).ToArray();
-            return new Run(first, frames, wall, peak);
+            double[] List(string name) => doc.RootElement.TryGetProperty(name, out var a) ? a.EnumerateArray().Select(e => e.GetDouble()).ToArray() : [];
+            return new Run(first, List("frame_ms"), wall, peak, List("step_ms"), List("draw_ms"), List("end_ms"), List("gc_pause_ms"));
         }
         finally
         {

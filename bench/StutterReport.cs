@@ -41,10 +41,28 @@ public static class StutterReport
                 int over = f.Count(x => x > LimitMs);
                 int worstAt = Array.IndexOf(f, f.Max()) + 1;
                 Console.WriteLine($"    first frame {run.FirstFrameMs:0} ms; {f.Length + 1} frames: worst {f.Max():0.0} ms (frame {worstAt}), p99 {GameRuns.Percentile(f, 0.99):0.0} ms, median {GameRuns.Median(f):0.00} ms, {over} over {LimitMs:0} ms  {(over == 0 ? "ok" : "MISSED")}; peak memory {run.PeakRssKb / 1024.0:0} MiB");
+                if (run.StepMs.Length == f.Length) Slow(run);
             }
         }
         Console.WriteLine($"  {GameRuns.LoadLine()}");
         return 0;
+    }
+
+    /// <summary>Where the frames over the limit spent their time, against the median frame.</summary>
+    static void Slow(GameRuns.Run run)
+    {
+        var f = run.FrameMs;
+        var slow = Enumerable.Range(0, f.Length).Where(i => f[i] > LimitMs).ToArray();
+        string Parts(int[] at) =>
+            $"step {GameRuns.Median(at.Select(i => run.StepMs[i]).ToArray()):0.0}, draw {GameRuns.Median(at.Select(i => run.DrawMs[i]).ToArray()):0.0}, " +
+            $"end {GameRuns.Median(at.Select(i => run.EndMs[i]).ToArray()):0.0}, collector {GameRuns.Median(at.Select(i => run.GcPauseMs[i]).ToArray()):0.0} ms";
+        int collected = run.GcPauseMs.Count(p => p > 0);
+        Console.WriteLine($"      median frame's parts: {Parts(Enumerable.Range(0, f.Length).ToArray())}; frames with a collector pause: {collected}, longest {(run.GcPauseMs.Length > 0 ? run.GcPauseMs.Max() : 0):0.0} ms");
+        if (slow.Length == 0) return;
+        int byCollector = slow.Count(i => run.GcPauseMs[i] > 5);
+        Console.WriteLine($"      frames over {LimitMs:0} ms, median parts: {Parts(slow)}; {byCollector} of {slow.Length} held over 5 ms by the collector");
+        foreach (var i in slow.OrderByDescending(i => f[i]).Take(3))
+            Console.WriteLine($"        frame {i + 1}: {f[i]:0.0} ms = step {run.StepMs[i]:0.0}, draw {run.DrawMs[i]:0.0}, end {run.EndMs[i]:0.0}, collector {run.GcPauseMs[i]:0.0}");
     }
 
     static string FindReplay()

@@ -70,7 +70,9 @@ public sealed class RaylibHost
                 PollInput?.Invoke(runtime);
                 if (QuitRequested()) break; // a replay that just ran out must not step one more frame
                 float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : GetFrameTime());
+                timings.StepStarts();
                 runtime.Step(dt);
+                timings.DrawStarts();
                 BeginDrawing();
                 Draw?.Invoke(runtime);
                 TakeCaptures();
@@ -81,6 +83,7 @@ public sealed class RaylibHost
                     Rlgl.DrawRenderBatchActive();
                     SaveScreen(options.ScreenshotPath);
                 }
+                timings.EndStarts();
                 EndDrawing();
                 timings.FrameDrawn();
                 if (last) break;

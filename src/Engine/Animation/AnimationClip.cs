@@ -16,6 +16,25 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
 
     public List<TransformTrack> Tracks { get; } = new();
+
+    float tableRate;
+
+    /// <summary>
+    /// 0 (the default): the tracks are sampled at the exact time each animator asks for. Above 0: at the
+    /// nearest of this many evenly spaced times a second, each worked out once and then read by every copy
+    /// playing the clip, so a crowd on one clip costs little more than one. For models' limbs, whose pose
+    /// nothing but the picture depends on; a rate at least twice the frame rate keeps the motion smooth.
+    /// </summary>
+    public float SharedSampleRate
+    {
+        get => tableRate;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sample rate must be 0 or more");
+            tableRate = value;
+            foreach (var t in Tracks) t.TableRate = value;
+        }
+    }
     public List<AnimationEvent> Events { get; } = new();
 
     public AnimationClip(string name, float length, bool loop)
@@ -27,7 +46,7 @@ public sealed class AnimationClip
 
     public TransformTrack Track(string childPath, TrackProperty property)
     {
-        var t = new TransformTrack(childPath, property);
+        var t = new TransformTrack(childPath, property) { TableRate = tableRate };
         Tracks.Add(t);
         return t;
     }

@@ -635,17 +635,24 @@ public sealed class Animator : Component
             }
         }
 
+        int batch = 0;
         for (int i = 0; i < b.Length; i++)
         {
             var t = targets[i];
             if (t == null) continue;
             // unchanged values are not written, so a still pose does not mark the transforms moved
-            switch (b[i].Property)
+            var property = b[i].Property;
+            // a transform keeps its rotation normalised: compare like with like
+            var rotation = property == TrackProperty.Rotation ? Quaternion.Normalize(poseRotations[i]) : default;
+            bool same = property switch
             {
-                case TrackProperty.Position: if (t.LocalPosition != poseVectors[i]) t.LocalPosition = poseVectors[i]; break;
-                case TrackProperty.Scale: if (t.LocalScale != poseVectors[i]) t.LocalScale = poseVectors[i]; break;
-                default: if (t.LocalRotation != poseRotations[i]) t.LocalRotation = poseRotations[i]; break;
-            }
+                TrackProperty.Position => t.LocalPosition == poseVectors[i],
+                TrackProperty.Scale => t.LocalScale == poseVectors[i],
+                _ => t.LocalRotation == rotation,
+            };
+            if (same) continue;
+            if (batch == 0) batch = Transform.BeginPoseBatch();
+            t.SetLocalPosed(property, poseVectors[i], rotation, batch);
         }
     }
 

@@ -223,6 +223,38 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    // ----- posing many children at once -----
+
+    static int lastPoseBatch;
+    int markedInBatch;
+
+    /// <summary>A new batch for <see cref="SetLocalPosed"/>: within one batch each transform is marked moved
+    /// once, however many of its ancestors change, so an animator posing a deep rig does not walk each
+    /// limb's subtree once per joint above it. Nothing may read world values while a batch is being written.</summary>
+    internal static int BeginPoseBatch() => Interlocked.Increment(ref lastPoseBatch);
+
+    /// <param name="normalizedRotation">for a rotation, already normalised as <see cref="LocalRotation"/> would</param>
+    internal void SetLocalPosed(TrackProperty property, Vector3 vector, Quaternion normalizedRotation, int batch)
+    {
+        switch (property)
+        {
+            case TrackProperty.Position: localPosition = vector; break;
+            case TrackProperty.Scale: localScale = vector; break;
+            default: localRotation = normalizedRotation; break;
+        }
+        MarkDirty(batch);
+    }
+
+    void MarkDirty(int batch)
+    {
+        // marked already in this batch: so is the whole subtree below
+        if (markedInBatch == batch) return;
+        markedInBatch = batch;
+        Version++;
+        dirty = true;
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty(batch);
+    }
+
     void Refresh()
     {
         if (!dirty) return;

@@ -67,13 +67,16 @@ public static class GameScene
             making.GetAwaiter().GetResult();
         }
         var map = IslandOf(scene.Runtime);
+        // the ground's bodies take longest to make, on workers: started first, they are made while the rest is built
+        var groundColliders = WorldColliders.BuildGround(scene, map, WorldColliders.BoundaryPoints(map));
         yield return 0.3f;
 
         WorldScene.Build(scene, map, flyover: false, leaveOut: InteractiveProps.BuildsOwnModel);
         yield return 0.55f;
         WorldColliders.Build(scene, map,
             scene.FindIncludingInactive("Scenery")?.Transform,
-            scene.FindIncludingInactive("Landmarks")?.Transform);
+            scene.FindIncludingInactive("Landmarks")?.Transform,
+            groundColliders);
         yield return 0.7f;
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);

@@ -22,10 +22,13 @@ public static class WorldColliders
     /// <summary>How far outside the wall line a cell still counts as reachable: half the wall and a pony's girth.</summary>
     public const float ReachMargin = 2f;
 
-    public static void Build(Scene scene, IslandMap map, Transform scenery, Transform landmarks)
+    /// <param name="ground">the ground made already by <see cref="BuildGround"/> (its bodies are the dearest part of a
+    /// start, so a scene starts them first): it takes the place among the scene's roots it would have had</param>
+    public static void Build(Scene scene, IslandMap map, Transform scenery, Transform landmarks, GameObject ground = null)
     {
         var ring = BoundaryPoints(map);
-        BuildGround(scene, map, ring);
+        if (ground == null) BuildGround(scene, map, ring);
+        else ground.Transform.SetAsLastSibling();
         if (scene.Runtime.Get<PhysicsWorld>() is { } physics) KeepCameraBlockersApart(physics);
         if (scenery != null) BuildObstacles(scene, scenery);
         if (landmarks != null) BuildLandmarks(scene, landmarks);

@@ -105,4 +105,68 @@ public class AnimatorPoseTests
         Assert.Equal(0.3f, rig.Head.LocalPosition.Y, 4);
         Assert.Equal(5f, copy.Transform.Find("Body/Head").LocalPosition.Y, 4); // idle leaves the head at rest
     }
+
+    static AnimationClip Turn(float sharedRate)
+    {
+        var clip = new AnimationClip("turn", 1f, false) { SharedSampleRate = sharedRate };
+        clip.Track("Body", TrackProperty.Rotation).Key(0, 0, 0, 0).Key(1f, 0, 90, 0);
+        clip.Track("Body/Head", TrackProperty.Position).Key(0, 0, 0, 0).Key(1f, 0, 10, 0);
+        return clip;
+    }
+
+    [Theory]
+    [InlineData(0f, 3.4f, 30.6f, 3.4f)]   // exact: 0.34 s into the clip
+    [InlineData(10f, 3.4f, 27f, 3f)]      // shared table of 10 a second: the nearest, 0.3 s
+    [InlineData(10f, 3.6f, 36f, 4f)]      // 0.36 s rounds up to 0.4 s
+    [InlineData(10f, 30f, 90f, 10f)]      // past the end: held at the last key
+    public void SharedSampleRate_PosesAtTheNearestTableTime(float rate, float speed, float degrees, float headY)
+    {
+        var c = new AnimatorController("turn");
+        c.BaseLayer.AddState("Turn", Turn(rate));
+        var rig = new AnimatorRig(c);
+        rig.Animator.Speed = speed;
+
+        rig.Frames(1 + 1); // enters, then one 0.1 s frame
+        Assert.Equal(degrees, rig.Head.Parent.LocalEulerAngles.Y, 2);
+        Assert.Equal(headY, rig.Head.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void CopiesOnASharedClip_ReadOneTable_AndMatchTheExactPoseAtItsTimes()
+    {
+        var shared = Turn(10f);
+        var exact = Turn(0f);
+        for (int k = 0; k <= 10; k++)
+        {
+            float t = k / 10f;
+            Assert.Equal(exact.Tracks[0].SampleRotation(t), shared.Tracks[0].SampleRotation(t + 0.04f));
+            Assert.Equal(exact.Tracks[1].SampleVector(t), shared.Tracks[1].SampleVector(t - 0.04f));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => shared.SharedSampleRate = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => shared.SharedSampleRate = float.NaN);
+    }
+
+    [Fact]
+    public void PosingAJointAndTheJointBelowIt_MovesEverythingUnder_AndAStillPoseMovesNothing()
+    {
+        var c = new AnimatorController("turn");
+        c.BaseLayer.AddState("Turn", Turn(0f));
+        var rig = new AnimatorRig(c);
+        var hoof = rig.Runtime.Scene.CreateObject("Hoof", rig.Head).Transform;
+        hoof.LocalPosition = new Vector3(1, 0, 0);
+
+        rig.Frames(1 + 5); // 0.5 s: Body turned 45 degrees, Head raised 5
+        int version = hoof.Version;
+        var before = hoof.Position;
+        rig.Frames(1);     // 0.6 s: 54 degrees, 6 up
+        Assert.NotEqual(version, hoof.Version);
+        float a = 54f * MathF.PI / 180f;
+        var expected = new Vector3(MathF.Cos(a), 6f, -MathF.Sin(a));
+        Assert.True(Vector3.Distance(expected, hoof.Position) < 1e-4f, $"{hoof.Position} against {expected}, was {before}");
+
+        rig.Frames(10);    // held at the end
+        version = hoof.Version;
+        rig.Frames(3);
+        Assert.Equal(version, hoof.Version);
+    }
 }

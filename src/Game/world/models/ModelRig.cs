@@ -10,6 +10,10 @@ namespace Brambleton.World;
 /// </summary>
 public sealed class ModelRig
 {
+    /// <summary>Poses a second each model clip is sampled at, shared by every copy: twice the frame rate, so a
+    /// clip played at any speed still moves every frame.</summary>
+    public const float SharedSampleRate = 120f;
+
     public sealed record Joint(string Path, Vector3 Position, Vector3 Euler, bool Moves);
 
     readonly List<Joint> joints = new();
@@ -55,7 +59,8 @@ public sealed class ModelRig
     /// </summary>
     public AnimationClip Clip(string name, float length, bool loop, int samples, Action<float, Pose> pose)
     {
-        var clip = new AnimationClip(name, length, loop);
+        // limbs only move the picture: every copy of the model reads one table of poses
+        var clip = new AnimationClip(name, length, loop) { SharedSampleRate = SharedSampleRate };
         var rot = new TransformTrack[joints.Count];
         var pos = new TransformTrack[joints.Count];
         for (int i = 0; i < joints.Count; i++)
