@@ -14,8 +14,9 @@ namespace Brambleton.Bench;
 /// with none of the engine around them: the yardstick of what raylib alone costs here. The two take
 /// turns (ours, bare, ours, bare, ... over several rounds, the bare one replaying a frame captured at
 /// the start of its round), so that the machine's load falls on both alike; the ratio is taken per
-/// round and reported as the median with its lowest and highest. Also the engine step per creature
-/// and the bytes allocated per frame by our frames.
+/// round and reported as the median with its lowest and highest. Also the engine step per creature,
+/// the step once the animators are stopped (the difference is the animation's cost a creature), and the
+/// bytes allocated per frame by our frames.
 /// Run: dotnet run -c Release --project bench -- render [frames] [creatures] [rounds]
 /// </summary>
 public static class RenderBenchmark
@@ -25,6 +26,9 @@ public static class RenderBenchmark
     /// <summary>Ours against bare raylib: at most this at 100 creatures, and <see cref="TargetRatioCrowd"/> at 1,000 and more.</summary>
     public const float TargetRatio = 1.10f;
     public const float TargetRatioCrowd = 1.20f;
+
+    /// <summary>What animating one creature may add to the step, in microseconds.</summary>
+    public const float TargetAnimationUs = 1f;
 
     public static int Run(string[] args)
     {
@@ -102,6 +106,26 @@ public static class RenderBenchmark
             }
             var stats = renderer.Stats;
 
+            // the same scene with its animators stopped: what the step costs without them, so that the
+            // animation's own cost a creature is the difference
+            double mStill = 0;
+            if (creatures > 0)
+            {
+                foreach (var a in scene.FindAll<Animator>()) a.Enabled = false;
+                for (int i = 0; i < 30; i++) OurFrame(rt, renderer, dt);
+                var still = new double[perRound * 2];
+                for (int i = 0; i < still.Length; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    rt.Step(dt);
+                    still[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    BeginDrawing();
+                    renderer.Draw(rt);
+                    EndDrawing();
+                }
+                mStill = Median(still);
+            }
+
             double mOurs = Median(ours.ToArray()), mBare = Median(bare.ToArray()), mStep = Median(steps.ToArray());
             double ratio = Median(ratios);
             Array.Sort(ratios);
@@ -111,6 +135,8 @@ public static class RenderBenchmark
             Console.WriteLine($"  drawn: {stats}");
             Console.WriteLine($"  ours (step + draw): median {mOurs:0.00} ms  (target <= {TargetMedianMs} ms)  {(mOurs <= TargetMedianMs ? "ok" : "MISSED")}");
             Console.WriteLine($"  of which the engine step ({creatures} animated creatures): median {mStep:0.000} ms, {(creatures > 0 ? mStep * 1000 / creatures : 0):0.00} us a creature");
+            if (creatures > 0)
+                Console.WriteLine($"  the step with the animators stopped: median {mStill:0.000} ms; the animation a creature: {(mStep - mStill) * 1000 / creatures:0.00} us  (target <= {TargetAnimationUs:0.0} us at 1,000)  {((mStep - mStill) * 1000 / creatures <= TargetAnimationUs ? "ok" : "MISSED")}");
             Console.WriteLine($"  bare raylib replay: median {mBare:0.00} ms, {calls} calls");
             Console.WriteLine($"  ratio ours / bare, per round: median {ratio:0.000} (lowest {ratios[0]:0.000}, highest {ratios[^1]:0.000}, middle half {Percentile(ratios, 0.25):0.000}-{Percentile(ratios, 0.75):0.000})  (target <= {goal:0.00})  {(ratio <= goal ? "ok" : "MISSED")}");
             Console.WriteLine($"  allocated: {allocated} bytes over {perRound * rounds} frames, {perFrame:0.#} per frame  (target 0)  {(allocated == 0 ? "ok" : "MISSED")}");

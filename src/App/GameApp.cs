@@ -46,6 +46,9 @@ public sealed class GameApp
     public BuildSettings Settings { get; private set; }
     public HttpFetch Http { get; private set; }
 
+    /// <summary>The player's settings (volume, window), beside the progress file.</summary>
+    public GameSettings PlayerSettings { get; private set; }
+
     /// <summary>Called when the run ends, to write the --state-out snapshot; set by the scene that knows what to report.</summary>
     public Func<Runtime, string> StateSnapshot { get; set; }
 
@@ -253,6 +256,8 @@ public sealed class GameApp
         if (!Options.Headless) Runtime.AddService(new ScreenCapture());
         Store = Runtime.AddService(KeyValueStore.Open(Paths.ProgressFile));
         StaticData.Store = Store;
+        PlayerSettings = Runtime.AddService(GameSettings.Open(Paths.Directory));
+        Runtime.AddService(new SettingsPage(Runtime, PlayerSettings));
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
         var opener = Runtime.Get<UrlOpener>();
@@ -260,6 +265,7 @@ public sealed class GameApp
         {
             StorePage = Brambleton.Outreach.StoreLinks.GamePage(Settings.Text("application", "id")),
         });
+        PlayerSettings.Apply(Runtime);
         StaticData.Init();
         if (Options.Level is { } level) StaticData.MissionLevel = level;
     }
@@ -313,6 +319,14 @@ public sealed class GameApp
         {
             ScreenshotPath = Options.Screenshot, Frames = Options.Frames, FrameTimesPath = Options.FrameTimes, TargetFps = Options.Fps,
         };
+        var window = Runtime.Get<AppWindow>();
+        if (Options.Screenshot != null)
+        {
+            // screenshots are always of the 1280x720 window, whatever the player chose
+            window.TakeSizeRequest();
+            window.TakeFullscreenRequest();
+        }
+        else (options.Width, options.Height) = PlayerSettings.Window;
         UiRenderer ui = null;
         RaylibHost host;
         if (Options.Scene == "demo")

@@ -39,7 +39,23 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == volume) return;
             volume = v;
-            Output.SetMasterVolume(volume);
+            Output.SetMasterVolume(volume * playerVolume);
+        }
+    }
+
+    float playerVolume = 1f;
+
+    /// <summary>The player's own volume setting, 0 to 1; it multiplies <see cref="Volume"/>, so an
+    /// advertisement muting and restoring the sound leaves the player's choice alone.</summary>
+    public float PlayerVolume
+    {
+        get => playerVolume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == playerVolume) return;
+            playerVolume = v;
+            Output.SetMasterVolume(volume * playerVolume);
         }
     }
 

@@ -21,6 +21,23 @@ public sealed class MeshRenderer : Component
     public Mesh LowDetailMesh;
     public float LowDetailDistance;
 
+    /// <summary>
+    /// Drawn only while the camera is at least <see cref="DrawnFrom"/> and less than <see cref="DrawnTo"/> away
+    /// from <see cref="DrawRangeCentre"/> (0: no bound on that side). Renderers that stand in for one another,
+    /// as near pieces and one merged mesh of them for the distance, share the centre and meet at one
+    /// distance, so that exactly one of them is drawn.
+    /// </summary>
+    public float DrawnFrom, DrawnTo;
+    public Vector3 DrawRangeCentre;
+
+    /// <summary>Whether the camera at <paramref name="cameraPosition"/> is within the draw range.</summary>
+    public bool InDrawRange(Vector3 cameraPosition)
+    {
+        if (DrawnFrom <= 0f && DrawnTo <= 0f) return true;
+        float d = Vector3.Distance(cameraPosition, DrawRangeCentre);
+        return (DrawnFrom <= 0f || d >= DrawnFrom) && (DrawnTo <= 0f || d < DrawnTo);
+    }
+
     internal int slot = -1;
     RenderRegistry registry;
     int boundsVersion = -1;

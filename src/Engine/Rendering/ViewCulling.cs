@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Brambleton.Engine;
 
 /// <summary>
-/// Picks what a camera draws: renderers on a layer in its culling mask, inside the view frustum, and
-/// no farther than the layer's view distance (0 for a layer: the camera's far limit). Pure, so tests
-/// can check it without a window.
+/// Picks what a camera draws: renderers on a layer in its culling mask, within their own draw range,
+/// inside the view frustum, and no farther than the layer's view distance (0 for a layer: the camera's
+/// far limit). Pure, so tests can check it without a window.
 /// </summary>
 public static class ViewCulling
 {
@@ -38,6 +38,7 @@ public static class ViewCulling
             if (r.Mesh == null) continue;
             int layer = r.GameObject.Layer;
             if ((mask & (1 << layer)) == 0) continue;
+            if (!r.InDrawRange(camPos)) continue;
             r.GetWorldBounds(out var c, out float rad);
             if (!WithinViewDistance(camera, camPos, layer, c, rad)) continue;
             if (Vector3.Distance(camPos, c) - rad > hiddenBeyond) continue;

@@ -102,12 +102,12 @@ public static class GameScene
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
         sounder.SourcesCount = 5;
 
-        var start = map.PlayerStart;
-        start.Y = map.HeightAt(start.X, start.Z);
-        var toVillage = map.VillageCentre - start;
-        toVillage.Y = 0f;
-        var facing = toVillage.LengthSquared() > 1f ? Mathq.LookRotation(Vector3.Normalize(toVillage)) : Quaternion.Identity;
-        var pony = PonyBuilder.Build(scene, start, facing);
+        // the pony is made at its level's start, so the herd gathers round it there; the markers come
+        // after it, as a marker that wakes in a live scene looks for the pony at once
+        var (at, facing) = StartPlaces.Pose(map, LevelFlow.Current.StartOf(StaticData.MissionLevel));
+        var pony = PonyBuilder.Build(scene, at, facing);
+        BuildStartMarkers(scene, map);
+        AddClouds(scene, pony.Transform);
         // lakes, rivers and the sea: the pony wades in up to its chest and no further
         pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
         spawner.player = pony.Transform;
@@ -156,7 +156,52 @@ public static class GameScene
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
+        // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
+        foreach (var over in new[] { hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
+            over.Transform.SetAsLastSibling();
         yield return 1f;
+    }
+
+    /// <summary>One start marker per level, 0 to 40, from the level plan.</summary>
+    static void BuildStartMarkers(Scene scene, IslandMap map)
+    {
+        var plan = LevelFlow.Current;
+        var root = scene.CreateObject("StartPositions");
+        for (int level = 0; level <= 40; level++)
+        {
+            var (at, facing) = StartPlaces.Pose(map, plan.StartOf(level));
+            var go = scene.CreateObject("Start " + level, root.Transform);
+            go.Transform.Position = at;
+            go.Transform.Rotation = facing;
+            var marker = go.AddComponent<PlayerStartPosition>();
+            marker.levelNumber = level;
+            marker.startPosition = go.Transform;
+        }
+    }
+
+    /// <summary>Clouds round the pony high on the mountain: soft white puffs that drift and fade.</summary>
+    static void AddClouds(Scene scene, Transform pony)
+    {
+        var go = scene.CreateObject("PlayerClouds", pony);
+        go.Layer = WorldLayers.Clouds;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 14f;
+        ps.Lifetime = 4f;
+        ps.LifetimeSpread = 1f;
+        ps.Speed = 0.6f;
+        ps.SpeedSpread = 0.3f;
+        ps.Direction = Vector3.UnitX;
+        ps.Spread = 1f;
+        ps.EmitBox = new Vector3(18f, 3f, 18f);
+        ps.StartSize = 2.4f;
+        ps.EndSize = 4f;
+        ps.SizeSpread = 0.8f;
+        ps.StartColor = new UiColor(1f, 1f, 1f, 0.55f);
+        ps.EndColor = new UiColor(1f, 1f, 1f, 0f);
+        ps.MaxParticles = 80;
+        ps.Seed = 85;
+        go.AddComponent<PlayerClouds>();
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>

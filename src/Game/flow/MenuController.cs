@@ -114,6 +114,8 @@ public class MenuController : Component
         if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East) && quit_dialog.ActiveSelf)
         {
             if (IsLoading) return;
+            // Escape closing the settings page is not also a step back here
+            if (Runtime.Get<SettingsPage>() is { TookEscape: true }) return;
             // back: the question if none is up, else take it back
             quit_dialog.SetActive(!quit_dialog.ActiveSelf);
         }
@@ -135,6 +137,8 @@ public class MenuController : Component
     public void Quit() => Runtime.Require<AppWindow>().Quit();
 
     public void StayInGame() => quit_dialog.SetActive(false);
+
+    public void ShowSettings() => Runtime.Require<SettingsPage>().Open();
 
     /// <summary>Developer command: forgets every saved key.</summary>
     public void ClearData() => StaticData.Store.DeleteAll();

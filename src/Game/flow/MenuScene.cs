@@ -161,6 +161,9 @@ public static class MenuScene
         var survival = HudBuilder.WideButton(root, "Survival", "Survival", HudStyle.AccentWarm, Vector2.Zero);
         HudBuilder.Place(survival.GameObject, Bottom, new Vector2(0, 56), new Vector2(280, 64));
         survival.OnClick += menu.LoadSurvival;
+        var settings = HudBuilder.WideButton(root, "Settings", "Settings", HudStyle.PanelRaised, Vector2.Zero);
+        HudBuilder.Place(settings.GameObject, Bottom, new Vector2(-260, 56), new Vector2(200, 64));
+        settings.OnClick += menu.ShowSettings;
         var quit = HudBuilder.WideButton(root, "Quit", "Quit", HudStyle.PanelRaised, Vector2.Zero);
         HudBuilder.Place(quit.GameObject, new Vector2(1f, 0f), new Vector2(-120, 56), new Vector2(180, 64));
         quit.OnClick += menu.Quit;
@@ -173,22 +176,30 @@ public static class MenuScene
         overlay.GetComponent<UiImage>().color = UiColor.FromBytes(14, 30, 36, 245);
         var text = HudBuilder.Text(overlay, "Text", "Loading the island…", HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(text, Middle, new Vector2(0, 60), new Vector2(800, 60));
-        var track = HudBuilder.Image(overlay, "ProgressBar", HudStyle.Rounded(HudStyle.Track, 0.5f));
-        HudBuilder.Place(track, Middle, new Vector2(0, -10), new Vector2(640, 26));
-        var area = overlay.Scene.CreateObject("FillArea", track.Transform);
-        area.AddComponent<UiRect>().Stretch(3);
-        var fill = HudBuilder.Image(area, "Fill", HudStyle.Rounded(HudStyle.Gold, 0.5f));
-        var fr = fill.GetComponent<UiRect>();
-        fr.anchorMin = Vector2.Zero;
-        fr.anchorMax = new Vector2(0f, 1f);
-        fr.sizeDelta = Vector2.Zero;
-        var slider = track.AddComponent<UiSlider>();
-        slider.fillRect = fr;
+        var slider = Bar(overlay, "ProgressBar", HudStyle.Gold, Middle, new Vector2(0, -10), new Vector2(640, 26));
         slider.interactable = false;
         slider.disabledColor = UiColor.White;
         menu.Loading = overlay;
         menu.ProgressBar = slider;
         overlay.SetActive(false);
+    }
+
+    /// <summary>A rounded bar that fills from the left: the loading bar, the volume slider.</summary>
+    internal static UiSlider Bar(GameObject parent, string name, UiColor colour, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var track = HudBuilder.Image(parent, name, HudStyle.Rounded(HudStyle.Track, 0.5f));
+        HudBuilder.Place(track, anchor, pos, size);
+        var area = parent.Scene.CreateObject("FillArea", track.Transform);
+        area.AddComponent<UiRect>().Stretch(3);
+        var fill = HudBuilder.Image(area, "Fill", HudStyle.Rounded(colour, 0.5f));
+        var fr = fill.GetComponent<UiRect>();
+        fr.anchorMin = Vector2.Zero;
+        fr.anchorMax = new Vector2(0f, 1f);
+        fr.sizeDelta = Vector2.Zero;
+        fill.GetComponent<UiImage>().raycastTarget = false;
+        var slider = track.AddComponent<UiSlider>();
+        slider.fillRect = fr;
+        return slider;
     }
 
     static void BuildQuit(GameObject root, MenuController menu)

@@ -83,6 +83,27 @@ public class GameHud : Component
 
     public void BackToMenu() => Main?.Menu();
 
+    public void ShowSettings() => Runtime.Require<SettingsPage>().Open();
+
+    /// <summary>A window that loses the focus pauses the game, as a player looking away expects.</summary>
+    public override void OnEnable()
+    {
+        window = Runtime.Get<AppWindow>();
+        if (window != null) window.OnFocusChanged += FocusChanged;
+    }
+
+    public override void OnDisable()
+    {
+        if (window != null) window.OnFocusChanged -= FocusChanged;
+    }
+
+    AppWindow window;
+
+    void FocusChanged(bool focused)
+    {
+        if (!focused && !PauseShown) PauseGame();
+    }
+
     public void ShowHelp()
     {
         help_panel?.SetActive(true);
@@ -114,6 +135,8 @@ public class GameHud : Component
     public void Back()
     {
         if (LevelOver || TutorialShown) return;
+        // Escape closing the settings page is not also a step back here
+        if (Runtime.Get<SettingsPage>() is { TookEscape: true }) return;
         if (HelpShown) HideHelp();
         else if (PauseShown) Resume();
         else if (MenuOpen) CloseMenu();

@@ -451,13 +451,15 @@ public static class HudBuilder
         screen.GetComponent<UiRect>().Stretch();
         screen.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
-        Place(card, Middle, Vector2.Zero, new Vector2(420, 480));
+        Place(card, Middle, Vector2.Zero, new Vector2(420, 640));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
-        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 80)).OnClick += hud.Resume;
-        WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 0)).OnClick += hud.RestartGame;
-        WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -80)).OnClick += hud.ShowHelp;
-        hud.earn_button = EarnButtonBuilder.Build(card, hud.gold, Middle, new Vector2(0, -166), new Vector2(300, 70));
+        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
+        WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 98)).OnClick += hud.RestartGame;
+        WideButton(card, "Settings", "Settings", HudStyle.PanelRaised, new Vector2(0, 26)).OnClick += hud.ShowSettings;
+        WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -46)).OnClick += hud.ShowHelp;
+        WideButton(card, "Menu", "Menu", HudStyle.PanelRaised, new Vector2(0, -118)).OnClick += hud.BackToMenu;
+        hud.earn_button = EarnButtonBuilder.Build(card, hud.gold, Middle, new Vector2(0, -214), new Vector2(300, 70));
         hud.pause_screen = screen;
         hud.pause_card = card;
 

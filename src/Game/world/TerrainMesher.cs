@@ -38,6 +38,36 @@ public static class TerrainMesher
         return chunks;
     }
 
+    /// <summary>Several meshes as one (null when they would not fit 16-bit indices), for one draw where they
+    /// are all far off. Each vertex stays with its own triangles, so flat normals on last vertices hold.</summary>
+    public static TerrainMeshData Merge(IReadOnlyList<TerrainMeshData> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        int verts = 0, indices = 0;
+        bool flat = parts.Count > 0;
+        foreach (var p in parts)
+        {
+            verts += p.VertexCount;
+            indices += p.Indices.Length;
+            flat &= p.FlatNormalsLast;
+        }
+        if (verts > MaxVerticesPerMesh) return null;
+        var positions = new Vector3[verts];
+        var normals = new Vector3[verts];
+        var colors = new byte[verts * 4];
+        var idx = new ushort[indices];
+        int v = 0, k = 0;
+        foreach (var p in parts)
+        {
+            p.Positions.CopyTo(positions, v);
+            p.Normals.CopyTo(normals, v);
+            p.Colors.CopyTo(colors, v * 4);
+            foreach (var i in p.Indices) idx[k++] = (ushort)(i + v);
+            v += p.VertexCount;
+        }
+        return new TerrainMeshData(positions, normals, colors, idx) { FlatNormalsLast = flat };
+    }
+
     /// <summary>
     /// Flat-shaded surface of a block of cells, sampling every <paramref name="step"/>-th vertex
     /// (the block's last row and column are always included), with skirts round its edge.

@@ -56,6 +56,27 @@ public class ViewCullingTests
         Assert.True(settings.FogAmount(settings.FogHidesBeyond) >= 0.999f);
     }
 
+    [Fact]
+    public void Renderers_that_stand_in_for_one_another_swap_at_one_distance_from_their_shared_centre()
+    {
+        var (rt, scene, cam) = World();
+        var centre = new Vector3(0, 0, -100);
+        var near = Cube(scene, 0, centre + new Vector3(30, 0, 0));
+        near.DrawRangeCentre = centre;
+        near.DrawnTo = 50f;
+        var far = Cube(scene, 0, centre, 40f);
+        far.DrawRangeCentre = centre;
+        far.DrawnFrom = 50f;
+
+        foreach (var (z, nearDrawn) in new[] { (-60f, true), (-50.01f, true), (-50f, false), (20f, false) })
+        {
+            cam.Transform.Position = new Vector3(0, 0, z);
+            var drawn = Drawn(rt, cam);
+            Assert.Equal(nearDrawn, drawn.Contains(near));
+            Assert.Equal(!nearDrawn, drawn.Contains(far));
+        }
+    }
+
     [Theory]
     // layer, its view distance, object distance ahead, drawn
     [InlineData(5, 50f, 40f, true)]

@@ -25,7 +25,8 @@ public sealed class MissionForgeTests
         Assert.Null(result.Error);
         Assert.Equal(result.List.Write(Points.Value), Committed(TaskListFile.FileName));
         Assert.Equal(result.List.LevelFlowText(), Committed(TaskListFile.LevelFlowFileName));
-        var flow = Brambleton.Flow.LevelFlow.Read(Path.Combine(Repo, "assets", "missions", TaskListFile.LevelFlowFileName));
+        var flow = Brambleton.Flow.LevelFlow.Read(Path.Combine(Repo, "assets", "missions", TaskListFile.LevelFlowFileName),
+            Path.Combine(Repo, "assets", "missions", Brambleton.Flow.LevelFlow.StartsFileName));
         Assert.Equal((result.List.TimerLevel, result.List.TimerSeconds), (flow.Timer.Level, flow.Timer.Seconds));
         Assert.Equal(result.List.NightLevels, flow.Night);
         var docs = Path.Combine(Repo, "docs", "levels.md");

@@ -32,6 +32,8 @@ internal sealed class GameSceneHarness : IDisposable
 
     public RateUsDialog RateUs { get; }
     public AppWindow Window { get; }
+    public GameSettings Settings { get; }
+    public SettingsPage SettingsPage { get; }
 
     /// <summary>The menu's controller, when the menu is the running scene.</summary>
     public MenuController Menu => Runtime.Scene.FindFirst<MenuController>();
@@ -43,7 +45,7 @@ internal sealed class GameSceneHarness : IDisposable
     /// <summary>A game scene at <paramref name="level"/>; with <paramref name="tutorial"/> false the store
     /// already says the tutorial was seen, as it does after a first game.</summary>
     /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
-    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null, string scene = GameScene.Name)
+    public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null, string scene = GameScene.Name, GameSettings settings = null)
     {
         ResetProcessState();
         StaticData.Store = store ?? new KeyValueStore();
@@ -69,6 +71,8 @@ internal sealed class GameSceneHarness : IDisposable
         RateUs = Runtime.AddService(new RateUsDialog(Runtime, url => { OpenedPages.Add(url); return true; }));
         Runtime.AddService<IRateUsDialog>(RateUs);
         Window = Runtime.AddService(new AppWindow());
+        Settings = Runtime.AddService(settings ?? GameSettings.InMemory());
+        SettingsPage = Runtime.AddService(new SettingsPage(Runtime, Settings));
         GameScene.Register(Scenes);
         MenuScene.Register(Scenes);
         Scenes.LoadScene(scene);

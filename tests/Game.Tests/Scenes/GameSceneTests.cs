@@ -365,7 +365,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(game.Hud.PauseShown);
 
         var oldPony = game.Pony;
-        game.Click(640, 360); // the pause card's Restart
+        game.Click(game.Hud.pause_card.Transform.Find("Restart").GameObject.GetComponent<UiRect>().PixelRect.Center);
         game.Step();
         Assert.NotSame(oldPony, MainConroller.Instance.player);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);

@@ -182,7 +182,9 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     {
         var here = Flat(Pony.position);
         if (Vector2.Distance(here, goal) < DirectRange) return [goal];
+        // a way that must swing wide (round a lake, to a bridge) is looked for again over a larger field
         return PonyEatsRoute.Find(game.Physics, here, goal)
+            ?? PonyEatsRoute.Find(game.Physics, here, goal, margin: 160f)
             ?? throw new InvalidOperationException($"no way from {here} to {goal}");
     }
 

@@ -163,7 +163,7 @@ public class RenderingModelTests
         rt.StartScene(scene);
         foreach (var name in LandmarkNames.All) Assert.NotNull(scene.Find(name));
         var renderers = scene.FindAll<MeshRenderer>();
-        var chunks = scene.Find("Terrain").GetComponentsInChildren<MeshRenderer>();
+        var chunks = scene.Find("Terrain").GetComponentsInChildren<MeshRenderer>().Where(r => r.Name.StartsWith("Chunk", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(chunks);
         Assert.All(chunks, c => Assert.NotNull(c.LowDetailMesh));
         var sceneryMeshes = new HashSet<Mesh>();
@@ -173,5 +173,37 @@ public class RenderingModelTests
         Assert.True(scene.FindFirst<ParticleSystem>().Transform.Position.Y >= WorldScene.CloudHeight);
         Assert.NotNull(RenderRegistry.Of(rt).MainCamera);
         rt.Run(3);
+    }
+
+    [Fact]
+    public void Far_off_a_block_of_chunks_draws_as_one_merged_mesh_in_their_place_and_never_beside_them()
+    {
+        var rt = new Runtime();
+        var scene = rt.NewScene("world");
+        WorldScene.Build(scene, new IslandSettings { Resolution = 128, SizeX = 450, SizeZ = 450 });
+        rt.StartScene(scene);
+        var terrain = scene.Find("Terrain").GetComponentsInChildren<MeshRenderer>();
+        var chunks = terrain.Where(r => r.Name.StartsWith("Chunk", StringComparison.Ordinal)).ToList();
+        var blocks = terrain.Where(r => r.Name.StartsWith("Far block", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(blocks);
+        var inBlocks = new HashSet<MeshRenderer>();
+        foreach (var block in blocks)
+        {
+            var members = chunks.Where(c => c.DrawRangeCentre == block.DrawRangeCentre && c.DrawnTo == block.DrawnFrom).ToList();
+            Assert.InRange(members.Count, 2, WorldScene.FarBlockChunks * WorldScene.FarBlockChunks);
+            Assert.All(members, c => Assert.True(inBlocks.Add(c), $"{c.Name} is in two blocks"));
+            Assert.Equal(members.Sum(c => c.LowDetailMesh.VertexCount), block.Mesh.VertexCount);
+            Assert.Equal(members.Sum(c => c.LowDetailMesh.TriangleCount), block.Mesh.TriangleCount);
+            Assert.True(block.Mesh.FlatShaded);
+            for (float x = -300f; x <= 300f; x += 25f)
+                for (float z = -300f; z <= 300f; z += 25f)
+                {
+                    var at = new Vector3(x, 40f, z);
+                    bool far = block.InDrawRange(at);
+                    Assert.All(members, c => Assert.Equal(!far, c.InDrawRange(at)));
+                    // where the block stands in, each chunk would have drawn its coarse mesh: the same picture
+                    if (far) Assert.All(members, c => Assert.Same(c.LowDetailMesh, c.MeshAt(Vector3.Distance(at, c.Mesh.BoundsCentre))));
+                }
+        }
     }
 }

@@ -68,12 +68,18 @@ public static class WorldScene
 
     static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
 
+    /// <summary>Chunks this many a side share one merged coarse mesh, drawn in their place when all of them are far.</summary>
+    public const int FarBlockChunks = 2;
+
     static void BuildTerrain(Scene scene, IslandMap map)
     {
         var root = scene.CreateObject("Terrain");
         root.Layer = WorldLayers.Terrain;
-        foreach (var chunk in TerrainMesher.BuildChunks(map))
+        var chunks = TerrainMesher.BuildChunks(map);
+        var renderers = new MeshRenderer[chunks.Count];
+        for (int k = 0; k < chunks.Count; k++)
         {
+            var chunk = chunks[k];
             if (chunk.Detail.VertexCount == 0) continue;
             var go = scene.CreateObject($"Chunk {chunk.CellX},{chunk.CellZ}", root.Transform);
             go.Layer = WorldLayers.Terrain;
@@ -81,6 +87,50 @@ public static class WorldScene
             r.Mesh = ToMesh(go.Name, chunk.Detail);
             r.LowDetailMesh = ToMesh(go.Name + " coarse", chunk.Coarse);
             r.LowDetailDistance = TerrainDetailDistance;
+            renderers[k] = r;
+        }
+        BuildFarBlocks(scene, root, chunks, renderers);
+    }
+
+    /// <summary>
+    /// Far off, a block of chunks draws as one merged mesh of their coarse meshes: a few calls for the
+    /// distant island instead of one a chunk. The block and its chunks measure from the block's centre and
+    /// swap where every chunk of it would draw its coarse mesh anyway, so the picture is the same.
+    /// </summary>
+    static void BuildFarBlocks(Scene scene, GameObject root, IReadOnlyList<TerrainChunk> chunks, MeshRenderer[] renderers)
+    {
+        var byCell = new Dictionary<(int, int), int>();
+        for (int k = 0; k < chunks.Count; k++)
+            if (renderers[k] != null) byCell[(chunks[k].CellX, chunks[k].CellZ)] = k;
+        int size = chunks.Count > 0 ? chunks[0].CellsX : 1;
+        var blocks = new SortedDictionary<(int, int), List<int>>();
+        foreach (var ((cx, cz), k) in byCell)
+        {
+            var key = (cz / size / FarBlockChunks, cx / size / FarBlockChunks);
+            if (!blocks.TryGetValue(key, out var list)) blocks[key] = list = new List<int>();
+            list.Add(k);
+        }
+        foreach (var ((bz, bx), members) in blocks)
+        {
+            if (members.Count < 2) continue;
+            members.Sort();
+            var merged = TerrainMesher.Merge(members.Select(k => chunks[k].Coarse).ToList());
+            if (merged == null) continue;
+            var centre = (merged.Min + merged.Max) * 0.5f;
+            // past this from the block's centre, every chunk's own centre is beyond the coarse distance
+            float reach = members.Max(k => Vector3.Distance(centre, renderers[k].Mesh.BoundsCentre));
+            float swap = TerrainDetailDistance + reach + 1f;
+            var go = scene.CreateObject($"Far block {bx},{bz}", root.Transform);
+            go.Layer = WorldLayers.Terrain;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ToMesh(go.Name, merged);
+            r.DrawRangeCentre = centre;
+            r.DrawnFrom = swap;
+            foreach (var k in members)
+            {
+                renderers[k].DrawRangeCentre = centre;
+                renderers[k].DrawnTo = swap;
+            }
         }
     }
 

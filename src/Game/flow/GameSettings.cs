@@ -1,0 +1,74 @@
+using Brambleton.Engine;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// The player's settings, kept in settings.json beside the progress file (saved the same safe way: a
+/// temporary file renamed over the old; an unreadable file is kept aside and the defaults are used).
+/// Each setting is a <see cref="Setting"/> with its key, default and range; adding one is one line here
+/// and one where it takes effect. A change is saved and applied at once.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Window sizes offered, smallest first.</summary>
+    public static readonly (int w, int h)[] WindowSizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080)];
+
+    public sealed record Setting(string Key, int Default, int Min, int Max);
+
+    public static readonly Setting MasterVolume = new("MasterVolume", 100, 0, 100);
+    public static readonly Setting Sound = new("Sound", 1, 0, 1);
+    public static readonly Setting Fullscreen = new("Fullscreen", 0, 0, 1);
+    public static readonly Setting WindowSize = new("WindowSize", 1, 0, WindowSizes.Length - 1);
+    public static readonly Setting ShowFrameTime = new("ShowFrameTime", 0, 0, 1);
+
+    public static readonly IReadOnlyList<Setting> All = [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime];
+
+    readonly KeyValueStore store;
+
+    /// <summary>Raised after a setting changed and was saved.</summary>
+    public event Action OnChanged;
+
+    public GameSettings(KeyValueStore store) => this.store = store ?? throw new ArgumentNullException(nameof(store));
+
+    /// <summary>The settings file of a data folder.</summary>
+    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName)));
+
+    /// <summary>Settings held in memory only (tests, tools).</summary>
+    public static GameSettings InMemory() => new(new KeyValueStore());
+
+    public KeyValueStore Store => store;
+
+    /// <summary>A setting's value, its default when missing, pulled into its range when the file says otherwise.</summary>
+    public int Get(Setting s) => Math.Clamp(store.GetInt(s.Key, s.Default), s.Min, s.Max);
+
+    public void Set(Setting s, int value)
+    {
+        value = Math.Clamp(value, s.Min, s.Max);
+        if (store.HasKey(s.Key) && store.GetInt(s.Key) == value) return;
+        store.SetInt(s.Key, value);
+        if (!store.Save()) Log.Warning($"settings not saved to {store.FilePath}");
+        OnChanged?.Invoke();
+    }
+
+    public bool Flag(Setting s) => Get(s) != 0;
+    public void Toggle(Setting s) => Set(s, Flag(s) ? 0 : 1);
+
+    public (int w, int h) Window => WindowSizes[Get(WindowSize)];
+
+    /// <summary>The volume the sound plays at: 0 with the sound off.</summary>
+    public float Volume => Flag(Sound) ? Get(MasterVolume) / 100f : 0f;
+
+    /// <summary>Puts every setting into effect: the sound's volume and the window.</summary>
+    public void Apply(Runtime runtime)
+    {
+        var audio = runtime.Get<AudioSystem>();
+        if (audio != null) audio.PlayerVolume = Volume;
+        var window = runtime.Get<AppWindow>();
+        if (window == null) return;
+        var (w, h) = Window;
+        window.RequestSize(w, h);
+        window.RequestFullscreen(Flag(Fullscreen));
+    }
+}
