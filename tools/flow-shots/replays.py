@@ -17,8 +17,10 @@ def write(name, frames, keys_at=None, mouse_at=None, seed=3):
 def taps(key, frames):
     return {s: [key] for s in frames}
 
-# the menu's last page: Right twice, then the strip glides there
-write("last-page.jsonl", 90, taps("Right", [10, 20]))
+# the menu's last page: Page Down twice, then the strip glides there
+write("last-page.jsonl", 90, taps("PageDown", [10, 20]))
+# the level focus walked with the arrows: down a row and two to the right
+write("focus.jsonl", 40, {10: ["Down"], 16: ["Right"], 22: ["Right"]})
 # a click on level 1, a few frames into the load
 write("loading.jsonl", 14, mouse_at={5: [376, 233, 1, 0], 6: [376, 233, 0, 0]})
 # nine Space taps bring the tutorial's step 9, the pony icon lifted over the overlay

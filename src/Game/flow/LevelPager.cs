@@ -4,8 +4,8 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// Turns the menu's pages of level buttons sideways: a drag anywhere on the strip (a press on a button
-/// that moves becomes a drag), the mouse wheel, the arrow keys, Page Up and Down, and a gamepad's d-pad
-/// or shoulders. The strip glides to its page on real time.
+/// that moves becomes a drag), the mouse wheel, Page Up and Down, a gamepad's shoulders, and the level
+/// focus walking past a page's edge. The strip glides to its page on real time.
 /// </summary>
 public class LevelPager : Component, IDragTarget
 {
@@ -43,6 +43,9 @@ public class LevelPager : Component, IDragTarget
 
     int MaxPage => LastPage >= 0 ? Math.Min(LastPage, PageCount - 1) : PageCount - 1;
 
+    /// <summary>The last page that can be turned to.</summary>
+    public int LastPageShown => MaxPage;
+
     float XOf(int page) => firstX - page * PageWidth;
 
     public void Show(int page, bool at = false)
@@ -59,8 +62,9 @@ public class LevelPager : Component, IDragTarget
     {
         if (input != null && !dragging)
         {
-            if (input.WasPressed(Key.Right) || input.WasPressed(Key.PageDown) || input.WasGamepadPressed(GamepadButton.DPadRight) || input.WasGamepadPressed(GamepadButton.RightShoulder)) Next();
-            if (input.WasPressed(Key.Left) || input.WasPressed(Key.PageUp) || input.WasGamepadPressed(GamepadButton.DPadLeft) || input.WasGamepadPressed(GamepadButton.LeftShoulder)) Previous();
+            // the arrows and the d-pad walk the level focus, which turns the page at a side's edge
+            if (input.WasPressed(Key.PageDown) || input.WasGamepadPressed(GamepadButton.RightShoulder)) Next();
+            if (input.WasPressed(Key.PageUp) || input.WasGamepadPressed(GamepadButton.LeftShoulder)) Previous();
             // one notch turns one page; down or away from the player is onward
             if (input.MouseWheel < 0f) Next();
             else if (input.MouseWheel > 0f) Previous();

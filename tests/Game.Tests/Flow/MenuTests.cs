@@ -86,24 +86,24 @@ public sealed class MenuTests : IDisposable
     static System.Numerics.Vector2 Centre(Component c) => c.GetComponent<UiRect>().PixelRect.Center;
 
     [Fact]
-    public void Pages_TurnByWheelArrowsDpadAndDrag_AndADragOnAButtonIsNoClick()
+    public void Pages_TurnByWheelPageKeysShouldersAndDrag_AndADragOnAButtonIsNoClick()
     {
         var menu = Open(Reached(40));
         var pager = menu.pager;
         Assert.Equal(0, pager.Page);
         var firstPlace = Centre(menu.lvl_buttons[0]);
-        game.Tap(Key.Right);
+        game.Tap(Key.PageDown);
         Assert.Equal(1, pager.Page);
-        game.Tap(GamepadButton.DPadRight);
+        game.Tap(GamepadButton.RightShoulder);
         Assert.Equal(2, pager.Page);
-        game.Tap(Key.Right);
+        game.Tap(Key.PageDown);
         Assert.Equal(2, pager.Page);
         game.Input.Devices.MouseWheel = 1f;
         game.Step();
         game.Input.Devices.MouseWheel = 0f;
         game.Step();
         Assert.Equal(1, pager.Page);
-        game.Tap(Key.Left);
+        game.Tap(GamepadButton.LeftShoulder);
         Assert.Equal(0, pager.Page);
         game.Seconds(1f);
         float rest = menu.Scroll.anchoredPosition.X;
@@ -132,6 +132,54 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void TheKeysAndDpad_WalkTheFocusAcrossPages_AndEnterStartsOnlyAnOpenLevel()
+    {
+        var menu = Open(Reached(17), level: 7);
+        var focus = menu.GetComponent<LevelFocus>();
+        var pager = menu.pager;
+        Assert.False(focus.frame.ActiveSelf);
+
+        // the first press shows the frame on the level to play, without moving it
+        game.Tap(Key.Down);
+        Assert.Equal(6, focus.Focused);
+        Assert.True(focus.frame.ActiveSelf);
+        Assert.Same(menu.lvl_buttons[6].Transform, focus.frame.Transform.Parent);
+
+        // level 7 is the second of the second row: down, then right to the row's end and over the edge
+        foreach (var (step, index, page) in new (Action, int, int)[]
+        {
+            (() => game.Tap(Key.Down), 11, 0),
+            (() => game.Tap(GamepadButton.DPadUp), 6, 0),
+            (() => game.Tap(Key.Up), 1, 0),
+            (() => game.Tap(Key.Up), 1, 0),                  // top row: stays
+            (() => game.Tap(Key.Left), 0, 0),
+            (() => game.Tap(Key.Left), 0, 0),                // the first page's left edge: stays
+            (() => { for (int i = 0; i < 4; i++) game.Tap(Key.Right); }, 4, 0),
+            (() => game.Tap(GamepadButton.DPadRight), 15, 1), // over the edge: level 16, first of its row
+            (() => game.Tap(Key.Left), 4, 0),                // and back: level 5, last of the row
+            (() => game.Tap(Key.PageDown), 19, 1),           // a page turned by a key takes the frame along
+            (() => { game.Tap(Key.Down); game.Tap(Key.Down); }, 29, 1),
+            (() => game.Tap(GamepadButton.RightShoulder), 39, 2), // the short last page: its last button
+        })
+        {
+            step();
+            Assert.Equal((index, page), (focus.Focused, pager.Page));
+        }
+
+        // level 40 is locked: Enter does nothing; level 17 is open: the south button starts it
+        game.Tap(Key.Enter);
+        Assert.False(menu.IsLoading);
+        game.Tap(GamepadButton.LeftShoulder);
+        Assert.Equal(24, focus.Focused);
+        game.Tap(Key.Up);
+        for (int i = 0; i < 3; i++) game.Tap(Key.Left);
+        Assert.Equal(16, focus.Focused);
+        game.Tap(GamepadButton.South);
+        Assert.True(menu.IsLoading);
+        Assert.Equal(17, StaticData.MissionLevel);
+    }
+
+    [Fact]
     public void Escape_AsksToQuit_EscapeAgainTakesItBack_QuitEndsTheRun()
     {
         var menu = Open();
@@ -157,8 +205,9 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(0, StaticData.MissionLevel);
     }
 
-    /// <summary>The whole way a player goes: menu, level 1, its win and the count, the next level; then a
-    /// second run of the real game on the same data folder.</summary>
+    /// <summary>The whole way a new player goes: menu, level 1 with the first game's tutorial, the three
+    /// apples eaten, the win and its count, the advertisement closed, the next level; then a second run of
+    /// the real game on the same data folder.</summary>
     [Fact]
     public void Menu_Level1_Win_Count_NextLevel_ThenASecondProcessShowsLevel2UnlockedAndTheGoldKept()
     {
@@ -186,7 +235,26 @@ public sealed class MenuTests : IDisposable
 
             var main = game.Current;
             game.Step(2);
-            main.task_controller.CompleteMission();
+            // a first game: the tutorial, gone through with Space (the key also presses a lifted button)
+            var tutorial = main.tutorialObj.GetComponent<TutorialController>();
+            for (int i = 0; i < 40 && tutorial.IsOpen; i++) game.Tap(Key.Space);
+            Assert.False(tutorial.IsOpen);
+            Assert.Equal(1, store.GetInt("TutorialCompleted"));
+            var hud = game.Runtime.Scene.FindFirst<Brambleton.Hud.GameHud>();
+            Assert.False(hud.MenuOpen);
+
+            // level 1: the three apples on the start meadow, each eaten where it lies
+            var group = game.Runtime.Scene.Find(Brambleton.Missions.LevelObjects.ObjectName + "/ (1)");
+            var apples = group.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Quest apple", StringComparison.Ordinal)).ToList();
+            Assert.Equal(3, apples.Count);
+            foreach (var apple in apples)
+            {
+                var at = apple.Transform.Position;
+                game.Place(at - new System.Numerics.Vector3(0.8f, 0f, 0f), System.Numerics.Vector3.UnitX);
+                for (int i = 0; i < 30 && !hud.btn_eat_image.GameObject.ActiveSelf; i++) game.Step();
+                game.Tap(Key.E);
+                game.Step(5);
+            }
             var win = main.win_screen;
             Assert.True(win.GameObject.ActiveSelf);
             var seen = new HashSet<string>();
@@ -195,6 +263,14 @@ public sealed class MenuTests : IDisposable
             Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
+            // the interstitial after a won level: closed as soon as it lets the player, with a click
+            var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+            for (int i = 0; i < 900 && ads.IsShowing; i++)
+            {
+                if (ads.CloseButton.IsInteractable) game.Click(Centre(ads.CloseButton));
+                else game.Step();
+            }
+            Assert.False(ads.IsShowing);
             game.Click(Centre(win.Next.GetComponent<UiButton>()));
             Assert.Equal(2, StaticData.MissionLevel);
             Assert.NotSame(main, game.Current);

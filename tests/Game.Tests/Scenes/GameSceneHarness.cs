@@ -24,7 +24,8 @@ internal sealed class GameSceneHarness : IDisposable
     public UiSystem Ui { get; }
     public SceneManager Scenes { get; }
     public MainConroller Main { get; }
-    public PlayerController Pony => Main.player;
+    // the scene controller of the game scene running now (the harness may have started in the menu)
+    public PlayerController Pony => (Main ?? Current).player;
     public GameHud Hud { get; }
     public AdSdk Ads { get; }
     public RecordingLauncher Opened { get; } = new();
