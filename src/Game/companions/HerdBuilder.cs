@@ -96,7 +96,7 @@ public static class HerdBuilder
         // after the companion, so it sees each step's walk
         var ground = go.AddComponent<GroundFollower>();
         ground.body_radius = BodyRadius;
-        ground.ground_mask = GroundLayers.AllMask;
+        ground.ground_mask = GroundLayers.AllMask | GameLayers.WalkwayMask;
         ground.obstacle_mask = GameLayers.ObstacleMask;
 
         go.AddComponent<allyScript>();

@@ -6,14 +6,16 @@ namespace Brambleton.Creatures;
 /// The animation graph every creature plays: calm Idle and Walk by "Idle", Run while "Agrro" and out of
 /// "AttackRange", the attack on reaching range (later ones once "AttackEnable" is set again), a standing
 /// battle pose between attacks, and "Death" played by the code. The attack state's hook strikes, so the
-/// attack clip's own moment is left out of the copy used here (it would strike a second time).
+/// attack clip's own moment is left out of the copy used here (it would strike a second time); or, with
+/// <c>strikeByClip</c>, the clip's moment strikes and the state has no hook (a wizard's cast leaves the
+/// staff at the thrust, not when the state begins).
 /// </summary>
 public static class CreatureGraph
 {
     public static readonly string[] Parameters = ["Idle", "Agrro", "AttackRange", "Rnd", "Speed", "AttackEnable", "DamageTaken"];
 
     /// <param name="clips">clips by name: Idle, Walk, Run, Attack and Death (missing ones play nothing)</param>
-    public static AnimatorController Build(string name, IReadOnlyDictionary<string, AnimationClip> clips)
+    public static AnimatorController Build(string name, IReadOnlyDictionary<string, AnimationClip> clips, bool strikeByClip = false)
     {
         var c = new AnimatorController(name)
             .Bool("Idle", true).Bool("Agrro").Bool("AttackRange")
@@ -23,7 +25,9 @@ public static class CreatureGraph
         var idle = layer.AddState("Idle", Clip(clips, "Idle"));
         var walk = layer.AddState("Walk", Clip(clips, "Walk")).Hook<MotionSpeedSMB>();
         var run = layer.AddState("Run", Clip(clips, "Run")).Hook<MotionSpeedSMB>();
-        var attack = layer.AddState("Attack", Silent(Clip(clips, "Attack"))).Hook<NPCAttackSMB>();
+        var attack = strikeByClip
+            ? layer.AddState("Attack", Clip(clips, "Attack"))
+            : layer.AddState("Attack", Silent(Clip(clips, "Attack"))).Hook<NPCAttackSMB>();
         var battle = layer.AddState("Battle", Clip(clips, "Idle"));
         layer.AddState("Death", Clip(clips, "Death"));
         layer.SetDefault(idle);

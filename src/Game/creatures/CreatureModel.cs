@@ -17,15 +17,18 @@ public class CreatureModel : Component
     public ModelKind model = ModelKind.Wolf;
     public float scale = 1f;
 
-    static readonly Dictionary<ModelKind, AnimatorController> graphs = new();
+    /// <summary>The attack clip's own moment strikes (a wizard's cast) instead of the attack state's hook.</summary>
+    public bool strike_by_clip;
+
+    static readonly Dictionary<(ModelKind, bool), AnimatorController> graphs = new();
 
     /// <summary>The shared animation graph of a model's creatures.</summary>
-    public static AnimatorController GraphOf(ModelKind kind)
+    public static AnimatorController GraphOf(ModelKind kind, bool strikeByClip = false)
     {
         lock (graphs)
         {
-            if (!graphs.TryGetValue(kind, out var g))
-                graphs[kind] = g = CreatureGraph.Build(kind.ToString(), CreatureModels.Clips(kind));
+            if (!graphs.TryGetValue((kind, strikeByClip), out var g))
+                graphs[(kind, strikeByClip)] = g = CreatureGraph.Build(kind.ToString(), CreatureModels.Clips(kind), strikeByClip);
             return g;
         }
     }
@@ -42,7 +45,7 @@ public class CreatureModel : Component
         go.Transform.LocalRotation = Quaternion.Identity;
         go.Transform.LocalScale = new Vector3(scale);
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
-        anim.Controller = GraphOf(model);
+        anim.Controller = GraphOf(model, strike_by_clip);
         var relay = go.AddComponent<AnimationEventRef>();
         var npc = GetComponent<NPCBehaviour>();
         if (npc != null)

@@ -82,7 +82,7 @@ public static class GameScene
         InteractiveProps.Build(scene, map, props.Transform);
         var missionPoints = MissionScene.BuildWorld(scene, map);
 
-        IslandPlaces.Load(scene, map);
+        IslandPlaces.Load(scene, map, root => Enemies.CreatureSpot.PlaceAll(root, map));
         yield return 0.8f;
 
         var pull = BuildPool(scene);

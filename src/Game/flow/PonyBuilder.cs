@@ -66,7 +66,7 @@ public static class PonyBuilder
         // after the controller, so it sees this step's move
         var ground = go.AddComponent<GroundFollower>();
         ground.body_radius = BodyRadius;
-        ground.ground_mask = GroundLayers.AllMask;
+        ground.ground_mask = GroundLayers.AllMask | GameLayers.WalkwayMask;
         ground.obstacle_mask = GameLayers.ObstacleMask;
 
         var reach = scene.CreateObject("Reach", go.Transform);

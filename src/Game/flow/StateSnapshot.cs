@@ -28,6 +28,7 @@ public static class StateSnapshot
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
             WriteMission(w, TaskController.Instance);
+            Enemies.EnemiesSnapshot.Write(w, runtime.Scene);
             WriteHerd(w, runtime.Scene);
             WriteMenu(w, runtime.Scene);
             WriteCreatures(w, BotController.Instance);

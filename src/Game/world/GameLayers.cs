@@ -16,4 +16,10 @@ public static class GameLayers
     public const int CameraBlock = 16;
 
     public static int CameraBlockMask => 1 << CameraBlock;
+
+    /// <summary>What the pony and its herd walk on besides the terrain (the bridge's deck and ramps): their
+    /// ground rays find it, the spawner's and the camera's do not, and no body collides with it.</summary>
+    public const int Walkway = 17;
+
+    public static int WalkwayMask => 1 << Walkway;
 }

@@ -12,7 +12,8 @@ public static class IslandPlaces
 {
     public const string Folder = "places";
 
-    public static GameObject Load(Scene scene, IslandMap map, string folder = null)
+    /// <param name="prepare">runs once everything stands in place, before it wakes (creatures put on their spots)</param>
+    public static GameObject Load(Scene scene, IslandMap map, Action<GameObject> prepare = null, string folder = null)
     {
         folder ??= AssetPaths.Combine(Folder);
         // everything stays asleep until it stands where it belongs
@@ -23,6 +24,7 @@ public static class IslandPlaces
                 SceneFile.LoadInto(file, scene, root.Transform);
         }
         foreach (var place in root.GetComponentsInChildren<IslandPlace>(true)) place.Arrange(map);
+        prepare?.Invoke(root);
         root.SetActive(true);
         return root;
     }

@@ -29,9 +29,13 @@ public static class WorldColliders
         var ring = BoundaryPoints(map);
         if (ground == null) BuildGround(scene, map, ring);
         else ground.Transform.SetAsLastSibling();
-        if (scene.Runtime.Get<PhysicsWorld>() is { } physics) KeepCameraBlockersApart(physics);
+        if (scene.Runtime.Get<PhysicsWorld>() is { } physics)
+        {
+            KeepCameraBlockersApart(physics);
+            for (int l = 0; l < LayerMask.LayerCount; l++) physics.SetLayerCollision(GameLayers.Walkway, l, false);
+        }
         if (scenery != null) BuildObstacles(scene, scenery);
-        if (landmarks != null) BuildLandmarks(scene, landmarks);
+        if (landmarks != null) BuildLandmarks(scene, landmarks, map);
         BuildBoundary(scene, map, ring);
     }
 
@@ -90,13 +94,67 @@ public static class WorldColliders
     /// <summary>How far a landmark's box reaches below the foot of its model.</summary>
     public const float LandmarkFooting = 4f;
 
-    public static int BuildLandmarks(Scene scene, Transform landmarks)
+    /// <summary>Height of the bridge's planks over its origin (the model's deck).</summary>
+    public const float BridgeDeckTop = 0.655f;
+
+    /// <summary>Steepest ramp onto the bridge, rise over run: well inside what the pony climbs.</summary>
+    public const float BridgeRampSlope = 0.45f;
+
+    /// <summary>The bridge's deck and a ramp down from each end to the bank, on the walkway layer: the river
+    /// under it is deeper than the pony wades, so without them the bridge would carry nobody across.</summary>
+    public static void BuildBridgeWalk(Scene scene, IslandMap map, Placement bridge, Transform parent)
+    {
+        var along = bridge.Forward;
+        float length = bridge.Scale;
+        var centre = bridge.Position;
+        float deckY = centre.Y + BridgeDeckTop;
+        const float width = 3f, thick = 0.4f;
+
+        var walk = scene.CreateObject("Bridge walkway", parent);
+        var deck = scene.CreateObject("Deck", walk.Transform);
+        deck.Layer = GameLayers.Walkway;
+        deck.Transform.Position = centre with { Y = deckY - thick / 2f };
+        deck.Transform.Rotation = Mathq.LookRotation(along);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(width, thick, length);
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var end = centre + along * (side * length / 2f);
+            float bank = map.HeightAt(end.X, end.Z);
+            float rise = deckY - bank;
+            if (rise <= 0.05f) continue;
+            float run = rise / BridgeRampSlope;
+            var foot = end + along * (side * run);
+            var top = end with { Y = deckY };
+            var low = foot with { Y = map.HeightAt(foot.X, foot.Z) };
+            var slope = top - low;
+            var ramp = scene.CreateObject(side < 0f ? "Ramp A" : "Ramp B", walk.Transform);
+            ramp.Layer = GameLayers.Walkway;
+            // its top face runs from the deck's end down to the bank
+            var dir = Vector3.Normalize(slope);
+            var up = Vector3.Normalize(Vector3.Cross(dir, Vector3.Cross(Mathq.Up, dir)));
+            if (up.Y < 0f) up = -up;
+            ramp.Transform.Position = (top + low) / 2f - up * (thick / 2f);
+            ramp.Transform.Rotation = Mathq.LookRotation(dir, up);
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(width, thick, slope.Length());
+        }
+    }
+
+    public static int BuildLandmarks(Scene scene, Transform landmarks, IslandMap map = null)
     {
         int made = 0;
         foreach (var t in landmarks.Children.ToArray())
         {
             var go = t.GameObject;
-            if (go.Name.StartsWith(nameof(ModelKind.Bridge), StringComparison.Ordinal)) continue;
+            if (go.Name.StartsWith(nameof(ModelKind.Bridge), StringComparison.Ordinal))
+            {
+                if (map != null && map.TryGetLandmark(LandmarkNames.Bridge, out var span))
+                {
+                    BuildBridgeWalk(scene, map, span, t.Parent);
+                    made++;
+                }
+                continue;
+            }
             if (!TryLocalBounds(go, out var min, out var max)) continue;
             var size = max - min;
             var centre = (min + max) * 0.5f;

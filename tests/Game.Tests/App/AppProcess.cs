@@ -24,6 +24,18 @@ public static class AppProcess
         return (p.ExitCode, stderr.Result);
     }
 
+    /// <summary>Plays a recording in the game scene headless (the tutorial seen) and returns its end snapshot,
+    /// after <paramref name="frames"/> frames if given.</summary>
+    public static string PlayGame(string dir, string name, string replay, int? frames = null)
+    {
+        var output = Path.Combine(dir, name + ".json");
+        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", SeenTutorial(Path.Combine(dir, name + "-data")) };
+        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var (code, stderr) = Run(new Dictionary<string, string>(), args.ToArray());
+        Assert.True(code == 0, stderr);
+        return File.ReadAllText(output);
+    }
+
     /// <summary>A data folder whose progress says the first game (and its tutorial) is behind the player,
     /// for runs that replay play in the game scene.</summary>
     public static string SeenTutorial(string dataDir)

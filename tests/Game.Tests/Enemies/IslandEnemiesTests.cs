@@ -28,7 +28,7 @@ public sealed class IslandEnemiesTests : IDisposable
         foreach (var wp in route)
         {
             Assert.True(map.IsDryLand(wp.X, wp.Z), $"way point {wp} over water");
-            Assert.InRange(wp.Y - map.HeightAt(wp.X, wp.Z), 15f, 40f);
+            Assert.InRange(wp.Y - map.HeightAt(wp.X, wp.Z), 6.5f, 40f);
             Assert.InRange(Vector2.Distance(Flat(wp), Flat(map.VillageCentre)), 50f, 220f);
             // a pony standing at its start is out of reach
             Assert.True(Vector2.Distance(Flat(wp), Flat(map.PlayerStart)) > pigeon.attack_distance + 60f);

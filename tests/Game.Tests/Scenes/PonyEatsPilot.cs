@@ -64,6 +64,20 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--) Step();
     }
 
+    /// <summary>Stands until <paramref name="done"/> holds; false if <paramref name="seconds"/> pass first.</summary>
+    public bool StandUntil(Func<bool> done, float seconds)
+    {
+        for (int i = (int)MathF.Round(seconds / PonyEatsScript.FrameTime); i > 0; i--)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Holds <paramref name="keys"/> for one frame.</summary>
+    public void Press(params Key[] keys) => Step(keys);
+
     /// <summary>One press of a key.</summary>
     public void Tap(Key key)
     {

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Player;
 using Brambleton.Tests.Progress;
+using Brambleton.World;
 
 namespace Brambleton.Tests.Scenes;
 
@@ -56,5 +58,30 @@ public sealed class WadingTests
         }
         // once on the way in, not again while it stands there holding W
         Assert.Equal(said ? 1 : 0, shown);
+    }
+
+    [Fact]
+    public void The_bridge_carries_the_pony_over_the_river_it_cannot_wade()
+    {
+        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        var pilot = new PonyEatsPilot(game);
+        var map = GameScene.Island;
+        var bridge = map.Landmark(LandmarkNames.Bridge);
+        float reach = bridge.Scale * 0.5f + 6f;
+        var near = bridge.Position - bridge.Forward * reach;
+        var far = bridge.Position + bridge.Forward * reach;
+        pilot.GoTo(near, () => pilot.From(near) < 2f);
+        float highest = float.MinValue;
+        for (float d = -reach + 4f; d <= reach; d += 4f)
+        {
+            var hop = bridge.Position + bridge.Forward * d;
+            pilot.GoTo(hop, () => pilot.From(hop) < 1.5f);
+            highest = MathF.Max(highest, game.Pony.position.Y);
+        }
+        pilot.GoTo(far, () => pilot.From(far) < 2f);
+
+        Assert.True(pilot.From(far) < 2f, $"the pony stands at {game.Pony.position}, not on the far bank {far}");
+        // over the deck, not through the water under it
+        Assert.InRange(highest, bridge.Position.Y + WorldColliders.BridgeDeckTop - 0.05f, bridge.Position.Y + WorldColliders.BridgeDeckTop + 0.3f);
     }
 }

@@ -15,6 +15,8 @@ public enum ModelKind
     Wizard,
     Peasant,
     Fireball,
+    Tent,
+    Campfire,
     Apple,
     BerryBush,
     WaterTrough,

@@ -9,6 +9,7 @@ public static class Models
     public static GameObject Build(Scene scene, ModelKind kind, string name = null, Transform parent = null)
     {
         if (CreatureModels.IsAnimated(kind)) return CreatureModels.Build(scene, kind, name, parent);
+        if (kind is ModelKind.Tent or ModelKind.Campfire) return CampModels.Build(scene, kind, name, parent);
         if (kind == ModelKind.Fireball || SceneryMeshes.Has(kind)) return PropModels.Build(scene, kind, name, parent);
         return LandmarkModels.Build(scene, kind, 14f, name, parent);
     }

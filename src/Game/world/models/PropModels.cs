@@ -28,6 +28,11 @@ public static class PropModels
             ModelKit.Part(flames, "Flame" + i, PrimitiveKind.Sphere, ColorMath.Scale(ColorMath.Hex(i % 2 == 0 ? 0xFF7A1Eu : 0xFF4A12u), 1.5f),
                 new Vector3(MathF.Cos(a) * 0.18f, MathF.Sin(a) * 0.18f, 0.05f * i), new Vector3(0.34f));
         }
+        // a soft orange halo round the core reads as heat from afar
+        var halo = ModelKit.Part(root, "Halo", PrimitiveKind.Sphere, ColorMath.Scale(ColorMath.Hex(0xFF5A10), 1.7f), Vector3.Zero, new Vector3(0.8f));
+        var haloRenderer = halo.GetComponent<MeshRenderer>();
+        haloRenderer.Transparent = true;
+        haloRenderer.Opacity = 0.6f;
         var trail = scene.CreateObject("Trail", root.Transform);
         var ps = trail.AddComponent<ParticleSystem>();
         ps.EmissionRate = 40f;
@@ -36,8 +41,8 @@ public static class PropModels
         ps.Spread = 1f;
         ps.StartSize = 0.35f;
         ps.EndSize = 0.05f;
-        ps.StartColor = new UiColor(1f, 0.7f, 0.2f, 0.9f);
-        ps.EndColor = new UiColor(0.4f, 0.35f, 0.3f, 0f);
+        ps.StartColor = new UiColor(1f, 0.6f, 0.15f, 0.95f);
+        ps.EndColor = new UiColor(0.35f, 0.3f, 0.28f, 0f);
         ps.MaxParticles = 40;
         return root;
     }
