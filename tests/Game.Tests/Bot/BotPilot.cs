@@ -62,15 +62,10 @@ internal sealed class BotPilot
             lastSpot = Flat(pony.position);
             stuckCheckAt = frame + 90;
         }
-        if (game.Ads is HouseAdSdk ads && ads.IsShowing)
-        {
-            if (ads.CloseButton.IsInteractable) ads.CloseButton.Click();
-            return;
-        }
-        if (hud.lose_screen.ActiveSelf)
+        if (PlayerChores.InAdvertisement(game, out _)) return;
+        if (PlayerChores.RestartIfLost(hud))
         {
             Deaths++;
-            hud.lose_screen.GetComponentsInChildren<UiButton>().First(b => b.Name == "Restart").Click();
             return;
         }
         if (hud.LevelOver || hud.PauseShown || game.Runtime.Clock.TimeScale == 0f) return;
@@ -229,7 +224,7 @@ internal sealed class BotPilot
 
     bool Low(StatType s) => Frac(s) < 0.45f;
 
-    float Frac(StatType s) => pony.Stats[s] / (float)Math.Max(1, pony.Stats.GetMaxValue(s));
+    float Frac(StatType s) => PlayerChores.Fraction(pony, s);
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -52,16 +52,16 @@ internal sealed class WanderPilot
         }
         foreach (var k in new[] { Key.J, Key.E, Key.Space }) d.SetKey(k, false);
 
-        if (game.Ads is HouseAdSdk ads && ads.IsShowing)
+        if (PlayerChores.InAdvertisement(game, out bool closed))
         {
-            if (ads.CloseButton.IsInteractable) { ads.CloseButton.Click(); AdsClosed++; }
+            if (closed) AdsClosed++;
             return;
         }
         if (hud.lose_screen.ActiveSelf)
         {
             Deaths++;
             Release(d);
-            hud.lose_screen.GetComponentsInChildren<UiButton>().First(b => b.Name == "Restart").Click();
+            PlayerChores.RestartIfLost(hud);
             return;
         }
         if (hud.LevelOver || hud.PauseShown) return;
@@ -112,7 +112,7 @@ internal sealed class WanderPilot
 
     bool Low(StatType t) => Frac(t) < 0.8f;
 
-    float Frac(StatType t) => pony.Stats[t] / (float)Math.Max(1, pony.Stats.GetMaxValue(t));
+    float Frac(StatType t) => PlayerChores.Fraction(pony, t);
 
     static void Release(InputSnapshot d)
     {
