@@ -27,6 +27,15 @@ public sealed class Animator : Component
     float speed = 1f;
     internal int systemSlot = -1;
 
+    /// <summary>
+    /// Above 0: the radius of a sphere round this object that holds everything the animator moves. While the
+    /// main camera cannot see that sphere (the view taken wider, for the camera's own move this frame) the
+    /// animator goes on playing (time, events, transitions, hooks) but leaves the children where they are:
+    /// for rigs whose pose only the picture shows. It poses them again the frame it comes back into view.
+    /// 0 (the default): posed every frame.
+    /// </summary>
+    public float OffscreenRadius;
+
     AnimatorController bound;
     int boundVersion;
     bool[] bools;     // bools and triggers
@@ -321,20 +330,21 @@ public sealed class Animator : Component
 
     // ----- evaluation -----
 
-    internal void Evaluate()
+    internal void Evaluate(AnimationSystem system = null)
     {
         if (!EnsureBound()) return;
         float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        Evaluate(dt * speed);
+        Evaluate(dt * speed, system);
     }
 
-    internal void Evaluate(float dt)
+    internal void Evaluate(float dt, AnimationSystem system = null)
     {
         if (!EnsureBound()) return;
         if (!targetsResolved) ResolveTargets();
         int gen = generation;
         for (int i = 0; i < layers.Length; i++)
             if (!StepLayer(i, layers[i], dt, gen)) return; // reset by a hook or event (object disabled): nothing left to pose
+        if (OffscreenRadius > 0f && system != null && !system.MaybeInView(Transform, OffscreenRadius)) return;
         Pose();
     }
 

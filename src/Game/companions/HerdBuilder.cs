@@ -66,6 +66,7 @@ public static class HerdBuilder
 
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         anim.Controller = HerdAnimator.For(breed.model);
+        anim.OffscreenRadius = CreatureModels.RigRadius;
         var relay = go.AddComponent<AnimationEventRef>();
 
         var rb = go.AddComponent<Rigidbody>();

@@ -46,6 +46,7 @@ public class CreatureModel : Component
         go.Transform.LocalScale = new Vector3(scale);
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         anim.Controller = GraphOf(model, strike_by_clip);
+        anim.OffscreenRadius = CreatureModels.RigRadius * MathF.Max(scale, 1f);
         var relay = go.AddComponent<AnimationEventRef>();
         var npc = GetComponent<NPCBehaviour>();
         if (npc != null)

@@ -98,6 +98,7 @@ public static class LevelObjects
         foal.Transform.LocalScale = new Vector3(0.6f);
         var anim = foal.AddComponent<Animator>();
         anim.Controller = ModelControllers.For(ModelKind.Horse);
+        anim.OffscreenRadius = CreatureModels.RigRadius;
         anim.Play("Run");
         var dance = foal.AddComponent<NPCDance>();
         dance.Key = key;

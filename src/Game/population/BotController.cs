@@ -68,6 +68,9 @@ public class BotController : Component
 
     internal BotSet CurrentBotSet => currentBotSet;
 
+    /// <summary>Whether the spawner ever placed this object (and so hears its death and its meal).</summary>
+    public bool Knows(GameObject obj) => all_inited_npc != null && NodeOfObject(all_inited_npc, obj) != null;
+
     public void Init()
     {
         instance = this;

@@ -61,13 +61,24 @@ public class SpawnZone : Component, ITriggerHandler
         var obj = pull.Pop(GetRndObject());
         obj.Transform.Position = at;
         objects_spawned.Add(obj);
+        Placed(obj);
     }
 
     public void Clear()
     {
-        for (int i = 0; i < objects_spawned.Count; i++) pull.Return(objects_spawned[i]);
+        for (int i = 0; i < objects_spawned.Count; i++)
+        {
+            Returning(objects_spawned[i]);
+            pull.Return(objects_spawned[i]);
+        }
         objects_spawned.Clear();
     }
+
+    /// <summary>Called for each object just placed; a plain zone does nothing with it.</summary>
+    protected virtual void Placed(GameObject obj) { }
+
+    /// <summary>Called for each object just before it goes back to the pool.</summary>
+    protected virtual void Returning(GameObject obj) { }
 
     /// <summary>A random ground point in the zone's disc, found by a ray straight down.</summary>
     public bool TryGetRndSpawnPosition(out Vector3 point)

@@ -169,4 +169,33 @@ public class AnimatorPoseTests
         rig.Frames(3);
         Assert.Equal(version, hoof.Version);
     }
+
+    [Fact]
+    public void ARigOutOfTheCamerasView_PlaysOnUnposed_AndIsPosedTheFrameItComesBack()
+    {
+        var c = new AnimatorController("turn");
+        c.BaseLayer.AddState("Turn", Turn(0f));
+        var rig = new AnimatorRig(c);
+        rig.Animator.OffscreenRadius = 2f;
+        var cam = rig.Runtime.Scene.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, 20); // looking down -Z at the rig
+        var head = rig.Head.LocalPosition;
+
+        rig.Frames(1 + 2);
+        Assert.Equal(2f, rig.Head.LocalPosition.Y, 4);
+
+        cam.Transform.Position = new Vector3(0, 0, -20); // the rig behind the camera
+        rig.Frames(3);
+        Assert.Equal(2f, rig.Head.LocalPosition.Y, 4);   // left as it was
+        Assert.Equal(0.5f, rig.Normalized(), 3);        // while the clip played on
+
+        cam.Transform.Position = new Vector3(0, 0, 20);
+        rig.Frames(1);
+        Assert.Equal(6f, rig.Head.LocalPosition.Y, 4);
+
+        rig.Animator.OffscreenRadius = 0f;               // posed wherever the camera looks
+        cam.Transform.Position = new Vector3(0, 0, -20);
+        rig.Frames(1);
+        Assert.Equal(7f, rig.Head.LocalPosition.Y, 4);
+    }
 }

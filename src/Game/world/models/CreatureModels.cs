@@ -9,6 +9,10 @@ namespace Brambleton.World;
 /// </summary>
 public static class CreatureModels
 {
+    /// <summary>A sphere this wide round a model's origin holds every limb its clips move, at scale 1: the
+    /// animator leaves a rig out of the camera's view unposed (its pose is only ever seen).</summary>
+    public const float RigRadius = 4f;
+
     public static readonly ModelKind[] Animated =
     [
         ModelKind.Pony, ModelKind.Horse, ModelKind.Wolf, ModelKind.Fox, ModelKind.Snake, ModelKind.Boar,

@@ -76,6 +76,7 @@ public static class ModelControllers
         var animator = model.AddComponent<Animator>();
         animator.Controller = Showcase(kind);
         animator.Speed = speed;
+        animator.OffscreenRadius = CreatureModels.RigRadius;
         animator.Play(clip);
         return animator;
     }
