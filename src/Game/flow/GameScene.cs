@@ -128,6 +128,9 @@ public static class GameScene
         stickPolicy.stick = hud.joystick;
         stickPolicy.mode = settings.TouchControls;
         Wire(pony, hud);
+        var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
+        seaHint.is_sea = map.IsSea;
+        seaHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);

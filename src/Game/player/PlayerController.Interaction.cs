@@ -91,6 +91,31 @@ public partial class PlayerController
         if (item.TypeOfFood == FoodType.WaterEndless) SetButton(btn_eat_image, true);
     }
 
+    /// <summary>
+    /// With only a lake or river in reach, the drink button shows while there is room for water: a full
+    /// pony has nothing to drink, so the button goes and comes back as the water drains. On mission
+    /// level 3 drinking at such water is the goal itself, so there the button always stays.
+    /// </summary>
+    void RefreshDrinkButton()
+    {
+        if (btn_eat_image == null || stats == null) return;
+        bool endless = false;
+        foreach (var o in linked_ojects)
+        {
+            if (o.interractale_type != InterractableType.Food) continue;
+            if (o is not Food f || f.TypeOfFood != FoodType.WaterEndless) return; // something else to eat: its own rules
+            endless |= f.enable_to_eat;
+        }
+        if (!endless) return;
+        bool room = stats[StatType.water] < stats.GetMaxValue(StatType.water);
+        bool show = room || StaticData.MissionLevel == 3;
+        if (btn_eat_image.GameObject.ActiveSelf != show)
+        {
+            btn_eat_image.sprite = drink_spr;
+            SetButton(btn_eat_image, show);
+        }
+    }
+
     void AllyFound(Ally ally)
     {
         if (ally == null) return;

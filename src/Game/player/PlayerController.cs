@@ -178,6 +178,7 @@ public partial class PlayerController : Component, ICollisionHandler
         joystic_value = new Vector2(x, y);
         float turn = TurnRate(x, rotation_speed);
         if (turn != 0f) trans.Turn(turn * Time.DeltaTime);
+        RefreshDrinkButton();
     }
 
     /// <summary>Degrees per second of turning for a stick value: nothing inside the dead zone of 0.5, then

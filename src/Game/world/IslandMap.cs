@@ -119,6 +119,15 @@ public sealed class IslandMap
     public float WaterLevelAt(float x, float z) =>
         TryCell(x, z, out int i, out int j) ? _waterLevel[j * Resolution + i] : SeaLevel;
 
+    /// <summary>Open sea over a world point: water whose surface is the sea's (off the map too), not a lake's
+    /// or a river's.</summary>
+    public bool IsSea(float x, float z)
+    {
+        if (!TryCell(x, z, out int i, out int j)) return true;
+        float w = _waterLevel[j * Resolution + i];
+        return !float.IsNaN(w) && w <= SeaLevel + 0.01f && HeightAt(x, z) < w;
+    }
+
     /// <summary>Dry land: on the map, not water ground, and above any water surface there.</summary>
     public bool IsDryLand(float x, float z)
     {

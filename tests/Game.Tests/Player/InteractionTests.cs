@@ -114,6 +114,35 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(completions > 0 ? f.Tasks.tasks[level].reward : 0, StaticData.GoldCurrent);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void ALake_OffersNoDrinkWhileTheWaterIsFull_ExceptOnLevel3WhereDrinkingIsTheGoal(int level, bool shownWhenFull)
+    {
+        StaticData.MissionLevel = level;
+        f.Start();
+        f.Pony.Stats[StatType.water] = 80;
+        f.AddFood("Lake", FoodType.WaterEndless, Near, (StatType.water, 30));
+        f.Frames(1);
+        Assert.True(EatShown);
+
+        if (level != 3) f.Pony.Eat(); // fills it; on level 3 the drink would end the level
+        else f.Pony.Stats[StatType.water] = 100;
+        f.Frames(1);
+        Assert.Equal(shownWhenFull, EatShown);
+
+        f.Pony.Stats[StatType.water] = 99; // drained a little
+        f.Frames(1);
+        Assert.True(EatShown);
+        Assert.Same(f.DrinkSpr, f.EatButton.sprite);
+
+        // an apple in reach beside the lake keeps the button, full or not
+        f.Pony.Stats[StatType.water] = 100;
+        f.AddFood("Apple", FoodType.FoodSingle, NearToo);
+        f.Frames(2);
+        Assert.True(EatShown);
+    }
+
     [Fact]
     public void ATrough_GivesOneDrinkPerApproach()
     {
@@ -139,6 +168,7 @@ public sealed class InteractionTests : IDisposable
     public void LeavingReach_HidesTheEatButtonOnlyWhenNoFoodIsLeft()
     {
         f.Start();
+        f.Pony.Stats[StatType.water] = 10; // thirsty, so the lake is worth drinking at
         var apple = f.AddFood("Apple", FoodType.FoodSingle, Near);
         var lake = f.AddFood("Lake", FoodType.WaterEndless, NearToo);
         f.Frames(1);

@@ -538,4 +538,24 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(100, MainConroller.Instance.player.Stats[StatType.health]);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
     }
+
+    [Theory]
+    [InlineData("StartApple")]
+    [InlineData("StartTrough")]
+    public void StartProp_ShowsInTheOpen_NotUnderTheStickOrAButton(string name)
+    {
+        game.Seconds(1.5f); // the camera settles behind the pony
+        var cam = game.Runtime.Scene.FindFirst<Camera>();
+        float w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
+        var at = game.Runtime.Scene.Find(name).Transform.Position;
+        var v = cam.WorldToViewport(at + new Vector3(0f, 0.2f, 0f), w / h);
+        var pixel = new Vector2(v.X * w, v.Y * h);
+        Assert.True(v.Z > 0f && pixel.X > 0.05f * w && pixel.X < 0.95f * w && pixel.Y > 0.05f * h && pixel.Y < 0.95f * h, $"{name} is off the screen at {pixel}");
+        // the controls: everything pressable that is not a full-screen catcher
+        foreach (var item in game.Ui.DrawList)
+        {
+            if (item.Target == null || item.PixelRect.Width * item.PixelRect.Height > w * h / 8f) continue;
+            Assert.False(item.PixelRect.Contains(pixel), $"{name} at {pixel} is under {item.Graphic.GameObject.Name} {item.PixelRect}");
+        }
+    }
 }

@@ -52,7 +52,7 @@ public sealed class PonyEatsReplayTests : IDisposable
         // every 2 s and of water every 5 s of the time played
         var noPresses = Path.Combine(dir, "no-e.jsonl");
         int removed = WithoutEatPresses(PonyEatsScript.CommittedPath, noPresses);
-        Assert.Equal(2 + PonyEatsScript.DrinksAtTheLake, removed);
+        Assert.Equal(2 + run.LakeDrinks, removed);
         using var walk = JsonDocument.Parse(Play("walk", noPresses));
         Assert.True(Vector3.Distance(pos, Position(walk)) < 0.5f, $"the walk ended at {Position(walk)}, the meal at {pos}");
         int hungerDrained = 100 - (int)(seconds / 2), waterDrained = 100 - (int)(seconds / 5);
@@ -65,6 +65,9 @@ public sealed class PonyEatsReplayTests : IDisposable
         using var atLake = JsonDocument.Parse(Play("at-lake", PonyEatsScript.CommittedPath, run.LakeFrame));
         Assert.True(Stat(atLake, "water") <= 95, $"water {Stat(atLake, "water")} on reaching the lake");
         Assert.True(Stat(end, "water") > Stat(atLake, "water"), $"water {Stat(atLake, "water")} at the lake, {Stat(end, "water")} after drinking");
+        // full, it is offered no more to drink there
+        Assert.InRange(run.LakeDrinks, 1, PonyEatsScript.DrinksAtTheLake);
+        Assert.False(run.DrinkButtonWhenFull, "the drink button stayed up with the water full");
     }
 
     /// <summary>Copies the recording with the E key taken out of every frame; returns the frames changed.</summary>

@@ -12,7 +12,8 @@ namespace Brambleton.Tests.Scenes;
 /// frame by frame, so the file plays back to the same run.
 ///
 /// The route: the pony stands a while so hunger and water drain, eats the start apple, drinks once at
-/// the start trough, then walks to the shore of the nearest lake and drinks there several times. That
+/// the start trough, then walks to the shore of the nearest lake and drinks there until the water is full
+/// (the drink button goes then). That
 /// lake lies some 330 units off, much further than the trough, but at a walk of 8 units a second it
 /// is less than a minute away, so the pony goes all the way rather than stopping short.
 /// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
@@ -26,6 +27,8 @@ public static class PonyEatsScript
     /// <summary>Standing at the start first: forty seconds take 20 hunger, a full apple's worth.</summary>
     public const float WaitBeforeEating = 40f;
 
+    /// <summary>The most drinks the pony takes at the lake; it stops sooner when the water is full and the
+    /// drink button goes.</summary>
     public const int DrinksAtTheLake = 3;
 
     /// <summary>How near the water's edge the pony drinks at the lake.</summary>
@@ -64,7 +67,8 @@ public static class PonyEatsScript
         var trough = scene.Find("StartTrough").Transform.Position;
         var (lake, edge) = NearestLake();
         string lakeName = "Lake " + lake.Index + " water";
-        int appleFrame, troughFrame, lakeFrame;
+        int appleFrame, troughFrame, lakeFrame, lakeDrinks;
+        bool buttonWhenFull;
         string endState;
 
         using (var rec = new InputRecorder(sw, Seed))
@@ -86,15 +90,22 @@ public static class PonyEatsScript
             var area = WaterArea.Lake(lake);
             pilot.GoTo(edge, () => pilot.InReach(lakeName) && pilot.FromEdge(area) < AtTheWater);
             lakeFrame = pilot.Frame;
-            for (int i = 0; i < DrinksAtTheLake; i++)
+            int drinks = 0;
+            while (drinks < DrinksAtTheLake && game.Hud.btn_eat_image.GameObject.ActiveSelf)
             {
                 pilot.Eat();
+                drinks++;
                 pilot.Stand(0.5f);
             }
             pilot.Stand(1f);
+            lakeDrinks = drinks;
+            var water = game.Pony.Stats;
+            buttonWhenFull = water[Brambleton.Progress.StatType.water] < water.GetMaxValue(Brambleton.Progress.StatType.water)
+                ? throw new InvalidOperationException("the pony left the lake with room for water")
+                : game.Hud.btn_eat_image.GameObject.ActiveSelf;
             game.Input.Recorder = null;
             endState = StateSnapshot.Write(game.Runtime);
         }
-        return new PonyEatsRun(sw.ToString(), endState, pilot.Frame, appleFrame, troughFrame, lakeFrame, lake);
+        return new PonyEatsRun(sw.ToString(), endState, pilot.Frame, appleFrame, troughFrame, lakeFrame, lake, lakeDrinks, buttonWhenFull);
     }
 }

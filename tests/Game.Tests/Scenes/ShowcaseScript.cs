@@ -227,10 +227,10 @@ internal static class ShowcaseScript
     {
         var apple = v.Game.Runtime.Scene.Find("StartApple").Transform.Position;
         v.Pilot.GoTo(apple, () => v.Pilot.InReach("StartApple") && v.Pilot.From(apple) < 1f);
-        // toward the low sea horizon, so the popup rises against the sky
-        v.Pilot.Face(Flat(SeaShores()[0].Shore - v.Game.Pony.position));
+        // away from the peak, toward the low horizon, so the popup rises against the sky
+        v.Pilot.Face(Flat(v.Game.Pony.position - GameScene.Island.Peak));
         v.Pilot.Eat();
-        v.Pilot.Stand(0.6f);
+        v.Pilot.Stand(0.35f);
     }
 
     static Vector3 Flat(Vector3 d)

@@ -40,6 +40,26 @@ public sealed class WadingTests
         Assert.True(deepest > follower.wade_depth - 0.25f, $"the deepest it went was {deepest}");
     }
 
+    [Theory]
+    [InlineData("sea", true)]
+    [InlineData("lake", false)]
+    public void Walking_up_to_the_sea_says_it_cannot_be_drunk(string run, bool said)
+    {
+        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        using var player = InputPlayer.Open(ShowcaseScript.PathOf(run));
+        int shown = 0;
+        bool was = false;
+        while (player.StepFrame(game.Runtime))
+        {
+            var popup = game.Hud.popup;
+            bool now = popup.GameObject.ActiveSelf && popup.label.text == SeaWaterHint.Message;
+            if (now && !was) shown++;
+            was = now;
+        }
+        // once on the way in, not again while it stands there holding W
+        Assert.Equal(said ? 1 : 0, shown);
+    }
+
     [Fact]
     public void The_bridge_carries_the_pony_over_the_river_it_cannot_wade()
     {

@@ -250,6 +250,12 @@ public static class InteractiveProps
 
     // ----- the start -----
 
+    // Where the start props stand, in degrees off the way the pony first faces (toward the village):
+    // ahead and to either side, so the camera behind it shows them in the open middle of the screen
+    // rather than under the stick or the buttons in the bottom corners.
+    const float StartAppleBearing = 90f;
+    const float StartTroughBearing = -85f;
+
     static void BuildStartProps(Scene scene, IslandMap map, Transform parent, Transform orchard)
     {
         var start = map.PlayerStart;
@@ -257,12 +263,15 @@ public static class InteractiveProps
         foreach (var p in map.Placements)
             if (Vector2.Distance(Flat(p.Position), Flat(start)) < StartPropRange + 6f) near.Add(Flat(p.Position));
 
-        var applePos = StartSpot(map, start, near, 3f, 9f, 0f);
+        var ahead = Flat(map.VillageCentre) - Flat(start);
+        float facing = ahead.LengthSquared() > 1f ? MathF.Atan2(ahead.X, ahead.Y) * (180f / MathF.PI) : 0f;
+
+        var applePos = StartSpot(map, start, near, 3.5f, 9f, facing + StartAppleBearing);
         // one of the orchard's apples, so it goes and grows again like the others
         Apple(scene, map, "StartApple", applePos, 0f, orchard);
         near.Add(applePos);
 
-        var troughPos = StartSpot(map, start, near, 5f, StartPropRange - 2f, 135f);
+        var troughPos = StartSpot(map, start, near, 4f, StartPropRange - 2f, facing + StartTroughBearing);
         var toStart = Flat(start) - troughPos;
         float yaw = MathF.Atan2(toStart.X, toStart.Y) * (180f / MathF.PI);
         var spot = new Placement(PlacementKind.WaterTrough, new Vector3(troughPos.X, map.HeightAt(troughPos.X, troughPos.Y), troughPos.Y), yaw, 1f);
@@ -272,16 +281,18 @@ public static class InteractiveProps
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>
-    /// The first spot, ring by ring outwards and round each ring from <paramref name="startAngle"/>, that is
-    /// dry and fairly level for a couple of units round and keeps clear of whatever else stands there.
+    /// The first spot, ring by ring outwards and on each ring nearest <paramref name="startAngle"/> first
+    /// (either way round), that is dry and fairly level for a couple of units round and keeps clear of
+    /// whatever else stands there.
     /// </summary>
     static Vector2 StartSpot(IslandMap map, Vector3 start, List<Vector2> taken, float minRadius, float maxRadius, float startAngle)
     {
         var s = Flat(start);
         for (float r = minRadius; r <= maxRadius; r += 1f)
         {
-            for (float deg = 0f; deg < 360f; deg += 15f)
+            for (int k = 0; k < 24; k++)
             {
+                float deg = (k + 1) / 2 * 15f * (k % 2 == 0 ? 1f : -1f);
                 float a = (startAngle + deg) * (MathF.PI / 180f);
                 var p = s + new Vector2(MathF.Sin(a), MathF.Cos(a)) * r;
                 if (Fits(map, p, taken)) return p;
