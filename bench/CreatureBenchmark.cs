@@ -71,6 +71,7 @@ public static class CreatureBenchmark
         var scenes = runtime.AddService(new SceneManager(runtime));
         runtime.AddService(new AudioSystem(runtime));
         runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        runtime.AddService(Brambleton.Flow.GameSettings.InMemory());
         runtime.AddService(new UrlOpener(new LoggingUrlLauncher()));
         runtime.AddService<AdSdk>(new HouseAdSdk(runtime, Brambleton.Outreach.HouseAds.Cards));
         var rateUs = runtime.AddService(new RateUsDialog(runtime, _ => true));

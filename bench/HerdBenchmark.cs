@@ -53,6 +53,7 @@ public class HerdBenchmark
         runtime.AddService(new AudioSystem(runtime));
         // the platform services the game scene asks for; nothing is opened or shown in a benchmark
         runtime.AddService(BuildSettings.Load(BuildSettings.DefaultPath));
+        runtime.AddService(Brambleton.Flow.GameSettings.InMemory());
         runtime.AddService(new UrlOpener(new NoLauncher()));
         runtime.AddService<AdSdk>(new HouseAdSdk(runtime, HouseAds.Cards));
         runtime.AddService<IRateUsDialog>(new RateUsDialog(runtime, _ => true));

@@ -120,13 +120,12 @@ public static class GameScene
         foreach (var prop in props.GetComponentsInChildren<BreakableObject>(true)) effects.Watch(prop);
 
         var hud = HudBuilder.Build(scene);
-        var settings = PlayerSettings.Load(StaticData.Store);
-        var follow = cam.GetComponent<FollowCamera>();
-        follow.OrbitSensitivity = settings.OrbitSensitivity;
-        follow.InvertY = settings.CameraInvertY;
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
-        stickPolicy.mode = settings.TouchControls;
+        var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
+        controlSettings.stick = stickPolicy;
+        controlSettings.follow = cam.GetComponent<FollowCamera>();
+        controlSettings.settings = scene.Runtime.Require<GameSettings>();
         Wire(pony, hud);
         var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
         seaHint.is_sea = map.IsSea;

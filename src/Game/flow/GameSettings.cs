@@ -23,7 +23,20 @@ public sealed class GameSettings
     public static readonly Setting WindowSize = new("WindowSize", 1, 0, WindowSizes.Length - 1);
     public static readonly Setting ShowFrameTime = new("ShowFrameTime", 0, 0, 1);
 
-    public static readonly IReadOnlyList<Setting> All = [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime];
+    /// <summary>How fast the mouse turns the camera, in percent of <see cref="BaseOrbitSensitivity"/>.</summary>
+    public static readonly Setting CameraSensitivity = new("CameraSensitivity", 100, 25, 300);
+    public static readonly Setting CameraInvertY = new("CameraInvertY", 0, 0, 1);
+    /// <summary>When the on-screen stick shows: a <see cref="Flow.TouchControls"/>.</summary>
+    public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.Shown, 0, 2);
+
+    public static readonly IReadOnlyList<Setting> All =
+        [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls];
+
+    /// <summary>Mouse degrees per pixel at 100% camera sensitivity.</summary>
+    public const float BaseOrbitSensitivity = 0.3f;
+
+    /// <summary>Camera sensitivity steps the settings page offers, in percent.</summary>
+    public static readonly int[] SensitivitySteps = [25, 50, 75, 100, 150, 200, 300];
 
     readonly KeyValueStore store;
 
@@ -56,6 +69,11 @@ public sealed class GameSettings
     public void Toggle(Setting s) => Set(s, Flag(s) ? 0 : 1);
 
     public (int w, int h) Window => WindowSizes[Get(WindowSize)];
+
+    /// <summary>Mouse degrees per pixel the camera turns by.</summary>
+    public float OrbitSensitivity => BaseOrbitSensitivity * Get(CameraSensitivity) / 100f;
+
+    public Flow.TouchControls Touch => (Flow.TouchControls)Get(TouchControls);
 
     /// <summary>The volume the sound plays at: 0 with the sound off.</summary>
     public float Volume => Flag(Sound) ? Get(MasterVolume) / 100f : 0f;

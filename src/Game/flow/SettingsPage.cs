@@ -7,7 +7,8 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// The settings page, over every scene (the menu's and the pause screen's "Settings" open the same one):
-/// master volume, sound on or off, fullscreen, window size and the frame time. Every change is saved and
+/// master volume, sound on or off, fullscreen, window size, the frame time, and the controls: the camera's
+/// mouse sensitivity, its inverted up and down, and when the on-screen stick shows. Every change is saved and
 /// applied at once. F11 switches fullscreen anywhere; Escape closes the page. The frame time shows in
 /// the top left corner while it is on.
 /// </summary>
@@ -15,8 +16,8 @@ public sealed class SettingsPage
 {
     readonly Runtime runtime;
     GameObject root;
-    UiSlider volume;
-    UiText volumeText, soundText, fullText, sizeText, frameText;
+    UiSlider volume, sensitivity;
+    UiText volumeText, soundText, fullText, sizeText, frameText, sensitivityText, invertText, touchText;
     UiButton sizeButton;
     long closedFrame = -1;
 
@@ -53,7 +54,8 @@ public sealed class SettingsPage
         closedFrame = runtime.Clock.FrameCount;
     }
 
-    /// <summary>A control of the page by name: "Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime", "Back".</summary>
+    /// <summary>A control of the page by name: "Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime",
+    /// "CameraSensitivity", "InvertCamera", "TouchControls", "Back".</summary>
     public UiSelectable Control(string name) => root?.Transform.Find("Card/" + name)?.GameObject.GetComponent<UiSelectable>();
 
     void Refresh()
@@ -68,7 +70,18 @@ public sealed class SettingsPage
         // the window's size means nothing while it fills the screen
         sizeButton.interactable = !s.Flag(GameSettings.Fullscreen);
         frameText.text = s.Flag(GameSettings.ShowFrameTime) ? "On" : "Off";
+        sensitivity.SetValueWithoutNotify(s.Get(GameSettings.CameraSensitivity));
+        sensitivityText.text = s.Get(GameSettings.CameraSensitivity).ToString(CultureInfo.InvariantCulture) + "%";
+        invertText.text = s.Flag(GameSettings.CameraInvertY) ? "On" : "Off";
+        touchText.text = TouchName(s.Touch);
     }
+
+    public static string TouchName(TouchControls t) => t switch
+    {
+        TouchControls.Hidden => "Hidden",
+        TouchControls.ShownOnceTouched => "Once touched",
+        _ => "Shown",
+    };
 
     void Change(Action change)
     {
@@ -85,37 +98,57 @@ public sealed class SettingsPage
         dim.GetComponent<UiRect>().Stretch();
         dim.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
-        HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 540));
+        HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 660));
         var title = HudBuilder.Text(card, "Title", "Settings", HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(560, 56));
 
-        float y = -120;
+        // rows a little closer than the page's first five had, so the controls' three fit under them
+        const float row = 60;
+        float y = -110;
         Label(card, "Master volume", y);
-        volume = MenuScene.Bar(card, "Volume", HudStyle.Accent, new Vector2(1f, 1f), new Vector2(-200, y), new Vector2(220, 22));
-        volume.minValue = 0;
-        volume.maxValue = 100;
-        volume.OnValueChanged += v => Change(() => Settings.Set(GameSettings.MasterVolume, (int)MathF.Round(v)));
-        volumeText = Value(card, "VolumeValue", y, -50);
+        (volume, volumeText) = Slider(card, "Volume", GameSettings.MasterVolume, y, 1);
 
-        y -= 70;
+        y -= row;
         Label(card, "Sound", y);
         soundText = Toggle(card, "Sound", y, () => Settings.Toggle(GameSettings.Sound));
-        y -= 70;
+        y -= row;
         Label(card, "Fullscreen (F11)", y);
         fullText = Toggle(card, "Fullscreen", y, () => Settings.Toggle(GameSettings.Fullscreen));
-        y -= 70;
+        y -= row;
         Label(card, "Window size", y);
         sizeText = Toggle(card, "WindowSize", y, () =>
             Settings.Set(GameSettings.WindowSize, (Settings.Get(GameSettings.WindowSize) + 1) % GameSettings.WindowSizes.Length), width: 200);
         sizeButton = card.Transform.Find("WindowSize").GameObject.GetComponent<UiButton>();
-        y -= 70;
+        y -= row;
         Label(card, "Show frame time", y);
         frameText = Toggle(card, "FrameTime", y, () => Settings.Toggle(GameSettings.ShowFrameTime));
+
+        y -= row;
+        Label(card, "Camera sensitivity", y);
+        // in steps of 5%, so a drag does not save every pixel's worth
+        (sensitivity, sensitivityText) = Slider(card, "CameraSensitivity", GameSettings.CameraSensitivity, y, 5);
+        y -= row;
+        Label(card, "Invert camera up/down", y);
+        invertText = Toggle(card, "InvertCamera", y, () => Settings.Toggle(GameSettings.CameraInvertY));
+        y -= row;
+        Label(card, "Touch controls", y);
+        touchText = Toggle(card, "TouchControls", y, () =>
+            Settings.Set(GameSettings.TouchControls, (Settings.Get(GameSettings.TouchControls) + 1) % 3), width: 200);
 
         var back = HudBuilder.WideButton(card, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         HudBuilder.Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(240, 60));
         back.OnClick += Close;
         return go;
+    }
+
+    /// <summary>A slider over a setting's range, its value in percent beside it; moves set it in whole steps.</summary>
+    (UiSlider, UiText) Slider(GameObject card, string name, GameSettings.Setting setting, float y, int step)
+    {
+        var bar = MenuScene.Bar(card, name, HudStyle.Accent, new Vector2(1f, 1f), new Vector2(-200, y), new Vector2(220, 22));
+        bar.minValue = setting.Min;
+        bar.maxValue = setting.Max;
+        bar.OnValueChanged += v => Change(() => Settings.Set(setting, (int)MathF.Round(v / step) * step));
+        return (bar, Value(card, name + "Value", y, -50));
     }
 
     static void Label(GameObject card, string text, float y)

@@ -19,6 +19,15 @@ public class TouchStickPolicy : Component
         input = Runtime.Get<InputState>();
     }
 
+    /// <summary>A new setting while the game runs: back to Shown brings the stick back at once (over a
+    /// pause, the pause shows it when it ends); the other two hide it in this frame's end.</summary>
+    public void SetMode(TouchControls next)
+    {
+        if (next == mode) return;
+        mode = next;
+        if (mode == TouchControls.Shown && Time.TimeScale > 0f && !stick.IsShown) stick.Show(true);
+    }
+
     public override void LateUpdate()
     {
         if (mode == TouchControls.Shown) return;

@@ -5,16 +5,25 @@ using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Hud;
 
+/// <summary>The control settings: the on-screen stick's showing, the camera's sensitivity and invert, kept in
+/// the settings file and changed from the settings page while the game runs.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class TouchStickSettingTests
 {
+    static GameSettings With(TouchControls mode)
+    {
+        var s = GameSettings.InMemory();
+        s.Set(GameSettings.TouchControls, (int)mode);
+        return s;
+    }
+
     [Theory]
     [InlineData(TouchControls.Shown, true, true)]
     [InlineData(TouchControls.Hidden, false, false)]
     [InlineData(TouchControls.ShownOnceTouched, false, true)]
     public void The_stick_shows_as_the_setting_says_before_and_after_the_first_touch(TouchControls mode, bool atStart, bool afterTouch)
     {
-        using var game = new GameSceneHarness(progress: s => new PlayerSettings { TouchControls = mode }.Save(s));
+        using var game = new GameSceneHarness(settings: With(mode));
         game.Step(2);
         Assert.Equal(atStart, game.Hud.joystick.IsShown);
         game.Input.Devices.Touches.Add(new TouchPoint(1, new System.Numerics.Vector2(900, 300)));
@@ -25,17 +34,54 @@ public sealed class TouchStickSettingTests
     }
 
     [Fact]
-    public void Settings_keep_across_a_save_and_a_bad_stored_value_reads_as_the_default()
+    public void The_settings_page_over_the_pause_changes_the_camera_and_the_stick_at_once_and_saves_them()
     {
-        var store = new KeyValueStore();
-        new PlayerSettings { TouchControls = TouchControls.Hidden, CameraSensitivity = 150, CameraInvertY = true }.Save(store);
-        var back = PlayerSettings.Load(store);
-        Assert.Equal((TouchControls.Hidden, 150, true), (back.TouchControls, back.CameraSensitivity, back.CameraInvertY));
-        Assert.Equal(0.45f, back.OrbitSensitivity, 3);
+        var dir = Directory.CreateTempSubdirectory("brambleton-controls-").FullName;
+        try
+        {
+            using var game = new GameSceneHarness(settings: GameSettings.Open(dir));
+            game.Step(2);
+            var follow = game.Runtime.Scene.FindFirst<FollowCamera>();
+            Assert.Equal(GameSettings.BaseOrbitSensitivity, follow.OrbitSensitivity, 4);
+            Assert.False(follow.InvertY);
 
-        store.SetInt(PlayerSettings.TouchControlsKey, 7);
-        store.SetInt(PlayerSettings.CameraSensitivityKey, 5000);
-        var bad = PlayerSettings.Load(store);
-        Assert.Equal((TouchControls.Shown, 100), (bad.TouchControls, bad.CameraSensitivity));
+            game.Hud.PauseGame();
+            game.Step();
+            game.Hud.ShowSettings();
+            game.Step();
+            var page = game.SettingsPage;
+            var bar = page.Control("CameraSensitivity").GetComponent<UiRect>().PixelRect;
+            game.Click(bar.XMax - 1f, bar.Center.Y); // the far end: the fastest
+            game.Click(page.Control("InvertCamera").GetComponent<UiRect>().PixelRect.Center);
+            game.Click(page.Control("TouchControls").GetComponent<UiRect>().PixelRect.Center); // Shown -> Hidden
+            Assert.Equal(GameSettings.BaseOrbitSensitivity * 3f, follow.OrbitSensitivity, 4);
+            Assert.True(follow.InvertY);
+
+            page.Close();
+            game.Hud.Resume();
+            game.Step(2);
+            Assert.False(game.Hud.joystick.IsShown);
+
+            var again = GameSettings.Open(dir);
+            Assert.Equal((300, true, TouchControls.Hidden),
+                (again.Get(GameSettings.CameraSensitivity), again.Flag(GameSettings.CameraInvertY), again.Touch));
+            // the choice shows on the page in words
+            Assert.Equal("Hidden", SettingsPage.TouchName(again.Touch));
+
+            // and back to Shown brings the stick back without a restart
+            game.Settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
+            game.Step();
+            Assert.True(game.Hud.joystick.IsShown);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_stored_value_out_of_range_reads_as_the_nearest_allowed()
+    {
+        var s = GameSettings.InMemory();
+        s.Store.SetInt(GameSettings.TouchControls.Key, 7);
+        s.Store.SetInt(GameSettings.CameraSensitivity.Key, 5000);
+        Assert.Equal((TouchControls.ShownOnceTouched, 300), (s.Touch, s.Get(GameSettings.CameraSensitivity)));
     }
 }

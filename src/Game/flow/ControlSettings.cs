@@ -1,0 +1,34 @@
+using Brambleton.Engine;
+using Brambleton.Hud;
+
+namespace Brambleton.Flow;
+
+/// <summary>
+/// Puts the player's control settings into effect in the game scene: how fast and which way the mouse
+/// turns the camera, and when the on-screen stick shows. Applied as the scene wakes and again whenever
+/// the settings page changes one, so a change made from the pause screen holds at once.
+/// </summary>
+public class ControlSettings : Component
+{
+    public GameSettings settings;
+    public FollowCamera follow;
+    public TouchStickPolicy stick;
+
+    public override void Awake()
+    {
+        if (settings == null) throw new InvalidOperationException($"'{Name}': the settings must be set");
+        if (follow == null) throw new InvalidOperationException($"'{Name}': the follow camera must be set");
+        if (stick == null) throw new InvalidOperationException($"'{Name}': the stick policy must be set");
+        Apply();
+        settings.OnChanged += Apply;
+    }
+
+    public override void OnDestroy() => settings.OnChanged -= Apply;
+
+    void Apply()
+    {
+        follow.OrbitSensitivity = settings.OrbitSensitivity;
+        follow.InvertY = settings.Flag(GameSettings.CameraInvertY);
+        stick.SetMode(settings.Touch);
+    }
+}
