@@ -76,7 +76,8 @@ public static class ModelControllers
         var animator = model.AddComponent<Animator>();
         animator.Controller = Showcase(kind);
         animator.Speed = speed;
-        animator.OffscreenRadius = CreatureModels.RigRadius;
+        var size = model.Transform.LossyScale;
+        animator.OffscreenRadius = CreatureModels.RigRadius * MathF.Max(1f, MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))));
         animator.Play(clip);
         return animator;
     }
