@@ -9,7 +9,7 @@ namespace Brambleton.Engine;
 /// Setting the Transform's position by code teleports the body before the next step and keeps its
 /// velocity; after each step the body's pose is written back to the Transform.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISceneChecked
 {
     [Serialized] float mass = 1f;
     [Serialized] bool isKinematic;
@@ -31,7 +31,7 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive");
+            if (!UsableMass(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive and finite");
             mass = value;
             if (Body != null) ApplyMass();
         }
@@ -171,6 +171,10 @@ public sealed class Rigidbody : Component
         }
         pendingVelocity = pendingAngular = Vector3.Zero;
     }
+
+    static bool UsableMass(float m) => m > 0f && float.IsFinite(m);
+
+    public string FieldProblem() => UsableMass(mass) ? null : $"mass {mass} is not a positive, finite number";
 
     internal void ApplyMass()
     {

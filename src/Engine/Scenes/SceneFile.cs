@@ -53,8 +53,17 @@ public static class SceneFile
         var values = new SceneValueReader(doc, new AssetsOnly(), (name, _) => doc.Templates[SceneReader.TemplateFile(name, doc.AssetsRoot)]);
         foreach (var o in doc.PreOrder())
             foreach (var c in o.Components)
+            {
+                // a component that checks its own fields is made loose, outside any scene, to be asked
+                var probe = typeof(ISceneChecked).IsAssignableFrom(c.Type) ? Activator.CreateInstance(c.Type) : null;
                 foreach (var f in c.Fields)
-                    values.Read(f.Value, f.Field.FieldType, f.JsonPath);
+                {
+                    var v = values.Read(f.Value, f.Field.FieldType, f.JsonPath);
+                    if (probe != null && (v != null || !f.Field.FieldType.IsValueType)) f.Field.SetValue(probe, v);
+                }
+                if (probe is ISceneChecked k && k.FieldProblem() is { } problem)
+                    throw new SceneFileException(doc.FilePath, c.JsonPath, problem);
+            }
     }
 
     sealed class AssetsOnly : ISceneResolver

@@ -48,6 +48,8 @@ public class SceneFileErrorTests : IDisposable
         { "missing template", Make("\"baby_template\": { \"template\": \"templates/none\" }"), Field + "baby_template.template", ["template 'templates/none' not found"] },
         { "unknown asset kind", Make("\"sound\": { \"asset\": \"mesh/box\" }"), Field + "sound.asset", ["unknown asset kind 'mesh'"] },
         // found only while building: the objects exist by then and must go again
+        { "massless body", Make("\"mass\": 0", type: "Rigidbody"), "objects[0].children[0].components[1]", ["mass 0 is not a positive, finite number"] },
+        { "negative mass", Make("\"mass\": -2.5", type: "Rigidbody"), "objects[0].children[0].components[1]", ["mass -2.5"] },
         { "missing asset", Make("\"sound\": { \"asset\": \"testasset/nothing\" }"), Field + "sound.asset", ["asset 'testasset/nothing' not found"] },
     };
 
