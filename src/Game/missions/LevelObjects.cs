@@ -54,7 +54,7 @@ public static class LevelObjects
             var taken = new List<Vector2>();
             for (int i = 0; i < count; i++)
             {
-                var spot = Spots.Free(map, at, taken, from, to, i * 137f);
+                var spot = Spots.Free(map, at, taken, from, to, i * 137f, SpotRules.Mission);
                 taken.Add(spot);
                 QuestApple(scene, map, spot, group.Transform, i);
             }
@@ -110,7 +110,7 @@ public static class LevelObjects
         var taken = new List<Vector2> { new(at.X, at.Z) };
         for (int i = 0; i < count; i++)
         {
-            var spot = Spots.Free(map, at, taken, 9f, 26f, 40f + i * 97f);
+            var spot = Spots.Free(map, at, taken, 9f, 26f, 40f + i * 97f, SpotRules.Mission);
             taken.Add(spot);
             MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
         }

@@ -280,40 +280,6 @@ public static class InteractiveProps
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>
-    /// The first spot, ring by ring outwards and on each ring nearest <paramref name="startAngle"/> first
-    /// (either way round), that is dry and fairly level for a couple of units round and keeps clear of
-    /// whatever else stands there.
-    /// </summary>
-    static Vector2 StartSpot(IslandMap map, Vector3 start, List<Vector2> taken, float minRadius, float maxRadius, float startAngle)
-    {
-        var s = Flat(start);
-        for (float r = minRadius; r <= maxRadius; r += 1f)
-        {
-            for (int k = 0; k < 24; k++)
-            {
-                float deg = (k + 1) / 2 * 15f * (k % 2 == 0 ? 1f : -1f);
-                float a = (startAngle + deg) * (MathF.PI / 180f);
-                var p = s + new Vector2(MathF.Sin(a), MathF.Cos(a)) * r;
-                if (Fits(map, p, taken)) return p;
-            }
-        }
-        // no good spot on this island: right beside the pony is still better than none
-        return s + new Vector2(minRadius, 0f);
-    }
-
-    static bool Fits(IslandMap map, Vector2 p, List<Vector2> taken)
-    {
-        const float margin = 2f;
-        float h = map.HeightAt(p.X, p.Y);
-        for (int k = 0; k < 5; k++)
-        {
-            var q = k == 0 ? p : p + margin * new Vector2(k == 1 ? 1 : k == 2 ? -1 : 0, k == 3 ? 1 : k == 4 ? -1 : 0);
-            if (!map.IsDryLand(q.X, q.Y) || map.GroundAt(q.X, q.Y) == GroundKind.Water) return false;
-            if (MathF.Abs(map.HeightAt(q.X, q.Y) - h) > 1f) return false;
-        }
-        foreach (var t in taken)
-            if (Vector2.Distance(t, p) < 3f) return false;
-        return true;
-    }
+    static Vector2 StartSpot(IslandMap map, Vector3 start, List<Vector2> taken, float minRadius, float maxRadius, float startAngle) =>
+        Spots.Free(map, start, taken, minRadius, maxRadius, startAngle, SpotRules.StartProps);
 }
