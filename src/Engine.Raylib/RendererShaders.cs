@@ -19,7 +19,12 @@ internal static class RendererShaders
         uniform mat4 mvp;
         out vec3 fragWorld;
         #ifdef FLAT
-        flat out vec3 fragNormal;
+        // a face is lit the same all over: worked out once a corner, not once a pixel
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        flat out vec3 fragLight;
+        vec3 fragNormal;
         #else
         out vec3 fragNormal;
         #endif
@@ -44,30 +49,38 @@ internal static class RendererShaders
         #endif
             fragWorld = world.xyz;
             fragColor = vertexColor * tint;
+        #ifdef FLAT
+            vec3 n = normalize(fragNormal);
+            fragLight = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+        #endif
         }
         """;
 
     public const string Fragment = """
         in vec3 fragWorld;
         #ifdef FLAT
-        flat in vec3 fragNormal;
+        flat in vec3 fragLight;
         #else
         in vec3 fragNormal;
-        #endif
-        in vec4 fragColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        #endif
+        in vec4 fragColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
         void main()
         {
+        #ifdef FLAT
+            vec3 c = fragColor.rgb * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             float diff = max(dot(n, -sunDir), 0.0);
             float sky = 0.75 + 0.25 * n.y;
             vec3 c = fragColor.rgb * (ambient * sky + sunColor * diff);
+        #endif
             float d = length(fragWorld - viewPos);
             float f = 0.0;
             if (fogParams.x > 0.5 && fogParams.x < 1.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
@@ -79,6 +92,6 @@ internal static class RendererShaders
     public static string VertexSource(bool instanced, bool flat = false) =>
         "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (flat ? "#define FLAT\n" : "") + Vertex;
 
-    /// <summary>The flat variant lights each triangle with its last (provoking) vertex's normal.</summary>
+    /// <summary>The flat variant lights each triangle with its last (provoking) vertex's normal, in the vertex stage.</summary>
     public static string FragmentSource(bool flat = false) => "#version 330\n" + (flat ? "#define FLAT\n" : "") + Fragment;
 }
