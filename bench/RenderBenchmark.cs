@@ -32,9 +32,26 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 600;
-        int creatures = args.Length > 1 && int.TryParse(args[1], out var c) ? Math.Max(0, c) : 100;
-        int rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? Math.Max(1, r) : 20;
+        // frames=600 creatures=100 rounds=20, or the three numbers in that order
+        int frames, creatures, rounds;
+        if (args.All(a => a.Contains('=')))
+        {
+            var a = GameRuns.Args(args);
+            foreach (var key in a.Keys)
+                if (key is not ("frames" or "creatures" or "rounds")) throw new ArgumentException($"render takes frames=, creatures= and rounds=, not '{key}='");
+            frames = Math.Max(30, GameRuns.Int(a, "frames", 600));
+            creatures = Math.Max(0, GameRuns.Int(a, "creatures", 100));
+            rounds = Math.Max(1, GameRuns.Int(a, "rounds", 20));
+        }
+        else
+        {
+            int At(int i, int fallback) => args.Length <= i ? fallback
+                : int.TryParse(args[i], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v
+                : throw new ArgumentException($"render: '{args[i]}' is not a whole number");
+            frames = Math.Max(30, At(0, 600));
+            creatures = Math.Max(0, At(1, 100));
+            rounds = Math.Max(1, At(2, 20));
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine("render benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
