@@ -18,7 +18,8 @@ public class LevelFocus : Component
     /// <summary>The frame, a child of the framed button; hidden until the keys are used.</summary>
     public GameObject frame;
 
-    public int Columns = MenuScene.Columns;
+    /// <summary>The buttons a row of a page holds, as the page's grid lays them out.</summary>
+    int Columns => menu.PrefabBlock.constraintCount;
 
     /// <summary>Index into the menu's buttons of the framed level, or -1 before the keys were used.</summary>
     public int Focused { get; private set; } = -1;
