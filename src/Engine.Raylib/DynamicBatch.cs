@@ -59,15 +59,37 @@ internal sealed unsafe class DynamicBatch
     {
         int n = Math.Min(count, Slots);
         Next();
+        fill.Set(this, instances, first);
+        // each slot's vertices are its own: the slots are split over threads
+        WorkSplit.For(n, Math.Max(8, 4096 / Math.Max(1, vertsPer)), fill);
+        fill.Set(null, null, 0);
+        int verts = n * vertsPer;
+        lastVertices = verts;
+        lastTriangles = n * trisPer;
+        UpdateMeshBuffer(mesh, 0, mesh.Vertices, verts * sizeof(Vector3), 0);
+        UpdateMeshBuffer(mesh, 2, mesh.Normals, verts * sizeof(Vector3), 0);
+        UpdateMeshBuffer(mesh, 3, mesh.Colors, verts * 4, 0);
+        var draw = mesh;
+        draw.VertexCount = verts;
+        draw.TriangleCount = n * trisPer;
+        DrawMesh(draw, material, Matrix4x4.Identity);
+        return n;
+    }
+
+    readonly Fill fill = new();
+
+    /// <summary>Writes the world-placed vertices of slots [start, end) of the current draw.</summary>
+    void FillSlots(Matrix4x4[] instances, int first, int start, int end)
+    {
         var g = Source.Source;
         var pos = (Vector3*)mesh.Vertices;
         var nor = (Vector3*)mesh.Normals;
         var col = (uint*)mesh.Colors;
-        var gp = g.Positions; var gn = g.Normals; var gc = g.Colors;
-        fixed (Vector3* gpp = gp)
-        fixed (Vector3* gnp = gn)
+        var gc = g.Colors;
+        fixed (Vector3* gpp = g.Positions)
+        fixed (Vector3* gnp = g.Normals)
         {
-            for (int s = 0; s < n; s++)
+            for (int s = start; s < end; s++)
             {
                 // the instanced form is column-vector: p' = M p, translation in the fourth column, tint in the bottom row
                 ref readonly var t = ref instances[first + s];
@@ -98,17 +120,17 @@ internal sealed unsafe class DynamicBatch
                 }
             }
         }
-        int verts = n * vertsPer;
-        lastVertices = verts;
-        lastTriangles = n * trisPer;
-        UpdateMeshBuffer(mesh, 0, mesh.Vertices, verts * sizeof(Vector3), 0);
-        UpdateMeshBuffer(mesh, 2, mesh.Normals, verts * sizeof(Vector3), 0);
-        UpdateMeshBuffer(mesh, 3, mesh.Colors, verts * 4, 0);
-        var draw = mesh;
-        draw.VertexCount = verts;
-        draw.TriangleCount = n * trisPer;
-        DrawMesh(draw, material, Matrix4x4.Identity);
-        return n;
+    }
+
+    sealed class Fill : IRangeJob
+    {
+        DynamicBatch batch;
+        Matrix4x4[] instances;
+        int first;
+
+        public void Set(DynamicBatch b, Matrix4x4[] i, int f) { batch = b; instances = i; first = f; }
+
+        public void Run(int start, int end) => batch.FillSlots(instances, first, start, end);
     }
 
     int lastVertices, lastTriangles;

@@ -10,6 +10,10 @@ internal sealed unsafe class GpuMesh
     public Raylib_cs.Mesh Handle;
     public readonly Engine.Mesh Source;
 
+    /// <summary>The world batch of this geometry in the renderer that made it, found without a lookup.</summary>
+    public InstanceBatch Batch;
+    public Renderer BatchOf;
+
     GpuMesh(Engine.Mesh source, Raylib_cs.Mesh handle)
     {
         Source = source;

@@ -17,9 +17,21 @@ internal sealed class InstanceBatch
 
     public void Add(in Matrix4x4 rowVectorWorld, UiColor tint)
     {
+        Prepare(out var m, rowVectorWorld, tint);
+        AddPrepared(m);
+    }
+
+    /// <summary>An instance already in the instanced form (<see cref="Prepare"/>).</summary>
+    public void AddPrepared(in Matrix4x4 instance)
+    {
         if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-        var m = Matrix4x4.Transpose(rowVectorWorld);
-        m.M41 = tint.r; m.M42 = tint.g; m.M43 = tint.b; m.M44 = tint.a;
-        Matrices[Count++] = m;
+        Matrices[Count++] = instance;
+    }
+
+    /// <summary>The instanced form of a world matrix: transposed, the tint in the bottom row.</summary>
+    public static void Prepare(out Matrix4x4 instance, in Matrix4x4 rowVectorWorld, UiColor tint)
+    {
+        instance = Matrix4x4.Transpose(rowVectorWorld);
+        instance.M41 = tint.r; instance.M42 = tint.g; instance.M43 = tint.b; instance.M44 = tint.a;
     }
 }

@@ -22,6 +22,7 @@ public sealed unsafe class Renderer
     bool loaded;
 
     readonly List<MeshRenderer> visible = new(4096);
+    readonly ViewCuller culler = new();
     readonly List<MeshRenderer> blended = new(64);
     readonly List<float> blendedDistance = new(64);
     readonly Dictionary<Engine.Mesh, InstanceBatch> batches = new();
@@ -144,6 +145,8 @@ public sealed unsafe class Renderer
             return;
         }
 
+        // helpers woken now are awake by the time the culling and the merged parts are split
+        if (registry.renderers.Count >= ViewCuller.SplitFrom) WorkSplit.Prepare();
         var camT = camera.Transform;
         var camPos = camT.Position;
         DrawSky(camera, settings, w, h, aspect);
@@ -154,30 +157,50 @@ public sealed unsafe class Renderer
         SetFrameUniforms(settings, camPos);
         if (Capture != null) CaptureFrameState(cam3, camera, settings);
 
-        ViewCulling.Select(registry.renderers, camera, aspect, visible, h, settings.FogHidesBeyond);
+        culler.Select(registry.renderers, camera, aspect, visible, h, settings.FogHidesBeyond);
         stats.Renderers = registry.renderers.Count;
         stats.Visible = visible.Count;
 
-        // opaque world
+        float pxPerUnit = h / (2f * MathF.Tan(camera.FieldOfView * Mathq.Deg2Rad * 0.5f));
+        float minPixelRadius = camera.MinPixelRadius;
+
+        // opaque world: each drawn renderer's instances (a baked model's pieces each) get slots; their meshes,
+        // batches and matrices are worked out split over threads, then handed to the batches here, in order
         blended.Clear();
         blendedDistance.Clear();
-        for (int i = 0; i < visible.Count; i++)
+        int n = visible.Count;
+        if (slotStart.Length < n + 1) { slotStart = new int[n * 2 + 1]; drawDistance = new float[n * 2]; }
+        prepare.Set(this, pxPerUnit > 0f ? minPixelRadius / pxPerUnit : 0f, camera.LowPolyDistance, camPos);
+        prepare.Counting = true;
+        WorkSplit.For(n, 512, prepare);
+        int slots = 0;
+        for (int i = 0; i < n; i++)
         {
-            var r = visible[i];
-            r.GetWorldBounds(out var c, out _);
-            float dist = Vector3.Distance(c, camPos);
-            if (r.IsTransparent)
-            {
-                InsertByDistance(blended, blendedDistance, r, dist);
-                continue;
-            }
-            var mesh = r.MeshAt(dist);
-            if (mesh.Kind != PrimitiveKind.None && dist > camera.LowPolyDistance) mesh = mesh.LowPoly;
-            var batch = BatchOf(batches, mesh);
-            if (!batch.Queued) { batch.Queued = true; batch.Nearest = float.MaxValue; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
-            batch.Nearest = MathF.Min(batch.Nearest, dist);
-            batch.Add(r.Transform.LocalToWorld, mesh.Color * r.EffectiveColor);
+            int count = slotStart[i];
+            slotStart[i] = slots;
+            slots += count;
+            if (count == 0) InsertByDistance(blended, blendedDistance, visible[i], drawDistance[i]);
         }
+        slotStart[n] = slots;
+        if (slotMesh.Length < slots) { slotMesh = new Engine.Mesh[slots * 2]; slotBatch = new InstanceBatch[slots * 2]; slotMatrix = new Matrix4x4[slots * 2]; }
+        prepare.Counting = false;
+        WorkSplit.For(n, 256, prepare);
+        for (int i = 0; i < n; i++)
+        {
+            float dist = drawDistance[i];
+            for (int k = slotStart[i], end = slotStart[i + 1]; k < end; k++)
+            {
+                var mesh = slotMesh[k];
+                if (mesh == null) continue;
+                // a geometry seen for the first time is uploaded here, on the drawing thread
+                var batch = slotBatch[k] ?? BatchOf(batches, mesh, this);
+                if (!batch.Queued) { batch.Queued = true; batch.Nearest = float.MaxValue; (mesh.Geometry.Decal ? queuedDecals : queued).Add(batch); }
+                if (dist < batch.Nearest) batch.Nearest = dist;
+                batch.AddPrepared(slotMatrix[k]);
+            }
+        }
+        Array.Clear(slotMesh, 0, slots);
+        Array.Clear(slotBatch, 0, slots);
         // opaque front to back, by each call's nearest part: what is hidden behind the near ground and
         // houses then fails the depth test before its pixels are shaded
         SortNearFirst(queued);
@@ -218,6 +241,79 @@ public sealed unsafe class Renderer
         Stats = stats;
     }
 
+    // per drawn renderer: where its slots start (first its slot count) and its distance; per slot: what to draw
+    int[] slotStart = [];
+    float[] drawDistance = [];
+    Engine.Mesh[] slotMesh = [];
+    InstanceBatch[] slotBatch = [];
+    Matrix4x4[] slotMatrix = [];
+    readonly PrepareInstances prepare = new();
+
+    /// <summary>The drawn renderers' instances, in two rounds: how many slots each needs (none: see-through),
+    /// then what goes in them. Only reads the scene (a batch only if it already exists), and each renderer
+    /// writes its own entries.</summary>
+    sealed class PrepareInstances : IRangeJob
+    {
+        Renderer renderer;
+        float leastPerDistance, lowPolyFrom;
+        Vector3 camPos;
+        public bool Counting;
+
+        public void Set(Renderer r, float minRadiusPerDistance, float lowPolyDistance, Vector3 cameraPosition)
+        {
+            renderer = r; leastPerDistance = minRadiusPerDistance; lowPolyFrom = lowPolyDistance; camPos = cameraPosition;
+        }
+
+        public void Run(int start, int end)
+        {
+            var rd = renderer;
+            var visible = rd.visible;
+            for (int i = start; i < end; i++)
+            {
+                var r = visible[i];
+                if (Counting)
+                {
+                    r.GetWorldBounds(out var c, out _);
+                    float d = Vector3.Distance(c, camPos);
+                    rd.drawDistance[i] = d;
+                    rd.slotStart[i] = r.IsTransparent ? 0 : r.MeshAt(d).Pieces?.Count ?? 1;
+                    continue;
+                }
+                int slot = rd.slotStart[i];
+                if (rd.slotStart[i + 1] == slot) continue;
+                float dist = rd.drawDistance[i];
+                bool far = dist > lowPolyFrom;
+                var mesh = r.MeshAt(dist);
+                var world = r.Transform.LocalToWorld;
+                var tint = r.EffectiveColor;
+                if (mesh.Pieces is not { } pieces)
+                {
+                    Put(slot, far, mesh, world, mesh.Color * tint);
+                    continue;
+                }
+                // a baked model's parts go with the other copies of their geometry, as the parts did; a piece
+                // too small to see at this distance is left out, as the culling leaves out a small renderer
+                r.GetWorldBounds(out _, out float whole);
+                float least = leastPerDistance * dist * mesh.BoundsRadius / MathF.Max(whole, 1e-6f);
+                for (int k = 0; k < pieces.Count; k++)
+                {
+                    var piece = pieces[k];
+                    if (piece.Radius < least) continue;
+                    Put(slot + k, far, piece.Mesh, piece.Local * world, piece.Mesh.Color * piece.Tint * tint);
+                }
+            }
+        }
+
+        void Put(int slot, bool far, Engine.Mesh mesh, in Matrix4x4 world, UiColor tint)
+        {
+            var rd = renderer;
+            if (far && mesh.Kind != PrimitiveKind.None) mesh = mesh.LowPoly;
+            rd.slotMesh[slot] = mesh;
+            rd.slotBatch[slot] = mesh.Geometry.GpuData is GpuMesh g && g.BatchOf == rd ? g.Batch : null;
+            InstanceBatch.Prepare(out rd.slotMatrix[slot], world, tint);
+        }
+    }
+
     static void SortNearFirst(List<InstanceBatch> list)
     {
         // a few dozen calls: insertion sort, in place and allocation-free, stable for equal distances
@@ -239,13 +335,16 @@ public sealed unsafe class Renderer
         dists.Insert(i, d);
     }
 
-    static InstanceBatch BatchOf(Dictionary<Engine.Mesh, InstanceBatch> map, Engine.Mesh mesh)
+    static InstanceBatch BatchOf(Dictionary<Engine.Mesh, InstanceBatch> map, Engine.Mesh mesh, Renderer world = null)
     {
         var g = mesh.Geometry;
         if (!map.TryGetValue(g, out var b))
         {
-            b = new InstanceBatch(GpuMesh.Of(g));
+            var gpu = GpuMesh.Of(g);
+            b = new InstanceBatch(gpu);
             map[g] = b;
+            // the world's batch rides on the mesh too, for the instance preparation to find without the map
+            if (world != null) { gpu.Batch = b; gpu.BatchOf = world; }
         }
         return b;
     }

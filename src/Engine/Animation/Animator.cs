@@ -339,14 +339,33 @@ public sealed class Animator : Component
 
     internal void Evaluate(float dt, AnimationSystem system = null)
     {
-        if (!EnsureBound()) return;
+        if (Advance(dt) && (system == null || system.InView(this))) Pose();
+    }
+
+    /// <summary>The frame's step, less the pose (the animation system writes the poses of all its animators
+    /// after all have stepped): whether this animator is to be posed this frame (if its rig is in view).</summary>
+    internal bool Advance(float dt)
+    {
+        if (!EnsureBound()) return false;
         if (!targetsResolved) ResolveTargets();
         int gen = generation;
         for (int i = 0; i < layers.Length; i++)
-            if (!StepLayer(i, layers[i], dt, gen)) return; // reset by a hook or event (object disabled): nothing left to pose
-        if (OffscreenRadius > 0f && system != null && !system.MaybeInView(Transform, OffscreenRadius)) return;
-        Pose();
+            if (!StepLayer(i, layers[i], dt, gen)) return false; // reset by a hook or event (object disabled): nothing left to pose
+        poseGeneration = gen;
+        return true;
     }
+
+    internal bool Advance()
+    {
+        if (!EnsureBound()) return false;
+        float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        return Advance(dt * speed);
+    }
+
+    // the generation a pose was asked for in: an event of another animator may reset this one before the poses are written
+    int poseGeneration;
+    internal Exception poseFailure;
+    internal bool StillToPose => poseGeneration == generation && bound != null && IsActiveAndEnabled;
 
     bool StepLayer(int li, AnimatorLayerState l, float dt, int gen)
     {
@@ -605,7 +624,9 @@ public sealed class Animator : Component
 
     // ----- posing -----
 
-    void Pose()
+    /// <summary>Writes the layers' poses to the animated transforms. Touches nothing outside this object's
+    /// own subtree, so animators of separate subtrees may pose on separate threads.</summary>
+    internal void Pose()
     {
         var b = bound.bindings;
         if (b.Length == 0) return;

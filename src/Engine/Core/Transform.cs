@@ -255,10 +255,26 @@ public sealed class Transform
         foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkDirty(batch);
     }
 
+    // marks of the animation system's pose pass: a posed rig's root, and one inside or above another
+    internal int poseStamp, poseNestedStamp;
+
+    /// <summary>Works out the world values now if they are out of date (and those of the parents they need).</summary>
+    internal void RefreshWorld() => Refresh();
+
+    /// <summary>Brings the world values of this transform and everything below it up to date.</summary>
+    internal void RefreshWorldBelow()
+    {
+        Refresh();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.RefreshWorldBelow();
+    }
+
+    /// <summary>Whether the world values are up to date (then they can be read from several threads at once).</summary>
+    internal bool WorldIsCurrent => !dirty;
+
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (parent == null)
         {
             localToWorld = local;
@@ -270,6 +286,20 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         dirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, as CreateScale * CreateFromQuaternion * CreateTranslation
+    /// gives it to the last bit, without the two full products: each entry of those has one non-zero term, so
+    /// it is that term, and a zero comes out positive (the + 0f), as the sums of products give it.</summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 = scale.X * m.M11 + 0f; m.M12 = scale.X * m.M12 + 0f; m.M13 = scale.X * m.M13 + 0f;
+        m.M21 = scale.Y * m.M21 + 0f; m.M22 = scale.Y * m.M22 + 0f; m.M23 = scale.Y * m.M23 + 0f;
+        m.M31 = scale.Z * m.M31 + 0f; m.M32 = scale.Z * m.M32 + 0f; m.M33 = scale.Z * m.M33 + 0f;
+        m.M14 = 0f; m.M24 = 0f; m.M34 = 0f;
+        m.M41 = position.X + 0f; m.M42 = position.Y + 0f; m.M43 = position.Z + 0f; m.M44 = 1f;
+        return m;
     }
 
     internal void CopyLocalFrom(Transform other)

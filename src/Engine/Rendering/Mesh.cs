@@ -53,6 +53,14 @@ public sealed class Mesh
     /// </summary>
     public bool Decal { get; init; }
 
+    /// <summary>
+    /// For a mesh baked from other meshes (a joint's rigid parts): those meshes, each in its place and colour.
+    /// The baked mesh is whole and can be drawn as it is; a renderer may instead draw the pieces, each with the
+    /// other copies of its geometry, so that a crowd of baked models still batches like their parts did.
+    /// Null for any other mesh.
+    /// </summary>
+    public IReadOnlyList<MeshPiece> Pieces { get; internal set; }
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
@@ -129,14 +137,24 @@ public sealed class Mesh
         get
         {
             if (Kind == PrimitiveKind.None) return null;
-            if (lowPoly == null)
-            {
-                var unit = UnitPrimitive(Kind, true);
-                lowPoly = new Mesh(Name, unit.Positions, unit.Normals, unit.Indices, null, Kind, Color, unit);
-            }
-            return lowPoly;
+            var known = Volatile.Read(ref lowPoly);
+            if (known != null) return known;
+            // the drawing asks from several threads at once: one copy wins, so the batches see one mesh
+            var unit = UnitPrimitive(Kind, true);
+            var made = new Mesh(Name, unit.Positions, unit.Normals, unit.Indices, null, Kind, Color, unit);
+            return Interlocked.CompareExchange(ref lowPoly, made, null) ?? made;
         }
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices)";
+}
+
+/// <summary>One mesh of a baked mesh: drawn at <paramref name="Local"/> (row vectors, as a transform's) times
+/// the renderer's world matrix, in its own colour times <paramref name="Tint"/>.</summary>
+public readonly record struct MeshPiece(Mesh Mesh, Matrix4x4 Local, UiColor Tint)
+{
+    /// <summary>The radius of the piece's bounds in the baked mesh's space: a renderer leaves out pieces too
+    /// small to see, as it would have left out the part.</summary>
+    public float Radius { get; } = Mesh.BoundsRadius * MathF.Sqrt(MathF.Max(new Vector3(Local.M11, Local.M12, Local.M13).LengthSquared(),
+        MathF.Max(new Vector3(Local.M21, Local.M22, Local.M23).LengthSquared(), new Vector3(Local.M31, Local.M32, Local.M33).LengthSquared())));
 }

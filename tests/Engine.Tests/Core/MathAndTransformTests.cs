@@ -111,4 +111,20 @@ public class MathAndTransformTests
         }
         Assert.NotEqual(new RandomSource(1).Value, new RandomSource(2).Value);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 0f, 0f, 0f, 1f)]
+    [InlineData(-0f, 2f, -0f, -1f, 0f, -2f, 0f, -0.7071068f, 0f, 0.7071068f)]
+    [InlineData(3.5f, -0f, 1e-30f, 0.5f, -0f, 4f, 0.3f, 0.4f, -0.5f, 0.7f)]
+    [InlineData(1f, 1f, 1f, 1e-20f, 1e20f, 1f, 1f, 2f, 3f, 4f)]
+    public void A_local_matrix_is_the_product_of_scale_turn_and_move_to_the_last_bit(
+        float px, float py, float pz, float sx, float sy, float sz, float qx, float qy, float qz, float qw)
+    {
+        var p = new Vector3(px, py, pz); var s = new Vector3(sx, sy, sz); var q = new Quaternion(qx, qy, qz, qw);
+        var product = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        var direct = Transform.LocalMatrix(p, q, s);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(product[r, c]), BitConverter.SingleToInt32Bits(direct[r, c]));
+    }
 }

@@ -154,4 +154,39 @@ public class ViewCullingTests
         // without a screen size nothing is dropped for being small
         Assert.Contains(farEye, Drawn(rt, cam));
     }
+
+    [Fact]
+    public void Culling_split_over_threads_picks_what_one_thread_picks_in_the_same_order()
+    {
+        var (rt, scene, cam) = World();
+        cam.LayerCullDistances[3] = 60f;
+        var movers = new List<Transform>();
+        for (int g = 0; g < 40; g++)
+        {
+            // groups of parts under a parent that moves, so their places are out of date when culled
+            var parent = scene.CreateObject("Group " + g);
+            parent.Transform.Position = new Vector3(g * 7 - 140, 0, -20 - g * 9);
+            movers.Add(parent.Transform);
+            for (int k = 0; k < 60; k++)
+            {
+                var part = Cube(scene, k % 4, Vector3.Zero, k % 7 == 0 ? 0.02f : 1f);
+                part.Transform.SetParent(parent.Transform, false);
+                part.Transform.LocalPosition = new Vector3(k % 8, k / 8, 0);
+            }
+        }
+        Assert.True(RenderRegistry.Of(rt).Renderers.Count >= ViewCuller.SplitFrom);
+        var culler = new ViewCuller();
+        var split = new List<MeshRenderer>();
+        var one = new List<MeshRenderer>();
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var m in movers) m.Position += new Vector3(round % 2 == 0 ? 31f : -29f, 0, -3f);
+            cam.Transform.Rotation = Mathq.Euler(new Vector3(0, round * 11f, 0));
+            // the split one first, while the moved places are still to be worked out
+            culler.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, split, 720f, 500f);
+            ViewCulling.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, one, 720f, 500f);
+            Assert.NotEmpty(one);
+            Assert.Equal(one, split);
+        }
+    }
 }

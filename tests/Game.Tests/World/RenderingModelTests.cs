@@ -72,7 +72,14 @@ public class RenderingModelTests
     [InlineData(ModelKind.Peasant, "Body/Spine/ArmR/Elbow/ForkHead")]
     public void Creatures_carry_what_tells_them_apart(ModelKind kind, string part)
     {
-        Assert.NotNull(CreatureModels.Build(NewScene(), kind).Transform.Find(part));
+        // a creature's rigid parts are baked into the mesh its joint draws, named after them
+        var root = CreatureModels.Build(NewScene(), kind);
+        int slash = part.LastIndexOf('/');
+        var joint = root.Transform.Find(part[..slash]);
+        Assert.NotNull(joint);
+        var baked = joint.GameObject.GetComponent<MeshRenderer>();
+        Assert.True(baked != null && baked.Mesh.Name.Split('+').Contains(part[(slash + 1)..]), $"{kind} lacks {part}");
+        Assert.NotNull(baked.Mesh.Pieces);
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public static class CreatureModels
     public static GameObject Build(Scene scene, ModelKind kind, string name = null, Transform parent = null)
     {
         var go = BuildModel(scene, kind, name ?? kind.ToString(), parent);
+        // the limbs' rigid parts drawn by their joints: far fewer objects for a crowd to pose and draw
+        PartMerge.FoldParts(go);
         AddShadow(go, ShadowRadius(kind));
         return go;
     }
