@@ -54,10 +54,34 @@ public sealed class BlobShadow : Component
 
     public override void LateUpdate() => Place();
 
+    // what the patch was last laid from: while none of it changes (an object standing still, its patch left
+    // alone) the patch lies right and is not laid again
+    int placedVersion = -1, placedPatchVersion;
+    bool placedShown;
+    Vector3 placedSun;
+    Func<float, float, float> placedGround;
+    Vector4 placedShape;
+    float placedFade;
+
     /// <summary>Lays the patch on the ground under the object.</summary>
     public void Place()
     {
         if (patch == null) return;
+        var shape = new Vector4(Radius, Stretch, Offset, Lift);
+        if (Transform.Version == placedVersion && patch.Version == placedPatchVersion && renderer.Enabled == placedShown
+            && settings.ShadowDirection == placedSun && settings.GroundHeight == placedGround && shape == placedShape && FadeHeight == placedFade) return;
+        Lay();
+        placedVersion = Transform.Version;
+        placedPatchVersion = patch.Version;
+        placedShown = renderer.Enabled;
+        placedSun = settings.ShadowDirection;
+        placedGround = settings.GroundHeight;
+        placedShape = shape;
+        placedFade = FadeHeight;
+    }
+
+    void Lay()
+    {
         var p = Transform.Position;
         float ground = Ground(p.X, p.Z);
         float above = MathF.Max(0f, p.Y - ground);
