@@ -52,7 +52,12 @@ public sealed class BlobShadow : Component
 
     public override void Start() => Place();
 
-    public override void LateUpdate() => Place();
+    // laid by the shadows' system after every LateUpdate, where the objects stand for the frame
+    public override void OnEnable() => BlobShadowSystem.For(Runtime).Add(this);
+
+    public override void OnDisable() => Runtime.Get<BlobShadowSystem>()?.Remove(this);
+
+    internal int systemSlot = -1;
 
     // what the patch was last laid from: while none of it changes (an object standing still, its patch left
     // alone) the patch lies right and is not laid again
@@ -67,20 +72,29 @@ public sealed class BlobShadow : Component
     public void Place()
     {
         if (patch == null) return;
-        var shape = new Vector4(Radius, Stretch, Offset, Lift);
-        if (Transform.Version == placedVersion && patch.Version == placedPatchVersion && renderer.Enabled == placedShown
-            && settings.ShadowDirection == placedSun && settings.GroundHeight == placedGround && shape == placedShape && FadeHeight == placedFade) return;
-        Lay();
+        var sun = settings.ShadowDirection;
+        if (NeedsLaying(sun)) Lay(sun);
+    }
+
+    /// <summary>Whether anything the patch was laid from has changed. Only reads, so the system may ask for
+    /// many shadows at once on several threads.</summary>
+    internal bool NeedsLaying(Vector3 sun) =>
+        patch != null && !(Transform.Version == placedVersion && patch.Version == placedPatchVersion && renderer.Enabled == placedShown
+            && sun == placedSun && settings.GroundHeight == placedGround && new Vector4(Radius, Stretch, Offset, Lift) == placedShape && FadeHeight == placedFade);
+
+    internal void Lay(Vector3 sun)
+    {
+        LayPatch(sun);
         placedVersion = Transform.Version;
         placedPatchVersion = patch.Version;
         placedShown = renderer.Enabled;
-        placedSun = settings.ShadowDirection;
+        placedSun = sun;
         placedGround = settings.GroundHeight;
-        placedShape = shape;
+        placedShape = new Vector4(Radius, Stretch, Offset, Lift);
         placedFade = FadeHeight;
     }
 
-    void Lay()
+    void LayPatch(Vector3 sun)
     {
         var p = Transform.Position;
         float ground = Ground(p.X, p.Z);
@@ -89,7 +103,6 @@ public sealed class BlobShadow : Component
         renderer.Enabled = size > 0.05f;
         if (!renderer.Enabled) return;
 
-        var sun = settings.ShadowDirection;
         var at = new Vector3(p.X, 0f, p.Z) + sun * (Radius * Offset);
         at.Y = Ground(at.X, at.Z) + Lift;
         // the ground's slope under the patch, from its heights a step either side
@@ -129,5 +142,89 @@ public sealed class BlobShadow : Component
         }
         Array.Fill(nor, Vector3.UnitY);
         return new Mesh("BlobShadow", pos, nor, idx, col) { Decal = true };
+    }
+}
+
+/// <summary>
+/// Lays every blob shadow after the frame's LateUpdates. Most objects stand still from frame to frame, and
+/// finding that out is most of the cost for a crowd (a look at each object and its patch), so from
+/// <see cref="SplitFrom"/> shadows the looking is split over threads; the laying itself (which asks the
+/// game's ground) stays on the calling thread, in order.
+/// </summary>
+public sealed class BlobShadowSystem : IFrameSystem
+{
+    public const int SplitFrom = 256;
+
+    readonly List<BlobShadow> shadows = new();
+    bool hasGaps;
+    bool[] toLay = [];
+    Vector3 sun;
+    readonly Check check;
+    Runtime runtime;
+
+    BlobShadowSystem() => check = new Check(this);
+
+    public static BlobShadowSystem For(Runtime runtime) => runtime.Get<BlobShadowSystem>() ?? runtime.AddService(new BlobShadowSystem { runtime = runtime });
+
+    internal void Add(BlobShadow s)
+    {
+        if (s.systemSlot >= 0) return;
+        s.systemSlot = shadows.Count;
+        shadows.Add(s);
+    }
+
+    internal void Remove(BlobShadow s)
+    {
+        int slot = s.systemSlot;
+        if (slot < 0 || slot >= shadows.Count || shadows[slot] != s) return;
+        shadows[slot] = null;
+        s.systemSlot = -1;
+        hasGaps = true;
+    }
+
+    public void AfterLateUpdate()
+    {
+        if (hasGaps) Compact();
+        int n = shadows.Count;
+        if (n == 0) return;
+        sun = RenderSettings.Of(runtime).ShadowDirection;
+        if (n < SplitFrom)
+        {
+            for (int i = 0; i < n; i++) Lay(shadows[i]);
+            return;
+        }
+        if (toLay.Length < n) toLay = new bool[n * 2];
+        WorkSplit.For(n, 128, check);
+        for (int i = 0; i < n; i++)
+            if (toLay[i]) Lay(shadows[i]);
+    }
+
+    void Lay(BlobShadow s)
+    {
+        try { if (s.NeedsLaying(sun)) s.Lay(sun); }
+        catch (Exception e) { Log.Error($"the shadow of {s.GameObject?.Name} failed", e); }
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < shadows.Count; r++)
+        {
+            var s = shadows[r];
+            if (s == null) continue;
+            s.systemSlot = w;
+            shadows[w++] = s;
+        }
+        shadows.RemoveRange(w, shadows.Count - w);
+        hasGaps = false;
+    }
+
+    sealed class Check(BlobShadowSystem system) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var list = system.shadows;
+            for (int i = start; i < end; i++) system.toLay[i] = list[i].NeedsLaying(system.sun);
+        }
     }
 }

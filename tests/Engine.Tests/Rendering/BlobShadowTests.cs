@@ -56,4 +56,29 @@ public class BlobShadowTests
         Assert.Equal(3.05f, patch.Position.Y, 3);
         Assert.True(Vector3.Distance(new Vector3(2, 0, 3), patch.Position with { Y = 0 }) < 0.3f);
     }
+
+    [Fact]
+    public void In_a_crowd_the_shadows_of_what_moved_follow_and_the_others_are_left_lying()
+    {
+        var rt = new Runtime();
+        RenderSettings.Of(rt).GroundHeight = (x, z) => 0.05f * z;
+        var crowd = Enumerable.Range(0, BlobShadowSystem.SplitFrom + 44).Select(i =>
+        {
+            var go = rt.Scene.CreateObject("Sheep " + i);
+            go.Transform.Position = new Vector3(i % 20, 0f, i / 20);
+            go.AddComponent<BlobShadow>();
+            return go;
+        }).ToArray();
+        rt.Step(1f / 60f);
+        var patches = crowd.Select(g => g.Transform.Find(BlobShadow.ChildName)).ToArray();
+        var versions = patches.Select(p => p.Version).ToArray();
+        for (int i = 0; i < crowd.Length; i += 7) crowd[i].Transform.Position += new Vector3(0, 0, 30f);
+        rt.Step(1f / 60f);
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            bool moved = i % 7 == 0;
+            Assert.Equal(moved, patches[i].Version != versions[i]);
+            Assert.Equal(0.05f * patches[i].Position.Z + 0.05f, patches[i].Position.Y, 3);
+        }
+    }
 }
