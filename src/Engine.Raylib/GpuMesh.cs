@@ -12,7 +12,7 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>The world batch of this geometry in the renderer that made it, found without a lookup.</summary>
     public InstanceBatch Batch;
-    public Renderer BatchOf;
+    public Renderer BatchOwner;
 
     GpuMesh(Engine.Mesh source, Raylib_cs.Mesh handle)
     {

@@ -309,7 +309,7 @@ public sealed unsafe class Renderer
             var rd = renderer;
             if (far && mesh.Kind != PrimitiveKind.None) mesh = mesh.LowPoly;
             rd.slotMesh[slot] = mesh;
-            rd.slotBatch[slot] = mesh.Geometry.GpuData is GpuMesh g && g.BatchOf == rd ? g.Batch : null;
+            rd.slotBatch[slot] = mesh.Geometry.GpuData is GpuMesh g && g.BatchOwner == rd ? g.Batch : null;
             InstanceBatch.Prepare(out rd.slotMatrix[slot], world, tint);
         }
     }
@@ -335,7 +335,7 @@ public sealed unsafe class Renderer
         dists.Insert(i, d);
     }
 
-    static InstanceBatch BatchOf(Dictionary<Engine.Mesh, InstanceBatch> map, Engine.Mesh mesh, Renderer world = null)
+    static InstanceBatch BatchOf(Dictionary<Engine.Mesh, InstanceBatch> map, Engine.Mesh mesh, Renderer worldOf = null)
     {
         var g = mesh.Geometry;
         if (!map.TryGetValue(g, out var b))
@@ -344,7 +344,7 @@ public sealed unsafe class Renderer
             b = new InstanceBatch(gpu);
             map[g] = b;
             // the world's batch rides on the mesh too, for the instance preparation to find without the map
-            if (world != null) { gpu.Batch = b; gpu.BatchOf = world; }
+            if (worldOf != null) { gpu.Batch = b; gpu.BatchOwner = worldOf; }
         }
         return b;
     }
