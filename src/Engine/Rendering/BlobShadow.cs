@@ -156,7 +156,6 @@ public sealed class BlobShadowSystem : IFrameSystem
     public const int SplitFrom = 256;
 
     readonly List<BlobShadow> shadows = new();
-    bool hasGaps;
     bool[] toLay = [];
     Vector3 sun;
     readonly Check check;
@@ -166,6 +165,7 @@ public sealed class BlobShadowSystem : IFrameSystem
 
     public static BlobShadowSystem For(Runtime runtime) => runtime.Get<BlobShadowSystem>() ?? runtime.AddService(new BlobShadowSystem { runtime = runtime });
 
+    // the order shadows are laid in does not matter (each lays its own patch): a removal moves the last one in
     internal void Add(BlobShadow s)
     {
         if (s.systemSlot >= 0) return;
@@ -175,16 +175,17 @@ public sealed class BlobShadowSystem : IFrameSystem
 
     internal void Remove(BlobShadow s)
     {
-        int slot = s.systemSlot;
-        if (slot < 0 || slot >= shadows.Count || shadows[slot] != s) return;
-        shadows[slot] = null;
+        int i = s.systemSlot;
+        if (i < 0) return;
+        var moved = shadows[^1];
+        shadows[i] = moved;
+        moved.systemSlot = i;
+        shadows.RemoveAt(shadows.Count - 1);
         s.systemSlot = -1;
-        hasGaps = true;
     }
 
     public void AfterLateUpdate()
     {
-        if (hasGaps) Compact();
         int n = shadows.Count;
         if (n == 0) return;
         sun = RenderSettings.Of(runtime).ShadowDirection;
@@ -203,20 +204,6 @@ public sealed class BlobShadowSystem : IFrameSystem
     {
         try { if (s.NeedsLaying(sun)) s.Lay(sun); }
         catch (Exception e) { Log.Error($"the shadow of {s.GameObject?.Name} failed", e); }
-    }
-
-    void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < shadows.Count; r++)
-        {
-            var s = shadows[r];
-            if (s == null) continue;
-            s.systemSlot = w;
-            shadows[w++] = s;
-        }
-        shadows.RemoveRange(w, shadows.Count - w);
-        hasGaps = false;
     }
 
     sealed class Check(BlobShadowSystem system) : IRangeJob

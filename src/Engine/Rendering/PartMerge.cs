@@ -41,6 +41,8 @@ public static class PartMerge
 
     static void Collect(Transform t, List<Transform> into)
     {
+        // only what has children can be a joint
+        if (t.ChildCount == 0) return;
         into.Add(t);
         foreach (var c in t.Children) Collect(c, into);
     }
