@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public IReadOnlyList<int> StateOutAt = [];
     public int? Level;
     public string PromoServer;
     public string FrameTimes;
@@ -97,6 +98,13 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<IReadOnlyList<int>> StateOutAtOption = new("--state-out-at")
+    {
+        Description = "Headless: also write the --state-out snapshot after each of these frames, to FILE with the frame before its extension (state.json: state.600.json)",
+        HelpName = "FRAME,FRAME,...",
+        CustomParser = FrameList,
+    };
+
     static readonly Option<string> PromoServerOption = new("--promo-server")
     {
         Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
@@ -152,6 +160,33 @@ public sealed class AppOptions
         return null;
     }
 
+    /// <summary>Frame numbers from 1 up, comma-separated, each once; they come back in order.</summary>
+    static IReadOnlyList<int> FrameList(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        const string what = "frame numbers from 1 up, separated by commas (120,600)";
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"--state-out-at needs {what}");
+            return [];
+        }
+        var frames = new SortedSet<int>();
+        foreach (var part in r.Tokens[0].Value.Split(','))
+        {
+            var text = part.Trim();
+            if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int f) || f < 1)
+            {
+                r.AddError($"--state-out-at needs {what}; '{text}' is not one");
+                return [];
+            }
+            if (!frames.Add(f))
+            {
+                r.AddError($"--state-out-at names frame {f} twice");
+                return [];
+            }
+        }
+        return frames.ToArray();
+    }
+
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<AppOptions, int> run)
     {
@@ -166,6 +201,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(StateOutAtOption);
         root.Options.Add(LevelOption);
         root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
@@ -187,6 +223,7 @@ public sealed class AppOptions
         Record = pr.GetValue(RecordOption),
         Replay = pr.GetValue(ReplayOption),
         StateOut = pr.GetValue(StateOutOption),
+        StateOutAt = pr.GetValue(StateOutAtOption) ?? [],
         Level = pr.GetValue(LevelOption),
         PromoServer = pr.GetValue(PromoServerOption),
         SaveStress = pr.GetValue(SaveStressOption),

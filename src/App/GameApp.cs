@@ -195,8 +195,13 @@ public sealed class GameApp
         if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
         if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
         if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
+        if (Options.StateOutAt.Count > 0 && Options.StateOut == null) return "--state-out-at needs --state-out FILE (the snapshots are named after it)";
+        if (Options.StateOutAt.Count > 0 && !Options.Headless) return "--state-out-at needs --headless";
+        if (Options.StateOutAt.Count > 0 && Options.Frames > 0 && Options.StateOutAt[^1] > Options.Frames)
+            return $"--state-out-at frame {Options.StateOutAt[^1]} comes after the run's end (--frames {Options.Frames})";
         return OutputFile.Problem("--record", Options.Record)
             ?? OutputFile.Problem("--state-out", Options.StateOut)
+            ?? Options.StateOutAt.Select(f => OutputFile.Problem("--state-out-at", StateOutAtPath(f))).FirstOrDefault(p => p != null)
             ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
             ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
     }
@@ -273,33 +278,60 @@ public sealed class GameApp
     int RunHeadless()
     {
         if (Options.Record != null) StartRecording();
+        int frames = 0, nextCheckpoint = 0;
+        // the snapshots asked for along the way, each after its frame, as --frames N would end there;
+        // false when one could not be written (said on stderr), which ends the run
+        bool AfterFrame()
+        {
+            frames++;
+            while (nextCheckpoint < Options.StateOutAt.Count && Options.StateOutAt[nextCheckpoint] == frames)
+                if (!WriteState(StateOutAtPath(Options.StateOutAt[nextCheckpoint++]), "--state-out-at")) return false;
+            return true;
+        }
+        var window = Runtime.Get<AppWindow>();
+        bool written = true;
         if (Replay != null)
         {
             // the recording decides the frames and their lengths; --frames, when given, cuts it short
-            int frames = 0;
-            while ((Options.Frames <= 0 || frames < Options.Frames) && !Runtime.Get<AppWindow>().QuitRequested && Replay.StepFrame(Runtime)) frames++;
+            while (written && (Options.Frames <= 0 || frames < Options.Frames) && !window.QuitRequested && Replay.StepFrame(Runtime)) written = AfterFrame();
             Log.Info($"replayed {frames} frames headless from {Options.Replay}");
-            return 0;
         }
-        var window = Runtime.Get<AppWindow>();
-        int ran = 0;
-        while (ran < Options.Frames && !window.QuitRequested)
+        else
         {
-            Runtime.Step(HeadlessFrameTime);
-            ran++;
+            while (written && frames < Options.Frames && !window.QuitRequested)
+            {
+                Runtime.Step(HeadlessFrameTime);
+                written = AfterFrame();
+            }
+            Log.Info($"ran {frames} frames headless");
         }
-        Log.Info($"ran {ran} frames headless");
+        if (!written) return OutputFailedExitCode;
+        if (nextCheckpoint < Options.StateOutAt.Count)
+        {
+            Console.Error.WriteLine($"brambleton: --state-out-at frame {Options.StateOutAt[nextCheckpoint]} was never reached: the run ended after {frames} frames");
+            return OutputFailedExitCode;
+        }
         return 0;
     }
 
-    /// <summary>Writes the --state-out snapshot; false (and said on stderr) when it was asked for and not written.</summary>
-    bool WriteStateOut()
+    /// <summary>Where the snapshot after <paramref name="frame"/> goes: --state-out's file with the frame
+    /// before its extension.</summary>
+    string StateOutAtPath(int frame)
     {
-        if (Options.StateOut == null || Runtime == null) return true;
+        var full = Path.GetFullPath(Options.StateOut);
+        var name = Path.GetFileNameWithoutExtension(full) + "." + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(full);
+        return Path.Combine(Path.GetDirectoryName(full)!, name);
+    }
+
+    /// <summary>Writes the --state-out snapshot; false (and said on stderr) when it was asked for and not written.</summary>
+    bool WriteStateOut() => Options.StateOut == null || Runtime == null || WriteState(Options.StateOut, "--state-out");
+
+    bool WriteState(string path, string option)
+    {
         try
         {
             var json = StateSnapshot?.Invoke(Runtime) ?? "{}";
-            var full = Path.GetFullPath(Options.StateOut);
+            var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
             Log.Info($"state written to {full}");
@@ -307,8 +339,8 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"state could not be written to {Options.StateOut}", e);
-            Console.Error.WriteLine($"brambleton: --state-out '{Options.StateOut}' could not be written: {e.Message}");
+            Log.Error($"state could not be written to {path}", e);
+            Console.Error.WriteLine($"brambleton: {option} '{path}' could not be written: {e.Message}");
             return false;
         }
     }

@@ -8,10 +8,9 @@ namespace Brambleton.Tests.Scenes;
 /// <summary>
 /// Short steered runs that end where a screenshot of the camera, the water and the feedback is taken:
 /// the pony backed up to a pine and to a house, on an uphill slope, walked into a lake and the sea, into a
-/// crate, swinging at nothing, eating the start apple, and with its menu open while it walks. The files
-/// live in docs/screenshots/replays; docs/screenshots/take.sh plays each in a window and saves its last
-/// frame. The lake and sea runs are also the water tests' input.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the files again after changing a run.
+/// crate, swinging at nothing, eating the start apple, and with its menu open while it walks.
+/// tools/ReplayForge writes them to a folder, and docs/screenshots/take.sh plays each in a window and
+/// saves its last frame. The lake and sea runs are also the water tests' input.
 /// </summary>
 internal static class ShowcaseScript
 {
@@ -36,13 +35,20 @@ internal static class ShowcaseScript
         ["menu"] = p => { p.Pilot.Stand(1f); p.Pilot.Tap(Key.Tab); p.Pilot.Hold(6f, Key.W); },
     };
 
-    public static string Folder => Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(PonyRunScript.CommittedPath)))!,
-        "..", "docs", "screenshots", "replays");
+    static readonly Dictionary<string, string> made = new();
 
-    public static string PathOf(string name) => Path.GetFullPath(Path.Combine(Folder, name + ".jsonl"));
+    /// <summary>The named run's recording, steered once per process (the steering is the same every time).</summary>
+    public static string Made(string name)
+    {
+        lock (made)
+        {
+            if (!made.TryGetValue(name, out var text)) made[name] = text = Make(name);
+            return text;
+        }
+    }
 
     /// <summary>Steers the named run in a fresh game scene and returns its recording.</summary>
-    public static string Make(string name)
+    static string Make(string name)
     {
         var sw = new StringWriter { NewLine = "\n" };
         using var game = new GameSceneHarness(Seed);

@@ -1,15 +1,18 @@
 using Brambleton.Tests.Progress;
 
-
 namespace Brambleton.Tests.Bot;
 
 /// <summary>
-/// A few of the level bot's committed runs, played back: the first three levels, the timer level and a
-/// night level still end with the mission won, frame for frame as the bot played them.
+/// The bot plays the first three levels, the timer level and a night level: each run is won, and its
+/// recording plays back to the mission won, frame for frame as the bot played it.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
-public sealed class BotReplayTests
+public sealed class BotReplayTests : IDisposable
 {
+    readonly string dir = Directory.CreateTempSubdirectory("brambleton-bot-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
     /// <summary>Levels 1 to 3, the timer level and the first night level, as the level plan names them.</summary>
     public static TheoryData<int> Levels()
     {
@@ -19,10 +22,10 @@ public sealed class BotReplayTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_committed_bot_run_plays_back_to_the_mission_won(int level)
+    public void The_bot_wins_the_level_and_its_recording_plays_back_to_the_mission_won(int level)
     {
-        var path = BotReplays.Committed(level);
-        Assert.True(File.Exists(path), $"no committed bot run for level {level}: run `dotnet run --project tools/LevelBot -- --levels {level}`");
-        Assert.True(LevelBot.Replay(level, path), $"level {level}'s bot run no longer ends with the mission won");
+        var run = BotReplays.Write(dir, level);
+        Assert.True(run.Won, $"the bot lost level {level} (last aim: {run.LastGoal})");
+        Assert.True(LevelBot.Replay(level, Path.Combine(dir, BotReplays.FileName(level))), $"level {level}'s bot run does not play back to the mission won");
     }
 }

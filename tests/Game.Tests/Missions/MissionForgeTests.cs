@@ -10,7 +10,7 @@ public sealed class MissionForgeTests
 {
     static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), GameScene.Island));
 
-    static string Repo => Brambleton.Tests.Scenes.PonyRunScript.RepoRoot();
+    static string Repo => Brambleton.Tests.Repo.Root;
 
     // the repository's own files, not the copies beside the test build
     static string Committed(string name) => File.ReadAllText(Path.Combine(Repo, "assets", "missions", name));

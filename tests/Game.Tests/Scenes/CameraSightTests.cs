@@ -16,9 +16,9 @@ public sealed class CameraSightTests
     [MemberData(nameof(Runs))]
     public void The_line_of_sight_to_the_pony_never_passes_through_a_solid_collider(string run)
     {
-        string path = run == "pony-run" ? PonyRunScript.CommittedPath : ShowcaseScript.PathOf(run);
+        // steered before the scene it plays in is made: the steering has a scene of its own
+        using var player = new InputPlayer(new StringReader(run == "pony-run" ? PonyRunScript.Text() : ShowcaseScript.Made(run)), run);
         using var game = new GameSceneHarness(ShowcaseScript.Seed);
-        using var player = InputPlayer.Open(path);
         var follow = game.Pony.camera.GetComponent<FollowCamera>();
         var found = new List<Collider>();
         int frame = 0, pulledIn = 0;

@@ -17,8 +17,9 @@ public sealed class WadingTests
     [InlineData("sea")]
     public void The_pony_never_goes_deeper_than_its_wading_depth(string run)
     {
+        // steered before the scene it plays in is made: the steering has a scene of its own
+        using var player = new InputPlayer(new StringReader(ShowcaseScript.Made(run)), run);
         using var game = new GameSceneHarness(ShowcaseScript.Seed);
-        using var player = InputPlayer.Open(ShowcaseScript.PathOf(run));
         var follower = game.Pony.GetComponent<GroundFollower>();
         var map = GameScene.Island;
         float deepest = 0f;
@@ -45,8 +46,9 @@ public sealed class WadingTests
     [InlineData("lake", false)]
     public void Walking_up_to_the_sea_says_it_cannot_be_drunk(string run, bool said)
     {
+        // steered before the scene it plays in is made: the steering has a scene of its own
+        using var player = new InputPlayer(new StringReader(ShowcaseScript.Made(run)), run);
         using var game = new GameSceneHarness(ShowcaseScript.Seed);
-        using var player = InputPlayer.Open(ShowcaseScript.PathOf(run));
         int shown = 0;
         bool was = false;
         while (player.StepFrame(game.Runtime))
