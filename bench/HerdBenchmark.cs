@@ -65,7 +65,7 @@ public class HerdBenchmark
         var group = scene.Find("Herd/Companions").Transform;
         for (int i = 0; i < Herd; i++)
         {
-            var breed = HerdData.Island.breeds[i % 2 == 0 ? "Horse" : "Unicorn"];
+            var breed = GameContent.Of(runtime).Herd.breeds[i % 2 == 0 ? "Horse" : "Unicorn"];
             var at = pony.position + new Vector3((i % 5 - 2) * 2.5f, 0f, 6f + i / 5 * 2.5f);
             var go = HerdBuilder.Companion(scene, breed, "Bench companion " + i, group, at);
             go.GetComponent<Ally>().AddToHerd();

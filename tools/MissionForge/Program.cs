@@ -21,7 +21,7 @@ public static class Program
             return 2;
         }
         var runtime = new Runtime(0, headless: true);
-        var mp = MissionPlaces.Build(runtime.NewScene("forge"), Brambleton.Flow.GameScene.Island);
+        var mp = MissionPlaces.Build(runtime.NewScene("forge"), Brambleton.Flow.GameContent.Of(runtime).Island);
         if (args[0] == "points")
         {
             mp.InitPoints();

@@ -34,15 +34,11 @@ public sealed class Camera : Component
 
     RenderRegistry registry;
 
-    /// <summary>The camera drawing the world in the most recently started runtime.</summary>
-    public static Camera Main => current?.MainCamera;
-    static RenderRegistry current;
 
     public override void OnEnable()
     {
         registry ??= RenderRegistry.Of(Runtime);
         RenderRegistry.AddOnce(registry.cameras, this);
-        current = registry;
     }
 
     public override void OnDisable() => registry?.cameras.Remove(this);

@@ -38,7 +38,7 @@ public sealed class PonyEatsReplayTests : IDisposable
         var (lake, _) = PonyEatsScript.NearestLake();
         Assert.Equal(lake.Index, run.Lake.Index);
         var pos = Position(end);
-        WaterArea.Lake(lake).Edge(pos, GameScene.Island.IsDryLand, out float fromWater);
+        WaterArea.Lake(lake).Edge(pos, TestContent.Island.IsDryLand, out float fromWater);
         Assert.True(fromWater < PonyEatsScript.AtTheWater + 0.5f, $"the pony ended {fromWater} from the lake, at {pos}");
 
         // without E the pony walks the same way and only loses what the drain takes: a point of hunger

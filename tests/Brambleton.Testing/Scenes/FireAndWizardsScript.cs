@@ -76,7 +76,7 @@ public static class FireAndWizardsScript
             var fromVillage = Vector3.Normalize((game.Pony.position - centre) with { Y = 0f });
             var edge = centre + fromVillage * (radius - 4f);
             // the river lies between: over the bridge
-            var bridge = GameScene.Island.Landmark(LandmarkNames.Bridge);
+            var bridge = TestContent.Island.Landmark(LandmarkNames.Bridge);
             var along = bridge.Forward with { Y = 0f };
             along = Vector3.Normalize(along);
             if (Vector3.Dot(along, edge - bridge.Position) < 0f) along = -along;
@@ -108,7 +108,7 @@ public static class FireAndWizardsScript
             {
                 var dir = Vector3.Transform(fromVillage, Mathq.AngleAxis(k * 45f, Mathq.Up));
                 var away = centre + dir * (radius + 12f);
-                if (!GameScene.Island.IsDryLand(away.X, away.Z)) continue;
+                if (!TestContent.Island.IsDryLand(away.X, away.Z)) continue;
                 try
                 {
                     pilot.GoTo(away, () => !camp.parent.ActiveSelf && pilot.From(centre) > radius + 6f);

@@ -24,7 +24,7 @@ public static class HerdScript
     public const int PlayerLevel = 10;
 
     /// <summary>The companion the pony recruits: the first of the roster, on the meadow by the start.</summary>
-    public static readonly string Companion = HerdBuilder.Members[0].name;
+    public static readonly string Companion = TestContent.Herd.companions[0].name;
 
     static HerdRun made;
 
@@ -81,7 +81,7 @@ public static class HerdScript
             pilot.Stand(2f);
 
             // on toward the village with the herd behind
-            var on = game.Pony.position + Vector3.Normalize(GameScene.Island.VillageCentre - game.Pony.position) * 20f;
+            var on = game.Pony.position + Vector3.Normalize(TestContent.Island.VillageCentre - game.Pony.position) * 20f;
             pilot.GoTo(on, () => pilot.From(on) < 2f);
             pilot.Stand(3f);
             // and round to look at them

@@ -41,7 +41,7 @@ public static class PonyEatsScript
     /// <summary>The lake whose shore is nearest the start, and the water's edge there.</summary>
     public static (WaterBody Lake, Vector3 Edge) NearestLake()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         WaterBody best = null;
         var bestEdge = Vector3.Zero;
         float bestDistance = float.MaxValue;

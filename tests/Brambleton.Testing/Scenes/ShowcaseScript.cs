@@ -64,7 +64,7 @@ internal static class ShowcaseScript
 
     static Placement Nearest(PlacementKind kind)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         Placement best = default;
         float bestD = float.MaxValue;
@@ -84,7 +84,7 @@ internal static class ShowcaseScript
     /// the pony looks through it.</summary>
     static void BackUpTo(PonyEatsPilotView v, Placement thing, float rayFrom)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var u = Flat(map.PlayerStart - thing.Position);
         var from = thing.Position + u * rayFrom;
         from.Y = map.HeightAt(from.X, from.Z) + 1f;
@@ -97,7 +97,7 @@ internal static class ShowcaseScript
 
     static void Uphill(PonyEatsPilotView v)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         // the steepest walkable rise near the start that a way leads to
         var found = new List<(float Slope, Vector3 At, Vector3 Up)>();
@@ -142,7 +142,7 @@ internal static class ShowcaseScript
     /// <summary>Dry points beside the sea, nearest the start first, each with the way out to sea.</summary>
     public static List<(Vector3 Shore, Vector3 Out)> SeaShores()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         var found = new List<(float D, Vector3 Shore, Vector3 Out)>();
         for (int j = 1; j < map.Resolution - 1; j++)
@@ -180,7 +180,7 @@ internal static class ShowcaseScript
 
     static void IntoCrate(PonyEatsPilotView v)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var crate = Nearest(PlacementKind.Crate);
         Brambleton.Player.BreakableObject breakable = null;
         foreach (var b in v.Game.Runtime.Scene.FindAll<Brambleton.Player.BreakableObject>())
@@ -234,7 +234,7 @@ internal static class ShowcaseScript
         var apple = v.Game.Runtime.Scene.Find("StartApple").Transform.Position;
         v.Pilot.GoTo(apple, () => v.Pilot.InReach("StartApple") && v.Pilot.From(apple) < 1f);
         // away from the peak, toward the low horizon, so the popup rises against the sky
-        v.Pilot.Face(Flat(v.Game.Pony.position - GameScene.Island.Peak));
+        v.Pilot.Face(Flat(v.Game.Pony.position - TestContent.Island.Peak));
         v.Pilot.Eat();
         v.Pilot.Stand(0.35f);
     }

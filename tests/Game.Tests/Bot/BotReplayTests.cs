@@ -1,4 +1,5 @@
 using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Bot;
 
@@ -16,7 +17,7 @@ public sealed class BotReplayTests : IDisposable
     /// <summary>Levels 1 to 3, the timer level and the first night level, as the level plan names them.</summary>
     public static TheoryData<int> Levels()
     {
-        var plan = Brambleton.Flow.LevelFlow.Current;
+        var plan = TestContent.Levels;
         return new TheoryData<int>(new[] { 1, 2, 3, plan.Timer.Level, plan.Night.Min() }.Distinct());
     }
 

@@ -20,8 +20,8 @@ public sealed class IslandHerdTests
     {
         using var game = new GameSceneHarness();
         var roster = game.Main.ally_controller;
-        Assert.Equal(HerdBuilder.Members.Select(m => m.name), roster.allies.Select(a => a.Name));
-        var map = GameScene.Island;
+        Assert.Equal(TestContent.Herd.companions.Select(m => m.name), roster.allies.Select(a => a.Name));
+        var map = TestContent.Island;
         var zones = game.Runtime.Scene.FindAll<neutralToAlly>();
         Assert.Equal(roster.allies.Count, zones.Count);
         Assert.All(zones, z => Assert.Same(game.Hud.btn_ally_image.GameObject, z.btnGetAlly));
@@ -38,8 +38,8 @@ public sealed class IslandHerdTests
             Assert.Contains(zones, z => Vector3.Distance(z.Transform.Position, p) < 2f);
         }
         // a village, a meadow and a lake to find them by
-        Assert.Contains(HerdBuilder.Members, m => m.near == "Lake");
-        Assert.Contains(HerdBuilder.Members, m => m.breed == "Unicorn");
+        Assert.Contains(TestContent.Herd.companions, m => m.near == "Lake");
+        Assert.Contains(TestContent.Herd.companions, m => m.breed == "Unicorn");
     }
 
     [Fact]

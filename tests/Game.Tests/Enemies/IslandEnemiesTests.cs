@@ -24,7 +24,7 @@ public sealed class IslandEnemiesTests : IDisposable
     public void TheAirPigeonCirclesOpenCountryNearTheVillage_NotTheStart_AndKeepsToItsRoute()
     {
         var pigeon = Assert.Single(game.Runtime.Scene.FindAll<Airpigeon>());
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var route = pigeon.way_points.Select(w => w.Position).ToList();
         Assert.True(route.Count >= 3);
         foreach (var wp in route)
@@ -69,7 +69,7 @@ public sealed class IslandEnemiesTests : IDisposable
     public void AnIslandSpawnZone_FillsWithLiveCreaturesOfItsKindOnDryGround_AndEmptiesWhenThePonyLeaves(string name, string kind, int count, string near, float within)
     {
         var zone = game.Runtime.Scene.FindAll<CreatureSpawnZone>().Single(z => z.Name == name);
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var at = zone.Transform.Position;
         if (near != null) Assert.True(Vector2.Distance(Flat(at), Flat(map.Landmark(near).Position)) < within);
         else Assert.Equal(GroundKind.Forest, map.GroundAt(at.X, at.Z));

@@ -16,11 +16,11 @@ public sealed class StaticDataTests : IDisposable
 
     public StaticDataTests()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
     }
 
-    public void Dispose() => StaticData.ResetForTests();
+    public void Dispose() => ProcessState.ResetForTests();
 
     [Fact]
     public void FreshInstall_MakesAndSavesTheDefaults()
@@ -217,7 +217,7 @@ public sealed class StaticDataTests : IDisposable
         StaticData.Init();
         StaticData.StatUpgradePrices[StatType.health][0] = 1;
         Assert.Equal(200, StaticData.GetUpgradePrice(StatType.energy));
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
         StaticData.Init();
         Assert.Equal(200, StaticData.GetUpgradePrice(StatType.health));

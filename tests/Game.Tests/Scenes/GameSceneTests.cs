@@ -80,7 +80,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Pony_WalksUpAndDownTheHillside_WithoutSinkingOrFlyingOff()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         // from the start straight toward the peak, then back down
         var start = game.Pony.position;
         var up = map.Peak - start;
@@ -141,7 +141,7 @@ public sealed class GameSceneTests : IDisposable
     [InlineData(-1f)]
     public void Jump_OntoAndOffASteepSlope_LandsAndCanJumpAgain(float uphill)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var (at, up) = SteepestSlope(map, 1f);
         game.Place(at, up * uphill);
         game.Step();
@@ -164,7 +164,7 @@ public sealed class GameSceneTests : IDisposable
     [InlineData(-1f)]
     public void Cliff_StopsThePonyWalkingIntoIt_AndOneWalkingOffFallsAndLands(float uphill)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var (at, up) = SteepestSlope(map, float.MaxValue);
         game.Place(at - up * uphill * 2f, up * uphill);
         game.Step();
@@ -401,7 +401,7 @@ public sealed class GameSceneTests : IDisposable
         // where a long survival game found the pony shut in: inside the Mill's box, on its hillside
         var mill = game.Runtime.Scene.FindIncludingInactive("Landmarks").Transform.Children.First(t => t.GameObject.Name.StartsWith("Mill")).GameObject;
         var box = mill.GetComponentsInChildren<BoxCollider>().Single();
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var c = box.Transform.Position + box.Center;
         foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
@@ -421,7 +421,7 @@ public sealed class GameSceneTests : IDisposable
     /// <summary>A placement of the kind with nothing else solid within reach of an 8 m run-up to it.</summary>
     static Placement ClearApproach(PlacementKind kind, out Vector3 from)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var solid = map.Placements.Where(p => p.Kind is PlacementKind.House or PlacementKind.Tree or PlacementKind.PineTree
             or PlacementKind.AppleTree or PlacementKind.Rock or PlacementKind.Fence || p.Name != null).ToList();
         foreach (var p in map.Placements.Where(p => p.Kind == kind && p.Name == null))
@@ -492,7 +492,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Pony_CannotWalkOffTheIsland()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var centre = new Vector3(map.MinX + map.SizeX * 0.5f, 0, map.MinZ + map.SizeZ * 0.5f);
         var edge = WorldColliders.BoundaryPoints(map)[0];
         var outward = Vector3.Normalize((edge - centre) with { Y = 0 });

@@ -30,7 +30,7 @@ public sealed class SpawnerSoakTests(ITestOutputHelper output)
             using var game = new GameSceneHarness(seed: 11);
             var spawner = game.Main.spawn_controller;
             var ground = game.Runtime.Get<ICreatureGround>();
-            var map = GameScene.Island;
+            var map = TestContent.Island;
             var pool = game.Main.pull.Transform;
             var groupSizes = new Dictionary<string, int>();
             int poolSize = 0;

@@ -21,7 +21,7 @@ public sealed class WadingTests
         using var player = new InputPlayer(new StringReader(ShowcaseScript.Made(run)), run);
         using var game = new GameSceneHarness(ShowcaseScript.Seed);
         var follower = game.Pony.GetComponent<GroundFollower>();
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         float deepest = 0f;
         int frame = 0, wading = 0;
         while (player.StepFrame(game.Runtime))
@@ -67,7 +67,7 @@ public sealed class WadingTests
     {
         using var game = new GameSceneHarness(ShowcaseScript.Seed);
         var pilot = new PonyEatsPilot(game);
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var bridge = map.Landmark(LandmarkNames.Bridge);
         float reach = bridge.Scale * 0.5f + 6f;
         var near = bridge.Position - bridge.Forward * reach;
