@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. Lifecycle: Awake when created (on first

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// This frame's input. The backend (or a replay) writes the devices' state into <see cref="Devices"/>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A screen overlay holding UI objects. Layout is authored in canvas units for a reference

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// Lays out every canvas, keeps the draw list, and routes the pointer (the mouse's left button

@@ -59,7 +59,7 @@ internal sealed class OutreachRig : IDisposable
         Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
         Runtime.AddService<IPictureDecoder>(new Brambleton.Engine.Raylib.RaylibPictureDecoder());
         Runtime.NewScene("test");
-        Engine.Log.AddSink(Log);
+        Brambleton.Engine.Diagnostics.Log.AddSink(Log);
     }
 
     public void Start() => Runtime.StartScene(Runtime.Scene);
@@ -70,7 +70,7 @@ internal sealed class OutreachRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Log.RemoveSink(Log);
+        Brambleton.Engine.Diagnostics.Log.RemoveSink(Log);
         Http.Dispose();
         DevBuild.Enabled = false;
         ResetProcessState();
