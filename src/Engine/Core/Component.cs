@@ -50,6 +50,11 @@ public abstract class Component
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>A reference the scene must set, checked where the component wakes: returned as it is, or a
+    /// stop that names the object and the field, so a wiring fault shows at the start and not mid-play.</summary>
+    protected T Required<T>(T reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"'{GameObject.Path}': {GetType().Name}.{field} is not set");
+
     // ----- lookups -----
     public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
