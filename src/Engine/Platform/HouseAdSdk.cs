@@ -48,7 +48,7 @@ public sealed class HouseAdSdk : AdSdk
     public HouseAdSdk(Runtime runtime, IReadOnlyList<AdCard> cards)
     {
         this.runtime = runtime;
-        this.cards = cards is { Count: > 0 } ? cards : [new AdCard("Advertisement", "", UiColor.White)];
+        this.cards = cards is { Count: > 0 } ? cards : [new AdCard("Advertisement", "", Color.White)];
     }
 
     public override bool IsShowing => showing != Kind.None;
@@ -169,11 +169,11 @@ public sealed class HouseAdSdk : AdSdk
         DestroyBanner(unitId);
         var root = runtime.PersistentScene.CreateObject("AdBanner " + unitId, null, active: false);
         root.AddComponent<Canvas>().sortOrder = 900;
-        var strip = UiBuild.Image(root, "Strip", Sprite.Rounded("ad banner", UiColor.FromBytes(30, 40, 56, 235), 0.3f));
+        var strip = UiBuild.Image(root, "Strip", Sprite.Rounded("ad banner", Color.FromBytes(30, 40, 56, 235), 0.3f));
         var (anchor, offset) = BannerAnchor(position);
         strip.GetComponent<UiRect>().Place(anchor, offset, new Vector2(560f, 64f));
         var c = cards[0];
-        var text = UiBuild.Text(strip, "Text", "Ad · " + c.Title, 22, TextAnchor.MiddleCenter, UiColor.White);
+        var text = UiBuild.Text(strip, "Text", "Ad · " + c.Title, 22, TextAnchor.MiddleCenter, Color.White);
         text.GetComponent<UiRect>().Stretch(6f);
         banners[unitId] = root;
     }
@@ -231,46 +231,46 @@ public sealed class HouseAdSdk : AdSdk
         card = runtime.PersistentScene.CreateObject("AdCard", null, active: false);
         card.AddComponent<Canvas>().sortOrder = 1000;
         // the shade takes every click, so nothing of the game below can be touched
-        var shade = UiBuild.Image(card, "Shade", Sprite.Rounded("ad shade", UiColor.White, 0f));
+        var shade = UiBuild.Image(card, "Shade", Sprite.Rounded("ad shade", Color.White, 0f));
         shade.GetComponent<UiRect>().Stretch();
-        shade.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.05f, 0.92f);
+        shade.GetComponent<UiImage>().color = new Color(0.02f, 0.03f, 0.05f, 0.92f);
 
-        var panel = UiBuild.Image(shade, "Panel", Sprite.Rounded("ad panel", UiColor.FromBytes(30, 38, 52), 0.06f));
+        var panel = UiBuild.Image(shade, "Panel", Sprite.Rounded("ad panel", Color.FromBytes(30, 38, 52), 0.06f));
         panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f));
 
-        var accent = UiBuild.Image(panel, "Accent", Sprite.Rounded("ad accent", UiColor.White, 0.5f));
+        var accent = UiBuild.Image(panel, "Accent", Sprite.Rounded("ad accent", Color.White, 0.5f));
         accent.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(820f, 10f));
         cardAccent = accent.GetComponent<UiImage>();
 
-        var tag = UiBuild.Text(panel, "Tag", "", 18, TextAnchor.MiddleLeft, UiColor.FromBytes(170, 182, 200));
+        var tag = UiBuild.Text(panel, "Tag", "", 18, TextAnchor.MiddleLeft, Color.FromBytes(170, 182, 200));
         tag.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(250f, -44f), new Vector2(440f, 30f));
         cardTag = tag.GetComponent<UiText>();
 
-        var title = UiBuild.Text(panel, "Title", "", 44, TextAnchor.MiddleCenter, UiColor.White);
+        var title = UiBuild.Text(panel, "Title", "", 44, TextAnchor.MiddleCenter, Color.White);
         title.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(780f, 70f));
         cardTitle = title.GetComponent<UiText>();
 
-        var body = UiBuild.Text(panel, "Body", "", 26, TextAnchor.UpperCenter, UiColor.FromBytes(226, 232, 240));
+        var body = UiBuild.Text(panel, "Body", "", 26, TextAnchor.UpperCenter, Color.FromBytes(226, 232, 240));
         body.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(740f, 120f));
         cardBody = body.GetComponent<UiText>();
 
-        var track = UiBuild.Image(panel, "Track", Sprite.Rounded("ad track", UiColor.FromBytes(12, 16, 24), 0.5f));
+        var track = UiBuild.Image(panel, "Track", Sprite.Rounded("ad track", Color.FromBytes(12, 16, 24), 0.5f));
         track.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(740f, 14f));
-        var fill = UiBuild.Image(track, "Fill", Sprite.Rounded("ad fill", UiColor.White, 0.5f));
+        var fill = UiBuild.Image(track, "Fill", Sprite.Rounded("ad fill", Color.White, 0.5f));
         fill.GetComponent<UiRect>().Stretch(2f);
         cardProgress = fill.GetComponent<UiImage>();
         cardProgress.type = ImageType.Filled;
         cardProgress.fillMethod = FillMethod.Horizontal;
 
-        var countdown = UiBuild.Text(panel, "Countdown", "", 22, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 210, 224));
+        var countdown = UiBuild.Text(panel, "Countdown", "", 22, TextAnchor.MiddleCenter, Color.FromBytes(200, 210, 224));
         countdown.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 34f));
         cardCountdown = countdown.GetComponent<UiText>();
 
-        var close = UiBuild.Image(panel, "CloseButton", Sprite.Circle("ad close", UiColor.FromBytes(64, 76, 96)));
+        var close = UiBuild.Image(panel, "CloseButton", Sprite.Circle("ad close", Color.FromBytes(64, 76, 96)));
         close.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -44f), new Vector2(52f, 52f));
         closeButton = close.AddComponent<UiButton>();
         closeButton.OnClick += CloseCard;
-        var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, UiColor.White);
+        var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, Color.White);
         x.GetComponent<UiRect>().Stretch();
     }
 }

@@ -11,7 +11,7 @@ public static class UiBuild
         return go;
     }
 
-    public static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align, UiColor? color = null)
+    public static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align, Color? color = null)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
         go.AddComponent<UiRect>();

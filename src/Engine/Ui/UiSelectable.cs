@@ -8,9 +8,9 @@ public abstract class UiSelectable : Component, IPointerTarget
     /// <summary>The graphic that shows the tints; null uses the image on the same object.</summary>
     public UiGraphic targetGraphic;
 
-    public UiColor normalColor = UiColor.White;
-    public UiColor pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public UiColor disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     int pressedBy = int.MinValue;
 
@@ -21,7 +21,7 @@ public abstract class UiSelectable : Component, IPointerTarget
 
     public virtual bool IsInteractable => interactable && IsActiveAndEnabled;
 
-    internal UiColor TintFor(bool groupInteractable)
+    internal Color TintFor(bool groupInteractable)
     {
         if (!interactable || !groupInteractable) return disabledColor;
         return IsPressed ? pressedColor : normalColor;
