@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>
@@ -21,7 +22,7 @@ public sealed class Sprite
     public string texturePath = "";
 
     /// <summary>A picture made at run time (a download); drawn in place of <see cref="texturePath"/> when set.</summary>
-    public Picture picture;
+    public Picture? picture;
 
     public Sprite() { }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Small builders for interface objects made in code: a rectangle, an image, a text.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Something a canvas draws in its object's rectangle: an image or a text.</summary>
@@ -8,5 +9,5 @@ public abstract class UiGraphic : Component
     /// <summary>Catches the pointer: blocks what lies below, and reaches the button or slider it belongs to.</summary>
     public bool raycastTarget = true;
 
-    public UiRect RectTransform => GetComponent<UiRect>();
+    public UiRect? RectTransform => GetComponent<UiRect>();
 }
