@@ -77,6 +77,11 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>A component the object is known to carry (one just built with it): a missing one is a fault,
+    /// named with the object's path.</summary>
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Path}' has no {typeof(T).Name}");
+
     public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)

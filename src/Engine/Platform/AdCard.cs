@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>What one of our own advertisements shows: a heading, a few lines, and its colour.</summary>
