@@ -65,11 +65,6 @@ public sealed class GameApp
 
     int Run()
     {
-        if (Usage() is { } problem)
-        {
-            Console.Error.WriteLine("brambleton: " + problem);
-            return UsageExitCode;
-        }
         // raylib's window call kills the process without a display; say so before it is reached
         if (!Options.Headless && !DisplayCheck.HasDisplay())
         {
@@ -187,19 +182,11 @@ public sealed class GameApp
     static bool IsSceneName(string name) =>
         !string.IsNullOrEmpty(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..");
 
-    string Usage()
-    {
-        if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
-            return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
-        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null && Options.SaveStress == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
-        if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
-        if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
-        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
-        return OutputFile.Problem("--record", Options.Record)
-            ?? OutputFile.Problem("--state-out", Options.StateOut)
-            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
-            ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
-    }
+    /// <summary>Why <paramref name="name"/> is no scene the run can start in, or null.</summary>
+    internal static string UnknownScene(string name) =>
+        name != null && (Scenes.ContainsKey(name) || IsSceneName(name) && File.Exists(SceneFilePath(name)))
+            ? null
+            : $"unknown scene '{name}' (known: {string.Join(", ", KnownScenes())})";
 
     static IEnumerable<string> KnownScenes()
     {

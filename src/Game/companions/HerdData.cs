@@ -64,9 +64,10 @@ public sealed class HerdData
         HerdData data;
         try
         {
-            data = JsonSerializer.Deserialize<HerdData>(File.ReadAllText(path), options)
-                ?? throw new InvalidOperationException("the file is empty");
+            using var doc = InputFile.ReadJson(path, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            data = doc.Deserialize<HerdData>(options) ?? throw new InvalidOperationException("the file is empty");
         }
+        catch (InputFileException e) { throw new InvalidOperationException(e.Message, e); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             throw new InvalidOperationException($"{path}: {e.Message}", e);

@@ -91,7 +91,8 @@ public sealed class TaskListFile
     public static TaskListFile Read(string path, MissionPoints mp)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = InputFile.ReadText(path); }
+        catch (InputFileException e) { throw new InvalidDataException(e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
@@ -105,6 +106,7 @@ public sealed class TaskListFile
         {
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw new InvalidDataException(broken);
             int format = root.GetProperty("format").GetInt32();
             if (format != Format) throw new InvalidDataException($"format {format}, this game reads {Format}");
             var file = new TaskListFile();
