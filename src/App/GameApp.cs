@@ -137,7 +137,18 @@ public sealed class GameApp
                 Console.Error.WriteLine("brambleton: " + bad);
                 return BadSceneExitCode;
             }
-            return Options.Headless ? RunHeadless() : RunWindowed(alongside ? () => StartScene() : null);
+            if (Options.Headless) return RunHeadless();
+            string badFile = null;
+            int code = RunWindowed(alongside ? () =>
+            {
+                // a file the game cannot read met while the window opens: close it again and say which
+                if (StartScene() is not { } bad) return;
+                badFile = bad;
+                Runtime.Get<AppWindow>().Quit();
+            } : null);
+            if (badFile == null) return code;
+            Console.Error.WriteLine("brambleton: " + badFile);
+            return BadSceneExitCode;
         }
         catch (InputReplayException e)
         {
@@ -199,18 +210,18 @@ public sealed class GameApp
     /// <summary>Builds the first scene from its code builder or its file; a malformed file gives its message.</summary>
     string StartScene()
     {
-        if (Scenes.TryGetValue(Options.Scene, out var build))
-        {
-            build(this);
-            return null;
-        }
         try
         {
+            if (Scenes.TryGetValue(Options.Scene, out var build))
+            {
+                build(this);
+                return null;
+            }
             SceneFile.Validate(SceneFilePath(Options.Scene));
             SceneManager.LoadScene(Options.Scene);
             return null;
         }
-        catch (SceneFileException e)
+        catch (Exception e) when (InputFile.IsBadContent(e))
         {
             return e.Message;
         }

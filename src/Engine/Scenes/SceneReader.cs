@@ -59,7 +59,7 @@ internal static class SceneReader
             foreach (var o in doc.PreOrder())
                 foreach (var c in o.Components)
                     foreach (var f in c.Fields)
-                        values.Read(f.Value, f.Field.FieldType, f.JsonPath);
+                        values.ReadField(f.Value, f.Field, f.JsonPath);
         }
         finally { open.Remove(file); }
         return doc;
@@ -68,6 +68,9 @@ internal static class SceneReader
     static SceneDocument Template(SceneDocument doc, string name, string path, HashSet<string> open)
     {
         var file = TemplateFile(name, doc.AssetsRoot);
+        // a template is one of the game's assets; a name that leads out of them ("../..", "/etc/x", a link) is refused
+        if (!RealPath.IsWithin(RealPath.Of(file), RealPath.Of(doc.AssetsRoot)))
+            throw new SceneFileException(doc.FilePath, path, $"template '{name}' lies outside the assets folder ({doc.AssetsRoot})");
         if (doc.Templates.TryGetValue(file, out var known)) return known;
         if (open.Contains(file)) throw new SceneFileException(doc.FilePath, path, $"template '{name}' refers back to itself");
         SceneDocument t;

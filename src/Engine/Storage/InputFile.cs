@@ -35,6 +35,11 @@ public static class InputFile
         };
     }
 
+    /// <summary>Whether <paramref name="e"/> is one of the game's files refused as it was read (a scene or
+    /// template, a mission file, a file that is no regular file): the message names the file and the problem,
+    /// and the player can be told it instead of a crash.</summary>
+    public static bool IsBadContent(Exception e) => e is SceneFileException or InvalidDataException or InputFileException;
+
     /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadBytes(string path, int maxBytes = DefaultMaxBytes)
     {

@@ -97,7 +97,12 @@ public sealed class TaskListFile
         {
             throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
         }
-        return Parse(text, path, mp);
+        var file = Parse(text, path, mp);
+        // entry 0 is the survival mode's, then one per level; a shorter list would play levels with no goal
+        int needed = Brambleton.Progress.StaticData.MissionLevels + 1;
+        if (file.Tasks.Count < needed)
+            throw new InvalidDataException($"{path}: holds {file.Tasks.Count} tasks; the game needs {needed} (the survival mode's, then one for each level)");
+        return file;
     }
 
     public static TaskListFile Parse(string text, string path, MissionPoints mp)

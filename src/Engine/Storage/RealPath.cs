@@ -1,4 +1,4 @@
-namespace Brambleton.App;
+namespace Brambleton.Engine;
 
 /// <summary>
 /// A path with every symbolic link along it followed and "." and ".." gone, so two spellings of one file
