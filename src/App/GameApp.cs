@@ -256,6 +256,7 @@ public sealed class GameApp
         StaticData.Store = Store;
         PlayerSettings = Runtime.AddService(GameSettings.Open(Paths.Directory));
         Runtime.AddService(new SettingsPage(Runtime, PlayerSettings));
+        SaveNotice.Build(Runtime.PersistentScene, Store, PlayerSettings.Store);
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
         var opener = Runtime.Get<UrlOpener>();
