@@ -46,7 +46,7 @@ public sealed class GameSettings
     public GameSettings(KeyValueStore store) => this.store = store ?? throw new ArgumentNullException(nameof(store));
 
     /// <summary>The settings file of a data folder.</summary>
-    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName)));
+    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName), "settings"));
 
     /// <summary>Settings held in memory only (tests, tools).</summary>
     public static GameSettings InMemory() => new(new KeyValueStore());

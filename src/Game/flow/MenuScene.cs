@@ -57,6 +57,7 @@ public static class MenuScene
         Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
+        BuildLoadError(root, menu);
         return menu;
     }
 
@@ -232,6 +233,28 @@ public static class MenuScene
         var slider = track.AddComponent<UiSlider>();
         slider.fillRect = fr;
         return slider;
+    }
+
+    static void BuildLoadError(GameObject root, MenuController menu)
+    {
+        var dim = HudBuilder.Image(root, "LoadError", null);
+        dim.GetComponent<UiRect>().Stretch();
+        dim.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = HudBuilder.Image(dim, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(860, 360));
+        var t = HudBuilder.Text(card, "Title", "The level could not start", HudStyle.Title, TextAnchor.MiddleCenter);
+        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(800, 56));
+        var l = HudBuilder.Text(card, "Problem", "", HudStyle.Body, TextAnchor.UpperCenter);
+        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(800, 150));
+        var text = l.GetComponent<UiText>();
+        text.color = HudStyle.Muted;
+        text.fontSize = 20;
+        var ok = HudBuilder.WideButton(card, "Ok", "OK", HudStyle.Accent, Vector2.Zero);
+        HudBuilder.Place(ok.GameObject, Bottom, new Vector2(0, 52), new Vector2(210, 60));
+        ok.OnClick += menu.CloseLoadError;
+        menu.load_error = dim;
+        menu.load_error_text = text;
+        dim.SetActive(false);
     }
 
     static void BuildQuit(GameObject root, MenuController menu)
