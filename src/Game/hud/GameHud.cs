@@ -37,6 +37,9 @@ public class GameHud : Component
     public GameObject pause_screen;
     public GameObject pause_card;
     public GameObject help_panel;
+    /// <summary>The help page's key column, row by row, and its pad line.</summary>
+    public UiText[] help_keys;
+    public UiText help_pad;
     public GameObject lose_screen;
     public WinScreen win_screen;
     public UiText timer_text;
