@@ -6,7 +6,8 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// Puts the player's control settings into effect in the game scene: how fast and which way the mouse
-/// turns the camera, when the on-screen stick shows, and the player's keys: the axes' keys and every key hint. Applied as the scene wakes and again whenever
+/// turns the camera, when the on-screen stick shows, the player's keys (the axes' keys and every key hint),
+/// and the colour-safe palette. Applied as the scene wakes and again whenever
 /// the settings page changes one, so a change made from the pause screen holds at once.
 /// </summary>
 public class ControlSettings : Component
@@ -15,6 +16,9 @@ public class ControlSettings : Component
     public FollowCamera follow;
     public TouchStickPolicy stick;
     public GameHud hud;
+    /// <summary>The mission's arrow over the pony, painted in the palette's colour.</summary>
+    public GameObject mission_arrow;
+    public CaptionLine captions;
 
     public override void Awake()
     {
@@ -40,5 +44,16 @@ public class ControlSettings : Component
             input.SetAxisKeys(InputState.Vertical, b.KeysOf(GameAction.Forward), b.KeysOf(GameAction.Back));
         }
         HudBuilder.ShowHelpKeys(hud, b);
+        if (captions != null) captions.captionsOn = settings.Flag(GameSettings.Captions);
+        bool safe = settings.Flag(GameSettings.ColourSafe);
+        if (safe != colourSafe)
+        {
+            colourSafe = safe;
+            var palette = HudPalette.For(safe);
+            hud.ApplyPalette(palette);
+            if (mission_arrow != null) Missions.MissionHud.Paint(mission_arrow, palette);
+        }
     }
+
+    bool colourSafe;
 }

@@ -132,6 +132,10 @@ public static class GameScene
         seaHint.is_sea = map.IsSea;
         seaHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony);
+        controlSettings.mission_arrow = task.arrow;
+        var captions = CaptionLine.Build(hud.GameObject);
+        captions.pony = pony.Transform;
+        controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 

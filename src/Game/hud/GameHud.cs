@@ -134,6 +134,28 @@ public class GameHud : Component
         if (MenuOpen) CloseMenu(); else OpenMenu();
     }
 
+    /// <summary>The colours that carry meaning, normal or colour-safe: the bars and their icons, and the radar's dots.</summary>
+    public void ApplyPalette(HudPalette palette)
+    {
+        var bars = new[] { hp_indicator, enrg_indicator, hunger_indicator, water_indicator };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i];
+            if (bar == null) continue;
+            var colour = palette.Bar(i);
+            bar.fill.color = colour;
+            if (bar.GetComponent<BarPulse>() is { } pulse) pulse.normal = colour;
+            var icon = bar.Transform.Parent.Find(bar.Name.Replace("Bar", "Icon"))?.GameObject.GetComponent<UiImage>();
+            if (icon?.sprite is { } sprite) icon.sprite = HudStyle.Icon(sprite.glyph, colour);
+        }
+        if (GameObject.GetComponentInChildren<Radar>(true) is { } radar)
+        {
+            radar.harmless = palette.Harmless;
+            radar.fightsBack = palette.FightsBack;
+            radar.attacks = palette.Attacks;
+        }
+    }
+
     /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>
     public void Back()
     {

@@ -16,10 +16,16 @@ public static class HudBuilder
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
 
+    /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
+    public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
+        // the corners' parts need this much room between them: a larger text size grows them only so far
+        canvas.minimumWidth = HudMinimumWidth;
+        canvas.minimumHeight = HudMinimumHeight;
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 
@@ -64,6 +70,11 @@ public static class HudBuilder
             lr.Stretch();
             lr.sizeDelta = new Vector2(-20, 0);
             label.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+            var number = Text(bar, "Number", "", HudStyle.Small, TextAnchor.MiddleRight);
+            var nr = number.GetComponent<UiRect>();
+            nr.Stretch();
+            nr.sizeDelta = new Vector2(-20, 0);
+            number.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
 
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
@@ -74,6 +85,7 @@ public static class HudBuilder
             var ind = bar.AddComponent<Indicator>();
             ind.fill = img;
             ind.anim = anim;
+            ind.number = number.GetComponent<UiText>();
             ind.Value = 1f;
             bars[i] = ind;
         }
