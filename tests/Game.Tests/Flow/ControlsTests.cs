@@ -82,7 +82,7 @@ public sealed class ControlsTests : IDisposable
         var read = KeyBindings.Load(store);
         Assert.Equal([Key.Space], read.KeysOf(GameAction.Jump));
         Assert.Equal([Key.K], read.KeysOf(GameAction.Attack));
-        Assert.Empty(read.KeysOf(GameAction.Eat).Where(k => k == Key.K));
+        Assert.DoesNotContain(Key.K, read.KeysOf(GameAction.Eat));
         Assert.Equal(GamepadButton.RightShoulder, read.PadOf(GameAction.Ally));
     }
 
@@ -173,7 +173,7 @@ public sealed class ControlsTests : IDisposable
                 var cell = page.Cell(a, slot);
                 if (cell.interactable) Assert.True(seen.Contains(cell), $"{a} slot {slot} was never framed");
             }
-        Assert.True(seen.Contains(page.Button("Reset")));
+        Assert.Contains(page.Button("Reset"), seen);
 
         // back up to the jump's pad cell, press it, then the pad's north button: jump and eat swap
         while (page.Focus.Focused != page.Cell(GameAction.Jump, ControlsPage.PadSlot))
