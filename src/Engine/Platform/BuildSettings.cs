@@ -26,7 +26,7 @@ public sealed class BuildSettings
     /// <summary>Reads the file; a missing file gives empty settings and a warning, a malformed one throws.</summary>
     public static BuildSettings Load(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"no build settings at {path}; outreach and advertising are off");
             return Empty;

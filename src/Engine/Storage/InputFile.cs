@@ -43,7 +43,7 @@ public static class InputFile
     /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadBytes(string path, int maxBytes = DefaultMaxBytes)
     {
-        if (NotRegular(path) is { } problem) throw new InputFileException(path, problem, denied: false);
+        if (NotRegular(path) is { } problem) throw new InputFileException(path, problem, denied: false, notRegular: problem != "not found");
         try
         {
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);

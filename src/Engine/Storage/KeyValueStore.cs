@@ -166,7 +166,7 @@ public sealed class KeyValueStore
     {
         // a temporary file is only ever a save that did not finish; the real file is still whole
         if (File.Exists(TempPath)) TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
 
         string problem;
         try
@@ -174,10 +174,10 @@ public sealed class KeyValueStore
             var bytes = InputFile.ReadBytes(FilePath, MaxFileBytes);
             problem = Parse(bytes);
         }
-        catch (InputFileException e) when (e.Denied)
+        catch (InputFileException e) when (e.Denied || e.NotRegular)
         {
-            // not damaged, only not ours to read: moving it aside or saving over it would lose it
-            SavingOff = $"{FilePath} cannot be read (permission denied); it is left as it is and nothing is saved this run";
+            // not damaged, only not ours to read (or no file at all): moving it aside or saving over it would lose it
+            SavingOff = $"{FilePath} {(e.Denied ? "cannot be read (permission denied)" : e.Problem)}; it is left as it is and nothing is saved this run";
             saveBlocked = true;
             Log.Error($"{What} {SavingOff}; playing from defaults");
             return;
