@@ -59,6 +59,7 @@ public abstract class Component
 
     // ----- lookups -----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T Require<T>() where T : class => GameObject.Require<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 

@@ -32,6 +32,7 @@ public sealed class InputPlayer : IDisposable
         if (string.IsNullOrEmpty(path)) throw new InputReplayException("(no file)", 0, "the recording needs a file name");
         if (Directory.Exists(path)) throw new InputReplayException(path, 0, "is a folder, not a recording");
         if (!File.Exists(path)) throw new InputReplayException(path, 0, "no such recording");
+        if (InputFile.NotRegular(path) is { } notFile) throw new InputReplayException(path, 0, notFile);
         StreamReader r;
         try
         {

@@ -79,6 +79,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw new InputReplayException(file, 1, broken);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
                 throw new InputReplayException(file, 1, "not an input recording; " + expected);
             if (!root.TryGetProperty("version", out var v))
@@ -104,6 +105,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw Bad(broken);
             if (root.ValueKind != JsonValueKind.Object) throw Bad("a frame must be a JSON object");
             if (!root.TryGetProperty("dt", out var dtEl) || dtEl.ValueKind != JsonValueKind.Number) throw Bad("frame has no frame time \"dt\"");
             float dt = dtEl.GetSingle();

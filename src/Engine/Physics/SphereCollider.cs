@@ -5,7 +5,7 @@ namespace Brambleton.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    [Serialized] float radius = 0.5f;
+    [Serialized, NotNegative] float radius = 0.5f;
     [Serialized] Vector3 center;
 
     public float Radius

@@ -27,12 +27,13 @@ public sealed class BuildSettings
     /// <summary>Reads the file; a missing file gives empty settings and a warning, a malformed one throws.</summary>
     public static BuildSettings Load(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"no build settings at {path}; outreach and advertising are off");
             return Empty;
         }
-        try { return Parse(File.ReadAllText(path)); }
+        try { return Parse(InputFile.ReadText(path)); }
+        catch (InputFileException e) { throw new BuildSettingsException(e.Message); }
         catch (BuildSettingsException e) { throw new BuildSettingsException($"{path}: {e.Message}"); }
     }
 
@@ -41,6 +42,8 @@ public sealed class BuildSettings
         JsonNode? node;
         try { node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new BuildSettingsException("not valid JSON: " + e.Message); }
+        using (var check = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            if (InputFile.JsonProblem(check.RootElement) is { } broken) throw new BuildSettingsException(broken);
         if (node is not JsonObject obj) throw new BuildSettingsException("the top level must be an object of sections");
         foreach (var (name, section) in obj)
             if (section is not JsonObject) throw new BuildSettingsException($"section '{name}' must be an object");

@@ -14,6 +14,9 @@ public sealed class KeyValueStore
 {
     const int FormatVersion = 1;
 
+    /// <summary>A store of a few dozen keys is a few kilobytes; anything near this is not ours.</summary>
+    const int MaxFileBytes = 4 << 20;
+
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     readonly Func<DateTime> utcNow;
@@ -26,25 +29,36 @@ public sealed class KeyValueStore
     /// <summary>Where an unreadable file was moved at load, or null.</summary>
     public string? CorruptFileKeptAt { get; private set; }
 
+    /// <summary>What the file holds, for messages: "saved progress", "settings".</summary>
+    public string What { get; }
+
+    /// <summary>Why saving is off for this run (a file we may not read is left as it is), or null.</summary>
+    public string? SavingOff { get; private set; }
+
+    /// <summary>Raised once when a save fails (a full disk, a file we may not write), with the reason,
+    /// so the player can be told; again only after a save has worked in between.</summary>
+    public event Action<string>? OnSaveFailed;
+
     /// <summary>Between writing the temporary file and renaming it; tests make saves fail here.</summary>
     internal Action<string>? BeforeRename;
 
     /// <summary>A store in memory only: Save keeps nothing. For tests and tools.</summary>
-    public KeyValueStore() : this(null, null) { }
+    public KeyValueStore() : this(null, null, "saved progress") { }
 
-    KeyValueStore(string? filePath, Func<DateTime>? utcNow)
+    KeyValueStore(string? filePath, Func<DateTime>? utcNow, string what)
     {
+        What = what;
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
-    public static KeyValueStore Open(string filePath) => Open(filePath, null);
+    public static KeyValueStore Open(string filePath, string what = "saved progress") => Open(filePath, null, what);
 
-    internal static KeyValueStore Open(string filePath, Func<DateTime>? utcNow)
+    internal static KeyValueStore Open(string filePath, Func<DateTime>? utcNow, string what = "saved progress")
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new KeyValueStore(filePath, utcNow);
+        var store = new KeyValueStore(filePath, utcNow, what);
         store.Load();
         return store;
     }
@@ -97,7 +111,7 @@ public sealed class KeyValueStore
         if (FilePath == null) return true;
         if (saveBlocked)
         {
-            LogSaveFailureOnce($"progress not saved: {FilePath} could not be read or moved aside, and is kept as it is");
+            LogSaveFailureOnce($"{What} not saved: {SavingOff}");
             return false;
         }
         try
@@ -118,7 +132,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(TempPath);
-            LogSaveFailureOnce($"progress not saved to {FilePath}: {e.Message}");
+            LogSaveFailureOnce($"{What} not saved to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -128,6 +142,7 @@ public sealed class KeyValueStore
         if (saveFailureLogged) return;
         saveFailureLogged = true;
         Log.Error(message);
+        OnSaveFailed?.Invoke(message);
     }
 
     byte[] Serialize()
@@ -152,13 +167,25 @@ public sealed class KeyValueStore
     {
         // a temporary file is only ever a save that did not finish; the real file is still whole
         if (File.Exists(TempPath)) TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
 
         string? problem;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = InputFile.ReadBytes(FilePath, MaxFileBytes);
             problem = Parse(bytes);
+        }
+        catch (InputFileException e) when (e.Denied || e.NotRegular)
+        {
+            // not damaged, only not ours to read (or no file at all): moving it aside or saving over it would lose it
+            SavingOff = $"{FilePath} {(e.Denied ? "cannot be read (permission denied)" : e.Problem)}; it is left as it is and nothing is saved this run";
+            saveBlocked = true;
+            Log.Error($"{What} {SavingOff}; playing from defaults");
+            return;
+        }
+        catch (InputFileException e)
+        {
+            problem = e.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -186,6 +213,7 @@ public sealed class KeyValueStore
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) return broken;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
             if (!root.TryGetProperty("version", out var versionEl)) return "no \"version\"";
             if (versionEl.ValueKind != JsonValueKind.Number || !versionEl.TryGetInt32(out int version))
@@ -225,14 +253,15 @@ public sealed class KeyValueStore
         {
             File.Move(FilePath!, aside);
             CorruptFileKeptAt = aside;
-            Log.Warning($"saved progress {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
+            Log.Warning($"{What} {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // we could not move it, so we must not write over it either
             saveBlocked = true;
             saveFailureLogged = true;
-            Log.Error($"saved progress {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); starting from defaults and not saving");
+            SavingOff = $"{FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left as it is";
+            Log.Error($"{What} {SavingOff}; starting from defaults and not saving");
         }
     }
 

@@ -37,6 +37,9 @@ public class GameHud : Component
     public GameObject pause_screen;
     public GameObject pause_card;
     public GameObject help_panel;
+    /// <summary>The help page's key column, row by row, and its pad line.</summary>
+    public UiText[] help_keys;
+    public UiText help_pad;
     public GameObject lose_screen;
     public WinScreen win_screen;
     public UiText timer_text;
@@ -139,6 +142,28 @@ public class GameHud : Component
     public void ToggleMenu()
     {
         if (MenuOpen) CloseMenu(); else OpenMenu();
+    }
+
+    /// <summary>The colours that carry meaning, normal or colour-safe: the bars and their icons, and the radar's dots.</summary>
+    public void ApplyPalette(HudPalette palette)
+    {
+        var bars = new[] { hp_indicator, enrg_indicator, hunger_indicator, water_indicator };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i];
+            if (bar == null) continue;
+            var colour = palette.Bar(i);
+            bar.fill.color = colour;
+            if (bar.GetComponent<BarPulse>() is { } pulse) pulse.normal = colour;
+            var icon = bar.Transform.Parent.Find(bar.Name.Replace("Bar", "Icon"))?.GameObject.GetComponent<UiImage>();
+            if (icon?.sprite is { } sprite) icon.sprite = HudStyle.Icon(sprite.glyph, colour);
+        }
+        if (GameObject.GetComponentInChildren<Radar>(true) is { } radar)
+        {
+            radar.harmless = palette.Harmless;
+            radar.fightsBack = palette.FightsBack;
+            radar.attacks = palette.Attacks;
+        }
     }
 
     /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>

@@ -73,7 +73,7 @@ public class UpgradeBox : Component
         }
         int price = StaticData.GetUpgradePrice(s_type);
         if (StaticData.GoldCurrent < price) return;
-        StaticData.GoldCurrent -= price;
+        StaticData.GoldCurrent = StaticData.GoldSum(StaticData.GoldCurrent, -price);
         StaticData.StatLevels[s_type] += 1;
         pony.StatIncreased(s_type);
         StaticData.Save();

@@ -141,6 +141,7 @@ public partial class PlayerController : Component, ICollisionHandler
             StaticData.GetStatValue(StatType.water));
 
         stats.OnValueChanged += UpdateIndicator;
+        foreach (var type in indicators.Keys) UpdateIndicator(type, stats[type]);
 
         Required(inter_serch, nameof(inter_serch)).Init(Interractable_Enter, Interractable_Exit);
         Required(anim, nameof(anim));

@@ -46,6 +46,7 @@ public sealed class CrossPromoTests : IDisposable
         {
             rig.Step();
             b.Promo.Pending?.Completion.Wait(TimeSpan.FromSeconds(10));
+            b.Promo.Decoding?.Wait(TimeSpan.FromSeconds(10));
         }
         Assert.NotEqual("", b.Promo.Outcome);
     }
