@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// Plays a recording back: each frame's device state goes where a backend would put it, and the

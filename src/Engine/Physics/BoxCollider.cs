@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>An upright capsule (along the object's Y axis).</summary>
 public sealed class CapsuleCollider : Collider

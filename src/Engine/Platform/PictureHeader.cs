@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Reads the kind and size of a PNG or JPEG from its first bytes, before anything decodes it: a

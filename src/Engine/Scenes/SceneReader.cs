@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>Reads a file into a checked <see cref="SceneDocument"/>, the templates it uses with it.</summary>
 internal static class SceneReader

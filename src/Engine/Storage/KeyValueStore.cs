@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// The key-value store of ints and texts that progress lives in, kept in one JSON file.

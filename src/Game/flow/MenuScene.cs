@@ -152,31 +152,7 @@ public static class MenuScene
     }
 
     /// <summary>The gold frame round the level chosen with the keys: four bars just outside the button.</summary>
-    static GameObject FocusFrame(GameObject root)
-    {
-        var frame = root.Scene.CreateObject("LevelFocus", root.Transform);
-        frame.AddComponent<UiRect>().Stretch(-7f);
-        const float t = 6f;
-        foreach (var (name, min, max, size) in new[]
-        {
-            ("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(t, t)),
-            ("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(t, t)),
-            ("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(t, -t)),
-            ("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(t, -t)),
-        })
-        {
-            var bar = HudBuilder.Image(frame, name, HudStyle.Rounded(HudStyle.Gold, 0.5f));
-            var r = bar.GetComponent<UiRect>();
-            r.anchorMin = min;
-            r.anchorMax = max;
-            r.pivot = new Vector2(0.5f, 0.5f);
-            r.anchoredPosition = Vector2.Zero;
-            // the top and bottom bars reach over the corners; the sides fit between them
-            r.sizeDelta = size;
-            bar.GetComponent<UiImage>().raycastTarget = false;
-        }
-        return frame;
-    }
+    static GameObject FocusFrame(GameObject root) => MenuFocus.Frame(root, "LevelFocus");
 
     static UiButton RoundButton(GameObject root, string name, string glyph, Vector2 pos)
     {
