@@ -89,11 +89,22 @@ public class TutorialController : Component
         }
     }
 
+    /// <summary>The box at its place, moved in just enough to stay whole on a canvas smaller than the
+    /// one the places were set for (a larger text size).</summary>
+    Vector2 KeptOnScreen(Vector2 at)
+    {
+        var canvas = popup.Canvas;
+        if (canvas == null || canvas.ContentScale <= 1f) return at;
+        var half = popup.sizeDelta * 0.5f;
+        float maxX = MathF.Max(0f, canvas.Width * 0.5f - half.X - 8f), maxY = MathF.Max(0f, canvas.Height * 0.5f - half.Y - 8f);
+        return new Vector2(Math.Clamp(at.X, -maxX, maxX), Math.Clamp(at.Y, -maxY, maxY));
+    }
+
     public void ShowStep()
     {
         var s = steps[step];
         message.text = s.message;
-        popup.anchoredPosition = s.popup_position;
+        popup.anchoredPosition = KeptOnScreen(s.popup_position);
         arrow.GameObject.SetActive(s.show_arrow);
         if (s.show_arrow)
         {
