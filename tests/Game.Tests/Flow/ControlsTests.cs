@@ -152,4 +152,26 @@ public sealed class ControlsTests : IDisposable
         Assert.False(game.Menu.quit_dialog.ActiveSelf);
         Assert.Equal(GamepadButton.North, GameSettings.Open(dir).Bindings.PadOf(GameAction.Jump));
     }
+
+    [Fact]
+    public void TheTutorial_NamesThePlayersOwnKeys_AndTheMenuKeyPressesTheButtonItWaitsFor()
+    {
+        var settings = GameSettings.InMemory();
+        settings.ChangeBindings(b => b.BindKey(GameAction.Dash, 0, Key.K));
+        settings.ChangeBindings(b => b.BindKey(GameAction.PonyMenu, 0, Key.M));
+        game = new GameSceneHarness(tutorial: true, settings: settings);
+        game.Step(2);
+        var tutorial = game.Hud.tutorial;
+        Assert.True(tutorial.IsOpen);
+        Assert.Equal("", tutorial.keys.text);
+        game.Tap(Key.Space);
+        Assert.Equal("Keys: W A S D   Pad: left stick", tutorial.keys.text);
+        game.Tap(Key.Space);
+        Assert.Equal("Keys: K / Right Shift   Pad: B", tutorial.keys.text);
+        while (tutorial.step < 9) game.Tap(Key.Space);
+        Assert.StartsWith("Keys: M", tutorial.keys.text);
+        game.Tap(Key.M);
+        Assert.Equal(10, tutorial.step);
+        Assert.True(game.Hud.MenuOpen);
+    }
 }
