@@ -36,7 +36,7 @@ public class HerdBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = new KeyValueStore();
         // no tutorial in the way
         StaticData.Init();
@@ -110,5 +110,5 @@ public class HerdBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => StaticData.ResetForTests();
+    public void Cleanup() => ProcessState.ResetForTests();
 }

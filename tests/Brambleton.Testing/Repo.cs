@@ -1,9 +1,10 @@
+#nullable enable
 namespace Brambleton.Tests;
 
 /// <summary>The checked-out repository the tests and tools run from, and its frozen fixtures.</summary>
 public static class Repo
 {
-    static string root;
+    static string? root;
 
     /// <summary>The folder that holds Brambleton.slnx, found upward from the running assembly.</summary>
     public static string Root => root ??= Find();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Brambleton.Tests.Bot;
 using Brambleton.Tests.Scenes;
@@ -13,7 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string outDir = null, only = null, levelSpec = "1-40";
+        string? outDir = null, only = null;
+        string levelSpec = "1-40";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];

@@ -1,9 +1,10 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// The recording format: JSON lines. Line 1 is the header
@@ -28,7 +29,7 @@ public static class InputRecording
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
     /// <param name="withSize">write the window size: on the first frame, and when it changed</param>
-    public static string FrameLine(InputSnapshot s, float dt, StringBuilder sb = null, bool withSize = true)
+    public static string FrameLine(InputSnapshot s, float dt, StringBuilder? sb = null, bool withSize = true)
     {
         sb ??= new StringBuilder(96);
         sb.Clear();
@@ -79,7 +80,7 @@ public static class InputRecording
     static string Readable => $"versions {FirstVersion} to {Version}";
 
     /// <summary>Reads the header; returns the seed. Throws with the file and line named.</summary>
-    public static int ParseHeader(string line, string file)
+    public static int ParseHeader(string? line, string file)
     {
         const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":2,\"seed\":N}";
         if (string.IsNullOrWhiteSpace(line)) throw new InputReplayException(file, 1, "empty file or header; " + expected);
@@ -87,6 +88,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw new InputReplayException(file, 1, broken);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
                 throw new InputReplayException(file, 1, "not an input recording; " + expected);
             if (!root.TryGetProperty("version", out var v))
@@ -112,6 +114,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw Bad(broken);
             if (root.ValueKind != JsonValueKind.Object) throw Bad("a frame must be a JSON object");
             if (!root.TryGetProperty("dt", out var dtEl) || dtEl.ValueKind != JsonValueKind.Number) throw Bad("frame has no frame time \"dt\"");
             float dt = dtEl.GetSingle();

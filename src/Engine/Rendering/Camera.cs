@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// A view into the world: perspective, clip range, background, and a view distance per layer
@@ -16,7 +16,7 @@ public sealed class Camera : Component
     public float FarClip = 1000f;
 
     /// <summary>Background when <see cref="ClearToSky"/> is off.</summary>
-    public UiColor ClearColor = new(0.45f, 0.65f, 0.9f);
+    public Color ClearColor = new(0.45f, 0.65f, 0.9f);
     public bool ClearToSky = true;
 
     /// <summary>Renderers that would cover less than this many pixels across (radius) are skipped:
@@ -33,7 +33,6 @@ public sealed class Camera : Component
     public float[] LayerCullDistances = new float[LayerCount];
 
     RenderRegistry registry;
-
 
     public override void OnEnable()
     {

@@ -86,7 +86,7 @@ public static class HerdBuilder
         ally.agrro_time = breed.agrro_time;
         ally.attack_cd = breed.attack_cd;
         ally.run_distance = breed.run_distance;
-        ally.run_multipler = breed.run_multipler;
+        ally.run_multiplier = breed.run_multiplier;
         ally.rescue_distance = breed.rescue_distance;
         ally.stuck_time = breed.stuck_time;
         ally.body_radius = BodyRadius;
@@ -127,8 +127,8 @@ public static class HerdBuilder
     {
         switch (near)
         {
-            case IslandPlace.Start: return map.PlayerStart;
-            case IslandPlace.Village: return map.VillageCentre;
+            case IslandPlace.StartAnchor: return map.PlayerStart;
+            case IslandPlace.VillageAnchor: return map.VillageCentre;
             case "Lake":
                 WaterBody best = null;
                 foreach (var w in map.WaterBodies)

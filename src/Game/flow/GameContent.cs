@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Companions;
 using Brambleton.Engine;
 using Brambleton.World;
@@ -17,7 +18,7 @@ public sealed class GameContent
     readonly Lazy<HerdData> herd;
 
     /// <param name="dataFolder">where a copy of the island is kept between runs; null makes it each time</param>
-    public GameContent(string dataFolder = null)
+    public GameContent(string? dataFolder = null)
     {
         var settings = new IslandSettings { Seed = GameScene.IslandSeed };
         // the island is made on a worker while a window's menu draws; the first to ask makes it, once

@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 
 namespace Brambleton.Hud;
@@ -6,9 +7,9 @@ namespace Brambleton.Hud;
 /// sound folder, unless the runtime was given another table as a service.</summary>
 public sealed class SoundClips
 {
-    readonly Func<string, AudioClip> find;
+    readonly Func<string, AudioClip?> find;
 
-    public SoundClips(Func<string, AudioClip> find) => this.find = find ?? throw new ArgumentNullException(nameof(find));
+    public SoundClips(Func<string, AudioClip?> find) => this.find = find ?? throw new ArgumentNullException(nameof(find));
 
     /// <summary>The clips of the sound folder, as the progress record loaded them.</summary>
     public static SoundClips FromProgress { get; } = new(name =>
@@ -18,5 +19,5 @@ public sealed class SoundClips
     public static SoundClips Of(Runtime runtime) => runtime.Get<SoundClips>() ?? FromProgress;
 
     /// <summary>The clip of that name, or null.</summary>
-    public AudioClip Find(string name) => find(name);
+    public AudioClip? Find(string name) => find(name);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Flow;
 using Brambleton.Hud;
 using Brambleton.Missions;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Brambleton.Tests.App;
 using Brambleton.Tests.Progress;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Tests.Bot;
 
 /// <summary>A list of mission levels as the tools take it: "1-40", "3", "1,3,7-9".</summary>

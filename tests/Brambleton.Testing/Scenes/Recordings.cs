@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 
 namespace Brambleton.Tests.Scenes;
@@ -20,7 +21,7 @@ public static class Recordings
 
     public static IReadOnlyList<Recording> All { get; } =
     [
-        new("pony-run", PonyRunScript.Text, SeenTutorial),
+        new("pony-run", () => PonyRunScript.Text(), SeenTutorial),
         new("pony-eats", () => PonyEatsScript.Made.Text, SeenTutorial),
         new("wolf-fight", () => WolfFightScript.Made.Text, SeenTutorial),
         new("herd", () => HerdScript.Made.Text, HerdScript.WriteProgress),
@@ -55,7 +56,7 @@ public static class Recordings
     }
 
     /// <summary>A data folder that starts from the recording's progress, for the executable to play it in.</summary>
-    public static string DataFolder(string dir, Recording r, string name = null)
+    public static string DataFolder(string dir, Recording r, string? name = null)
     {
         var data = Path.Combine(dir, (name ?? r.Name) + "-data");
         Directory.CreateDirectory(data);

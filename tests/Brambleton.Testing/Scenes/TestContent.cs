@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Companions;
 using Brambleton.Flow;
 using Brambleton.World;

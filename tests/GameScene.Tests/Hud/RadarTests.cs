@@ -3,6 +3,7 @@ using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
 using Brambleton.Population;
+using Brambleton.Progress;
 using Brambleton.Tests.Progress;
 
 namespace Brambleton.Tests.Hud;
@@ -18,7 +19,7 @@ public sealed class RadarTests : IDisposable
 
     public RadarTests()
     {
-        BotController.ResetInstance();
+        ProcessState.ResetForTests();
         rt.AddService(new PhysicsWorld { MultiThreaded = false });
         rt.AddService(new UiSystem(rt));
         var scene = rt.NewScene("radar");
@@ -61,7 +62,7 @@ public sealed class RadarTests : IDisposable
 
     static bool Shown(Radar r, int dot) => r.DotColor(dot).a > 0f;
 
-    public void Dispose() => BotController.ResetInstance();
+    public void Dispose() => ProcessState.ResetForTests();
 
     [Theory]
     [InlineData(Kind.Wolf, 0f)]

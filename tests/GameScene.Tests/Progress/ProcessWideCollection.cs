@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Tests.Progress;
 
 /// <summary>Tests that touch process-wide state (StaticData, static Instance members) run one at a time.</summary>

@@ -190,14 +190,14 @@ public sealed class GameSceneTests : IDisposable
         var at = Vector3.Zero;
         var up = Vector3.UnitX;
         for (float x = map.MinX + map.SizeX / 3; x < map.MinX + map.SizeX * 2 / 3; x += 4f)
-        for (float z = map.MinZ + map.SizeZ / 3; z < map.MinZ + map.SizeZ * 2 / 3; z += 4f)
-        {
-            if (!map.IsDryLand(x, z)) continue;
-            float gx = map.HeightAt(x + 1, z) - map.HeightAt(x - 1, z);
-            float gz = map.HeightAt(x, z + 1) - map.HeightAt(x, z - 1);
-            float g = MathF.Sqrt(gx * gx + gz * gz) / 2f;
-            if (g > best && g < below) { best = g; at = new Vector3(x, 0, z); up = Vector3.Normalize(new Vector3(gx, 0, gz)); }
-        }
+            for (float z = map.MinZ + map.SizeZ / 3; z < map.MinZ + map.SizeZ * 2 / 3; z += 4f)
+            {
+                if (!map.IsDryLand(x, z)) continue;
+                float gx = map.HeightAt(x + 1, z) - map.HeightAt(x - 1, z);
+                float gz = map.HeightAt(x, z + 1) - map.HeightAt(x, z - 1);
+                float g = MathF.Sqrt(gx * gx + gz * gz) / 2f;
+                if (g > best && g < below) { best = g; at = new Vector3(x, 0, z); up = Vector3.Normalize(new Vector3(gx, 0, gz)); }
+            }
         return (at, up);
     }
 
@@ -245,7 +245,7 @@ public sealed class GameSceneTests : IDisposable
         game.Step();
         d.MousePosition = new Vector2(150, 470);
         game.Seconds(1f);
-        Assert.True(game.Pony.JoysticValue.Y > 0.9f);
+        Assert.True(game.Pony.JoystickValue.Y > 0.9f);
         Assert.True(game.Pony.MotionSpeed > 7f);
         d.SetMouseButton(MouseButton.Left, false);
         game.Seconds(0.5f);
@@ -290,10 +290,10 @@ public sealed class GameSceneTests : IDisposable
         game.Hold(Key.W, true);
         game.Seconds(0.5f);
         game.Tap(Key.LeftShift);
-        Assert.Equal(2f, game.Pony.SpeedMultipler);
+        Assert.Equal(2f, game.Pony.SpeedMultiplier);
         Assert.Equal(16f, game.Pony.MotionSpeed, 3);
         game.Seconds(0.6f);
-        Assert.Equal(1f, game.Pony.SpeedMultipler);
+        Assert.Equal(1f, game.Pony.SpeedMultiplier);
     }
 
     [Fact]
@@ -452,7 +452,7 @@ public sealed class GameSceneTests : IDisposable
         var rest = bar.fill.color;
         game.Step();
         bar.Panic = true;
-        var seen = new HashSet<UiColor>();
+        var seen = new HashSet<Color>();
         for (int i = 0; i < 40; i++)
         {
             game.Step();
