@@ -47,6 +47,8 @@ public sealed class CommandLineFuzzTests : IDisposable
             "--scene" => Gen.OneOf(Of("", "../menu", "/etc/passwd", "menu/..", "Menu"), Gen.String[Gen.Char["a-z"], 9, 12]),
             "--promo-server" => Of("", "ftp://x", "file:///etc/passwd", "javascript:alert(1)", "www.example.com"),
             "--data-dir" => Of("", " ", "\t"),
+            "--state-out-at" => Gen.OneOf(Of("", " ", "0", "-1", "1,,2", "1.5", "3,3", "99999999999", "1;2", "x"),
+                Gen.String[Gen.Char["a-z"], 1, 8]),
             _ => throw new InvalidOperationException($"{o.Name} is an option this test does not know how to refuse; give it bad values here"),
         };
     }
