@@ -28,7 +28,10 @@ public static class MenuScene
     {
         StaticData.Init();
         var root = scene.CreateObject("MenuCanvas");
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
+        // the level window, the outreach and the bottom row need nearly the whole reference screen
+        canvas.minimumWidth = 1200;
+        canvas.minimumHeight = 660;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();

@@ -58,6 +58,9 @@ public static class TutorialOverlay
         var tr = text.GetComponent<UiRect>();
         tr.Stretch(24);
         tr.anchoredPosition = new Vector2(0, 8);
+        var keys = HudBuilder.Text(box, "Keys", "", 16, TextAnchor.LowerLeft);
+        keys.GetComponent<UiRect>().Stretch(12);
+        keys.GetComponent<UiText>().color = HudStyle.Gold;
         var hint = HudBuilder.Text(box, "Hint", "tap, Space or Enter", 15, TextAnchor.LowerRight);
         var hr = hint.GetComponent<UiRect>();
         hr.Stretch(12);
@@ -69,6 +72,8 @@ public static class TutorialOverlay
 
         var tutorial = overlay.AddComponent<TutorialController>();
         tutorial.message = text.GetComponent<UiText>();
+        tutorial.keys = keys.GetComponent<UiText>();
+        tutorial.bindings = canvas.Scene.Runtime.Require<GameSettings>().Bindings;
         tutorial.arrow = arrow.GetComponent<UiRect>();
         tutorial.popup = box.GetComponent<UiRect>();
         tutorial.clicker = clicker;

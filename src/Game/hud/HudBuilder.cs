@@ -468,7 +468,8 @@ public static class HudBuilder
         screen.GetComponent<UiRect>().Stretch();
         screen.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
-        Place(card, Middle, Vector2.Zero, new Vector2(420, 640));
+        // no taller than the HUD's least height, so it stays whole at every text size
+        Place(card, Middle, Vector2.Zero, new Vector2(420, 580));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
         WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;

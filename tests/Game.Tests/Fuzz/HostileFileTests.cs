@@ -146,6 +146,21 @@ public sealed class HostileFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"max_objects\": 4", "\"max_objects\": -4", "components[2].fields.max_objects")]
+    [InlineData("\"radius\": 32", "\"radius\": -32", "components[1].fields.radius")]
+    public void The_games_scene_data_refuses_a_negative_count_or_radius_with_its_path(string good, string bad, string path)
+    {
+        var text = Asset("places", "spawn-zones.json");
+        Assert.Contains(good, text);
+        var file = Path.Combine(root, "spawn-zones.json");
+        File.WriteAllText(file, text.Replace(good, bad));
+
+        var e = Assert.Throws<SceneFileException>(() => SceneFile.Validate(file));
+        Assert.Equal("objects[0]." + path, e.JsonPath);
+        Assert.Contains("below 0", e.Problem);
+    }
+
     [Fact]
     public void A_file_past_the_size_cap_is_refused_without_reading_it_whole()
     {
