@@ -26,7 +26,7 @@ public sealed class CrossPromoTests : IDisposable
         var root = rig.Scene.CreateObject("PromoCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.Enabled = false;
-        var img = UiBuild.Image(root, "Banner", Sprite.Rounded("promo", UiColor.White));
+        var img = UiBuild.Image(root, "Banner", Sprite.Rounded("promo", Color.White));
         var button = img.AddComponent<UiButton>();
         var promo = img.AddComponent<CrossPromoBanner>();
         promo.showOnStart = showOnStart;
