@@ -108,6 +108,24 @@ public sealed class CommandLineFuzzTests : IDisposable
         }
     }
 
+    /// <summary>The same through the real executable, one generated bad value for each declared option: what a
+    /// shell sees is one line, exit code 1, and no trace.</summary>
+    [Fact]
+    public void The_executable_refuses_a_generated_bad_value_of_every_declared_option_with_one_line_and_exit_1()
+    {
+        Fixtures();
+        foreach (var option in Declared)
+        {
+            var value = BadValues(option).Generate(new PCG(7), null, out _);
+            string[] args = ValueType(option) == typeof(bool) ? [.. Around(option), $"{option.Name}:{value}"] : [.. Around(option), option.Name, value];
+            var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args);
+            Assert.True(code == 1, $"{option.Name} '{value}': exit {code}: {stderr}");
+            Assert.DoesNotContain("   at ", stderr);
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        Assert.Empty(Directory.GetFiles(Data));
+    }
+
     public static TheoryData<string[], string> ThroughTheExecutable => new()
     {
         { ["--headless", "--frames", "1", "--level", "-1"], "--level needs a mission level" },

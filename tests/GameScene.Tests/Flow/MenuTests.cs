@@ -194,6 +194,7 @@ public sealed class MenuTests : IDisposable
 
     [Theory]
     [InlineData("Escape")]
+    [InlineData("Enter")]
     [InlineData("pad:South")]
     [InlineData("ok")]
     public void A_level_whose_task_list_cannot_be_read_says_so_naming_the_file_and_the_menu_goes_on(string close)
@@ -212,7 +213,9 @@ public sealed class MenuTests : IDisposable
             AssetPaths.Root = assets;
             var survival = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Survival").GetComponent<UiButton>();
 
-            game.Click(Centre(survival));
+            // the keys' frame stands on a level, so a key that reaches it starts one
+            game.Press("Right");
+            game.Press("Enter");
             game.Step(60);
 
             Assert.Equal(MenuScene.Name, game.Runtime.Scene.Name);
@@ -222,8 +225,11 @@ public sealed class MenuTests : IDisposable
             Assert.Contains("out of range for a float", menu.load_error_text.text);
             if (close == "ok") game.Click(Centre(menu.load_error.Transform.Find("Card/Ok").GameObject.GetComponent<UiButton>()));
             else game.Press(close);
+            game.Step(60);
             Assert.False(menu.load_error.ActiveSelf);
             Assert.False(menu.quit_dialog.ActiveSelf);
+            Assert.False(menu.IsLoading);
+            Assert.False(game.Runtime.Get<SettingsPage>().IsOpen);
 
             // the menu still answers: mended, the same button starts the level
             AssetPaths.Root = old;
