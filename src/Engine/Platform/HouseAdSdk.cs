@@ -144,6 +144,7 @@ public sealed class HouseAdSdk : AdSdk
         }
         if (showing == Kind.None) return;
         shownFor += dt;
+        if (CloseKeyPressed()) { CloseCard(); if (showing == Kind.None) return; }
         if (showing == Kind.Interstitial)
         {
             float left = InterstitialCloseAfter - shownFor;
@@ -161,6 +162,17 @@ public sealed class HouseAdSdk : AdSdk
         HideCard();
         PostRewardedReceivedReward(unit, "reward", 1);
         PostRewardedHidden(unit);
+    }
+
+    /// <summary>Escape or the pad's east button closes the card (once it allows); Enter, Space or the south
+    /// button close an interstitial whose countdown is over. A video is never skipped by a key meant to go on.</summary>
+    bool CloseKeyPressed()
+    {
+        var input = runtime.Get<InputState>();
+        if (input == null || shownFor < 0.3f) return false;
+        if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East)) return true;
+        return showing == Kind.Interstitial && shownFor >= InterstitialCloseAfter &&
+            (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South));
     }
 
     public override void CreateBanner(string unitId, BannerPosition position)
@@ -272,5 +284,9 @@ public sealed class HouseAdSdk : AdSdk
         closeButton.OnClick += CloseCard;
         var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, UiColor.White);
         x.GetComponent<UiRect>().Stretch();
+        // the key that closes it, under the button
+        var hint = UiBuild.Text(panel, "CloseHint", "Esc", 16, TextAnchor.MiddleCenter, UiColor.FromBytes(170, 182, 200));
+        hint.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -86f), new Vector2(60f, 24f));
+        hint.GetComponent<UiText>().raycastTarget = false;
     }
 }

@@ -296,13 +296,7 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
-
-        // every button of the interface clicks
-        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
-            b.OnClick += PlayButtonSound;
     }
-
-    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

@@ -112,6 +112,19 @@ public class MainConroller : Component
         StaticData.AddGold(reward);
         StaticData.Save();
         ShowGold();
+        // the advertisement waits until the player leaves the win screen: it never hides the count
+        OweInterstitial();
+    }
+
+    /// <summary>An interstitial is due (a win, a death); it shows as the player leaves the end screen.</summary>
+    public bool InterstitialOwed { get; private set; }
+
+    public void OweInterstitial() => InterstitialOwed = true;
+
+    void PayInterstitial()
+    {
+        if (!InterstitialOwed) return;
+        InterstitialOwed = false;
         QVAdsManager.Instance.ShowInterstitial(null);
     }
 
@@ -141,12 +154,14 @@ public class MainConroller : Component
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     public void Menu()
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(MenuScene.Name);
+        PayInterstitial();
     }
 
     public void NextLevel()
@@ -155,6 +170,7 @@ public class MainConroller : Component
         StaticData.MissionLevel += 1;
         StaticData.Save();
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     /// <summary>Developer command: plays the highest unlocked level.</summary>

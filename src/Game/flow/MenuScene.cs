@@ -27,6 +27,8 @@ public static class MenuScene
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
+        // the menu's buttons click like the game's
+        scene.CreateObject("Sounder").AddComponent<Sounder>().SourcesCount = 5;
         var root = scene.CreateObject("MenuCanvas");
         root.AddComponent<Canvas>();
 
@@ -151,9 +153,9 @@ public static class MenuScene
     }
 
     /// <summary>The gold frame round the level chosen with the keys: four bars just outside the button.</summary>
-    static GameObject FocusFrame(GameObject root)
+    internal static GameObject FocusFrame(GameObject root, string frameName = "LevelFocus")
     {
-        var frame = root.Scene.CreateObject("LevelFocus", root.Transform);
+        var frame = root.Scene.CreateObject(frameName, root.Transform);
         frame.AddComponent<UiRect>().Stretch(-7f);
         const float t = 6f;
         foreach (var (name, min, max, size) in new[]
@@ -252,6 +254,8 @@ public static class MenuScene
         var quit = HudBuilder.WideButton(card, "Quit", "Quit", HudStyle.Danger, Vector2.Zero);
         HudBuilder.Place(quit.GameObject, Bottom, new Vector2(118, 56), new Vector2(210, 60));
         quit.OnClick += menu.Quit;
+        // Escape and the east button already take the question back (the menu's own step back)
+        dim.AddComponent<DialogFocus>().accept = stay;
         menu.quit_dialog = dim;
         dim.SetActive(false);
     }

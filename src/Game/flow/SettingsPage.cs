@@ -60,12 +60,15 @@ public sealed class SettingsPage
 
     void Refresh()
     {
+        // F11 changes a setting before the page was ever opened: nothing to show yet
+        if (root == null) return;
         var s = Settings;
         volume.SetValueWithoutNotify(s.Get(GameSettings.MasterVolume));
         volumeText.text = s.Get(GameSettings.MasterVolume).ToString(CultureInfo.InvariantCulture) + "%";
         soundText.text = s.Flag(GameSettings.Sound) ? "On" : "Off";
         fullText.text = s.Flag(GameSettings.Fullscreen) ? "On" : "Off";
-        var (w, h) = s.Window;
+        var window = runtime.Get<AppWindow>();
+        var (w, h) = s.WindowOn(window?.MonitorWidth ?? 0, window?.MonitorHeight ?? 0);
         sizeText.text = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         // the window's size means nothing while it fills the screen
         sizeButton.interactable = !s.Flag(GameSettings.Fullscreen);
@@ -98,81 +101,102 @@ public sealed class SettingsPage
         dim.GetComponent<UiRect>().Stretch();
         dim.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
-        HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 660));
         var title = HudBuilder.Text(card, "Title", "Settings", HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(560, 56));
 
-        // rows a little closer than the page's first five had, so the controls' three fit under them
-        const float row = 60;
-        float y = -110;
-        Label(card, "Master volume", y);
-        (volume, volumeText) = Slider(card, "Volume", GameSettings.MasterVolume, y, 1);
-
-        y -= row;
-        Label(card, "Sound", y);
-        soundText = Toggle(card, "Sound", y, () => Settings.Toggle(GameSettings.Sound));
-        y -= row;
-        Label(card, "Fullscreen (F11)", y);
-        fullText = Toggle(card, "Fullscreen", y, () => Settings.Toggle(GameSettings.Fullscreen));
-        y -= row;
-        Label(card, "Window size", y);
-        sizeText = Toggle(card, "WindowSize", y, () =>
-            Settings.Set(GameSettings.WindowSize, (Settings.Get(GameSettings.WindowSize) + 1) % GameSettings.WindowSizes.Length), width: 200);
+        var rows = new Rows(card);
+        rows.Slider("Master volume", "Volume", GameSettings.MasterVolume, 1, this, out volume, out volumeText);
+        soundText = rows.Toggle("Sound", "Sound", () => Settings.Toggle(GameSettings.Sound), this);
+        fullText = rows.Toggle("Fullscreen (F11)", "Fullscreen", () => Settings.Toggle(GameSettings.Fullscreen), this);
+        sizeText = rows.Toggle("Window size", "WindowSize", () =>
+        {
+            var w = runtime.Get<AppWindow>();
+            Settings.NextWindowSize(w?.MonitorWidth ?? 0, w?.MonitorHeight ?? 0);
+        }, this, width: 200);
         sizeButton = card.Transform.Find("WindowSize").GameObject.GetComponent<UiButton>();
-        y -= row;
-        Label(card, "Show frame time", y);
-        frameText = Toggle(card, "FrameTime", y, () => Settings.Toggle(GameSettings.ShowFrameTime));
-
-        y -= row;
-        Label(card, "Camera sensitivity", y);
+        frameText = rows.Toggle("Show frame time", "FrameTime", () => Settings.Toggle(GameSettings.ShowFrameTime), this);
         // in steps of 5%, so a drag does not save every pixel's worth
-        (sensitivity, sensitivityText) = Slider(card, "CameraSensitivity", GameSettings.CameraSensitivity, y, 5);
-        y -= row;
-        Label(card, "Invert camera up/down", y);
-        invertText = Toggle(card, "InvertCamera", y, () => Settings.Toggle(GameSettings.CameraInvertY));
-        y -= row;
-        Label(card, "Touch controls", y);
-        touchText = Toggle(card, "TouchControls", y, () =>
-            Settings.Set(GameSettings.TouchControls, (Settings.Get(GameSettings.TouchControls) + 1) % 3), width: 200);
+        rows.Slider("Camera sensitivity", "CameraSensitivity", GameSettings.CameraSensitivity, 5, this, out sensitivity, out sensitivityText);
+        invertText = rows.Toggle("Invert camera up/down", "InvertCamera", () => Settings.Toggle(GameSettings.CameraInvertY), this);
+        touchText = rows.Toggle("Touch controls", "TouchControls", () =>
+            Settings.Set(GameSettings.TouchControls, (Settings.Get(GameSettings.TouchControls) + 1) % 3), this, width: 200);
 
         var back = HudBuilder.WideButton(card, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         HudBuilder.Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(240, 60));
         back.OnClick += Close;
+        rows.FitCard();
+        // Escape and the east button close the page through its keys below
+        go.AddComponent<DialogFocus>();
         return go;
     }
 
-    /// <summary>A slider over a setting's range, its value in percent beside it; moves set it in whole steps.</summary>
-    (UiSlider, UiText) Slider(GameObject card, string name, GameSettings.Setting setting, float y, int step)
+    /// <summary>
+    /// The page's rows, laid out top down in columns of <see cref="PerColumn"/>: a new setting is one
+    /// more call here, and the card grows to hold it (a second column past the first's rows), so it
+    /// always fits the 1280x720 canvas the interface scales down from.
+    /// </summary>
+    sealed class Rows(GameObject card)
     {
-        var bar = MenuScene.Bar(card, name, HudStyle.Accent, new Vector2(1f, 1f), new Vector2(-200, y), new Vector2(220, 22));
-        bar.minValue = setting.Min;
-        bar.maxValue = setting.Max;
-        bar.OnValueChanged += v => Change(() => Settings.Set(setting, (int)MathF.Round(v / step) * step));
-        return (bar, Value(card, name + "Value", y, -50));
-    }
+        public const int PerColumn = 9;
+        const float RowHeight = 60, Top = -110, ColumnWidth = 640, Bottom = 110;
+        int count;
 
-    static void Label(GameObject card, string text, float y)
-    {
-        var t = HudBuilder.Text(card, text + " label", text, HudStyle.Body, TextAnchor.MiddleLeft);
-        HudBuilder.Place(t, new Vector2(0f, 1f), new Vector2(180, y), new Vector2(300, 40));
-    }
+        /// <summary>Where the next row goes: its column's left edge and its height on the card.</summary>
+        (float x, float y) Next()
+        {
+            int col = count / PerColumn, row = count % PerColumn;
+            count++;
+            return (col * ColumnWidth, Top - row * RowHeight);
+        }
 
-    static UiText Value(GameObject card, string name, float y, float x)
-    {
-        var t = HudBuilder.Text(card, name, "", HudStyle.Body, TextAnchor.MiddleRight);
-        HudBuilder.Place(t, new Vector2(1f, 1f), new Vector2(x, y), new Vector2(70, 40));
-        t.GetComponent<UiText>().color = HudStyle.Muted;
-        return t.GetComponent<UiText>();
-    }
+        public int Columns => Math.Max(1, (count + PerColumn - 1) / PerColumn);
 
-    UiText Toggle(GameObject card, string name, float y, Action change, float width = 120)
-    {
-        var b = HudBuilder.WideButton(card, name, "", HudStyle.PanelRaised, Vector2.Zero);
-        HudBuilder.Place(b.GameObject, new Vector2(1f, 1f), new Vector2(-40 - width * 0.5f, y), new Vector2(width, 48));
-        b.OnClick += () => Change(change);
-        var text = b.GetComponentInChildren<UiText>(includeInactive: true);
-        text.fontSize = HudStyle.Body;
-        return text;
+        public void FitCard()
+        {
+            int rows = Math.Min(count, PerColumn);
+            HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                new Vector2(Columns * ColumnWidth, -Top + (rows - 1) * RowHeight + Bottom + 30));
+        }
+
+        void Label(string text, float x, float y)
+        {
+            var t = HudBuilder.Text(card, text + " label", text, HudStyle.Body, TextAnchor.MiddleLeft);
+            HudBuilder.Place(t, new Vector2(0f, 1f), new Vector2(x + 180, y), new Vector2(300, 40));
+        }
+
+        UiText Value(string name, float x, float y)
+        {
+            var t = HudBuilder.Text(card, name, "", HudStyle.Body, TextAnchor.MiddleRight);
+            HudBuilder.Place(t, new Vector2(0f, 1f), new Vector2(x + ColumnWidth - 50, y), new Vector2(70, 40));
+            t.GetComponent<UiText>().color = HudStyle.Muted;
+            return t.GetComponent<UiText>();
+        }
+
+        /// <summary>A slider over a setting's range, its value in percent beside it; moves set it in whole steps.</summary>
+        public void Slider(string label, string name, GameSettings.Setting setting, int step, SettingsPage page, out UiSlider slider, out UiText value)
+        {
+            var (x, y) = Next();
+            Label(label, x, y);
+            var bar = MenuScene.Bar(card, name, HudStyle.Accent, new Vector2(0f, 1f), new Vector2(x + ColumnWidth - 200, y), new Vector2(220, 22));
+            bar.minValue = setting.Min;
+            bar.maxValue = setting.Max;
+            bar.OnValueChanged += v => page.Change(() => page.Settings.Set(setting, (int)MathF.Round(v / step) * step));
+            slider = bar;
+            value = Value(name + "Value", x, y);
+        }
+
+        /// <summary>A button that changes a setting and shows its value on itself.</summary>
+        public UiText Toggle(string label, string name, Action change, SettingsPage page, float width = 120)
+        {
+            var (x, y) = Next();
+            Label(label, x, y);
+            var b = HudBuilder.WideButton(card, name, "", HudStyle.PanelRaised, Vector2.Zero);
+            HudBuilder.Place(b.GameObject, new Vector2(0f, 1f), new Vector2(x + ColumnWidth - 40 - width * 0.5f, y), new Vector2(width, 48));
+            b.OnClick += () => page.Change(change);
+            var text = b.GetComponentInChildren<UiText>(includeInactive: true);
+            text.fontSize = HudStyle.Body;
+            return text;
+        }
     }
 
     /// <summary>F11 and Escape, whatever scene runs.</summary>

@@ -454,7 +454,8 @@ public static class HudBuilder
         Place(card, Middle, Vector2.Zero, new Vector2(420, 640));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
-        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
+        var resume = WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170));
+        resume.OnClick += hud.Resume;
         WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 98)).OnClick += hud.RestartGame;
         WideButton(card, "Settings", "Settings", HudStyle.PanelRaised, new Vector2(0, 26)).OnClick += hud.ShowSettings;
         WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -46)).OnClick += hud.ShowHelp;
@@ -491,6 +492,15 @@ public static class HudBuilder
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
         back.OnClick += hud.HideHelp;
+        // Escape is the HUD's own step back; the pad's east button backs out here too
+        var helpFocus = help.AddComponent<DialogFocus>();
+        helpFocus.cancel = back;
+        helpFocus.cancelOnPadOnly = true;
+        helpFocus.grace = 0f;
+        var pauseFocus = card.AddComponent<DialogFocus>();
+        pauseFocus.accept = resume;
+        pauseFocus.cancel = resume;
+        pauseFocus.cancelOnPadOnly = true;
         help.SetActive(false);
         hud.help_panel = help;
         screen.SetActive(false);

@@ -26,10 +26,25 @@ public class Sounder : Component
 
     readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
 
+    UiSystem ui;
+
     public override void Awake()
     {
         Instance = this;
         Refresh();
+        // every button of every scene, dialog and card clicks, through the one sound player in play
+        ui = Runtime.Get<UiSystem>();
+        if (ui != null) ui.OnButtonClick += ButtonClicked;
+    }
+
+    public override void OnDestroy()
+    {
+        if (ui != null) ui.OnButtonClick -= ButtonClicked;
+    }
+
+    void ButtonClicked(UiButton _)
+    {
+        if (Instance == this) PlayButtonSound();
     }
 
     public void Play(string name) => Play(name, 1f);

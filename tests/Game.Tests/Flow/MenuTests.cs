@@ -189,7 +189,12 @@ public sealed class MenuTests : IDisposable
         game.Tap(Key.Escape);
         Assert.False(menu.quit_dialog.ActiveSelf);
         game.Tap(Key.Escape);
-        game.Click(Centre(menu.quit_dialog.Transform.Find("Card/Quit").GameObject.GetComponent<UiButton>()));
+        // a click in the question's first moments is not taken: it was meant for what was there before
+        var quit = Centre(menu.quit_dialog.Transform.Find("Card/Quit").GameObject.GetComponent<UiButton>());
+        game.Click(quit);
+        Assert.False(game.Window.QuitRequested);
+        game.Settle();
+        game.Click(quit);
         Assert.True(game.Window.QuitRequested);
     }
 
@@ -263,15 +268,18 @@ public sealed class MenuTests : IDisposable
             Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
-            // the interstitial after a won level: closed as soon as it lets the player, with a click
+            // no advertisement over the win screen; it comes as the player goes on, and is closed as soon
+            // as it lets the player, with a click
             var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+            Assert.False(ads.IsShowing);
+            game.Click(Centre(win.Next.GetComponent<UiButton>()));
+            Assert.True(ads.IsShowing);
             for (int i = 0; i < 900 && ads.IsShowing; i++)
             {
                 if (ads.CloseButton.IsInteractable) game.Click(Centre(ads.CloseButton));
                 else game.Step();
             }
             Assert.False(ads.IsShowing);
-            game.Click(Centre(win.Next.GetComponent<UiButton>()));
             Assert.Equal(2, StaticData.MissionLevel);
             Assert.NotSame(main, game.Current);
             Assert.Equal(1f, game.Runtime.Clock.TimeScale);

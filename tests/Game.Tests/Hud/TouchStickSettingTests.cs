@@ -48,7 +48,7 @@ public sealed class TouchStickSettingTests
             game.Hud.PauseGame();
             game.Step();
             game.Hud.ShowSettings();
-            game.Step();
+            game.Settle();
             var page = game.SettingsPage;
             var bar = page.Control("CameraSensitivity").GetComponent<UiRect>().PixelRect;
             game.Click(bar.XMax - 1f, bar.Center.Y); // the far end: the fastest
