@@ -53,6 +53,10 @@ public sealed class HouseAdSdk : AdSdk
 
     public override bool IsShowing => showing != Kind.None;
 
+    long keyClosedFrame = -1;
+
+    public override bool HoldsInput => IsShowing || keyClosedFrame == runtime.Clock.FrameCount;
+
     /// <summary>The card on screen, or null (for tests and screenshots).</summary>
     public GameObject Card => showing != Kind.None ? card : null;
 
@@ -144,7 +148,11 @@ public sealed class HouseAdSdk : AdSdk
         }
         if (showing == Kind.None) return;
         shownFor += dt;
-        if (CloseKeyPressed()) { CloseCard(); if (showing == Kind.None) return; }
+        if (CloseKeyPressed())
+        {
+            CloseCard();
+            if (showing == Kind.None) { keyClosedFrame = runtime.Clock.FrameCount; return; }
+        }
         if (showing == Kind.Interstitial)
         {
             float left = InterstitialCloseAfter - shownFor;

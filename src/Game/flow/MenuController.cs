@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Hud;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -113,7 +114,7 @@ public class MenuController : Component
         if (input == null) return;
         if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East) && quit_dialog.ActiveSelf)
         {
-            if (IsLoading) return;
+            if (IsLoading || Runtime.Get<AdSdk>() is { HoldsInput: true } || DialogFocus.EscapeTaken(Runtime)) return;
             // Escape closing the settings page is not also a step back here
             if (Runtime.Get<SettingsPage>() is { TookEscape: true }) return;
             // back: the question if none is up, else take it back

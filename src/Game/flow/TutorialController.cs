@@ -118,6 +118,8 @@ public class TutorialController : Component
 
     public void OnClick()
     {
+        // a click that reaches a closed tutorial has no step to go on from
+        if (steps == null || step >= steps.Count) return;
         ClosePreviousStep();
         step += 1;
         if (step < steps.Count)

@@ -76,7 +76,22 @@ public class DialogFocus : Component
     {
         public readonly List<DialogFocus> Open = new();
 
+        /// <summary>The frame a dialog last backed out on Escape.</summary>
+        public long EscapeFrame = -1;
+
         public bool Any => Open.Count > 0;
+    }
+
+    /// <summary>True when Escape belongs to a dialog this frame: one on screen backs out on it, or one just
+    /// did. The game's and the menu's own step back leave it alone then.</summary>
+    public static bool EscapeTaken(Runtime runtime)
+    {
+        var s = runtime.Get<DialogStack>();
+        if (s == null) return false;
+        if (s.EscapeFrame == runtime.Clock.FrameCount) return true;
+        foreach (var d in s.Open)
+            if (d.IsActiveAndEnabled && d.cancel != null && !d.cancelOnPadOnly) return true;
+        return false;
     }
 
     bool IsTop
@@ -98,7 +113,7 @@ public class DialogFocus : Component
             if (shownFor >= grace) blocker.SetActive(false);
             return;
         }
-        if (input == null || !IsTop) return;
+        if (input == null || !IsTop || Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
         // the framed button may have gone (the last level has no next one)
         if (Focused == null || !Focused.IsActiveAndEnabled) Frame(First());
 
@@ -114,8 +129,13 @@ public class DialogFocus : Component
             if (Focused != null && Focused.IsInteractable) Focused.Click();
             return;
         }
-        bool back = input.WasGamepadPressed(GamepadButton.East) || !cancelOnPadOnly && input.WasPressed(Key.Escape);
-        if (back && cancel != null && cancel.IsInteractable) cancel.Click();
+        bool escape = !cancelOnPadOnly && input.WasPressed(Key.Escape);
+        bool back = input.WasGamepadPressed(GamepadButton.East) || escape;
+        if (back && cancel != null && cancel.IsInteractable)
+        {
+            if (escape) Runtime.Get<DialogStack>().EscapeFrame = Time.FrameCount;
+            cancel.Click();
+        }
     }
 
     bool Pressed(Key key, GamepadButton pad) => input.WasPressed(key) || input.WasGamepadPressed(pad);

@@ -44,7 +44,7 @@ public class Sounder : Component
 
     void ButtonClicked(UiButton _)
     {
-        if (Instance == this) PlayButtonSound();
+        if (Instance == this) PlayClick();
     }
 
     public void Play(string name) => Play(name, 1f);
@@ -78,6 +78,37 @@ public class Sounder : Component
     }
 
     public void PlayButtonSound() => Play("BtnDown", 1f);
+
+    /// <summary>An interface button's "BtnDown", on a channel of its own that outlives the scene: a button
+    /// that leaves the scene (next level, menu) is heard as well as any other.</summary>
+    public void PlayClick()
+    {
+        var clip = Find("BtnDown");
+        if (clip == null) return;
+        var channel = ButtonChannel;
+        channel.Clip = clip;
+        channel.Volume = 1f;
+        channel.Play();
+    }
+
+    /// <summary>The button sound's channel, made once per run beside the game's other lasting objects.</summary>
+    public AudioSource ButtonChannel
+    {
+        get
+        {
+            var go = Runtime.PersistentScene.FindIncludingInactive(ButtonChannelName);
+            if (go == null)
+            {
+                go = Runtime.PersistentScene.CreateObject(ButtonChannelName);
+                var source = go.AddComponent<AudioSource>();
+                source.PlayOnAwake = false;
+                source.Loop = false;
+            }
+            return go.GetComponent<AudioSource>();
+        }
+    }
+
+    public const string ButtonChannelName = "ButtonSound";
 
     public void Refresh()
     {

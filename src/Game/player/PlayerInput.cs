@@ -29,8 +29,12 @@ public class PlayerInput : Component
     public override void Update()
     {
         if (input == null || hud == null) return;
+        // an advertisement's keys are its own
+        if (Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
 
-        if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.Start)) hud.Back();
+        bool escape = input.WasPressed(Key.Escape) && !DialogFocus.EscapeTaken(Runtime);
+        // the pad's east button backs out of the pause and its help too (in play it dashes)
+        if (escape || input.WasGamepadPressed(GamepadButton.Start)) hud.Back();
         if (hud.LevelOver || hud.PauseShown || Time.TimeScale == 0f) return;
         if (input.WasPressed(Key.Tab) || input.WasGamepadPressed(GamepadButton.Back)) hud.ToggleMenu();
 

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Hud;
+using Brambleton.Progress;
+using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
+
+namespace Brambleton.Tests.Flow;
+
+/// <summary>Windows that fit the monitor, the settings keys, dialogs that answer the keys and the pad,
+/// quick clicks, and the click sound of every button.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class DesktopInterfaceTests : IDisposable
+{
+    GameSceneHarness game;
+
+    public void Dispose() => game?.Dispose();
+
+    static Vector2 Centre(Component c) => c.GetComponent<UiRect>().PixelRect.Center;
+
+    [Theory]
+    [InlineData(1024, 600, 912, 513, 2)]
+    [InlineData(1280, 720, 1152, 648, 4)]
+    [InlineData(1920, 1080, 1728, 972, 7)]
+    [InlineData(800, 450, 720, 405, 1)]
+    public void TheWindowSizesOffered_AllFitTheMonitor_TheLargestIsTheBiggest16By9ThatDoes(int mw, int mh, int bw, int bh, int count)
+    {
+        Assert.Equal((bw, bh), WindowFit.Largest(mw, mh));
+        var offered = GameSettings.WindowSizesFor(mw, mh);
+        Assert.Equal(count, offered.Count);
+        Assert.Equal((bw, bh), offered[^1]);
+        Assert.All(offered, s => Assert.True(s.w <= mw * 0.9f && s.h <= mh * 0.9f, $"{s.w}x{s.h} on {mw}x{mh}"));
+
+        // the setting walks the sizes offered and comes round again; a size chosen on a bigger monitor
+        // (or an old file's 1920x1080) is held to this one
+        var s = GameSettings.InMemory();
+        s.Set(GameSettings.WindowSize, 3);
+        Assert.Equal((1920, 1080), s.Window);
+        Assert.Equal((bw, bh), s.WindowOn(mw, mh));
+        var seen = new List<(int, int)>();
+        for (int i = 0; i < count; i++) { s.NextWindowSize(mw, mh); seen.Add(s.WindowOn(mw, mh)); }
+        Assert.Equal(offered.OrderBy(x => x.w), seen.OrderBy(x => x.Item1));
+        Assert.Equal(offered[^1], seen[^1]);
+    }
+
+    [Fact]
+    public void TheWindowSizeButton_OnASmallMonitor_OffersOnlyWhatFits_AndTheWindowIsAskedForThat()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name);
+        game.Window.ReportMonitor(1024, 600);
+        // F11 before the page was ever opened: the page's labels do not exist yet, and nothing throws
+        game.Tap(Key.F11);
+        game.Tap(Key.F11);
+        Assert.False(game.Settings.Flag(GameSettings.Fullscreen));
+        game.SettingsPage.Open();
+        game.Settle();
+        var size = game.SettingsPage.Control("WindowSize");
+        for (int i = 0; i < 5; i++)
+        {
+            game.Click(Centre(size));
+            var asked = game.Window.TakeSizeRequest();
+            Assert.NotNull(asked);
+            Assert.True(WindowFit.Fits(asked.Value.w, asked.Value.h, 1024, 600), $"{asked} on 1024x600");
+        }
+        var label = size.GetComponentInChildren<UiText>(true).text;
+        Assert.Contains("×", label);
+    }
+
+    [Fact]
+    public void AClick_WhosePressAndReleaseFallBetweenTwoFrames_IsAClick()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name);
+        game.Step();
+        var settings = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Settings").GetComponent<UiButton>();
+        game.Input.Devices.MousePosition = Centre(settings);
+        game.Input.Devices.SetMouseTap(MouseButton.Left, true);
+        game.Step();
+        game.Input.Devices.SetMouseTap(MouseButton.Left, false);
+        game.Step();
+        Assert.True(game.SettingsPage.IsOpen);
+    }
+
+    void Win()
+    {
+        game = new GameSceneHarness(level: 2, progress: st => st.SetInt("HigestLevel", 2));
+        game.Step();
+        game.Main.task_controller.CompleteMission();
+    }
+
+    [Theory]
+    [InlineData("Enter", "next")]
+    [InlineData("Space", "next")]
+    [InlineData("pad:South", "next")]
+    [InlineData("Escape", "menu")]
+    [InlineData("pad:East", "menu")]
+    [InlineData("Left,Enter", "restart")]
+    [InlineData("Left,Left,Enter", "menu")]
+    [InlineData("Left,Left,Left,Right,Enter", "restart")]
+    public void TheWinScreen_AnswersTheKeysAndThePad(string keys, string outcome)
+    {
+        Win();
+        var win = game.Main.win_screen;
+        // in its first moments it takes nothing: a jump pressed as the mission ends is not "Next level"
+        game.Tap(Key.Enter);
+        Assert.True(win.GameObject.ActiveSelf);
+        game.Settle();
+        var focus = win.GetComponent<DialogFocus>();
+        Assert.Same(win.Next.GetComponent<UiButton>(), focus.Focused);
+        Assert.True(win.Next.Transform.Find("DialogFocus").GameObject.ActiveInHierarchy, "the frame shows on the default button");
+        foreach (var k in keys.Split(',')) game.Press(k);
+        var scene = game.Runtime.Scene;
+        switch (outcome)
+        {
+            case "next": Assert.Equal(3, StaticData.MissionLevel); Assert.Equal(GameScene.Name, scene.Name); break;
+            case "restart": Assert.Equal(2, StaticData.MissionLevel); Assert.NotSame(game.Main, game.Current); break;
+            case "menu": Assert.Equal(MenuScene.Name, scene.Name); break;
+        }
+    }
+
+    [Fact]
+    public void TheLoseScreen_PauseQuitAndRate_AnswerTheKeys()
+    {
+        game = new GameSceneHarness();
+        game.Step();
+        // pause: the pad's south button on the framed Resume
+        game.Tap(Key.Escape);
+        Assert.True(game.Hud.PauseShown);
+        game.Settle();
+        game.Tap(GamepadButton.South);
+        Assert.False(game.Hud.PauseShown);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+
+        // the rate question: Escape is "Later", and it leaves what is under it alone
+        game.RateUs.Show();
+        game.Settle();
+        game.Tap(Key.Escape);
+        Assert.False(game.RateUs.IsOpen);
+        Assert.False(game.Hud.PauseShown);
+
+        // the lose screen: Down does nothing odd, Enter restarts
+        game.Pony.TakeDamege(10000, null);
+        game.Step();
+        Assert.True(game.Main.lose_screen.ActiveSelf);
+        game.Settle();
+        game.Tap(Key.Enter);
+        Assert.NotSame(game.Main, game.Current);
+        Assert.False(game.Current.lose_screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheQuitQuestion_EnterStays_AndTheRightArrowFramesQuit()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name);
+        game.Step();
+        var menu = game.Menu;
+        game.Tap(Key.Escape);
+        game.Settle();
+        game.Tap(Key.Enter);
+        Assert.False(menu.quit_dialog.ActiveSelf);
+        Assert.False(game.Window.QuitRequested);
+        game.Tap(Key.Escape);
+        game.Settle();
+        game.Tap(Key.Right);
+        game.Tap(Key.Space);
+        Assert.True(game.Window.QuitRequested);
+    }
+
+    [Fact]
+    public void TheRateQuestion_ShowsBesideTheWinScreen_NeverOverItsButtons()
+    {
+        game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
+        game.Step();
+        game.Main.task_controller.CompleteMission();
+        game.Settle();
+        Assert.True(game.RateUs.IsOpen);
+        var card = game.Runtime.PersistentScene.FindIncludingInactive("RateUs/Card").GetComponent<UiRect>().PixelRect;
+        foreach (var b in game.Main.win_screen.GameObject.GetComponentsInChildren<UiButton>())
+            Assert.False(card.Overlaps(b.GetComponent<UiRect>().PixelRect), $"the rate card covers {b.Name}");
+        // the player's Next goes to the next level, not to the store
+        game.Click(Centre(game.Main.win_screen.Next.GetComponent<UiButton>()));
+        Assert.Equal(4, StaticData.MissionLevel);
+        Assert.Empty(game.OpenedPages);
+    }
+
+    [Fact]
+    public void EveryButton_OfEveryBuiltScreen_PlaysTheClickSound()
+    {
+        // the menu with the settings page and the rate question built, then the game scene with its screens
+        var pressed = new HashSet<string>();
+        foreach (var scene in new[] { MenuScene.Name, GameScene.Name })
+        {
+            int index = 0;
+            while (true)
+            {
+                game?.Dispose();
+                game = new GameSceneHarness(scene: scene, dev: scene == GameScene.Name);
+                game.SettingsPage.Open();
+                game.SettingsPage.Close();
+                game.RateUs.Show();
+                game.Step();
+                var buttons = All(game.Runtime);
+                if (index >= buttons.Count) break;
+                // one harness serves until a button leaves its scene
+                var start = game.Runtime.Scene;
+                for (; index < buttons.Count && game.Runtime.Scene == start; index++)
+                {
+                    var b = buttons[index];
+                    var channel = Sounder.Instance.ButtonChannel;
+                    channel.Stop();
+                    b.Click();
+                    Assert.True(channel.IsPlaying && channel.Clip?.Name == "BtnDown", $"{Path(b)} in {scene} is silent");
+                    pressed.Add(scene + ":" + Path(b));
+                }
+            }
+        }
+        // the screens a player meets are all among them
+        foreach (var name in new[] { "menu:MenuCanvas/Settings", "menu:Settings/Card/Back", "menu:RateUs/Card/Later", "menu:MenuCanvas/QuitDialog/Card/Stay",
+                     "game:Canvas/WinScreen/Card/Next", "game:Canvas/LoseScreen/Card/Restart", "game:Canvas/PauseScreen/Card/Resume" })
+            Assert.Contains(name, pressed);
+        Assert.Contains(pressed, p => p.EndsWith("EarnButton", StringComparison.Ordinal));
+        Assert.Contains(pressed, p => p.EndsWith("AdCard/Shade/Panel/CloseButton", StringComparison.Ordinal) || p.Contains("AdCanvas/CloseButton", StringComparison.Ordinal));
+    }
+
+    static List<UiButton> All(Runtime rt)
+    {
+        var list = new List<UiButton>();
+        foreach (var root in rt.Scene.Roots) list.AddRange(root.GameObject.GetComponentsInChildren<UiButton>(true));
+        foreach (var root in rt.PersistentScene.Roots) list.AddRange(root.GameObject.GetComponentsInChildren<UiButton>(true));
+        return list;
+    }
+
+    static string Path(Component c)
+    {
+        var parts = new List<string>();
+        for (var t = c.Transform; t != null; t = t.Parent) parts.Insert(0, t.GameObject.Name);
+        return string.Join("/", parts);
+    }
+}
