@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Which window sizes fit a monitor. A window keeps room round it for the desktop's panels and its own

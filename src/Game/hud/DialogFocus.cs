@@ -37,7 +37,7 @@ public class DialogFocus : Component
     public override void Awake()
     {
         input = Runtime.Get<InputState>();
-        frame = Flow.MenuScene.FocusFrame(GameObject, "DialogFocus");
+        frame = Flow.MenuFocus.Frame(GameObject, "DialogFocus");
         frame.SetActive(false);
         // a see-through cover over the whole dialog takes the pointer while it settles
         blocker = HudBuilder.Image(GameObject, "Settling", null);
