@@ -31,7 +31,7 @@ public sealed class GameSettings
     public static readonly Setting CameraSensitivity = new("CameraSensitivity", 100, 25, 300);
     public static readonly Setting CameraInvertY = new("CameraInvertY", 0, 0, 1);
     /// <summary>When the on-screen stick shows: a <see cref="Flow.TouchControls"/>.</summary>
-    public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.Shown, 0, 2);
+    public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.ShownOnceTouched, 0, 2);
 
     /// <summary>How big the interface draws: an index into <see cref="TextSizes"/>.</summary>
     public static readonly Setting TextSize = new("TextSize", 0, 0, 2);

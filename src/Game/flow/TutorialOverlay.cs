@@ -58,7 +58,7 @@ public static class TutorialOverlay
         var tr = text.GetComponent<UiRect>();
         tr.Stretch(24);
         tr.anchoredPosition = new Vector2(0, 8);
-        var hint = HudBuilder.Text(box, "Hint", "tap, Space or Enter", 15, TextAnchor.LowerRight);
+        var hint = HudBuilder.Text(box, "Hint", "click, Space or Enter", 15, TextAnchor.LowerRight);
         var hr = hint.GetComponent<UiRect>();
         hr.Stretch(12);
         hint.GetComponent<UiText>().color = HudStyle.Muted;
@@ -77,6 +77,7 @@ public static class TutorialOverlay
         tutorial.window = hud.menu_window.GetComponent<UiRect>();
         tutorial.arrow_values = (Vector3[])ArrowValues.Clone();
         tutorial.popup_positions = (Vector2[])PopupPositions.Clone();
+        tutorial.hud = hud;
         clicker.OnClick += tutorial.OnClick;
         hud.tutorial = tutorial;
         overlay.SetActive(false);

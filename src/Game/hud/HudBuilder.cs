@@ -137,8 +137,10 @@ public static class HudBuilder
         hud.gold = gold.GetComponent<UiText>();
         hud.gold.color = HudStyle.Gold;
 
+        // the message line has the room between the stat bars and the radar, under the gold: a long
+        // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -100), new Vector2(960, 48));
+        Place(info, Top, new Vector2(0, -112), new Vector2(600, 84));
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;

@@ -183,6 +183,40 @@ public sealed class DesktopInterfaceTests : IDisposable
         Assert.Empty(game.OpenedPages);
     }
 
+    [Theory]
+    [InlineData("keys", 1280, 720, "W A S D")]
+    [InlineData("pad", 1024, 600, "left stick")]
+    [InlineData("touch", 800, 450, "Drag this stick")]
+    public void TheTutorial_SpeaksToTheInputInUse_AndItsBoxNeverCoversWhatItPointsAt(string kind, int w, int h, string move)
+    {
+        var settings = GameSettings.InMemory();
+        if (kind == "touch") settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
+        game = new GameSceneHarness(tutorial: true, settings: settings);
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        if (kind == "pad") game.Input.Devices.GamepadConnected = true;
+        game.Step(2);
+        var tutorial = game.Main.tutorialObj.GetComponent<TutorialController>();
+        tutorial.ShowStep();
+        var seen = new List<string>();
+        for (int i = 0; i < 30 && tutorial.IsOpen; i++)
+        {
+            game.Step();
+            seen.Add(tutorial.message.text);
+            var (box, arrow, target) = tutorial.Layout();
+            var screen = tutorial.GetComponent<UiRect>().Rect;
+            Assert.True(box.X >= screen.X && box.XMax <= screen.XMax && box.Y >= screen.Y && box.YMax <= screen.YMax, $"step {tutorial.step}: the box is off the screen");
+            if (target is { } t) Assert.False(box.Overlaps(t), $"step {tutorial.step}: the box covers its target");
+            if (arrow is { } a) Assert.False(box.Overlaps(a), $"step {tutorial.step}: the box covers its arrow");
+            if (tutorial.steps[tutorial.step].refered_object is { } lifted) lifted.GetComponent<UiButton>().Click();
+            else tutorial.clicker.Click();
+        }
+        Assert.False(tutorial.IsOpen);
+        Assert.Contains(seen, t => t.Contains(move, StringComparison.Ordinal));
+        Assert.True(seen.Count <= 10, $"{seen.Count} steps");
+        if (kind != "touch") Assert.DoesNotContain(seen, t => t.Contains("Tap", StringComparison.Ordinal) || t.Contains("joystick", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EveryButton_OfEveryBuiltScreen_PlaysTheClickSound()
     {
