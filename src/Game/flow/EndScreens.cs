@@ -86,6 +86,7 @@ public static class EndScreens
         win.Next = next.GameObject;
         win.money = money.GetComponent<UiText>();
         win.anim = anim;
+        win.line = card.Transform.Find("Line").GameObject.GetComponent<UiText>();
         screen.SetActive(false);
         return win;
     }

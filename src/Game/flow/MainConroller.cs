@@ -110,7 +110,12 @@ public class MainConroller : Component
         if (win_screen.GameObject.ActiveSelf) return;
         int level = StaticData.MissionLevel;
         if (Array.IndexOf(RateUsLevels, level) >= 0) Runtime.Require<IRateUsDialog>().Show();
-        if (level == StaticData.HigestLevel && level <= 39) StaticData.HigestLevel += 1;
+        win_screen.unlocked = 0;
+        if (level == StaticData.HigestLevel && level <= 39)
+        {
+            StaticData.HigestLevel += 1;
+            win_screen.unlocked = StaticData.HigestLevel;
+        }
         int reward = MissionReward();
         win_screen.Show(reward);
         player.SoundStapOff();

@@ -35,6 +35,9 @@ public class MenuController : Component
     public GameObject load_error;
     public UiText load_error_text;
 
+    /// <summary>The menu's message line: what a click on a locked level means.</summary>
+    public PopupInfo message;
+
     /// <summary>Turns the pages; told how many there are once they are laid out.</summary>
     public LevelPager pager;
 
@@ -74,6 +77,7 @@ public class MenuController : Component
             copy.SetActive(true);
             var button = copy.GetComponent<LvlButton>();
             button.Set(level, LoadLevel);
+            button.OnLockedClick = SayLocked;
             if (level % CountInGroup == 0)
             {
                 pages++;
@@ -99,6 +103,13 @@ public class MenuController : Component
         return copy.GetComponent<UiGridLayout>();
     }
 
+    /// <summary>A locked level, clicked or chosen with the keys: the way to open it.</summary>
+    public void SayLocked(int level)
+    {
+        if (message == null) return;
+        message.Show(level <= 1 ? "This level is locked." : $"Level {level} is locked: win level {level - 1} to open it.");
+    }
+
     public void OpenLevels()
     {
         int n = openAllLevels ? CountLevels : StaticData.HigestLevel;
@@ -107,10 +118,19 @@ public class MenuController : Component
             lvl_buttons[i].btn.interactable = true;
             lvl_buttons[i].GetComponent<UiImage>().sprite = lvl_completed;
         }
+        ShowStates();
         int current = StaticData.MissionLevel;
         if (current < 1 || current > lvl_buttons.Count) return;
         lvl_buttons[current - 1].btn.interactable = true;
         lvl_buttons[current - 1].GetComponent<UiImage>().sprite = lvl_opened;
+        ShowStates();
+    }
+
+    /// <summary>A lock on every level still closed, a mark on every level won (those before the highest open one).</summary>
+    void ShowStates()
+    {
+        for (int i = 0; i < lvl_buttons.Count; i++)
+            lvl_buttons[i].ShowState(!lvl_buttons[i].btn.interactable, i + 1 < StaticData.HigestLevel);
     }
 
     public override void Update()

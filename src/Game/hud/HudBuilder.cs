@@ -383,6 +383,10 @@ public static class HudBuilder
         var critText = Text(critRow, "Text", "Critical hits from level 21", HudStyle.Small, TextAnchor.MiddleLeft);
         Place(critText, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(350, 40));
         critText.GetComponent<UiText>().color = HudStyle.Muted;
+        var bought = Text(up, "Bought", "", HudStyle.Small, TextAnchor.MiddleCenter);
+        Place(bought, BottomLeft, new Vector2(230, 84), new Vector2(420, 28));
+        bought.GetComponent<UiText>().color = HudStyle.Accent;
+        upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
         backdrop.SetActive(false);

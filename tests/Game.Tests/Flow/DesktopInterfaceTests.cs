@@ -167,6 +167,46 @@ public sealed class DesktopInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void TheMenu_LocksClosedLevels_SaysHowToOpenOne_AndMarksTheLevelsWon()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, progress: st => st.SetInt("HigestLevel", 3));
+        game.Step();
+        var menu = game.Menu;
+        bool Locked(int level) => menu.lvl_buttons[level - 1].locked_mark.ActiveSelf;
+        bool Won(int level) => menu.lvl_buttons[level - 1].beaten_mark.ActiveSelf;
+        Assert.Equal((false, true), (Locked(1), Won(1)));
+        Assert.Equal((false, true), (Locked(2), Won(2)));
+        Assert.Equal((false, false), (Locked(3), Won(3)));
+        Assert.Equal((true, false), (Locked(4), Won(4)));
+        Assert.True(Locked(15));
+
+        // a click on a locked level: no load, a word on what opens it
+        game.Click(Centre(menu.lvl_buttons[4]));
+        Assert.False(menu.IsLoading);
+        Assert.True(menu.message.GameObject.ActiveSelf);
+        Assert.Equal("Level 5 is locked: win level 4 to open it.", menu.message.label.text);
+    }
+
+    [Fact]
+    public void AWin_SaysWhichLevelItOpened_AndAnUpgradeSaysWhatItBought()
+    {
+        Win();
+        Assert.Equal("The reward is yours, and level 3 is open.", game.Main.win_screen.line.text);
+
+        game.Dispose();
+        game = new GameSceneHarness(progress: st => st.SetInt("GoldCurrent", 1000));
+        game.Step();
+        game.Hud.OpenMenu();
+        game.Step();
+        var buy = game.Hud.upgrade_box.health.button.GetComponent<UiButton>();
+        game.Click(Centre(buy));
+        Assert.Equal("Health upgraded to level 2.", game.Hud.upgrade_box.message.text);
+        game.Hud.CloseMenu();
+        game.Hud.OpenMenu();
+        Assert.Equal("", game.Hud.upgrade_box.message.text);
+    }
+
+    [Fact]
     public void TheRateQuestion_ShowsBesideTheWinScreen_NeverOverItsButtons()
     {
         game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
