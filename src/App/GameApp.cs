@@ -145,7 +145,8 @@ public sealed class GameApp
                 if (StartScene() is not { } bad) return;
                 badFile = bad;
                 Runtime.Get<AppWindow>().Quit();
-            } : null);
+            }
+            : null);
             if (badFile == null) return code;
             Console.Error.WriteLine("brambleton: " + badFile);
             return BadSceneExitCode;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
@@ -57,7 +58,7 @@ public static unsafe class MouseTaps
     /// in the file's symbol table, moved by where the library was loaded (worked out from an exported function).</summary>
     static IntPtr FindSetter()
     {
-        string path = null;
+        string? path = null;
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
             int at = line.IndexOf('/');

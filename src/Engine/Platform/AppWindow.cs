@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class AppWindow
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised with false when the window loses the focus, with true when it gets it back.</summary>
-    public event Action<bool> OnFocusChanged;
+    public event Action<bool>? OnFocusChanged;
 
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -34,7 +35,7 @@ public sealed class AppWindow
     public int MonitorHeight { get; private set; }
 
     /// <summary>Raised when the window lands on a monitor of another size (it opened, or moved).</summary>
-    public event Action OnMonitorChanged;
+    public event Action? OnMonitorChanged;
 
     public void RequestFullscreen(bool on) => fullscreenRequest = on;
 

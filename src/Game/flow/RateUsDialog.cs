@@ -78,7 +78,7 @@ public sealed class RateUsDialog : IRateUsDialog
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
-            var star = HudBuilder.Image(card, "Star" + n, HudStyle.Icon("★", UiColor.White));
+            var star = HudBuilder.Image(card, "Star" + n, HudStyle.Icon("★", Color.White));
             HudBuilder.Place(star, new Vector2(0f, 0f), new Vector2(56 + i * 54, 52), new Vector2(48, 48));
             star.AddComponent<UiButton>().OnClick += () => Pick(n);
             stars[i] = star.GetComponent<UiImage>();

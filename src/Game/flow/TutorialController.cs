@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brambleton.Engine;
 using Brambleton.Controls;
+using Brambleton.Engine;
 using Brambleton.Hud;
 using Brambleton.Progress;
 
@@ -55,7 +55,7 @@ public class TutorialController : Component
             "Walk and turn with the left stick.",
             "Drag this stick to walk and turn.", Aim.Stick),
         new("{Jump} jumps, {Dash} runs fast for a moment, and {Attack} or a left click attacks.",
-            "A jumps, B runs fast for a moment, and X attacks.",
+            "{pad:Jump} jumps, {pad:Dash} runs fast for a moment, and {pad:Attack} attacks.",
             "These buttons jump, run fast for a moment and attack.", Aim.Actions),
         new("Health, energy, hunger and water. If hunger or water runs out, your health goes down.",
             "Health, energy, hunger and water. If hunger or water runs out, your health goes down.",
@@ -67,10 +67,10 @@ public class TutorialController : Component
             "This is your mission. Complete it to earn gold and open the next level.",
             "This is your mission. Complete it to earn gold and open the next level.", Aim.Mission),
         new("Press {PonyMenu} or click the star to open your pony's menu.",
-            "Press the View button to open your pony's menu.",
+            "Press {pad:PonyMenu} to open your pony's menu.",
             "Tap the star to open your pony's menu.", Aim.PonyIcon, Lift: true),
         new("Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and press {Ally}.",
-            "Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and press the right shoulder button.",
+            "Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and press {pad:Ally}.",
             "Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and tap the heart.", Aim.PonyStats),
         new("Spend your gold on upgrades here. Click + to go on.",
             "Spend your gold on upgrades here. Press A to go on.",
@@ -96,7 +96,11 @@ public class TutorialController : Component
     {
         var text = speaks switch { Speaks.Pad => page.Pad, Speaks.Touch => page.Touch, _ => page.Keys };
         var keys = bindings ?? new KeyBindings();
-        foreach (var a in KeyBindings.All) text = text.Replace("{" + a + "}", keys.FirstKeyText(a), StringComparison.Ordinal);
+        foreach (var a in KeyBindings.All)
+        {
+            text = text.Replace("{" + a + "}", keys.FirstKeyText(a), StringComparison.Ordinal);
+            text = text.Replace("{pad:" + a + "}", KeyNames.Of(keys.PadOf(a)), StringComparison.Ordinal);
+        }
         return text;
     }
 
@@ -146,6 +150,17 @@ public class TutorialController : Component
         }
     }
 
+    /// <summary>The box at its place, moved in just enough to stay whole on a canvas smaller than the
+    /// one the places were set for (a larger text size).</summary>
+    Vector2 KeptOnScreen(Vector2 at)
+    {
+        var canvas = popup.Canvas;
+        if (canvas == null || canvas.ContentScale <= 1f) return at;
+        var half = popup.sizeDelta * 0.5f;
+        float maxX = MathF.Max(0f, canvas.Width * 0.5f - half.X - 8f), maxY = MathF.Max(0f, canvas.Height * 0.5f - half.Y - 8f);
+        return new Vector2(Math.Clamp(at.X, -maxX, maxX), Math.Clamp(at.Y, -maxY, maxY));
+    }
+
     public void ShowStep()
     {
         var s = steps[step];
@@ -158,7 +173,7 @@ public class TutorialController : Component
         }
         message.text = s.message;
         PlaceArrowAndBox(s);
-        popup.anchoredPosition = s.popup_position;
+        popup.anchoredPosition = KeptOnScreen(s.popup_position);
         arrow.GameObject.SetActive(s.show_arrow);
         if (s.show_arrow)
         {

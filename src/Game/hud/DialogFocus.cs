@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 
@@ -13,10 +14,10 @@ namespace Brambleton.Hud;
 public class DialogFocus : Component
 {
     /// <summary>Framed first; null frames the first button in the dialog's order.</summary>
-    public UiButton accept;
+    public UiButton? accept;
 
     /// <summary>Pressed by Escape or the east button; null leaves those keys to someone else.</summary>
-    public UiButton cancel;
+    public UiButton? cancel;
 
     /// <summary>Seconds of real time a dialog ignores input after it shows.</summary>
     public float grace = 0.4f;
@@ -24,12 +25,12 @@ public class DialogFocus : Component
     /// <summary>Set when the dialog's Escape is handled elsewhere but the pad's east button should still back out.</summary>
     public bool cancelOnPadOnly;
 
-    GameObject frame, blocker;
-    InputState input;
+    GameObject frame = null!, blocker = null!;
+    InputState? input;
     float shownFor;
 
     /// <summary>The framed button, or null when the dialog has none to frame.</summary>
-    public UiButton Focused { get; private set; }
+    public UiButton? Focused { get; private set; }
 
     /// <summary>True while the dialog still ignores input after opening.</summary>
     public bool Settling => shownFor < grace;
@@ -41,8 +42,8 @@ public class DialogFocus : Component
         frame.SetActive(false);
         // a see-through cover over the whole dialog takes the pointer while it settles
         blocker = HudBuilder.Image(GameObject, "Settling", null);
-        blocker.GetComponent<UiRect>().Stretch(-4000f);
-        blocker.GetComponent<UiImage>().color = new UiColor(0f, 0f, 0f, 0f);
+        blocker.Require<UiRect>().Stretch(-4000f);
+        blocker.Require<UiImage>().color = new Color(0f, 0f, 0f, 0f);
         blocker.SetActive(false);
     }
 
@@ -133,12 +134,12 @@ public class DialogFocus : Component
         bool back = input.WasGamepadPressed(GamepadButton.East) || escape;
         if (back && cancel != null && cancel.IsInteractable)
         {
-            if (escape) Runtime.Get<DialogStack>().EscapeFrame = Time.FrameCount;
+            if (escape && Runtime.Get<DialogStack>() is { } stack) stack.EscapeFrame = Time.FrameCount;
             cancel.Click();
         }
     }
 
-    bool Pressed(Key key, GamepadButton pad) => input.WasPressed(key) || input.WasGamepadPressed(pad);
+    bool Pressed(Key key, GamepadButton pad) => input != null && (input.WasPressed(key) || input.WasGamepadPressed(pad));
 
     /// <summary>The dialog's buttons on screen, in the order they were built.</summary>
     public List<UiButton> Buttons()
@@ -149,7 +150,7 @@ public class DialogFocus : Component
         return list;
     }
 
-    UiButton First()
+    UiButton? First()
     {
         var all = Buttons();
         foreach (var b in all) if (b.IsInteractable) return b;
@@ -161,7 +162,7 @@ public class DialogFocus : Component
     {
         if (Focused == null) { Frame(First()); return; }
         var from = Centre(Focused);
-        UiButton best = null;
+        UiButton? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in Buttons())
         {
@@ -179,7 +180,7 @@ public class DialogFocus : Component
 
     static Vector2 Centre(UiButton b) => b.GetComponent<UiRect>()?.PixelRect.Center ?? Vector2.Zero;
 
-    void Frame(UiButton b)
+    void Frame(UiButton? b)
     {
         Focused = b;
         if (b == null) { frame.SetActive(false); return; }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -13,11 +14,11 @@ namespace Brambleton.Tests.Flow;
 [Collection(ProcessWideCollection.Name)]
 public sealed class DesktopInterfaceTests : IDisposable
 {
-    GameSceneHarness game;
+    GameSceneHarness game = null!;
 
     public void Dispose() => game?.Dispose();
 
-    static Vector2 Centre(Component c) => c.GetComponent<UiRect>().PixelRect.Center;
+    static Vector2 Centre(Component c) => c.Require<UiRect>().PixelRect.Center;
 
     [Theory]
     [InlineData(1024, 600, 912, 513, 2)]
@@ -63,7 +64,7 @@ public sealed class DesktopInterfaceTests : IDisposable
             Assert.NotNull(asked);
             Assert.True(WindowFit.Fits(asked.Value.w, asked.Value.h, 1024, 600), $"{asked} on 1024x600");
         }
-        var label = size.GetComponentInChildren<UiText>(true).text;
+        var label = size!.GetComponentInChildren<UiText>(true)!.text;
         Assert.Contains("×", label);
     }
 
@@ -72,7 +73,7 @@ public sealed class DesktopInterfaceTests : IDisposable
     {
         game = new GameSceneHarness(scene: MenuScene.Name);
         game.Step();
-        var settings = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Settings").GetComponent<UiButton>();
+        var settings = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Settings")!.Require<UiButton>();
         game.Input.Devices.MousePosition = Centre(settings);
         game.Input.Devices.SetMouseTap(MouseButton.Left, true);
         game.Step();
@@ -106,8 +107,8 @@ public sealed class DesktopInterfaceTests : IDisposable
         Assert.True(win.GameObject.ActiveSelf);
         game.Settle();
         var focus = win.GetComponent<DialogFocus>();
-        Assert.Same(win.Next.GetComponent<UiButton>(), focus.Focused);
-        Assert.True(win.Next.Transform.Find("DialogFocus").GameObject.ActiveInHierarchy, "the frame shows on the default button");
+        Assert.Same(win.Next.Require<UiButton>(), focus!.Focused);
+        Assert.True(win.Next.Transform.Find("DialogFocus")!.GameObject.ActiveInHierarchy, "the frame shows on the default button");
         foreach (var k in keys.Split(',')) game.Press(k);
         var scene = game.Runtime.Scene;
         switch (outcome)
@@ -199,7 +200,7 @@ public sealed class DesktopInterfaceTests : IDisposable
         game.Hud.OpenMenu();
         game.Step();
         var buy = game.Hud.upgrade_box.health.button.GetComponent<UiButton>();
-        game.Click(Centre(buy));
+        game.Click(Centre(buy!));
         Assert.Equal("Health upgraded to level 2.", game.Hud.upgrade_box.message.text);
         game.Hud.CloseMenu();
         game.Hud.OpenMenu();
@@ -214,11 +215,11 @@ public sealed class DesktopInterfaceTests : IDisposable
         game.Main.task_controller.CompleteMission();
         game.Settle();
         Assert.True(game.RateUs.IsOpen);
-        var card = game.Runtime.PersistentScene.FindIncludingInactive("RateUs/Card").GetComponent<UiRect>().PixelRect;
+        var card = game.Runtime.PersistentScene.FindIncludingInactive("RateUs/Card")!.Require<UiRect>().PixelRect;
         foreach (var b in game.Main.win_screen.GameObject.GetComponentsInChildren<UiButton>())
-            Assert.False(card.Overlaps(b.GetComponent<UiRect>().PixelRect), $"the rate card covers {b.Name}");
+            Assert.False(card.Overlaps(b.Require<UiRect>().PixelRect), $"the rate card covers {b.Name}");
         // the player's Next goes to the next level, not to the store
-        game.Click(Centre(game.Main.win_screen.Next.GetComponent<UiButton>()));
+        game.Click(Centre(game.Main.win_screen.Next.Require<UiButton>()));
         Assert.Equal(4, StaticData.MissionLevel);
         Assert.Empty(game.OpenedPages);
     }
@@ -237,18 +238,18 @@ public sealed class DesktopInterfaceTests : IDisposable
         if (kind == "pad") game.Input.Devices.GamepadConnected = true;
         game.Step(2);
         var tutorial = game.Main.tutorialObj.GetComponent<TutorialController>();
-        tutorial.ShowStep();
+        tutorial!.ShowStep();
         var seen = new List<string>();
         for (int i = 0; i < 30 && tutorial.IsOpen; i++)
         {
             game.Step();
             seen.Add(tutorial.message.text);
             var (box, arrow, target) = tutorial.Layout();
-            var screen = tutorial.GetComponent<UiRect>().Rect;
+            var screen = tutorial.Require<UiRect>().Rect;
             Assert.True(box.X >= screen.X && box.XMax <= screen.XMax && box.Y >= screen.Y && box.YMax <= screen.YMax, $"step {tutorial.step}: the box is off the screen");
             if (target is { } t) Assert.False(box.Overlaps(t), $"step {tutorial.step}: the box covers its target");
             if (arrow is { } a) Assert.False(box.Overlaps(a), $"step {tutorial.step}: the box covers its arrow");
-            if (tutorial.steps[tutorial.step].refered_object is { } lifted) lifted.GetComponent<UiButton>().Click();
+            if (tutorial.steps[tutorial.step].refered_object is { } lifted) lifted.Require<UiButton>().Click();
             else tutorial.clicker.Click();
         }
         Assert.False(tutorial.IsOpen);

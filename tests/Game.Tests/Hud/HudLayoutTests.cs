@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -12,7 +13,7 @@ namespace Brambleton.Tests.Hud;
 [Collection(ProcessWideCollection.Name)]
 public sealed class HudLayoutTests : IDisposable
 {
-    GameSceneHarness game;
+    GameSceneHarness game = null!;
 
     public void Dispose() => game?.Dispose();
 
@@ -82,7 +83,7 @@ public sealed class HudLayoutTests : IDisposable
             var go = t.GameObject;
             if (!go.ActiveInHierarchy || go.GetComponent<UiRect>() == null || go.GetComponent<CanvasGroup>() is { alpha: <= 0f }) continue;
             var r = Extent(go);
-            if (FillsTheWindow(go.GetComponent<UiRect>().PixelRect, w, h) || r.Width <= 0 || r.Height <= 0) continue;
+            if (FillsTheWindow(go.Require<UiRect>().PixelRect, w, h) || r.Width <= 0 || r.Height <= 0) continue;
             panels.Add((go.Name, r));
         }
         var names = panels.Select(p => p.name).ToList();
@@ -113,20 +114,20 @@ public sealed class HudLayoutTests : IDisposable
         Layout(w, h);
         var ui = game.Ui;
         int Drawn(GameObject go) => ui.DrawList.ToList().FindIndex(d => d.Graphic.GameObject == go);
-        var window = hud.menu_window.Transform.Find("Window").GameObject;
-        var box = game.Runtime.Scene.FindFirst<Brambleton.Missions.MissionBox>().GameObject;
+        var window = hud.menu_window.Transform.Find("Window")!.GameObject;
+        var box = game.Runtime.Scene.FindFirst<Brambleton.Missions.MissionBox>()!.GameObject;
         Assert.True(Drawn(window) > Drawn(box), "the pony's menu draws over the mission box");
-        Assert.True(Drawn(window) > Drawn(hud.Transform.Find("Stats").GameObject), "and over the stat bars");
+        Assert.True(Drawn(window) > Drawn(hud.Transform.Find("Stats")!.GameObject), "and over the stat bars");
         hud.CloseMenu();
 
         foreach (var open in new Action[] { hud.OpenMenu, hud.PauseGame, () => hud.lose_screen.SetActive(true), () => hud.win_screen.GameObject.SetActive(true) })
         {
             open();
             Layout(w, h);
-            foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card").GameObject, hud.win_screen.Transform.Find("Card").GameObject })
+            foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject })
             {
                 if (!card.ActiveInHierarchy) continue;
-                var r = card.GetComponent<UiRect>().PixelRect;
+                var r = card.Require<UiRect>().PixelRect;
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{card.Name} {r} outside {w}x{h}");
             }
             hud.CloseMenu();
