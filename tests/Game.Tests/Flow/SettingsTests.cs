@@ -96,8 +96,11 @@ public sealed class SettingsTests : IDisposable
         game.Settle();
         game.Click(Centre(game.Hud.pause_card.Transform.Find("Settings").GameObject.GetComponent<UiButton>()));
         Assert.True(game.SettingsPage.IsOpen);
+        game.Step();
+        Assert.False(game.Hud.pause_card.ActiveSelf, "the pause's card does not show through the page");
         game.Tap(Key.Escape);
         Assert.False(game.SettingsPage.IsOpen);
         Assert.True(game.Hud.PauseShown, "Escape closed the page, not the pause");
+        Assert.True(game.Hud.pause_card.ActiveSelf);
     }
 }
