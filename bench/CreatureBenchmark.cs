@@ -15,7 +15,8 @@ namespace Brambleton.Bench;
 /// on open ground within 200 units of the pony (a mix of every kind, so some chase, some flee, most
 /// idle or wander), one 0.02 s frame stepped at a time, so each call is exactly one physics step with
 /// everything it carries (behaviour, movement, ground following, the physics and trigger pass) and
-/// the frame's own work; with animators off ("step"), and with them on ("step+anim"). The cost per
+/// the frame's own work; all N are kept in play however far they wander (the line says how many
+/// still were at the end); with animators off ("step"), and with them on ("step+anim"). The cost per
 /// creature is the difference from the scene with none, divided by N; bytes are all the process
 /// allocated per step. Then the game as it runs: the spawner filling the island to max_objects while
 /// the pony trots, 60 frames a second.
@@ -40,18 +41,19 @@ public static class CreatureBenchmark
         Console.WriteLine($"creature physics step, median of {steps} steps (dt 0.02 s), Jitter2 multi-threaded");
         foreach (bool anim in new[] { false, true })
         {
-            var (baseMs, baseBytes) = Measure(0, steps, anim);
+            var (baseMs, baseBytes, _) = Measure(0, steps, anim);
             Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9}     0 creatures: {baseMs * 1000:0} us/step, {baseBytes:0} B/step");
             foreach (int n in counts)
             {
-                var (ms, bytes) = Measure(n, steps, anim);
-                double perNs = (ms - baseMs) * 1e6 / n;
-                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures: {ms * 1000:0} us/step, {perNs:0} ns per creature, {bytes:0} B/step");
+                var (ms, bytes, inPlay) = Measure(n, steps, anim);
+                // per creature of those still in play at the end (a few die or are eaten on the way)
+                double perNs = (ms - baseMs) * 1e6 / Math.Max(1, inPlay);
+                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures ({inPlay} in play at the end): {ms * 1000:0} us/step, {perNs:0} ns per creature, {bytes:0} B/step");
             }
         }
 
-        var (frameMs, frameBytes, inPlay) = GameFrames(steps * 3);
-        Console.WriteLine($"game scene, spawner on, {inPlay} creatures in play: median {frameMs * 1000:0} us/frame at 60 frames/s, {frameBytes:0} B/frame");
+        var (frameMs, frameBytes, playing) = GameFrames(steps * 3);
+        Console.WriteLine($"game scene, spawner on, {playing} creatures in play: median {frameMs * 1000:0} us/frame at 60 frames/s, {frameBytes:0} B/frame");
         return 0;
     }
 
@@ -87,11 +89,13 @@ public static class CreatureBenchmark
             pony.Stats[stat] = pony.Stats.GetMaxValue(stat);
     }
 
-    static (double Ms, double Bytes) Measure(int n, int steps, bool anim)
+    static (double Ms, double Bytes, int InPlay) Measure(int n, int steps, bool anim)
     {
         var runtime = Game(5);
         var spawner = BotController.Instance;
         spawner.max_objects = 0; // only ours
+        // and all of them kept: the spawner would send those far from the pony back to the pool
+        spawner.destroy_radius_sqr = float.PositiveInfinity;
         var pony = PlayerController.Instance;
         var ground = runtime.Get<ICreatureGround>();
         var rnd = new RandomSource(9);
@@ -134,9 +138,10 @@ public static class CreatureBenchmark
             bytes += GC.GetTotalAllocatedBytes(true) - before;
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        int inPlay = spawner.Spawned.Count;
         runtime.Get<PhysicsWorld>().Dispose();
         Array.Sort(times);
-        return (times[steps / 2], (double)bytes / steps);
+        return (times[steps / 2], (double)bytes / steps, inPlay);
     }
 
     static (double Ms, double Bytes, int InPlay) GameFrames(int frames)
