@@ -66,6 +66,8 @@ public static class CreatureBenchmark
         StaticData.TutorialCompleted = true;
         StaticData.Save();
         var runtime = new Runtime(seed, headless: true);
+        // split over the helpers as in a window
+        runtime.Jobs.Inline = false;
         runtime.AddService(new PhysicsWorld());
         runtime.AddService(new InputState(runtime));
         runtime.AddService(new UiSystem(runtime));

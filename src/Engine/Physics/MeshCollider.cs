@@ -31,7 +31,7 @@ public sealed class MeshCollider : Collider
         vertices = meshVertices;
         indices = meshIndices;
         // made for the unit scale that terrain has; another scale makes its own when built
-        prepared = Task.Run(() => BuildMesh(meshVertices, meshIndices, Vector3.One));
+        prepared = Runtime.Jobs.Background(() => BuildMesh(meshVertices, meshIndices, Vector3.One));
         Changed();
     }
 

@@ -81,14 +81,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         Array.Fill(collide, true);
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
-        bodiesBatch = BodiesAgainstTriggers;
-        movingBatch = MovingTriggers;
         // a collider not live (yet) is not there for a ray, even when its body was made ahead
         rayPre = proxy => proxy is IColliderShape cs && cs.Owner.registered && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
     }
 
     /// <summary>Runs after the other systems' fixed hooks so that code moved things first.</summary>
     public int Order => 0;
+
+    // the runtime's runner: a multi-threaded step holds the process's parallel section through it
+    JobRunner jobs;
+
+    void IFrameSystem.Attached(Runtime runtime) => jobs = runtime.Jobs;
 
     public Vector3 Gravity
     {
@@ -98,8 +101,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Lets the step use Jitter2's own thread pool; the deterministic mode repeats either way. On a busy
-    /// level it halves the step; rays get a little slower while its threads wind down. Whether a step
-    /// does use it is <see cref="MultiThreadedFromAwakeBodies"/>'s rule.
+    /// level it halves the step. Whether a step does use it is <see cref="MultiThreadedFromAwakeBodies"/>'s
+    /// rule, and only when the runtime's runner is not inline and no other job or step holds the helpers
+    /// (otherwise the step runs on one thread: same result).
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
@@ -391,7 +395,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 work.Add((c, c.Transform.Position, c.Transform.Rotation, c.Transform.LossyScale, c.ParamVersion));
         if (work.Count == 0) return;
         var w = jitter;
-        ahead = Task.Run(() =>
+        ahead = (jobs ?? JobRunner.InlineRunner).Background(() =>
         {
             var made = new List<(MeshCollider, EarlyBody)>(work.Count);
             foreach (var x in work) made.Add((x.C, new EarlyBody(CreateStatic(w, x.C, x.P, x.R, x.S), x.P, x.R, x.S, x.Params)));
@@ -481,8 +485,18 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (builtAhead.Count > 0) DropUnusedAhead();
         SyncTransforms();
         Flush();
-        SteppedMultiThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
-        world.Step(dt, SteppedMultiThreaded);
+        SteppedMultiThreaded = MultiThreaded && jobs != null && world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies
+            && jobs.TryEnterExclusive();
+        if (SteppedMultiThreaded)
+        {
+            try
+            {
+                PhysicsWorkers.Ready();
+                world.Step(dt, multiThread: true);
+            }
+            finally { jobs.ExitExclusive(); }
+        }
+        else world.Step(dt, multiThread: false);
         StepCount++;
         WriteBack();
         FindTriggerPairs();
@@ -583,60 +597,33 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         public readonly int Start = start, End = end, Slot = slot;
     }
 
-    // The trigger pass reads the trees and colliders only, so it runs in batches on Jitter2's
-    // workers. Each batch writes its finds to its own list and the lists are merged in item order:
-    // the pairs come out in the same order as on one thread, and replays repeat.
-    const int MinBatch = 8;
+    // Each half of the trigger pass writes its finds to its own list and the lists are merged in
+    // item order, so the pairs come out in the same order every run, and replays repeat.
     readonly List<List<(Collider Trigger, Collider Other)>> batchFound = new();
     readonly List<TriggerProxy> moving = new();
-    readonly Action<TriggerBatch> bodiesBatch, movingBatch;
-    [ThreadStatic] static List<IDynamicTreeProxy> scratchHits;
+    readonly List<IDynamicTreeProxy> scratchHits = new();
 
-    /// <summary>Both halves of the trigger pass, in one go on the workers (waking them costs more than
-    /// the smaller half), then the finds merged in order: bodies first, then moving triggers.</summary>
+    /// <summary>Both halves of the trigger pass, then the finds merged in order: bodies first, then moving
+    /// triggers. On one thread: split over the workers it cost far more in waking and waiting (and left
+    /// them spinning until the next step) than the fraction of a millisecond it takes.</summary>
     void RunBatches(int bodies, int movers)
     {
-        int bodyBatches = 1, moverBatches = 1;
-        bool parallel = SteppedMultiThreaded && Jitter2.Parallelization.ThreadPool.InstanceInitialized
-            && bodies + movers >= 2 * MinBatch;
-        if (parallel)
-        {
-            int threads = Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
-            bodyBatches = Math.Clamp(bodies / MinBatch, 1, threads);
-            moverBatches = Math.Clamp(movers / MinBatch, 1, threads);
-        }
-        int slots = bodyBatches + moverBatches;
-        while (batchFound.Count < slots) batchFound.Add(new());
-        for (int b = 0; b < slots; b++) batchFound[b].Clear();
-        if (!parallel)
-        {
-            BodiesAgainstTriggers(new TriggerBatch(0, bodies, 0));
-            MovingTriggers(new TriggerBatch(0, movers, 1));
-        }
-        else
-        {
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            // the dearer half first, so that no worker is left with it at the end
-            for (int b = 0; b < moverBatches; b++)
-                pool.AddTask(movingBatch, Slice(movers, b, moverBatches, bodyBatches + b));
-            for (int b = 0; b < bodyBatches; b++)
-                pool.AddTask(bodiesBatch, Slice(bodies, b, bodyBatches, b));
-            pool.Execute();
-        }
-        for (int b = 0; b < slots; b++)
+        while (batchFound.Count < 2) batchFound.Add(new());
+        batchFound[0].Clear();
+        batchFound[1].Clear();
+        BodiesAgainstTriggers(new TriggerBatch(0, bodies, 0));
+        MovingTriggers(new TriggerBatch(0, movers, 1));
+        for (int b = 0; b < 2; b++)
         {
             var found = batchFound[b];
             for (int k = 0; k < found.Count; k++) AddPair(found[k].Trigger, found[k].Other);
         }
     }
 
-    static TriggerBatch Slice(int count, int b, int batches, int slot) =>
-        new((int)((long)count * b / batches), (int)((long)count * (b + 1) / batches), slot);
-
     void BodiesAgainstTriggers(TriggerBatch batch)
     {
         var found = batchFound[batch.Slot];
-        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        var hits = scratchHits;
         for (int i = batch.Start; i < batch.End; i++)
         {
             var shapes = rigidbodies[i].pb.Body.Shapes;
@@ -661,7 +648,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     void MovingTriggers(TriggerBatch batch)
     {
         var found = batchFound[batch.Slot];
-        var hits = scratchHits ??= new List<IDynamicTreeProxy>();
+        var hits = scratchHits;
         for (int i = batch.Start; i < batch.End; i++)
         {
             var t = moving[i];

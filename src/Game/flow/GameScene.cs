@@ -62,7 +62,7 @@ public static class GameScene
         if (island == null && !scene.Runtime.Headless)
         {
             var runtime = scene.Runtime;
-            var making = System.Threading.Tasks.Task.Run(() => IslandOf(runtime));
+            var making = runtime.Jobs.Background(() => IslandOf(runtime));
             while (!making.IsCompleted) yield return 0.05f;
             making.GetAwaiter().GetResult();
         }
