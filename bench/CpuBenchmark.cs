@@ -10,8 +10,8 @@ namespace Brambleton.Bench;
 /// recording's length), cores busy over the wall time, voluntary and involuntary context switches and the
 /// peak memory. Headless the game runs as fast as it can, so there CPU per played second is the cost of
 /// the simulation alone. menu=SECONDS and paused=SECONDS add runs that stand in the menu, or in the game
-/// with its pause screen open, for that long.
-/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- cpu old=PATH [runs=3] [exe=PATH] [replay=PATH] [menu=60] [paused=60]
+/// with its pause screen open, for that long; play=0 leaves the recording out.
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- cpu old=PATH [runs=3] [exe=PATH] [replay=PATH] [menu=60] [paused=60] [play=0]
 /// </summary>
 public static class CpuBenchmark
 {
@@ -29,11 +29,12 @@ public static class CpuBenchmark
         double played = PlayedSeconds(replay);
         Console.WriteLine($"cpu: {Path.GetFileName(replay)} ({played:0.0} s of play), {runs} runs each, interleaved; {GameRuns.LoadLine()}");
 
-        var modes = new List<(string Name, string[] Args, double Played)>
+        var modes = new List<(string Name, string[] Args, double Played)>();
+        if (GameRuns.Int(a, "play", 1) != 0)
         {
-            ("window, 60 fps cap", ["--scene", "game", "--replay", replay], played),
-            ("headless", ["--headless", "--scene", "game", "--replay", replay], played),
-        };
+            modes.Add(("window, 60 fps cap", ["--scene", "game", "--replay", replay], played));
+            modes.Add(("headless", ["--headless", "--scene", "game", "--replay", replay], played));
+        }
         int menu = GameRuns.Int(a, "menu", 0), paused = GameRuns.Int(a, "paused", 0);
         if (menu > 0) modes.Add(($"window, {menu} s in the menu", ["--scene", "menu", "--replay", Standing(menu, pause: false)], menu));
         if (paused > 0) modes.Add(($"window, {paused} s paused in the game", ["--scene", "game", "--replay", Standing(paused, pause: true)], paused));
