@@ -7,14 +7,12 @@ public class JobRunnerTests
     sealed class Counting : IRangeJob
     {
         public int[] Hits = [];
-        public IRangeJob Inner;
 
         public void Run(int start, int end)
         {
             for (int i = start; i < end; i++)
             {
                 Interlocked.Increment(ref Hits[i]);
-                Inner?.Run(0, 0);
             }
         }
     }
