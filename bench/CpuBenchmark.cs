@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Globalization;
 
@@ -94,7 +95,7 @@ public static class CpuBenchmark
     }
 
     /// <summary>One run under /usr/bin/time, from a returning player's progress; null (and said) when it failed.</summary>
-    static Usage Once(string exe, string[] gameArgs)
+    static Usage? Once(string exe, string[] gameArgs)
     {
         var tmp = Directory.CreateTempSubdirectory("brambleton-cpu-").FullName;
         try

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.ExceptionServices;
 
 namespace Brambleton.Engine;
@@ -105,10 +106,10 @@ public sealed class JobRunner
         static readonly ManualResetEventSlim lastDone = new(false, 0);
 
         // the job under way; written only while no batch of the job before is left to run
-        static IRangeJob job;
+        static IRangeJob? job;
         static int count, size;
         static int remaining;
-        static Exception failure;
+        static Exception? failure;
 
         // job number (high 24 bits), batches in the job (middle 20) and next batch to take (low 20), in one
         // word, so that a helper that wakes late, after its job, can never take a batch of the next one
@@ -172,7 +173,7 @@ public sealed class JobRunner
                 // taken only while the ticket still names this job: the job cannot end before this batch does
                 if (Interlocked.CompareExchange(ref ticket, t + 1, t) != t) continue;
                 int start = (int)(next * size), end = (int)Math.Min((long)start + size, count);
-                try { job.Run(start, end); }
+                try { job!.Run(start, end); }
                 catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
                 if (Interlocked.Decrement(ref remaining) == 0) lastDone.Set();
             }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine;
 
 /// <summary>A Jitter2 shape that knows which collider component made it.</summary>
