@@ -29,12 +29,15 @@ public static class CreatureBenchmark
     // parts switched off to see what costs what: ground, npc, body, bar
     static string[] Off = [];
     static int Warm = 600;
+    // ticks=1: the types the collector saw allocated most over the measured steps
+    static bool Ticks;
 
     public static int Run(string[] args)
     {
         var a = GameRuns.Args(args);
         int steps = GameRuns.Int(a, "steps", 400);
         Warm = GameRuns.Int(a, "warm", 600);
+        Ticks = GameRuns.Int(a, "ticks", 0) != 0;
         Off = a.TryGetValue("off", out var o) ? o[^1].Split(',') : [];
         var counts = a.TryGetValue("counts", out var c) ? c[^1].Split(',').Select(int.Parse).ToArray() : [100, 1000, 5000];
 
@@ -130,6 +133,7 @@ public static class CreatureBenchmark
         var times = new double[steps];
         long bytes = 0;
         var sw = new Stopwatch();
+        using var ticks = new AllocTicks { On = n > 0 && Ticks };
         for (int i = 0; i < steps; i++)
         {
             if (i % 200 == 0) KeepAlive(pony);
@@ -141,6 +145,8 @@ public static class CreatureBenchmark
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         int inPlay = spawner.Spawned.Count;
+        ticks.On = false;
+        foreach (var kv in ticks.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    alloc ticks {kv.Value}: {kv.Key}");
         runtime.Get<PhysicsWorld>().Dispose();
         Array.Sort(times);
         return (times[steps / 2], (double)bytes / steps, inPlay);
