@@ -69,6 +69,7 @@ public sealed class RaylibHost
 
         var prepared = Prepare == null ? Task.CompletedTask
             : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
