@@ -29,6 +29,7 @@ public static class CpuBenchmark
         var replay = a.TryGetValue("replay", out var rp) ? rp[^1] : GameRuns.PonyRunReplay();
         double played = PlayedSeconds(replay);
         Console.WriteLine($"cpu: {Path.GetFileName(replay)} ({played:0.0} s of play), {runs} runs each, interleaved; {GameRuns.LoadLine()}");
+        for (int i = 0; i < exes.Count; i++) Console.WriteLine($"  {Label(exes, exes[i])}: {Path.GetFullPath(exes[i])}");
 
         var modes = new List<(string Name, string[] Args, double Played)>();
         if (GameRuns.Int(a, "play", 1) != 0)
@@ -52,19 +53,19 @@ public static class CpuBenchmark
                     results[exe].Add(u);
                 }
             Console.WriteLine($"  {name}:");
-            Console.WriteLine($"    {"build",-44} {"user s/s",9} {"sys s/s",8} {"sys/user",8} {"cores",6} {"vol. cs",9} {"invol. cs",10} {"peak MiB",9}");
+            Console.WriteLine($"    {"build",-8} {"user s/s",9} {"sys s/s",8} {"sys/user",8} {"cores",6} {"vol. cs",9} {"invol. cs",10} {"peak MiB",9}");
             foreach (var exe in exes)
                 foreach (var u in results[exe])
-                    Console.WriteLine($"    {Short(exe),-44} {u.User / seconds,9:0.000} {u.System / seconds,8:0.000} {(u.User > 0 ? u.System / u.User : 0),8:0.0%} {(u.User + u.System) / Math.Max(0.01, u.Wall),6:0.00} {u.Voluntary,9} {u.Involuntary,10} {u.PeakKb / 1024.0,9:0}");
+                    Console.WriteLine($"    {Label(exes, exe),-8} {u.User / seconds,9:0.000} {u.System / seconds,8:0.000} {(u.User > 0 ? u.System / u.User : 0),8:0.0%} {(u.User + u.System) / Math.Max(0.01, u.Wall),6:0.00} {u.Voluntary,9} {u.Involuntary,10} {u.PeakKb / 1024.0,9:0}");
             Console.WriteLine($"    ({GameRuns.LoadLine()})");
         }
         return failed ? 1 : 0;
     }
 
-    static string Short(string exe)
+    static string Label(List<string> exes, string exe)
     {
-        var full = Path.GetFullPath(exe);
-        return full.Length <= 44 ? full : "..." + full[^41..];
+        int i = exes.IndexOf(exe);
+        return i == 0 ? "this" : exes.Count == 2 ? "old" : $"old {i}";
     }
 
     /// <summary>The recording's length: the sum of its frames' times.</summary>
