@@ -1,5 +1,5 @@
 #nullable enable
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>A Jitter2 shape that knows which collider component made it.</summary>
 internal interface IColliderShape

@@ -1,5 +1,5 @@
 #nullable enable
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// A set of physics layers as a bit mask, and the process-wide table of layer names

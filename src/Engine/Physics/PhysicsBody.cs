@@ -1,7 +1,7 @@
 #nullable enable
 using Jitter2.Dynamics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// One Jitter2 body and who owns it: a <see cref="Rigidbody"/> with the colliders gathered under it,

@@ -1,5 +1,5 @@
 #nullable enable
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// Jitter2's process-wide worker pool, made on the first multi-threaded step with as many threads as the

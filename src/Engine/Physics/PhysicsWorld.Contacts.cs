@@ -6,7 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>The physics' contact tracking: Jitter2's shape contacts as one collision per body pair, with a gap before an exit.</summary>
 public sealed partial class PhysicsWorld

@@ -1,7 +1,7 @@
 #nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>The first thing a ray met.</summary>
 public struct RaycastHit

@@ -302,7 +302,11 @@ public class NPCBehaviour : Food
                 indicator.Hide();
             }
             if (eatable_corpse) enable_to_eat = true;
-            if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance.Play(die_snd);
+            if (!string.IsNullOrEmpty(die_snd))
+            {
+                Sounder.Instance.Play(die_snd);
+                CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " dies", Transform.Position);
+            }
             OnDeath?.Invoke(this);
             var rb = GetComponent<Rigidbody>();
             if (rb != null) rb.UseGravity = true;
@@ -320,7 +324,7 @@ public class NPCBehaviour : Food
     void ShowHit(int damage)
     {
         var obj = MonoPull.Instance.Pop(InGamePopup.PoolKey);
-        var red = new UiColor(1f, 0f, 0f, 1f);
+        var red = new Color(1f, 0f, 0f, 1f);
         obj.GetComponent<InGamePopup>().Show(head.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
         // two right, one up and four back along the head's axes (its forward is -Z)
         obj.Transform.Position += head.TransformDirection(new Vector3(2f, 1f, 4f));
@@ -341,7 +345,11 @@ public class NPCBehaviour : Food
     {
         StartRoutine(cr_AttackCD());
         player.TakeDamege(damage, this);
-        if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
+        if (!string.IsNullOrEmpty(attack_snd))
+        {
+            Sounder.Instance.Play(attack_snd);
+            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " bites", Transform.Position);
+        }
     }
 
     IEnumerator cr_AttackCD()
