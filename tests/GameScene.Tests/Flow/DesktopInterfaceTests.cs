@@ -150,6 +150,20 @@ public sealed class DesktopInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void AnEndScreen_EndsTheFloatingNumbersOfPlay_InsteadOfLeavingThemFrozenBehindIt()
+    {
+        game = new GameSceneHarness(level: 2, progress: st => st.SetInt("HigestLevel", 2));
+        game.Step();
+        var popup = Brambleton.Population.MonoPull.Instance!.Pop(InGamePopup.PoolKey).Require<InGamePopup>();
+        popup.Show(game.Pony.position, Color.White, "+10", 5f);
+        game.Step();
+        Assert.True(popup.GameObject.ActiveSelf);
+        game.Main.task_controller.CompleteMission();
+        game.Step();
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheQuitQuestion_EnterStays_AndTheRightArrowFramesQuit()
     {
         game = new GameSceneHarness(scene: MenuScene.Name);
