@@ -269,8 +269,8 @@ public sealed class FollowCamera : Component
         float len = d.Length();
         if (len < 1e-4f) return at;
         d /= len;
-        if (physics!.Raycast(look, d, len, FadeMask, out var hit)) Fade(hit.Collider);
-        if (physics.Raycast(at, -d, len, FadeMask, out hit)) Fade(hit.Collider);
+        if (physics!.Raycast(look, d, len, FadeMask, out var hit)) Fade(hit.Collider!);
+        if (physics.Raycast(at, -d, len, FadeMask, out hit)) Fade(hit.Collider!);
         found.Clear();
         physics.OverlapSphere(at, BlockMargin, found, FadeMask);
         foreach (var c in found) Fade(c);

@@ -50,7 +50,7 @@ public static class GameScene
         var content = GameContent.Of(scene.Runtime);
         if (!content.IslandMade && !scene.Runtime.Headless)
         {
-            var making = System.Threading.Tasks.Task.Run(() => content.Island);
+            var making = scene.Runtime.Jobs.Background(() => content.Island);
             while (!making.IsCompleted) yield return 0.05f;
             making.GetAwaiter().GetResult();
         }

@@ -202,8 +202,16 @@ public class BotController : Component
     public List<NPCBehaviour> GetSpawnedObjects()
     {
         var list = new List<NPCBehaviour>(objects_spawned.Count);
-        foreach (var node in objects_spawned) list.Add(node.npc);
+        CopySpawnedInto(list);
         return list;
+    }
+
+    /// <summary>Replaces the list's contents by the creatures in play, in order (for a caller that asks every frame).</summary>
+    public void CopySpawnedInto(List<NPCBehaviour> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var node in objects_spawned) into.Add(node.npc);
     }
 
     public void ReturnInPull(NPCNode node)
