@@ -111,6 +111,7 @@ public static class GameScene
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
         stickPolicy.touch_buttons = [hud.jump_button.GameObject, hud.dash_button.GameObject, hud.attack_button.GameObject];
+        HudBuilder.BuildAbilityChips(hud, stickPolicy);
         var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
