@@ -97,6 +97,9 @@ public static class GameScene
         physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
         physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
         foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
+        // a smashed prop's box falls on the ground and nothing else
+        for (int l = 0; l < LayerMask.LayerCount; l++) physics.SetLayerCollision(GameLayers.Debris, l, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(GameLayers.Debris, GroundLayers.LayerOf(kind), true);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
         AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
@@ -290,6 +293,7 @@ public static class GameScene
         pony.ally_spr = hud.ally_spr;
         pony.baby_spr = hud.baby_spr;
         pony.damage_popup = hud.damage_popup;
+        hud.hit_marker.player = pony;
 
         Bind(hud.jump_button, pony.Jump);
         Bind(hud.attack_button, pony.Attack);
