@@ -264,6 +264,8 @@ public static class GameScene
         follow.GroundClearance = 0.8f;
         follow.BlockMask = GameLayers.ObstacleMask;
         follow.FadeMask = GameLayers.CameraBlockMask;
+        // a creature or companion between the camera and the pony fades, so the pony stays in sight
+        follow.FadeOwnMask = 1 << WorldLayers.Creatures;
         follow.NearLimit = 3f;
         follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
