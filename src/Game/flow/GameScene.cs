@@ -91,6 +91,7 @@ public static class GameScene
         var ground = new IslandCreatureGround(map);
         foreach (var r in scene.Roots) ground.AddObstacles(r);
         scene.Runtime.AddService<ICreatureGround>(ground);
+        scene.Runtime.AddService(new WaterSurface(map.WaterLevelAt));
         // creatures follow the ground tables and steer round obstacles themselves: the physics need only
         // bring them to the pony and its reach
         var physics = scene.Runtime.Require<PhysicsWorld>();
