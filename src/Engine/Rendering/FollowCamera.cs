@@ -288,14 +288,22 @@ public sealed class FollowCamera : Component
     /// <summary>Room round the sight line to the body within which a walker counts as in the way.</summary>
     public float FadeOwnRadius = 0.9f;
 
-    /// <summary>Walkers near the sight line from the target's body to the camera (a few spheres along it).</summary>
+    /// <summary>Walkers within this of the target are beside it (a fight, the herd at its heels), never in the way.</summary>
+    public float FadeOwnClear = 2.5f;
+
+    /// <summary>Walkers near the sight line from the target's body to the camera (a few spheres along it),
+    /// not those right beside the target.</summary>
     void FadeNear(Vector3 body, Vector3 at)
     {
-        for (int k = 1; k <= 4; k++)
+        float len = Vector3.Distance(body, at);
+        if (len <= FadeOwnClear + FadeOwnRadius) return;
+        for (int k = 0; k < 4; k++)
         {
+            float t = (FadeOwnClear + FadeOwnRadius + k * (len - FadeOwnClear - FadeOwnRadius) / 4f) / len;
             found.Clear();
-            physics.OverlapSphere(Vector3.Lerp(body, at, k / 5f), FadeOwnRadius, found, FadeOwnMask);
-            foreach (var c in found) Fade(c);
+            physics.OverlapSphere(Vector3.Lerp(body, at, t), FadeOwnRadius, found, FadeOwnMask);
+            foreach (var c in found)
+                if (Vector3.DistanceSquared(c.Transform.Position, body) > FadeOwnClear * FadeOwnClear) Fade(c);
         }
     }
 

@@ -120,15 +120,15 @@ public sealed class CreatureFightTests
     }
 
     [Fact]
-    public void AWolfBetweenTheCameraAndThePony_Fades_AndIsWholeAgainOnceItMoves()
+    public void AHorseBetweenTheCameraAndThePony_Fades_AndIsWholeAgainOnceItMoves()
     {
-        using var duel = new CreatureDuel("wolf", distance: -2.5f);
+        using var duel = new CreatureDuel("horse", distance: -3.4f);
         var wolf = duel.Creatures[0];
         wolf.SetState(NPCBehaviour.States.Idle);
         wolf.agressive = false;
         duel.Game.Step(2);
         var parts = wolf.GameObject.GetComponentsInChildren<MeshRenderer>();
-        Assert.True(parts.All(r => r.Opacity < 1f), "the wolf behind the pony hides it from the camera");
+        Assert.True(parts.All(r => r.Opacity < 1f), "the horse behind the pony hides it from the camera");
 
         wolf.Transform.Position += duel.Game.Pony.Transform.Forward * 12f;
         duel.Game.Step(2);
