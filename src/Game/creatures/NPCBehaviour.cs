@@ -307,7 +307,8 @@ public class NPCBehaviour : Food
             if (Agrro)
             {
                 float d = DistanceToPlayer;
-                if (state == States.Agressive) AttackRange = d < attack_range;
+                // through a wind-up the reach is measured every frame (MeasureReach), with its slack
+                if (state == States.Agressive && !windingUp) AttackRange = d < attack_range;
                 if (d > calm_down_distance) SetState(States.Idle);
             }
             yield return RangeCheckWait;
