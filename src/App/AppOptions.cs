@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Brambleton.Engine;
 
 namespace Brambleton.App;
 
@@ -18,6 +19,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public IReadOnlyList<int> StateOutAt = [];
     public int? Level;
     public string PromoServer;
     public string FrameTimes;
@@ -80,7 +82,7 @@ public sealed class AppOptions
     {
         Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
         HelpName = "N",
-        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0),
+        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0, Brambleton.Progress.StaticData.MissionLevels),
     };
 
     // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
@@ -95,6 +97,13 @@ public sealed class AppOptions
     {
         Description = "When the run ends, write a JSON snapshot of the pony and the progress to FILE",
         HelpName = "FILE",
+    };
+
+    static readonly Option<IReadOnlyList<int>> StateOutAtOption = new("--state-out-at")
+    {
+        Description = "Headless: also write the --state-out snapshot after each of these frames, to FILE with the frame before its extension (state.json: state.600.json)",
+        HelpName = "FRAME,FRAME,...",
+        CustomParser = FrameList,
     };
 
     static readonly Option<string> PromoServerOption = new("--promo-server")
@@ -117,12 +126,13 @@ public sealed class AppOptions
         CustomParser = r => WholeNumber(r, "--fps", "a frame-rate cap", 0) ?? 60,
     };
 
+    /// <summary>Options that name a file the run writes; <see cref="InputOptions"/> name files it reads.</summary>
+    internal static readonly IReadOnlyList<Option<string>> OutputOptions = [RecordOption, StateOutOption, ScreenshotOption, FrameTimesOption];
+
+    internal static readonly IReadOnlyList<Option<string>> InputOptions = [ReplayOption];
+
     static AppOptions()
     {
-        LevelOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
-        });
         PromoServerOption.Validators.Add(r =>
         {
             var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -133,11 +143,81 @@ public sealed class AppOptions
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
         });
+        SceneOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (v != null && GameApp.UnknownScene(v) is { } problem) r.AddError(problem);
+        });
+        ReplayOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(v)) r.AddError("--replay needs a recording");
+            else if (!File.Exists(v) && !Directory.Exists(v)) r.AddError($"--replay '{v}': no such recording");
+            else if (InputFile.NotRegular(v) is { } problem) r.AddError($"--replay '{v}' {(problem == "is a folder, not a file" ? "is a folder, not a recording" : problem)}");
+        });
+        foreach (var output in OutputOptions)
+        {
+            var o = output;
+            o.Validators.Add(r =>
+            {
+                var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (OutputFile.Problem(o.Name, v, o == ScreenshotOption ? ".png" : null) is { } problem) r.AddError(problem);
+            });
+        }
+    }
+
+    /// <summary>Checks of options against each other, once each option's own value is good.</summary>
+    static void CheckTogether(System.CommandLine.Parsing.CommandResult cr)
+    {
+        // an option whose value was refused has already said why (and reading it throws)
+        if (cr.Children.Any(c => c.Errors.Any())) return;
+        AppOptions o;
+        try { o = From(new CommandValues(cr)); }
+        catch (InvalidOperationException) { return; }
+        string problem =
+            o.Headless && o.Frames <= 0 && o.Replay == null && o.SaveStress == null ? "--headless needs --frames N (how many frames to run) or --replay FILE"
+            : o.Record != null && o.Replay != null ? "--record and --replay cannot be used together"
+            : o.Headless && o.Screenshot != null ? "--screenshot needs a window; leave out --headless"
+            : o.Headless && o.FrameTimes != null ? "--frame-times needs a window; leave out --headless"
+            : o.StateOutAt.Count > 0 && o.StateOut == null ? "--state-out-at needs --state-out FILE (the snapshots are named after it)"
+            : o.StateOutAt.Count > 0 && !o.Headless ? "--state-out-at needs --headless"
+            : o.StateOutAt.Count > 0 && o.Frames > 0 && o.StateOutAt[^1] > o.Frames ? $"--state-out-at frame {o.StateOutAt[^1]} comes after the run's end (--frames {o.Frames})"
+            : OutputsClash(o);
+        if (problem != null) cr.AddError(problem);
+    }
+
+    /// <summary>An output must not write over what the run reads or keeps: the recording played, any file of
+    /// the data folder (progress, settings, the log, the island) or of the game's assets, nor another output.
+    /// Compared by real path, so a link or a "../" does not get round it.</summary>
+    static string OutputsClash(AppOptions o)
+    {
+        string dataDir;
+        try { dataDir = DataPaths.Resolve(o.DataDir).Directory; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--data-dir '{o.DataDir}' is not a usable folder ({e.Message})"; }
+        var folders = new (string what, string path)[] { ("the data folder", dataDir), ("the game's assets", AssetPaths.Root) };
+        var inputs = new List<(string name, string real)>();
+        if (!string.IsNullOrWhiteSpace(o.Replay)) inputs.Add(("--replay", RealPath.Of(o.Replay)));
+        var outputs = new List<(string name, string value, string real)>();
+        foreach (var (name, value) in new[] { ("--record", o.Record), ("--state-out", o.StateOut), ("--screenshot", o.Screenshot), ("--frame-times", o.FrameTimes) })
+            if (!string.IsNullOrWhiteSpace(value)) outputs.Add((name, value, RealPath.Of(value)));
+        if (!string.IsNullOrWhiteSpace(o.StateOut))
+            foreach (var f in o.StateOutAt) outputs.Add(("--state-out-at", StateOutAtPath(o.StateOut, f), RealPath.Of(StateOutAtPath(o.StateOut, f))));
+        foreach (var (name, value, real) in outputs)
+        {
+            foreach (var (what, folder) in folders)
+                if (RealPath.IsWithin(real, RealPath.Of(folder)))
+                    return $"{name} '{value}' is in {what} ({folder}); write it somewhere else";
+            foreach (var (input, inputReal) in inputs)
+                if (RealPath.Same(real, inputReal)) return $"{name} '{value}' is the file {input} reads";
+            foreach (var (other, _, otherReal) in outputs)
+                if (other != name && RealPath.Same(real, otherReal)) return $"{name} '{value}' is the file {other} writes";
+        }
+        return null;
     }
 
     /// <summary>A whole number from <paramref name="min"/> up that fits 32 bits; anything else is an error that
     /// says what was given. The parser's own message names .NET types, which tell a player nothing.</summary>
-    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string what, int min)
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string what, int min, int max = int.MaxValue)
     {
         if (r.Tokens.Count == 0)
         {
@@ -145,11 +225,47 @@ public sealed class AppOptions
             return null;
         }
         string text = r.Tokens[0].Value;
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= min)
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= min && v <= max)
             return v;
-        string range = min == 0 ? "a whole number, 0 or more" : $"a whole number from {min} to {int.MaxValue}";
+        string range = max != int.MaxValue ? $"a whole number from {min} to {max}" : min == 0 ? "a whole number, 0 or more" : $"a whole number from {min} to {int.MaxValue}";
         r.AddError($"{option} needs {what}, {range}; '{text}' is not one");
         return null;
+    }
+
+    /// <summary>Where the snapshot after <paramref name="frame"/> goes: --state-out's file with the frame
+    /// before its extension (state.json: state.600.json).</summary>
+    public static string StateOutAtPath(string stateOut, int frame)
+    {
+        var full = Path.GetFullPath(stateOut);
+        var name = Path.GetFileNameWithoutExtension(full) + "." + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(full);
+        return Path.Combine(Path.GetDirectoryName(full)!, name);
+    }
+
+    /// <summary>Frame numbers from 1 up, comma-separated, each once; they come back in order.</summary>
+    static IReadOnlyList<int> FrameList(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        const string what = "frame numbers from 1 up, separated by commas (120,600)";
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"--state-out-at needs {what}");
+            return [];
+        }
+        var frames = new SortedSet<int>();
+        foreach (var part in r.Tokens[0].Value.Split(','))
+        {
+            var text = part.Trim();
+            if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int f) || f < 1)
+            {
+                r.AddError($"--state-out-at needs {what}; '{text}' is not one");
+                return [];
+            }
+            if (!frames.Add(f))
+            {
+                r.AddError($"--state-out-at names frame {f} twice");
+                return [];
+            }
+        }
+        return frames.ToArray();
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -166,31 +282,42 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(StateOutAtOption);
         root.Options.Add(LevelOption);
         root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
+        root.Validators.Add(CheckTogether);
         root.SetAction(pr => run(From(pr)));
         return root;
     }
 
-    public static AppOptions From(ParseResult pr) => new()
+    public static AppOptions From(ParseResult pr) => From(new ParsedValues(pr));
+
+    interface IValues { T Get<T>(Option<T> option); }
+
+    readonly struct ParsedValues(ParseResult pr) : IValues { public T Get<T>(Option<T> option) => pr.GetValue(option); }
+
+    readonly struct CommandValues(System.CommandLine.Parsing.CommandResult cr) : IValues { public T Get<T>(Option<T> option) => cr.GetValue(option); }
+
+    static AppOptions From<TValues>(TValues v) where TValues : IValues => new()
     {
-        DataDir = pr.GetValue(DataDirOption),
-        Dev = pr.GetValue(DevOption),
-        Headless = pr.GetValue(HeadlessOption),
-        Frames = pr.GetValue(FramesOption),
-        Seed = pr.GetValue(SeedOption),
-        Screenshot = pr.GetValue(ScreenshotOption),
-        Scene = pr.GetValue(SceneOption),
-        Record = pr.GetValue(RecordOption),
-        Replay = pr.GetValue(ReplayOption),
-        StateOut = pr.GetValue(StateOutOption),
-        Level = pr.GetValue(LevelOption),
-        PromoServer = pr.GetValue(PromoServerOption),
-        SaveStress = pr.GetValue(SaveStressOption),
-        FrameTimes = pr.GetValue(FrameTimesOption),
-        Fps = pr.GetValue(FpsOption),
+        DataDir = v.Get(DataDirOption),
+        Dev = v.Get(DevOption),
+        Headless = v.Get(HeadlessOption),
+        Frames = v.Get(FramesOption),
+        Seed = v.Get(SeedOption),
+        Screenshot = v.Get(ScreenshotOption),
+        Scene = v.Get(SceneOption),
+        Record = v.Get(RecordOption),
+        Replay = v.Get(ReplayOption),
+        StateOut = v.Get(StateOutOption),
+        StateOutAt = v.Get(StateOutAtOption) ?? [],
+        Level = v.Get(LevelOption),
+        PromoServer = v.Get(PromoServerOption),
+        SaveStress = v.Get(SaveStressOption),
+        FrameTimes = v.Get(FrameTimesOption),
+        Fps = v.Get(FpsOption),
     };
 }

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// Evaluates every enabled animator once per frame, after all Updates (so parameters written there count
@@ -10,7 +11,7 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    readonly List<Animator> animators = new();
+    readonly List<Animator?> animators = new();
     bool hasGaps;
 
     // early among the after-update systems: clip events may start sounds that the audio system picks up this frame
@@ -21,7 +22,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     public static AnimationSystem For(Runtime runtime) => runtime.Get<AnimationSystem>() ?? runtime.AddService(new AnimationSystem { runtime = runtime });
 
-    Runtime runtime;
+    Runtime? runtime;
 
     /// <summary>How much wider than the camera's own the view is that keeps rigs posed: the camera turns and
     /// moves after the animation, and a rig coming into view must already stand in its pose.</summary>
@@ -38,7 +39,7 @@ public sealed class AnimationSystem : IFrameSystem
     bool haveView;
     Frustum view;
     Vector3 viewFrom;
-    Camera viewCamera;
+    Camera? viewCamera;
 
     /// <summary>Whether an animator's rig is to be posed: always, unless it has an off-screen radius and the main
     /// camera cannot see it. Only reads (once <see cref="PrepareView"/> ran this frame), so the pose split may ask.</summary>
@@ -53,7 +54,7 @@ public sealed class AnimationSystem : IFrameSystem
         var centre = t.Position;
         float r = radius + ViewMarginUnits;
         // within the layer's view distance of the nearest part
-        return view.IntersectsSphere(centre, r) && Vector3.Distance(viewFrom, centre) - r <= viewCamera.ViewDistance(t.GameObject.Layer);
+        return view.IntersectsSphere(centre, r) && Vector3.Distance(viewFrom, centre) - r <= viewCamera!.ViewDistance(t.GameObject.Layer);
     }
 
     /// <summary>Works out this frame's view, once.</summary>
@@ -67,7 +68,7 @@ public sealed class AnimationSystem : IFrameSystem
             haveView = viewCamera != null;
             if (haveView)
             {
-                viewFrom = viewCamera.Transform.Position;
+                viewFrom = viewCamera!.Transform.Position;
                 float fov = Math.Clamp(viewCamera.FieldOfView + ViewMarginDegrees, 1f, 179f);
                 var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * Mathq.Deg2Rad, WidestAspect, MathF.Max(viewCamera.NearClip, 0.01f), viewCamera.FarClip + ViewMarginUnits);
                 view = Frustum.FromViewProjection(viewCamera.ViewMatrix * projection);
@@ -97,8 +98,6 @@ public sealed class AnimationSystem : IFrameSystem
         // every animator steps first, in order (events, transitions and hooks run game code); then the poses
         // are written. Live count: an animator enabled by another's event this frame is evaluated too.
         posing.Clear();
-        // the helpers wake while the animators step, ready when the poses are split
-        if (animators.Count - gapCount >= SplitFrom) WorkSplit.Prepare();
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
@@ -161,7 +160,7 @@ public sealed class AnimationSystem : IFrameSystem
             else { a.Transform.Parent?.RefreshWorld(); posing[n++] = a; }
         }
         posing.RemoveRange(n, posing.Count - n);
-        WorkSplit.For(posing.Count, PosesPerBatch, poseJob);
+        (runtime?.Jobs ?? JobRunner.InlineRunner).For(posing.Count, PosesPerBatch, poseJob);
         for (int i = 0; i < posing.Count; i++)
         {
             var a = posing[i];

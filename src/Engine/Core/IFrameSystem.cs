@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame loop (physics, animation, audio, UI input).
@@ -8,6 +9,9 @@ public interface IFrameSystem
 {
     /// <summary>Order among systems at the same hook; lower runs first.</summary>
     int Order => 0;
+
+    /// <summary>Called once when the system is added to its runtime.</summary>
+    void Attached(Runtime runtime) { }
     void BeginFrame() { }
     void AfterFixedUpdate(float fixedDelta) { }
     void AfterUpdate() { }

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// The engine's heart: one clock, one random source, the running scenes and the frame loop.
@@ -30,10 +31,15 @@ public sealed class Runtime
     /// <summary>Headless: no window, no GPU, no audio device.</summary>
     public bool Headless { get; }
 
+    /// <summary>Runs the frame's work split over threads: the process's helper threads in a window; headless
+    /// (tests, replays, tools) everything on the calling thread unless a benchmark asks otherwise.</summary>
+    public JobRunner Jobs { get; }
+
     public Runtime(int seed = 0, bool headless = true)
     {
         Random = new RandomSource(seed);
         Headless = headless;
+        Jobs = new JobRunner(inline: headless);
         Routines = new RoutineScheduler(this);
         PersistentScene = new Scene(this, "persistent", live: true);
         Scene = new Scene(this, "untitled", live: true);
@@ -47,13 +53,14 @@ public sealed class Runtime
         services[typeof(T)] = service;
         if (service is IFrameSystem s && !systems.Contains(s))
         {
+            s.Attached(this);
             systems.Add(s);
             systems.Sort((a, b) => a.Order.CompareTo(b.Order));
         }
         return service;
     }
 
-    public T Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}; the host must add it");
@@ -94,9 +101,9 @@ public sealed class Runtime
     }
 
     /// <summary>Finds an active object by name in the current scene, then among the persistent ones.</summary>
-    public GameObject Find(string nameOrPath) => Scene.Find(nameOrPath) ?? PersistentScene.Find(nameOrPath);
+    public GameObject? Find(string nameOrPath) => Scene.Find(nameOrPath) ?? PersistentScene.Find(nameOrPath);
 
-    public T FindFirst<T>() where T : class => Scene.FindFirst<T>() ?? PersistentScene.FindFirst<T>();
+    public T? FindFirst<T>() where T : class => Scene.FindFirst<T>() ?? PersistentScene.FindFirst<T>();
 
     // ----- component lifecycle (called by GameObject) -----
 

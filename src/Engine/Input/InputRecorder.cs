@@ -1,6 +1,7 @@
+#nullable enable
 using System.Text;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// Writes every frame's input and frame time to a file, so the run can be played back exactly
@@ -10,13 +11,14 @@ public sealed class InputRecorder : IDisposable
 {
     readonly TextWriter writer;
     readonly StringBuilder line = new(128);
-    InputState attachedTo;
+    InputState? attachedTo;
+    int lastWidth = -1, lastHeight = -1;
 
     public int Frames { get; private set; }
 
     /// <summary>Why the recording could not be written (the disk filled, the file went away), or null.
     /// A failed recording stops writing; the run goes on.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
 
     public InputRecorder(TextWriter writer, int seed)
     {
@@ -43,8 +45,10 @@ public sealed class InputRecorder : IDisposable
     public void Write(InputSnapshot snapshot, float dt)
     {
         if (Error != null) return;
-        try { writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line)); }
+        bool resized = snapshot.ScreenWidth != lastWidth || snapshot.ScreenHeight != lastHeight;
+        try { writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line, withSize: resized)); }
         catch (IOException e) { Error = e.Message; return; }
+        (lastWidth, lastHeight) = (snapshot.ScreenWidth, snapshot.ScreenHeight);
         Frames++;
     }
 

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Physics;
 
 /// <summary>A Jitter2 shape that knows which collider component made it.</summary>
 internal interface IColliderShape

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// Implemented by components that want to hear when their body starts (and stops) touching another one.

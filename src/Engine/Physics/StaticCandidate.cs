@@ -1,7 +1,8 @@
+#nullable enable
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// A static shape near a moving trigger, with its owner and box copied out: the shapes of a big

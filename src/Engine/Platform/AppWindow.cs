@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The game's side of the window: quitting, focus, fullscreen and size. The game asks; the host (the
@@ -23,11 +24,18 @@ public sealed class AppWindow
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised with false when the window loses the focus, with true when it gets it back.</summary>
-    public event Action<bool> OnFocusChanged;
+    public event Action<bool>? OnFocusChanged;
 
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>The size of the monitor the window is on, in pixels; 0 while unknown (headless).</summary>
+    public int MonitorWidth { get; private set; }
+    public int MonitorHeight { get; private set; }
+
+    /// <summary>Raised when the window lands on a monitor of another size (it opened, or moved).</summary>
+    public event Action? OnMonitorChanged;
 
     public void RequestFullscreen(bool on) => fullscreenRequest = on;
 
@@ -60,6 +68,20 @@ public sealed class AppWindow
         Fullscreen = fullscreen;
         Width = width;
         Height = height;
+        SetFocus(focused);
+    }
+
+    /// <summary>The host reports the monitor the window is on.</summary>
+    public void ReportMonitor(int width, int height)
+    {
+        if (width == MonitorWidth && height == MonitorHeight) return;
+        MonitorWidth = width;
+        MonitorHeight = height;
+        OnMonitorChanged?.Invoke();
+    }
+
+    void SetFocus(bool focused)
+    {
         if (focused == HasFocus) return;
         HasFocus = focused;
         OnFocusChanged?.Invoke(focused);

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Keeps its object behind and above a target and looks at it. The player can turn it round the target
@@ -10,7 +11,7 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class FollowCamera : Component
 {
-    public Transform Target;
+    public Transform? Target;
     public float Distance = 8f;
     public float Height = 4f;
 
@@ -28,7 +29,7 @@ public sealed class FollowCamera : Component
     public float GroundClearance = 0.7f;
 
     /// <summary>Ground height at (x, z); null for flat ground at 0.</summary>
-    public Func<float, float, float> GroundHeight;
+    public Func<float, float, float>? GroundHeight;
 
     /// <summary>Solid layers the camera will not look through or stand in; it pulls in before them. 0 for none.</summary>
     public int BlockMask;
@@ -74,8 +75,8 @@ public sealed class FollowCamera : Component
     bool placed;
     float yaw, orbitYaw, orbitPitch, slopePitch, released, pulledDistance = float.NaN;
     float zoom = float.NaN;
-    PhysicsWorld physics;
-    InputState input;
+    PhysicsWorld? physics;
+    InputState? input;
     readonly List<Collider> found = new(4);
 
     /// <summary>Distance from the look point the wheel has set (within the limits).</summary>
@@ -112,6 +113,7 @@ public sealed class FollowCamera : Component
 
     void ReadInput(float dt)
     {
+        var input = this.input!;
         if (input.MouseWheel != 0f) ZoomDistance = ZoomDistance - input.MouseWheel * ZoomStep;
         if (!input.IsMouseDown(MouseButton.Right)) Release(dt);
         // the frame the button goes down has no movement to read yet
@@ -173,7 +175,7 @@ public sealed class FollowCamera : Component
     /// <summary>Where the camera stands with no orbit, zoom or slope: behind and above the target.</summary>
     public Vector3 DesiredPosition()
     {
-        var fwd = Target.Forward;
+        var fwd = Target!.Forward;
         fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Mathq.Forward;
         return Target.Position - fwd * Distance + new Vector3(0f, Height, 0f);
@@ -201,7 +203,7 @@ public sealed class FollowCamera : Component
     {
         if (GroundHeight == null || SlopeLookAhead <= 0f) return 0f;
         float h = yaw * (MathF.PI / 180f);
-        var ahead = Target.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
+        var ahead = Target!.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
         float rise = Ground(ahead.X, ahead.Z) - Ground(Target.Position.X, Target.Position.Z);
         if (rise <= 0f) return 0f;
         return MathF.Min(MathF.Atan2(rise, SlopeLookAhead) * (180f / MathF.PI), MaxSlopePitch);
@@ -238,7 +240,7 @@ public sealed class FollowCamera : Component
     float ClearDistance(Vector3 look, Vector3 dir, float free)
     {
         float allowed = free;
-        if (physics.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
+        if (physics!.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
             allowed = MathF.Max(MinPullIn, hit.Distance - BlockMargin);
         // a shape the camera would stand in, met by the ray only from inside or from its far side
         while (allowed > MinPullIn)
@@ -278,7 +280,7 @@ public sealed class FollowCamera : Component
         d /= len;
         FadeAlong(look, at, mask);
         if (FadeOwnMask != 0 && Target != null) FadeNear(Target.Position + new Vector3(0f, FadeOwnHeight, 0f), at);
-        if (physics.Raycast(at, -d, len, mask, out var hit)) Fade(hit.Collider);
+        if (physics!.Raycast(at, -d, len, mask, out var hit)) Fade(hit.Collider!);
         found.Clear();
         physics.OverlapSphere(at, BlockMargin, found, mask);
         foreach (var c in found) Fade(c);
@@ -301,7 +303,7 @@ public sealed class FollowCamera : Component
         {
             float t = (FadeOwnClear + FadeOwnRadius + k * (len - FadeOwnClear - FadeOwnRadius) / 4f) / len;
             found.Clear();
-            physics.OverlapSphere(Vector3.Lerp(body, at, t), FadeOwnRadius, found, FadeOwnMask);
+            physics!.OverlapSphere(Vector3.Lerp(body, at, t), FadeOwnRadius, found, FadeOwnMask);
             foreach (var c in found)
                 if (Vector3.DistanceSquared(c.Transform.Position, body) > FadeOwnClear * FadeOwnClear) Fade(c);
         }
@@ -314,9 +316,9 @@ public sealed class FollowCamera : Component
         float left = d.Length();
         if (left < 1e-4f) return;
         d /= left;
-        for (int i = 0; i < 3 && physics.Raycast(from, d, left, mask, out var near); i++)
+        for (int i = 0; i < 3 && physics!.Raycast(from, d, left, mask, out var near); i++)
         {
-            Fade(near.Collider);
+            Fade(near.Collider!);
             float step = near.Distance + 0.05f;
             if ((FadeOwnMask & (1 << near.Layer)) != 0) step += 1f;
             from += d * step;

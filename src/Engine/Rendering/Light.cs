@@ -1,14 +1,15 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>A directional light shining along its object's forward. The first enabled one is the sun.</summary>
 public sealed class Light : Component
 {
-    public UiColor Color = new(1f, 0.97f, 0.9f);
+    public Color Color = new(1f, 0.97f, 0.9f);
     public float Intensity = 1f;
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public Vector3 Direction => Transform.Forward;
 
@@ -24,6 +25,6 @@ public sealed class Light : Component
     {
         registry?.lights.Remove(this);
         var settings = Runtime.Get<RenderSettings>();
-        if (settings != null && settings.Sun == this) settings.Sun = registry.lights.Count > 0 ? registry.lights[0] : null;
+        if (settings != null && settings.Sun == this) settings.Sun = registry!.lights.Count > 0 ? registry.lights[0] : null;
     }
 }

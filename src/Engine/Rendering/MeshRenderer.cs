@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh at its object's transform, tinted, optionally see-through, with an optional coarse
@@ -8,8 +9,8 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh;
-    public UiColor Color = UiColor.White;
+    public Mesh? Mesh;
+    public Color Color = Color.White;
 
     /// <summary>Below 1 the renderer is drawn after the opaque world, blended.</summary>
     public float Opacity = 1f;
@@ -18,7 +19,7 @@ public sealed class MeshRenderer : Component
     public bool Transparent;
 
     /// <summary>Drawn instead of <see cref="Mesh"/> beyond <see cref="LowDetailDistance"/>.</summary>
-    public Mesh LowDetailMesh;
+    public Mesh? LowDetailMesh;
     public float LowDetailDistance;
 
     /// <summary>
@@ -39,16 +40,16 @@ public sealed class MeshRenderer : Component
     }
 
     internal int slot = -1;
-    RenderRegistry registry;
+    RenderRegistry? registry;
     int boundsVersion = -1;
-    Mesh boundsMesh;
+    Mesh? boundsMesh;
     Vector3 worldCentre;
     float worldRadius;
 
     public bool IsTransparent => Transparent || Opacity < 0.999f || Color.a < 0.999f;
 
     /// <summary>Tint times opacity: what the shader multiplies each vertex colour by.</summary>
-    public UiColor EffectiveColor => new(Color.r, Color.g, Color.b, Color.a * Opacity);
+    public Color EffectiveColor => new(Color.r, Color.g, Color.b, Color.a * Opacity);
 
     public override void OnEnable()
     {
@@ -59,7 +60,7 @@ public sealed class MeshRenderer : Component
     public override void OnDisable() => registry?.Remove(this);
 
     /// <summary>The mesh to draw from <paramref name="distance"/> away.</summary>
-    public Mesh MeshAt(float distance) =>
+    public Mesh? MeshAt(float distance) =>
         LowDetailMesh != null && LowDetailDistance > 0 && distance > LowDetailDistance ? LowDetailMesh : Mesh;
 
     /// <summary>World-space sphere around the mesh; cached until the transform moves.</summary>

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Folds a jointed model's rigid parts into their joints: every plain part under a joint (an object with a
@@ -47,7 +48,7 @@ public static class PartMerge
         foreach (var c in t.Children) Collect(c, into);
     }
 
-    static bool IsPlainPart(GameObject go, out MeshRenderer renderer)
+    static bool IsPlainPart(GameObject go, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MeshRenderer? renderer)
     {
         renderer = null;
         if (go.Transform.ChildCount != 0 || go.Components.Count != 1) return false;
@@ -74,8 +75,8 @@ public static class PartMerge
             var t = r.Transform;
             // the matrix a part's transform would give it, so that drawn by pieces a baked part lands exactly where it stood
             var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-            builder.AddMesh(r.Mesh, r.Color, local);
-            pieces[i] = new MeshPiece(r.Mesh, local, r.Color);
+            builder.AddMesh(r.Mesh!, r.Color, local);   // a plain part has a mesh
+            pieces[i] = new MeshPiece(r.Mesh!, local, r.Color);
             names[i] = r.GameObject.Name;
         }
         var mesh = builder.ToMesh(string.Join('+', names));
@@ -92,26 +93,26 @@ public static class PartMerge
     /// <summary>What a baked mesh is made of: each part's geometry, colour and place under its joint.</summary>
     sealed class PartsKey : IEquatable<PartsKey>
     {
-        readonly (Mesh Geometry, UiColor Tint, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] parts;
+        readonly (Mesh Geometry, Color Tint, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] parts;
         readonly int hash;
 
         public PartsKey(List<MeshRenderer> renderers)
         {
-            parts = new (Mesh, UiColor, Vector3, Quaternion, Vector3)[renderers.Count];
+            parts = new (Mesh, Color, Vector3, Quaternion, Vector3)[renderers.Count];
             var h = new HashCode();
             for (int i = 0; i < parts.Length; i++)
             {
                 var r = renderers[i];
                 var t = r.Transform;
                 // the geometry by identity (a primitive's shared one), the colour it is drawn in
-                parts[i] = (r.Mesh.Geometry, r.Mesh.Color * r.Color, t.LocalPosition, t.LocalRotation, t.LocalScale);
+                parts[i] = (r.Mesh!.Geometry, r.Mesh.Color * r.Color, t.LocalPosition, t.LocalRotation, t.LocalScale);
                 h.Add(parts[i]);
             }
             hash = h.ToHashCode();
         }
 
-        public bool Equals(PartsKey other) => other != null && other.hash == hash && parts.AsSpan().SequenceEqual(other.parts);
-        public override bool Equals(object obj) => Equals(obj as PartsKey);
+        public bool Equals(PartsKey? other) => other != null && other.hash == hash && parts.AsSpan().SequenceEqual(other.parts);
+        public override bool Equals(object? obj) => Equals(obj as PartsKey);
         public override int GetHashCode() => hash;
     }
 }

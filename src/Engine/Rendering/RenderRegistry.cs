@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw: every enabled renderer, camera, light, billboard, 3D text and particle system
@@ -23,7 +24,7 @@ public sealed class RenderRegistry
     public static RenderRegistry Of(Runtime runtime) => runtime.Get<RenderRegistry>() ?? runtime.AddService(new RenderRegistry());
 
     /// <summary>The camera that draws the world: the first enabled one tagged "MainCamera", else the first enabled one.</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {

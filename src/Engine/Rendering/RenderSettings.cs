@@ -1,5 +1,6 @@
+#nullable enable
 using System.Numerics;
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// The scene's look: sky, ambient light, fog and the sun. A component switches these for day or night;
@@ -9,21 +10,21 @@ public sealed class RenderSettings
 {
     public Skybox Skybox = Skybox.Day();
 
-    public UiColor AmbientColor = new(0.75f, 0.8f, 0.9f);
+    public Color AmbientColor = new(0.75f, 0.8f, 0.9f);
     public float AmbientIntensity = 0.85f;
 
     public bool Fog = true;
     public FogMode FogMode = FogMode.Linear;
-    public UiColor FogColor = ColorMath.Hex(0xBFE2F5);
+    public Color FogColor = ColorMath.Hex(0xBFE2F5);
     public float FogDensity = 0.004f;
     public float FogStart = 150f;
     public float FogEnd = 600f;
 
     /// <summary>The main light; the first light enabled takes the place when it is empty.</summary>
-    public Light Sun;
+    public Light? Sun;
 
     /// <summary>Height of the ground at (x, z), for what is laid on it (shadows); null for flat ground at 0.</summary>
-    public Func<float, float, float> GroundHeight;
+    public Func<float, float, float>? GroundHeight;
 
     /// <summary>Which way shadows fall across the ground: the sun's direction, flattened.</summary>
     public Vector3 ShadowDirection

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Text standing in the world at its object, always turned to the camera and drawn in front of the
@@ -7,7 +8,7 @@ namespace Brambleton.Engine;
 public sealed class TextMesh3D : Component
 {
     public string Text = "";
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     /// <summary>Height of one line in world units (scaled by the object's scale).</summary>
     public float Size = 0.5f;
@@ -24,7 +25,7 @@ public sealed class TextMesh3D : Component
     /// <summary>Opacity of a dark rounded plate behind the text, for reading it against a bright sky; 0 for none.</summary>
     public float PlateOpacity;
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public override void OnEnable()
     {

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Builds a checked document into a scene in small steps, so a background load can spread the work
@@ -10,20 +11,20 @@ internal sealed class SceneBuild : ISceneResolver
 {
     readonly SceneDocument doc;
     readonly Scene scene;
-    readonly Transform parent;
+    readonly Transform? parent;
     readonly bool holdRoots;
     readonly Dictionary<ObjectEntry, GameObject> built = new(ReferenceEqualityComparer.Instance);
     readonly List<GameObject> madeTemplates = new();
     readonly SceneValueReader values;
-    TemplateHolder holder;
-    GameObject madeHolder;
+    TemplateHolder? holder;
+    GameObject? madeHolder;
 
     public readonly List<GameObject> Roots = new();
     public int Total { get; }
     public int Done { get; private set; }
 
     /// <param name="holdRoots">keep roots inactive until the end; needed when the scene is already live</param>
-    public SceneBuild(SceneDocument doc, Scene scene, Transform parent, bool holdRoots)
+    public SceneBuild(SceneDocument doc, Scene scene, Transform? parent, bool holdRoots)
     {
         this.doc = doc;
         this.scene = scene;
@@ -62,7 +63,7 @@ internal sealed class SceneBuild : ISceneResolver
             {
                 var c = go.Components[i];
                 foreach (var f in o.Components[i].Fields)
-                    f.Field.SetValue(c, values.Read(f.Value, f.Field.FieldType, f.JsonPath));
+                    f.Field.SetValue(c, values.ReadField(f.Value, f.Field, f.JsonPath));
                 if (c is ISceneChecked checkedFields && checkedFields.FieldProblem() is { } problem)
                     throw new SceneFileException(doc.FilePath, o.Components[i].JsonPath, problem);
                 Done++;
@@ -173,7 +174,7 @@ internal sealed class SceneBuild : ISceneResolver
         }
     }
 
-    static GameObject Walk(GameObject root, ObjectEntry obj)
+    static GameObject? Walk(GameObject root, ObjectEntry obj)
     {
         var chain = new Stack<ObjectEntry>();
         for (var o = obj; o.Parent != null; o = o.Parent) chain.Push(o);
@@ -182,8 +183,8 @@ internal sealed class SceneBuild : ISceneResolver
         {
             var o = chain.Pop();
             int index = 0;
-            foreach (var s in o.Parent.Children) { if (s == o) break; if (s.Name == o.Name) index++; }
-            GameObject next = null;
+            foreach (var s in o.Parent!.Children) { if (s == o) break; if (s.Name == o.Name) index++; }
+            GameObject? next = null;
             int seen = 0;
             foreach (var ch in go.Transform.Children)
                 if (ch.GameObject.Name == o.Name && seen++ == index) { next = ch.GameObject; break; }
@@ -193,5 +194,5 @@ internal sealed class SceneBuild : ISceneResolver
         return go;
     }
 
-    public object ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
+    public object? ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
 }

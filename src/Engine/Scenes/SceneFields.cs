@@ -1,7 +1,8 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>The fields a scene file may name on a component or a record type, by name; a field
 /// that hides a base class field of the same name wins over it.</summary>
@@ -21,5 +22,5 @@ internal sealed class SceneFields
     public static SceneFields Of(Type type) => cache.GetOrAdd(type, t =>
         new SceneFields(typeof(Component).IsAssignableFrom(t) ? ComponentTypeInfo.Of(t).DataFields : ComponentTypeInfo.DataFieldsOfPlain(t)));
 
-    public FieldInfo Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
+    public FieldInfo? Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
 }

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene or template file that cannot be read: which file, where in it (a JSON path such as
@@ -13,7 +14,7 @@ public sealed class SceneFileException : Exception
 
     public string Problem { get; }
 
-    public SceneFileException(string filePath, string jsonPath, string problem, Exception inner = null)
+    public SceneFileException(string filePath, string jsonPath, string problem, Exception? inner = null)
         : base(Compose(filePath, jsonPath, problem), inner)
     {
         FilePath = filePath ?? "";

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene being loaded in the background. <see cref="Progress"/> runs from 0 to 0.9 while the file
@@ -18,12 +19,12 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>Set when the load failed; <see cref="IsDone"/> is then true and the old scene still runs.</summary>
-    public Exception Error { get; internal set; }
+    public Exception? Error { get; internal set; }
 
     public bool Failed => Error != null;
 
     /// <summary>The new scene, once active.</summary>
-    public Scene Scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
 
     internal SceneLoadOperation(string name) => SceneName = name;
 

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene built off to the side: its objects exist but nothing wakes, and the running scene goes

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>How a field's type is written in a scene file.</summary>
 internal enum SceneValueKind

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Value types written in scene files as arrays of numbers: the System.Numerics vectors and
@@ -30,7 +31,7 @@ public static class SceneValueTypes
         SceneValueKinds.Forget();
     }
 
-    internal static Entry For(Type type)
+    internal static Entry? For(Type type)
     {
         lock (gate) return entries.TryGetValue(type, out var e) ? e : null;
     }

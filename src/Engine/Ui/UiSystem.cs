@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// Lays out every canvas, keeps the draw list, and routes the pointer (the mouse's left button
@@ -19,7 +20,7 @@ public sealed class UiSystem : IFrameSystem
     struct Pointer
     {
         public int Id;
-        public IPointerTarget Target;
+        public IPointerTarget? Target;
         public bool Seen;
         public Vector2 PressedAt;
         public bool HandedOff;
@@ -47,6 +48,12 @@ public sealed class UiSystem : IFrameSystem
         foreach (var c in runtime.PersistentScene.FindAll<Canvas>()) Register(c);
         foreach (var c in runtime.Scene.FindAll<Canvas>()) Register(c);
     }
+
+    /// <summary>Raised by every button's click, whatever scene or dialog it is in, before its handlers run:
+    /// the one place the interface's click sound is played from, which no handler reset can remove.</summary>
+    public event Action<UiButton>? OnButtonClick;
+
+    internal void RaiseButtonClick(UiButton b) => OnButtonClick?.Invoke(b);
 
     /// <summary>Graphics in draw order as of the last layout.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => items;
@@ -89,6 +96,9 @@ public sealed class UiSystem : IFrameSystem
 
     // ----- layout -----
 
+    /// <summary>How much bigger than authored every canvas draws (the player's text size); 1 or more.</summary>
+    public float ContentScale { get; set; } = 1f;
+
     /// <summary>Scales every canvas to the window, runs grid layouts and rebuilds the draw list.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
@@ -107,12 +117,12 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < order.Count; i++)
         {
             var c = order[i];
-            c.SetScreenSize(screenWidth, screenHeight);
+            c.SetScreenSize(screenWidth, screenHeight, ContentScale);
             Walk(c.Transform, c, c.Rect, 1f, true, true, null, true, null);
         }
     }
 
-    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget target, bool isRoot, ScreenRect? clip)
+    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget? target, bool isRoot, ScreenRect? clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -165,7 +175,7 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The widget that a press at a pixel would reach: null when nothing, a plain graphic,
     /// or a non-interactable widget is on top.</summary>
-    public IPointerTarget TargetAt(Vector2 pixel)
+    public IPointerTarget? TargetAt(Vector2 pixel)
     {
         int i = HitTest(pixel);
         if (i < 0) return null;
@@ -199,7 +209,12 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < pointers.Count; i++) { var p = pointers[i]; p.Seen = false; pointers[i] = p; }
 
         var mouse = input.MousePosition;
-        if (input.WasMousePressed(MouseButton.Left)) Down(MouseId, mouse);
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            Down(MouseId, mouse);
+            // pressed and let go between two frames: still a click
+            if (!input.IsMouseDown(MouseButton.Left)) Up(MouseId, mouse);
+        }
         else if (input.IsMouseDown(MouseButton.Left)) Drag(MouseId, mouse);
         else if (input.WasMouseReleased(MouseButton.Left)) Up(MouseId, mouse);
         else MarkSeen(MouseId);
@@ -280,7 +295,7 @@ public sealed class UiSystem : IFrameSystem
         p.Target.OnPointerUp(Event(id, pos, p.Target), over);
     }
 
-    static IDragTarget DragAreaAbove(IPointerTarget t)
+    static IDragTarget? DragAreaAbove(IPointerTarget t)
     {
         for (var tr = (t as Component)?.Transform.Parent; tr != null; tr = tr.Parent)
         {
@@ -291,7 +306,7 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
-    static bool Alive(IPointerTarget t) => t is Component c && !c.IsDestroyed && c.GameObject != null && c.GameObject.ActiveInHierarchy;
+    static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] IPointerTarget? t) => t is Component c && !c.IsDestroyed && c.GameObject != null && c.GameObject.ActiveInHierarchy;
 
     static PointerEvent Event(int id, Vector2 pixel, IPointerTarget target)
     {

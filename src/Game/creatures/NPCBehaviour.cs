@@ -106,10 +106,10 @@ public class NPCBehaviour : Food
     Vector3 knockback;
     float knockbackLeft, flashLeft;
     MeshRenderer[] renderers;
-    UiColor[] colours;
+    Color[] colours;
 
     /// <summary>The tint of a creature's flash as a blow lands.</summary>
-    static readonly UiColor FlashTint = new(1f, 0.42f, 0.38f, 1f);
+    static readonly Color FlashTint = new(1f, 0.42f, 0.38f, 1f);
 
     public int HP { get => hp; set => hp = value; }
 
@@ -338,7 +338,11 @@ public class NPCBehaviour : Food
                 indicator.Hide();
             }
             if (eatable_corpse) enable_to_eat = true;
-            if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance.Play(die_snd);
+            if (!string.IsNullOrEmpty(die_snd))
+            {
+                Sounder.Instance.Play(die_snd);
+                CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " dies", Transform.Position);
+            }
             OnDeath?.Invoke(this);
             var rb = GetComponent<Rigidbody>();
             if (rb != null) rb.UseGravity = true;
@@ -361,7 +365,7 @@ public class NPCBehaviour : Food
     void ShowHit(int damage)
     {
         var obj = MonoPull.Instance.Pop(InGamePopup.PoolKey);
-        var red = new UiColor(1f, 0f, 0f, 1f);
+        var red = new Color(1f, 0f, 0f, 1f);
         obj.GetComponent<InGamePopup>().Show(head.Position + new Vector3(0f, HitNumberHeight, 0f), red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
     }
 
@@ -385,7 +389,7 @@ public class NPCBehaviour : Food
         if (renderers == null)
         {
             renderers = GameObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
-            colours = new UiColor[renderers.Length];
+            colours = new Color[renderers.Length];
             for (int i = 0; i < renderers.Length; i++) colours[i] = renderers[i].Color;
         }
         if (flashLeft <= 0f)
@@ -426,7 +430,11 @@ public class NPCBehaviour : Food
         windingUp = false;
         StartRoutine(cr_AttackCD());
         player.TakeDamege(damage, this);
-        if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
+        if (!string.IsNullOrEmpty(attack_snd))
+        {
+            Sounder.Instance.Play(attack_snd);
+            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " bites", Transform.Position);
+        }
     }
 
     IEnumerator cr_AttackCD()

@@ -28,21 +28,9 @@ public static class GameScene
 
     public const int PooledPopups = 4;
 
-    static IslandMap island;
-
-    /// <summary>The island of every level, made once per process (it is the same each time).</summary>
-    public static IslandMap Island => island ??= IslandGenerator.Generate(new IslandSettings { Seed = IslandSeed });
-
     /// <summary>The island for a runtime's scenes: read from the copy saved in its data folder when there is
-    /// one that matches, else made (and saved there). Kept for the rest of the process.</summary>
-    public static IslandMap IslandOf(Runtime runtime)
-    {
-        if (island != null) return island;
-        var paths = runtime.Get<DataPaths>();
-        var settings = new IslandSettings { Seed = IslandSeed };
-        island = paths != null ? IslandCache.LoadOrGenerate(paths.Directory, settings) : IslandGenerator.Generate(settings);
-        return island;
-    }
+    /// one that matches, else made (and saved there). Kept by the runtime's content.</summary>
+    public static IslandMap IslandOf(Runtime runtime) => GameContent.Of(runtime).Island;
 
     /// <summary>Registered in steps, so the menu's loading bar follows the build.</summary>
     public static void Register(SceneManager scenes) => scenes.RegisterStepBuilder(Name, BuildSteps);
@@ -59,14 +47,14 @@ public static class GameScene
     {
         // the pony's clips come from the progress record's sound table
         StaticData.Init();
-        if (island == null && !scene.Runtime.Headless)
+        var content = GameContent.Of(scene.Runtime);
+        if (!content.IslandMade && !scene.Runtime.Headless)
         {
-            var runtime = scene.Runtime;
-            var making = System.Threading.Tasks.Task.Run(() => IslandOf(runtime));
+            var making = scene.Runtime.Jobs.Background(() => content.Island);
             while (!making.IsCompleted) yield return 0.05f;
             making.GetAwaiter().GetResult();
         }
-        var map = IslandOf(scene.Runtime);
+        var map = content.Island;
         // the ground's bodies take longest to make, on workers: started first, they are made while the rest is built
         var groundColliders = WorldColliders.BuildGround(scene, map, WorldColliders.BoundaryPoints(map));
         yield return 0.3f;
@@ -108,9 +96,9 @@ public static class GameScene
 
         // the pony is made at its level's start, so the herd gathers round it there; the markers come
         // after it, as a marker that wakes in a live scene looks for the pony at once
-        var (at, facing) = StartPlaces.Pose(map, LevelFlow.Current.StartOf(StaticData.MissionLevel));
+        var (at, facing) = StartPlaces.Pose(map, content.Levels.StartOf(StaticData.MissionLevel));
         var pony = PonyBuilder.Build(scene, at, facing);
-        BuildStartMarkers(scene, map);
+        BuildStartMarkers(scene, map, content.Levels);
         AddClouds(scene, pony.Transform);
         // lakes, rivers and the sea: the pony wades in up to its chest and no further
         pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
@@ -126,23 +114,31 @@ public static class GameScene
         var hud = HudBuilder.Build(scene);
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
+        stickPolicy.touch_buttons = [hud.jump_button.GameObject, hud.dash_button.GameObject, hud.attack_button.GameObject];
         var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
         controlSettings.settings = scene.Runtime.Require<GameSettings>();
+        controlSettings.hud = hud;
         Wire(pony, hud);
         var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
         seaHint.is_sea = map.IsSea;
         seaHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony);
+        controlSettings.mission_arrow = task.arrow;
+        var captions = CaptionLine.Build(hud.GameObject);
+        captions.pony = pony.Transform;
+        controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
-        BuildLevelFlow(scene, hud);
+        tutorial.bindings = controlSettings.settings.Bindings;
+        BuildLevelFlow(scene, hud, content.Levels);
 
-        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
+        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject, content.Herd);
 
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
         controls.player = pony;
+        controls.bindings = controlSettings.settings.Bindings;
 
         // last, so that everything it sets up is awake before it
         var main = scene.CreateObject("MainConroller").AddComponent<MainConroller>();
@@ -153,22 +149,23 @@ public static class GameScene
         main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
-        scene.CreateObject("Screenshoter").AddComponent<Screenshoter>().info = hud.popup;
+        var shots = scene.CreateObject("Screenshoter").AddComponent<Screenshoter>();
+        shots.info = hud.popup;
+        shots.bindings = controlSettings.settings.Bindings;
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
-        foreach (var over in new[] { hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
+        foreach (var over in new[] { hud.menu_window, hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
             over.Transform.SetAsLastSibling();
         yield return 1f;
     }
 
     /// <summary>One start marker per level, 0 to 40, from the level plan.</summary>
-    static void BuildStartMarkers(Scene scene, IslandMap map)
+    static void BuildStartMarkers(Scene scene, IslandMap map, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var root = scene.CreateObject("StartPositions");
         for (int level = 0; level <= 40; level++)
         {
@@ -200,17 +197,16 @@ public static class GameScene
         ps.StartSize = 2.4f;
         ps.EndSize = 4f;
         ps.SizeSpread = 0.8f;
-        ps.StartColor = new UiColor(1f, 1f, 1f, 0.55f);
-        ps.EndColor = new UiColor(1f, 1f, 1f, 0f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.MaxParticles = 80;
         ps.Seed = 85;
         go.AddComponent<PlayerClouds>();
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
-    static void BuildLevelFlow(Scene scene, GameHud hud)
+    static void BuildLevelFlow(Scene scene, GameHud hud, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var flow = scene.CreateObject("LevelFlow");
         var timer = flow.AddComponent<Timer>();
         timer.levelNumber = plan.Timer.Level;
@@ -237,7 +233,8 @@ public static class GameScene
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
             // read against the sky and never hidden under the gold counter
-            text.AboveHud = true;
+            // under the HUD and the screens over play: a popup never covers the gold, the bars or the mission
+            text.AboveHud = false;
             text.PlateOpacity = 0.55f;
             var popup = go.AddComponent<InGamePopup>();
             popup.text = text;
@@ -303,13 +300,7 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
-
-        // every button of the interface clicks
-        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
-            b.OnClick += PlayButtonSound;
     }
-
-    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

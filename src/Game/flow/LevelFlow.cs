@@ -46,23 +46,21 @@ public sealed class LevelFlow
         [JsonPropertyName("seconds")] public float Seconds { get; set; } = 60f;
     }
 
-    static LevelFlow loaded;
-
     public static string FilePath => Path.Combine(AssetPaths.Missions, FileName);
     public static string StartsPath => Path.Combine(AssetPaths.Missions, StartsFileName);
-
-    /// <summary>The files' plan, read once per process.</summary>
-    public static LevelFlow Current => loaded ??= Read(FilePath, StartsPath);
-
-    internal static void Reset() => loaded = null;
 
     static readonly JsonSerializerOptions Options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     static T Parse<T>(string path) where T : class
     {
         T value;
-        try { value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        try
+        {
+            using var doc = InputFile.ReadJson(path, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            value = doc.Deserialize<T>(Options);
+        }
+        catch (InputFileException e) { throw new InvalidDataException(e.Message, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }

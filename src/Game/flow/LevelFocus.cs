@@ -45,7 +45,7 @@ public class LevelFocus : Component
     public override void Update()
     {
         if (input == null || Count == 0) return;
-        if (menu.IsLoading || menu.quit_dialog.ActiveSelf || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
+        if (menu.IsLoading || menu.quit_dialog.ActiveSelf || menu.LoadErrorTookInput || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
 
         // a page turned some other way takes the frame with it
         if (Focused >= 0 && PageOf(Focused) != pager.Page) Move(pager.Page, Focused % PerPage);
@@ -61,6 +61,7 @@ public class LevelFocus : Component
         {
             var btn = menu.lvl_buttons[Focused].btn;
             if (btn.IsInteractable) btn.Click();
+            else menu.SayLocked(Focused + 1);
         }
     }
 

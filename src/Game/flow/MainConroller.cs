@@ -48,6 +48,11 @@ public class MainConroller : Component
     public override void Awake()
     {
         instance = this;
+        // the screens and the info line the level's events reach for, named here rather than missed mid-play
+        Require(MCR, nameof(MCR));
+        Require(popup, nameof(popup));
+        Require(win_screen, nameof(win_screen));
+        Require(lose_screen, nameof(lose_screen));
         StaticData.Init();
         Require(pull, nameof(pull)).Init();
         Require(spawn_controller, nameof(spawn_controller)).Init();
@@ -93,7 +98,7 @@ public class MainConroller : Component
         ShowGold();
 
         var shown = pull.Pop(InGamePopup.PoolKey);
-        var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
+        var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
         shown.GetComponent<InGamePopup>().Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
         // four up and eight ahead in the pony's own axes
         shown.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;
@@ -105,13 +110,31 @@ public class MainConroller : Component
         if (win_screen.GameObject.ActiveSelf) return;
         int level = StaticData.MissionLevel;
         if (Array.IndexOf(RateUsLevels, level) >= 0) Runtime.Require<IRateUsDialog>().Show();
-        if (level == StaticData.HigestLevel && level <= 39) StaticData.HigestLevel += 1;
+        win_screen.unlocked = 0;
+        if (level == StaticData.HigestLevel && level <= 39)
+        {
+            StaticData.HigestLevel += 1;
+            win_screen.unlocked = StaticData.HigestLevel;
+        }
         int reward = MissionReward();
         win_screen.Show(reward);
         player.SoundStapOff();
         StaticData.AddGold(reward);
         StaticData.Save();
         ShowGold();
+        // the advertisement waits until the player leaves the win screen: it never hides the count
+        OweInterstitial();
+    }
+
+    /// <summary>An interstitial is due (a win, a death); it shows as the player leaves the end screen.</summary>
+    public bool InterstitialOwed { get; private set; }
+
+    public void OweInterstitial() => InterstitialOwed = true;
+
+    void PayInterstitial()
+    {
+        if (!InterstitialOwed) return;
+        InterstitialOwed = false;
         QVAdsManager.Instance.ShowInterstitial(null);
     }
 
@@ -141,12 +164,14 @@ public class MainConroller : Component
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     public void Menu()
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(MenuScene.Name);
+        PayInterstitial();
     }
 
     public void NextLevel()
@@ -155,6 +180,7 @@ public class MainConroller : Component
         StaticData.MissionLevel += 1;
         StaticData.Save();
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     /// <summary>Developer command: plays the highest unlocked level.</summary>

@@ -20,21 +20,26 @@ public static class MenuScene
     public const int Columns = 5;
     public const float PageSpacing = 80f;
 
-    public static readonly UiColor Background = UiColor.FromBytes(28, 58, 66);
+    public static readonly Color Background = Color.FromBytes(28, 58, 66);
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
+        // the menu's buttons click like the game's
+        scene.CreateObject("Sounder").AddComponent<Sounder>().SourcesCount = 5;
         var root = scene.CreateObject("MenuCanvas");
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
+        // the level window, the outreach and the bottom row need nearly the whole reference screen
+        canvas.minimumWidth = 1200;
+        canvas.minimumHeight = 660;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
         back.GetComponent<UiImage>().color = Background;
         back.GetComponent<UiImage>().raycastTarget = false;
-        var hill = HudBuilder.Image(root, "Meadow", HudStyle.Rounded(UiColor.FromBytes(54, 96, 70), 0.5f));
+        var hill = HudBuilder.Image(root, "Meadow", HudStyle.Rounded(Color.FromBytes(54, 96, 70), 0.5f));
         HudBuilder.Place(hill, Bottom, new Vector2(0, -260), new Vector2(2200, 560));
         hill.GetComponent<UiImage>().raycastTarget = false;
 
@@ -57,6 +62,7 @@ public static class MenuScene
         Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
+        BuildLoadError(scene, menu);
         return menu;
     }
 
@@ -78,14 +84,17 @@ public static class MenuScene
     static void BuildTemplates(GameObject root, MenuController menu)
     {
         var holder = root.Scene.CreateObject("Templates", root.Transform, active: false);
-        var btn = HudBuilder.Image(holder, "LevelButton", HudStyle.Rounded(UiColor.FromBytes(70, 80, 92), 0.22f));
+        var btn = HudBuilder.Image(holder, "LevelButton", HudStyle.Rounded(Color.FromBytes(70, 80, 92), 0.22f));
         var b = btn.AddComponent<UiButton>();
         // locked until the menu opens it: greyed and deaf to clicks
         b.interactable = false;
-        b.disabledColor = new UiColor(0.75f, 0.75f, 0.75f, 0.7f);
+        b.disabledColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
         var label = HudBuilder.Text(btn, "Number", "1", 38, TextAnchor.MiddleCenter);
         label.GetComponent<UiRect>().Stretch();
-        menu.PrefabBtn = btn.AddComponent<LvlButton>();
+        var lvl = btn.AddComponent<LvlButton>();
+        lvl.locked_mark = LockMark(btn);
+        lvl.beaten_mark = BeatenMark(btn);
+        menu.PrefabBtn = lvl;
 
         var page = holder.Scene.CreateObject("Page", holder.Transform);
         page.AddComponent<UiRect>();
@@ -100,6 +109,46 @@ public static class MenuScene
         menu.lvl_opened = HudStyle.Rounded(HudStyle.AccentWarm, 0.22f);
     }
 
+    /// <summary>A padlock in the button's corner, over a see-through cover that takes the click of a locked
+    /// level (the level's own button does not take it) so the menu can say how to open it.</summary>
+    static GameObject LockMark(GameObject btn)
+    {
+        var cover = HudBuilder.Image(btn, "Lock", null);
+        cover.GetComponent<UiRect>().Stretch();
+        cover.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.01f);
+        cover.AddComponent<UiButton>();
+        var colour = Color.FromBytes(200, 206, 214);
+        var icon = HudBuilder.Image(cover, "Icon", null);
+        HudBuilder.Place(icon, new Vector2(1f, 0f), new Vector2(-26, 26), new Vector2(30, 34));
+        icon.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0f);
+        icon.GetComponent<UiImage>().raycastTarget = false;
+        var body = HudBuilder.Image(icon, "Body", HudStyle.Rounded(colour, 0.25f));
+        HudBuilder.Place(body, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(28, 20));
+        foreach (var (name, pos, size) in new[] { ("Left", new Vector2(-9, 24), new Vector2(5, 14)), ("Right", new Vector2(9, 24), new Vector2(5, 14)), ("Top", new Vector2(0, 31), new Vector2(23, 5)) })
+        {
+            var bar = HudBuilder.Image(icon, name, HudStyle.Rounded(colour, 0.5f));
+            HudBuilder.Place(bar, new Vector2(0.5f, 0f), pos, size);
+            bar.GetComponent<UiImage>().raycastTarget = false;
+        }
+        body.GetComponent<UiImage>().raycastTarget = false;
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>A tick in the corner of a level already won.</summary>
+    static GameObject BeatenMark(GameObject btn)
+    {
+        var mark = HudBuilder.Image(btn, "Beaten", HudStyle.Round(HudStyle.Gold));
+        HudBuilder.Place(mark, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(30, 30));
+        mark.GetComponent<UiImage>().raycastTarget = false;
+        var tick = HudBuilder.Text(mark, "Tick", "✓", HudStyle.Body, TextAnchor.MiddleCenter);
+        tick.GetComponent<UiRect>().Stretch();
+        tick.GetComponent<UiText>().color = Color.FromBytes(60, 40, 6);
+        tick.GetComponent<UiText>().raycastTarget = false;
+        mark.SetActive(false);
+        return mark;
+    }
+
     public static float PageWidth => Columns * ButtonSize + (Columns - 1) * ButtonGap;
     public static float PageHeight => 3 * ButtonSize + 2 * RowGap;
 
@@ -108,7 +157,7 @@ public static class MenuScene
         // the window the pages slide behind: one page with its margins
         var view = HudBuilder.Image(root, "LevelWindow", null);
         HudBuilder.Place(view, Middle, new Vector2(0, -4), new Vector2(PageWidth + PageSpacing, PageHeight + 24));
-        view.GetComponent<UiImage>().color = new UiColor(0f, 0f, 0f, 0f);
+        view.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0f);
         view.AddComponent<UiMask>();
         var pager = view.AddComponent<LevelPager>();
 
@@ -132,12 +181,22 @@ public static class MenuScene
         var dots = new UiImage[shown];
         for (int i = 0; i < shown; i++)
         {
-            var dot = HudBuilder.Image(root, "Dot" + (i + 1), HudStyle.Round(UiColor.White));
+            var dot = HudBuilder.Image(root, "Dot" + (i + 1), HudStyle.Round(Color.White));
             HudBuilder.Place(dot, Middle, new Vector2((i - (shown - 1) * 0.5f) * 30, -PageHeight * 0.5f - 34), new Vector2(14, 14));
             dot.GetComponent<UiImage>().raycastTarget = false;
             dots[i] = dot.GetComponent<UiImage>();
         }
         pager.dots = dots;
+
+        var line = HudBuilder.Text(root, "Message", "", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(line, Middle, new Vector2(0, -PageHeight * 0.5f - 58), new Vector2(700, 30));
+        line.GetComponent<UiText>().raycastTarget = false;
+        var message = line.AddComponent<PopupInfo>();
+        message.label = line.GetComponent<UiText>();
+        message.show_time = 2.5f;
+        message.flash_time = 1f;
+        menu.message = message;
+        line.SetActive(false);
 
         var prev = RoundButton(root, "PreviousPage", "◀", new Vector2(-(PageWidth + PageSpacing) * 0.5f - 50, -4));
         prev.OnClick += pager.Previous;
@@ -151,31 +210,7 @@ public static class MenuScene
     }
 
     /// <summary>The gold frame round the level chosen with the keys: four bars just outside the button.</summary>
-    static GameObject FocusFrame(GameObject root)
-    {
-        var frame = root.Scene.CreateObject("LevelFocus", root.Transform);
-        frame.AddComponent<UiRect>().Stretch(-7f);
-        const float t = 6f;
-        foreach (var (name, min, max, size) in new[]
-        {
-            ("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(t, t)),
-            ("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(t, t)),
-            ("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(t, -t)),
-            ("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(t, -t)),
-        })
-        {
-            var bar = HudBuilder.Image(frame, name, HudStyle.Rounded(HudStyle.Gold, 0.5f));
-            var r = bar.GetComponent<UiRect>();
-            r.anchorMin = min;
-            r.anchorMax = max;
-            r.pivot = new Vector2(0.5f, 0.5f);
-            r.anchoredPosition = Vector2.Zero;
-            // the top and bottom bars reach over the corners; the sides fit between them
-            r.sizeDelta = size;
-            bar.GetComponent<UiImage>().raycastTarget = false;
-        }
-        return frame;
-    }
+    static GameObject FocusFrame(GameObject root) => MenuFocus.Frame(root, "LevelFocus");
 
     static UiButton RoundButton(GameObject root, string name, string glyph, Vector2 pos)
     {
@@ -205,19 +240,19 @@ public static class MenuScene
     {
         var overlay = HudBuilder.Image(root, "Loading", null);
         overlay.GetComponent<UiRect>().Stretch();
-        overlay.GetComponent<UiImage>().color = UiColor.FromBytes(14, 30, 36, 245);
+        overlay.GetComponent<UiImage>().color = Color.FromBytes(14, 30, 36, 245);
         var text = HudBuilder.Text(overlay, "Text", "Loading the island…", HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(text, Middle, new Vector2(0, 60), new Vector2(800, 60));
         var slider = Bar(overlay, "ProgressBar", HudStyle.Gold, Middle, new Vector2(0, -10), new Vector2(640, 26));
         slider.interactable = false;
-        slider.disabledColor = UiColor.White;
+        slider.disabledColor = Color.White;
         menu.Loading = overlay;
         menu.ProgressBar = slider;
         overlay.SetActive(false);
     }
 
     /// <summary>A rounded bar that fills from the left: the loading bar, the volume slider.</summary>
-    internal static UiSlider Bar(GameObject parent, string name, UiColor colour, Vector2 anchor, Vector2 pos, Vector2 size)
+    internal static UiSlider Bar(GameObject parent, string name, Color colour, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var track = HudBuilder.Image(parent, name, HudStyle.Rounded(HudStyle.Track, 0.5f));
         HudBuilder.Place(track, anchor, pos, size);
@@ -232,6 +267,32 @@ public static class MenuScene
         var slider = track.AddComponent<UiSlider>();
         slider.fillRect = fr;
         return slider;
+    }
+
+    /// <summary>Its own canvas, above the outreach buttons' (50), so the dim covers the whole menu.</summary>
+    static void BuildLoadError(Scene scene, MenuController menu)
+    {
+        var go = scene.CreateObject("LoadError");
+        go.AddComponent<Canvas>().sortOrder = 60;
+        var dim = HudBuilder.Image(go, "Dim", null);
+        dim.GetComponent<UiRect>().Stretch();
+        dim.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        // narrow enough to clear the Earn button at the left
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(720, 360));
+        var t = HudBuilder.Text(card, "Title", "The level could not start", HudStyle.Title, TextAnchor.MiddleCenter);
+        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(660, 56));
+        var l = HudBuilder.Text(card, "Problem", "", HudStyle.Body, TextAnchor.UpperCenter);
+        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(660, 150));
+        var text = l.GetComponent<UiText>();
+        text.color = HudStyle.Muted;
+        text.fontSize = 20;
+        var ok = HudBuilder.WideButton(card, "Ok", "OK", HudStyle.Accent, Vector2.Zero);
+        HudBuilder.Place(ok.GameObject, Bottom, new Vector2(0, 52), new Vector2(210, 60));
+        ok.OnClick += menu.CloseLoadError;
+        menu.load_error = go;
+        menu.load_error_text = text;
+        go.SetActive(false);
     }
 
     static void BuildQuit(GameObject root, MenuController menu)
@@ -252,6 +313,8 @@ public static class MenuScene
         var quit = HudBuilder.WideButton(card, "Quit", "Quit", HudStyle.Danger, Vector2.Zero);
         HudBuilder.Place(quit.GameObject, Bottom, new Vector2(118, 56), new Vector2(210, 60));
         quit.OnClick += menu.Quit;
+        // Escape and the east button already take the question back (the menu's own step back)
+        dim.AddComponent<DialogFocus>().accept = stay;
         menu.quit_dialog = dim;
         dim.SetActive(false);
     }

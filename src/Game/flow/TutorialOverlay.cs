@@ -44,10 +44,10 @@ public static class TutorialOverlay
 
         var catcher = HudBuilder.Image(overlay, "Clicker", null);
         catcher.GetComponent<UiRect>().Stretch();
-        catcher.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.06f, 0.35f);
+        catcher.GetComponent<UiImage>().color = new Color(0.02f, 0.03f, 0.06f, 0.35f);
         var clicker = catcher.AddComponent<UiButton>();
         // the catcher does not grey out while a lifted button waits
-        clicker.disabledColor = UiColor.White;
+        clicker.disabledColor = Color.White;
 
         var box = HudBuilder.Image(overlay, "Popup", HudStyle.Rounded(HudStyle.PanelSolid, 0.12f));
         HudBuilder.Place(box, Middle, PopupPositions[0], new Vector2(660, 150));
@@ -58,7 +58,7 @@ public static class TutorialOverlay
         var tr = text.GetComponent<UiRect>();
         tr.Stretch(24);
         tr.anchoredPosition = new Vector2(0, 8);
-        var hint = HudBuilder.Text(box, "Hint", "tap, Space or Enter", 15, TextAnchor.LowerRight);
+        var hint = HudBuilder.Text(box, "Hint", "click, Space or Enter", 15, TextAnchor.LowerRight);
         var hr = hint.GetComponent<UiRect>();
         hr.Stretch(12);
         hint.GetComponent<UiText>().color = HudStyle.Muted;
@@ -69,6 +69,7 @@ public static class TutorialOverlay
 
         var tutorial = overlay.AddComponent<TutorialController>();
         tutorial.message = text.GetComponent<UiText>();
+        tutorial.bindings = canvas.Scene.Runtime.Require<GameSettings>().Bindings;
         tutorial.arrow = arrow.GetComponent<UiRect>();
         tutorial.popup = box.GetComponent<UiRect>();
         tutorial.clicker = clicker;
@@ -77,6 +78,7 @@ public static class TutorialOverlay
         tutorial.window = hud.menu_window.GetComponent<UiRect>();
         tutorial.arrow_values = (Vector3[])ArrowValues.Clone();
         tutorial.popup_positions = (Vector2[])PopupPositions.Clone();
+        tutorial.hud = hud;
         clicker.OnClick += tutorial.OnClick;
         hud.tutorial = tutorial;
         overlay.SetActive(false);

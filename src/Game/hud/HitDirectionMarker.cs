@@ -24,7 +24,7 @@ public class HitDirectionMarker : Component
     /// <summary>Where the arc lies, as a share of the way from the screen's middle to its edge.</summary>
     public float edge = 0.9f;
 
-    public UiColor color = new(0.92f, 0.08f, 0.06f, 0.9f);
+    public Color color = new(0.92f, 0.08f, 0.06f, 0.9f);
 
     NPCBehaviour from;
     float left;
@@ -116,7 +116,7 @@ public class HitDirectionMarker : Component
             var img = pieces[i];
             // the ends thinner and fainter, so the dots read as one arc
             float t = n == 1 ? 0f : MathF.Abs((float)i / (n - 1) - 0.5f) * 2f;
-            img.color = new UiColor(color.r, color.g, color.b, color.a * alpha * (1f - 0.55f * t));
+            img.color = new Color(color.r, color.g, color.b, color.a * alpha * (1f - 0.55f * t));
             img.GameObject.SetActive(true);
         }
     }
@@ -134,7 +134,7 @@ public class HitDirectionMarker : Component
         var go = root.Scene.CreateObject("HitMarker", root.Transform);
         go.AddComponent<UiRect>().Stretch();
         var marker = go.AddComponent<HitDirectionMarker>();
-        var sprite = Sprite.Circle("HitArcDot", UiColor.White);
+        var sprite = Sprite.Circle("HitArcDot", Color.White);
         var list = new UiImage[count];
         for (int i = 0; i < count; i++)
         {

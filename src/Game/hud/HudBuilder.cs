@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Outreach;
 using Brambleton.Progress;
@@ -15,10 +16,16 @@ public static class HudBuilder
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
 
+    /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
+    public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
+        // the corners' parts need this much room between them: a larger text size grows them only so far
+        canvas.minimumWidth = HudMinimumWidth;
+        canvas.minimumHeight = HudMinimumHeight;
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 
@@ -53,7 +60,7 @@ public static class HudBuilder
             Place(icon, TopLeft, new Vector2(26, -26 - i * 40), new Vector2(30, 30));
             var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.BarTrack, 0.5f));
             Place(bar, TopLeft, new Vector2(178, -26 - i * 40), new Vector2(260, 26));
-            var fill = Image(bar, "Fill", HudStyle.Rounded(UiColor.White, 0.5f));
+            var fill = Image(bar, "Fill", HudStyle.Rounded(Color.White, 0.5f));
             fill.GetComponent<UiRect>().Stretch(3);
             var img = fill.GetComponent<UiImage>();
             img.color = colours[i];
@@ -64,17 +71,23 @@ public static class HudBuilder
             var lr = label.GetComponent<UiRect>();
             lr.Stretch();
             lr.sizeDelta = new Vector2(-20, 0);
-            label.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+            label.GetComponent<UiText>().color = Color.FromBytes(20, 24, 30, 230);
+            var number = Text(bar, "Number", "", HudStyle.Small, TextAnchor.MiddleRight);
+            var nr = number.GetComponent<UiRect>();
+            nr.Stretch();
+            nr.sizeDelta = new Vector2(-20, 0);
+            number.GetComponent<UiText>().color = Color.FromBytes(20, 24, 30, 230);
 
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
             pulse.normal = colours[i];
-            pulse.warning = UiColor.FromBytes(255, 244, 240);
+            pulse.warning = Color.FromBytes(255, 244, 240);
             var anim = bar.AddComponent<Animator>();
             anim.Controller = IndicatorController();
             var ind = bar.AddComponent<Indicator>();
             ind.fill = img;
             ind.anim = anim;
+            ind.number = number.GetComponent<UiText>();
             ind.Value = 1f;
             bars[i] = ind;
         }
@@ -120,14 +133,16 @@ public static class HudBuilder
         Place(coin, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
         var coinMark = Text(coin, "Mark", "G", HudStyle.Small, TextAnchor.MiddleCenter);
         coinMark.GetComponent<UiRect>().Stretch();
-        coinMark.GetComponent<UiText>().color = UiColor.FromBytes(120, 80, 10);
+        coinMark.GetComponent<UiText>().color = Color.FromBytes(120, 80, 10);
         var gold = Text(goldPanel, "Amount", "0", HudStyle.Heading, TextAnchor.MiddleCenter);
         Place(gold, Middle, new Vector2(16, 0), new Vector2(130, 44));
         hud.gold = gold.GetComponent<UiText>();
         hud.gold.color = HudStyle.Gold;
 
+        // the message line has the room between the stat bars and the radar, under the gold: a long
+        // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -100), new Vector2(960, 48));
+        Place(info, Top, new Vector2(0, -112), new Vector2(600, 84));
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;
@@ -135,10 +150,10 @@ public static class HudBuilder
         hud.popup = popup;
         info.SetActive(false);
 
-        var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, "Tab");
+        var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, GameAction.PonyMenu);
         hud.menu_button = menu;
         menu.OnClick += hud.ToggleMenu;
-        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, "Esc");
+        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, GameAction.Pause);
         // two bars: the font has no pause sign
         foreach (var x in new[] { -8f, 8f })
         {
@@ -155,9 +170,9 @@ public static class HudBuilder
     static void BuildStick(GameObject root, GameHud hud)
     {
         // sized for a mouse on a desktop screen, tucked into its corner
-        var stickBase = Image(root, "Joystick", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.22f)));
+        var stickBase = Image(root, "Joystick", HudStyle.Round(new Color(1f, 1f, 1f, 0.22f)));
         Place(stickBase, BottomLeft, new Vector2(104, 104), new Vector2(150, 150));
-        var knob = Image(stickBase, "Knob", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.85f)));
+        var knob = Image(stickBase, "Knob", HudStyle.Round(new Color(1f, 1f, 1f, 0.85f)));
         Place(knob, Middle, Vector2.Zero, new Vector2(64, 64));
         knob.GetComponent<UiImage>().raycastTarget = false;
         var stick = stickBase.AddComponent<VirtualJoystick>();
@@ -172,36 +187,36 @@ public static class HudBuilder
     static void BuildAbilities(GameObject root, GameHud hud)
     {
         // smaller than a phone's thumb targets and close to the corner, so the world keeps the screen
-        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-82, 86), 96, "J / click");
-        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, "Space");
-        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, "Shift");
+        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-82, 86), 96, GameAction.Attack, " / click");
+        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, GameAction.Jump);
+        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, GameAction.Dash);
 
-        hud.eat_spr = HudStyle.Icon("✚", UiColor.FromBytes(255, 236, 200));
-        hud.drink_spr = HudStyle.Icon("♦", UiColor.FromBytes(200, 230, 255));
-        hud.ally_spr = HudStyle.Icon("♥", UiColor.FromBytes(255, 220, 230));
-        hud.baby_spr = HudStyle.Icon("✦", UiColor.FromBytes(255, 240, 200));
+        hud.eat_spr = HudStyle.Icon("✚", Color.FromBytes(255, 236, 200));
+        hud.drink_spr = HudStyle.Icon("♦", Color.FromBytes(200, 230, 255));
+        hud.ally_spr = HudStyle.Icon("♥", Color.FromBytes(255, 220, 230));
+        hud.baby_spr = HudStyle.Icon("✦", Color.FromBytes(255, 240, 200));
 
         // the button's own image is the icon the pony swaps between eat and drink
-        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, "E");
+        var eat = IconButton(root, "EatButton", hud.eat_spr, Color.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, GameAction.Eat);
         hud.eat_button = eat.GetComponent<UiButton>();
         hud.btn_eat_image = eat.GetComponent<UiImage>();
         eat.SetActive(false);
 
-        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, "R");
+        var ally = IconButton(root, "AllyButton", hud.ally_spr, Color.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, GameAction.Ally);
         hud.ally_button = ally.GetComponent<UiButton>();
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
     }
 
-    static CD_Button CooldownButton(GameObject root, string name, string glyph, UiColor colour, Vector2 pos, float size, string key)
+    static CD_Button CooldownButton(GameObject root, string name, string glyph, Color colour, Vector2 pos, float size, GameAction key, string suffix = "")
     {
         var go = Image(root, name, HudStyle.Round(colour));
         Place(go, BottomRight, pos, new Vector2(size, size));
         var button = go.AddComponent<UiButton>();
-        var icon = Image(go, "Icon", HudStyle.Icon(glyph, UiColor.White));
+        var icon = Image(go, "Icon", HudStyle.Icon(glyph, Color.White));
         icon.GetComponent<UiRect>().Stretch(size * 0.2f);
         icon.GetComponent<UiImage>().raycastTarget = false;
-        var overlay = Image(go, "Cooldown", HudStyle.Round(new UiColor(0.05f, 0.07f, 0.1f, 0.62f)));
+        var overlay = Image(go, "Cooldown", HudStyle.Round(new Color(0.05f, 0.07f, 0.1f, 0.62f)));
         overlay.GetComponent<UiRect>().Stretch();
         var fill = overlay.GetComponent<UiImage>();
         fill.raycastTarget = false;
@@ -210,14 +225,14 @@ public static class HudBuilder
         fill.fillOrigin = 2;
         fill.fillAmount = 0f;
         fill.Enabled = false;
-        KeyHint(go, key, size);
+        KeyHint(go, key, size, suffix: suffix);
         var cd = go.AddComponent<CD_Button>();
         cd.button = button;
         cd.fill = fill;
         return cd;
     }
 
-    static GameObject IconButton(GameObject root, string name, Sprite icon, UiColor ring, Vector2 pos, float size, string key)
+    static GameObject IconButton(GameObject root, string name, Sprite icon, Color ring, Vector2 pos, float size, GameAction key)
     {
         var back = Image(root, name + "Back", HudStyle.Round(ring));
         Place(back, BottomRight, pos, new Vector2(size, size));
@@ -232,15 +247,19 @@ public static class HudBuilder
         return go;
     }
 
-    static void KeyHint(GameObject button, string key, float size, float y = -4f)
+    static void KeyHint(GameObject button, GameAction action, float size, float y = -4f, string suffix = "")
     {
         var hint = Image(button, "Key", HudStyle.Rounded(HudStyle.Panel, 0.5f));
-        float w = MathF.Max(34f, key.Length * 11f + 16f);
-        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(w, 24));
+        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(34, 24));
         hint.GetComponent<UiImage>().raycastTarget = false;
-        var t = Text(hint, "Text", key, 16, TextAnchor.MiddleCenter);
+        var t = Text(hint, "Text", "", 16, TextAnchor.MiddleCenter);
         t.GetComponent<UiRect>().Stretch();
         t.GetComponent<UiText>().color = HudStyle.Muted;
+        var k = hint.AddComponent<KeyHint>();
+        k.action = action;
+        k.suffix = suffix;
+        k.text = t.GetComponent<UiText>();
+        k.Show(new KeyBindings());
     }
 
     // ----- the damage flash -----
@@ -250,7 +269,7 @@ public static class HudBuilder
         var go = Image(root, "DamageFlash", null);
         go.GetComponent<UiRect>().Stretch();
         var img = go.GetComponent<UiImage>();
-        img.color = new UiColor(0.85f, 0.05f, 0.05f, 0f);
+        img.color = new Color(0.85f, 0.05f, 0.05f, 0f);
         img.raycastTarget = false;
         var fader = go.AddComponent<FlashFader>();
         fader.image = img;
@@ -314,14 +333,14 @@ public static class HudBuilder
         box.herd_parent = Rect(stats, "Herd", TopLeft, new Vector2(20, -344), new Vector2(0, 56)).GetComponent<UiRect>();
         box.herd_parent.pivot = new Vector2(0f, 0.5f);
         // one icon for every companion and foal the player levels can allow
-        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", UiColor.FromBytes(236, 150, 180), new AllyInfo().levels_to_ally.Length);
+        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", Color.FromBytes(236, 150, 180), new AllyInfo().levels_to_ally.Length);
         box.message_herd = Line(stats, "NoHerd", -344, HudStyle.Small, HudStyle.Muted);
         box.message_herd.text = "No companions yet: tame a horse from level 5.";
 
         Line(stats, "BreedTitle", -396, HudStyle.Body, HudStyle.Muted).text = "Foals";
         var breedParent = Rect(stats, "Foals", TopLeft, new Vector2(20, -444), new Vector2(300, 56));
         breedParent.GetComponent<UiRect>().pivot = new Vector2(0f, 0.5f);
-        box.breed = Icons(breedParent, "Foal", "✦", UiColor.FromBytes(255, 226, 150), new AllyInfo().levels_to_child.Length);
+        box.breed = Icons(breedParent, "Foal", "✦", Color.FromBytes(255, 226, 150), new AllyInfo().levels_to_child.Length);
         box.message_breed = Line(stats, "NoFoals", -444, HudStyle.Small, HudStyle.Muted);
         box.message_breed.text = "No foals yet: breed companions from level 10.";
         hud.statistic_box = box;
@@ -366,12 +385,16 @@ public static class HudBuilder
         var critText = Text(critRow, "Text", "Critical hits from level 21", HudStyle.Small, TextAnchor.MiddleLeft);
         Place(critText, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(350, 40));
         critText.GetComponent<UiText>().color = HudStyle.Muted;
+        var bought = Text(up, "Bought", "", HudStyle.Small, TextAnchor.MiddleCenter);
+        Place(bought, BottomLeft, new Vector2(230, 84), new Vector2(420, 28));
+        bought.GetComponent<UiText>().color = HudStyle.Accent;
+        upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
         backdrop.SetActive(false);
     }
 
-    static UpgradeItem UpgradeRow(GameObject panel, string name, UiColor colour, float y)
+    static UpgradeItem UpgradeRow(GameObject panel, string name, Color colour, float y)
     {
         var row = Rect(panel, name + "Row", TopLeft, new Vector2(230, y), new Vector2(420, 64));
         var label = Text(row, "Name", name, HudStyle.Body, TextAnchor.MiddleLeft);
@@ -392,7 +415,7 @@ public static class HudBuilder
         slider.targetGraphic = fill.GetComponent<UiImage>();
         // it shows the level; only the buy button changes it
         slider.interactable = false;
-        slider.disabledColor = UiColor.White;
+        slider.disabledColor = Color.White;
         track.GetComponent<UiImage>().raycastTarget = false;
 
         var price = Text(row, "Price", "200", HudStyle.Body, TextAnchor.MiddleRight);
@@ -421,7 +444,7 @@ public static class HudBuilder
         return item;
     }
 
-    static GameObject[] Icons(GameObject parent, string name, string glyph, UiColor colour, int count)
+    static GameObject[] Icons(GameObject parent, string name, string glyph, Color colour, int count)
     {
         var icons = new GameObject[count];
         for (int i = 0; i < count; i++)
@@ -436,7 +459,7 @@ public static class HudBuilder
         return icons;
     }
 
-    static UiText Line(GameObject panel, string name, float y, int size, UiColor colour)
+    static UiText Line(GameObject panel, string name, float y, int size, Color colour)
     {
         var go = Text(panel, name, "", size, TextAnchor.MiddleLeft);
         Place(go, TopLeft, new Vector2(220, y), new Vector2(400, size + 12));
@@ -453,10 +476,12 @@ public static class HudBuilder
         screen.GetComponent<UiRect>().Stretch();
         screen.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
-        Place(card, Middle, Vector2.Zero, new Vector2(420, 640));
+        // no taller than the HUD's least height, so it stays whole at every text size
+        Place(card, Middle, Vector2.Zero, new Vector2(420, 580));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
-        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
+        var resume = WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170));
+        resume.OnClick += hud.Resume;
         WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 98)).OnClick += hud.RestartGame;
         WideButton(card, "Settings", "Settings", HudStyle.PanelRaised, new Vector2(0, 26)).OnClick += hud.ShowSettings;
         WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -46)).OnClick += hud.ShowHelp;
@@ -469,38 +494,77 @@ public static class HudBuilder
         Place(help, Middle, Vector2.Zero, new Vector2(760, 560));
         var helpTitle = Text(help, "Title", "Controls", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(helpTitle, Top, new Vector2(0, -44), new Vector2(600, 56));
-        string[,] keys =
+        // each row's keys are the player's own, written again when the bindings change
+        var rows = HelpRows;
+        hud.help_keys = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            { "W A S D / arrows", "walk and turn" },
-            { "Space", "jump" },
-            { "Shift", "dash" },
-            { "J / left click", "attack" },
-            { "E", "eat or drink" },
-            { "R", "tame or breed" },
-            { "Tab", "your pony: stats and upgrades" },
-            { "Esc", "pause and resume" },
-            { "Gamepad", "stick; A jump, X attack, B dash, Y eat" },
-        };
-        for (int i = 0; i < keys.GetLength(0); i++)
-        {
-            var k = Text(help, "Key" + i, keys[i, 0], HudStyle.Body, TextAnchor.MiddleRight);
+            var k = Text(help, "Key" + i, "", HudStyle.Body, TextAnchor.MiddleRight);
             Place(k, TopLeft, new Vector2(170, -108 - i * 40), new Vector2(260, 34));
             k.GetComponent<UiText>().color = HudStyle.Gold;
-            var d = Text(help, "Does" + i, keys[i, 1], HudStyle.Body, TextAnchor.MiddleLeft);
+            k.GetComponent<UiText>().wrap = false;
+            hud.help_keys[i] = k.GetComponent<UiText>();
+            var d = Text(help, "Does" + i, rows[i].Does, HudStyle.Body, TextAnchor.MiddleLeft);
             Place(d, TopLeft, new Vector2(540, -108 - i * 40), new Vector2(420, 34));
             d.GetComponent<UiText>().wrap = false;
+            hud.help_pad = d.GetComponent<UiText>();
         }
+        ShowHelpKeys(hud, new KeyBindings());
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
         back.OnClick += hud.HideHelp;
+        // Escape is the HUD's own step back; the pad's east button backs out here too
+        var helpFocus = help.AddComponent<DialogFocus>();
+        helpFocus.cancel = back;
+        helpFocus.cancelOnPadOnly = true;
+        helpFocus.grace = 0f;
+        var pauseFocus = card.AddComponent<DialogFocus>();
+        pauseFocus.accept = resume;
+        pauseFocus.cancel = resume;
+        pauseFocus.cancelOnPadOnly = true;
         help.SetActive(false);
         hud.help_panel = help;
         screen.SetActive(false);
     }
 
+    /// <summary>The help page's rows: what is done, and with which actions' keys (none: the pad's line).</summary>
+    static readonly (GameAction[] Actions, string Does)[] HelpRows =
+    [
+        ([GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight], "walk and turn"),
+        ([GameAction.Jump], "jump"),
+        ([GameAction.Dash], "dash"),
+        ([GameAction.Attack], "attack"),
+        ([GameAction.Eat], "eat or drink"),
+        ([GameAction.Ally], "tame or breed"),
+        ([GameAction.PonyMenu], "your pony: stats and upgrades"),
+        ([GameAction.Pause], "pause and resume"),
+        ([], ""),
+    ];
+
+    /// <summary>Writes the player's keys into the help page and under the HUD's buttons.</summary>
+    public static void ShowHelpKeys(GameHud hud, KeyBindings b)
+    {
+        for (int i = 0; i < HelpRows.Length && i < hud.help_keys.Length; i++)
+        {
+            var actions = HelpRows[i].Actions;
+            if (actions.Length == 0)
+            {
+                hud.help_keys[i].text = "Gamepad";
+                var pad = new[] { (GameAction.Jump, "jump"), (GameAction.Attack, "attack"), (GameAction.Dash, "dash"), (GameAction.Eat, "eat") }
+                    .Where(p => b.PadOf(p.Item1) != null).Select(p => KeyNames.Of(b.PadOf(p.Item1)) + " " + p.Item2);
+                hud.help_pad.text = "stick; " + string.Join(", ", pad);
+            }
+            else if (actions.Length == 4)
+                hud.help_keys[i].text = string.Join(" ", actions.Select(a => b.FirstKeyText(a)));
+            else
+                hud.help_keys[i].text = b.KeysText(actions[0]) + (actions[0] == GameAction.Attack ? " / click" : "");
+        }
+        foreach (var hint in hud.GameObject.GetComponentsInChildren<KeyHint>(true)) hint.Show(b);
+    }
+
     // ----- building blocks -----
 
-    internal static UiButton WideButton(GameObject parent, string name, string label, UiColor colour, Vector2 pos)
+    internal static UiButton WideButton(GameObject parent, string name, string label, Color colour, Vector2 pos)
     {
         var go = Image(parent, name, HudStyle.Rounded(colour, 0.3f));
         Place(go, Middle, pos, new Vector2(300, 62));
@@ -510,7 +574,7 @@ public static class HudBuilder
         return b;
     }
 
-    static UiButton RoundButton(GameObject parent, string name, Sprite icon, UiColor colour, Vector2 anchor, Vector2 pos, float size, string key)
+    static UiButton RoundButton(GameObject parent, string name, Sprite icon, Color colour, Vector2 anchor, Vector2 pos, float size, GameAction? key)
     {
         var go = Image(parent, name, HudStyle.Round(colour));
         Place(go, anchor, pos, new Vector2(size, size));
@@ -521,7 +585,7 @@ public static class HudBuilder
             i.GetComponent<UiRect>().Stretch(size * 0.2f);
             i.GetComponent<UiImage>().raycastTarget = false;
         }
-        if (key != null) KeyHint(go, key, size);
+        if (key != null) KeyHint(go, key.Value, size);
         return b;
     }
 

@@ -36,9 +36,16 @@ public static class MissionHud
         var arrow = scene.CreateObject("Arrow", pony, active: false);
         arrow.Layer = WorldLayers.SmallScenery;
         arrow.Transform.LocalPosition = ArrowOffset;
-        var colour = UiColor.FromBytes(255, 206, 48);
+        var colour = HudPalette.Normal.MissionArrow;
         ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.8f, 0f), new Vector3(2f, 1.4f, 0.3f), new Vector3(180f, 0f, 0f));
         ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.65f, 0f), new Vector3(0.65f, 1.7f, 0.22f));
         return arrow;
+    }
+
+    /// <summary>Paints the arrow in the palette's mission colour.</summary>
+    public static void Paint(GameObject arrow, HudPalette palette)
+    {
+        arrow.FindChild("Tip").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cone, palette.MissionArrow);
+        arrow.FindChild("Shaft").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cube, palette.MissionArrow);
     }
 }

@@ -43,7 +43,7 @@ public class BotController : Component
     public float max_spawn_radius;
     public float min_spawn_radius;
     public float destroy_radius_sqr;
-    public int max_objects;
+    [NotNegative] public int max_objects;
     public float respawn_cd;
     public int layer_mask;
     public List<BotSet> setOfBot = new();
@@ -239,8 +239,16 @@ public class BotController : Component
     public List<NPCBehaviour> GetSpawnedObjects()
     {
         var list = new List<NPCBehaviour>(objects_spawned.Count);
-        foreach (var node in objects_spawned) list.Add(node.npc);
+        CopySpawnedInto(list);
         return list;
+    }
+
+    /// <summary>Replaces the list's contents by the creatures in play, in order (for a caller that asks every frame).</summary>
+    public void CopySpawnedInto(List<NPCBehaviour> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var node in objects_spawned) into.Add(node.npc);
     }
 
     public void ReturnInPull(NPCNode node)

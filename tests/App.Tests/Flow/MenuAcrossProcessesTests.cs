@@ -85,15 +85,18 @@ public sealed class MenuAcrossProcessesTests : IDisposable
             Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
-            // the interstitial after a won level: closed as soon as it lets the player, with a click
+            // no advertisement over the win screen; it comes as the player goes on, and is closed as soon
+            // as it lets the player, with a click
             var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+            Assert.False(ads.IsShowing);
+            game.Click(Centre(win.Next.GetComponent<UiButton>()));
+            Assert.True(ads.IsShowing);
             for (int i = 0; i < 900 && ads.IsShowing; i++)
             {
                 if (ads.CloseButton.IsInteractable) game.Click(Centre(ads.CloseButton));
                 else game.Step();
             }
             Assert.False(ads.IsShowing);
-            game.Click(Centre(win.Next.GetComponent<UiButton>()));
             Assert.Equal(2, StaticData.MissionLevel);
             Assert.NotSame(main, game.Current);
             Assert.Equal(1f, game.Runtime.Clock.TimeScale);
@@ -101,7 +104,8 @@ public sealed class MenuAcrossProcessesTests : IDisposable
             Assert.Equal(main.MissionReward(), gold);
 
             // a new run of the game on the same folder starts in the menu with level 2 open
-            var state = Path.Combine(dir, "state.json");
+            // beside the data folder: an output may not land in it
+            var state = dir + "-state.json";
             var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--headless", "--frames", "3", "--data-dir", dir, "--state-out", state);
             Assert.True(code == 0, stderr);
             using var doc = JsonDocument.Parse(File.ReadAllText(state));
@@ -113,6 +117,7 @@ public sealed class MenuAcrossProcessesTests : IDisposable
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+            File.Delete(dir + "-state.json");
         }
     }
 }

@@ -47,7 +47,7 @@ internal sealed class OutreachRig : IDisposable
     /// lives with the tests that need the backend)</param>
     public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null, IPictureDecoder pictures = null)
     {
-        ResetProcessState();
+        ProcessState.ResetForTests();
         DevBuild.Enabled = dev;
         StaticData.Store = new KeyValueStore();
         Runtime = new Runtime(seed, headless: true);
@@ -61,7 +61,7 @@ internal sealed class OutreachRig : IDisposable
         Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
         if (pictures != null) Runtime.AddService(pictures);
         Runtime.NewScene("test");
-        Engine.Log.AddSink(Log);
+        Brambleton.Engine.Diagnostics.Log.AddSink(Log);
     }
 
     public void Start() => Runtime.StartScene(Runtime.Scene);
@@ -72,17 +72,8 @@ internal sealed class OutreachRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Log.RemoveSink(Log);
+        Brambleton.Engine.Diagnostics.Log.RemoveSink(Log);
         Http.Dispose();
-        DevBuild.Enabled = false;
-        ResetProcessState();
-    }
-
-    static void ResetProcessState()
-    {
-        StaticData.ResetForTests();
-        QVAdsManager.ResetInstance();
-        URLsManager.ResetInstance();
-        CrossPromoData.ResetForTests();
+        ProcessState.ResetForTests();
     }
 }

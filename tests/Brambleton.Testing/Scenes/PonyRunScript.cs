@@ -4,9 +4,8 @@ using Brambleton.Engine;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The scripted input behind Replays/pony-run.jsonl, in the engine's recording format: half a minute on
+/// The scripted input of the pony-run recording, in the engine's recording format: half a minute on
 /// the island, walking and turning, jumping, dashing, backing up, and standing to get the energy back.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class PonyRunScript
 {
@@ -40,8 +39,10 @@ public static class PonyRunScript
         (6f, Key.LeftShift), (12f, Key.LeftShift), (21.5f, Key.LeftShift),
     ];
 
-    public static string Text()
+    /// <param name="rebound">The key the player has in place of each default key; null plays the defaults.</param>
+    public static string Text(Func<Key, Key> rebound = null)
     {
+        rebound ??= k => k;
         var sw = new StringWriter { NewLine = "\n" };
         using (var rec = new InputRecorder(sw, Seed))
         {
@@ -51,21 +52,13 @@ public static class PonyRunScript
                 float t = f * FrameTime;
                 s.ClearKeys();
                 foreach (var (from, to, key) in Held)
-                    if (t >= from && t < to) s.SetKey(key, true);
+                    if (t >= from && t < to) s.SetKey(rebound(key), true);
                 foreach (var (at, key) in Taps)
-                    if (f == (int)MathF.Round(at / FrameTime)) s.SetKey(key, true);
+                    if (f == (int)MathF.Round(at / FrameTime)) s.SetKey(rebound(key), true);
                 rec.Write(s, FrameTime);
             }
         }
         return sw.ToString();
     }
 
-    public static string CommittedPath => Path.Combine(RepoRoot(), "tests", "Game.Tests", "Replays", FileName);
-
-    internal static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Brambleton.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("no Brambleton.slnx above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,4 +1,5 @@
 using Brambleton.Companions;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Companions;
 
@@ -15,7 +16,7 @@ public sealed class HerdDataTests : IDisposable
     [Fact]
     public void TheGamesFile_ListsNamedCompanionsOfKnownBreeds()
     {
-        var data = HerdData.Island;
+        var data = TestContent.Herd;
         Assert.InRange(data.companions.Count, 4, 10);
         Assert.All(data.companions, m => Assert.True(data.breeds.ContainsKey(m.breed)));
     }
@@ -38,7 +39,7 @@ public sealed class HerdDataTests : IDisposable
             Assert.Single(HerdData.Load(path).companions);
             return;
         }
-        var e = Assert.Throws<InvalidOperationException>(() => HerdData.Load(path));
+        var e = Assert.Throws<InvalidDataException>(() => HerdData.Load(path));
         Assert.StartsWith(path + ": ", e.Message);
         Assert.Contains(problem, e.Message);
     }
@@ -47,7 +48,7 @@ public sealed class HerdDataTests : IDisposable
     public void AMissingFile_IsRefusedByItsPath()
     {
         var path = Path.Combine(dir, "none.json");
-        var e = Assert.Throws<InvalidOperationException>(() => HerdData.Load(path));
+        var e = Assert.Throws<InvalidDataException>(() => HerdData.Load(path));
         Assert.StartsWith(path + ": ", e.Message);
     }
 }
