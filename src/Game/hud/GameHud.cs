@@ -29,6 +29,8 @@ public class GameHud : Component
     public UiText gold;
     public PopupInfo popup;
     public DamagePopup damage_popup;
+    /// <summary>The red arc at the screen's edge toward an unseen attacker.</summary>
+    public HitDirectionMarker hit_marker;
     public UiButton menu_button;
     public UiButton pause_button;
     public GameObject menu_window;

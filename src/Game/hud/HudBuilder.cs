@@ -29,6 +29,8 @@ public static class HudBuilder
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 
+        // first, so that every panel draws over it
+        hud.hit_marker = HitDirectionMarker.Build(root);
         BuildBars(root, hud);
         BuildTop(root, hud);
         RadarBuilder.Build(root);
