@@ -58,6 +58,21 @@ public sealed class ScrollCard
         cr.pivot = new Vector2(0.5f, 1f);
         cr.sizeDelta = new Vector2(0, rows * RowHeight);
         rowCount = rows;
+
+        // marks at the list's ends while rows are hidden past them
+        above = Mark("MoreAbove", "▲", new Vector2(0.5f, 1f), new Vector2(0, -TitleSpace + 10));
+        below = Mark("MoreBelow", "▼", new Vector2(0.5f, 0f), new Vector2(0, footSpace - 10));
+    }
+
+    readonly GameObject above, below;
+
+    GameObject Mark(string name, string glyph, Vector2 anchor, Vector2 at)
+    {
+        var m = HudBuilder.Image(Card, name, HudStyle.Icon(glyph, HudStyle.Muted));
+        HudBuilder.Place(m, anchor, at, new Vector2(22, 16));
+        m.GetComponent<UiImage>().raycastTarget = false;
+        m.SetActive(false);
+        return m;
     }
 
     readonly float foot;
@@ -81,6 +96,8 @@ public sealed class ScrollCard
         float max = MathF.Max(0f, rowCount * RowHeight - ViewHeight);
         scroll = Math.Clamp(scroll + units, 0f, max);
         Content.GetComponent<UiRect>().anchoredPosition = new Vector2(0, scroll);
+        above.SetActive(scroll > 0.5f);
+        below.SetActive(scroll < max - 0.5f);
     }
 
     public float Scroll => scroll;
