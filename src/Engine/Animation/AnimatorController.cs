@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// An animation state machine as an asset: parameters, layers of states and transitions. One controller

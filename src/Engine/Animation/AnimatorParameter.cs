@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Animation;
 
 /// <summary>A named parameter of a controller with its starting value (a trigger starts unset).</summary>
 public sealed class AnimatorParameter

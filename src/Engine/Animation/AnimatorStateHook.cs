@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// Code attached to a state. Each animator gets its own instance per state (from the factory given to

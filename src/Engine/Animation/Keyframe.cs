@@ -1,5 +1,6 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 public readonly record struct Keyframe(float Time, Vector3 Value);

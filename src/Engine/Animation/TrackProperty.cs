@@ -1,3 +1,4 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Animation;
 
 public enum TrackProperty { Position, Rotation, Scale }

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Audio;
 
 /// <summary>
 /// Where sound actually comes out: a device backend, or nothing at all. The <see cref="AudioSystem"/>

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. Lifecycle: Awake when created (on first
@@ -12,10 +13,11 @@ public abstract class Component
     bool enabled = true;
     internal bool awoken, started, destroyed, enabledInRuntime;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
-    internal List<Routine> routines;
-    internal ComponentTypeInfo typeInfo;
+    internal List<Routine>? routines;
+    internal ComponentTypeInfo? typeInfo;
 
-    public GameObject GameObject { get; internal set; }
+    // set when the component is attached, before any of its code runs
+    public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
@@ -50,16 +52,22 @@ public abstract class Component
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>A reference the scene must set, checked where the component wakes: returned as it is, or a
+    /// stop that names the object and the field, so a wiring fault shows at the start and not mid-play.</summary>
+    protected T Required<T>(T reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"'{GameObject.Path}': {GetType().Name}.{field} is not set");
+
     // ----- lookups -----
-    public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T Require<T>() where T : class => GameObject.Require<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     // ----- timed routines -----
 
     /// <summary>Starts a timed routine owned by this component. It runs to its first wait at once.
     /// An inactive object cannot start routines (the call logs and returns null).</summary>
-    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+    public Routine? StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
     public void StopRoutine(Routine routine)
     {

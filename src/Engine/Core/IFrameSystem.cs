@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame loop (physics, animation, audio, UI input).

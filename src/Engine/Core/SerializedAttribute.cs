@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Marks a non-public field as scene data: scene files store it and template copies carry it,

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Components that get one per-frame hook, in registration order. Removal leaves a hole that is
@@ -6,7 +7,7 @@ namespace Brambleton.Engine;
 /// </summary>
 internal sealed class UpdateList
 {
-    Component[] items = new Component[64];
+    Component?[] items = new Component?[64];
     int count;
     bool holes;
     readonly Func<Component, int> getSlot;
@@ -19,7 +20,7 @@ internal sealed class UpdateList
     }
 
     public int Count => count;
-    public Component this[int i] => items[i];
+    public Component? this[int i] => items[i];
 
     public void Add(Component c)
     {

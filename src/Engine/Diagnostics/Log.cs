@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Diagnostics;
 
 /// <summary>
 /// The one logging facade of the game. Lines go to every attached sink; by default only stderr.

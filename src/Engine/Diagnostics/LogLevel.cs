@@ -1,3 +1,4 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Diagnostics;
 
 public sealed class StderrLogSink : ILogSink
 {

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Input;
 
 /// <summary>Gamepad buttons by position: South is A on most pads, East is B.</summary>
 public enum GamepadButton

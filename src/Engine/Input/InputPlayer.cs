@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// Plays a recording back: each frame's device state goes where a backend would put it, and the
@@ -31,6 +32,7 @@ public sealed class InputPlayer : IDisposable
         if (string.IsNullOrEmpty(path)) throw new InputReplayException("(no file)", 0, "the recording needs a file name");
         if (Directory.Exists(path)) throw new InputReplayException(path, 0, "is a folder, not a recording");
         if (!File.Exists(path)) throw new InputReplayException(path, 0, "no such recording");
+        if (InputFile.NotRegular(path) is { } notFile) throw new InputReplayException(path, 0, notFile);
         StreamReader r;
         try
         {
@@ -51,7 +53,7 @@ public sealed class InputPlayer : IDisposable
 
     /// <summary>One line, at most <see cref="InputRecording.MaxLineLength"/> characters: a huge line is
     /// refused as it is read, never held whole in memory. Null at the end of the file.</summary>
-    string ReadLine(int number)
+    string? ReadLine(int number)
     {
         lineBuffer.Clear();
         int c;
@@ -82,7 +84,7 @@ public sealed class InputPlayer : IDisposable
     public bool ReadFrame(InputSnapshot into, out float dt)
     {
         dt = 0f;
-        string text;
+        string? text;
         do
         {
             text = ReadLine(Line + 1);

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Input;
 
 /// <summary>Keyboard keys the game can ask about. Recordings store the names, so renaming breaks them.</summary>
 public enum Key

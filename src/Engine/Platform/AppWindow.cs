@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The game's side of the window: quitting, focus, fullscreen and size. The game asks; the host (the
@@ -23,7 +24,7 @@ public sealed class AppWindow
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised with false when the window loses the focus, with true when it gets it back.</summary>
-    public event Action<bool> OnFocusChanged;
+    public event Action<bool>? OnFocusChanged;
 
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;

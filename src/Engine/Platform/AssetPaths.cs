@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Where the game's data files (scenes, templates, sounds, missions) are: the "assets" folder copied
@@ -7,7 +8,7 @@ namespace Brambleton.Engine;
 /// </summary>
 public static class AssetPaths
 {
-    static string root;
+    static string? root;
 
     public static string Root
     {

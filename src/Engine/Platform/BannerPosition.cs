@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Where the advertising layer places a banner.</summary>
 public enum BannerPosition

@@ -1,7 +1,8 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Values that belong to a build rather than to the code: the application id, the advertising key
@@ -26,20 +27,23 @@ public sealed class BuildSettings
     /// <summary>Reads the file; a missing file gives empty settings and a warning, a malformed one throws.</summary>
     public static BuildSettings Load(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"no build settings at {path}; outreach and advertising are off");
             return Empty;
         }
-        try { return Parse(File.ReadAllText(path)); }
+        try { return Parse(InputFile.ReadText(path)); }
+        catch (InputFileException e) { throw new BuildSettingsException(e.Message); }
         catch (BuildSettingsException e) { throw new BuildSettingsException($"{path}: {e.Message}"); }
     }
 
     public static BuildSettings Parse(string json)
     {
-        JsonNode node;
+        JsonNode? node;
         try { node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new BuildSettingsException("not valid JSON: " + e.Message); }
+        using (var check = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            if (InputFile.JsonProblem(check.RootElement) is { } broken) throw new BuildSettingsException(broken);
         if (node is not JsonObject obj) throw new BuildSettingsException("the top level must be an object of sections");
         foreach (var (name, section) in obj)
             if (section is not JsonObject) throw new BuildSettingsException($"section '{name}' must be an object");

@@ -1,7 +1,8 @@
+#nullable enable
 using System.Net;
 using System.Net.Http.Headers;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Fetches small things over HTTP in the background: a request is started on the main thread and

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>The platform's "rate this game" dialog: the game only asks for it to show; what it does is its own.</summary>
 public interface IRateUsDialog

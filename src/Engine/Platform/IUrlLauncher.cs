@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Hands an address that <see cref="UrlOpener"/> has already checked to whatever shows it.</summary>
 public interface IUrlLauncher

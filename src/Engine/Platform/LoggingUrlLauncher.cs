@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Headless runs have no desktop to show a page on: the address is only written to the log.</summary>
 public sealed class LoggingUrlLauncher : IUrlLauncher

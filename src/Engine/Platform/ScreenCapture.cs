@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Asks the window for a picture of what it shows. A request is taken by the backend after it has
@@ -19,7 +20,7 @@ public sealed class ScreenCapture : IFrameSystem
     public void Capture(string path, int scale, Action<string, string> done) => pending.Enqueue(new Request(path, Math.Max(1, scale), done));
 
     /// <summary>The backend's side: the request to fulfil after this frame's drawing, if any.</summary>
-    public bool TryTake(out Request request) => pending.TryDequeue(out request);
+    public bool TryTake([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Request request) => pending.TryDequeue(out request);
 
     /// <summary>The backend's side: the result, delivered at the start of the next frame.</summary>
     public void Answer(Request request, string fullPath, string error) => answers.Enqueue((request.Done, fullPath, error));

@@ -1,16 +1,16 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>A gradient sky: zenith, horizon, and the colour below the horizon.</summary>
 public sealed class Skybox
 {
     public string Name = "sky";
-    public UiColor Top;
-    public UiColor Horizon;
-    public UiColor Bottom;
+    public Color Top;
+    public Color Horizon;
+    public Color Bottom;
 
     public Skybox() { }
 
-    public Skybox(string name, UiColor top, UiColor horizon, UiColor bottom)
+    public Skybox(string name, Color top, Color horizon, Color bottom)
     {
         Name = name;
         Top = top;

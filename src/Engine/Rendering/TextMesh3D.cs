@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Text standing in the world at its object, always turned to the camera and drawn in front of the
@@ -7,7 +7,7 @@ namespace Brambleton.Engine;
 public sealed class TextMesh3D : Component
 {
     public string Text = "";
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     /// <summary>Height of one line in world units (scaled by the object's scale).</summary>
     public float Size = 0.5f;

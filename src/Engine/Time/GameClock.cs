@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Time;
 
 /// <summary>
 /// Scaled and unscaled time. Inside a fixed step, <see cref="DeltaTime"/> is the fixed step.

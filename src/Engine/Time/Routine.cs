@@ -1,6 +1,7 @@
+#nullable enable
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>
 /// A running timed routine: a C# iterator resumed by the frame loop after each wait. Yield null to
@@ -15,8 +16,8 @@ public sealed class Routine
     internal WaitKind wait;
     internal double resumeAt;
     internal long waitSetFrame;
-    internal Func<bool> until;
-    internal Routine child;
+    internal Func<bool>? until;
+    internal Routine? child;
 
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Time;
 
 /// <summary>Yielded by a routine: resume after this many seconds of real (unscaled) time; goes on while paused.</summary>
 public sealed class WaitForRealSeconds

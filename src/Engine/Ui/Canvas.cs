@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A screen overlay holding UI objects. Layout is authored in canvas units for a reference

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Fades and locks a whole branch of UI at once.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>How a canvas scales its reference resolution to the window.</summary>
 public enum CanvasMatchMode

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A widget that takes over a press that turns into a drag, like a strip of pages: when a pointer held

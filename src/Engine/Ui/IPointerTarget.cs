@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A widget that takes pointer presses: a press on any of its graphics (or its children's)

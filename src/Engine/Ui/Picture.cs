@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A decoded picture for a sprite: width by height pixels of 8-bit red, green, blue and alpha, top

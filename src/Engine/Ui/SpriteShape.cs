@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>How a sprite is drawn: we have no art files, so most sprites are shapes.</summary>
 public enum SpriteShape

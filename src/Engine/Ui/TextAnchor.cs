@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Where a text sits inside its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Inner margins of a layout group, canvas units.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// The rectangle of a UI object, placed relative to its parent's rectangle (or the canvas):
@@ -40,11 +41,11 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The canvas this rectangle belongs to (the outermost one), or null.</summary>
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
-            Canvas found = null;
+            Canvas? found = null;
             for (var t = Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
             return found;

@@ -77,7 +77,7 @@ public sealed class GameSettings
     public float TextScale => TextSizes[Get(TextSize)] / 100f;
 
     /// <summary>The settings file of a data folder.</summary>
-    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName)));
+    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName), "settings"));
 
     /// <summary>Settings held in memory only (tests, tools).</summary>
     public static GameSettings InMemory() => new(new KeyValueStore());

@@ -48,6 +48,11 @@ public class MainConroller : Component
     public override void Awake()
     {
         instance = this;
+        // the screens and the info line the level's events reach for, named here rather than missed mid-play
+        Require(MCR, nameof(MCR));
+        Require(popup, nameof(popup));
+        Require(win_screen, nameof(win_screen));
+        Require(lose_screen, nameof(lose_screen));
         StaticData.Init();
         Require(pull, nameof(pull)).Init();
         Require(spawn_controller, nameof(spawn_controller)).Init();
@@ -93,7 +98,7 @@ public class MainConroller : Component
         ShowGold();
 
         var shown = pull.Pop(InGamePopup.PoolKey);
-        var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
+        var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
         shown.GetComponent<InGamePopup>().Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
         // four up and eight ahead in the pony's own axes
         shown.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;

@@ -44,10 +44,10 @@ public static class TutorialOverlay
 
         var catcher = HudBuilder.Image(overlay, "Clicker", null);
         catcher.GetComponent<UiRect>().Stretch();
-        catcher.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.06f, 0.35f);
+        catcher.GetComponent<UiImage>().color = new Color(0.02f, 0.03f, 0.06f, 0.35f);
         var clicker = catcher.AddComponent<UiButton>();
         // the catcher does not grey out while a lifted button waits
-        clicker.disabledColor = UiColor.White;
+        clicker.disabledColor = Color.White;
 
         var box = HudBuilder.Image(overlay, "Popup", HudStyle.Rounded(HudStyle.PanelSolid, 0.12f));
         HudBuilder.Place(box, Middle, PopupPositions[0], new Vector2(660, 150));

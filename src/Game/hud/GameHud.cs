@@ -46,9 +46,9 @@ public class GameHud : Component
     public TutorialController tutorial;
     public Brambleton.Outreach.EarnButton earn_button;
 
-    public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
-    public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
-    public bool HelpShown => help_panel != null && help_panel.ActiveSelf;
+    public bool MenuOpen => menu_window.ActiveSelf;
+    public bool PauseShown => pause_screen.ActiveSelf;
+    public bool HelpShown => help_panel.ActiveSelf;
 
     /// <summary>The tutorial holds the game until its last step.</summary>
     public bool TutorialShown => tutorial != null && tutorial.IsOpen;
@@ -57,6 +57,17 @@ public class GameHud : Component
     public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.GameObject.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
+
+    /// <summary>The screens the buttons move between are part of the HUD: one missing is named here.</summary>
+    public override void Awake()
+    {
+        Required(menu_window, nameof(menu_window));
+        Required(statistic_box, nameof(statistic_box));
+        Required(upgrade_box, nameof(upgrade_box));
+        Required(pause_screen, nameof(pause_screen));
+        Required(pause_card, nameof(pause_card));
+        Required(help_panel, nameof(help_panel));
+    }
 
     // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
     public override void LateUpdate()
@@ -69,14 +80,14 @@ public class GameHud : Component
         if (LevelOver || TutorialShown) return;
         CloseMenu();
         Main?.Pause();
-        pause_screen?.SetActive(true);
+        pause_screen.SetActive(true);
         HideHelp();
     }
 
     public void Resume()
     {
         HideHelp();
-        pause_screen?.SetActive(false);
+        pause_screen.SetActive(false);
         Main?.Play(true);
     }
 
@@ -109,25 +120,24 @@ public class GameHud : Component
 
     public void ShowHelp()
     {
-        help_panel?.SetActive(true);
-        pause_card?.SetActive(false);
+        help_panel.SetActive(true);
+        pause_card.SetActive(false);
     }
 
     public void HideHelp()
     {
-        help_panel?.SetActive(false);
-        pause_card?.SetActive(true);
+        help_panel.SetActive(false);
+        pause_card.SetActive(true);
     }
 
     public void OpenMenu()
     {
-        if (menu_window == null) return;
         menu_window.SetActive(true);
-        statistic_box?.Show();
-        upgrade_box?.Show();
+        statistic_box.Show();
+        upgrade_box.Show();
     }
 
-    public void CloseMenu() => menu_window?.SetActive(false);
+    public void CloseMenu() => menu_window.SetActive(false);
 
     public void ToggleMenu()
     {

@@ -45,7 +45,7 @@ public static class MissionHud
     /// <summary>Paints the arrow in the palette's mission colour.</summary>
     public static void Paint(GameObject arrow, HudPalette palette)
     {
-        arrow.FindChild("Tip").GetComponent<MeshRenderer>().Mesh = Engine.Mesh.Primitive(PrimitiveKind.Cone, palette.MissionArrow);
-        arrow.FindChild("Shaft").GetComponent<MeshRenderer>().Mesh = Engine.Mesh.Primitive(PrimitiveKind.Cube, palette.MissionArrow);
+        arrow.FindChild("Tip").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cone, palette.MissionArrow);
+        arrow.FindChild("Shaft").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cube, palette.MissionArrow);
     }
 }

@@ -7,7 +7,7 @@ namespace Brambleton.World;
 public static class ModelKit
 {
     /// <summary>A mesh part: a child of <paramref name="parent"/> with a renderer of a coloured primitive.</summary>
-    public static GameObject Part(GameObject parent, string name, PrimitiveKind kind, UiColor color, Vector3 position, Vector3 scale, Vector3 euler = default)
+    public static GameObject Part(GameObject parent, string name, PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
         go.Layer = parent.Layer;
@@ -15,19 +15,19 @@ public static class ModelKit
         go.Transform.LocalRotation = Mathq.Euler(euler);
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Engine.Mesh.Primitive(kind, color);
+        r.Mesh = Brambleton.Engine.Rendering.Mesh.Primitive(kind, color);
         return go;
     }
 
     /// <summary>A part under the pivot at <paramref name="path"/> below <paramref name="root"/>.</summary>
-    public static GameObject Part(GameObject root, string path, string name, PrimitiveKind kind, UiColor color, Vector3 position, Vector3 scale, Vector3 euler = default)
+    public static GameObject Part(GameObject root, string path, string name, PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         var parent = string.IsNullOrEmpty(path) ? root : root.FindChild(path) ?? throw new InvalidOperationException($"no pivot '{path}' on {root.Name}");
         return Part(parent, name, kind, color, position, scale, euler);
     }
 
     /// <summary>An object showing one baked mesh.</summary>
-    public static GameObject MeshObject(Scene scene, string name, Engine.Mesh mesh, Transform parent = null)
+    public static GameObject MeshObject(Scene scene, string name, Brambleton.Engine.Rendering.Mesh mesh, Transform parent = null)
     {
         var go = scene.CreateObject(name, parent);
         if (parent != null) go.Layer = parent.GameObject.Layer;

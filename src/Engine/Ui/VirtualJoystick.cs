@@ -1,6 +1,7 @@
+#nullable enable
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// The on-screen stick: a base image and a knob image (a child of the base, anchored at its
@@ -10,8 +11,8 @@ namespace Brambleton.Engine;
 /// </summary>
 public sealed class VirtualJoystick : Component, IPointerTarget
 {
-    public UiImage baseImage;
-    public UiImage knobImage;
+    public UiImage? baseImage;
+    public UiImage? knobImage;
 
     /// <summary>Canvas units; 0 uses half the base's width.</summary>
     public float radius;
