@@ -61,6 +61,12 @@ public static class MenuScene
         BuildLoading(root, menu);
         BuildQuit(root, menu);
         BuildLoadError(root, menu);
+        // the keys and the pad reach every button under the level window too
+        var focus = root.Require<LevelFocus>();
+        foreach (var name in new[] { "Survival", "Settings", "Quit" })
+            focus.bottom_row.Add(root.Transform.Find(name).GameObject.Require<UiButton>());
+        focus.bottom_row.AddRange(outreach.GetComponentsInChildren<UiButton>(true));
+        if (root.FindChild("EarnButton") is { } earn) focus.bottom_row.Add(earn.Require<UiButton>());
         return menu;
     }
 

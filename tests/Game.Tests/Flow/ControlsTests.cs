@@ -174,4 +174,37 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(10, tutorial.step);
         Assert.True(game.Hud.MenuOpen);
     }
+
+    [Fact]
+    public void InTheMenu_ThePadReachesEveryButtonUnderTheLevels_AndOpensTheSettingsWithoutAMouse()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.Open(dir));
+        game.Step();
+        var focus = game.Runtime.Scene.FindFirst<LevelFocus>();
+        for (int i = 0; i < 4; i++) game.Tap(GamepadButton.DPadDown);
+        Assert.NotNull(focus.BottomFocused);
+
+        // all the way left, then right along the row: every button of it is framed once
+        for (int i = 0; i < focus.bottom_row.Count; i++) game.Tap(GamepadButton.DPadLeft);
+        var seen = new List<UiButton> { focus.BottomFocused! };
+        for (int i = 0; i < focus.bottom_row.Count; i++)
+        {
+            game.Tap(GamepadButton.DPadRight);
+            if (focus.BottomFocused != seen[^1]) seen.Add(focus.BottomFocused!);
+        }
+        Assert.Equal(focus.bottom_row.Where(b => b.IsInteractable).ToHashSet(), seen.ToHashSet());
+        Assert.Equal("Quit", seen[^1].Name);
+
+        game.Tap(GamepadButton.DPadLeft);
+        Assert.Equal("Settings", focus.BottomFocused!.Name);
+        game.Tap(GamepadButton.South);
+        Assert.True(game.SettingsPage.IsOpen);
+        game.Tap(GamepadButton.East);
+        Assert.False(game.SettingsPage.IsOpen);
+
+        // up goes back to the levels
+        game.Tap(GamepadButton.DPadUp);
+        Assert.Null(focus.BottomFocused);
+        Assert.True(focus.Focused >= 0);
+    }
 }
