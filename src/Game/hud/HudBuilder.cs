@@ -383,6 +383,9 @@ public static class HudBuilder
         critText.GetComponent<UiText>().color = HudStyle.Muted;
         hud.upgrade_box = upgrade;
 
+        var keys = backdrop.AddComponent<PonyMenuKeys>();
+        foreach (var item in items) keys.buttons.Add(item.button.Require<UiButton>());
+        keys.buttons.Add(close);
         backdrop.SetActive(false);
     }
 

@@ -207,4 +207,28 @@ public sealed class ControlsTests : IDisposable
         Assert.Null(focus.BottomFocused);
         Assert.True(focus.Focused >= 0);
     }
+
+    [Fact]
+    public void ThePonysMenu_OpensAndBuysWithThePad_AndTheNumberKeysBuyByRow()
+    {
+        game = new GameSceneHarness(settings: GameSettings.Open(dir));
+        game.Step(2);
+        Brambleton.Progress.StaticData.GoldCurrent = 1000;
+        game.Tap(GamepadButton.Back);
+        Assert.True(game.Hud.MenuOpen);
+        game.Step();
+        var keys = game.Hud.menu_window.Require<Brambleton.Hud.PonyMenuKeys>();
+        Assert.Same(keys.buttons[0], keys.Focus.Focused);
+        game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.South);
+        int energy = Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.energy];
+        Assert.Equal(2, energy);
+        game.Tap(Key.D4);
+        Assert.Equal(2, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.water]);
+        Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.health]);
+        // down to the close button, which shuts the menu
+        for (int i = 0; i < 4; i++) game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.South);
+        Assert.False(game.Hud.MenuOpen);
+    }
 }
