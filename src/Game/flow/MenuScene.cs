@@ -24,14 +24,17 @@ public static class MenuScene
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
+    /// <summary>The canvas units the menu's layout needs; a larger text size grows it only so far.</summary>
+    public const float LeastWidth = 1200f, LeastHeight = 660f;
+
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
         var root = scene.CreateObject("MenuCanvas");
         var canvas = root.AddComponent<Canvas>();
         // the level window, the outreach and the bottom row need nearly the whole reference screen
-        canvas.minimumWidth = 1200;
-        canvas.minimumHeight = 660;
+        canvas.minimumWidth = LeastWidth;
+        canvas.minimumHeight = LeastHeight;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
