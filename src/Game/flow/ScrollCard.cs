@@ -38,7 +38,8 @@ public sealed class ScrollCard
         var dim = HudBuilder.Image(Root, "Dim", null);
         dim.Require<UiRect>().Stretch();
         dim.Require<UiImage>().color = HudStyle.Dim;
-        Card = HudBuilder.Image(Root, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        // opaque: the page under it (settings, pause) must not show through the rows
+        Card = HudBuilder.Image(Root, "Card", HudStyle.Rounded(HudStyle.PanelSolid with { a = 1f }, 0.06f));
         HudBuilder.Place(Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, fullHeight));
         var t = HudBuilder.Text(Card, "Title", title, HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(t, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(width - 80, 56));
