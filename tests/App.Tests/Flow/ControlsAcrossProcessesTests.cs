@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -12,7 +13,7 @@ namespace Brambleton.Tests.Flow;
 public sealed class ControlsAcrossProcessesTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("brambleton-controls-").FullName;
-    GameSceneHarness game;
+    GameSceneHarness? game;
 
     public void Dispose()
     {
@@ -36,7 +37,7 @@ public sealed class ControlsAcrossProcessesTests : IDisposable
     public void KeysRebound_OnThePage_AreSaved_AndTheNextProcessPlaysTheReboundRecordingToTheSameEnd()
     {
         var data = AppProcess.SeenTutorial(Path.Combine(dir, "rebound-data"));
-        game = new GameSceneHarness(settings: GameSettings.Open(data));
+        var game = this.game = new GameSceneHarness(settings: GameSettings.Open(data));
         game.Step(2);
         game.Hud.PauseGame();
         game.Step();
@@ -47,7 +48,7 @@ public sealed class ControlsAcrossProcessesTests : IDisposable
         var page = game.SettingsPage.ControlsPage;
         foreach (var (action, from) in ReboundActions)
         {
-            page.Cell(action, 0).Click();
+            page.Cell(action, 0)!.Click();
             game.Step();
             Assert.Equal((action, 0), page.Waiting);
             game.Tap(Rebound[from]);
@@ -56,10 +57,10 @@ public sealed class ControlsAcrossProcessesTests : IDisposable
         Assert.Contains("Dash", page.Message);
         // the hints under the HUD's buttons and the help page say the new keys
         var jumpHint = game.Hud.jump_button.GetComponentInChildren<Brambleton.Hud.KeyHint>(includeInactive: true);
-        Assert.Equal("Enter", jumpHint.text.text);
+        Assert.Equal("Enter", jumpHint!.text.text);
         Assert.Equal("I U K O", game.Hud.help_keys[0].text);
         game.Dispose();
-        game = null;
+        this.game = null;
 
         // a second process reads them from the file and plays the run recorded with them
         var reboundRun = Path.Combine(dir, "pony-run-rebound.jsonl");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -15,7 +16,7 @@ public sealed class CaptionTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    CaptionLine Line => game.Runtime.Scene.FindFirst<CaptionLine>();
+    CaptionLine Line => game.Runtime.Scene.FindFirst<CaptionLine>()!;
 
     [Theory]
     // where the sound is, from the pony facing -Z, and what the caption says
@@ -56,11 +57,11 @@ public sealed class CaptionTests : IDisposable
         {
             game.Settings.Set(GameSettings.TextSize, size);
             game.Step();
-            var caption = Line.panel.GetComponent<UiRect>().PixelRect;
+            var caption = Line.panel.GetComponent<UiRect>()!.PixelRect;
             foreach (var part in new Component[] { game.Hud.joystick, game.Hud.attack_button, game.Hud.jump_button, game.Hud.dash_button,
-                game.Hud.hp_indicator.Transform.Parent.GameObject.GetComponent<UiRect>() })
+                game.Hud.hp_indicator.Transform.Parent!.GameObject.GetComponent<UiRect>()! })
             {
-                var r = part.GetComponent<UiRect>().PixelRect;
+                var r = part.GetComponent<UiRect>()!.PixelRect;
                 bool apart = caption.XMax <= r.X || r.XMax <= caption.X || caption.YMax <= r.Y || r.YMax <= caption.Y;
                 Assert.True(apart, $"at {GameSettings.TextSizes[size]}% the caption {caption} covers {part.Name} {r}");
             }
