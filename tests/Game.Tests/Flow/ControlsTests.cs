@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -11,7 +12,7 @@ namespace Brambleton.Tests.Flow;
 public sealed class ControlsTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("brambleton-controls-").FullName;
-    GameSceneHarness game;
+    GameSceneHarness? game;
 
     public void Dispose()
     {
@@ -50,7 +51,7 @@ public sealed class ControlsTests : IDisposable
 
         // pad: North is the eat button's; jump takes it and eat gets South
         said = b.BindPad(GameAction.Jump, GamepadButton.North);
-        Assert.Equal((GamepadButton.North, GamepadButton.South), (b.PadOf(GameAction.Jump).Value, b.PadOf(GameAction.Eat).Value));
+        Assert.Equal((GamepadButton.North, GamepadButton.South), (b.PadOf(GameAction.Jump), b.PadOf(GameAction.Eat)));
         Assert.Contains("swapped", said);
         Assert.Null(b.PadOf(GameAction.Forward));
         Assert.Contains("left stick", b.BindPad(GameAction.Forward, GamepadButton.South));
@@ -94,19 +95,19 @@ public sealed class ControlsTests : IDisposable
         game.Step();
         var settings = game.SettingsPage;
         // down the settings to the keys' row: every control on the way is framed in turn
-        var framed = new HashSet<UiSelectable> { settings.Focus.Focused };
+        var framed = new HashSet<UiSelectable?> { settings.Focus.Focused };
         while (settings.Focus.Focused != settings.Control("Controls"))
         {
             game.Tap(GamepadButton.DPadDown);
             Assert.True(framed.Add(settings.Focus.Focused), "the frame came back to a control it had framed");
         }
-        Assert.True(settings.Control("Controls").GetComponent<UiRect>().PixelRect.YMax <= 720f, "scrolled into sight");
+        Assert.True(settings.Control("Controls")!.Require<UiRect>().PixelRect.YMax <= 720f, "scrolled into sight");
         game.Tap(GamepadButton.South);
         var page = settings.ControlsPage;
         Assert.True(page.IsOpen);
 
         // every cell of every action, walking the rows down and each row across
-        var seen = new HashSet<UiSelectable>();
+        var seen = new HashSet<UiSelectable?>();
         for (int row = 0; row < KeyBindings.All.Count; row++)
         {
             for (int i = 0; i < 3; i++) { seen.Add(page.Focus.Focused); game.Tap(GamepadButton.DPadRight); }
@@ -117,7 +118,7 @@ public sealed class ControlsTests : IDisposable
         foreach (var a in KeyBindings.All)
             for (int slot = 0; slot <= ControlsPage.PadSlot; slot++)
             {
-                var cell = page.Cell(a, slot);
+                var cell = page.Cell(a, slot)!;
                 if (cell.interactable) Assert.True(seen.Contains(cell), $"{a} slot {slot} was never framed");
             }
         Assert.Contains(page.Button("Reset"), seen);
@@ -180,7 +181,7 @@ public sealed class ControlsTests : IDisposable
     {
         game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.Open(dir));
         game.Step();
-        var focus = game.Runtime.Scene.FindFirst<LevelFocus>();
+        var focus = game.Runtime.Scene.FindFirst<LevelFocus>()!;
         for (int i = 0; i < 4; i++) game.Tap(GamepadButton.DPadDown);
         Assert.NotNull(focus.BottomFocused);
 
