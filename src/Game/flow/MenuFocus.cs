@@ -25,6 +25,10 @@ public sealed class MenuFocus
     /// d-pad moves the frame, and Enter or the south button presses.</summary>
     public bool ArrowsAndStick { get; init; } = true;
 
+    /// <summary>False where Enter, Space and the south button are the game's own (jump) while the page is
+    /// up: then only a cell's left and right act.</summary>
+    public bool Presses { get; init; } = true;
+
     public int Row { get; private set; }
     public int Column { get; private set; }
 
@@ -69,7 +73,7 @@ public sealed class MenuFocus
             if (cell.Adjust != null && cell.Control.IsInteractable) cell.Adjust(dx);
             else Step(0, dx);
         }
-        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South))
+        else if (Presses && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South)))
         {
             if (Focused is UiButton b && b.IsInteractable) { b.Click(); return true; }
         }

@@ -385,7 +385,6 @@ public static class HudBuilder
 
         var keys = backdrop.AddComponent<PonyMenuKeys>();
         foreach (var item in items) keys.buttons.Add(item.button.Require<UiButton>());
-        keys.buttons.Add(close);
         backdrop.SetActive(false);
     }
 

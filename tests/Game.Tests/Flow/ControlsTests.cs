@@ -221,15 +221,17 @@ public sealed class ControlsTests : IDisposable
         var keys = game.Hud.menu_window.Require<Brambleton.Hud.PonyMenuKeys>();
         Assert.Same(keys.buttons[0], keys.Focus.Focused);
         game.Tap(GamepadButton.DPadDown);
+        // south is still the jump under the menu; right, the "+" side, buys
         game.Tap(GamepadButton.South);
+        Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.energy]);
+        game.Tap(GamepadButton.DPadRight);
         int energy = Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.energy];
         Assert.Equal(2, energy);
         game.Tap(Key.D4);
         Assert.Equal(2, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.water]);
         Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.health]);
-        // down to the close button, which shuts the menu
-        for (int i = 0; i < 4; i++) game.Tap(GamepadButton.DPadDown);
-        game.Tap(GamepadButton.South);
+        // the menu's own button shuts it
+        game.Tap(GamepadButton.Back);
         Assert.False(game.Hud.MenuOpen);
     }
 }
