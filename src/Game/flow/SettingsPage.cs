@@ -50,6 +50,7 @@ public sealed class SettingsPage
             if (!underControls) return;
             underControls = false;
             root.SetActive(true);
+            Refresh();
             focus.FocusOn(controls["Controls"]);
             card.Reveal(focus.Focused);
         };

@@ -79,7 +79,9 @@ public sealed class ControlsTests : IDisposable
         store.SetString("Keys.Attack", "K None");
         store.SetString("Keys.Eat", "K None");
         store.SetString("Pad.Ally", "Trigger");
+        store.SetString("Keys.Pause", "P None");
         var read = KeyBindings.Load(store);
+        Assert.Equal([Key.Escape, Key.P], read.KeysOf(GameAction.Pause));
         Assert.Equal([Key.Space], read.KeysOf(GameAction.Jump));
         Assert.Equal([Key.K], read.KeysOf(GameAction.Attack));
         Assert.DoesNotContain(Key.K, read.KeysOf(GameAction.Eat));
