@@ -1,7 +1,7 @@
 namespace Brambleton.Bench;
 
 /// <summary>
-/// Stutter: the committed pony-run replay (30 s) played in a window by the real executable; the gaps
+/// Stutter: the pony-run replay (30 s, made from its script) played in a window by the real executable; the gaps
 /// between drawn frames after the first one: worst, p99 and median, and the frames over 33 ms (two
 /// frames at 60 Hz). fps=0 lifts the cap to give the uncapped frame median. Several runs, interleaved
 /// over executables (exe=A exe=B).
@@ -65,13 +65,7 @@ public static class StutterReport
             Console.WriteLine($"        frame {i + 1}: {f[i]:0.0} ms = step {run.StepMs[i]:0.0}, draw {run.DrawMs[i]:0.0}, end {run.EndMs[i]:0.0}, collector {run.GcPauseMs[i]:0.0}");
     }
 
-    static string FindReplay()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Replays", "pony-run.jsonl");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("tests/Game.Tests/Replays/pony-run.jsonl not found; give replay=PATH");
-    }
+    /// <summary>The pony-run recording, made from its script into a temporary folder.</summary>
+    static string FindReplay() =>
+        Brambleton.Tests.Scenes.Recordings.Write(Directory.CreateTempSubdirectory("brambleton-stutter-").FullName, "pony-run");
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Brambleton.Engine.Rendering;
 /// </summary>
 public sealed class FollowCamera : Component
 {
-    public Transform Target;
+    public Transform? Target;
     public float Distance = 8f;
     public float Height = 4f;
 
@@ -28,7 +29,7 @@ public sealed class FollowCamera : Component
     public float GroundClearance = 0.7f;
 
     /// <summary>Ground height at (x, z); null for flat ground at 0.</summary>
-    public Func<float, float, float> GroundHeight;
+    public Func<float, float, float>? GroundHeight;
 
     /// <summary>Solid layers the camera will not look through or stand in; it pulls in before them. 0 for none.</summary>
     public int BlockMask;
@@ -66,8 +67,8 @@ public sealed class FollowCamera : Component
     bool placed;
     float yaw, orbitYaw, orbitPitch, slopePitch, released, pulledDistance = float.NaN;
     float zoom = float.NaN;
-    PhysicsWorld physics;
-    InputState input;
+    PhysicsWorld? physics;
+    InputState? input;
     readonly List<Collider> found = new(4);
 
     /// <summary>Distance from the look point the wheel has set (within the limits).</summary>
@@ -104,6 +105,7 @@ public sealed class FollowCamera : Component
 
     void ReadInput(float dt)
     {
+        var input = this.input!;
         if (input.MouseWheel != 0f) ZoomDistance = ZoomDistance - input.MouseWheel * ZoomStep;
         if (!input.IsMouseDown(MouseButton.Right)) Release(dt);
         // the frame the button goes down has no movement to read yet
@@ -165,7 +167,7 @@ public sealed class FollowCamera : Component
     /// <summary>Where the camera stands with no orbit, zoom or slope: behind and above the target.</summary>
     public Vector3 DesiredPosition()
     {
-        var fwd = Target.Forward;
+        var fwd = Target!.Forward;
         fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Mathq.Forward;
         return Target.Position - fwd * Distance + new Vector3(0f, Height, 0f);
@@ -193,7 +195,7 @@ public sealed class FollowCamera : Component
     {
         if (GroundHeight == null || SlopeLookAhead <= 0f) return 0f;
         float h = yaw * (MathF.PI / 180f);
-        var ahead = Target.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
+        var ahead = Target!.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
         float rise = Ground(ahead.X, ahead.Z) - Ground(Target.Position.X, Target.Position.Z);
         if (rise <= 0f) return 0f;
         return MathF.Min(MathF.Atan2(rise, SlopeLookAhead) * (180f / MathF.PI), MaxSlopePitch);
@@ -230,7 +232,7 @@ public sealed class FollowCamera : Component
     float ClearDistance(Vector3 look, Vector3 dir, float free)
     {
         float allowed = free;
-        if (physics.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
+        if (physics!.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
             allowed = MathF.Max(MinPullIn, hit.Distance - BlockMargin);
         // a shape the camera would stand in, met by the ray only from inside or from its far side
         while (allowed > MinPullIn)
@@ -267,7 +269,7 @@ public sealed class FollowCamera : Component
         float len = d.Length();
         if (len < 1e-4f) return at;
         d /= len;
-        if (physics.Raycast(look, d, len, FadeMask, out var hit)) Fade(hit.Collider);
+        if (physics!.Raycast(look, d, len, FadeMask, out var hit)) Fade(hit.Collider);
         if (physics.Raycast(at, -d, len, FadeMask, out hit)) Fade(hit.Collider);
         found.Clear();
         physics.OverlapSphere(at, BlockMargin, found, FadeMask);

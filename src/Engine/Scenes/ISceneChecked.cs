@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>A component whose scene-file fields can hold values it cannot work with (the file sets its

@@ -28,21 +28,9 @@ public static class GameScene
 
     public const int PooledPopups = 4;
 
-    static IslandMap island;
-
-    /// <summary>The island of every level, made once per process (it is the same each time).</summary>
-    public static IslandMap Island => island ??= IslandGenerator.Generate(new IslandSettings { Seed = IslandSeed });
-
     /// <summary>The island for a runtime's scenes: read from the copy saved in its data folder when there is
-    /// one that matches, else made (and saved there). Kept for the rest of the process.</summary>
-    public static IslandMap IslandOf(Runtime runtime)
-    {
-        if (island != null) return island;
-        var paths = runtime.Get<DataPaths>();
-        var settings = new IslandSettings { Seed = IslandSeed };
-        island = paths != null ? IslandCache.LoadOrGenerate(paths.Directory, settings) : IslandGenerator.Generate(settings);
-        return island;
-    }
+    /// one that matches, else made (and saved there). Kept by the runtime's content.</summary>
+    public static IslandMap IslandOf(Runtime runtime) => GameContent.Of(runtime).Island;
 
     /// <summary>Registered in steps, so the menu's loading bar follows the build.</summary>
     public static void Register(SceneManager scenes) => scenes.RegisterStepBuilder(Name, BuildSteps);
@@ -59,14 +47,14 @@ public static class GameScene
     {
         // the pony's clips come from the progress record's sound table
         StaticData.Init();
-        if (island == null && !scene.Runtime.Headless)
+        var content = GameContent.Of(scene.Runtime);
+        if (!content.IslandMade && !scene.Runtime.Headless)
         {
-            var runtime = scene.Runtime;
-            var making = System.Threading.Tasks.Task.Run(() => IslandOf(runtime));
+            var making = System.Threading.Tasks.Task.Run(() => content.Island);
             while (!making.IsCompleted) yield return 0.05f;
             making.GetAwaiter().GetResult();
         }
-        var map = IslandOf(scene.Runtime);
+        var map = content.Island;
         // the ground's bodies take longest to make, on workers: started first, they are made while the rest is built
         var groundColliders = WorldColliders.BuildGround(scene, map, WorldColliders.BoundaryPoints(map));
         yield return 0.3f;
@@ -104,9 +92,9 @@ public static class GameScene
 
         // the pony is made at its level's start, so the herd gathers round it there; the markers come
         // after it, as a marker that wakes in a live scene looks for the pony at once
-        var (at, facing) = StartPlaces.Pose(map, LevelFlow.Current.StartOf(StaticData.MissionLevel));
+        var (at, facing) = StartPlaces.Pose(map, content.Levels.StartOf(StaticData.MissionLevel));
         var pony = PonyBuilder.Build(scene, at, facing);
-        BuildStartMarkers(scene, map);
+        BuildStartMarkers(scene, map, content.Levels);
         AddClouds(scene, pony.Transform);
         // lakes, rivers and the sea: the pony wades in up to its chest and no further
         pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
@@ -137,9 +125,9 @@ public static class GameScene
         captions.pony = pony.Transform;
         controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
-        BuildLevelFlow(scene, hud);
+        BuildLevelFlow(scene, hud, content.Levels);
 
-        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
+        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject, content.Herd);
 
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
@@ -170,9 +158,8 @@ public static class GameScene
     }
 
     /// <summary>One start marker per level, 0 to 40, from the level plan.</summary>
-    static void BuildStartMarkers(Scene scene, IslandMap map)
+    static void BuildStartMarkers(Scene scene, IslandMap map, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var root = scene.CreateObject("StartPositions");
         for (int level = 0; level <= 40; level++)
         {
@@ -212,9 +199,8 @@ public static class GameScene
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
-    static void BuildLevelFlow(Scene scene, GameHud hud)
+    static void BuildLevelFlow(Scene scene, GameHud hud, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var flow = scene.CreateObject("LevelFlow");
         var timer = flow.AddComponent<Timer>();
         timer.levelNumber = plan.Timer.Level;

@@ -53,7 +53,7 @@ public class LevelFocus : Component
     public override void Update()
     {
         if (input == null || Count == 0) return;
-        if (menu.IsLoading || menu.quit_dialog.ActiveSelf || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
+        if (menu.IsLoading || menu.quit_dialog.ActiveSelf || menu.LoadErrorTookInput || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
 
         if (BottomFocused != null) { UpdateBottom(); return; }
         // a page turned some other way takes the frame with it

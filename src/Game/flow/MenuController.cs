@@ -147,7 +147,16 @@ public class MenuController : Component
 
     public void StayInGame() => quit_dialog.SetActive(false);
 
-    public void CloseLoadError() => load_error.SetActive(false);
+    public void CloseLoadError()
+    {
+        load_error.SetActive(false);
+        loadErrorClosedFrame = Runtime.Clock.FrameCount;
+    }
+
+    long loadErrorClosedFrame = -1;
+
+    /// <summary>The load error is up, or a key closed it this frame: the menu's other keys wait.</summary>
+    public bool LoadErrorTookInput => load_error.ActiveSelf || loadErrorClosedFrame == Runtime.Clock.FrameCount;
 
     public void ShowSettings() => Runtime.Require<SettingsPage>().Open();
 

@@ -63,7 +63,7 @@ public static class MenuScene
         Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
-        BuildLoadError(root, menu);
+        BuildLoadError(scene, menu);
         // the keys and the pad reach every button under the level window too
         var focus = root.Require<LevelFocus>();
         foreach (var name in new[] { "Survival", "Settings", "Quit" })
@@ -223,26 +223,30 @@ public static class MenuScene
         return slider;
     }
 
-    static void BuildLoadError(GameObject root, MenuController menu)
+    /// <summary>Its own canvas, above the outreach buttons' (50), so the dim covers the whole menu.</summary>
+    static void BuildLoadError(Scene scene, MenuController menu)
     {
-        var dim = HudBuilder.Image(root, "LoadError", null);
+        var go = scene.CreateObject("LoadError");
+        go.AddComponent<Canvas>().sortOrder = 60;
+        var dim = HudBuilder.Image(go, "Dim", null);
         dim.GetComponent<UiRect>().Stretch();
         dim.GetComponent<UiImage>().color = HudStyle.Dim;
-        var card = HudBuilder.Image(dim, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
-        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(860, 360));
+        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        // narrow enough to clear the Earn button at the left
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(720, 360));
         var t = HudBuilder.Text(card, "Title", "The level could not start", HudStyle.Title, TextAnchor.MiddleCenter);
-        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(800, 56));
+        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(660, 56));
         var l = HudBuilder.Text(card, "Problem", "", HudStyle.Body, TextAnchor.UpperCenter);
-        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(800, 150));
+        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(660, 150));
         var text = l.GetComponent<UiText>();
         text.color = HudStyle.Muted;
         text.fontSize = 20;
         var ok = HudBuilder.WideButton(card, "Ok", "OK", HudStyle.Accent, Vector2.Zero);
         HudBuilder.Place(ok.GameObject, Bottom, new Vector2(0, 52), new Vector2(210, 60));
         ok.OnClick += menu.CloseLoadError;
-        menu.load_error = dim;
+        menu.load_error = go;
         menu.load_error_text = text;
-        dim.SetActive(false);
+        go.SetActive(false);
     }
 
     static void BuildQuit(GameObject root, MenuController menu)

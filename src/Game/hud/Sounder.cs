@@ -12,12 +12,7 @@ public class Sounder : Component
     /// <summary>The scene's sound player: the last one created.</summary>
     public static Sounder Instance { get; private set; }
 
-    /// <summary>Finds a clip by its name, or null; points at the process-wide clip table.</summary>
-    public static Func<string, AudioClip> Clips { get; set; } = FromProgress;
-
-    /// <summary>The clips of the sound folder, as the progress record loaded them.</summary>
-    public static AudioClip FromProgress(string name) =>
-        Brambleton.Progress.StaticData.Audio != null && Brambleton.Progress.StaticData.Audio.TryGetValue(name, out var clip) ? clip : null;
+    internal static void ResetInstance() => Instance = null;
 
     public int SourcesCount = 5;
 
@@ -94,7 +89,7 @@ public class Sounder : Component
     {
         // creatures without a sound of some kind pass an empty name: nothing to play, nothing to report
         if (string.IsNullOrEmpty(name)) return null;
-        var clip = Clips?.Invoke(name);
+        var clip = SoundClips.Of(Runtime).Find(name);
         if (clip == null && unknownNames.Add(name))
             Log.Warning($"no sound clip named \"{name}\"; it plays nothing");
         return clip;

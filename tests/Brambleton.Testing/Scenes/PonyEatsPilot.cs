@@ -105,7 +105,7 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     /// <summary>How far the pony stands from the real edge of <paramref name="water"/>.</summary>
     public float FromEdge(WaterArea water)
     {
-        water.Edge(Pony.position, GameScene.Island.IsDryLand, out float d);
+        water.Edge(Pony.position, TestContent.Island.IsDryLand, out float d);
         return d;
     }
 

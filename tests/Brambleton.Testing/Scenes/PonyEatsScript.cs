@@ -6,7 +6,7 @@ using Brambleton.World;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/pony-eats.jsonl. Unlike the fixed key table of <see cref="PonyRunScript"/>,
+/// The input of the pony-eats recording. Unlike the fixed key table of <see cref="PonyRunScript"/>,
 /// these keys come from a player steering the real game scene as it runs: turn toward the next target
 /// with A or D, walk with W, stop and press E once the eat button shows. What the scene did is recorded
 /// frame by frame, so the file plays back to the same run.
@@ -16,7 +16,6 @@ namespace Brambleton.Tests.Scenes;
 /// (the drink button goes then). That
 /// lake lies some 330 units off, much further than the trough, but at a walk of 8 units a second it
 /// is less than a minute away, so the pony goes all the way rather than stopping short.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class PonyEatsScript
 {
@@ -39,12 +38,10 @@ public static class PonyEatsScript
     /// <summary>The run, made once per test process (the steering is the same every time).</summary>
     public static PonyEatsRun Made => made ??= Make();
 
-    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
-
     /// <summary>The lake whose shore is nearest the start, and the water's edge there.</summary>
     public static (WaterBody Lake, Vector3 Edge) NearestLake()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         WaterBody best = null;
         var bestEdge = Vector3.Zero;
         float bestDistance = float.MaxValue;
