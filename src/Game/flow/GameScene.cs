@@ -110,6 +110,7 @@ public static class GameScene
         var hud = HudBuilder.Build(scene);
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
+        stickPolicy.touch_buttons = [hud.jump_button.GameObject, hud.dash_button.GameObject, hud.attack_button.GameObject];
         var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
@@ -125,6 +126,7 @@ public static class GameScene
         captions.pony = pony.Transform;
         controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
+        tutorial.bindings = controlSettings.settings.Bindings;
         BuildLevelFlow(scene, hud, content.Levels);
 
         var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject, content.Herd);
@@ -152,7 +154,7 @@ public static class GameScene
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
-        foreach (var over in new[] { hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
+        foreach (var over in new[] { hud.menu_window, hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
             over.Transform.SetAsLastSibling();
         yield return 1f;
     }
@@ -227,7 +229,8 @@ public static class GameScene
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
             // read against the sky and never hidden under the gold counter
-            text.AboveHud = true;
+            // under the HUD and the screens over play: a popup never covers the gold, the bars or the mission
+            text.AboveHud = false;
             text.PlateOpacity = 0.55f;
             var popup = go.AddComponent<InGamePopup>();
             popup.text = text;
@@ -290,13 +293,7 @@ public static class GameScene
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
-
-        // every button of the interface clicks
-        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
-            b.OnClick += PlayButtonSound;
     }
-
-    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

@@ -70,6 +70,7 @@ public class LevelFocus : Component
         {
             var btn = menu.lvl_buttons[Focused].btn;
             if (btn.IsInteractable) btn.Click();
+            else menu.SayLocked(Focused + 1);
         }
     }
 

@@ -30,6 +30,8 @@ public static class MenuScene
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
+        // the menu's buttons click like the game's
+        scene.CreateObject("Sounder").AddComponent<Sounder>().SourcesCount = 5;
         var root = scene.CreateObject("MenuCanvas");
         var canvas = root.AddComponent<Canvas>();
         // the level window, the outreach and the bottom row need nearly the whole reference screen
@@ -98,7 +100,10 @@ public static class MenuScene
         b.disabledColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
         var label = HudBuilder.Text(btn, "Number", "1", 38, TextAnchor.MiddleCenter);
         label.GetComponent<UiRect>().Stretch();
-        menu.PrefabBtn = btn.AddComponent<LvlButton>();
+        var lvl = btn.AddComponent<LvlButton>();
+        lvl.locked_mark = LockMark(btn);
+        lvl.beaten_mark = BeatenMark(btn);
+        menu.PrefabBtn = lvl;
 
         var page = holder.Scene.CreateObject("Page", holder.Transform);
         page.AddComponent<UiRect>();
@@ -111,6 +116,46 @@ public static class MenuScene
 
         menu.lvl_completed = HudStyle.Rounded(HudStyle.Accent, 0.22f);
         menu.lvl_opened = HudStyle.Rounded(HudStyle.AccentWarm, 0.22f);
+    }
+
+    /// <summary>A padlock in the button's corner, over a see-through cover that takes the click of a locked
+    /// level (the level's own button does not take it) so the menu can say how to open it.</summary>
+    static GameObject LockMark(GameObject btn)
+    {
+        var cover = HudBuilder.Image(btn, "Lock", null);
+        cover.GetComponent<UiRect>().Stretch();
+        cover.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.01f);
+        cover.AddComponent<UiButton>();
+        var colour = Color.FromBytes(200, 206, 214);
+        var icon = HudBuilder.Image(cover, "Icon", null);
+        HudBuilder.Place(icon, new Vector2(1f, 0f), new Vector2(-26, 26), new Vector2(30, 34));
+        icon.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0f);
+        icon.GetComponent<UiImage>().raycastTarget = false;
+        var body = HudBuilder.Image(icon, "Body", HudStyle.Rounded(colour, 0.25f));
+        HudBuilder.Place(body, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(28, 20));
+        foreach (var (name, pos, size) in new[] { ("Left", new Vector2(-9, 24), new Vector2(5, 14)), ("Right", new Vector2(9, 24), new Vector2(5, 14)), ("Top", new Vector2(0, 31), new Vector2(23, 5)) })
+        {
+            var bar = HudBuilder.Image(icon, name, HudStyle.Rounded(colour, 0.5f));
+            HudBuilder.Place(bar, new Vector2(0.5f, 0f), pos, size);
+            bar.GetComponent<UiImage>().raycastTarget = false;
+        }
+        body.GetComponent<UiImage>().raycastTarget = false;
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>A tick in the corner of a level already won.</summary>
+    static GameObject BeatenMark(GameObject btn)
+    {
+        var mark = HudBuilder.Image(btn, "Beaten", HudStyle.Round(HudStyle.Gold));
+        HudBuilder.Place(mark, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(30, 30));
+        mark.GetComponent<UiImage>().raycastTarget = false;
+        var tick = HudBuilder.Text(mark, "Tick", "✓", HudStyle.Body, TextAnchor.MiddleCenter);
+        tick.GetComponent<UiRect>().Stretch();
+        tick.GetComponent<UiText>().color = Color.FromBytes(60, 40, 6);
+        tick.GetComponent<UiText>().raycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     public static float PageWidth => Columns * ButtonSize + (Columns - 1) * ButtonGap;
@@ -151,6 +196,16 @@ public static class MenuScene
             dots[i] = dot.GetComponent<UiImage>();
         }
         pager.dots = dots;
+
+        var line = HudBuilder.Text(root, "Message", "", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(line, Middle, new Vector2(0, -PageHeight * 0.5f - 58), new Vector2(700, 30));
+        line.GetComponent<UiText>().raycastTarget = false;
+        var message = line.AddComponent<PopupInfo>();
+        message.label = line.GetComponent<UiText>();
+        message.show_time = 2.5f;
+        message.flash_time = 1f;
+        menu.message = message;
+        line.SetActive(false);
 
         var prev = RoundButton(root, "PreviousPage", "◀", new Vector2(-(PageWidth + PageSpacing) * 0.5f - 50, -4));
         prev.OnClick += pager.Previous;
@@ -267,6 +322,8 @@ public static class MenuScene
         var quit = HudBuilder.WideButton(card, "Quit", "Quit", HudStyle.Danger, Vector2.Zero);
         HudBuilder.Place(quit.GameObject, Bottom, new Vector2(118, 56), new Vector2(210, 60));
         quit.OnClick += menu.Quit;
+        // Escape and the east button already take the question back (the menu's own step back)
+        dim.AddComponent<DialogFocus>().accept = stay;
         menu.quit_dialog = dim;
         dim.SetActive(false);
     }

@@ -73,6 +73,12 @@ public class GameHud : Component
     public override void LateUpdate()
     {
         if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+        // the settings page opened from the pause stands alone: the pause's card waits under it, unseen
+        if (PauseShown && !HelpShown)
+        {
+            bool settings = Runtime.Get<SettingsPage>() is { IsOpen: true };
+            if (pause_card.ActiveSelf == settings) pause_card.SetActive(!settings);
+        }
     }
 
     public void PauseGame()

@@ -137,8 +137,10 @@ public static class HudBuilder
         hud.gold = gold.GetComponent<UiText>();
         hud.gold.color = HudStyle.Gold;
 
+        // the message line has the room between the stat bars and the radar, under the gold: a long
+        // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -100), new Vector2(960, 48));
+        Place(info, Top, new Vector2(0, -112), new Vector2(600, 84));
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;
@@ -381,6 +383,10 @@ public static class HudBuilder
         var critText = Text(critRow, "Text", "Critical hits from level 21", HudStyle.Small, TextAnchor.MiddleLeft);
         Place(critText, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(350, 40));
         critText.GetComponent<UiText>().color = HudStyle.Muted;
+        var bought = Text(up, "Bought", "", HudStyle.Small, TextAnchor.MiddleCenter);
+        Place(bought, BottomLeft, new Vector2(230, 84), new Vector2(420, 28));
+        bought.GetComponent<UiText>().color = HudStyle.Accent;
+        upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
         var keys = backdrop.AddComponent<PonyMenuKeys>();
@@ -474,7 +480,8 @@ public static class HudBuilder
         Place(card, Middle, Vector2.Zero, new Vector2(420, 580));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
-        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
+        var resume = WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170));
+        resume.OnClick += hud.Resume;
         WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 98)).OnClick += hud.RestartGame;
         WideButton(card, "Settings", "Settings", HudStyle.PanelRaised, new Vector2(0, 26)).OnClick += hud.ShowSettings;
         WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -46)).OnClick += hud.ShowHelp;
@@ -506,6 +513,15 @@ public static class HudBuilder
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
         back.OnClick += hud.HideHelp;
+        // Escape is the HUD's own step back; the pad's east button backs out here too
+        var helpFocus = help.AddComponent<DialogFocus>();
+        helpFocus.cancel = back;
+        helpFocus.cancelOnPadOnly = true;
+        helpFocus.grace = 0f;
+        var pauseFocus = card.AddComponent<DialogFocus>();
+        pauseFocus.accept = resume;
+        pauseFocus.cancel = resume;
+        pauseFocus.cancelOnPadOnly = true;
         help.SetActive(false);
         hud.help_panel = help;
         screen.SetActive(false);

@@ -21,10 +21,25 @@ public class Sounder : Component
 
     readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
 
+    UiSystem ui;
+
     public override void Awake()
     {
         Instance = this;
         Refresh();
+        // every button of every scene, dialog and card clicks, through the one sound player in play
+        ui = Runtime.Get<UiSystem>();
+        if (ui != null) ui.OnButtonClick += ButtonClicked;
+    }
+
+    public override void OnDestroy()
+    {
+        if (ui != null) ui.OnButtonClick -= ButtonClicked;
+    }
+
+    void ButtonClicked(UiButton _)
+    {
+        if (Instance == this) PlayClick();
     }
 
     public void Play(string name) => Play(name, 1f);
@@ -58,6 +73,37 @@ public class Sounder : Component
     }
 
     public void PlayButtonSound() => Play("BtnDown", 1f);
+
+    /// <summary>An interface button's "BtnDown", on a channel of its own that outlives the scene: a button
+    /// that leaves the scene (next level, menu) is heard as well as any other.</summary>
+    public void PlayClick()
+    {
+        var clip = Find("BtnDown");
+        if (clip == null) return;
+        var channel = ButtonChannel;
+        channel.Clip = clip;
+        channel.Volume = 1f;
+        channel.Play();
+    }
+
+    /// <summary>The button sound's channel, made once per run beside the game's other lasting objects.</summary>
+    public AudioSource ButtonChannel
+    {
+        get
+        {
+            var go = Runtime.PersistentScene.FindIncludingInactive(ButtonChannelName);
+            if (go == null)
+            {
+                go = Runtime.PersistentScene.CreateObject(ButtonChannelName);
+                var source = go.AddComponent<AudioSource>();
+                source.PlayOnAwake = false;
+                source.Loop = false;
+            }
+            return go.GetComponent<AudioSource>();
+        }
+    }
+
+    public const string ButtonChannelName = "ButtonSound";
 
     public void Refresh()
     {

@@ -310,8 +310,10 @@ public partial class PlayerController : Component, ICollisionHandler
         {
             main.lose_screen.SetActive(true);
             main.Pause();
+            // shown as the player leaves the lose screen, so it never hides the death
+            main.OweInterstitial();
         }
-        QVAdsManager.Instance?.ShowInterstitial(null);
+        else QVAdsManager.Instance?.ShowInterstitial(null);
     }
 
     public void SoundStapOff()

@@ -33,8 +33,12 @@ public class PlayerInput : Component
     public override void Update()
     {
         if (input == null || hud == null) return;
+        // an advertisement's keys are its own
+        if (Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
 
-        if (bindings.WasPressed(input, GameAction.Pause)) hud.Back();
+        // Escape that a dialog on screen backs out on (the rate question) is not also a pause
+        bool taken = input.WasPressed(Key.Escape) && DialogFocus.EscapeTaken(Runtime);
+        if (bindings.WasPressed(input, GameAction.Pause) && !taken) hud.Back();
         if (hud.LevelOver || hud.PauseShown || Time.TimeScale == 0f) return;
         if (bindings.WasPressed(input, GameAction.PonyMenu)) hud.ToggleMenu();
 

@@ -58,9 +58,9 @@ public sealed class PonyEatsReplayTests : IDisposable
         using var atLake = JsonDocument.Parse(played.At[run.LakeFrame]);
         Assert.True(Stat(atLake, "water") <= 95, $"water {Stat(atLake, "water")} on reaching the lake");
         Assert.True(Stat(end, "water") > Stat(atLake, "water"), $"water {Stat(atLake, "water")} at the lake, {Stat(end, "water")} after drinking");
-        // full, it is offered no more to drink there
+        // full, it still has the drink button there: a lake can always be drunk from
         Assert.InRange(run.LakeDrinks, 1, PonyEatsScript.DrinksAtTheLake);
-        Assert.False(run.DrinkButtonWhenFull, "the drink button stayed up with the water full");
+        Assert.True(run.DrinkButtonWhenFull, "the drink button went at the lake with the water full");
     }
 
     /// <summary>Copies the recording with the E key taken out of every frame; returns the frames changed.</summary>

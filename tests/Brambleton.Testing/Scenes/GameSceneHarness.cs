@@ -86,6 +86,9 @@ internal sealed class GameSceneHarness : IDisposable
 
     public void Seconds(float s) => Runtime.RunFor(s, Frame);
 
+    /// <summary>Waits out a new dialog's first moments, in which it takes no input.</summary>
+    public void Settle() => Seconds(0.7f);
+
     public void Tap(Key key)
     {
         Input.Devices.SetKey(key, true);

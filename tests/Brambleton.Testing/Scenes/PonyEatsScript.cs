@@ -13,7 +13,7 @@ namespace Brambleton.Tests.Scenes;
 ///
 /// The route: the pony stands a while so hunger and water drain, eats the start apple, drinks once at
 /// the start trough, then walks to the shore of the nearest lake and drinks there until the water is full
-/// (the drink button goes then). That
+/// (the drink button stays there all the same). That
 /// lake lies some 330 units off, much further than the trough, but at a walk of 8 units a second it
 /// is less than a minute away, so the pony goes all the way rather than stopping short.
 /// </summary>
@@ -26,8 +26,8 @@ public static class PonyEatsScript
     /// <summary>Standing at the start first: forty seconds take 20 hunger, a full apple's worth.</summary>
     public const float WaitBeforeEating = 40f;
 
-    /// <summary>The most drinks the pony takes at the lake; it stops sooner when the water is full and the
-    /// drink button goes.</summary>
+    /// <summary>The most drinks the pony takes at the lake; it stops sooner when the water is full (the drink
+    /// button stays: a lake can always be drunk from).</summary>
     public const int DrinksAtTheLake = 3;
 
     /// <summary>How near the water's edge the pony drinks at the lake.</summary>
@@ -88,7 +88,9 @@ public static class PonyEatsScript
             pilot.GoTo(edge, () => pilot.InReach(lakeName) && pilot.FromEdge(area) < AtTheWater);
             lakeFrame = pilot.Frame;
             int drinks = 0;
-            while (drinks < DrinksAtTheLake && game.Hud.btn_eat_image.GameObject.ActiveSelf)
+            var stats = game.Pony.Stats;
+            while (drinks < DrinksAtTheLake && game.Hud.btn_eat_image.GameObject.ActiveSelf
+                && stats[Brambleton.Progress.StatType.water] < stats.GetMaxValue(Brambleton.Progress.StatType.water))
             {
                 pilot.Eat();
                 drinks++;

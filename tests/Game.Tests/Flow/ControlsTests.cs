@@ -166,15 +166,15 @@ public sealed class ControlsTests : IDisposable
         game.Step(2);
         var tutorial = game.Hud.tutorial;
         Assert.True(tutorial.IsOpen);
-        Assert.Equal("", tutorial.keys.text);
         game.Tap(Key.Space);
-        Assert.Equal("Keys: W A S D   Pad: left stick", tutorial.keys.text);
+        Assert.StartsWith("Walk and turn with W A S D", tutorial.message.text);
         game.Tap(Key.Space);
-        Assert.Equal("Keys: K / Right Shift   Pad: B", tutorial.keys.text);
-        while (tutorial.step < 9) game.Tap(Key.Space);
-        Assert.StartsWith("Keys: M", tutorial.keys.text);
+        Assert.Contains("K runs fast", tutorial.message.text);
+        while (tutorial.steps[tutorial.step].refered_object != game.Hud.menu_button.GetComponent<UiRect>()) game.Tap(Key.Space);
+        Assert.StartsWith("Press M", tutorial.message.text);
+        int at = tutorial.step;
         game.Tap(Key.M);
-        Assert.Equal(10, tutorial.step);
+        Assert.Equal(at + 1, tutorial.step);
         Assert.True(game.Hud.MenuOpen);
     }
 

@@ -59,7 +59,7 @@ public sealed class GameFlowSceneTests : IDisposable
     }
 
     [Fact]
-    public void FirstGame_OpensTheTutorialFrozen_SixteenStepsInOrder_TwoLiftButtons_ThenSavesAndResumes()
+    public void FirstGame_OpensTheTutorialFrozen_StepsInOrder_TwoLiftButtons_ThenSavesAndResumes()
     {
         game = new GameSceneHarness(tutorial: true);
         var tutorial = game.Main.tutorialObj.GetComponent<TutorialController>();
@@ -74,10 +74,15 @@ public sealed class GameFlowSceneTests : IDisposable
 
         var texts = new List<string>();
         var lifted = new List<int>();
-        for (int i = 0; i < 16; i++)
+        int count = tutorial.steps.Count;
+        for (int i = 0; i < count; i++)
         {
             game.Step();
             texts.Add(tutorial.message.text);
+            // the box never covers what the arrow points at, nor the arrow
+            var (box, arrow, target) = tutorial.Layout();
+            if (target is { } t) Assert.False(box.Overlaps(t), $"step {i}: the box covers its target");
+            if (arrow is { } a) Assert.False(box.Overlaps(a), $"step {i}: the box covers its arrow");
             if (tutorial.steps[i].refered_object != null)
             {
                 lifted.Add(i);
@@ -85,11 +90,11 @@ public sealed class GameFlowSceneTests : IDisposable
                 Assert.Same(tutorial.Transform, button.Transform.Parent);
                 // on the overlay it keeps its place on screen
                 var r = button.PixelRect;
-                // a tap beside it, or Space, on the catcher does nothing
+                // a tap beside it on the catcher does nothing
                 game.Click(640, 360);
                 Assert.Equal(i, tutorial.step);
                 game.Click(r.Center.X, r.Center.Y);
-                if (i == 9)
+                if (button == game.Hud.menu_button.GetComponent<UiRect>())
                 {
                     Assert.Equal(iconRect, r);
                     Assert.True(game.Hud.MenuOpen, "the pony icon still opens the pony's menu");
@@ -99,16 +104,17 @@ public sealed class GameFlowSceneTests : IDisposable
             }
             else if (i % 2 == 0) game.Click(100, 400);
             else game.Tap(Key.Space);
-            Assert.Equal(0f, i < 15 ? game.Runtime.Clock.TimeScale : 0f);
+            Assert.Equal(0f, i < count - 1 ? game.Runtime.Clock.TimeScale : 0f);
         }
 
-        Assert.Equal(TutorialController.messages, texts);
-        Assert.Equal("It’s easy to control your pony. Use the left joystick to move it left/right or forward/backward.", texts[1]);
-        Assert.Equal(new[] { 9, 14 }, lifted);
+        // spoken to the keys and mouse, with the keys the player has
+        Assert.StartsWith("Welcome to Brambleton!", texts[0]);
+        Assert.Contains("Walk and turn with W A S D", texts[1]);
+        Assert.DoesNotContain(texts, t => t.Contains("joystick", StringComparison.OrdinalIgnoreCase) || t.Contains("tap", StringComparison.OrdinalIgnoreCase) || t.Contains('{'));
+        Assert.Equal(2, lifted.Count);
         Assert.False(tutorial.IsOpen);
         Assert.False(game.Hud.MenuOpen);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
-        Assert.True(game.Main.MCR.IsShown);
         Assert.Equal(1, StaticData.Store.GetInt(MainConroller.TutorialKey));
 
         // a second game scene in the same install does not open it

@@ -188,7 +188,12 @@ public sealed class MenuTests : IDisposable
         game.Tap(Key.Escape);
         Assert.False(menu.quit_dialog.ActiveSelf);
         game.Tap(Key.Escape);
-        game.Click(Centre(menu.quit_dialog.Transform.Find("Card/Quit").GameObject.GetComponent<UiButton>()));
+        // a click in the question's first moments is not taken: it was meant for what was there before
+        var quit = Centre(menu.quit_dialog.Transform.Find("Card/Quit").GameObject.GetComponent<UiButton>());
+        game.Click(quit);
+        Assert.False(game.Window.QuitRequested);
+        game.Settle();
+        game.Click(quit);
         Assert.True(game.Window.QuitRequested);
     }
 

@@ -31,7 +31,7 @@ public sealed class SettingsTests : IDisposable
         game.Click(Centre(button));
         var page = game.SettingsPage;
         Assert.True(page.IsOpen);
-        game.Step();
+        game.Settle();
 
         // half way along the volume slider, then the sound off, fullscreen on, the next window size, frame time on
         var volume = (UiSlider)page.Control("Volume");
@@ -93,10 +93,14 @@ public sealed class SettingsTests : IDisposable
         game.Step();
         Assert.True(game.Hud.PauseShown, "coming back finds the game paused, not running");
 
+        game.Settle();
         game.Click(Centre(game.Hud.pause_card.Transform.Find("Settings").GameObject.GetComponent<UiButton>()));
         Assert.True(game.SettingsPage.IsOpen);
+        game.Step();
+        Assert.False(game.Hud.pause_card.ActiveSelf, "the pause's card does not show through the page");
         game.Tap(Key.Escape);
         Assert.False(game.SettingsPage.IsOpen);
         Assert.True(game.Hud.PauseShown, "Escape closed the page, not the pause");
+        Assert.True(game.Hud.pause_card.ActiveSelf);
     }
 }

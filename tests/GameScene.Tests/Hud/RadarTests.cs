@@ -98,15 +98,15 @@ public sealed class RadarTests : IDisposable
     }
 
     [Fact]
-    public void FarCreature_UsesUpItsDotHidden_AndTheNextCreatureGetsTheFollowingDot()
+    public void FarCreature_TakesNoDot_AndTheNextCreatureInRangeShows()
     {
         Creature(Kind.Wolf, new Vector3(71f, 0f, 0f));
         Creature(Kind.Horse, new Vector3(0f, 0f, 70f));
         var r = Start(0f);
 
-        Assert.False(Shown(r, 1));
-        Assert.True(Shown(r, 2));
-        Assert.Equal(r.harmless, r.DotColor(2));
+        Assert.True(Shown(r, 1));
+        Assert.Equal(r.harmless, r.DotColor(1));
+        Assert.False(Shown(r, 2));
     }
 
     [Fact]
@@ -122,11 +122,17 @@ public sealed class RadarTests : IDisposable
     }
 
     [Fact]
-    public void MoreCreaturesThanDots_ShowTheFirstOnes()
+    public void MoreCreaturesThanDots_ShowTheNearest()
     {
-        for (int i = 0; i < RadarBuilder.Dots + 5; i++) Creature(Kind.Boar, new Vector3(i, 0f, 3f));
+        // far ones first in the list, so a radar that took them in order would show them
+        for (int i = 0; i < 10; i++) Creature(Kind.Wolf, new Vector3(60f, 0f, i));
+        for (int i = 0; i < RadarBuilder.Dots + 5; i++) Creature(Kind.Boar, new Vector3(i * 0.5f, 0f, 3f));
         var r = Start(0f);
-        for (int d = 1; d < RadarBuilder.Dots; d++) Assert.True(Shown(r, d));
+        for (int d = 1; d < RadarBuilder.Dots; d++)
+        {
+            Assert.True(Shown(r, d));
+            Assert.True(r.DotPosition(d).Length() < 20f, $"dot {d} shows a far creature");
+        }
         Assert.Equal(new Vector2(0f, 0f), r.DotPosition(0));
     }
 
@@ -152,13 +158,34 @@ public sealed class RadarInGameTests : IDisposable
         game.Runtime.Clock.TimeScale = 0f;
         game.Step();
         var radar = game.Runtime.Scene.FindFirst<Radar>();
-        var spawned = BotController.Instance.GetSpawnedObjects();
-        Assert.NotEmpty(spawned);
+        Assert.NotEmpty(BotController.Instance.GetSpawnedObjects());
+        Assert.Equal(InRange(), Shown(radar));
+    }
+
+    int InRange()
+    {
         var pony = game.Pony.Transform.Position;
-        for (int i = 0; i < Math.Min(spawned.Count, RadarBuilder.Dots - 1); i++)
-        {
-            bool near = Vector3.DistanceSquared(spawned[i].Transform.Position, pony) < Radar.RadiusSqr;
-            Assert.Equal(near, radar.DotColor(i + 1).a > 0f);
-        }
+        return Math.Min(RadarBuilder.Dots - 1, game.Runtime.Scene.FindAll<NPCBehaviour>()
+            .Count(n => n.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(n.Transform.Position, pony) < Radar.RadiusSqr));
+    }
+
+    static int Shown(Radar radar) => Enumerable.Range(1, RadarBuilder.Dots - 1).Count(i => radar.DotColor(i).a > 0f);
+
+    [Fact]
+    public void ACampsWizards_ShowOnTheRadar_WhenThePonyIsNear()
+    {
+        var camp = game.Runtime.Scene.FindFirst<Brambleton.Enemies.WizardsSpawn>();
+        Assert.NotNull(camp);
+        var at = camp.positions.Count > 0 ? camp.positions[0] : camp.Transform.Position;
+        game.Place(at + new Vector3(6f, 0f, 6f), Vector3.UnitX);
+        game.Seconds(1f);
+        game.Runtime.Clock.TimeScale = 0f;
+        game.Step();
+        var radar = game.Runtime.Scene.FindFirst<Radar>();
+        var pony = game.Pony.Transform.Position;
+        int wizards = camp.wizards.Count(w => w.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(w.Transform.Position, pony) < Radar.RadiusSqr);
+        Assert.True(wizards > 0, "the camp's wizards are out");
+        Assert.True(Shown(radar) >= wizards, $"{Shown(radar)} dots for {wizards} wizards in range");
+        Assert.Equal(InRange(), Shown(radar));
     }
 }

@@ -48,7 +48,7 @@ public sealed class TouchStickSettingTests
             game.Hud.PauseGame();
             game.Step();
             game.Hud.ShowSettings();
-            game.Step();
+            game.Settle();
             var page = game.SettingsPage;
             // the camera rows are down the list: scroll them into sight as the wheel would
             page.Card.Reveal(page.Control("TouchControls"));
@@ -56,7 +56,10 @@ public sealed class TouchStickSettingTests
             var bar = page.Control("CameraSensitivity").GetComponent<UiRect>().PixelRect;
             game.Click(bar.XMax - 1f, bar.Center.Y); // the far end: the fastest
             game.Click(page.Control("InvertCamera").GetComponent<UiRect>().PixelRect.Center);
-            game.Click(page.Control("TouchControls").GetComponent<UiRect>().PixelRect.Center); // Shown -> Hidden
+            // a desktop starts with the touch controls waiting for a touch: once touched -> shown -> hidden
+            Assert.Equal(TouchControls.ShownOnceTouched, game.Settings.Touch);
+            game.Click(page.Control("TouchControls").GetComponent<UiRect>().PixelRect.Center);
+            game.Click(page.Control("TouchControls").GetComponent<UiRect>().PixelRect.Center);
             Assert.Equal(GameSettings.BaseOrbitSensitivity * 3f, follow.OrbitSensitivity, 4);
             Assert.True(follow.InvertY);
 

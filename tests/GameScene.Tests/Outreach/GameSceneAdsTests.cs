@@ -41,20 +41,25 @@ public sealed class GameSceneAdsTests : IDisposable
     }
 
     [Fact]
-    public void InterstitialAtDeath_EndsWithSoundBack_AndTheLoseScreenKeepsTheGamePaused()
+    public void AtDeath_TheLoseScreenShowsUncovered_AndTheInterstitialComesAsThePlayerLeaves_ThenGivesSoundAndTimeBack()
     {
         game.Seconds(1f);
         game.Pony.TakeDamege(1000, null);
-        game.Step();
+        game.Seconds(2f);
         var house = (HouseAdSdk)game.Ads;
-        Assert.NotNull(house.Card);
-        game.Seconds(3.5f);
-        house.CloseButton.Click();
-        game.Step(2);
-
         Assert.Null(house.Card);
-        Assert.Equal(1f, game.Runtime.Get<AudioSystem>().Volume);
         Assert.True(game.Main.lose_screen.ActiveSelf);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+
+        game.Tap(Key.Enter); // Restart, the lose screen's default
+        Assert.NotNull(house.Card);
+        Assert.Equal(0f, game.Runtime.Get<AudioSystem>().Volume);
+        game.Seconds(3.5f);
+        game.Tap(Key.Escape);
+        game.Step(2);
+        Assert.Null(house.Card);
+        Assert.Equal(1f, game.Runtime.Get<AudioSystem>().Volume);
+        Assert.False(game.Current.lose_screen.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
     }
 }

@@ -62,7 +62,9 @@ public sealed class CreatureSceneTests
     {
         using var game = new GameSceneHarness();
         game.Hud.GameObject.GetComponentsInChildren<Brambleton.Engine.Ui.UiButton>(true).First(b => b.GameObject.ActiveInHierarchy).Click();
-        Assert.True(Sounder.Instance.IsPlaying("BtnDown"));
+        // on the click's own channel, which outlives the scene
+        var channel = Sounder.Instance.ButtonChannel;
+        Assert.True(channel.IsPlaying && channel.Clip?.Name == "BtnDown");
     }
 
     [Theory]

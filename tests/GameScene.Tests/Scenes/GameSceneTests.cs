@@ -237,6 +237,8 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void DraggingTheStickUp_WalksThePonyForward_AndLettingGoStopsIt()
     {
+        // the stick shows on a desktop once the setting says so (or a finger touches the screen)
+        game.Settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
         game.Step();
         var start = game.Pony.position;
         var d = game.Input.Devices;
@@ -333,6 +335,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Escape_PausesAndHidesTheStick_AndEscapeAgainResumes()
     {
+        game.Settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
         game.Seconds(0.5f);
         game.Tap(Key.Escape);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
@@ -356,6 +359,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void PauseScreen_HelpAndRestart_DoWhatTheySay()
     {
+        game.Settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
         game.Step();
         game.Hud.pause_button.Click();
         game.Hud.ShowHelp();
@@ -365,6 +369,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(game.Hud.PauseShown);
 
         var oldPony = game.Pony;
+        // back on the pause card, which takes no click in its first moments
+        game.Settle();
         game.Click(game.Hud.pause_card.Transform.Find("Restart").GameObject.GetComponent<UiRect>().PixelRect.Center);
         game.Step();
         Assert.NotSame(oldPony, MainConroller.Instance.player);
@@ -536,6 +542,10 @@ public sealed class GameSceneTests : IDisposable
         game.Main.lose_screen.Transform.Find("Card/Restart").GameObject.GetComponent<UiButton>().Click();
         game.Step();
         Assert.Equal(100, MainConroller.Instance.player.Stats[StatType.health]);
+        // the death's advertisement comes as the player leaves the lose screen; closed, the new game runs
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        game.Seconds(3.5f);
+        game.Tap(Key.Escape);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
     }
 
