@@ -236,4 +236,33 @@ public sealed class ControlsTests : IDisposable
         game.Tap(GamepadButton.Back);
         Assert.False(game.Hud.MenuOpen);
     }
+
+    [Fact]
+    public void TheSettingsOverThePause_HaveTheKeysAndPadToThemselves()
+    {
+        game = new GameSceneHarness(settings: GameSettings.Open(dir));
+        game.Step(2);
+        game.Tap(GamepadButton.Start);
+        Assert.True(game.Hud.PauseShown);
+        game.Seconds(0.5f); // the pause card's first moments take no input
+        var pause = game.Hud.pause_card.Require<Brambleton.Hud.DialogFocus>();
+        while (pause.Focused?.Name != "Settings") game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.South);
+        var settings = game.SettingsPage;
+        Assert.True(settings.IsOpen);
+
+        // down the settings and press: only the settings page hears it
+        game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.DPadDown);
+        Assert.Equal("Settings", pause.Focused?.Name);
+        game.Tap(GamepadButton.South);
+        Assert.True(game.Settings.Flag(GameSettings.Fullscreen));
+        Assert.True(settings.IsOpen);
+        Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+
+        // east closes the settings and leaves the pause up
+        game.Tap(GamepadButton.East);
+        Assert.False(settings.IsOpen);
+        Assert.True(game.Hud.PauseShown);
+    }
 }
