@@ -375,6 +375,7 @@ public sealed class GameApp
             };
         }
         WireInput(host);
+        host.ScreenIsStill = () => StillScreen.Showing(Runtime);
         host.Prepare = buildScene;
         int code = host.Run();
         if (host.OutputError != null)

@@ -38,6 +38,23 @@ public sealed class RaylibHost
     /// <summary>True when the game asked to quit.</summary>
     public Func<bool> QuitRequested { get; set; } = () => false;
 
+    /// <summary>True while what the game shows changes only when the player does something (the menu, a paused
+    /// or an end screen): then a frame is drawn only after input, or now and then.</summary>
+    public Func<bool> ScreenIsStill { get; set; } = () => false;
+
+    /// <summary>A still screen is drawn again at least this often, for what moves on it by itself.</summary>
+    public const double StillRedrawSeconds = 0.2;
+
+    /// <summary>After input, frames are drawn in full for so long, for what the input set moving.</summary>
+    public const double AfterInputSeconds = 0.5;
+
+    /// <summary>How often a minimised or unfocused window (which draws nothing) looks at its events.</summary>
+    public const double HiddenPollSeconds = 0.1;
+
+    /// <summary>Frames drawn and frames stepped without drawing, for the benchmarks and the log.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesSkipped { get; private set; }
+
     public RaylibHost(Runtime runtime, WindowOptions options)
     {
         this.runtime = runtime;
@@ -52,6 +69,7 @@ public sealed class RaylibHost
 
         var prepared = Prepare == null ? Task.CompletedTask
             : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        NativeHeap.KeepFreedMemory();
         // opened hidden, so that a window too big for the monitor is never seen before it is made to fit
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,14 +86,38 @@ public sealed class RaylibHost
             var timings = new FrameTimings();
             int frame = 0;
             var window = runtime.Get<AppWindow>();
+            var input = runtime.Get<InputState>();
+            // every frame drawn when a run is counted in frames or ends in a picture
+            bool pace = options.Frames <= 0 && options.ScreenshotPath == null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double lastStep = 0, lastDraw = double.NegativeInfinity, lastInput = 0;
+            bool drewLast = true;
             while (!WindowShouldClose() && !QuitRequested() && window?.QuitRequested != true)
             {
                 if (window != null) ServeWindow(window);
                 PollInput?.Invoke(runtime);
                 if (QuitRequested()) break; // a replay that just ran out must not step one more frame
-                float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : GetFrameTime());
+                double now = clock.Elapsed.TotalSeconds;
+                // raylib measures a frame from one drawn frame to the next: after a frame not drawn, our own clock
+                float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : drewLast ? GetFrameTime() : (float)(now - lastStep));
+                lastStep = now;
                 timings.StepStarts();
                 runtime.Step(dt);
+                if (input != null && input.Active) lastInput = now;
+                bool hidden = IsWindowMinimized() || !IsWindowFocused();
+                drewLast = !pace || !hidden && (!ScreenIsStill() || now - lastInput < AfterInputSeconds || now - lastDraw >= StillRedrawSeconds);
+                if (!drewLast)
+                {
+                    // nothing changed on screen (or nobody can see it): the last picture stays, the events are read
+                    FramesSkipped++;
+                    double frameSeconds = hidden ? HiddenPollSeconds : options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60;
+                    double wait = frameSeconds - (clock.Elapsed.TotalSeconds - now);
+                    if (wait > 0) WaitTime(wait);
+                    PollInputEvents();
+                    continue;
+                }
+                lastDraw = now;
+                FramesDrawn++;
                 timings.DrawStarts();
                 BeginDrawing();
                 Draw?.Invoke(runtime);

@@ -45,6 +45,11 @@ public sealed class InputState : IFrameSystem
     public float AxisGravity = 3f;
     public float StickDeadZone = 0.19f;
 
+    /// <summary>Something was touched this frame: any device's state differs from the last frame's, or a key,
+    /// button or finger is held.</summary>
+    public bool Active => !current.SameAs(previous) || current.AnyKeyDown || current.MouseButtons != 0
+        || current.Touches.Count > 0 || current.GamepadButtons != 0 || current.GamepadStick != Vector2.Zero;
+
     public InputState(Runtime runtime)
     {
         this.runtime = runtime;

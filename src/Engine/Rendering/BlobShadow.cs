@@ -196,7 +196,7 @@ public sealed class BlobShadowSystem : IFrameSystem
             return;
         }
         if (toLay.Length < n) toLay = new bool[n * 2];
-        WorkSplit.For(n, 128, check);
+        runtime.Jobs.For(n, 128, check);
         for (int i = 0; i < n; i++)
             if (toLay[i]) Lay(shadows[i]);
     }

@@ -86,7 +86,7 @@ public sealed class ViewCuller : IRangeJob
     IReadOnlyList<MeshRenderer>? renderers;
     ViewCulling.Query query;
 
-    public void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
+    public void Select(JobRunner jobs, IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
         float screenHeight = 0f, float hiddenBeyond = float.PositiveInfinity)
     {
         int n = renderers.Count;
@@ -98,7 +98,7 @@ public sealed class ViewCuller : IRangeJob
         if (state.Length < n) state = new byte[Math.Max(n, state.Length * 2)];
         query = new ViewCulling.Query(camera, aspect, screenHeight, hiddenBeyond);
         this.renderers = renderers;
-        WorkSplit.For(n, PerBatch, this);
+        jobs.For(n, PerBatch, this);
         this.renderers = null;
         into.Clear();
         for (int i = 0; i < n; i++)

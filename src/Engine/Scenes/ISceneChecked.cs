@@ -7,5 +7,5 @@ namespace Brambleton.Engine.Scenes;
 public interface ISceneChecked
 {
     /// <summary>What is wrong with the fields as set, or null.</summary>
-    string FieldProblem();
+    string? FieldProblem();
 }

@@ -116,7 +116,7 @@ public sealed class SceneManager : IFrameSystem
         {
             var file = p.File;
             var root = AssetsRoot;
-            p.Parse = Task.Run(() => SceneReader.Read(file, root));
+            p.Parse = runtime.Jobs.Background(() => SceneReader.Read(file, root));
         }
         pending = p;
         return op;

@@ -81,7 +81,8 @@ public class Radar : Component
 
         var bots = BotController.Instance
             ?? throw new InvalidOperationException("the radar needs the scene's creature spawner");
-        npces = bots.GetSpawnedObjects();
+        // the same list every frame: with a crowd on the island a new one each frame was most of a step's garbage
+        bots.CopySpawnedInto(npces);
         questNPCes.RemoveAll(n => n == null || n.IsDestroyed || n.GameObject.IsDestroyed);
         npces.AddRange(questNPCes);
 

@@ -94,7 +94,7 @@ public sealed class HudLayoutTests : IDisposable
         var names = panels.Select(p => p.name).ToList();
         string all = string.Join(", ", names);
         Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer" }.All(names.Contains), all);
-        Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton"), all);
+        Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton") && touch != names.Contains("JumpChip"), all);
 
         var window = new ScreenRect(0, 0, w, h);
         var faults = new List<string>();

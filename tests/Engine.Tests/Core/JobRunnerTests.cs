@@ -1,7 +1,10 @@
+#nullable enable
 namespace Brambleton.Engine.Tests.Core;
 
-public class WorkSplitTests
+public class JobRunnerTests
 {
+    static readonly JobRunner Jobs = new();
+
     sealed class Counting : IRangeJob
     {
         public int[] Hits = [];
@@ -27,7 +30,7 @@ public class WorkSplitTests
         for (int round = 0; round < 40; round++)
         {
             job.Hits = new int[items];
-            WorkSplit.For(items, batch, job);
+            Jobs.For(items, batch, job);
             Assert.All(job.Hits, h => Assert.Equal(1, h));
         }
     }
@@ -39,8 +42,8 @@ public class WorkSplitTests
         public void Run(int start, int end)
         {
             // a split started from inside a split runs whole where it is
-            for (int i = start; i < end; i++) WorkSplit.For(64, 1, new Counting { Hits = new int[64] });
-            if (start == 0) WorkSplit.For(64, 1, Inner);
+            for (int i = start; i < end; i++) Jobs.For(64, 1, new Counting { Hits = new int[64] });
+            if (start == 0) Jobs.For(64, 1, Inner);
         }
     }
 
@@ -48,7 +51,7 @@ public class WorkSplitTests
     public void A_split_inside_a_split_runs_inline_and_still_covers_its_range()
     {
         var job = new Nested();
-        WorkSplit.For(256, 8, job);
+        Jobs.For(256, 8, job);
         Assert.All(job.Inner.Hits, h => Assert.Equal(1, h));
     }
 
@@ -67,12 +70,12 @@ public class WorkSplitTests
     public void A_failing_batch_is_thrown_to_the_caller_after_every_batch_ran()
     {
         var job = new Failing();
-        var e = Assert.Throws<InvalidOperationException>(() => WorkSplit.For(1000, 10, job));
+        var e = Assert.Throws<InvalidOperationException>(() => Jobs.For(1000, 10, job));
         Assert.Equal("batch with 500", e.Message);
         Assert.Equal(1000, job.Ran);
         // and the next split runs normally
         var after = new Counting { Hits = new int[300] };
-        WorkSplit.For(300, 4, after);
+        Jobs.For(300, 4, after);
         Assert.All(after.Hits, h => Assert.Equal(1, h));
     }
 
@@ -85,9 +88,47 @@ public class WorkSplitTests
             for (int round = 0; round < 20; round++)
             {
                 Array.Clear(jobs[k].Hits);
-                WorkSplit.For(2000, 7, jobs[k]);
+                Jobs.For(2000, 7, jobs[k]);
                 Assert.All(jobs[k].Hits, h => Assert.Equal(1, h));
             }
         });
+    }
+
+    sealed class ThreadsSeen : IRangeJob
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<int, bool> Threads = new();
+
+        public void Run(int start, int end)
+        {
+            Threads[Environment.CurrentManagedThreadId] = true;
+            Thread.SpinWait(20_000);
+        }
+    }
+
+    [Fact]
+    public void An_inline_runner_runs_every_batch_on_the_calling_thread()
+    {
+        var job = new ThreadsSeen();
+        new JobRunner(inline: true).For(64, 1, job);
+        Assert.Equal([Environment.CurrentManagedThreadId], job.Threads.Keys);
+        Assert.False(new JobRunner(inline: true).TryEnterExclusive());
+    }
+
+    [Fact]
+    public void Runners_of_many_runtimes_share_the_same_few_helpers()
+    {
+        var runtimes = Enumerable.Range(0, 8).Select(_ => new Runtime(headless: false)).ToArray();
+        Parallel.For(0, runtimes.Length, k =>
+        {
+            for (int round = 0; round < 10; round++) runtimes[k].Jobs.For(256, 4, new ThreadsSeen());
+        });
+        Assert.InRange(JobRunner.HelpersStarted, 0, JobRunner.Helpers);
+    }
+
+    [Fact]
+    public void A_headless_runtime_runs_inline_and_a_window_splits()
+    {
+        Assert.True(new Runtime(headless: true).Jobs.Inline);
+        Assert.False(new Runtime(headless: false).Jobs.Inline);
     }
 }
