@@ -19,6 +19,9 @@ public static class HudBuilder
     /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
     public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
 
+    /// <summary>The message line keeps this far from both sides: clear of the stat bars' panel at the left.</summary>
+    const float InfoMargin = 344f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
@@ -142,7 +145,13 @@ public static class HudBuilder
         // the message line has the room between the stat bars and the radar, under the gold: a long
         // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -112), new Vector2(600, 84));
+        // across the top between the stat bars and the radar, whatever the text size leaves of the width;
+        // a long message breaks into its second line
+        var ir = info.Require<UiRect>();
+        ir.anchorMin = new Vector2(0f, 1f);
+        ir.anchorMax = new Vector2(1f, 1f);
+        ir.anchoredPosition = new Vector2(0, -112);
+        ir.sizeDelta = new Vector2(-2f * InfoMargin, 84);
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;
@@ -441,6 +450,8 @@ public static class HudBuilder
         upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
+        var keys = backdrop.AddComponent<PonyMenuKeys>();
+        foreach (var item in items) keys.buttons.Add(item.button.Require<UiButton>());
         backdrop.SetActive(false);
     }
 
