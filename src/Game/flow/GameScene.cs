@@ -79,12 +79,16 @@ public static class GameScene
         var ground = new IslandCreatureGround(map);
         foreach (var r in scene.Roots) ground.AddObstacles(r);
         scene.Runtime.AddService<ICreatureGround>(ground);
+        scene.Runtime.AddService(new WaterSurface(map.WaterLevelAt));
         // creatures follow the ground tables and steer round obstacles themselves: the physics need only
         // bring them to the pony and its reach
         var physics = scene.Runtime.Require<PhysicsWorld>();
         physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
         physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
         foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
+        // a smashed prop's box falls on the ground and nothing else
+        for (int l = 0; l < LayerMask.LayerCount; l++) physics.SetLayerCollision(GameLayers.Debris, l, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(GameLayers.Debris, GroundLayers.LayerOf(kind), true);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
         AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
@@ -111,6 +115,7 @@ public static class GameScene
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
         stickPolicy.touch_buttons = [hud.jump_button.GameObject, hud.dash_button.GameObject, hud.attack_button.GameObject];
+        HudBuilder.BuildAbilityChips(hud, stickPolicy);
         var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
@@ -258,6 +263,8 @@ public static class GameScene
         follow.GroundClearance = 0.8f;
         follow.BlockMask = GameLayers.ObstacleMask;
         follow.FadeMask = GameLayers.CameraBlockMask;
+        // a creature or companion between the camera and the pony fades, so the pony stays in sight
+        follow.FadeOwnMask = 1 << WorldLayers.Creatures;
         follow.NearLimit = 3f;
         follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
@@ -287,6 +294,7 @@ public static class GameScene
         pony.ally_spr = hud.ally_spr;
         pony.baby_spr = hud.baby_spr;
         pony.damage_popup = hud.damage_popup;
+        hud.hit_marker.player = pony;
 
         Bind(hud.jump_button, pony.Jump);
         Bind(hud.attack_button, pony.Attack);

@@ -20,6 +20,12 @@ public class PlayerInput : Component
     /// <summary>Damage the debug key deals (development builds only).</summary>
     public int debug_damage = 10;
 
+    /// <summary>How fast the walking and turning keys swing their axes to full, and back to rest, per second:
+    /// quick enough that a tap turns the pony a little and a held key turns it at full rate within a tenth
+    /// of a second (the pony turns only past half the axis).</summary>
+    public float key_axis_sensitivity = 10f;
+    public float key_axis_gravity = 12f;
+
     InputState input;
     UiSystem ui;
 
@@ -28,6 +34,11 @@ public class PlayerInput : Component
         input = Runtime.Get<InputState>();
         ui = Runtime.Get<UiSystem>();
         if (bindings == null) throw new InvalidOperationException($"'{Name}': the key bindings must be set");
+        if (input != null)
+        {
+            input.AxisSensitivity = key_axis_sensitivity;
+            input.AxisGravity = key_axis_gravity;
+        }
     }
 
     public override void Update()

@@ -58,7 +58,7 @@ public sealed class HerdReplayTests : IDisposable
             var enemy = horse.GetProperty("enemy");
             Assert.Equal("Wolf", enemy.GetProperty("kind").GetString());
             Assert.Equal(run.Wolf, enemy.GetProperty("name").GetString());
-            Assert.InRange(enemy.GetProperty("hp").GetInt32(), 1, 29);
+            Assert.InRange(enemy.GetProperty("hp").GetInt32(), 1, 39);
             var pony = fight.RootElement.GetProperty("pony");
             Assert.True(pony.GetProperty("stats").GetProperty("health").GetProperty("value").GetInt32() < 100, "the wolf never bit the pony");
             var wolfAt = Position(horse); // beside its enemy

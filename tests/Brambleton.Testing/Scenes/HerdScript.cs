@@ -18,7 +18,7 @@ namespace Brambleton.Tests.Scenes;
 /// </summary>
 public static class HerdScript
 {
-    public const int Seed = 7;
+    public const int Seed = 5;
     public const string FileName = "herd.jsonl";
     public const string ProgressName = "herd-progress.json";
     public const int PlayerLevel = 10;
@@ -98,10 +98,11 @@ public static class HerdScript
             fightFrame = pilot.Frame;
 
             // the pony joins in until the wolf is down, then the fight dies down
-            for (int i = 0; i < 60 && !wolf.Dead; i++)
+            for (int i = 0; i < 900 && !wolf.Dead; i++)
             {
-                if (game.Hud.attack_button.button.interactable) pilot.Tap(Key.J);
-                else pilot.Stand(PonyEatsScript.FrameTime);
+                // face it and keep in reach: a blow throws it back a little
+                if (game.Hud.attack_button.button.interactable && game.Pony.LinkedObjects.Contains(wolf)) pilot.SteerToward(wolf.Transform.Position, 100f, Key.J);
+                else pilot.SteerToward(wolf.Transform.Position, 1.2f);
             }
             if (!wolf.Dead) throw new InvalidOperationException($"the wolf still stands with {wolf.hp} hp");
             pilot.Stand(8f);

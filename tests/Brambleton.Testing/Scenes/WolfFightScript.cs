@@ -17,7 +17,7 @@ public static class WolfFightScript
 {
     /// <summary>A seed whose spawner puts a wolf near the start within seconds, on the pony's side of the
     /// river (the pony does not wade rivers' deep middle).</summary>
-    public const int Seed = 11;
+    public const int Seed = 4;
     public const string FileName = "wolf-fight.jsonl";
     public const string Key = "wolf";
 

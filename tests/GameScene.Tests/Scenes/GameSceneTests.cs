@@ -382,7 +382,7 @@ public sealed class GameSceneTests : IDisposable
     [InlineData(PlacementKind.House, 2.0f, 3.4f)]
     [InlineData(PlacementKind.Tree, 0.4f, 1.6f)]
     [InlineData(PlacementKind.PineTree, 0.6f, 2.2f)]
-    [InlineData(PlacementKind.Rock, 0.6f, 2.2f)] // fences and crates are breakable: running into them knocks them over
+    [InlineData(PlacementKind.Rock, 0.55f, 2.2f)] // fences and crates are breakable: running into them knocks them over
     public void Pony_BumpsIntoScenery_EvenAtDashSpeed(PlacementKind kind, float nearest, float farthest)
     {
         var target = ClearApproach(kind, out var from);

@@ -41,6 +41,27 @@ public sealed class WadingTests
         Assert.True(deepest > follower.wade_depth - 0.25f, $"the deepest it went was {deepest}");
     }
 
+    [Fact]
+    public void A_companion_following_the_pony_to_the_lake_wades_no_deeper_than_the_pony()
+    {
+        using var player = new InputPlayer(new StringReader(ShowcaseScript.Made("lake")), "lake");
+        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        var horse = game.Runtime.Scene.FindFirst<Brambleton.Companions.Ally>();
+        var follower = horse.GetComponent<GroundFollower>();
+        Assert.NotNull(follower.water_level);
+        var map = TestContent.Island;
+        horse.GetComponent<Rigidbody>().Position = game.Pony.position - game.Pony.Transform.Forward * 3f;
+        horse.AddToHerd();
+        while (player.StepFrame(game.Runtime))
+        {
+            var p = horse.Transform.Position;
+            float w = map.WaterLevelAt(p.X, p.Z);
+            if (float.IsNaN(w)) continue;
+            Assert.True(w - p.Y <= follower.wade_depth + 0.05f, $"the companion's hooves are {w - p.Y:0.00} under the surface at {p}");
+        }
+        Assert.True(Vector3.Distance(horse.Transform.Position, game.Pony.position) < 8f, "it followed the pony to the water");
+    }
+
     [Theory]
     [InlineData("sea", true)]
     [InlineData("lake", false)]
