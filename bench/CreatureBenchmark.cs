@@ -62,7 +62,7 @@ public static class CreatureBenchmark
 
     static Runtime Game(int seed)
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = new KeyValueStore();
         StaticData.MissionLevel = 1;
         StaticData.Init();

@@ -92,16 +92,9 @@ public static class GameRuns
         }
     }
 
-    /// <summary>The committed pony-run recording (30 s of trotting round the island), found from the bench's folder up.</summary>
-    public static string PonyRunReplay()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var p = Path.Combine(dir.FullName, "tests", "Game.Tests", "Replays", "pony-run.jsonl");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("tests/Game.Tests/Replays/pony-run.jsonl not found; give replay=PATH");
-    }
+    /// <summary>The pony-run recording (30 s of trotting round the island), made from its script into a temporary folder.</summary>
+    public static string PonyRunReplay() =>
+        Brambleton.Tests.Scenes.Recordings.Write(Directory.CreateTempSubdirectory("brambleton-pony-run-").FullName, "pony-run");
 
     /// <summary>Writes a returning player's progress into <paramref name="dataDir"/>: every key the game saves,
     /// the tutorial behind them, so that the game scene opens straight into play.</summary>

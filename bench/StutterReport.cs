@@ -1,7 +1,7 @@
 namespace Brambleton.Bench;
 
 /// <summary>
-/// Stutter: the committed pony-run replay (30 s) played in a window by the real executable; the gaps
+/// Stutter: the pony-run replay (30 s, made from its script) played in a window by the real executable; the gaps
 /// between drawn frames after the first one: worst, p99 and median, and the frames over 33 ms (two
 /// frames at 60 Hz). fps=0 lifts the cap to give the uncapped frame median. Several runs, interleaved
 /// over executables (exe=A exe=B). Each run starts from a returning player's full progress record, and

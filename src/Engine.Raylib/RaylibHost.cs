@@ -70,9 +70,13 @@ public sealed class RaylibHost
         var prepared = Prepare == null ? Task.CompletedTask
             : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         NativeHeap.KeepFreedMemory();
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // opened hidden, so that a window too big for the monitor is never seen before it is made to fit
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
+        FitToMonitor(options.Width, options.Height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        MouseTaps.Install();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         if (options.TargetFps > 0) SetTargetFPS(options.TargetFps);
         try
@@ -150,9 +154,31 @@ public sealed class RaylibHost
         return 0;
     }
 
+    /// <summary>Size of the monitor the window opened on (0 when raylib cannot tell).</summary>
+    static (int w, int h) Monitor()
+    {
+        int m = GetCurrentMonitor();
+        return (GetMonitorWidth(m), GetMonitorHeight(m));
+    }
+
+    /// <summary>The first window: the size asked for when it fits the monitor, else the largest 16:9 that
+    /// does, in the middle of the monitor; never resized smaller than the interface is laid out for.</summary>
+    static void FitToMonitor(int width, int height)
+    {
+        var (mw, mh) = Monitor();
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = WindowFit.Clamp(width, height, mw, mh);
+        if ((w, h) != (width, height)) SetWindowSize(w, h);
+        var at = GetMonitorPosition(GetCurrentMonitor());
+        SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        SetWindowMinSize(Math.Min(WindowFit.MinWidth, w), Math.Min(WindowFit.MinHeight, h));
+    }
+
     /// <summary>Carries out the game's fullscreen and size requests and reports focus and size back.</summary>
     static void ServeWindow(AppWindow window)
     {
+        var (mw, mh) = Monitor();
+        window.ReportMonitor(mw, mh);
         if (window.TakeFullscreenRequest() is { } full && full != IsWindowFullscreen())
         {
             if (full)
@@ -163,7 +189,20 @@ public sealed class RaylibHost
             }
             ToggleFullscreen();
         }
-        if (window.TakeSizeRequest() is { } size && !IsWindowFullscreen()) SetWindowSize(size.w, size.h);
+        if (window.TakeSizeRequest() is { } size && !IsWindowFullscreen())
+        {
+            // a size asked for is held to the monitor, so no control of the game ends up off-screen
+            var (w, h) = WindowFit.Clamp(size.w, size.h, mw, mh);
+            if ((w, h) != (GetScreenWidth(), GetScreenHeight()))
+            {
+                SetWindowSize(w, h);
+                if (mw > 0 && mh > 0)
+                {
+                    var at = GetMonitorPosition(GetCurrentMonitor());
+                    SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+                }
+            }
+        }
         window.Report(IsWindowFocused(), IsWindowFullscreen(), GetScreenWidth(), GetScreenHeight());
     }
 

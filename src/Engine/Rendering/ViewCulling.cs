@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -82,7 +83,7 @@ public sealed class ViewCuller : IRangeJob
 
     // per renderer: 0 not drawn, 1 drawn, 2 left for the calling thread
     byte[] state = [];
-    IReadOnlyList<MeshRenderer> renderers;
+    IReadOnlyList<MeshRenderer>? renderers;
     ViewCulling.Query query;
 
     public void Select(JobRunner jobs, IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
@@ -110,7 +111,7 @@ public sealed class ViewCuller : IRangeJob
 
     void IRangeJob.Run(int start, int end)
     {
-        var list = renderers;
+        var list = renderers!;   // set for the length of the split
         for (int i = start; i < end; i++)
         {
             var r = list[i];

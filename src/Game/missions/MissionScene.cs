@@ -15,11 +15,6 @@ public static class MissionScene
     /// <summary>Where the zone waits while a mission has none: out of everyone's way under the island.</summary>
     public static readonly Vector3 IdleZone = new(0f, -500f, 0f);
 
-    static TaskListFile loaded;
-
-    /// <summary>The task list with the timer and night levels, as the last game scene loaded it.</summary>
-    public static TaskListFile Loaded => loaded;
-
     public static MissionPoints BuildWorld(Scene scene, IslandMap map)
     {
         var mp = MissionPlaces.Build(scene, map);
@@ -36,8 +31,7 @@ public static class MissionScene
         zone.Radius = 1f;
         task.MP = mp;
         mp.InitPoints();
-        loaded = TaskListFile.Read(taskList ?? TaskListFile.DefaultPath, mp);
-        task.tasks = loaded.Tasks;
+        task.tasks = TaskListFile.Read(taskList ?? TaskListFile.DefaultPath, mp).Tasks;
         task.popup = hud.popup;
         task.task_box = MissionHud.BuildBox(hud.canvas.GameObject);
         task.arrow = MissionHud.BuildArrow(task.Scene, pony.Transform);

@@ -3,15 +3,16 @@ using System.Text;
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Missions;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Missions;
 
 /// <summary>What the mission tool makes from the committed script, and what it says about bad input.</summary>
 public sealed class MissionForgeTests
 {
-    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), GameScene.Island));
+    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), TestContent.Island));
 
-    static string Repo => Brambleton.Tests.Scenes.PonyRunScript.RepoRoot();
+    static string Repo => Brambleton.Tests.Repo.Root;
 
     // the repository's own files, not the copies beside the test build
     static string Committed(string name) => File.ReadAllText(Path.Combine(Repo, "assets", "missions", name));
