@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -13,7 +14,7 @@ namespace Brambleton.Hud;
 /// </summary>
 public class HitDirectionMarker : Component
 {
-    public PlayerController player;
+    public PlayerController player = null!;
     /// <summary>The dots of the arc, from one end to the other.</summary>
     public UiImage[] pieces = [];
 
@@ -26,7 +27,7 @@ public class HitDirectionMarker : Component
 
     public Color color = new(0.92f, 0.08f, 0.06f, 0.9f);
 
-    NPCBehaviour from;
+    NPCBehaviour? from;
     float left;
     float angle;
 
@@ -46,7 +47,8 @@ public class HitDirectionMarker : Component
     {
         if (sender == null) return;
         var cam = player.camera;
-        if (cam == null || InView(cam, sender.Transform.Position + new Vector3(0f, 0.6f, 0f))) return;
+        var at = sender.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        if (cam == null || InView(cam, at) && !BehindPony(cam, at)) return;
         from = sender;
         left = show_time;
         Place(cam);
@@ -73,6 +75,24 @@ public class HitDirectionMarker : Component
         return v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 
+    /// <summary>Hidden behind the pony from where the camera stands: farther off than the pony and close to
+    /// the line from the camera through it.</summary>
+    bool BehindPony(Camera cam, Vector3 at)
+    {
+        var eye = cam.Transform.Position;
+        var pony = player.position + new Vector3(0f, 0.6f, 0f);
+        var toPony = pony - eye;
+        float d = toPony.Length();
+        if (d < 1e-3f) return false;
+        var dir = toPony / d;
+        float along = Vector3.Dot(at - eye, dir);
+        if (along <= d) return false;
+        return (at - (eye + dir * along)).Length() < hidden_width;
+    }
+
+    /// <summary>How far off the camera's line through the pony an attacker behind it is still hidden by it.</summary>
+    public float hidden_width = 0.8f;
+
     static float AspectOf(Camera cam)
     {
         var window = cam.Runtime.Get<AppWindow>();
@@ -93,13 +113,13 @@ public class HitDirectionMarker : Component
 
     void Place(Camera cam)
     {
-        angle = BearingOf(cam.Transform, from.Transform.Position);
+        angle = BearingOf(cam.Transform, from!.Transform.Position);
         int n = pieces.Length;
         for (int i = 0; i < n; i++)
         {
             float t = n == 1 ? 0f : (float)i / (n - 1) - 0.5f;
             float a = (angle + t * spread) * (MathF.PI / 180f);
-            var rect = pieces[i].GetComponent<UiRect>();
+            var rect = pieces[i].GetComponent<UiRect>()!;
             var anchor = new Vector2(0.5f + 0.5f * edge * MathF.Sin(a), 0.5f + 0.5f * edge * MathF.Cos(a));
             rect.anchorMin = rect.anchorMax = anchor;
             rect.anchoredPosition = Vector2.Zero;
@@ -141,8 +161,8 @@ public class HitDirectionMarker : Component
             var dot = UiBuild.Image(go, "Dot" + i, sprite);
             float t = count == 1 ? 0f : MathF.Abs((float)i / (count - 1) - 0.5f) * 2f;
             float size = 30f - 14f * t;
-            dot.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-            var img = dot.GetComponent<UiImage>();
+            dot.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+            var img = dot.GetComponent<UiImage>()!;
             img.raycastTarget = false;
             list[i] = img;
         }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -81,8 +82,8 @@ public sealed class CreatureFightTests
         Assert.NotEqual(colour, wolf.GameObject.GetComponentsInChildren<MeshRenderer>().First().Color);
         Assert.Equal(0f, wolf.anim.Speed);
         Assert.Equal(0f, game.Pony.anim.Speed);
-        var number = game.Main.pull.Transform.Find(InGamePopup.PoolKey).Children
-            .Select(t => t.GameObject.GetComponent<InGamePopup>()).FirstOrDefault(p => p.GameObject.ActiveSelf && p.text.Text.StartsWith('-'));
+        var number = game.Main.pull.Transform.Find(InGamePopup.PoolKey)!.Children
+            .Select(t => t.GameObject.GetComponent<InGamePopup>()!).FirstOrDefault(p => p.GameObject.ActiveSelf && p.text.Text.StartsWith('-'));
         Assert.NotNull(number);
         var overHead = number.Transform.Position - wolf.head.Position;
         Assert.True(overHead.Y > 0.4f && new Vector2(overHead.X, overHead.Z).Length() < 0.6f, $"the number stands at {overHead} from the head");
@@ -100,6 +101,7 @@ public sealed class CreatureFightTests
     [Theory]
     [InlineData(7f, false)]    // before the pony, in view: no marker
     [InlineData(-14f, true)]   // behind the camera
+    [InlineData(1.3f, true)]   // hidden behind the pony
     public void ABiteFromOutOfView_ShowsARedArcAtTheEdgeTowardTheBiter(float distance, bool shown)
     {
         using var duel = new CreatureDuel("wolf", distance: distance);
@@ -112,8 +114,8 @@ public sealed class CreatureFightTests
         Assert.Equal(shown, !float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.Equal(shown, p.GameObject.ActiveSelf));
         if (!shown) return;
-        // behind the camera: the bottom of the screen
-        Assert.True(MathF.Abs(marker.Angle) > 150f, $"the arc points at {marker.Angle} degrees");
+        // behind the camera: the bottom of the screen; behind the pony: the top
+        Assert.True(distance < 0 ? MathF.Abs(marker.Angle) > 150f : MathF.Abs(marker.Angle) < 30f, $"the arc points at {marker.Angle} degrees");
         duel.Game.Seconds(marker.show_time + 0.1f);
         Assert.True(float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.False(p.GameObject.ActiveSelf));
