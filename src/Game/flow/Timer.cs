@@ -44,7 +44,7 @@ public class Timer : Component
             UpdateText();
             // the last seconds are the ones a player must hear
             if (residualTime > 0f && (residualTime <= 5f || residualTime == 10f))
-                CaptionFeed.Of(Runtime).Say($"Time: {CaptionLine.Seconds(residualTime)} s left");
+                CaptionFeed.Of(Runtime).Say($"Time: {CaptionLine.Seconds(residualTime)} s left", sound: "countdown");
         }
         TimeRunOut?.Invoke();
     }
