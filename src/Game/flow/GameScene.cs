@@ -130,7 +130,7 @@ public static class GameScene
         var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
         seaHint.is_sea = map.IsSea;
         seaHint.popup = hud.popup;
-        MissionScene.Wire(task, missionPoints, hud, pony);
+        MissionScene.Wire(task, missionPoints, hud, pony, map);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         BuildLevelFlow(scene, hud);
 

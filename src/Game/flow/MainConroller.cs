@@ -59,6 +59,7 @@ public class MainConroller : Component
         task_controller.SetTask(StaticData.MissionLevel);
         // after SetTask: a completion fired while the task is set reaches nobody
         task_controller.OnComplete += OnMissionComplete;
+        task_controller.OnFailed += OnMissionFailed;
         Require(gold, nameof(gold)).text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
         if (StaticData.Store.GetInt(TutorialKey, 0) == 0)
             Require(tutorialObj, nameof(tutorialObj)).GetComponent<TutorialController>().Show();
@@ -75,7 +76,11 @@ public class MainConroller : Component
     public override void OnDestroy()
     {
         if (spawn_controller != null) spawn_controller.OnDeath -= RewardForKill;
-        if (task_controller != null) task_controller.OnComplete -= OnMissionComplete;
+        if (task_controller != null)
+        {
+            task_controller.OnComplete -= OnMissionComplete;
+            task_controller.OnFailed -= OnMissionFailed;
+        }
     }
 
     void ShowGold() => gold.text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
@@ -113,6 +118,24 @@ public class MainConroller : Component
         StaticData.Save();
         ShowGold();
         QVAdsManager.Instance.ShowInterstitial(null);
+    }
+
+    /// <summary>The mission can no longer be won (a saving level's foal died): the lose screen, as after a death.</summary>
+    void OnMissionFailed()
+    {
+        if (win_screen.GameObject.ActiveSelf || lose_screen.ActiveSelf) return;
+        ShowLoss("The foal is lost", "The creatures got to it first. Try again and keep them off it.");
+    }
+
+    /// <summary>The lose screen with its own words; its buttons restart the level or go to the menu.</summary>
+    public void ShowLoss(string title, string line)
+    {
+        var card = lose_screen.Transform.Find("Card");
+        if (card?.Find("Title")?.GameObject.GetComponent<UiText>() is { } t) t.text = title;
+        if (card?.Find("Line")?.GameObject.GetComponent<UiText>() is { } l) l.text = line;
+        player.SoundStapOff();
+        lose_screen.SetActive(true);
+        Pause();
     }
 
     /// <summary>Gold the level's mission pays: the task's own reward.</summary>

@@ -72,7 +72,7 @@ public partial class PlayerController
                 break;
             case FoodType.WaterEndless:
                 PlayClip(drink_snd);
-                if (StaticData.MissionLevel == 3) taskController?.CompleteMission();
+                if (taskController?.Current_task is { DrinkWater: true }) taskController.CompleteMission();
                 break;
             case FoodType.FoodSingle:
                 item.Eated();
@@ -94,7 +94,7 @@ public partial class PlayerController
     /// <summary>
     /// With only a lake or river in reach, the drink button shows while there is room for water: a full
     /// pony has nothing to drink, so the button goes and comes back as the water drains. On mission
-    /// level 3 drinking at such water is the goal itself, so there the button always stays.
+    /// a drinking mission, drinking at such water is the goal itself, so there the button always stays.
     /// </summary>
     void RefreshDrinkButton()
     {
@@ -108,7 +108,7 @@ public partial class PlayerController
         }
         if (!endless) return;
         bool room = stats[StatType.water] < stats.GetMaxValue(StatType.water);
-        bool show = room || StaticData.MissionLevel == 3;
+        bool show = room || taskController?.Current_task is { DrinkWater: true };
         if (btn_eat_image.GameObject.ActiveSelf != show)
         {
             btn_eat_image.sprite = drink_spr;

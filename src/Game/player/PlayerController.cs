@@ -293,9 +293,13 @@ public partial class PlayerController : Component, ICollisionHandler
         OnAttackEnemy?.Invoke(target);
     }
 
+    /// <summary>Raised with the damage of every blow the pony takes (a load on its back may fall).</summary>
+    public event Action<int> OnHurt;
+
     public void TakeDamege(int dmg, NPCBehaviour sender)
     {
         stats[StatType.health] = stats[StatType.health] - dmg;
+        OnHurt?.Invoke(dmg);
         if (stats[StatType.health] <= 0) Death();
         if (sender != null) OnAttackEnemy?.Invoke(sender);
         damage_popup?.Show();
