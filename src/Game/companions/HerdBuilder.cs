@@ -130,8 +130,8 @@ public static class HerdBuilder
     {
         switch (near)
         {
-            case IslandPlace.Start: return map.PlayerStart;
-            case IslandPlace.Village: return map.VillageCentre;
+            case IslandPlace.StartAnchor: return map.PlayerStart;
+            case IslandPlace.VillageAnchor: return map.VillageCentre;
             case "Lake":
                 WaterBody best = null;
                 foreach (var w in map.WaterBodies)

@@ -54,7 +54,7 @@ public class LevelFocus : Component
         int dy = (Pressed(Key.Down, GamepadButton.DPadDown) ? 1 : 0) - (Pressed(Key.Up, GamepadButton.DPadUp) ? 1 : 0);
         if (dx != 0 || dy != 0)
         {
-            if (Focused < 0) Start();
+            if (Focused < 0) FocusFirst();
             else Step(dx, dy);
         }
         else if (Focused >= 0 && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South)))
@@ -66,7 +66,7 @@ public class LevelFocus : Component
 
     /// <summary>The first press shows the frame on the level to play, if it is on the page shown, else on
     /// the page's first button.</summary>
-    void Start()
+    void FocusFirst()
     {
         int current = Brambleton.Progress.StaticData.MissionLevel - 1;
         Show(current >= 0 && current < Count && PageOf(current) == pager.Page ? current : pager.Page * PerPage);

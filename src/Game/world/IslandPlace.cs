@@ -11,8 +11,8 @@ namespace Brambleton.World;
 /// </summary>
 public class IslandPlace : Component
 {
-    public const string Village = "Village";
-    public const string Start = "Start";
+    public const string VillageAnchor = "Village";
+    public const string StartAnchor = "Start";
 
     /// <summary>A landmark's name ("RuinedTemple", "CaveMouth", ...), "Village" or "Start".</summary>
     public string anchor = "";
@@ -37,10 +37,10 @@ public class IslandPlace : Component
 
     Vector3 AnchorOf(IslandMap map)
     {
-        if (anchor == Village) return map.VillageCentre;
-        if (anchor == Start) return map.PlayerStart;
+        if (anchor == VillageAnchor) return map.VillageCentre;
+        if (anchor == StartAnchor) return map.PlayerStart;
         if (map.TryGetLandmark(anchor, out var landmark)) return landmark.Position;
         throw new InvalidOperationException(
-            $"'{GameObject.Path}': the island has no place '{anchor}' to anchor to (a landmark, \"{Village}\" or \"{Start}\")");
+            $"'{GameObject.Path}': the island has no place '{anchor}' to anchor to (a landmark, \"{VillageAnchor}\" or \"{StartAnchor}\")");
     }
 }

@@ -5,14 +5,12 @@ public class WorkSplitTests
     sealed class Counting : IRangeJob
     {
         public int[] Hits = [];
-        public IRangeJob Inner;
 
         public void Run(int start, int end)
         {
             for (int i = start; i < end; i++)
             {
                 Interlocked.Increment(ref Hits[i]);
-                Inner?.Run(0, 0);
             }
         }
     }

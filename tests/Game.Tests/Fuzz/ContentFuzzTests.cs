@@ -1,7 +1,6 @@
 using System.Text;
 using Brambleton.Companions;
 using Brambleton.Engine;
-using Brambleton.Engine.Raylib;
 using Brambleton.Missions;
 using Brambleton.Outreach;
 using Brambleton.Progress;
@@ -12,10 +11,10 @@ using CsCheck;
 namespace Brambleton.Tests.Fuzz;
 
 /// <summary>
-/// The game's other readers of outside text and pictures, against mutated and shapeless input: the mission
-/// script and description text (the authoring tool's input), the cross-promotion list and picture (off the
-/// network), and the saved companions text. Same rules as the engine's readers: a clear error or a safe
-/// default, no other exception, no hang, bounded memory.
+/// The game's other readers of outside text, against mutated and shapeless input: the mission script and
+/// description text (the authoring tool's input), the cross-promotion list (off the network), and the saved
+/// companions text. Same rules as the engine's readers: a clear error or a safe default, no other
+/// exception, no hang, bounded memory. The picture off the network is PictureFuzzTests' (native decoder).
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class ContentFuzzTests : IDisposable
@@ -72,27 +71,6 @@ public sealed class ContentFuzzTests : IDisposable
             if (ok) Assert.All(promo.tempBase, g => Assert.NotNull(g.bundle));
             n++;
         }, iter: Mutations.Iterations, threads: 1);
-        Assert.Equal(Mutations.Iterations, n);
-    }
-
-    [Fact]
-    public void Cross_promotion_picture_decodes_within_its_size_or_is_refused()
-    {
-        var decoder = new RaylibPictureDecoder();
-        var png = TestPictures.Png(24, 16);
-        var jpeg = TestPictures.Jpeg(24, 16);
-        long n = 0;
-        Gen.Frequency((1, Mutations.Of(png)), (1, Mutations.Of(jpeg))).Sample(bytes =>
-        {
-            Picture picture = null;
-            Mutations.Bounded(() => picture = decoder.Decode(bytes));
-            if (picture != null)
-            {
-                Assert.InRange(picture.Width, 1, PictureHeader.MaxSide);
-                Assert.InRange(picture.Height, 1, PictureHeader.MaxSide);
-            }
-            Interlocked.Increment(ref n);
-        }, iter: Mutations.Iterations);
         Assert.Equal(Mutations.Iterations, n);
     }
 

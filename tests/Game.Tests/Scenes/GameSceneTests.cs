@@ -190,14 +190,14 @@ public sealed class GameSceneTests : IDisposable
         var at = Vector3.Zero;
         var up = Vector3.UnitX;
         for (float x = map.MinX + map.SizeX / 3; x < map.MinX + map.SizeX * 2 / 3; x += 4f)
-        for (float z = map.MinZ + map.SizeZ / 3; z < map.MinZ + map.SizeZ * 2 / 3; z += 4f)
-        {
-            if (!map.IsDryLand(x, z)) continue;
-            float gx = map.HeightAt(x + 1, z) - map.HeightAt(x - 1, z);
-            float gz = map.HeightAt(x, z + 1) - map.HeightAt(x, z - 1);
-            float g = MathF.Sqrt(gx * gx + gz * gz) / 2f;
-            if (g > best && g < below) { best = g; at = new Vector3(x, 0, z); up = Vector3.Normalize(new Vector3(gx, 0, gz)); }
-        }
+            for (float z = map.MinZ + map.SizeZ / 3; z < map.MinZ + map.SizeZ * 2 / 3; z += 4f)
+            {
+                if (!map.IsDryLand(x, z)) continue;
+                float gx = map.HeightAt(x + 1, z) - map.HeightAt(x - 1, z);
+                float gz = map.HeightAt(x, z + 1) - map.HeightAt(x, z - 1);
+                float g = MathF.Sqrt(gx * gx + gz * gz) / 2f;
+                if (g > best && g < below) { best = g; at = new Vector3(x, 0, z); up = Vector3.Normalize(new Vector3(gx, 0, gz)); }
+            }
         return (at, up);
     }
 

@@ -8,8 +8,15 @@ namespace Brambleton.Tests.World;
 public class IslandGroundTests
 {
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
     public void EveryCellInsideTheWallRing_HasGroundUnderIt(int seed)
     {
         var map = IslandGenerator.Generate(new IslandSettings { Seed = seed });

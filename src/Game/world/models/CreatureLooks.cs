@@ -22,9 +22,14 @@ public static class CreatureLooks
     {
         Name = "Unicorn",
         BodyWidth = 0.54f,
-        Coat = ColorMath.Hex(0xF4F1FA), Belly = ColorMath.Hex(0xFFFFFF), Mane = ColorMath.Hex(0xE47FD0),
-        Feet = ColorMath.Hex(0xC8B560), Nose = ColorMath.Hex(0xE8C8D8), Eye = ColorMath.Hex(0x3A2A6A),
-        HasHorn = true, Horn = ColorMath.Hex(0xF2C84B),
+        Coat = ColorMath.Hex(0xF4F1FA),
+        Belly = ColorMath.Hex(0xFFFFFF),
+        Mane = ColorMath.Hex(0xE47FD0),
+        Feet = ColorMath.Hex(0xC8B560),
+        Nose = ColorMath.Hex(0xE8C8D8),
+        Eye = ColorMath.Hex(0x3A2A6A),
+        HasHorn = true,
+        Horn = ColorMath.Hex(0xF2C84B),
     };
 
     public static QuadrupedLook Wolf() => new()

@@ -43,7 +43,9 @@ internal sealed class OutreachRig : IDisposable
     public HttpFetch Http { get; }
     public float TimeScale => Runtime.Clock.TimeScale;
 
-    public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null)
+    /// <param name="pictures">the picture decoder, for rigs that show downloaded pictures (the native one
+    /// lives with the tests that need the backend)</param>
+    public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null, IPictureDecoder pictures = null)
     {
         ResetProcessState();
         DevBuild.Enabled = dev;
@@ -57,7 +59,7 @@ internal sealed class OutreachRig : IDisposable
         Audio = Runtime.AddService(new AudioSystem(Runtime));
         Sdk = Runtime.AddService(ads ?? new HouseAdSdk(Runtime, HouseAds.Cards));
         Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
-        Runtime.AddService<IPictureDecoder>(new Brambleton.Engine.Raylib.RaylibPictureDecoder());
+        if (pictures != null) Runtime.AddService(pictures);
         Runtime.NewScene("test");
         Engine.Log.AddSink(Log);
     }

@@ -20,7 +20,11 @@ public static class AppProcess
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not exit within two minutes: " + string.Join(' ', args));
+        }
         return (p.ExitCode, stderr.Result);
     }
 
@@ -32,7 +36,7 @@ public static class AppProcess
         var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", SeenTutorial(Path.Combine(dir, name + "-data")) };
         if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         var (code, stderr) = Run(new Dictionary<string, string>(), args.ToArray());
-        Assert.True(code == 0, stderr);
+        if (code != 0) throw new InvalidOperationException($"the app exited with {code}: {stderr}");
         return File.ReadAllText(output);
     }
 

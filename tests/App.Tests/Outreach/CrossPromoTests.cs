@@ -1,5 +1,6 @@
 using System.Text;
 using Brambleton.Engine;
+using Brambleton.Engine.Raylib;
 using Brambleton.Outreach;
 using Brambleton.Tests.Progress;
 
@@ -49,7 +50,7 @@ public sealed class CrossPromoTests : IDisposable
         Assert.NotEqual("", b.Promo.Outcome);
     }
 
-    static OutreachRig Rig(string appId = "com.testpubone1.pony") => new(appId);
+    static OutreachRig Rig(string appId = "com.testpubone1.pony", int seed = 3) => new(appId, seed: seed, pictures: new RaylibPictureDecoder());
 
     string Pattern => server.Base + "/{0}/{1}/list.txt";
 
@@ -124,14 +125,14 @@ public sealed class CrossPromoTests : IDisposable
         for (int seed = 0; seed < 12; seed++)
         {
             CrossPromoData.ResetForTests();
-            using var rig = new OutreachRig("com.testpubone1.pony", seed: seed);
+            using var rig = Rig(seed: seed);
             var b = Make(rig, Pattern);
             rig.Start();
             Finish(rig, b);
             picks.Add(b.Promo.bannerAppURL);
         }
         Assert.Equal(3, picks.Distinct().Count());
-        using var again = new OutreachRig("com.testpubone1.pony", seed: 5);
+        using var again = Rig(seed: 5);
         var b5 = Make(again, Pattern);
         again.Start();
         Finish(again, b5);
