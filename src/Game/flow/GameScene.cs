@@ -132,7 +132,11 @@ public static class GameScene
         seaHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony, map);
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
-        BuildLevelFlow(scene, hud);
+        var day = BuildLevelFlow(scene, hud);
+        var survival = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
+        survival.spawner = spawner;
+        survival.box = task.task_box;
+        survival.day = day;
 
         var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
 
@@ -153,6 +157,7 @@ public static class GameScene
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
+        main.survival = survival;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
@@ -204,7 +209,7 @@ public static class GameScene
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
-    static void BuildLevelFlow(Scene scene, GameHud hud)
+    static SetDayTime BuildLevelFlow(Scene scene, GameHud hud)
     {
         var plan = LevelFlow.Current;
         var flow = scene.CreateObject("LevelFlow");
@@ -217,6 +222,7 @@ public static class GameScene
         day.nightSky = Skybox.Night();
         day.light = RenderSettings.Of(scene.Runtime).Sun;
         day.levels = plan.Night;
+        return day;
     }
 
     /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>

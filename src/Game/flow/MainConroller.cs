@@ -35,6 +35,9 @@ public class MainConroller : Component
     public WinScreen win_screen;
     public GameObject lose_screen;
 
+    /// <summary>The survival mode's run: its result screen replaces the plain loss. Scene data; may be none in a bare test scene.</summary>
+    public SurvivalRun survival;
+
     /// <summary>Seconds of survival play between two interstitials.</summary>
     public const float SurvivalAdInterval = 240f;
 
@@ -125,6 +128,19 @@ public class MainConroller : Component
     {
         if (win_screen.GameObject.ActiveSelf || lose_screen.ActiveSelf) return;
         ShowLoss("The foal is lost", "The creatures got to it first. Try again and keep them off it.");
+    }
+
+    /// <summary>The pony has fallen: the lose screen, or in the survival mode the run's result.</summary>
+    public void PonyFell()
+    {
+        if (survival != null && survival.Running)
+        {
+            var (title, line) = survival.Finish();
+            ShowLoss(title, line);
+            return;
+        }
+        lose_screen.SetActive(true);
+        Pause();
     }
 
     /// <summary>The lose screen with its own words; its buttons restart the level or go to the menu.</summary>

@@ -17,6 +17,8 @@ public class FoalHunter : Component
     /// <summary>How much faster than its stroll it goes for the foal.</summary>
     public float haste = 1.6f;
 
+    public const float BiteEvery = 2.5f;
+
     NPCBehaviour npc;
     float biteIn;
 
@@ -53,7 +55,9 @@ public class FoalHunter : Component
         npc.Idle = true;
         biteIn -= Time.FixedDeltaTime;
         if (biteIn > 0f) return;
-        biteIn = MathF.Max(npc.attack_cd, 0.5f);
-        foal.Hurt(npc.damage);
+        // a foal is worried rather than mauled: half a bite, at most one every BiteEvery seconds each,
+        // so a player who comes at once can still drive the pack off
+        biteIn = MathF.Max(npc.attack_cd * 2f, BiteEvery);
+        foal.Hurt(Math.Max(1, npc.damage / 2));
     }
 }

@@ -25,7 +25,7 @@ public static class LevelObjects
     public const float ApplesFrom = 0.25f, ApplesTo = 0.7f;
 
     /// <summary>The threat of a saving mission waits this far from the foal.</summary>
-    public const float ThreatFrom = 16f, ThreatTo = 26f;
+    public const float ThreatFrom = 22f, ThreatTo = 34f;
 
     /// <summary>A saving mission's zone round the foal when the script gives none.</summary>
     public const float SaveZone = 22f;
@@ -98,6 +98,8 @@ public static class LevelObjects
         var spot = Spots.Free(map, place, new List<Vector2>(), 0f, 40f, 0f, SpotRules.Mission);
         var at = new Vector3(spot.X, map.HeightAt(spot.X, spot.Y), spot.Y);
         var foal = SavedFoal.Build(scene, map, at, place, group);
+        // the more that come for it, the longer it holds out
+        foal.max_hp = foal.hp = 60 + 30 * count;
         var taken = new List<Vector2> { spot };
         for (int i = 0; i < count; i++)
         {

@@ -311,8 +311,8 @@ public partial class PlayerController : Component, ICollisionHandler
         var main = MainConroller.Instance;
         if (main != null)
         {
-            main.lose_screen?.SetActive(true);
-            main.Pause();
+            if (main.lose_screen != null) main.PonyFell();
+            else main.Pause();
         }
         QVAdsManager.Instance?.ShowInterstitial(null);
     }
