@@ -19,8 +19,12 @@ public class FoalHunter : Component
 
     public const float BiteEvery = 2.5f;
 
+    /// <summary>The hunt starts once the pony is this near the foal: the player arrives to a fight, not a body.</summary>
+    public const float StartsWithin = 70f;
+
     NPCBehaviour npc;
     float biteIn;
+    bool hunting;
 
     /// <summary>Whether it is biting the foal now.</summary>
     public bool AtFoal { get; private set; }
@@ -35,6 +39,12 @@ public class FoalHunter : Component
     {
         AtFoal = false;
         if (npc.Dead || foal == null || foal.Dead || npc.state is NPCBehaviour.States.Agressive or NPCBehaviour.States.Panic) return;
+        if (!hunting)
+        {
+            var pony = npc.player != null ? npc.player.position : foal.Transform.Position;
+            if (Vector3.Distance(pony, foal.Transform.Position) > StartsWithin) return;
+            hunting = true;
+        }
         var to = foal.Transform.Position - npc.Transform.Position;
         to.Y = 0f;
         float reach = MathF.Max(npc.attack_range, 1.2f) + 0.8f;

@@ -24,6 +24,12 @@ public class MissionGuide : Component
 
     public const int RingSegments = 72;
 
+    /// <summary>How far in from the screen's sides, top and bottom the edge marker keeps, in canvas units.</summary>
+    public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 150f;
+
+    /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
+    public const float CornerDepth = 340f, CornerLeft = 380f, CornerRight = 310f;
+
     public TaskController task;
     public GameObject arrow;
     public Transform pony;
@@ -212,10 +218,18 @@ public class MissionGuide : Component
                 var dir = new Vector2(v.X - 0.5f, 0.5f - v.Y);
                 if (v.Z <= 0f) dir = -dir;
                 if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0f, -1f);
-                // onto the edge of a box a little inside the screen
-                float w = canvas.Width * 0.5f - 60f, h = canvas.Height * 0.5f - 60f;
-                float k = MathF.Min(w / MathF.Max(MathF.Abs(dir.X), 1e-5f), h / MathF.Max(MathF.Abs(dir.Y), 1e-5f));
-                edge.anchoredPosition = dir * k;
+                // onto the edge of a box inside the screen, clear of the bars and counters along its top
+                // and the buttons along its bottom
+                float left = canvas.Width * 0.5f - EdgeSide, right = left;
+                float up = canvas.Height * 0.5f - EdgeTop, down = canvas.Height * 0.5f - EdgeBottom;
+                float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
+                float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
+                var at = dir * MathF.Min(kx, ky);
+                // the stat bars and the mission box fill the top left, the radar the top right
+                bool underCorner = canvas.Height * 0.5f - at.Y < CornerDepth
+                    && (at.X < -canvas.Width * 0.5f + CornerLeft || at.X > canvas.Width * 0.5f - CornerRight);
+                if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
+                edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
                 float metres = Vector3.Distance(g, pony.Position);
                 edgeDistance.text = ((int)MathF.Round(metres)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";

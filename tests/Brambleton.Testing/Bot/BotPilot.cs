@@ -161,6 +161,8 @@ internal sealed class BotPilot
                 foreach (var n in seen.FindAll<NPCBehaviour>())
                 {
                     if (n.Dead || !n.GameObject.ActiveInHierarchy || !n.task_keys.Contains(key)) continue;
+                    // a foal is saved only by what is beaten near it
+                    if (t.action_req == TaskAction.Save && zone && Vector3.Distance(n.Transform.Position, centre) > t.radius) continue;
                     float dd = Vector3.Distance(n.Transform.Position, here);
                     if (dd < bestD) { bestD = dd; best = n; }
                 }

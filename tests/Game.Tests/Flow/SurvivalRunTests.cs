@@ -56,4 +56,14 @@ public sealed class SurvivalRunTests
         game.Pony.TakeDamege(10_000, null);
         Assert.Equal("Your pony has fallen", game.Main.lose_screen.Transform.Find("Card").Find("Title").GameObject.GetComponent<UiText>().text);
     }
+
+    [Fact]
+    public void TheTimedLevel_IsASiege_AnIdlePonyFallsBeforeTheTimeRunsOut()
+    {
+        var flow = LevelFlow.Current;
+        using var game = new GameSceneHarness(level: flow.Timer.Level);
+        game.Seconds(flow.Timer.Seconds + 5f);
+        Assert.False(game.Main.task_controller.Completed);
+        Assert.True(game.Main.lose_screen.ActiveSelf);
+    }
 }
