@@ -26,7 +26,7 @@ public static class StutterReport
             {
                 // the recording was made past the tutorial, as a returning player plays
                 var data = Directory.CreateTempSubdirectory("brambleton-stutter-").FullName;
-                var store = Brambleton.Engine.KeyValueStore.Open(Path.Combine(data, "progress.json"));
+                var store = Brambleton.Engine.Storage.KeyValueStore.Open(Path.Combine(data, "progress.json"));
                 store.SetInt("TutorialCompleted", 1);
                 store.Save();
                 results[exe].Add(GameRuns.Once(exe, args1, data));

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Brambleton.Engine;
 
 namespace Brambleton.App;
 
@@ -80,7 +81,7 @@ public sealed class AppOptions
     {
         Description = "Mission level to play in the game scene: 1 to 40, or 0 for the survival mode (default 1)",
         HelpName = "N",
-        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0),
+        CustomParser = r => WholeNumber(r, "--level", "a mission level (0 for survival, 1 to 40)", 0, Brambleton.Progress.StaticData.MissionLevels),
     };
 
     // a testing aid, left out of the help: saves progress in a tight loop so a test can kill the process mid-save
@@ -117,12 +118,13 @@ public sealed class AppOptions
         CustomParser = r => WholeNumber(r, "--fps", "a frame-rate cap", 0) ?? 60,
     };
 
+    /// <summary>Options that name a file the run writes; <see cref="InputOptions"/> name files it reads.</summary>
+    internal static readonly IReadOnlyList<Option<string>> OutputOptions = [RecordOption, StateOutOption, ScreenshotOption, FrameTimesOption];
+
+    internal static readonly IReadOnlyList<Option<string>> InputOptions = [ReplayOption];
+
     static AppOptions()
     {
-        LevelOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() > 40) r.AddError("--level needs a mission level (0 for survival, 1 to 40); there are 40 levels");
-        });
         PromoServerOption.Validators.Add(r =>
         {
             var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -133,11 +135,76 @@ public sealed class AppOptions
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
         });
+        SceneOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (v != null && GameApp.UnknownScene(v) is { } problem) r.AddError(problem);
+        });
+        ReplayOption.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(v)) r.AddError("--replay needs a recording");
+            else if (!File.Exists(v) && !Directory.Exists(v)) r.AddError($"--replay '{v}': no such recording");
+            else if (InputFile.NotRegular(v) is { } problem) r.AddError($"--replay '{v}' {(problem == "is a folder, not a file" ? "is a folder, not a recording" : problem)}");
+        });
+        foreach (var output in OutputOptions)
+        {
+            var o = output;
+            o.Validators.Add(r =>
+            {
+                var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (OutputFile.Problem(o.Name, v, o == ScreenshotOption ? ".png" : null) is { } problem) r.AddError(problem);
+            });
+        }
+    }
+
+    /// <summary>Checks of options against each other, once each option's own value is good.</summary>
+    static void CheckTogether(System.CommandLine.Parsing.CommandResult cr)
+    {
+        // an option whose value was refused has already said why (and reading it throws)
+        if (cr.Children.Any(c => c.Errors.Any())) return;
+        AppOptions o;
+        try { o = From(new CommandValues(cr)); }
+        catch (InvalidOperationException) { return; }
+        string problem =
+            o.Headless && o.Frames <= 0 && o.Replay == null && o.SaveStress == null ? "--headless needs --frames N (how many frames to run) or --replay FILE"
+            : o.Record != null && o.Replay != null ? "--record and --replay cannot be used together"
+            : o.Headless && o.Screenshot != null ? "--screenshot needs a window; leave out --headless"
+            : o.Headless && o.FrameTimes != null ? "--frame-times needs a window; leave out --headless"
+            : OutputsClash(o);
+        if (problem != null) cr.AddError(problem);
+    }
+
+    /// <summary>An output must not write over what the run reads or keeps: the recording played, any file of
+    /// the data folder (progress, settings, the log, the island) or of the game's assets, nor another output.
+    /// Compared by real path, so a link or a "../" does not get round it.</summary>
+    static string OutputsClash(AppOptions o)
+    {
+        string dataDir;
+        try { dataDir = DataPaths.Resolve(o.DataDir).Directory; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--data-dir '{o.DataDir}' is not a usable folder ({e.Message})"; }
+        var folders = new (string what, string path)[] { ("the data folder", dataDir), ("the game's assets", AssetPaths.Root) };
+        var inputs = new List<(string name, string real)>();
+        if (!string.IsNullOrWhiteSpace(o.Replay)) inputs.Add(("--replay", RealPath.Of(o.Replay)));
+        var outputs = new List<(string name, string value, string real)>();
+        foreach (var (name, value) in new[] { ("--record", o.Record), ("--state-out", o.StateOut), ("--screenshot", o.Screenshot), ("--frame-times", o.FrameTimes) })
+            if (!string.IsNullOrWhiteSpace(value)) outputs.Add((name, value, RealPath.Of(value)));
+        foreach (var (name, value, real) in outputs)
+        {
+            foreach (var (what, folder) in folders)
+                if (RealPath.IsWithin(real, RealPath.Of(folder)))
+                    return $"{name} '{value}' is in {what} ({folder}); write it somewhere else";
+            foreach (var (input, inputReal) in inputs)
+                if (RealPath.Same(real, inputReal)) return $"{name} '{value}' is the file {input} reads";
+            foreach (var (other, _, otherReal) in outputs)
+                if (other != name && RealPath.Same(real, otherReal)) return $"{name} '{value}' is the file {other} writes";
+        }
+        return null;
     }
 
     /// <summary>A whole number from <paramref name="min"/> up that fits 32 bits; anything else is an error that
     /// says what was given. The parser's own message names .NET types, which tell a player nothing.</summary>
-    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string what, int min)
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string what, int min, int max = int.MaxValue)
     {
         if (r.Tokens.Count == 0)
         {
@@ -145,9 +212,9 @@ public sealed class AppOptions
             return null;
         }
         string text = r.Tokens[0].Value;
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= min)
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= min && v <= max)
             return v;
-        string range = min == 0 ? "a whole number, 0 or more" : $"a whole number from {min} to {int.MaxValue}";
+        string range = max != int.MaxValue ? $"a whole number from {min} to {max}" : min == 0 ? "a whole number, 0 or more" : $"a whole number from {min} to {int.MaxValue}";
         r.AddError($"{option} needs {what}, {range}; '{text}' is not one");
         return null;
     }
@@ -171,26 +238,35 @@ public sealed class AppOptions
         root.Options.Add(SaveStressOption);
         root.Options.Add(FrameTimesOption);
         root.Options.Add(FpsOption);
+        root.Validators.Add(CheckTogether);
         root.SetAction(pr => run(From(pr)));
         return root;
     }
 
-    public static AppOptions From(ParseResult pr) => new()
+    public static AppOptions From(ParseResult pr) => From(new ParsedValues(pr));
+
+    interface IValues { T Get<T>(Option<T> option); }
+
+    readonly struct ParsedValues(ParseResult pr) : IValues { public T Get<T>(Option<T> option) => pr.GetValue(option); }
+
+    readonly struct CommandValues(System.CommandLine.Parsing.CommandResult cr) : IValues { public T Get<T>(Option<T> option) => cr.GetValue(option); }
+
+    static AppOptions From<TValues>(TValues v) where TValues : IValues => new()
     {
-        DataDir = pr.GetValue(DataDirOption),
-        Dev = pr.GetValue(DevOption),
-        Headless = pr.GetValue(HeadlessOption),
-        Frames = pr.GetValue(FramesOption),
-        Seed = pr.GetValue(SeedOption),
-        Screenshot = pr.GetValue(ScreenshotOption),
-        Scene = pr.GetValue(SceneOption),
-        Record = pr.GetValue(RecordOption),
-        Replay = pr.GetValue(ReplayOption),
-        StateOut = pr.GetValue(StateOutOption),
-        Level = pr.GetValue(LevelOption),
-        PromoServer = pr.GetValue(PromoServerOption),
-        SaveStress = pr.GetValue(SaveStressOption),
-        FrameTimes = pr.GetValue(FrameTimesOption),
-        Fps = pr.GetValue(FpsOption),
+        DataDir = v.Get(DataDirOption),
+        Dev = v.Get(DevOption),
+        Headless = v.Get(HeadlessOption),
+        Frames = v.Get(FramesOption),
+        Seed = v.Get(SeedOption),
+        Screenshot = v.Get(ScreenshotOption),
+        Scene = v.Get(SceneOption),
+        Record = v.Get(RecordOption),
+        Replay = v.Get(ReplayOption),
+        StateOut = v.Get(StateOutOption),
+        Level = v.Get(LevelOption),
+        PromoServer = v.Get(PromoServerOption),
+        SaveStress = v.Get(SaveStressOption),
+        FrameTimes = v.Get(FrameTimesOption),
+        Fps = v.Get(FpsOption),
     };
 }

@@ -65,11 +65,6 @@ public sealed class GameApp
 
     int Run()
     {
-        if (Usage() is { } problem)
-        {
-            Console.Error.WriteLine("brambleton: " + problem);
-            return UsageExitCode;
-        }
         // raylib's window call kills the process without a display; say so before it is reached
         if (!Options.Headless && !DisplayCheck.HasDisplay())
         {
@@ -142,7 +137,19 @@ public sealed class GameApp
                 Console.Error.WriteLine("brambleton: " + bad);
                 return BadSceneExitCode;
             }
-            return Options.Headless ? RunHeadless() : RunWindowed(alongside ? () => StartScene() : null);
+            if (Options.Headless) return RunHeadless();
+            string badFile = null;
+            int code = RunWindowed(alongside ? () =>
+            {
+                // a file the game cannot read met while the window opens: close it again and say which
+                if (StartScene() is not { } bad) return;
+                badFile = bad;
+                Runtime.Get<AppWindow>().Quit();
+            }
+            : null);
+            if (badFile == null) return code;
+            Console.Error.WriteLine("brambleton: " + badFile);
+            return BadSceneExitCode;
         }
         catch (InputReplayException e)
         {
@@ -187,19 +194,11 @@ public sealed class GameApp
     static bool IsSceneName(string name) =>
         !string.IsNullOrEmpty(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..");
 
-    string Usage()
-    {
-        if (Options.Scene == null || !(Scenes.ContainsKey(Options.Scene) || IsSceneName(Options.Scene) && File.Exists(SceneFilePath(Options.Scene))))
-            return $"unknown scene '{Options.Scene}' (known: {string.Join(", ", KnownScenes())})";
-        if (Options.Headless && Options.Frames <= 0 && Options.Replay == null && Options.SaveStress == null) return "--headless needs --frames N (how many frames to run) or --replay FILE";
-        if (Options.Record != null && Options.Replay != null) return "--record and --replay cannot be used together";
-        if (Options.Headless && Options.Screenshot != null) return "--screenshot needs a window; leave out --headless";
-        if (Options.Headless && Options.FrameTimes != null) return "--frame-times needs a window; leave out --headless";
-        return OutputFile.Problem("--record", Options.Record)
-            ?? OutputFile.Problem("--state-out", Options.StateOut)
-            ?? OutputFile.Problem("--screenshot", Options.Screenshot, ".png")
-            ?? OutputFile.Problem("--frame-times", Options.FrameTimes);
-    }
+    /// <summary>Why <paramref name="name"/> is no scene the run can start in, or null.</summary>
+    internal static string UnknownScene(string name) =>
+        name != null && (Scenes.ContainsKey(name) || IsSceneName(name) && File.Exists(SceneFilePath(name)))
+            ? null
+            : $"unknown scene '{name}' (known: {string.Join(", ", KnownScenes())})";
 
     static IEnumerable<string> KnownScenes()
     {
@@ -212,18 +211,18 @@ public sealed class GameApp
     /// <summary>Builds the first scene from its code builder or its file; a malformed file gives its message.</summary>
     string StartScene()
     {
-        if (Scenes.TryGetValue(Options.Scene, out var build))
-        {
-            build(this);
-            return null;
-        }
         try
         {
+            if (Scenes.TryGetValue(Options.Scene, out var build))
+            {
+                build(this);
+                return null;
+            }
             SceneFile.Validate(SceneFilePath(Options.Scene));
             SceneManager.LoadScene(Options.Scene);
             return null;
         }
-        catch (SceneFileException e)
+        catch (Exception e) when (InputFile.IsBadContent(e))
         {
             return e.Message;
         }
@@ -258,6 +257,7 @@ public sealed class GameApp
         StaticData.Store = Store;
         PlayerSettings = Runtime.AddService(GameSettings.Open(Paths.Directory));
         Runtime.AddService(new SettingsPage(Runtime, PlayerSettings));
+        SaveNotice.Build(Runtime.PersistentScene, Store, PlayerSettings.Store);
         // the device is opened only for a window; headless runs keep the same playing states silently
         Audio = Runtime.AddService(new AudioSystem(Runtime, Options.Headless ? null : new RaylibAudioOutput()));
         var opener = Runtime.Get<UrlOpener>();

@@ -12,7 +12,7 @@ public static class SaveStress
 {
     public const string TextKey = "TamedAllies";
 
-    public static int Run(Engine.KeyValueStore store, int rounds)
+    public static int Run(Brambleton.Engine.Storage.KeyValueStore store, int rounds)
     {
         var output = Console.Out;
         output.WriteLine("ready");

@@ -26,7 +26,7 @@ internal sealed unsafe class DynamicBatch
         var g = source.Source;
         vertsPer = g.VertexCount;
         trisPer = g.TriangleCount;
-        Slots = Math.Max(1, Math.Min(Engine.Mesh.MaxVertices / vertsPer, 1024));
+        Slots = Math.Max(1, Math.Min(Brambleton.Engine.Rendering.Mesh.MaxVertices / vertsPer, 1024));
         for (int k = 0; k < Ring; k++)
         {
             var m = new Raylib_cs.Mesh(Slots * vertsPer, Slots * trisPer);

@@ -8,19 +8,19 @@ namespace Brambleton.Engine.Raylib;
 internal sealed unsafe class GpuMesh
 {
     public Raylib_cs.Mesh Handle;
-    public readonly Engine.Mesh Source;
+    public readonly Brambleton.Engine.Rendering.Mesh Source;
 
     /// <summary>The world batch of this geometry in the renderer that made it, found without a lookup.</summary>
     public InstanceBatch Batch;
     public Renderer BatchOwner;
 
-    GpuMesh(Engine.Mesh source, Raylib_cs.Mesh handle)
+    GpuMesh(Brambleton.Engine.Rendering.Mesh source, Raylib_cs.Mesh handle)
     {
         Source = source;
         Handle = handle;
     }
 
-    public static GpuMesh Of(Engine.Mesh mesh)
+    public static GpuMesh Of(Brambleton.Engine.Rendering.Mesh mesh)
     {
         var geometry = mesh.Geometry;
         if (geometry.GpuData is GpuMesh g) return g;
@@ -29,7 +29,7 @@ internal sealed unsafe class GpuMesh
         return g;
     }
 
-    static GpuMesh Upload(Engine.Mesh m)
+    static GpuMesh Upload(Brambleton.Engine.Rendering.Mesh m)
     {
         var rm = new Raylib_cs.Mesh(m.VertexCount, m.TriangleCount);
         rm.AllocVertices();

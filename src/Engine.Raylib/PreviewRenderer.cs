@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Transform = Brambleton.Engine.Core.Transform;
 
 namespace Brambleton.Engine.Raylib;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EKey = Brambleton.Engine.Key;
-using EMouse = Brambleton.Engine.MouseButton;
-using EPad = Brambleton.Engine.GamepadButton;
+using EKey = Brambleton.Engine.Input.Key;
+using EMouse = Brambleton.Engine.Input.MouseButton;
+using EPad = Brambleton.Engine.Input.GamepadButton;
 
 namespace Brambleton.Engine.Raylib;
 

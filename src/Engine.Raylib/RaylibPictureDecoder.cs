@@ -11,6 +11,7 @@ public sealed class RaylibPictureDecoder : IPictureDecoder
         if (data == null) return null;
         var kind = PictureHeader.Read(data, out _, out _);
         if (kind == PictureHeader.Kind.None) return null;
+        if (kind == PictureHeader.Kind.Png && !PictureHeader.PngDataFits(data)) return null;
         var ext = kind == PictureHeader.Kind.Png ? ".png\0"u8 : ".jpg\0"u8;
         Image image;
         fixed (byte* e = ext)

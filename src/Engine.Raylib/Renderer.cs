@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Brambleton.Engine.UiColor;
+using EColor = Brambleton.Engine.Ui.UiColor;
 using RColor = Raylib_cs.Color;
 
 namespace Brambleton.Engine.Raylib;
@@ -25,10 +25,10 @@ public sealed unsafe class Renderer
     readonly ViewCuller culler = new();
     readonly List<MeshRenderer> blended = new(64);
     readonly List<float> blendedDistance = new(64);
-    readonly Dictionary<Engine.Mesh, InstanceBatch> batches = new();
+    readonly Dictionary<Brambleton.Engine.Rendering.Mesh, InstanceBatch> batches = new();
     readonly List<InstanceBatch> queued = new(64);
     readonly List<InstanceBatch> particleQueue = new(8);
-    readonly Dictionary<Engine.Mesh, InstanceBatch> particleBatches = new();
+    readonly Dictionary<Brambleton.Engine.Rendering.Mesh, InstanceBatch> particleBatches = new();
     readonly List<Billboard> sprites = new(64);
     readonly List<TextMesh3D> texts = new(64);
     readonly List<float> textDistance = new(64);
@@ -45,7 +45,7 @@ public sealed unsafe class Renderer
     public int MergeMaxVertices { get; set; } = 96;
     public int MergeInstances { get; set; } = 8;
 
-    readonly Dictionary<Engine.Mesh, DynamicBatch> merged = new();
+    readonly Dictionary<Brambleton.Engine.Rendering.Mesh, DynamicBatch> merged = new();
     readonly List<InstanceBatch> queuedDecals = new();
 
     /// <summary>Set to record the next frame's world calls.</summary>
@@ -120,7 +120,7 @@ public sealed unsafe class Renderer
     }
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again (a replaced island).</summary>
-    public void Forget(Engine.Mesh mesh)
+    public void Forget(Brambleton.Engine.Rendering.Mesh mesh)
     {
         var g = mesh.Geometry;
         if (batches.Remove(g, out var b)) b.Mesh.Unload();
@@ -182,7 +182,7 @@ public sealed unsafe class Renderer
             if (count == 0) InsertByDistance(blended, blendedDistance, visible[i], drawDistance[i]);
         }
         slotStart[n] = slots;
-        if (slotMesh.Length < slots) { slotMesh = new Engine.Mesh[slots * 2]; slotBatch = new InstanceBatch[slots * 2]; slotMatrix = new Matrix4x4[slots * 2]; }
+        if (slotMesh.Length < slots) { slotMesh = new Brambleton.Engine.Rendering.Mesh[slots * 2]; slotBatch = new InstanceBatch[slots * 2]; slotMatrix = new Matrix4x4[slots * 2]; }
         prepare.Counting = false;
         WorkSplit.For(n, 256, prepare);
         for (int i = 0; i < n; i++)
@@ -244,7 +244,7 @@ public sealed unsafe class Renderer
     // per drawn renderer: where its slots start (first its slot count) and its distance; per slot: what to draw
     int[] slotStart = [];
     float[] drawDistance = [];
-    Engine.Mesh[] slotMesh = [];
+    Brambleton.Engine.Rendering.Mesh[] slotMesh = [];
     InstanceBatch[] slotBatch = [];
     Matrix4x4[] slotMatrix = [];
     readonly PrepareInstances prepare = new();
@@ -304,7 +304,7 @@ public sealed unsafe class Renderer
             }
         }
 
-        void Put(int slot, bool far, Engine.Mesh mesh, in Matrix4x4 world, UiColor tint)
+        void Put(int slot, bool far, Brambleton.Engine.Rendering.Mesh mesh, in Matrix4x4 world, UiColor tint)
         {
             var rd = renderer;
             if (far && mesh.Kind != PrimitiveKind.None) mesh = mesh.LowPoly;
@@ -335,7 +335,7 @@ public sealed unsafe class Renderer
         dists.Insert(i, d);
     }
 
-    static InstanceBatch BatchOf(Dictionary<Engine.Mesh, InstanceBatch> map, Engine.Mesh mesh, Renderer worldOf = null)
+    static InstanceBatch BatchOf(Dictionary<Brambleton.Engine.Rendering.Mesh, InstanceBatch> map, Brambleton.Engine.Rendering.Mesh mesh, Renderer worldOf = null)
     {
         var g = mesh.Geometry;
         if (!map.TryGetValue(g, out var b))
@@ -486,7 +486,7 @@ public sealed unsafe class Renderer
             var ps = systems[s];
             var live = ps.Particles;
             if (live.Length == 0) continue;
-            var batch = BatchOf(particleBatches, Engine.Mesh.UnitPrimitive(ps.Shape == PrimitiveKind.None ? PrimitiveKind.Sphere : ps.Shape));
+            var batch = BatchOf(particleBatches, Brambleton.Engine.Rendering.Mesh.UnitPrimitive(ps.Shape == PrimitiveKind.None ? PrimitiveKind.Sphere : ps.Shape));
             if (!batch.Queued) { batch.Queued = true; particleQueue.Add(batch); }
             for (int i = 0; i < live.Length; i++)
             {

@@ -47,11 +47,42 @@ public static class Program
             Console.WriteLine(same ? "up to date" : "stale: run `dotnet run --project tools/MissionForge -- build`");
             return same ? 0 : 1;
         }
-        File.WriteAllText(tasksPath, tasks);
-        File.WriteAllText(flowPath, flow);
-        File.WriteAllText(tablePath, table);
+        if (WriteAll([(tasksPath, tasks), (flowPath, flow), (tablePath, table)]) is { } failed)
+        {
+            Console.Error.WriteLine("missionforge: " + failed + "; nothing written");
+            return 1;
+        }
         Console.WriteLine($"wrote {tasksPath}, {flowPath} and {tablePath}");
         return 0;
+    }
+
+    /// <summary>Writes every file or none: each target is checked first, then all are written beside their
+    /// targets and only renamed over them once every one was written whole. The problem, or null.</summary>
+    internal static string WriteAll(IReadOnlyList<(string Path, string Text)> files)
+    {
+        foreach (var (path, _) in files)
+        {
+            if (Directory.Exists(path)) return $"{path} is a folder, not a file";
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(dir)) return $"{path}: the folder {dir} does not exist";
+        }
+        var written = new List<string>();
+        try
+        {
+            foreach (var (path, text) in files)
+            {
+                var tmp = path + ".tmp";
+                written.Add(tmp);
+                File.WriteAllText(tmp, text);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var tmp in written) try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return e.Message;
+        }
+        for (int i = 0; i < files.Count; i++) File.Move(written[i], files[i].Path, overwrite: true);
+        return null;
     }
 
     static string TablePath => Path.Combine(Path.GetDirectoryName(AssetPaths.Root)!, "docs", "levels.md");
@@ -62,8 +93,8 @@ public static class Program
         string script, descriptions;
         try
         {
-            script = File.ReadAllText(Path.Combine(dir, TaskListBuilder.ScriptFile));
-            descriptions = File.ReadAllText(Path.Combine(dir, TaskListBuilder.DescriptionsFile));
+            script = InputFile.ReadText(Path.Combine(dir, TaskListBuilder.ScriptFile));
+            descriptions = InputFile.ReadText(Path.Combine(dir, TaskListBuilder.DescriptionsFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,9 +102,53 @@ public static class Program
             return null;
         }
         var result = TaskListBuilder.Build(script, descriptions, mp);
-        error = result.Error;
-        if (result.List == null) return null;
+        error = result.Error ?? UnknownKey(script, result.List, mp);
+        if (error != null) return null;
         return (result.List.Write(mp), result.List.LevelFlowText(), TaskListBuilder.LevelsTable(result.List));
+    }
+
+    /// <summary>A mission that names a key nothing in the game carries can never be won: a creature mission
+    /// needs one of the pool's creature keys, an Eat mission that or a thing's key (food, water, something
+    /// to break). The first such, as "missions.txt:line N: ...", or null.</summary>
+    internal static string UnknownKey(string script, TaskListFile list, MissionPoints mp)
+    {
+        var creatures = CreatureKeys();
+        var things = ThingKeys(mp.Scene);
+        var lines = script.Split('\n').Select((l, i) => (l, i + 1)).Where(x => x.l.Length > 0).Select(x => x.Item2).ToList();
+        for (int level = 1; level < list.Tasks.Count && level <= lines.Count; level++)
+        {
+            var task = list.Tasks[level];
+            bool creature = task.action_req is TaskAction.Kill or TaskAction.Bite or TaskAction.Save;
+            if (!creature && task.action_req != TaskAction.Eat) continue;
+            foreach (var p in task.task_keys_values)
+                if (!creatures.Contains(p.task_key) && (creature || !things.Contains(p.task_key)))
+                    return $"{TaskListBuilder.ScriptFile}:line {lines[level - 1]}: no {(creature ? "creature" : "creature or thing")} in the game has the key '{p.task_key}' "
+                        + $"(creatures: {string.Join(", ", creatures.Order(StringComparer.Ordinal))}{(creature ? "" : "; things: " + string.Join(", ", things.Order(StringComparer.Ordinal)))})";
+        }
+        return null;
+    }
+
+    /// <summary>The pool's keys: the creature groups of the creatures scene.</summary>
+    static HashSet<string> CreatureKeys()
+    {
+        var file = Path.Combine(AssetPaths.Scenes, Brambleton.Population.CreaturePopulation.SceneFileName + ".json");
+        using var doc = InputFile.ReadJson(file);
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("name").GetString() == Brambleton.Population.CreaturePopulation.GroupsObject && o.TryGetProperty("children", out var children))
+                foreach (var c in children.EnumerateArray()) keys.Add(c.GetProperty("name").GetString());
+        return keys;
+    }
+
+    /// <summary>The keys the island's things carry, from the things themselves as the game builds them.</summary>
+    static HashSet<string> ThingKeys(Scene scene)
+    {
+        var props = scene.CreateObject("Props");
+        Brambleton.World.InteractiveProps.Build(scene, Brambleton.Flow.GameScene.Island, props.Transform);
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var food in props.GetComponentsInChildren<Brambleton.Player.Food>(true)) keys.UnionWith(food.task_keys);
+        foreach (var b in props.GetComponentsInChildren<Brambleton.Player.BreakableObject>(true)) keys.Add(b.taskKey);
+        return keys;
     }
 
     static bool Same(string path, string text) => File.Exists(path) && File.ReadAllText(path) == text;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// A clip poses an object's child transforms over time: tracks of keyframes per child path and

@@ -1,3 +1,3 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 public readonly record struct AnimationEvent(float Time, string Method, string StringParameter, float FloatParameter, int IntParameter);

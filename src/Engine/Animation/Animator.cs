@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on this object and its children, driven by parameters that

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>If: a bool is true or a trigger is set. IfNot: a bool is false. Greater / Less: a float or int
 /// against the threshold. Equals / NotEqual: an int against the threshold.</summary>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// An animation state machine as an asset: parameters, layers of states and transitions. One controller

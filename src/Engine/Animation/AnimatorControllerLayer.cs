@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// A state machine of its own. Layer 0 poses everything the controller animates (a property its state's

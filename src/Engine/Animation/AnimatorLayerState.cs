@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>One animator's place in one layer: the playing state, the state it fades to, and a jump asked by Play.</summary>
 internal sealed class AnimatorLayerState

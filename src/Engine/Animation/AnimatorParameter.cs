@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>A named parameter of a controller with its starting value (a trigger starts unset).</summary>
 public sealed class AnimatorParameter

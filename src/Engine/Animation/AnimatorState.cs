@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// One state of a layer: a clip played at a speed (times an optional float parameter), its hooks and

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// Code attached to a state. Each animator gets its own instance per state (from the factory given to

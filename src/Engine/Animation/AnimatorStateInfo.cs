@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>Where a layer is: the state and how far through it. <see cref="normalizedTime"/> counts whole
 /// loops in its integer part and keeps growing past 1 on a clip that does not loop.</summary>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>
 /// A way from one state (or from any state) to another. It is taken when every condition holds and,

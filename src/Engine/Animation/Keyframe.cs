@@ -1,5 +1,5 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 public readonly record struct Keyframe(float Time, Vector3 Value);

@@ -1,3 +1,3 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 public enum TrackProperty { Position, Rotation, Scale }

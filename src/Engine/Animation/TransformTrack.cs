@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Animation;
 
 /// <summary>Keyframes of one property of one child transform. Position and scale keys are vectors;
 /// rotation keys are Euler angles in degrees (x, y, z), blended as quaternions.</summary>

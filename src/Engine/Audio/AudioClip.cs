@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>
 /// A decoded sound: mono or stereo 16-bit samples at a sample rate. Decoding needs no audio device,

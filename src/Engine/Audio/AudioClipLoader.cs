@@ -1,6 +1,6 @@
 using NAudio.Wave;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>Reads WAV files into clips through NAudio's reader, with no audio device involved.</summary>
 public static class AudioClipLoader

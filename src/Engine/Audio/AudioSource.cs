@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>
 /// A sound channel on a scene object: one clip at a time, with volume, pitch, looping and mute.

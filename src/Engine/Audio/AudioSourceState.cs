@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 internal enum AudioSourceState
 {

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>
 /// Keeps every audio source's playing state by the engine's own clock and hands the changes to an

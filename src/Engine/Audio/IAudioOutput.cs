@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>
 /// Where sound actually comes out: a device backend, or nothing at all. The <see cref="AudioSystem"/>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Audio;
 
 /// <summary>The output of headless runs and of machines without a sound device: plays nothing.</summary>
 public sealed class SilentAudioOutput : IAudioOutput

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. Lifecycle: Awake when created (on first
@@ -49,6 +49,11 @@ public abstract class Component
     public virtual void LateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
+
+    /// <summary>A reference the scene must set, checked where the component wakes: returned as it is, or a
+    /// stop that names the object and the field, so a wiring fault shows at the start and not mid-play.</summary>
+    protected T Required<T>(T reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"'{GameObject.Path}': {GetType().Name}.{field} is not set");
 
     // ----- lookups -----
     public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();

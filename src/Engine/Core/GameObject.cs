@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer (0 to 31), a transform in the hierarchy, components,

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame loop (physics, animation, audio, UI input).

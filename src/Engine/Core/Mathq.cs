@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Rotation and small math helpers. The world is right-handed with +Y up (raylib and Jitter2 agree);

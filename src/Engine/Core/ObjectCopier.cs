@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Deep copy of an object hierarchy with its components. Scene-data fields are copied; references

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// The engine's heart: one clock, one random source, the running scenes and the frame loop.

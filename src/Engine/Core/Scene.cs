@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// A set of root objects with their hierarchies. A scene belongs to one <see cref="Runtime"/>;

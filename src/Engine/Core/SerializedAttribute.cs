@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Marks a non-public field as scene data: scene files store it and template copies carry it,

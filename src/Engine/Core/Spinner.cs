@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>Turns its object about the vertical axis, for things that only need to look alive.</summary>
 public sealed class Spinner : Component

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>
 /// Components that get one per-frame hook, in registration order. Removal leaves a hole that is

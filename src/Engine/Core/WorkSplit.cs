@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Core;
 
 /// <summary>A piece of per-frame work over an index range, run in batches by <see cref="WorkSplit"/>.
 /// Each index must be handled on its own: a batch writes only what belongs to its indices.</summary>

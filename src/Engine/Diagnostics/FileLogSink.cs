@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Diagnostics;
 
 /// <summary>
 /// The log file. It is never written through a symbolic link (a planted link would let the game append

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Diagnostics;
 
 /// <summary>
 /// The one logging facade of the game. Lines go to every attached sink; by default only stderr.

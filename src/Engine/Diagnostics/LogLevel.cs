@@ -1,3 +1,3 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warning, Error }

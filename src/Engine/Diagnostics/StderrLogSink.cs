@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Diagnostics;
 
 public sealed class StderrLogSink : ILogSink
 {

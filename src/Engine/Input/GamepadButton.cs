@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>Gamepad buttons by position: South is A on most pads, East is B.</summary>
 public enum GamepadButton

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// Plays a recording back: each frame's device state goes where a backend would put it, and the
@@ -31,6 +31,7 @@ public sealed class InputPlayer : IDisposable
         if (string.IsNullOrEmpty(path)) throw new InputReplayException("(no file)", 0, "the recording needs a file name");
         if (Directory.Exists(path)) throw new InputReplayException(path, 0, "is a folder, not a recording");
         if (!File.Exists(path)) throw new InputReplayException(path, 0, "no such recording");
+        if (InputFile.NotRegular(path) is { } notFile) throw new InputReplayException(path, 0, notFile);
         StreamReader r;
         try
         {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// Writes every frame's input and frame time to a file, so the run can be played back exactly

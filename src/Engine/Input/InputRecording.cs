@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// The recording format: JSON lines. Line 1 is the header

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>A recording that cannot be played: the message names the file and the line.</summary>
 public sealed class InputReplayException : Exception

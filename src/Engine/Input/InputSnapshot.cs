@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// The raw state of every input device in one frame: what a backend polls and what a recording

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// This frame's input. The backend (or a replay) writes the devices' state into <see cref="Devices"/>
@@ -20,6 +20,9 @@ public sealed class InputState : IFrameSystem
     readonly List<Touch> touches = new();
     float keyH, keyV;
     Vector2 virtualStick;
+    // the keys behind each axis; the player may bind others
+    Key[] rightKeys = [Key.D, Key.Right], leftKeys = [Key.A, Key.Left];
+    Key[] upKeys = [Key.W, Key.Up], downKeys = [Key.S, Key.Down];
 
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
@@ -52,8 +55,8 @@ public sealed class InputState : IFrameSystem
         previous.CopyFrom(current);
         current.CopyFrom(Devices);
         UpdateTouches();
-        keyH = Smooth(keyH, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
-        keyV = Smooth(keyV, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+        keyH = Smooth(keyH, RawKeyAxis(rightKeys, leftKeys), dt);
+        keyV = Smooth(keyV, RawKeyAxis(upKeys, downKeys), dt);
         virtualStick = Vector2.Zero; // the UI system sets it again after its pointer pass
         Recorder?.Write(current, dt);
     }
@@ -143,17 +146,34 @@ public sealed class InputState : IFrameSystem
     /// <summary>Like <see cref="Axis"/> with the keys unsmoothed (-1, 0 or 1).</summary>
     public float AxisRaw(string name)
     {
-        if (name == Horizontal) return Strongest(RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), GamepadStick.X, virtualStick.X);
-        if (name == Vertical) return Strongest(RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), GamepadStick.Y, virtualStick.Y);
+        if (name == Horizontal) return Strongest(RawKeyAxis(rightKeys, leftKeys), GamepadStick.X, virtualStick.X);
+        if (name == Vertical) return Strongest(RawKeyAxis(upKeys, downKeys), GamepadStick.Y, virtualStick.Y);
         throw new ArgumentException($"input axis '{name}' is not set up (there are \"Horizontal\" and \"Vertical\")", nameof(name));
     }
 
-    float RawKeyAxis(Key pos, Key pos2, Key neg, Key neg2)
+    /// <summary>The keys that push an axis toward +1 and toward -1 (defaults: D and Right against A and Left,
+    /// W and Up against S and Down). <see cref="Key.None"/> entries are ignored.</summary>
+    public void SetAxisKeys(string name, IEnumerable<Key> positive, IEnumerable<Key> negative)
+    {
+        var pos = positive.Where(k => k != Key.None).ToArray();
+        var neg = negative.Where(k => k != Key.None).ToArray();
+        if (name == Horizontal) (rightKeys, leftKeys) = (pos, neg);
+        else if (name == Vertical) (upKeys, downKeys) = (pos, neg);
+        else throw new ArgumentException($"input axis '{name}' is not set up (there are \"Horizontal\" and \"Vertical\")", nameof(name));
+    }
+
+    float RawKeyAxis(Key[] pos, Key[] neg)
     {
         float v = 0f;
-        if (current.IsKeyDown(pos) || current.IsKeyDown(pos2)) v += 1f;
-        if (current.IsKeyDown(neg) || current.IsKeyDown(neg2)) v -= 1f;
+        if (AnyDown(pos)) v += 1f;
+        if (AnyDown(neg)) v -= 1f;
         return v;
+    }
+
+    bool AnyDown(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++) if (current.IsKeyDown(keys[i])) return true;
+        return false;
     }
 
     float Smooth(float value, float target, float dt)

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Input;
 
 /// <summary>Keyboard keys the game can ask about. Recordings store the names, so renaming breaks them.</summary>
 public enum Key

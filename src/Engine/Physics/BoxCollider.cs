@@ -1,11 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    [Serialized] Vector3 size = Vector3.One;
+    [Serialized, NotNegative] Vector3 size = Vector3.One;
     [Serialized] Vector3 center;
 
     /// <summary>Full edge lengths, not half extents.</summary>

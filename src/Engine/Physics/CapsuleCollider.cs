@@ -1,13 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>An upright capsule (along the object's Y axis).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Serialized] float radius = 0.5f;
-    [Serialized] float height = 2f;
+    [Serialized, NotNegative] float radius = 0.5f;
+    [Serialized, NotNegative] float height = 2f;
     [Serialized] Vector3 center;
 
     public float Radius

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>A primitive placed in its body's frame, remembering its collider for rays, filters and events.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape

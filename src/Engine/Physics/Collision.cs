@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>What a body learns about a contact with another body, seen from the receiving side.</summary>
 public sealed class Collision

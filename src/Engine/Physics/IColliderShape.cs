@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>A Jitter2 shape that knows which collider component made it.</summary>
 internal interface IColliderShape

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// Implemented by components that want to hear when their body starts (and stops) touching another one.

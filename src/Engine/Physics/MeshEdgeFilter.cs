@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// Keeps bodies from catching on the inner edges of mesh colliders, in front of Jitter2's own edge

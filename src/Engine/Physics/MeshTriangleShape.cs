@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>One triangle of a mesh collider.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IColliderShape

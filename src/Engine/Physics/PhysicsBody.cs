@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// One Jitter2 body and who owns it: a <see cref="Rigidbody"/> with the colliders gathered under it,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>System.Numerics to Jitter2 and back; both are right-handed with +Y up.</summary>
 internal static class PhysicsConvert

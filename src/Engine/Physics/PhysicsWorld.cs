@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 /// <summary>
 /// The physics of the running game over a Jitter2 world in its deterministic solve mode.

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    [Serialized] float radius = 0.5f;
+    [Serialized, NotNegative] float radius = 0.5f;
     [Serialized] Vector3 center;
 
     public float Radius

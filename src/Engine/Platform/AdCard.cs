@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>What one of our own advertisements shows: a heading, a few lines, and its colour.</summary>
 public sealed record AdCard(string Title, string Body, UiColor Accent);

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The advertising layer the game talks to: a key, initialisation, interstitials, rewarded videos

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The game's side of the window: quitting, focus, fullscreen and size. The game asks; the host (the

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Where the game's data files (scenes, templates, sounds, missions) are: the "assets" folder copied

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Where the advertising layer places a banner.</summary>
 public enum BannerPosition

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Values that belong to a build rather than to the code: the application id, the advertising key
@@ -31,7 +31,8 @@ public sealed class BuildSettings
             Log.Warning($"no build settings at {path}; outreach and advertising are off");
             return Empty;
         }
-        try { return Parse(File.ReadAllText(path)); }
+        try { return Parse(InputFile.ReadText(path)); }
+        catch (InputFileException e) { throw new BuildSettingsException(e.Message); }
         catch (BuildSettingsException e) { throw new BuildSettingsException($"{path}: {e.Message}"); }
     }
 
@@ -40,6 +41,8 @@ public sealed class BuildSettings
         JsonNode node;
         try { node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new BuildSettingsException("not valid JSON: " + e.Message); }
+        using (var check = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            if (InputFile.JsonProblem(check.RootElement) is { } broken) throw new BuildSettingsException(broken);
         if (node is not JsonObject obj) throw new BuildSettingsException("the top level must be an object of sections");
         foreach (var (name, section) in obj)
             if (section is not JsonObject) throw new BuildSettingsException($"section '{name}' must be an object");

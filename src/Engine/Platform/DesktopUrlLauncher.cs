@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Opens an address with the desktop's own opener: xdg-open on Linux and the BSDs, open on macOS,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The desktop's advertising: our own full-screen cards, drawn over everything. An interstitial can

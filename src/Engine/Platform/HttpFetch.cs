@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Fetches small things over HTTP in the background: a request is started on the main thread and

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// One background fetch. The main thread polls <see cref="IsDone"/>; once it is true the body is in

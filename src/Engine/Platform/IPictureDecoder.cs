@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Turns the bytes of a PNG or JPEG file into a picture; the backend provides it.</summary>
 public interface IPictureDecoder

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>The platform's "rate this game" dialog: the game only asks for it to show; what it does is its own.</summary>
 public interface IRateUsDialog

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Hands an address that <see cref="UrlOpener"/> has already checked to whatever shows it.</summary>
 public interface IUrlLauncher

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>Headless runs have no desktop to show a page on: the address is only written to the log.</summary>
 public sealed class LoggingUrlLauncher : IUrlLauncher

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Reads the kind and size of a PNG or JPEG from its first bytes, before anything decodes it: a
@@ -7,6 +7,10 @@ namespace Brambleton.Engine;
 public static class PictureHeader
 {
     public const int MaxSide = 4096;
+
+    /// <summary>A picture the game shows is a banner or an icon: a million pixels is far more than any needs,
+    /// and holds what one decode takes to 4 MB.</summary>
+    public const int MaxPixels = 1024 * 1024;
 
     public enum Kind { None, Png, Jpeg }
 
@@ -26,7 +30,45 @@ public static class PictureHeader
         return Kind.None;
     }
 
-    static bool Fits(int w, int h) => w > 0 && h > 0 && w <= MaxSide && h <= MaxSide;
+    static bool Fits(int w, int h) => w > 0 && h > 0 && w <= MaxSide && h <= MaxSide && (long)w * h <= MaxPixels;
+
+    /// <summary>Whether a PNG's image data unpacks to no more than its header's size allows. A small file can
+    /// hold data that inflates to gigabytes, which a decoder would unpack whole before it looked at the size;
+    /// this inflates it once, stopping as soon as it passes what the header's size can hold.</summary>
+    public static bool PngDataFits(ReadOnlySpan<byte> data)
+    {
+        if (Read(data, out int width, out int height) != Kind.Png || data.Length < 29) return false;
+        int depth = data[24], colour = data[25];
+        int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16)) return false;
+        long row = 1 + ((long)width * channels * depth + 7) / 8;
+        // interlaced data has a filter byte and a part byte more per row of each of its seven passes
+        long limit = height * row + 16L * (height + 8);
+
+        using var idat = new MemoryStream();
+        for (int at = 8; at + 12 <= data.Length;)
+        {
+            int length = BigEndian(data.Slice(at, 4));
+            if (length < 0 || at + 12L + length > data.Length) return false;
+            var type = data.Slice(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) idat.Write(data.Slice(at + 8, length));
+            if (type.SequenceEqual("IEND"u8)) break;
+            at += 12 + length;
+        }
+        if (idat.Length == 0) return false;
+        idat.Position = 0;
+        try
+        {
+            using var inflate = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+            var buffer = new byte[16384];
+            long total = 0;
+            int n;
+            while ((n = inflate.Read(buffer, 0, buffer.Length)) > 0)
+                if ((total += n) > limit) return false;
+            return true;
+        }
+        catch (InvalidDataException) { return false; }
+    }
 
     static int BigEndian(ReadOnlySpan<byte> b) => b.Length == 4 ? (b[0] << 24) | (b[1] << 16) | (b[2] << 8) | b[3] : (b[0] << 8) | b[1];
 

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// Asks the window for a picture of what it shows. A request is taken by the backend after it has

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Platform;
 
 /// <summary>
 /// The one way the game opens an outside page. Only http, https and the store's market: links go

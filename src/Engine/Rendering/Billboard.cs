@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// A flat sprite in the world: a coloured quad, or a bar filled from the left (health bars), with an

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>Colour helpers the 3D side needs beyond <see cref="UiColor"/>: hex colours, blending, brightening, bytes.</summary>
 public static class ColorMath

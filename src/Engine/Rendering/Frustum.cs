@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>Six planes of a view-projection (row-vector matrices, depth 0 to 1), normals inward.</summary>
 public struct Frustum

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>A directional light shining along its object's forward. The first enabled one is the sun.</summary>
 public sealed class Light : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Geometry on the CPU: positions, normals, optional RGBA vertex colours and 16-bit indices, or one of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Collects triangles into one mesh: primitives and other meshes placed by a matrix, each with a colour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>Builds the unit primitives. Few sides on purpose: the look is low-poly, and on a software
 /// rasteriser every vertex costs.</summary>

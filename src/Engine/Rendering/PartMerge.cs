@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Folds a jointed model's rigid parts into their joints: every plain part under a joint (an object with a

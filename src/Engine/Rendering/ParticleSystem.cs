@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// Simple CPU particles: a steady emission rate and/or a burst on play, a lifetime, a starting speed in a

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw: every enabled renderer, camera, light, billboard, 3D text and particle system

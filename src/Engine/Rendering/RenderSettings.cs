@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>
 /// The scene's look: sky, ambient light, fog and the sun. A component switches these for day or night;

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Rendering;
 
 /// <summary>A gradient sky: zenith, horizon, and the colour below the horizon.</summary>
 public sealed class Skybox

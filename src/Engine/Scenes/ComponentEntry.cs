@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>One component of a parsed scene file: its type and the fields the file sets.</summary>
 internal sealed class ComponentEntry

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// The component types a scene file may name: public, creatable Component subclasses of the engine

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>A field value as written in the file; it is decoded again when the object is built,
 /// once the objects it may refer to exist.</summary>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>A component whose scene-file fields can hold values it cannot work with (the file sets its
 /// fields directly, past any property's checks). Asked once its fields are set; a problem stops the load

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>Turns checked references into built objects while a file is being built.</summary>
 internal interface ISceneResolver

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>One object of a parsed scene file, checked but not built.</summary>
 internal sealed class ObjectEntry

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Builds a checked document into a scene in small steps, so a background load can spread the work
@@ -62,7 +62,7 @@ internal sealed class SceneBuild : ISceneResolver
             {
                 var c = go.Components[i];
                 foreach (var f in o.Components[i].Fields)
-                    f.Field.SetValue(c, values.Read(f.Value, f.Field.FieldType, f.JsonPath));
+                    f.Field.SetValue(c, values.ReadField(f.Value, f.Field, f.JsonPath));
                 if (c is ISceneChecked checkedFields && checkedFields.FieldProblem() is { } problem)
                     throw new SceneFileException(doc.FilePath, o.Components[i].JsonPath, problem);
                 Done++;

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene or template file parsed and checked throughout: types, fields, values, object paths

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>The fields a scene file may name on a component or a record type, by name; a field
 /// that hides a base class field of the same name wins over it.</summary>

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Scene and template files: JSON, one document per file.
@@ -58,7 +58,7 @@ public static class SceneFile
                 var probe = typeof(ISceneChecked).IsAssignableFrom(c.Type) ? Activator.CreateInstance(c.Type) : null;
                 foreach (var f in c.Fields)
                 {
-                    var v = values.Read(f.Value, f.Field.FieldType, f.JsonPath);
+                    var v = values.ReadField(f.Value, f.Field, f.JsonPath);
                     if (probe != null && (v != null || !f.Field.FieldType.IsValueType)) f.Field.SetValue(probe, v);
                 }
                 if (probe is ISceneChecked k && k.FieldProblem() is { } problem)

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene or template file that cannot be read: which file, where in it (a JSON path such as

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene being loaded in the background. <see cref="Progress"/> runs from 0 to 0.9 while the file

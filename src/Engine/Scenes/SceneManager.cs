@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name, from assets/scenes/&lt;name&gt;.json, from a code builder registered under the

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Object paths inside one file: names from a root of the file down, joined by '/'

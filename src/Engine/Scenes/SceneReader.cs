@@ -1,12 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>Reads a file into a checked <see cref="SceneDocument"/>, the templates it uses with it.</summary>
 internal static class SceneReader
 {
     public const int Format = 1;
+
+    /// <summary>The largest scene the game ships is a few hundred kilobytes.</summary>
+    const int MaxFileBytes = 16 << 20;
 
     static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 };
 
@@ -21,39 +24,14 @@ internal static class SceneReader
         return Path.GetFullPath(Path.Combine(assetsRoot ?? AssetPaths.Root, name));
     }
 
-    /// <summary>JSON may spell a lone half of a surrogate pair as an escape ("\uD800"); such a text cannot be read
-    /// as a string at all, so every name and text is tried once before the scene is read.</summary>
-    static void CheckTexts(string file, JsonElement e, string path)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject())
-                {
-                    string name;
-                    try { name = p.Name; }
-                    catch (InvalidOperationException) { throw new SceneFileException(file, path, "a key holds a broken \\u escape"); }
-                    CheckTexts(file, p.Value, Join(path, name));
-                }
-                break;
-            case JsonValueKind.Array:
-                int i = 0;
-                foreach (var item in e.EnumerateArray()) CheckTexts(file, item, $"{path}[{i++}]");
-                break;
-            case JsonValueKind.String:
-                try { e.GetString(); }
-                catch (InvalidOperationException) { throw new SceneFileException(file, path, "the text holds a broken \\u escape"); }
-                break;
-        }
-    }
-
     static SceneDocument Read(string file, string assetsRoot, HashSet<string> open)
     {
         string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (!File.Exists(file) && !Directory.Exists(file)) throw new SceneFileException(file, "", "file not found");
+        try { text = InputFile.ReadText(file, MaxFileBytes); }
+        catch (InputFileException e)
         {
-            throw new SceneFileException(file, "", "file not found", e);
+            throw new SceneFileException(file, "", e.Problem, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,7 +45,11 @@ internal static class SceneReader
             throw new SceneFileException(file, "", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {Reason(e.Message)}", e);
         }
 
-        CheckTexts(file, json.RootElement, "");
+        if (InputFile.JsonProblem(json.RootElement, "") is { } broken)
+        {
+            int colon = broken.IndexOf(": ", StringComparison.Ordinal);
+            throw new SceneFileException(file, broken[..colon].TrimStart('.'), broken[(colon + 2)..]);
+        }
         var doc = new SceneDocument { FilePath = file, AssetsRoot = assetsRoot, Name = Path.GetFileNameWithoutExtension(file) };
         open.Add(file);
         try
@@ -77,7 +59,7 @@ internal static class SceneReader
             foreach (var o in doc.PreOrder())
                 foreach (var c in o.Components)
                     foreach (var f in c.Fields)
-                        values.Read(f.Value, f.Field.FieldType, f.JsonPath);
+                        values.ReadField(f.Value, f.Field, f.JsonPath);
         }
         finally { open.Remove(file); }
         return doc;
@@ -86,6 +68,9 @@ internal static class SceneReader
     static SceneDocument Template(SceneDocument doc, string name, string path, HashSet<string> open)
     {
         var file = TemplateFile(name, doc.AssetsRoot);
+        // a template is one of the game's assets; a name that leads out of them ("../..", "/etc/x", a link) is refused
+        if (!RealPath.IsWithin(RealPath.Of(file), RealPath.Of(doc.AssetsRoot)))
+            throw new SceneFileException(doc.FilePath, path, $"template '{name}' lies outside the assets folder ({doc.AssetsRoot})");
         if (doc.Templates.TryGetValue(file, out var known)) return known;
         if (open.Contains(file)) throw new SceneFileException(doc.FilePath, path, $"template '{name}' refers back to itself");
         SceneDocument t;

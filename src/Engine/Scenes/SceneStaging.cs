@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// A scene built off to the side: its objects exist but nothing wakes, and the running scene goes

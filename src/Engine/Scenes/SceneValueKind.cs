@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>How a field's type is written in a scene file.</summary>
 internal enum SceneValueKind

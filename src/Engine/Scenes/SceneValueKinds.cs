@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>Works out, once per type, how scene files write values of it.</summary>
 internal static class SceneValueKinds

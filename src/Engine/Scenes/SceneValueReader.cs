@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Decodes field values of a file. Without a resolver it only checks them (references must name
@@ -24,6 +24,26 @@ internal sealed class SceneValueReader
     }
 
     SceneFileException Fail(string path, string problem) => new(doc.FilePath, path, problem);
+
+    /// <summary>A field's value, checked against what the field allows as well as its type.</summary>
+    public object ReadField(JsonElement e, System.Reflection.FieldInfo field, string path)
+    {
+        var value = Read(e, field.FieldType, path);
+        if (field.IsDefined(typeof(NotNegativeAttribute), false) && Negative(value))
+            throw Fail(path, $"{e.GetRawText()} is below 0; {field.Name} cannot be negative");
+        return value;
+    }
+
+    static bool Negative(object v) => v switch
+    {
+        int i => i < 0,
+        long l => l < 0,
+        float f => f < 0f,
+        double d => d < 0d,
+        System.Numerics.Vector3 v3 => v3.X < 0f || v3.Y < 0f || v3.Z < 0f,
+        System.Numerics.Vector2 v2 => v2.X < 0f || v2.Y < 0f,
+        _ => false,
+    };
 
     public object Read(JsonElement e, Type t, string path)
     {
@@ -129,7 +149,19 @@ internal sealed class SceneValueReader
 
     object ReadEnum(JsonElement e, Type t, string path)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n)) return Enum.ToObject(t, n);
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n))
+        {
+            // a number must name a member (or, for flags, only combine members): 999 is no kind of anything
+            var value = Enum.ToObject(t, n);
+            if (Enum.IsDefined(t, value)) return value;
+            if (t.IsDefined(typeof(FlagsAttribute), false))
+            {
+                long all = 0;
+                foreach (var m in Enum.GetValues(t)) all |= Convert.ToInt64(m, CultureInfo.InvariantCulture);
+                if ((n & ~all) == 0) return value;
+            }
+            throw Fail(path, $"{n} is no {t.Name}; expected one of {Names(t)}");
+        }
         if (e.ValueKind != JsonValueKind.String) throw Fail(path, $"expected one of {Names(t)}, found {Describe(e)}");
         var text = e.GetString();
         var names = Enum.GetNames(t);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Value types written in scene files as arrays of numbers: the System.Numerics vectors and

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Scenes;
 
 /// <summary>
 /// Sits on the hidden, inactive root object that keeps a scene's loaded templates, and remembers

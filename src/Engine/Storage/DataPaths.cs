@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// Where saved progress and the log live. The --data-dir option wins over BRAMBLETON_DATA_DIR,

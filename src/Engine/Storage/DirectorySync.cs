@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// Flushes a folder's own entry list to disk, so that a file renamed into it keeps its new name through a

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// The key-value store of ints and texts that progress lives in, kept in one JSON file.
@@ -12,6 +12,9 @@ namespace Brambleton.Engine;
 public sealed class KeyValueStore
 {
     const int FormatVersion = 1;
+
+    /// <summary>A store of a few dozen keys is a few kilobytes; anything near this is not ours.</summary>
+    const int MaxFileBytes = 4 << 20;
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
@@ -25,25 +28,36 @@ public sealed class KeyValueStore
     /// <summary>Where an unreadable file was moved at load, or null.</summary>
     public string CorruptFileKeptAt { get; private set; }
 
+    /// <summary>What the file holds, for messages: "saved progress", "settings".</summary>
+    public string What { get; }
+
+    /// <summary>Why saving is off for this run (a file we may not read is left as it is), or null.</summary>
+    public string SavingOff { get; private set; }
+
+    /// <summary>Raised once when a save fails (a full disk, a file we may not write), with the reason,
+    /// so the player can be told; again only after a save has worked in between.</summary>
+    public event Action<string> OnSaveFailed;
+
     /// <summary>Between writing the temporary file and renaming it; tests make saves fail here.</summary>
     internal Action<string> BeforeRename;
 
     /// <summary>A store in memory only: Save keeps nothing. For tests and tools.</summary>
-    public KeyValueStore() : this(null, null) { }
+    public KeyValueStore() : this(null, null, "saved progress") { }
 
-    KeyValueStore(string filePath, Func<DateTime> utcNow)
+    KeyValueStore(string filePath, Func<DateTime> utcNow, string what)
     {
+        What = what;
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
-    public static KeyValueStore Open(string filePath) => Open(filePath, null);
+    public static KeyValueStore Open(string filePath, string what = "saved progress") => Open(filePath, null, what);
 
-    internal static KeyValueStore Open(string filePath, Func<DateTime> utcNow)
+    internal static KeyValueStore Open(string filePath, Func<DateTime> utcNow, string what = "saved progress")
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new KeyValueStore(filePath, utcNow);
+        var store = new KeyValueStore(filePath, utcNow, what);
         store.Load();
         return store;
     }
@@ -96,7 +110,7 @@ public sealed class KeyValueStore
         if (FilePath == null) return true;
         if (saveBlocked)
         {
-            LogSaveFailureOnce($"progress not saved: {FilePath} could not be read or moved aside, and is kept as it is");
+            LogSaveFailureOnce($"{What} not saved: {SavingOff}");
             return false;
         }
         try
@@ -117,7 +131,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(TempPath);
-            LogSaveFailureOnce($"progress not saved to {FilePath}: {e.Message}");
+            LogSaveFailureOnce($"{What} not saved to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -127,6 +141,7 @@ public sealed class KeyValueStore
         if (saveFailureLogged) return;
         saveFailureLogged = true;
         Log.Error(message);
+        OnSaveFailed?.Invoke(message);
     }
 
     byte[] Serialize()
@@ -156,8 +171,20 @@ public sealed class KeyValueStore
         string problem;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = InputFile.ReadBytes(FilePath, MaxFileBytes);
             problem = Parse(bytes);
+        }
+        catch (InputFileException e) when (e.Denied)
+        {
+            // not damaged, only not ours to read: moving it aside or saving over it would lose it
+            SavingOff = $"{FilePath} cannot be read (permission denied); it is left as it is and nothing is saved this run";
+            saveBlocked = true;
+            Log.Error($"{What} {SavingOff}; playing from defaults");
+            return;
+        }
+        catch (InputFileException e)
+        {
+            problem = e.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -185,6 +212,7 @@ public sealed class KeyValueStore
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) return broken;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
             if (!root.TryGetProperty("version", out var versionEl)) return "no \"version\"";
             if (versionEl.ValueKind != JsonValueKind.Number || !versionEl.TryGetInt32(out int version))
@@ -224,14 +252,15 @@ public sealed class KeyValueStore
         {
             File.Move(FilePath, aside);
             CorruptFileKeptAt = aside;
-            Log.Warning($"saved progress {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
+            Log.Warning($"{What} {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // we could not move it, so we must not write over it either
             saveBlocked = true;
             saveFailureLogged = true;
-            Log.Error($"saved progress {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); starting from defaults and not saving");
+            SavingOff = $"{FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left as it is";
+            Log.Error($"{What} {SavingOff}; starting from defaults and not saving");
         }
     }
 

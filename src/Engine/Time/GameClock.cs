@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>
 /// Scaled and unscaled time. Inside a fixed step, <see cref="DeltaTime"/> is the fixed step.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>
 /// A running timed routine: a C# iterator resumed by the frame loop after each wait. Yield null to

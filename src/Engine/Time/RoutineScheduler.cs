@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>Keeps every running routine and resumes those whose wait is over, once per frame.</summary>
 public sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>Yielded by a routine: resume after this many seconds of real (unscaled) time; goes on while paused.</summary>
 public sealed class WaitForRealSeconds

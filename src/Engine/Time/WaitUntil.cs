@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Time;
 
 /// <summary>Yielded by a routine: resume at the first frame at which the condition holds.</summary>
 public sealed class WaitUntil

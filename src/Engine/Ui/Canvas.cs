@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A screen overlay holding UI objects. Layout is authored in canvas units for a reference
@@ -31,11 +31,26 @@ public sealed class Canvas : Component
     /// <summary>The whole canvas in canvas units (origin bottom left, y up).</summary>
     public ScreenRect Rect => new(0, 0, Width, Height);
 
-    public void SetScreenSize(int width, int height)
+    /// <summary>The least canvas units the layout needs across and up; a content scale that would leave
+    /// fewer is held back to what fits (0: no limit).</summary>
+    public float minimumWidth, minimumHeight;
+
+    /// <summary>The content scale this layout was worked out with, after <see cref="minimumWidth"/> and
+    /// <see cref="minimumHeight"/> held it back.</summary>
+    public float ContentScale { get; private set; } = 1f;
+
+    /// <param name="contentScale">The player's interface size (1 = as authored): everything on the canvas,
+    /// text and the panels round it, draws that much bigger, and the canvas has that many fewer units.</param>
+    public void SetScreenSize(int width, int height, float contentScale = 1f)
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
-        Scale = ScaleFor(ScreenWidth, ScreenHeight);
+        float fit = ScaleFor(ScreenWidth, ScreenHeight);
+        float content = MathF.Max(1f, float.IsFinite(contentScale) ? contentScale : 1f);
+        if (minimumWidth > 0f) content = MathF.Min(content, MathF.Max(1f, ScreenWidth / fit / minimumWidth));
+        if (minimumHeight > 0f) content = MathF.Min(content, MathF.Max(1f, ScreenHeight / fit / minimumHeight));
+        ContentScale = content;
+        Scale = fit * content;
     }
 
     public float ScaleFor(float width, float height)

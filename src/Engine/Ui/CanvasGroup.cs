@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Fades and locks a whole branch of UI at once.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>How a canvas scales its reference resolution to the window.</summary>
 public enum CanvasMatchMode

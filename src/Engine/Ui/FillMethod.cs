@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 public enum FillMethod
 {

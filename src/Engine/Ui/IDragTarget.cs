@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A widget that takes over a press that turns into a drag, like a strip of pages: when a pointer held

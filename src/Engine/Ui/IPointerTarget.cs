@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A widget that takes pointer presses: a press on any of its graphics (or its children's)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A handler bound in scene data: a method of a component found by object path, called by name

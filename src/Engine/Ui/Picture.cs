@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A decoded picture for a sprite: width by height pixels of 8-bit red, green, blue and alpha, top

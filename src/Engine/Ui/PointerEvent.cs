@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>One pointer (the mouse, or a finger) as a UI widget sees it.</summary>
 public readonly struct PointerEvent

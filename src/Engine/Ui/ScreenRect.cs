@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>An axis-aligned rectangle: X, Y is its minimum corner.</summary>
 public readonly struct ScreenRect : IEquatable<ScreenRect>

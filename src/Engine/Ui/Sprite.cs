@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// A picture for an image: a named shape in a colour, or a texture file. The image's own colour

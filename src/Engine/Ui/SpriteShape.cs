@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>How a sprite is drawn: we have no art files, so most sprites are shapes.</summary>
 public enum SpriteShape

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Where a text sits inside its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Small builders for interface objects made in code: a rectangle, an image, a text.</summary>
 public static class UiBuild

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>A colour of the interface: red, green, blue and opacity, each 0 to 1.</summary>
 [Serializable]

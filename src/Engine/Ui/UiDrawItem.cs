@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>One graphic to draw this frame, in draw order, with everything the drawer needs.</summary>
 public readonly struct UiDrawItem

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Something a canvas draws in its object's rectangle: an image or a text.</summary>
 public abstract class UiGraphic : Component

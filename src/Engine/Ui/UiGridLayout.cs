@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// Lays the active children with a rectangle out in cells, in sibling order, row by row from the

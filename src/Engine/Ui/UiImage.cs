@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>A coloured rectangle or sprite, drawn whole or filled in part (bars, cooldown overlays).</summary>
 public sealed class UiImage : UiGraphic

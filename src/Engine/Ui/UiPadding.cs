@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Inner margins of a layout group, canvas units.</summary>
 [Serializable]

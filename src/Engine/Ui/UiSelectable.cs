@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>Base of buttons and sliders: an interactable flag and colour tints for its looks.</summary>
 public abstract class UiSelectable : Component, IPointerTarget

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// Lays out every canvas, keeps the draw list, and routes the pointer (the mouse's left button
@@ -89,6 +89,9 @@ public sealed class UiSystem : IFrameSystem
 
     // ----- layout -----
 
+    /// <summary>How much bigger than authored every canvas draws (the player's text size); 1 or more.</summary>
+    public float ContentScale { get; set; } = 1f;
+
     /// <summary>Scales every canvas to the window, runs grid layouts and rebuilds the draw list.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
@@ -107,7 +110,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < order.Count; i++)
         {
             var c = order[i];
-            c.SetScreenSize(screenWidth, screenHeight);
+            c.SetScreenSize(screenWidth, screenHeight, ContentScale);
             Walk(c.Transform, c, c.Rect, 1f, true, true, null, true, null);
         }
     }

@@ -1,4 +1,4 @@
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>A text label. Sizes are in canvas units; the drawer picks the font by name.</summary>
 public sealed class UiText : UiGraphic

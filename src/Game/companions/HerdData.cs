@@ -64,12 +64,13 @@ public sealed class HerdData
         HerdData data;
         try
         {
-            data = JsonSerializer.Deserialize<HerdData>(File.ReadAllText(path), options)
-                ?? throw new InvalidOperationException("the file is empty");
+            using var doc = InputFile.ReadJson(path, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            data = doc.Deserialize<HerdData>(options) ?? throw new InvalidOperationException("the file is empty");
         }
+        catch (InputFileException e) { throw new InvalidDataException(e.Message, e); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            throw new InvalidOperationException($"{path}: {e.Message}", e);
+            throw new InvalidDataException($"{path}: {e.Message}", e);
         }
         data.Check(path);
         return data;
@@ -77,7 +78,7 @@ public sealed class HerdData
 
     void Check(string path)
     {
-        void Fail(string problem) => throw new InvalidOperationException($"{path}: {problem}");
+        void Fail(string problem) => throw new InvalidDataException($"{path}: {problem}");
         if (companions == null || breeds == null) Fail("needs \"companions\" and \"breeds\"");
         var names = new HashSet<string>();
         for (int i = 0; i < companions.Count; i++)

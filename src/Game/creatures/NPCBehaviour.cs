@@ -302,7 +302,11 @@ public class NPCBehaviour : Food
                 indicator.Hide();
             }
             if (eatable_corpse) enable_to_eat = true;
-            if (!string.IsNullOrEmpty(die_snd)) Sounder.Instance.Play(die_snd);
+            if (!string.IsNullOrEmpty(die_snd))
+            {
+                Sounder.Instance.Play(die_snd);
+                CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " dies", Transform.Position);
+            }
             OnDeath?.Invoke(this);
             var rb = GetComponent<Rigidbody>();
             if (rb != null) rb.UseGravity = true;
@@ -341,7 +345,11 @@ public class NPCBehaviour : Food
     {
         StartRoutine(cr_AttackCD());
         player.TakeDamege(damage, this);
-        if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
+        if (!string.IsNullOrEmpty(attack_snd))
+        {
+            Sounder.Instance.Play(attack_snd);
+            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " bites", Transform.Position);
+        }
     }
 
     IEnumerator cr_AttackCD()

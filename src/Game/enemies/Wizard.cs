@@ -32,6 +32,7 @@ public class Wizard : NPCBehaviour
     {
         StartRoutine(cr_AttackCD());
         if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
+        CaptionFeed.Of(Runtime).Say("Fireball", Transform.Position);
         var fireball = Instantiate(fireballTemplate).GetComponent<Fireball>();
         fireball.Cast(MainConroller.Instance.player.Transform, Transform);
     }

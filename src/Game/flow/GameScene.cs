@@ -126,11 +126,16 @@ public static class GameScene
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
         controlSettings.settings = scene.Runtime.Require<GameSettings>();
+        controlSettings.hud = hud;
         Wire(pony, hud);
         var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
         seaHint.is_sea = map.IsSea;
         seaHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony, map);
+        controlSettings.mission_arrow = task.arrow;
+        var captions = CaptionLine.Build(hud.GameObject);
+        captions.pony = pony.Transform;
+        controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         var day = BuildLevelFlow(scene, hud);
         var survival = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
@@ -143,6 +148,7 @@ public static class GameScene
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
         controls.player = pony;
+        controls.bindings = controlSettings.settings.Bindings;
 
         // last, so that everything it sets up is awake before it
         var main = scene.CreateObject("MainConroller").AddComponent<MainConroller>();
@@ -153,7 +159,9 @@ public static class GameScene
         main.ally_controller = herd;
         main.task_controller = task;
         main.popup = hud.popup;
-        scene.CreateObject("Screenshoter").AddComponent<Screenshoter>().info = hud.popup;
+        var shots = scene.CreateObject("Screenshoter").AddComponent<Screenshoter>();
+        shots.info = hud.popup;
+        shots.bindings = controlSettings.settings.Bindings;
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;

@@ -1,3 +1,4 @@
+using Brambleton.Controls;
 using Brambleton.Engine;
 
 namespace Brambleton.Flow;
@@ -29,8 +30,18 @@ public sealed class GameSettings
     /// <summary>When the on-screen stick shows: a <see cref="Flow.TouchControls"/>.</summary>
     public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.Shown, 0, 2);
 
+    /// <summary>How big the interface draws: an index into <see cref="TextSizes"/>.</summary>
+    public static readonly Setting TextSize = new("TextSize", 0, 0, 2);
+    /// <summary>1: bars, radar dots and mission marks in colours told apart by every kind of colour vision.</summary>
+    public static readonly Setting ColourSafe = new("ColourSafe", 0, 0, 1);
+    /// <summary>1: a caption with its direction for the sounds a player must react to.</summary>
+    public static readonly Setting Captions = new("Captions", 0, 0, 1);
+
     public static readonly IReadOnlyList<Setting> All =
-        [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls];
+        [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls, TextSize, ColourSafe, Captions];
+
+    /// <summary>Text sizes offered, in percent.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>Mouse degrees per pixel at 100% camera sensitivity.</summary>
     public const float BaseOrbitSensitivity = 0.3f;
@@ -43,10 +54,30 @@ public sealed class GameSettings
     /// <summary>Raised after a setting changed and was saved.</summary>
     public event Action OnChanged;
 
-    public GameSettings(KeyValueStore store) => this.store = store ?? throw new ArgumentNullException(nameof(store));
+    public GameSettings(KeyValueStore store)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        Bindings = KeyBindings.Load(store);
+    }
+
+    /// <summary>The player's keys and pad buttons; change them through <see cref="ChangeBindings"/> so they are saved.</summary>
+    public KeyBindings Bindings { get; }
+
+    /// <summary>Changes the bindings, saves them beside the other settings, and returns the change's message.</summary>
+    public string ChangeBindings(Func<KeyBindings, string> change)
+    {
+        var message = change(Bindings);
+        Bindings.Save(store);
+        if (!store.Save()) Log.Warning($"settings not saved to {store.FilePath}");
+        OnChanged?.Invoke();
+        return message;
+    }
+
+    /// <summary>The interface's size: 1, 1.25 or 1.5.</summary>
+    public float TextScale => TextSizes[Get(TextSize)] / 100f;
 
     /// <summary>The settings file of a data folder.</summary>
-    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName)));
+    public static GameSettings Open(string dataDirectory) => new(KeyValueStore.Open(Path.Combine(dataDirectory, FileName), "settings"));
 
     /// <summary>Settings held in memory only (tests, tools).</summary>
     public static GameSettings InMemory() => new(new KeyValueStore());
@@ -83,6 +114,8 @@ public sealed class GameSettings
     {
         var audio = runtime.Get<AudioSystem>();
         if (audio != null) audio.PlayerVolume = Volume;
+        var ui = runtime.Get<UiSystem>();
+        if (ui != null) ui.ContentScale = TextScale;
         var window = runtime.Get<AppWindow>();
         if (window == null) return;
         var (w, h) = Window;

@@ -61,8 +61,13 @@ public sealed class LevelFlow
     static T Parse<T>(string path) where T : class
     {
         T value;
-        try { value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        try
+        {
+            using var doc = InputFile.ReadJson(path, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            value = doc.Deserialize<T>(Options);
+        }
+        catch (InputFileException e) { throw new InvalidDataException(e.Message, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }

@@ -51,6 +51,11 @@ public class MainConroller : Component
     public override void Awake()
     {
         instance = this;
+        // the screens and the info line the level's events reach for, named here rather than missed mid-play
+        Require(MCR, nameof(MCR));
+        Require(popup, nameof(popup));
+        Require(win_screen, nameof(win_screen));
+        Require(lose_screen, nameof(lose_screen));
         StaticData.Init();
         Require(pull, nameof(pull)).Init();
         Require(spawn_controller, nameof(spawn_controller)).Init();

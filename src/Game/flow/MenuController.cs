@@ -30,6 +30,10 @@ public class MenuController : Component
     /// <summary>The "quit the game?" question, shown by Escape.</summary>
     public GameObject quit_dialog;
 
+    /// <summary>Says why the chosen level could not start (a mission or scene file that cannot be read).</summary>
+    public GameObject load_error;
+    public UiText load_error_text;
+
     /// <summary>Turns the pages; told how many there are once they are laid out.</summary>
     public LevelPager pager;
 
@@ -111,6 +115,11 @@ public class MenuController : Component
     public override void Update()
     {
         if (input == null) return;
+        if (load_error.ActiveSelf && (input.WasPressed(Key.Escape) || input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.East) || input.WasGamepadPressed(GamepadButton.South)))
+        {
+            CloseLoadError();
+            return;
+        }
         if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East) && quit_dialog.ActiveSelf)
         {
             if (IsLoading) return;
@@ -138,6 +147,8 @@ public class MenuController : Component
 
     public void StayInGame() => quit_dialog.SetActive(false);
 
+    public void CloseLoadError() => load_error.SetActive(false);
+
     public void ShowSettings() => Runtime.Require<SettingsPage>().Open();
 
     /// <summary>Developer command: forgets every saved key.</summary>
@@ -159,6 +170,9 @@ public class MenuController : Component
         if (op.Failed)
         {
             Loading.SetActive(false);
+            // the message of a file the game cannot read starts with the file; the menu stays as it was
+            load_error_text.text = op.Error.Message;
+            load_error.SetActive(true);
             yield break;
         }
         ProgressBar.Value = 1f;

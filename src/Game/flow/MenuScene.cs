@@ -57,6 +57,7 @@ public static class MenuScene
         Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
+        BuildLoadError(root, menu);
         return menu;
     }
 
@@ -151,31 +152,7 @@ public static class MenuScene
     }
 
     /// <summary>The gold frame round the level chosen with the keys: four bars just outside the button.</summary>
-    static GameObject FocusFrame(GameObject root)
-    {
-        var frame = root.Scene.CreateObject("LevelFocus", root.Transform);
-        frame.AddComponent<UiRect>().Stretch(-7f);
-        const float t = 6f;
-        foreach (var (name, min, max, size) in new[]
-        {
-            ("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(t, t)),
-            ("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(t, t)),
-            ("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(t, -t)),
-            ("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(t, -t)),
-        })
-        {
-            var bar = HudBuilder.Image(frame, name, HudStyle.Rounded(HudStyle.Gold, 0.5f));
-            var r = bar.GetComponent<UiRect>();
-            r.anchorMin = min;
-            r.anchorMax = max;
-            r.pivot = new Vector2(0.5f, 0.5f);
-            r.anchoredPosition = Vector2.Zero;
-            // the top and bottom bars reach over the corners; the sides fit between them
-            r.sizeDelta = size;
-            bar.GetComponent<UiImage>().raycastTarget = false;
-        }
-        return frame;
-    }
+    static GameObject FocusFrame(GameObject root) => MenuFocus.Frame(root, "LevelFocus");
 
     static UiButton RoundButton(GameObject root, string name, string glyph, Vector2 pos)
     {
@@ -232,6 +209,28 @@ public static class MenuScene
         var slider = track.AddComponent<UiSlider>();
         slider.fillRect = fr;
         return slider;
+    }
+
+    static void BuildLoadError(GameObject root, MenuController menu)
+    {
+        var dim = HudBuilder.Image(root, "LoadError", null);
+        dim.GetComponent<UiRect>().Stretch();
+        dim.GetComponent<UiImage>().color = HudStyle.Dim;
+        var card = HudBuilder.Image(dim, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(860, 360));
+        var t = HudBuilder.Text(card, "Title", "The level could not start", HudStyle.Title, TextAnchor.MiddleCenter);
+        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(800, 56));
+        var l = HudBuilder.Text(card, "Problem", "", HudStyle.Body, TextAnchor.UpperCenter);
+        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(800, 150));
+        var text = l.GetComponent<UiText>();
+        text.color = HudStyle.Muted;
+        text.fontSize = 20;
+        var ok = HudBuilder.WideButton(card, "Ok", "OK", HudStyle.Accent, Vector2.Zero);
+        HudBuilder.Place(ok.GameObject, Bottom, new Vector2(0, 52), new Vector2(210, 60));
+        ok.OnClick += menu.CloseLoadError;
+        menu.load_error = dim;
+        menu.load_error_text = text;
+        dim.SetActive(false);
     }
 
     static void BuildQuit(GameObject root, MenuController menu)

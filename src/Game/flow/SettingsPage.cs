@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Hud;
 
@@ -7,19 +8,28 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// The settings page, over every scene (the menu's and the pause screen's "Settings" open the same one):
-/// master volume, sound on or off, fullscreen, window size, the frame time, and the controls: the camera's
-/// mouse sensitivity, its inverted up and down, and when the on-screen stick shows. Every change is saved and
-/// applied at once. F11 switches fullscreen anywhere; Escape closes the page. The frame time shows in
-/// the top left corner while it is on.
+/// master volume, sound on or off, fullscreen, window size, the frame time, the text size, the colour-safe
+/// palette, captions, and the controls: the camera's mouse sensitivity, its inverted up and down, when the
+/// on-screen stick shows, and the page of keys and pad buttons. Every change is saved and applied at once.
+/// The fullscreen key switches fullscreen anywhere; Escape (or the pad's east button) closes the page.
+/// The arrows, the d-pad or the stick walk a frame over the page's controls and Enter, Space or the pad's
+/// south button presses the framed one, so the page needs no mouse. The frame time shows in the top left
+/// corner while it is on.
 /// </summary>
 public sealed class SettingsPage
 {
     readonly Runtime runtime;
     GameObject root;
+    ScrollCard card;
+    MenuFocus focus;
+    readonly Dictionary<string, UiSelectable> controls = new();
     UiSlider volume, sensitivity;
-    UiText volumeText, soundText, fullText, sizeText, frameText, sensitivityText, invertText, touchText;
+    UiText volumeText, soundText, fullText, fullLabel, sizeText, frameText, sensitivityText, invertText, touchText, textSizeText, paletteText, captionText;
     UiButton sizeButton;
     long closedFrame = -1;
+
+    /// <summary>The page of keys and pad buttons, opened from this one.</summary>
+    public ControlsPage ControlsPage { get; }
 
     public GameSettings Settings { get; }
 
@@ -33,30 +43,42 @@ public sealed class SettingsPage
         var label = FrameTimeLabel.Build(runtime.PersistentScene);
         label.settings = settings;
         Settings.OnChanged += () => Settings.Apply(runtime);
+        ControlsPage = new ControlsPage(runtime, settings);
+        ControlsPage.OnClosed += () => { if (IsOpen) focus.FocusOn(controls["Controls"]); };
     }
 
-    public bool IsOpen => root != null && root.ActiveSelf;
+    /// <summary>This page or the controls page over it is up.</summary>
+    public bool IsOpen => (root != null && root.ActiveSelf) || ControlsPage.IsOpen;
 
     /// <summary>True while the page is open and in the frame it was closed: Escape was its, not the scene's.</summary>
-    public bool TookEscape => IsOpen || closedFrame == runtime.Clock.FrameCount;
+    public bool TookEscape => IsOpen || closedFrame == runtime.Clock.FrameCount || ControlsPage.ClosedFrame == runtime.Clock.FrameCount;
 
     public void Open()
     {
         root ??= Build();
         Refresh();
         root.SetActive(true);
+        card.Fit();
+        focus.FocusOn();
+        card.Reveal(focus.Focused);
     }
 
     public void Close()
     {
         if (!IsOpen) return;
+        ControlsPage.Close();
         root.SetActive(false);
         closedFrame = runtime.Clock.FrameCount;
     }
 
     /// <summary>A control of the page by name: "Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime",
-    /// "CameraSensitivity", "InvertCamera", "TouchControls", "Back".</summary>
-    public UiSelectable Control(string name) => root?.Transform.Find("Card/" + name)?.GameObject.GetComponent<UiSelectable>();
+    /// "TextSize", "ColourSafe", "Captions", "CameraSensitivity", "InvertCamera", "TouchControls", "Controls", "Back".</summary>
+    public UiSelectable Control(string name) => root != null && controls.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>The keys and pad walking over the page's controls.</summary>
+    public MenuFocus Focus => focus;
+
+    public ScrollCard Card => card;
 
     void Refresh()
     {
@@ -74,6 +96,11 @@ public sealed class SettingsPage
         sensitivityText.text = s.Get(GameSettings.CameraSensitivity).ToString(CultureInfo.InvariantCulture) + "%";
         invertText.text = s.Flag(GameSettings.CameraInvertY) ? "On" : "Off";
         touchText.text = TouchName(s.Touch);
+        textSizeText.text = GameSettings.TextSizes[s.Get(GameSettings.TextSize)].ToString(CultureInfo.InvariantCulture) + "%";
+        paletteText.text = s.Flag(GameSettings.ColourSafe) ? "On" : "Off";
+        captionText.text = s.Flag(GameSettings.Captions) ? "On" : "Off";
+        var full = s.Bindings.FirstKeyText(GameAction.Fullscreen);
+        fullLabel.text = full == "" ? "Fullscreen" : $"Fullscreen ({full})";
     }
 
     public static string TouchName(TouchControls t) => t switch
@@ -91,91 +118,92 @@ public sealed class SettingsPage
 
     GameObject Build()
     {
-        var go = runtime.PersistentScene.CreateObject("Settings", active: false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortOrder = 90;
-        var dim = HudBuilder.Image(go, "Dim", null);
-        dim.GetComponent<UiRect>().Stretch();
-        dim.GetComponent<UiImage>().color = HudStyle.Dim;
-        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
-        HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 660));
-        var title = HudBuilder.Text(card, "Title", "Settings", HudStyle.Title, TextAnchor.MiddleCenter);
-        HudBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(560, 56));
+        string[] names = ["Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime", "TextSize", "ColourSafe", "Captions",
+            "CameraSensitivity", "InvertCamera", "TouchControls", "Controls"];
+        card = new ScrollCard(runtime.PersistentScene, "Settings", "Settings", 640, names.Length, 90);
+        var go = card.Root;
+        focus = new MenuFocus(MenuFocus.Frame(go));
+        focus.OnMoved += card.Reveal;
+        int i = 0;
+        GameObject Row(string label) => RowWithLabel(names[i], label, i++);
 
-        // rows a little closer than the page's first five had, so the controls' three fit under them
-        const float row = 60;
-        float y = -110;
-        Label(card, "Master volume", y);
-        (volume, volumeText) = Slider(card, "Volume", GameSettings.MasterVolume, y, 1);
-
-        y -= row;
-        Label(card, "Sound", y);
-        soundText = Toggle(card, "Sound", y, () => Settings.Toggle(GameSettings.Sound));
-        y -= row;
-        Label(card, "Fullscreen (F11)", y);
-        fullText = Toggle(card, "Fullscreen", y, () => Settings.Toggle(GameSettings.Fullscreen));
-        y -= row;
-        Label(card, "Window size", y);
-        sizeText = Toggle(card, "WindowSize", y, () =>
-            Settings.Set(GameSettings.WindowSize, (Settings.Get(GameSettings.WindowSize) + 1) % GameSettings.WindowSizes.Length), width: 200);
-        sizeButton = card.Transform.Find("WindowSize").GameObject.GetComponent<UiButton>();
-        y -= row;
-        Label(card, "Show frame time", y);
-        frameText = Toggle(card, "FrameTime", y, () => Settings.Toggle(GameSettings.ShowFrameTime));
-
-        y -= row;
-        Label(card, "Camera sensitivity", y);
+        var r = Row("Master volume");
+        (volume, volumeText) = Slider(r, "Volume", GameSettings.MasterVolume, 1, 5);
+        soundText = Toggle(Row("Sound"), "Sound", () => Settings.Toggle(GameSettings.Sound));
+        r = Row("Fullscreen");
+        fullLabel = r.Transform.Find("Label").GameObject.GetComponent<UiText>();
+        fullText = Toggle(r, "Fullscreen", () => Settings.Toggle(GameSettings.Fullscreen));
+        sizeText = Toggle(Row("Window size"), "WindowSize", () =>
+            Settings.Set(GameSettings.WindowSize, (Settings.Get(GameSettings.WindowSize) + 1) % GameSettings.WindowSizes.Length), width: 200,
+            adjust: d => Settings.Set(GameSettings.WindowSize, Settings.Get(GameSettings.WindowSize) + d));
+        sizeButton = (UiButton)controls["WindowSize"];
+        frameText = Toggle(Row("Show frame time"), "FrameTime", () => Settings.Toggle(GameSettings.ShowFrameTime));
+        textSizeText = Toggle(Row("Text size"), "TextSize", () =>
+            Settings.Set(GameSettings.TextSize, (Settings.Get(GameSettings.TextSize) + 1) % GameSettings.TextSizes.Length),
+            adjust: d => Settings.Set(GameSettings.TextSize, Settings.Get(GameSettings.TextSize) + d));
+        paletteText = Toggle(Row("Colour-safe palette"), "ColourSafe", () => Settings.Toggle(GameSettings.ColourSafe));
+        captionText = Toggle(Row("Sound captions"), "Captions", () => Settings.Toggle(GameSettings.Captions));
         // in steps of 5%, so a drag does not save every pixel's worth
-        (sensitivity, sensitivityText) = Slider(card, "CameraSensitivity", GameSettings.CameraSensitivity, y, 5);
-        y -= row;
-        Label(card, "Invert camera up/down", y);
-        invertText = Toggle(card, "InvertCamera", y, () => Settings.Toggle(GameSettings.CameraInvertY));
-        y -= row;
-        Label(card, "Touch controls", y);
-        touchText = Toggle(card, "TouchControls", y, () =>
+        (sensitivity, sensitivityText) = Slider(Row("Camera sensitivity"), "CameraSensitivity", GameSettings.CameraSensitivity, 5, 25);
+        invertText = Toggle(Row("Invert camera up/down"), "InvertCamera", () => Settings.Toggle(GameSettings.CameraInvertY));
+        touchText = Toggle(Row("Touch controls"), "TouchControls", () =>
             Settings.Set(GameSettings.TouchControls, (Settings.Get(GameSettings.TouchControls) + 1) % 3), width: 200);
+        var keys = Toggle(Row("Keys and gamepad"), "Controls", OpenControls, width: 200);
+        keys.text = "Change…";
 
-        var back = HudBuilder.WideButton(card, "Back", "Back", HudStyle.Accent, Vector2.Zero);
+        var back = HudBuilder.WideButton(card.Card, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         HudBuilder.Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(240, 60));
         back.OnClick += Close;
+        controls["Back"] = back;
+        focus.AddRow(new MenuFocus.Cell(back));
         return go;
     }
 
-    /// <summary>A slider over a setting's range, its value in percent beside it; moves set it in whole steps.</summary>
-    (UiSlider, UiText) Slider(GameObject card, string name, GameSettings.Setting setting, float y, int step)
+    void OpenControls() => ControlsPage.Open();
+
+    GameObject RowWithLabel(string name, string label, int i)
     {
-        var bar = MenuScene.Bar(card, name, HudStyle.Accent, new Vector2(1f, 1f), new Vector2(-200, y), new Vector2(220, 22));
+        var row = card.Row(i, name + "Row");
+        var t = HudBuilder.Text(row, "Label", label, HudStyle.Body, TextAnchor.MiddleLeft);
+        HudBuilder.Place(t, new Vector2(0f, 0.5f), new Vector2(180, 0), new Vector2(300, 40));
+        t.GetComponent<UiText>().wrap = false;
+        return row;
+    }
+
+    /// <summary>A slider over a setting's range, its value in percent beside it; moves set it in whole steps,
+    /// and left and right move it a key step.</summary>
+    (UiSlider, UiText) Slider(GameObject row, string name, GameSettings.Setting setting, int step, int keyStep)
+    {
+        var bar = MenuScene.Bar(row, name, HudStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(220, 22));
         bar.minValue = setting.Min;
         bar.maxValue = setting.Max;
         bar.OnValueChanged += v => Change(() => Settings.Set(setting, (int)MathF.Round(v / step) * step));
-        return (bar, Value(card, name + "Value", y, -50));
+        controls[name] = bar;
+        focus.AddRow(new MenuFocus.Cell(bar, d => Change(() => Settings.Set(setting, Settings.Get(setting) + d * keyStep))));
+        return (bar, Value(row, name + "Value", -50));
     }
 
-    static void Label(GameObject card, string text, float y)
+    static UiText Value(GameObject row, string name, float x)
     {
-        var t = HudBuilder.Text(card, text + " label", text, HudStyle.Body, TextAnchor.MiddleLeft);
-        HudBuilder.Place(t, new Vector2(0f, 1f), new Vector2(180, y), new Vector2(300, 40));
-    }
-
-    static UiText Value(GameObject card, string name, float y, float x)
-    {
-        var t = HudBuilder.Text(card, name, "", HudStyle.Body, TextAnchor.MiddleRight);
-        HudBuilder.Place(t, new Vector2(1f, 1f), new Vector2(x, y), new Vector2(70, 40));
+        var t = HudBuilder.Text(row, name, "", HudStyle.Body, TextAnchor.MiddleRight);
+        HudBuilder.Place(t, new Vector2(1f, 0.5f), new Vector2(x, 0), new Vector2(70, 40));
         t.GetComponent<UiText>().color = HudStyle.Muted;
         return t.GetComponent<UiText>();
     }
 
-    UiText Toggle(GameObject card, string name, float y, Action change, float width = 120)
+    UiText Toggle(GameObject row, string name, Action change, float width = 120, Action<int> adjust = null)
     {
-        var b = HudBuilder.WideButton(card, name, "", HudStyle.PanelRaised, Vector2.Zero);
-        HudBuilder.Place(b.GameObject, new Vector2(1f, 1f), new Vector2(-40 - width * 0.5f, y), new Vector2(width, 48));
+        var b = HudBuilder.WideButton(row, name, "", HudStyle.PanelRaised, Vector2.Zero);
+        HudBuilder.Place(b.GameObject, new Vector2(1f, 0.5f), new Vector2(-40 - width * 0.5f, 0), new Vector2(width, 48));
         b.OnClick += () => Change(change);
         var text = b.GetComponentInChildren<UiText>(includeInactive: true);
         text.fontSize = HudStyle.Body;
+        controls[name] = b;
+        focus.AddRow(new MenuFocus.Cell(b, adjust == null ? null : d => Change(() => adjust(d))));
         return text;
     }
 
-    /// <summary>F11 and Escape, whatever scene runs.</summary>
+    /// <summary>The fullscreen key, Escape, the page's keys and pad, whatever scene runs.</summary>
     public sealed class SettingsKeys : Component
     {
         public SettingsPage page;
@@ -186,8 +214,15 @@ public sealed class SettingsPage
         public override void Update()
         {
             if (input == null) return;
-            if (input.WasPressed(Key.F11)) page.Change(() => page.Settings.Toggle(GameSettings.Fullscreen));
-            if (page.IsOpen && (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East))) page.Close();
+            var controlsPage = page.ControlsPage;
+            // a key being bound is the controls page's alone
+            if (controlsPage.IsOpen) { controlsPage.Handle(input); return; }
+            if (page.Settings.Bindings.WasPressed(input, GameAction.Fullscreen)) page.Change(() => page.Settings.Toggle(GameSettings.Fullscreen));
+            if (!page.IsOpen) return;
+            page.card.Fit();
+            if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East)) { page.Close(); return; }
+            if (input.MouseWheel != 0f) page.card.ScrollBy(-input.MouseWheel * ScrollCard.RowHeight);
+            page.focus.Handle(input);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brambleton.Engine;
+using Brambleton.Hud;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -47,6 +48,9 @@ public class Timer : Component
             residualTime -= 1f;
             UpdateText();
             if (siegeEvery > 0f && (seconds - residualTime) % siegeEvery < 1f) SendAttacker();
+            // the last seconds are the ones a player must hear
+            if (residualTime > 0f && (residualTime <= 5f || residualTime == 10f))
+                CaptionFeed.Of(Runtime).Say($"Time: {CaptionLine.Seconds(residualTime)} s left");
         }
         TimeRunOut?.Invoke();
     }

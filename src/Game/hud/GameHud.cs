@@ -37,15 +37,18 @@ public class GameHud : Component
     public GameObject pause_screen;
     public GameObject pause_card;
     public GameObject help_panel;
+    /// <summary>The help page's key column, row by row, and its pad line.</summary>
+    public UiText[] help_keys;
+    public UiText help_pad;
     public GameObject lose_screen;
     public WinScreen win_screen;
     public UiText timer_text;
     public TutorialController tutorial;
     public Brambleton.Outreach.EarnButton earn_button;
 
-    public bool MenuOpen => menu_window != null && menu_window.ActiveSelf;
-    public bool PauseShown => pause_screen != null && pause_screen.ActiveSelf;
-    public bool HelpShown => help_panel != null && help_panel.ActiveSelf;
+    public bool MenuOpen => menu_window.ActiveSelf;
+    public bool PauseShown => pause_screen.ActiveSelf;
+    public bool HelpShown => help_panel.ActiveSelf;
 
     /// <summary>The tutorial holds the game until its last step.</summary>
     public bool TutorialShown => tutorial != null && tutorial.IsOpen;
@@ -54,6 +57,17 @@ public class GameHud : Component
     public bool LevelOver => (lose_screen != null && lose_screen.ActiveSelf) || (win_screen != null && win_screen.GameObject.ActiveSelf);
 
     static MainConroller Main => MainConroller.Instance;
+
+    /// <summary>The screens the buttons move between are part of the HUD: one missing is named here.</summary>
+    public override void Awake()
+    {
+        Required(menu_window, nameof(menu_window));
+        Required(statistic_box, nameof(statistic_box));
+        Required(upgrade_box, nameof(upgrade_box));
+        Required(pause_screen, nameof(pause_screen));
+        Required(pause_card, nameof(pause_card));
+        Required(help_panel, nameof(help_panel));
+    }
 
     // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
     public override void LateUpdate()
@@ -66,14 +80,14 @@ public class GameHud : Component
         if (LevelOver || TutorialShown) return;
         CloseMenu();
         Main?.Pause();
-        pause_screen?.SetActive(true);
+        pause_screen.SetActive(true);
         HideHelp();
     }
 
     public void Resume()
     {
         HideHelp();
-        pause_screen?.SetActive(false);
+        pause_screen.SetActive(false);
         Main?.Play(true);
     }
 
@@ -106,29 +120,50 @@ public class GameHud : Component
 
     public void ShowHelp()
     {
-        help_panel?.SetActive(true);
-        pause_card?.SetActive(false);
+        help_panel.SetActive(true);
+        pause_card.SetActive(false);
     }
 
     public void HideHelp()
     {
-        help_panel?.SetActive(false);
-        pause_card?.SetActive(true);
+        help_panel.SetActive(false);
+        pause_card.SetActive(true);
     }
 
     public void OpenMenu()
     {
-        if (menu_window == null) return;
         menu_window.SetActive(true);
-        statistic_box?.Show();
-        upgrade_box?.Show();
+        statistic_box.Show();
+        upgrade_box.Show();
     }
 
-    public void CloseMenu() => menu_window?.SetActive(false);
+    public void CloseMenu() => menu_window.SetActive(false);
 
     public void ToggleMenu()
     {
         if (MenuOpen) CloseMenu(); else OpenMenu();
+    }
+
+    /// <summary>The colours that carry meaning, normal or colour-safe: the bars and their icons, and the radar's dots.</summary>
+    public void ApplyPalette(HudPalette palette)
+    {
+        var bars = new[] { hp_indicator, enrg_indicator, hunger_indicator, water_indicator };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i];
+            if (bar == null) continue;
+            var colour = palette.Bar(i);
+            bar.fill.color = colour;
+            if (bar.GetComponent<BarPulse>() is { } pulse) pulse.normal = colour;
+            var icon = bar.Transform.Parent.Find(bar.Name.Replace("Bar", "Icon"))?.GameObject.GetComponent<UiImage>();
+            if (icon?.sprite is { } sprite) icon.sprite = HudStyle.Icon(sprite.glyph, colour);
+        }
+        if (GameObject.GetComponentInChildren<Radar>(true) is { } radar)
+        {
+            radar.harmless = palette.Harmless;
+            radar.fightsBack = palette.FightsBack;
+            radar.attacks = palette.Attacks;
+        }
     }
 
     /// <summary>Escape: the innermost screen closes; with none open the game pauses.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Outreach;
 using Brambleton.Progress;
@@ -15,10 +16,16 @@ public static class HudBuilder
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
 
+    /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
+    public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
+        // the corners' parts need this much room between them: a larger text size grows them only so far
+        canvas.minimumWidth = HudMinimumWidth;
+        canvas.minimumHeight = HudMinimumHeight;
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 
@@ -63,6 +70,11 @@ public static class HudBuilder
             lr.Stretch();
             lr.sizeDelta = new Vector2(-20, 0);
             label.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+            var number = Text(bar, "Number", "", HudStyle.Small, TextAnchor.MiddleRight);
+            var nr = number.GetComponent<UiRect>();
+            nr.Stretch();
+            nr.sizeDelta = new Vector2(-20, 0);
+            number.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
 
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
@@ -73,6 +85,7 @@ public static class HudBuilder
             var ind = bar.AddComponent<Indicator>();
             ind.fill = img;
             ind.anim = anim;
+            ind.number = number.GetComponent<UiText>();
             ind.Value = 1f;
             bars[i] = ind;
         }
@@ -133,10 +146,10 @@ public static class HudBuilder
         hud.popup = popup;
         info.SetActive(false);
 
-        var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, "Tab");
+        var menu = RoundButton(root, "PonyButton", HudStyle.Icon("★", HudStyle.Gold), HudStyle.PanelRaised, TopRight, new Vector2(-126, -46), 64, GameAction.PonyMenu);
         hud.menu_button = menu;
         menu.OnClick += hud.ToggleMenu;
-        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, "Esc");
+        var pause = RoundButton(root, "PauseButton", null, HudStyle.PanelRaised, TopRight, new Vector2(-48, -46), 64, GameAction.Pause);
         // two bars: the font has no pause sign
         foreach (var x in new[] { -8f, 8f })
         {
@@ -170,9 +183,9 @@ public static class HudBuilder
     static void BuildAbilities(GameObject root, GameHud hud)
     {
         // smaller than a phone's thumb targets and close to the corner, so the world keeps the screen
-        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-82, 86), 96, "J / click");
-        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, "Space");
-        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, "Shift");
+        hud.attack_button = CooldownButton(root, "AttackButton", "★", HudStyle.Danger, new Vector2(-82, 86), 96, GameAction.Attack, " / click");
+        hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, GameAction.Jump);
+        hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, GameAction.Dash);
 
         hud.eat_spr = HudStyle.Icon("✚", UiColor.FromBytes(255, 236, 200));
         hud.drink_spr = HudStyle.Icon("♦", UiColor.FromBytes(200, 230, 255));
@@ -180,18 +193,18 @@ public static class HudBuilder
         hud.baby_spr = HudStyle.Icon("✦", UiColor.FromBytes(255, 240, 200));
 
         // the button's own image is the icon the pony swaps between eat and drink
-        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, "E");
+        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, GameAction.Eat);
         hud.eat_button = eat.GetComponent<UiButton>();
         hud.btn_eat_image = eat.GetComponent<UiImage>();
         eat.SetActive(false);
 
-        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, "R");
+        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, GameAction.Ally);
         hud.ally_button = ally.GetComponent<UiButton>();
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
     }
 
-    static CD_Button CooldownButton(GameObject root, string name, string glyph, UiColor colour, Vector2 pos, float size, string key)
+    static CD_Button CooldownButton(GameObject root, string name, string glyph, UiColor colour, Vector2 pos, float size, GameAction key, string suffix = "")
     {
         var go = Image(root, name, HudStyle.Round(colour));
         Place(go, BottomRight, pos, new Vector2(size, size));
@@ -208,14 +221,14 @@ public static class HudBuilder
         fill.fillOrigin = 2;
         fill.fillAmount = 0f;
         fill.Enabled = false;
-        KeyHint(go, key, size);
+        KeyHint(go, key, size, suffix: suffix);
         var cd = go.AddComponent<CD_Button>();
         cd.button = button;
         cd.fill = fill;
         return cd;
     }
 
-    static GameObject IconButton(GameObject root, string name, Sprite icon, UiColor ring, Vector2 pos, float size, string key)
+    static GameObject IconButton(GameObject root, string name, Sprite icon, UiColor ring, Vector2 pos, float size, GameAction key)
     {
         var back = Image(root, name + "Back", HudStyle.Round(ring));
         Place(back, BottomRight, pos, new Vector2(size, size));
@@ -230,15 +243,19 @@ public static class HudBuilder
         return go;
     }
 
-    static void KeyHint(GameObject button, string key, float size, float y = -4f)
+    static void KeyHint(GameObject button, GameAction action, float size, float y = -4f, string suffix = "")
     {
         var hint = Image(button, "Key", HudStyle.Rounded(HudStyle.Panel, 0.5f));
-        float w = MathF.Max(34f, key.Length * 11f + 16f);
-        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(w, 24));
+        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(34, 24));
         hint.GetComponent<UiImage>().raycastTarget = false;
-        var t = Text(hint, "Text", key, 16, TextAnchor.MiddleCenter);
+        var t = Text(hint, "Text", "", 16, TextAnchor.MiddleCenter);
         t.GetComponent<UiRect>().Stretch();
         t.GetComponent<UiText>().color = HudStyle.Muted;
+        var k = hint.AddComponent<KeyHint>();
+        k.action = action;
+        k.suffix = suffix;
+        k.text = t.GetComponent<UiText>();
+        k.Show(new KeyBindings());
     }
 
     // ----- the damage flash -----
@@ -467,33 +484,63 @@ public static class HudBuilder
         Place(help, Middle, Vector2.Zero, new Vector2(760, 560));
         var helpTitle = Text(help, "Title", "Controls", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(helpTitle, Top, new Vector2(0, -44), new Vector2(600, 56));
-        string[,] keys =
+        // each row's keys are the player's own, written again when the bindings change
+        var rows = HelpRows;
+        hud.help_keys = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            { "W A S D / arrows", "walk and turn" },
-            { "Space", "jump" },
-            { "Shift", "dash" },
-            { "J / left click", "attack" },
-            { "E", "eat or drink" },
-            { "R", "tame or breed" },
-            { "Tab", "your pony: stats and upgrades" },
-            { "Esc", "pause and resume" },
-            { "Gamepad", "stick; A jump, X attack, B dash, Y eat" },
-        };
-        for (int i = 0; i < keys.GetLength(0); i++)
-        {
-            var k = Text(help, "Key" + i, keys[i, 0], HudStyle.Body, TextAnchor.MiddleRight);
+            var k = Text(help, "Key" + i, "", HudStyle.Body, TextAnchor.MiddleRight);
             Place(k, TopLeft, new Vector2(170, -108 - i * 40), new Vector2(260, 34));
             k.GetComponent<UiText>().color = HudStyle.Gold;
-            var d = Text(help, "Does" + i, keys[i, 1], HudStyle.Body, TextAnchor.MiddleLeft);
+            k.GetComponent<UiText>().wrap = false;
+            hud.help_keys[i] = k.GetComponent<UiText>();
+            var d = Text(help, "Does" + i, rows[i].Does, HudStyle.Body, TextAnchor.MiddleLeft);
             Place(d, TopLeft, new Vector2(540, -108 - i * 40), new Vector2(420, 34));
             d.GetComponent<UiText>().wrap = false;
+            hud.help_pad = d.GetComponent<UiText>();
         }
+        ShowHelpKeys(hud, new KeyBindings());
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
         back.OnClick += hud.HideHelp;
         help.SetActive(false);
         hud.help_panel = help;
         screen.SetActive(false);
+    }
+
+    /// <summary>The help page's rows: what is done, and with which actions' keys (none: the pad's line).</summary>
+    static readonly (GameAction[] Actions, string Does)[] HelpRows =
+    [
+        ([GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight], "walk and turn"),
+        ([GameAction.Jump], "jump"),
+        ([GameAction.Dash], "dash"),
+        ([GameAction.Attack], "attack"),
+        ([GameAction.Eat], "eat or drink"),
+        ([GameAction.Ally], "tame or breed"),
+        ([GameAction.PonyMenu], "your pony: stats and upgrades"),
+        ([GameAction.Pause], "pause and resume"),
+        ([], ""),
+    ];
+
+    /// <summary>Writes the player's keys into the help page and under the HUD's buttons.</summary>
+    public static void ShowHelpKeys(GameHud hud, KeyBindings b)
+    {
+        for (int i = 0; i < HelpRows.Length && i < hud.help_keys.Length; i++)
+        {
+            var actions = HelpRows[i].Actions;
+            if (actions.Length == 0)
+            {
+                hud.help_keys[i].text = "Gamepad";
+                var pad = new[] { (GameAction.Jump, "jump"), (GameAction.Attack, "attack"), (GameAction.Dash, "dash"), (GameAction.Eat, "eat") }
+                    .Where(p => b.PadOf(p.Item1) != null).Select(p => KeyNames.Of(b.PadOf(p.Item1)) + " " + p.Item2);
+                hud.help_pad.text = "stick; " + string.Join(", ", pad);
+            }
+            else if (actions.Length == 4)
+                hud.help_keys[i].text = string.Join(" ", actions.Select(a => b.FirstKeyText(a)));
+            else
+                hud.help_keys[i].text = b.KeysText(actions[0]) + (actions[0] == GameAction.Attack ? " / click" : "");
+        }
+        foreach (var hint in hud.GameObject.GetComponentsInChildren<KeyHint>(true)) hint.Show(b);
     }
 
     // ----- building blocks -----
@@ -508,7 +555,7 @@ public static class HudBuilder
         return b;
     }
 
-    static UiButton RoundButton(GameObject parent, string name, Sprite icon, UiColor colour, Vector2 anchor, Vector2 pos, float size, string key)
+    static UiButton RoundButton(GameObject parent, string name, Sprite icon, UiColor colour, Vector2 anchor, Vector2 pos, float size, GameAction? key)
     {
         var go = Image(parent, name, HudStyle.Round(colour));
         Place(go, anchor, pos, new Vector2(size, size));
@@ -519,7 +566,7 @@ public static class HudBuilder
             i.GetComponent<UiRect>().Stretch(size * 0.2f);
             i.GetComponent<UiImage>().raycastTarget = false;
         }
-        if (key != null) KeyHint(go, key, size);
+        if (key != null) KeyHint(go, key.Value, size);
         return b;
     }
 

@@ -35,10 +35,10 @@ public class UpgradeBox : Component
         if (items != null) return;
         items = new Dictionary<StatType, UpgradeItem>
         {
-            [StatType.health] = health,
-            [StatType.energy] = energy,
-            [StatType.hunger] = hunger,
-            [StatType.water] = water,
+            [StatType.health] = Required(health, nameof(health)),
+            [StatType.energy] = Required(energy, nameof(energy)),
+            [StatType.hunger] = Required(hunger, nameof(hunger)),
+            [StatType.water] = Required(water, nameof(water)),
         };
         Show();
     }
@@ -55,20 +55,27 @@ public class UpgradeBox : Component
         {
             float level = StaticData.StatLevels[type] / 10f;
             int price = StaticData.GetUpgradePrice(type);
-            item?.SetValue(level, price);
-            item?.ShowAffordable(level, price, shownGold);
+            item.SetValue(level, price);
+            item.ShowAffordable(level, price, shownGold);
         }
         if (crit != null) crit.sprite = StaticData.PlayerLevel > 20 ? crit_unlocked : crit_locked;
     }
 
-    /// <summary>Buys one level of a stat if the gold is there; too little gold changes nothing.</summary>
+    /// <summary>Buys one level of a stat if the gold is there; too little gold changes nothing, and with no
+    /// pony in the scene to take the upgrade nothing is paid.</summary>
     public void IncreaseStat(StatType s_type)
     {
+        var pony = PlayerController.Instance;
+        if (pony == null)
+        {
+            Log.Error($"'{GameObject.Path}': no pony to take the {s_type} upgrade; nothing was bought");
+            return;
+        }
         int price = StaticData.GetUpgradePrice(s_type);
         if (StaticData.GoldCurrent < price) return;
-        StaticData.GoldCurrent -= price;
+        StaticData.GoldCurrent = StaticData.GoldSum(StaticData.GoldCurrent, -price);
         StaticData.StatLevels[s_type] += 1;
-        PlayerController.Instance?.StatIncreased(s_type);
+        pony.StatIncreased(s_type);
         StaticData.Save();
         Show();
     }

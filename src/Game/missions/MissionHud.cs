@@ -33,7 +33,7 @@ public static class MissionHud
         var arrow = scene.CreateObject("Arrow", active: false);
         arrow.Layer = WorldLayers.SmallScenery;
         arrow.Transform.Position = pony.Position + new Vector3(0f, MissionGuide.ArrowHeight, 0f);
-        var colour = UiColor.FromBytes(255, 206, 48);
+        var colour = HudPalette.Normal.MissionArrow;
         var rim = UiColor.FromBytes(150, 90, 10);
         ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.55f, 0f), new Vector3(1.1f, 0.8f, 0.18f), new Vector3(180f, 0f, 0f));
         ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.95f, 0.14f));
@@ -61,5 +61,12 @@ public static class MissionHud
         guide.edgeArrow = glyph.GetComponent<UiText>();
         guide.edgeDistance = metres.GetComponent<UiText>();
         return guide;
+    }
+
+    /// <summary>Paints the arrow in the palette's mission colour.</summary>
+    public static void Paint(GameObject arrow, HudPalette palette)
+    {
+        arrow.FindChild("Tip").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cone, palette.MissionArrow);
+        arrow.FindChild("Shaft").GetComponent<MeshRenderer>().Mesh = Engine.Rendering.Mesh.Primitive(PrimitiveKind.Cube, palette.MissionArrow);
     }
 }

@@ -91,12 +91,18 @@ public sealed class TaskListFile
     public static TaskListFile Read(string path, MissionPoints mp)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = InputFile.ReadText(path); }
+        catch (InputFileException e) { throw new InvalidDataException(e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
         }
-        return Parse(text, path, mp);
+        var file = Parse(text, path, mp);
+        // entry 0 is the survival mode's, then one per level; a shorter list would play levels with no goal
+        int needed = Brambleton.Progress.StaticData.MissionLevels + 1;
+        if (file.Tasks.Count < needed)
+            throw new InvalidDataException($"{path}: holds {file.Tasks.Count} tasks; the game needs {needed} (the survival mode's, then one for each level)");
+        return file;
     }
 
     public static TaskListFile Parse(string text, string path, MissionPoints mp)
@@ -105,6 +111,7 @@ public sealed class TaskListFile
         {
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw new InvalidDataException(broken);
             int format = root.GetProperty("format").GetInt32();
             if (format != Format) throw new InvalidDataException($"format {format}, this game reads {Format}");
             var file = new TaskListFile();

@@ -88,8 +88,14 @@ public class CrossPromoBanner : Component
         yield return new WaitUntil(() => picture.IsDone);
         Pending = null;
         if (!picture.Succeeded) { End("picture: " + picture.Error); yield break; }
-        var decoded = Runtime.Require<IPictureDecoder>().Decode(picture.Bytes);
-        if (decoded == null) { End("the picture is not a PNG or JPEG"); yield break; }
+        // decoding takes tens of milliseconds for a large picture: a worker does it, and the frames go on
+        var decoder = Runtime.Require<IPictureDecoder>();
+        var bytes = picture.Bytes;
+        var decoding = System.Threading.Tasks.Task.Run(() => decoder.Decode(bytes));
+        yield return new WaitUntil(() => decoding.IsCompleted);
+        if (decoding.IsFaulted) { End("the picture could not be decoded: " + decoding.Exception?.GetBaseException().Message); yield break; }
+        var decoded = decoding.Result;
+        if (decoded == null) { End("the picture is not a PNG or JPEG of at most " + PictureHeader.MaxPixels.ToString("N0", CultureInfo.InvariantCulture) + " pixels"); yield break; }
 
         uiBannerImg.sprite = Sprite.FromPicture("cross promo " + chosen.bundle, decoded);
         CanvasBanner.Enabled = true;

@@ -32,7 +32,7 @@ public class EarnButton : Component
     // not through AddGold: a watched video does not count toward the player level, and the next save writes it
     public void GiveReward()
     {
-        StaticData.GoldCurrent += Reward;
+        StaticData.GoldCurrent = StaticData.GoldSum(StaticData.GoldCurrent, Reward);
         ChangeMoneyText(StaticData.GoldCurrent);
     }
 

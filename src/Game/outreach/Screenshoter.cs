@@ -1,3 +1,4 @@
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Hud;
 
@@ -20,12 +21,15 @@ public class Screenshoter : Component
     /// <summary>Where the saved-to line goes.</summary>
     public PopupInfo info;
 
+    /// <summary>The player's keys; the screenshot key is theirs to choose.</summary>
+    public KeyBindings bindings = new();
+
     /// <summary>The file the last capture went to (null until one is saved).</summary>
     public string LastFile { get; private set; }
 
     public override void Update()
     {
-        if (Runtime.Require<InputState>().WasPressed(Key.F12)) Screenshot();
+        if (bindings.WasPressed(Runtime.Require<InputState>(), GameAction.Screenshot)) Screenshot();
     }
 
     public void Screenshot()

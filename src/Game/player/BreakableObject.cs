@@ -19,7 +19,14 @@ public class BreakableObject : Component, ITriggerHandler
 
     internal bool Blocked => blocked;
 
-    public override void Start() => blocked = false;
+    /// <summary>A prop breaks into the scene's sound player and mission count: a scene without them is named
+    /// here, before the first prop is run into.</summary>
+    public override void Start()
+    {
+        blocked = false;
+        Required(Sounder.Instance, "Sounder.Instance");
+        Required(TaskController.Instance, "TaskController.Instance");
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -35,11 +42,11 @@ public class BreakableObject : Component, ITriggerHandler
         var dir = pony.LengthSquared() > 0f ? Vector3.Normalize(pony) : Vector3.Zero;
         rb.AddImpulse(dir * destrucitonForce);
 
-        Sounder.Instance?.Play("break_wood");
+        Sounder.Instance.Play("break_wood");
         OnBroken?.Invoke(this);
 
         var record = new Food { task_keys = new[] { taskKey } };
-        TaskController.Instance?.ItemEated(record);
+        TaskController.Instance.ItemEated(record);
     }
 
     public void OnTriggerExit(Collider other) { }

@@ -43,10 +43,16 @@ public class Food : Component, IInterractable
                 else if (pair.type == StatType.hunger) f = pair.value;
             }
         }
+        // a scene without a pool shows no popup (the world views and some tests eat without one); a pool's
+        // "Popup" objects that are not popups are a fault of the scene, named
         var pool = MonoPull.Instance;
-        var popupObj = pool?.Pop("Popup");
-        var popup = popupObj?.GetComponent<InGamePopup>();
-        popup?.Show(Transform.Position + new Vector3(0, 3, 0), UiColor.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+        if (pool != null)
+        {
+            var popupObj = pool.Pop(InGamePopup.PoolKey);
+            var popup = popupObj.GetComponent<InGamePopup>()
+                ?? throw new InvalidOperationException($"'{popupObj.Path}': the pool's \"{InGamePopup.PoolKey}\" object has no InGamePopup");
+            popup.Show(Transform.Position + new Vector3(0, 3, 0), UiColor.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+        }
         RaiseOnEat();
     }
 

@@ -84,7 +84,7 @@ public partial class PlayerController
                 break;
         }
 
-        anim?.SetTrigger("Event");
+        anim.SetTrigger("Event");
         item.RaiseOnUsed();
 
         SetButton(btn_eat_image, foods.Count > 1);
@@ -130,7 +130,7 @@ public partial class PlayerController
             }
             else if (ally_info_popup_enable)
             {
-                MainConroller.Instance?.popup?.Show(string.Format("You must be at lest level {0} to breed", info.NextChildLevel));
+                MainConroller.Instance?.popup.Show(string.Format("You must be at lest level {0} to breed", info.NextChildLevel));
                 StartRoutine(cr_AllyPopupInfoTimer());
             }
         }
@@ -143,7 +143,7 @@ public partial class PlayerController
             }
             else if (ally_info_popup_enable)
             {
-                MainConroller.Instance?.popup?.Show(string.Format("You must be at lest level {0} to get a new ally", info.NextAllyLevel));
+                MainConroller.Instance?.popup.Show(string.Format("You must be at lest level {0} to get a new ally", info.NextAllyLevel));
                 StartRoutine(cr_AllyPopupInfoTimer());
             }
         }

@@ -65,7 +65,10 @@ public partial class PlayerController
     void UpdateIndicator(StatType type, int val)
     {
         if (indicators.TryGetValue(type, out var bar) && bar != null)
+        {
             bar.Value = (float)val / stats.GetMaxValue(type);
+            bar.ShowAmount(val);
+        }
     }
 
     /// <summary>A bought upgrade: the stat's maximum grows to its new level's value and the stat is refilled.</summary>

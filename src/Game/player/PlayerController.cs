@@ -141,16 +141,20 @@ public partial class PlayerController : Component, ICollisionHandler
             StaticData.GetStatValue(StatType.water));
 
         stats.OnValueChanged += UpdateIndicator;
+        foreach (var type in indicators.Keys) UpdateIndicator(type, stats[type]);
 
-        inter_serch?.Init(Interractable_Enter, Interractable_Exit);
+        Required(inter_serch, nameof(inter_serch)).Init(Interractable_Enter, Interractable_Exit);
+        Required(anim, nameof(anim));
+        Required(damage_popup, nameof(damage_popup));
+        Required(taskController, nameof(taskController));
 
         StartRoutine(cr_EnergyConsume());
         StartRoutine(cr_HungerConsume());
         StartRoutine(cr_WaterConsume());
 
-        jump_button?.Init(jump_cd);
-        attack_button?.Init(attack_cd);
-        dash_button?.Init(dash_cd);
+        Required(jump_button, nameof(jump_button)).Init(jump_cd);
+        Required(attack_button, nameof(attack_button)).Init(attack_cd);
+        Required(dash_button, nameof(dash_button)).Init(dash_cd);
 
         var spawner = BotController.Instance;
         if (spawner != null) spawner.OnDeath += OnCreatureDeath;
@@ -212,11 +216,8 @@ public partial class PlayerController : Component, ICollisionHandler
         if (motion_speed != 0f)
             trans.Position += trans.Forward * (motion_speed * dt);
 
-        if (anim != null)
-        {
-            anim.SetBool("Moving", x != 0f || y != 0f);
-            anim.SetFloat("Speed", anim.GetCurrentStateInfo(0).IsName("Attack1") ? 1f : AnimationSpeed(motion_speed, base_speed));
-        }
+        anim.SetBool("Moving", x != 0f || y != 0f);
+        anim.SetFloat("Speed", anim.GetCurrentStateInfo(0).IsName("Attack1") ? 1f : AnimationSpeed(motion_speed, base_speed));
     }
 
     internal static float MotionSpeedFor(float y, float baseSpeed, float backSpeed, float speedMultipler)
@@ -241,7 +242,7 @@ public partial class PlayerController : Component, ICollisionHandler
     {
         if (jumping) return;
         stats[StatType.energy] = stats[StatType.energy] - jump_energy_price;
-        anim?.SetTrigger("Jump");
+        anim.SetTrigger("Jump");
         PlayClip(jump_snd);
         if (rb != null && jump_target != null)
             rb.Velocity = (jump_target.Transform.Position - trans.Position) * jump_speed;
@@ -280,7 +281,7 @@ public partial class PlayerController : Component, ICollisionHandler
             }
         }
 
-        anim?.SetTrigger("Attack");
+        anim.SetTrigger("Attack");
         PlayClip(attack_snd);
         OnSwing?.Invoke();
 
@@ -302,7 +303,7 @@ public partial class PlayerController : Component, ICollisionHandler
         OnHurt?.Invoke(dmg);
         if (stats[StatType.health] <= 0) Death();
         if (sender != null) OnAttackEnemy?.Invoke(sender);
-        damage_popup?.Show();
+        damage_popup.Show();
     }
 
     void Death()

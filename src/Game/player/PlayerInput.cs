@@ -1,3 +1,4 @@
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Hud;
@@ -5,14 +6,16 @@ using Brambleton.Hud;
 namespace Brambleton.Player;
 
 /// <summary>
-/// The desktop controls. Walking and turning come through the input axes already; every other key does
-/// exactly what its HUD button does, by pressing that button, so a button that is cooling down or hidden
-/// ignores its key too. Escape pauses and resumes, Tab opens the pony's menu.
+/// The desktop controls, through the player's bindings. Walking and turning come through the input axes
+/// already; every other key does exactly what its HUD button does, by pressing that button, so a button that
+/// is cooling down or hidden ignores its key too. The pause key pauses and resumes, the menu key opens the
+/// pony's menu; a left click on the world attacks.
 /// </summary>
 public class PlayerInput : Component
 {
     public GameHud hud;
     public PlayerController player;
+    public KeyBindings bindings;
 
     /// <summary>Damage the debug key deals (development builds only).</summary>
     public int debug_damage = 10;
@@ -24,21 +27,22 @@ public class PlayerInput : Component
     {
         input = Runtime.Get<InputState>();
         ui = Runtime.Get<UiSystem>();
+        if (bindings == null) throw new InvalidOperationException($"'{Name}': the key bindings must be set");
     }
 
     public override void Update()
     {
         if (input == null || hud == null) return;
 
-        if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.Start)) hud.Back();
+        if (bindings.WasPressed(input, GameAction.Pause)) hud.Back();
         if (hud.LevelOver || hud.PauseShown || Time.TimeScale == 0f) return;
-        if (input.WasPressed(Key.Tab) || input.WasGamepadPressed(GamepadButton.Back)) hud.ToggleMenu();
+        if (bindings.WasPressed(input, GameAction.PonyMenu)) hud.ToggleMenu();
 
-        if (input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South)) Press(hud.jump_button?.button);
-        if (input.WasPressed(Key.LeftShift) || input.WasPressed(Key.RightShift) || input.WasGamepadPressed(GamepadButton.East)) Press(hud.dash_button?.button);
-        if (input.WasPressed(Key.J) || input.WasGamepadPressed(GamepadButton.West) || ClickOnWorld()) Press(hud.attack_button?.button);
-        if (input.WasPressed(Key.E) || input.WasGamepadPressed(GamepadButton.North)) Press(hud.eat_button);
-        if (input.WasPressed(Key.R) || input.WasGamepadPressed(GamepadButton.RightShoulder)) Press(hud.ally_button);
+        if (bindings.WasPressed(input, GameAction.Jump)) Press(hud.jump_button?.button);
+        if (bindings.WasPressed(input, GameAction.Dash)) Press(hud.dash_button?.button);
+        if (bindings.WasPressed(input, GameAction.Attack) || ClickOnWorld()) Press(hud.attack_button?.button);
+        if (bindings.WasPressed(input, GameAction.Eat)) Press(hud.eat_button);
+        if (bindings.WasPressed(input, GameAction.Ally)) Press(hud.ally_button);
 
         if (DevBuild.Enabled && input.WasPressed(Key.F9) && player != null) player.TakeDamege(debug_damage, null);
     }

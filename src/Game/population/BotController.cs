@@ -43,7 +43,7 @@ public class BotController : Component
     public float max_spawn_radius;
     public float min_spawn_radius;
     public float destroy_radius_sqr;
-    public int max_objects;
+    [NotNegative] public int max_objects;
     public float respawn_cd;
     public int layer_mask;
     public List<BotSet> setOfBot = new();

@@ -21,7 +21,7 @@ public class SpawnZone : Component, ITriggerHandler
     /// <summary>How far <see cref="AttachToGround"/> looks down, then up.</summary>
     public const float AttachReach = 3000f;
 
-    public int max_objects = 3;
+    [NotNegative] public int max_objects = 3;
     public float spawn_radius = 10f;
 
     /// <summary>Physics layers that count as ground for placing (a bit per layer).</summary>

@@ -32,6 +32,17 @@ public static class StaticData
     /// <summary>A stat is bought up to this level; the price table has one entry per level below it and the top.</summary>
     public const int MaxStatLevel = 10;
 
+    /// <summary>Gold counts stop here: a saved count is read up to it and a sum never passes it, so a win can
+    /// never wrap a count round to a negative number, however much a file or a long game holds.</summary>
+    public const int MaxGold = 1_000_000_000;
+
+    /// <summary>The keys of the saved progress; a file with none of them is a first run.</summary>
+    public static readonly string[] ProgressKeys =
+    {
+        "GoldCurrent", "GoldTotal", "PlayerLevel", "HigestLevel", "TutorialCompleted", "ChildCount", "AllyCount",
+        "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel",
+    };
+
     /// <summary>Mission levels 1 to this; 0 is the survival mode.</summary>
     public const int MissionLevels = 40;
 
@@ -74,18 +85,20 @@ public static class StaticData
     public static void Load()
     {
         var s = store;
-        if (!s.HasKey("GoldCurrent"))
+        if (!ProgressKeys.Any(s.HasKey))
         {
             LoadDefault();
             return;
         }
         // a file edited by hand or left by another build can hold anything: every value is read into the
-        // range the game can run with, a missing one takes its first-run default, and corrections are logged
-        GoldCurrent = Read(s, "GoldCurrent", 0, 0, int.MaxValue);
-        GoldTotal = Read(s, "GoldTotal", 0, 0, int.MaxValue);
+        // range the game can run with, a missing one takes its first-run default alone (the others are
+        // kept), and corrections are logged
+        GoldCurrent = Read(s, "GoldCurrent", 0, 0, MaxGold);
+        GoldTotal = Read(s, "GoldTotal", 0, 0, MaxGold);
         PlayerLevel = Read(s, "PlayerLevel", 1, 1, GoldToLevel.Length + 1);
         HigestLevel = Read(s, "HigestLevel", 1, 1, MissionLevels);
-        TutorialCompleted = s.GetInt("TutorialCompleted") == 1;
+        // only a 1 means seen: anything else shows the tutorial again, which loses nothing
+        TutorialCompleted = Read(s, "TutorialCompleted", 0, int.MinValue, int.MaxValue) == 1;
         ally_info.Init(Read(s, "AllyCount", 0, 0, ally_info.levels_to_ally.Length),
             Read(s, "ChildCount", 0, 0, ally_info.levels_to_child.Length));
         StatLevels[StatType.health] = Read(s, "HealthLevel", 1, 1, MaxStatLevel);
@@ -141,8 +154,8 @@ public static class StaticData
 
     public static void AddGold(int value)
     {
-        GoldTotal += value;
-        GoldCurrent += value;
+        GoldTotal = GoldSum(GoldTotal, value);
+        GoldCurrent = GoldSum(GoldCurrent, value);
         // the top level has no threshold: gold still counts, but there is no level left to gain
         int index = PlayerLevel - 1;
         if (index >= 0 && index < GoldToLevel.Length)
@@ -156,6 +169,9 @@ public static class StaticData
         }
         Save();
     }
+
+    /// <summary>A gold count plus <paramref name="value"/>, held to 0 to <see cref="MaxGold"/>.</summary>
+    public static int GoldSum(int count, int value) => (int)Math.Clamp((long)count + value, 0L, MaxGold);
 
     public static int GetStatValue(StatType type) => StatLevels[type] * 20 + 80;
 

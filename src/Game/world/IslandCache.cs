@@ -41,8 +41,8 @@ public static class IslandCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            bytes = InputFile.ReadBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -64,7 +64,11 @@ public static class IslandCache
                 return null;
             }
             using var r = new BinaryReader(new MemoryStream(bytes, header.Length, payload.Length, writable: false));
-            return Read(r, settings);
+            var map = Read(r, settings);
+            // a checksum only says the bytes are the ones written; a file made by hand can hold a matching
+            // one over heights no island has, so what the game builds from is checked too
+            why = Nonsense(map);
+            return why == null ? map : null;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or InvalidDataException)
         {
@@ -199,6 +203,37 @@ public static class IslandCache
         m.Road = Vs(r);
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("bytes left over");
         return m;
+    }
+
+    /// <summary>What no island the generator makes could hold, or null: numbers that are not finite,
+    /// heights far beyond the settings' sea depth and mountain, ground kinds and placements the game has no
+    /// member for, things far outside the island.</summary>
+    internal static string Nonsense(IslandMap m)
+    {
+        var st = m.Settings;
+        float reach = 4f * (st.SeaDepth + st.MountainHeight) + 100f;
+        float lo = st.SeaLevel - reach, hi = st.SeaLevel + reach;
+        float extent = 2f * Math.Max(st.SizeX, st.SizeZ) + 100f;
+        bool Height(float h) => float.IsFinite(h) && h >= lo && h <= hi;
+        bool Near(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
+            && Math.Abs(v.X) <= extent && Math.Abs(v.Z) <= extent && v.Y >= lo && v.Y <= hi;
+        if (!Height(m.MinHeight) || !Height(m.MaxHeight) || m.MinHeight > m.MaxHeight) return $"heights {m.MinHeight} to {m.MaxHeight} are not an island's";
+        foreach (var h in m.HeightArray)
+            if (!Height(h) || h < m.MinHeight || h > m.MaxHeight) return $"a height of {h} is not an island's";
+        foreach (var g in m.GroundArray)
+            if (!Enum.IsDefined(g)) return $"ground kind {(int)g} is not one the game has";
+        foreach (var w in m.WaterLevelArray)
+            if (!float.IsNaN(w) && !Height(w)) return $"a water level of {w} is not an island's";
+        if (!Near(m.Peak) || !Near(m.VillageCentre) || !Near(m.PlayerStart) || !(m.VillageRadius >= 0f && m.VillageRadius <= extent))
+            return "its peak, village or start lies outside the island";
+        foreach (var p in m.Placements)
+            if (!Enum.IsDefined(p.Kind) || !Near(p.Position) || !float.IsFinite(p.Yaw) || !(p.Scale > 0f && p.Scale < 1000f))
+                return $"a placement ({(int)p.Kind} at {p.Position}) is not one the game can build";
+        foreach (var b in m.WaterBodies)
+            if (!Enum.IsDefined(b.Kind) || !Near(b.Centre) || !Height(b.SurfaceHeight) || !(b.Radius >= 0f && b.Radius <= extent) || !b.Outline.All(Near))
+                return "a lake or the sea is not one the game can build";
+        if (!m.Rivers.All(r => r.All(Near)) || !m.Road.All(Near)) return "a river or the road leaves the island";
+        return null;
     }
 
     static void Fill(BinaryReader r, Span<byte> into)

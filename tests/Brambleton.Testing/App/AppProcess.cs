@@ -45,7 +45,7 @@ public static class AppProcess
     public static string SeenTutorial(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        var store = Brambleton.Engine.KeyValueStore.Open(Path.Combine(dataDir, "progress.json"));
+        var store = Brambleton.Engine.Storage.KeyValueStore.Open(Path.Combine(dataDir, "progress.json"));
         foreach (var key in new[] { "GoldCurrent", "GoldTotal", "ChildCount", "AllyCount" }) store.SetInt(key, 0);
         foreach (var key in new[] { "PlayerLevel", "HigestLevel", "TutorialCompleted", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel" }) store.SetInt(key, 1);
         store.Save();

@@ -61,7 +61,7 @@ internal sealed class OutreachRig : IDisposable
         Http = Runtime.AddService(new HttpFetch(TimeSpan.FromSeconds(0.5)));
         if (pictures != null) Runtime.AddService(pictures);
         Runtime.NewScene("test");
-        Engine.Log.AddSink(Log);
+        Brambleton.Engine.Diagnostics.Log.AddSink(Log);
     }
 
     public void Start() => Runtime.StartScene(Runtime.Scene);
@@ -72,7 +72,7 @@ internal sealed class OutreachRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Log.RemoveSink(Log);
+        Brambleton.Engine.Diagnostics.Log.RemoveSink(Log);
         Http.Dispose();
         DevBuild.Enabled = false;
         ResetProcessState();

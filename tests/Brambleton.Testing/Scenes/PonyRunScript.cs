@@ -40,8 +40,10 @@ public static class PonyRunScript
         (6f, Key.LeftShift), (12f, Key.LeftShift), (21.5f, Key.LeftShift),
     ];
 
-    public static string Text()
+    /// <param name="rebound">The key the player has in place of each default key; null plays the defaults.</param>
+    public static string Text(Func<Key, Key> rebound = null)
     {
+        rebound ??= k => k;
         var sw = new StringWriter { NewLine = "\n" };
         using (var rec = new InputRecorder(sw, Seed))
         {
@@ -51,9 +53,9 @@ public static class PonyRunScript
                 float t = f * FrameTime;
                 s.ClearKeys();
                 foreach (var (from, to, key) in Held)
-                    if (t >= from && t < to) s.SetKey(key, true);
+                    if (t >= from && t < to) s.SetKey(rebound(key), true);
                 foreach (var (at, key) in Taps)
-                    if (f == (int)MathF.Round(at / FrameTime)) s.SetKey(key, true);
+                    if (f == (int)MathF.Round(at / FrameTime)) s.SetKey(rebound(key), true);
                 rec.Write(s, FrameTime);
             }
         }

@@ -74,7 +74,7 @@ public static class WolfFightScript
                 bool reach = InReach();
                 if (reach && game.Hud.attack_button.button.interactable)
                 {
-                    pilot.SteerToward(Aim(), 100f, Engine.Key.J);
+                    pilot.SteerToward(Aim(), 100f, Brambleton.Engine.Input.Key.J);
                     hits++;
                 }
                 else pilot.SteerToward(reach ? Aim() : wolf.Transform.Position, reach ? 100f : 1.5f);

@@ -38,7 +38,7 @@ public sealed class HerdDataTests : IDisposable
             Assert.Single(HerdData.Load(path).companions);
             return;
         }
-        var e = Assert.Throws<InvalidOperationException>(() => HerdData.Load(path));
+        var e = Assert.Throws<InvalidDataException>(() => HerdData.Load(path));
         Assert.StartsWith(path + ": ", e.Message);
         Assert.Contains(problem, e.Message);
     }
@@ -47,7 +47,7 @@ public sealed class HerdDataTests : IDisposable
     public void AMissingFile_IsRefusedByItsPath()
     {
         var path = Path.Combine(dir, "none.json");
-        var e = Assert.Throws<InvalidOperationException>(() => HerdData.Load(path));
+        var e = Assert.Throws<InvalidDataException>(() => HerdData.Load(path));
         Assert.StartsWith(path + ": ", e.Message);
     }
 }

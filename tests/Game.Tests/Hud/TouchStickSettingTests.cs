@@ -50,6 +50,9 @@ public sealed class TouchStickSettingTests
             game.Hud.ShowSettings();
             game.Step();
             var page = game.SettingsPage;
+            // the camera rows are down the list: scroll them into sight as the wheel would
+            page.Card.Reveal(page.Control("TouchControls"));
+            game.Step();
             var bar = page.Control("CameraSensitivity").GetComponent<UiRect>().PixelRect;
             game.Click(bar.XMax - 1f, bar.Center.Y); // the far end: the fastest
             game.Click(page.Control("InvertCamera").GetComponent<UiRect>().PixelRect.Center);

@@ -135,4 +135,21 @@ public sealed class UpgradeBoxTests : IDisposable
         var box = Open();
         Assert.Same(open ? unlocked : locked, box.crit.sprite);
     }
+
+    [Fact]
+    public void With_no_pony_to_take_it_an_upgrade_is_not_paid_for()
+    {
+        f.Start();
+        StaticData.GoldCurrent = 250;
+        StaticData.Save();
+        var box = Open();
+        Brambleton.Player.PlayerController.ResetInstance();
+
+        box.IncreaseStat(StatType.health);
+
+        Assert.Equal(250, StaticData.GoldCurrent);
+        Assert.Equal(1, StaticData.StatLevels[StatType.health]);
+        Assert.Equal((250, 1), (f.Store.GetInt("GoldCurrent"), f.Store.GetInt("HealthLevel", 1)));
+        Assert.Equal((0.1f, "200", true), RowOf(box.health));
+    }
 }

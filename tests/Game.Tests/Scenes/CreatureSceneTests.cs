@@ -61,7 +61,7 @@ public sealed class CreatureSceneTests
     public void AnInterfaceButton_ClicksWithBtnDown()
     {
         using var game = new GameSceneHarness();
-        game.Hud.GameObject.GetComponentsInChildren<Engine.UiButton>(true).First(b => b.GameObject.ActiveInHierarchy).Click();
+        game.Hud.GameObject.GetComponentsInChildren<Brambleton.Engine.Ui.UiButton>(true).First(b => b.GameObject.ActiveInHierarchy).Click();
         Assert.True(Sounder.Instance.IsPlaying("BtnDown"));
     }
 

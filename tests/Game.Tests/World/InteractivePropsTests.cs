@@ -31,6 +31,9 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
         MonoPull.Instance = null;
         physics = rt.AddService(new PhysicsWorld { MultiThreaded = false });
         scene = rt.Scene;
+        // a breakable prop needs the scene's sound player and mission count, as in the game scene
+        scene.CreateObject("Sounder").AddComponent<Brambleton.Hud.Sounder>();
+        scene.CreateObject("TaskController").AddComponent<TaskController>();
         props = scene.CreateObject("Props").Transform;
         InteractiveProps.Build(scene, map, props);
     }

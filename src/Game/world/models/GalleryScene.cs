@@ -20,7 +20,7 @@ public static class GalleryScene
         settings.FogStart = 120f;
         settings.FogEnd = 400f;
 
-        var ground = ModelKit.MeshObject(scene, "Ground", Engine.Mesh.Primitive(PrimitiveKind.Plane, ColorMath.Hex(0x7CB860)));
+        var ground = ModelKit.MeshObject(scene, "Ground", Brambleton.Engine.Rendering.Mesh.Primitive(PrimitiveKind.Plane, ColorMath.Hex(0x7CB860)));
         ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         ground.Transform.Position = new Vector3(0, 0, -40f);
 

@@ -31,19 +31,19 @@ public static class LandmarkModels
         }
     }
 
-    static readonly Dictionary<ModelKind, Engine.Mesh> cache = new();
+    static readonly Dictionary<ModelKind, Brambleton.Engine.Rendering.Mesh> cache = new();
     static readonly object gate = new();
 
-    static Engine.Mesh millSails;
+    static Brambleton.Engine.Rendering.Mesh millSails;
 
-    static Engine.Mesh Bake(string name, Action<MeshBuilder> build)
+    static Brambleton.Engine.Rendering.Mesh Bake(string name, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
         build(b);
         return b.ToMesh(name);
     }
 
-    static Engine.Mesh Cached(ModelKind kind, Action<MeshBuilder> build)
+    static Brambleton.Engine.Rendering.Mesh Cached(ModelKind kind, Action<MeshBuilder> build)
     {
         lock (gate)
         {
@@ -90,7 +90,7 @@ public static class LandmarkModels
     }
 
     /// <summary>A plank bridge of a given length along its facing, its deck 0.6 above its origin, posts reaching down.</summary>
-    public static Engine.Mesh BridgeMesh(float length)
+    public static Brambleton.Engine.Rendering.Mesh BridgeMesh(float length)
     {
         length = MathF.Max(4f, length);
         var b = new MeshBuilder();

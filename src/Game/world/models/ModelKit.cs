@@ -15,7 +15,7 @@ public static class ModelKit
         go.Transform.LocalRotation = Mathq.Euler(euler);
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Engine.Mesh.Primitive(kind, color);
+        r.Mesh = Brambleton.Engine.Rendering.Mesh.Primitive(kind, color);
         return go;
     }
 
@@ -27,7 +27,7 @@ public static class ModelKit
     }
 
     /// <summary>An object showing one baked mesh.</summary>
-    public static GameObject MeshObject(Scene scene, string name, Engine.Mesh mesh, Transform parent = null)
+    public static GameObject MeshObject(Scene scene, string name, Brambleton.Engine.Rendering.Mesh mesh, Transform parent = null)
     {
         var go = scene.CreateObject(name, parent);
         if (parent != null) go.Layer = parent.GameObject.Layer;

@@ -9,7 +9,7 @@ namespace Brambleton.World;
 /// </summary>
 public static class SceneryMeshes
 {
-    static readonly Dictionary<ModelKind, Engine.Mesh> cache = new();
+    static readonly Dictionary<ModelKind, Brambleton.Engine.Rendering.Mesh> cache = new();
     static readonly object gate = new();
 
     static readonly UiColor Bark = ColorMath.Hex(0x6E4B2E);
@@ -30,7 +30,7 @@ public static class SceneryMeshes
 
     public static bool Has(ModelKind kind) => Array.IndexOf(Kinds, kind) >= 0;
 
-    public static Engine.Mesh Get(ModelKind kind)
+    public static Brambleton.Engine.Rendering.Mesh Get(ModelKind kind)
     {
         lock (gate)
         {

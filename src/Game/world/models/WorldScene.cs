@@ -66,7 +66,7 @@ public static class WorldScene
         cam.LayerCullDistances[WorldLayers.Shadows] = 110f;
     }
 
-    static Engine.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
+    static Brambleton.Engine.Rendering.Mesh ToMesh(string name, TerrainMeshData d) => new(name, d.Positions, d.Normals, d.Indices, d.Colors) { FlatShaded = d.FlatNormalsLast };
 
     /// <summary>Chunks this many a side share one merged coarse mesh, drawn in their place when all of them are far.</summary>
     public const int FarBlockChunks = 2;
@@ -143,7 +143,7 @@ public static class WorldScene
         {
             var go = scene.CreateObject("Shadows " + i++, root.Transform);
             go.Layer = WorldLayers.Shadows;
-            go.AddComponent<MeshRenderer>().Mesh = new Engine.Mesh(go.Name, m.Positions, m.Normals, m.Indices, m.Colors) { Decal = true };
+            go.AddComponent<MeshRenderer>().Mesh = new Brambleton.Engine.Rendering.Mesh(go.Name, m.Positions, m.Normals, m.Indices, m.Colors) { Decal = true };
         }
     }
 

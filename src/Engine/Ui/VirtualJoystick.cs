@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Ui;
 
 /// <summary>
 /// The on-screen stick: a base image and a knob image (a child of the base, anchored at its

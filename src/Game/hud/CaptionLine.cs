@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Brambleton.Engine;
+
+namespace Brambleton.Hud;
+
+/// <summary>
+/// The caption line low in the middle of the screen, between the stick and the ability buttons, clear of
+/// the HUD: the last sounds that matter, each with the side it came from as the pony faces ("Wolf bites ◀
+/// left", "Fireball ▼ behind"), for a player who plays muted or cannot hear them. Each line shows for
+/// <see cref="show_time"/> seconds of real time; at most <see cref="lines"/> at once, the newest last.
+/// </summary>
+public class CaptionLine : Component
+{
+    public UiText text;
+    public GameObject panel;
+    public Transform pony;
+    public bool captionsOn;
+    public float show_time = 2.5f;
+    public int lines = 2;
+
+    readonly List<(string Text, double Until)> shown = new();
+    CaptionFeed feed;
+
+    public override void Awake()
+    {
+        if (text == null) throw new InvalidOperationException($"'{Name}': the caption text must be set");
+        if (panel == null) throw new InvalidOperationException($"'{Name}': the caption panel must be set");
+        panel.SetActive(false);
+    }
+
+    public override void OnEnable()
+    {
+        feed = CaptionFeed.Of(Runtime);
+        feed.OnCaption += Heard;
+    }
+
+    public override void OnDisable()
+    {
+        if (feed != null) feed.OnCaption -= Heard;
+    }
+
+    /// <summary>The lines showing now, oldest first.</summary>
+    public IReadOnlyList<string> Shown => shown.Select(s => s.Text).ToList();
+
+    void Heard(CaptionFeed.Caption c)
+    {
+        if (!captionsOn) return;
+        var line = c.From is { } at && pony != null ? c.Text + " " + Direction(at) : c.Text;
+        // the same sound again only keeps its line up longer
+        shown.RemoveAll(s => s.Text == line);
+        shown.Add((line, Runtime.Clock.UnscaledTime + show_time));
+        while (shown.Count > lines) shown.RemoveAt(0);
+        Show();
+    }
+
+    public override void Update()
+    {
+        if (shown.Count == 0) return;
+        double now = Runtime.Clock.UnscaledTime;
+        if (shown.RemoveAll(s => s.Until <= now) > 0 || !captionsOn) { if (!captionsOn) shown.Clear(); Show(); }
+    }
+
+    void Show()
+    {
+        text.text = string.Join("\n", shown.Select(s => s.Text));
+        panel.SetActive(shown.Count > 0);
+    }
+
+    /// <summary>Where a sound is, as the pony faces: ahead, behind, left or right (and the halves between).</summary>
+    public string Direction(Vector3 at)
+    {
+        var d = at - pony.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1f) return "▲ here";
+        var fwd = pony.Forward;
+        fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) fwd = -Vector3.UnitZ;
+        fwd = Vector3.Normalize(fwd);
+        var right = Vector3.Normalize(Vector3.Cross(fwd, Vector3.UnitY));
+        float angle = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, fwd)) * 180f / MathF.PI; // 0 ahead, 90 right
+        int sector = (int)MathF.Round(angle / 45f);
+        return sector switch
+        {
+            0 => "▲ ahead",
+            1 => "▲ ahead right",
+            2 => "▶ right",
+            3 => "▼ behind right",
+            -1 => "▲ ahead left",
+            -2 => "◀ left",
+            -3 => "▼ behind left",
+            _ => "▼ behind",
+        };
+    }
+
+    /// <summary>The line and its panel on the HUD canvas.</summary>
+    public static CaptionLine Build(GameObject canvas)
+    {
+        var panel = UiBuild.Image(canvas, "Captions", HudStyle.Rounded(HudStyle.Panel, 0.3f));
+        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 84));
+        panel.GetComponent<UiImage>().raycastTarget = false;
+        var t = UiBuild.Text(panel, "Text", "", HudStyle.Body, TextAnchor.MiddleCenter, HudStyle.Text);
+        t.GetComponent<UiRect>().Stretch(8);
+        var line = canvas.AddComponent<CaptionLine>();
+        line.text = t.GetComponent<UiText>();
+        line.panel = panel;
+        return line;
+    }
+
+    internal static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+}

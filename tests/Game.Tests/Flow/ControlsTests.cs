@@ -1,0 +1,208 @@
+using Brambleton.Controls;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Tests.App;
+using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
+
+namespace Brambleton.Tests.Flow;
+
+/// <summary>The player's keys and pad buttons: the bindings, their page, and their file.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class ControlsTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("brambleton-controls-").FullName;
+    GameSceneHarness game;
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ATakenKeyOrButton_IsSwapped_AndEveryActionKeepsAKey()
+    {
+        var b = new KeyBindings();
+        // J is the attack's: jump takes it, the attack gets Space
+        var said = b.BindKey(GameAction.Jump, 0, Key.J);
+        Assert.Equal((Key.J, Key.Space), (b.KeyOf(GameAction.Jump, 0), b.KeyOf(GameAction.Attack, 0)));
+        Assert.Contains("swapped", said);
+        Assert.Contains("attack is now Space", said);
+
+        // a key of the same action moves between its two slots
+        b.BindKey(GameAction.Dash, 0, Key.RightShift);
+        Assert.Equal((Key.RightShift, Key.LeftShift), (b.KeyOf(GameAction.Dash, 0), b.KeyOf(GameAction.Dash, 1)));
+
+        // into an empty second slot, an action's only key would leave it with none: refused, and said why
+        said = b.BindKey(GameAction.Eat, 1, Key.R);
+        Assert.Equal((Key.None, Key.R), (b.KeyOf(GameAction.Eat, 1), b.KeyOf(GameAction.Ally, 0)));
+        Assert.Contains("only key", said);
+        // a second key can move, the action keeps its first
+        b.BindKey(GameAction.Eat, 1, Key.RightShift);
+        Assert.Equal((Key.RightShift, Key.None), (b.KeyOf(GameAction.Eat, 1), b.KeyOf(GameAction.Dash, 0)));
+        Assert.Equal(Key.LeftShift, b.KeyOf(GameAction.Dash, 1));
+        Assert.Contains("needs a key", b.ClearKey(GameAction.Jump, 0));
+
+        // Escape goes back out of everything: it stays the pause's and is nobody else's
+        Assert.Contains("Esc", b.BindKey(GameAction.Jump, 1, Key.Escape));
+        Assert.Contains("Esc", b.BindKey(GameAction.Pause, 0, Key.P));
+        Assert.Equal(Key.Escape, b.KeyOf(GameAction.Pause, 0));
+
+        // pad: North is the eat button's; jump takes it and eat gets South
+        said = b.BindPad(GameAction.Jump, GamepadButton.North);
+        Assert.Equal((GamepadButton.North, GamepadButton.South), (b.PadOf(GameAction.Jump).Value, b.PadOf(GameAction.Eat).Value));
+        Assert.Contains("swapped", said);
+        Assert.Null(b.PadOf(GameAction.Forward));
+        Assert.Contains("left stick", b.BindPad(GameAction.Forward, GamepadButton.South));
+    }
+
+    [Fact]
+    public void AnOlderSettingsFile_WithoutBindings_KeepsTheDefaults_AndAFileWithBadNamesKeepsThemForThoseActions()
+    {
+        // a settings file as the game wrote it before keys could be changed
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName),
+            """{ "version": 1, "ints": { "MasterVolume": 40, "Sound": 1, "CameraSensitivity": 150 }, "strings": {} }""");
+        var old = GameSettings.Open(dir);
+        Assert.Equal(40, old.Get(GameSettings.MasterVolume));
+        var defaults = new KeyBindings();
+        foreach (var a in KeyBindings.All)
+        {
+            Assert.Equal(defaults.KeysOf(a), old.Bindings.KeysOf(a));
+            Assert.Equal(defaults.PadOf(a), old.Bindings.PadOf(a));
+        }
+        Assert.Equal(0, old.Get(GameSettings.TextSize));
+
+        // hand-edited: a name this build does not know, and one key given to two actions
+        var store = old.Store;
+        store.SetString("Keys.Jump", "Spacebar None");
+        store.SetString("Keys.Attack", "K None");
+        store.SetString("Keys.Eat", "K None");
+        store.SetString("Pad.Ally", "Trigger");
+        var read = KeyBindings.Load(store);
+        Assert.Equal([Key.Space], read.KeysOf(GameAction.Jump));
+        Assert.Equal([Key.K], read.KeysOf(GameAction.Attack));
+        Assert.DoesNotContain(Key.K, read.KeysOf(GameAction.Eat));
+        Assert.Equal(GamepadButton.RightShoulder, read.PadOf(GameAction.Ally));
+    }
+
+    static readonly Dictionary<Key, Key> Rebound = new()
+    {
+        [Key.W] = Key.I, [Key.S] = Key.K, [Key.A] = Key.U, [Key.D] = Key.O,
+        [Key.Space] = Key.Enter, [Key.LeftShift] = Key.LeftControl,
+    };
+
+    static readonly (GameAction Action, Key From)[] ReboundActions =
+    [
+        (GameAction.Forward, Key.W), (GameAction.Back, Key.S), (GameAction.TurnLeft, Key.A),
+        (GameAction.TurnRight, Key.D), (GameAction.Jump, Key.Space), (GameAction.Dash, Key.LeftShift),
+    ];
+
+    [Fact]
+    public void KeysRebound_OnThePage_AreSaved_AndTheNextProcessPlaysTheReboundRecordingToTheSameEnd()
+    {
+        var data = AppProcess.SeenTutorial(Path.Combine(dir, "rebound-data"));
+        game = new GameSceneHarness(settings: GameSettings.Open(data));
+        game.Step(2);
+        game.Hud.PauseGame();
+        game.Step();
+        game.Hud.ShowSettings();
+        game.Step();
+        game.SettingsPage.ControlsPage.Open();
+        game.Step();
+        var page = game.SettingsPage.ControlsPage;
+        foreach (var (action, from) in ReboundActions)
+        {
+            page.Cell(action, 0).Click();
+            game.Step();
+            Assert.Equal((action, 0), page.Waiting);
+            game.Tap(Rebound[from]);
+            Assert.Null(page.Waiting);
+        }
+        Assert.Contains("Dash", page.Message);
+        // the hints under the HUD's buttons and the help page say the new keys
+        var jumpHint = game.Hud.jump_button.GetComponentInChildren<Brambleton.Hud.KeyHint>(includeInactive: true);
+        Assert.Equal("Enter", jumpHint.text.text);
+        Assert.Equal("I U K O", game.Hud.help_keys[0].text);
+        game.Dispose();
+        game = null;
+
+        // a second process reads them from the file and plays the run recorded with them
+        var reboundRun = Path.Combine(dir, "pony-run-rebound.jsonl");
+        File.WriteAllText(reboundRun, PonyRunScript.Text(k => Rebound.GetValueOrDefault(k, k)));
+        var output = Path.Combine(dir, "rebound.json");
+        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(),
+            "--headless", "--replay", reboundRun, "--state-out", output, "--scene", "game", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        var withDefaults = AppProcess.PlayGame(dir, "defaults", PonyRunScript.CommittedPath);
+        Assert.Equal(withDefaults, File.ReadAllText(output));
+    }
+
+    [Fact]
+    public void WithThePadAlone_TheSettingsReachEveryActionsCells_ABindingIsChanged_AndThePagesClose()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.Open(dir));
+        game.Step();
+        game.SettingsPage.Open();
+        game.Step();
+        var settings = game.SettingsPage;
+        // down the settings to the keys' row: every control on the way is framed in turn
+        var framed = new HashSet<UiSelectable> { settings.Focus.Focused };
+        while (settings.Focus.Focused != settings.Control("Controls"))
+        {
+            game.Tap(GamepadButton.DPadDown);
+            Assert.True(framed.Add(settings.Focus.Focused), "the frame came back to a control it had framed");
+        }
+        Assert.True(settings.Control("Controls").GetComponent<UiRect>().PixelRect.YMax <= 720f, "scrolled into sight");
+        game.Tap(GamepadButton.South);
+        var page = settings.ControlsPage;
+        Assert.True(page.IsOpen);
+
+        // every cell of every action, walking the rows down and each row across
+        var seen = new HashSet<UiSelectable>();
+        for (int row = 0; row < KeyBindings.All.Count; row++)
+        {
+            for (int i = 0; i < 3; i++) { seen.Add(page.Focus.Focused); game.Tap(GamepadButton.DPadRight); }
+            for (int i = 0; i < 3; i++) { game.Tap(GamepadButton.DPadLeft); seen.Add(page.Focus.Focused); }
+            game.Tap(GamepadButton.DPadDown);
+        }
+        seen.Add(page.Focus.Focused);
+        foreach (var a in KeyBindings.All)
+            for (int slot = 0; slot <= ControlsPage.PadSlot; slot++)
+            {
+                var cell = page.Cell(a, slot);
+                if (cell.interactable) Assert.True(seen.Contains(cell), $"{a} slot {slot} was never framed");
+            }
+        Assert.Contains(page.Button("Reset"), seen);
+
+        // back up to the jump's pad cell, press it, then the pad's north button: jump and eat swap
+        while (page.Focus.Focused != page.Cell(GameAction.Jump, ControlsPage.PadSlot))
+        {
+            var before = page.Focus.Focused;
+            game.Tap(page.Focus.Row > (int)GameAction.Jump ? GamepadButton.DPadUp : GamepadButton.DPadRight);
+            Assert.NotSame(before, page.Focus.Focused);
+        }
+        game.Tap(GamepadButton.South);
+        Assert.Equal((GameAction.Jump, ControlsPage.PadSlot), page.Waiting);
+        game.Tap(GamepadButton.North);
+        Assert.Equal(GamepadButton.North, game.Settings.Bindings.PadOf(GameAction.Jump));
+        Assert.Equal(GamepadButton.South, game.Settings.Bindings.PadOf(GameAction.Eat));
+        Assert.Contains("swapped", page.Message);
+
+        // a pad cell that hears nothing gives up on its own
+        game.Tap(GamepadButton.South);
+        game.Seconds(ControlsPage.WaitSeconds + 0.5f);
+        Assert.Null(page.Waiting);
+        Assert.Equal(GamepadButton.North, game.Settings.Bindings.PadOf(GameAction.Jump));
+
+        // east backs out of each page in turn, and nothing else
+        game.Tap(GamepadButton.East);
+        Assert.False(page.IsOpen);
+        Assert.True(settings.IsOpen);
+        Assert.Same(settings.Control("Controls"), settings.Focus.Focused);
+        game.Tap(GamepadButton.East);
+        Assert.False(settings.IsOpen);
+        Assert.False(game.Menu.quit_dialog.ActiveSelf);
+        Assert.Equal(GamepadButton.North, GameSettings.Open(dir).Bindings.PadOf(GameAction.Jump));
+    }
+}
