@@ -24,6 +24,37 @@ public static partial class ClipBook
         Kind("wizard", WizardAttack, WizardHit, WizardDeath);
         Kind("peasant", PeasantAttack, PeasantHit, PeasantDeath);
         Kind("horse", HorseAttack, HorseHit, HorseDeath);
+
+        // the bosses call in a voice of their own: their kind's cry, deeper and drawn out
+        list.Add(new("alphawolf_attack", r => AlphaCall(r)));
+        list.Add(new("bearchief_attack", r => Slowed(BearAttack(r), 0.72)));
+        list.Add(new("wizardmaster_attack", r => Slowed(WizardAttack(r), 0.68)));
+    }
+
+    /// <summary>A cry played slower by <paramref name="speed"/> (below 1: lower and longer).</summary>
+    private static double[] Slowed(double[] x, double speed)
+    {
+        int n = Math.Max(1, (int)(x.Length / speed));
+        var y = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            double at = i * speed;
+            int a = (int)at;
+            double f = at - a;
+            y[i] = a + 1 < x.Length ? x[a] * (1 - f) + x[a + 1] * f : x[Math.Min(a, x.Length - 1)];
+        }
+        return y;
+    }
+
+    // the alpha's charge: its snarl, deep, then a short rising howl to call the pack
+    private static double[] AlphaCall(Rng r)
+    {
+        var y = Silence(1.1);
+        Add(y, Slowed(WolfAttack(r), 0.75), 0, 1.0);
+        var pitch = Vibrato(Line(0, 300, 0.2, 460, 0.35, 420), 6, 0.03);
+        var howl = Voice(r, 0.35, pitch, Scale(VowelO, 0.9), 0.12, 0.0, 36);
+        Add(y, Adsr(howl, 0.05, 0.1, 0.8, 0.15), 0.7, 0.7);
+        return Reverb(y, 0.25, 0.15);
     }
 
     // ---- wolf: snarl into a bark; a yelp; a falling howl ------------------------------

@@ -56,9 +56,25 @@ public static class LevelObjects
                 case TaskAction.Bring when Carryable.Known(key):
                     Carryable.Build(scene, map, key, group);
                     break;
+                case TaskAction.Kill when t.point != null && IsBoss(scene, key):
+                    for (int i = 0; i < t.TotalReq; i++)
+                    {
+                        var at = t.point.Transform.Position;
+                        var spot = Spots.Free(map, at, new List<Vector2>(), 4f + 6f * i, 30f, 30f + 90f * i, SpotRules.Mission);
+                        MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
+                    }
+                    break;
             }
         }
         return levels;
+    }
+
+    /// <summary>Whether the creature of the key is a boss: its template brings a pack (<see cref="BossPack"/>).</summary>
+    public static bool IsBoss(Scene scene, string key)
+    {
+        var path = Population.CreaturePopulation.TemplatePath(key);
+        if (!File.Exists(path)) return false;
+        return SceneFile.LoadTemplate(path, scene).GetComponent<BossPack>() != null;
     }
 
     static void PlaceApples(Scene scene, IslandMap map, Transform group, Vector3 at, int count, float radius)

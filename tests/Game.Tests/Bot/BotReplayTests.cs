@@ -22,7 +22,7 @@ public sealed class BotReplayTests
     public void A_committed_bot_run_plays_back_to_the_mission_won(int level)
     {
         var path = BotReplays.Committed(level);
-        Assert.True(File.Exists(path), $"no committed bot run for level {level}: run `dotnet run --project tools/LevelBot -- --levels {level}`");
+        Assert.True(File.Exists(path), $"no committed bot run for level {level}: run `dotnet run --project tools/LevelPlayer -- --levels {level}`");
         Assert.True(LevelBot.Replay(level, path), $"level {level}'s bot run no longer ends with the mission won");
     }
 }

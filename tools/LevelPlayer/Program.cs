@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brambleton.Tests.Bot;
 
-namespace Brambleton.LevelBot;
+namespace Brambleton.LevelPlayer;
 
 /// <summary>
 /// `dotnet run --project tools/LevelBot -- --levels 1-40`: plays each level with the bot, writes a replay of
@@ -12,24 +12,35 @@ public static class Program
     public static int Main(string[] args)
     {
         string spec = "1-40";
+        bool idle = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels" && i + 1 < args.Length) spec = args[++i];
+            else if (args[i] == "--idle") idle = true;
             else if (args[i] is "--help" or "-h")
             {
-                Console.WriteLine("levelbot [--levels 1-40 | 1,2,5-7]: plays the levels headless, writes replays and docs/bot-levels.md");
+                Console.WriteLine("levelplayer [--levels 1-40 | 1,2,5-7] [--idle]: plays the levels headless, writes replays and docs/bot-levels.md; --idle checks that a run without input wins none");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"levelbot: unknown argument '{args[i]}' (see --help)");
+                Console.Error.WriteLine($"levelplayer: unknown argument '{args[i]}' (see --help)");
                 return 1;
             }
         }
         if (!TryLevels(spec, out var levels))
         {
-            Console.Error.WriteLine($"levelbot: --levels wants levels 1 to 40 as a list or ranges (1-40, 1,3,7-9), not '{spec}'");
+            Console.Error.WriteLine($"levelplayer: --levels wants levels 1 to 40 as a list or ranges (1-40, 1,3,7-9), not '{spec}'");
             return 1;
+        }
+
+        if (idle)
+        {
+            var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.WinsIdle(l)).ToList();
+            Console.WriteLine(wonIdle.Count == 0
+                ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each)"
+                : $"idle: won without input: {string.Join(", ", wonIdle)}");
+            return wonIdle.Count == 0 ? 0 : 1;
         }
 
         var root = BotReplays.RepoRoot;
@@ -43,7 +54,7 @@ public static class Program
             if (!run.Won) File.Delete(path);
             runs.Add(run);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, deaths {run.Deaths}{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
+                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
         }
         if (levels.Count == 40)
         {
