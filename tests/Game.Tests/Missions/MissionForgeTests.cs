@@ -89,6 +89,12 @@ public sealed class MissionForgeTests
                 Assert.All(apples, a => Assert.NotNull(a.GetComponentInChildren<CountedMarker>(true)));
                 Assert.All(apples, a => Assert.True(Vector3.Distance(a.Transform.Position, t.point.Transform.Position) + 3f <= t.radius));
             }
+            if (t.action_req == TaskAction.Kill && LevelObjects.IsBoss(scene, key))
+            {
+                // a boss stands at its level's place, inside the zone
+                var boss = Assert.Single(group.GetComponentsInChildren<Brambleton.Creatures.NPCBehaviour>(true), n => n.task_keys.Contains(key));
+                Assert.True(Vector3.Distance(boss.Transform.Position, t.point.Transform.Position) < t.radius);
+            }
             if (t.action_req == TaskAction.Save)
             {
                 var foal = group.GetComponentInChildren<SavedFoal>(true);
