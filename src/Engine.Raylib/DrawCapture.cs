@@ -11,7 +11,7 @@ internal sealed class DrawCapture
         public GpuMesh Mesh;
         public bool Instanced;
         public Matrix4x4[] Matrices;
-        public UiColor Tint;
+        public Color Tint;
         public bool Blended;
         /// <summary>A merged draw: the batch and the vertex data it uploaded.</summary>
         public DynamicBatch Merged;
@@ -25,9 +25,9 @@ internal sealed class DrawCapture
     public Vector4 FogParams;
     public Raylib_cs.Camera3D Camera;
     public float Near, Far;
-    public UiColor SkyTop, SkyHorizon, SkyBottom;
+    public Color SkyTop, SkyHorizon, SkyBottom;
     public float HorizonY;
 
-    public void Add(GpuMesh mesh, bool instanced, Matrix4x4[] matrices, UiColor tint, bool blended) =>
+    public void Add(GpuMesh mesh, bool instanced, Matrix4x4[] matrices, Color tint, bool blended) =>
         Calls.Add(new Call { Mesh = mesh, Instanced = instanced, Matrices = matrices, Tint = tint, Blended = blended });
 }

@@ -15,7 +15,7 @@ internal sealed class InstanceBatch
 
     public InstanceBatch(GpuMesh mesh) => Mesh = mesh;
 
-    public void Add(in Matrix4x4 rowVectorWorld, UiColor tint)
+    public void Add(in Matrix4x4 rowVectorWorld, Color tint)
     {
         Prepare(out var m, rowVectorWorld, tint);
         AddPrepared(m);
@@ -29,7 +29,7 @@ internal sealed class InstanceBatch
     }
 
     /// <summary>The instanced form of a world matrix: transposed, the tint in the bottom row.</summary>
-    public static void Prepare(out Matrix4x4 instance, in Matrix4x4 rowVectorWorld, UiColor tint)
+    public static void Prepare(out Matrix4x4 instance, in Matrix4x4 rowVectorWorld, Color tint)
     {
         instance = Matrix4x4.Transpose(rowVectorWorld);
         instance.M41 = tint.r; instance.M42 = tint.g; instance.M43 = tint.b; instance.M44 = tint.a;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
 using Transform = Brambleton.Engine.Core.Transform;
 
 namespace Brambleton.Engine.Raylib;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Brambleton.Engine.Ui.UiColor;
+using EColor = Brambleton.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Brambleton.Engine.Raylib;
@@ -304,7 +304,7 @@ public sealed unsafe class Renderer
             }
         }
 
-        void Put(int slot, bool far, Brambleton.Engine.Rendering.Mesh mesh, in Matrix4x4 world, UiColor tint)
+        void Put(int slot, bool far, Brambleton.Engine.Rendering.Mesh mesh, in Matrix4x4 world, EColor tint)
         {
             var rd = renderer;
             if (far && mesh.Kind != PrimitiveKind.None) mesh = mesh.LowPoly;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+using EColor = Brambleton.Engine.Rendering.Color;
 
 namespace Brambleton.Engine.Raylib;
 
@@ -79,7 +81,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A glyph turned about its ink's centre; raylib turns clockwise on screen, ours counter-clockwise.</summary>
-    unsafe void DrawTurnedGlyph(Sprite s, ScreenRect r, UiColor col, float degrees)
+    unsafe void DrawTurnedGlyph(Sprite s, ScreenRect r, EColor col, float degrees)
     {
         if (string.IsNullOrEmpty(s.glyph)) return;
         int size = (int)(MathF.Min(r.Width, r.Height) * 0.8f);
@@ -107,7 +109,7 @@ public sealed class UiRenderer : IDisposable
         return img.fillOrigin == 1 ? new ScreenRect(r.X, r.Y, r.Width, h) : new ScreenRect(r.X, r.YMax - h, r.Width, h);
     }
 
-    void DrawShape(Sprite s, ScreenRect r, UiColor col)
+    void DrawShape(Sprite s, ScreenRect r, EColor col)
     {
         switch (s.shape)
         {
@@ -129,7 +131,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    void DrawEllipseFan(ScreenRect r, UiColor col)
+    void DrawEllipseFan(ScreenRect r, EColor col)
     {
         var c = r.Center;
         float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
@@ -145,7 +147,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    unsafe void DrawGlyph(Sprite s, ScreenRect r, UiColor col)
+    unsafe void DrawGlyph(Sprite s, ScreenRect r, EColor col)
     {
         if (string.IsNullOrEmpty(s.glyph)) return;
         int size = (int)(MathF.Min(r.Width, r.Height) * 0.8f);
@@ -162,7 +164,7 @@ public sealed class UiRenderer : IDisposable
         DrawTextCodepoint(font, cp, new Vector2(x, y), size, C(col));
     }
 
-    void DrawTexturePart(Sprite s, ScreenRect full, ScreenRect part, UiColor col)
+    void DrawTexturePart(Sprite s, ScreenRect full, ScreenRect part, EColor col)
     {
         Texture2D tex;
         bool ok = s.picture != null ? TryPicture(s.picture, out tex) : TryTexture(s.texturePath, out tex);
@@ -212,7 +214,7 @@ public sealed class UiRenderer : IDisposable
 
     // ----- radial fill -----
 
-    void DrawRadial(UiImage img, Sprite sprite, ScreenRect r, UiColor col, float amount)
+    void DrawRadial(UiImage img, Sprite sprite, ScreenRect r, EColor col, float amount)
     {
         var c = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
@@ -302,7 +304,7 @@ public sealed class UiRenderer : IDisposable
 
     static Rectangle Rl(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    static Color C(UiColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    static Color C(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 

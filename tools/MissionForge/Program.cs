@@ -58,7 +58,7 @@ public static class Program
 
     /// <summary>Writes every file or none: each target is checked first, then all are written beside their
     /// targets and only renamed over them once every one was written whole. The problem, or null.</summary>
-    internal static string WriteAll(IReadOnlyList<(string Path, string Text)> files)
+    public static string WriteAll(IReadOnlyList<(string Path, string Text)> files)
     {
         foreach (var (path, _) in files)
         {
@@ -110,7 +110,7 @@ public static class Program
     /// <summary>A mission that names a key nothing in the game carries can never be won: a creature mission
     /// needs one of the pool's creature keys, an Eat mission that or a thing's key (food, water, something
     /// to break). The first such, as "missions.txt:line N: ...", or null.</summary>
-    internal static string UnknownKey(string script, TaskListFile list, MissionPoints mp)
+    public static string UnknownKey(string script, TaskListFile list, MissionPoints mp)
     {
         var creatures = CreatureKeys();
         var things = ThingKeys(mp.Scene);

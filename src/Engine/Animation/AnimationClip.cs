@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Animation;
@@ -53,7 +54,7 @@ public sealed class AnimationClip
 
     /// <summary>Calls <paramref name="method"/> (a public or private method with no parameters, or with one
     /// string, int or float parameter) on every component of the animated object at <paramref name="time"/>.</summary>
-    public AnimationClip Event(float time, string method, string stringParameter = null, float floatParameter = 0f, int intParameter = 0)
+    public AnimationClip Event(float time, string method, string? stringParameter = null, float floatParameter = 0f, int intParameter = 0)
     {
         Events.Add(new AnimationEvent(time, method, stringParameter, floatParameter, intParameter));
         Events.Sort((a, b) => a.Time.CompareTo(b.Time));

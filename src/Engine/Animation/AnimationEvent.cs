@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
-public readonly record struct AnimationEvent(float Time, string Method, string StringParameter, float FloatParameter, int IntParameter);
+public readonly record struct AnimationEvent(float Time, string Method, string? StringParameter, float FloatParameter, int IntParameter);

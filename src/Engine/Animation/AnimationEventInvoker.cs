@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -12,7 +13,7 @@ namespace Brambleton.Engine.Animation;
 /// </summary>
 internal static class AnimationEventInvoker
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<Component, AnimationEvent>> methods = new();
+    static readonly ConcurrentDictionary<(Type, string), Action<Component, AnimationEvent>?> methods = new();
     static readonly ConcurrentDictionary<(string, string), byte> reportedMissing = new();
 
     /// <summary>Calls the method on every component of the object but the animator itself (disabled components
@@ -37,16 +38,16 @@ internal static class AnimationEventInvoker
         return received;
     }
 
-    static Action<Component, AnimationEvent> Find(Type type, string name)
+    static Action<Component, AnimationEvent>? Find(Type type, string name)
     {
         var key = (type, name);
         if (methods.TryGetValue(key, out var found)) return found;
         return methods.GetOrAdd(key, static k => Compile(k.Item1, k.Item2));
     }
 
-    static readonly Type[] parameterOrder = { null, typeof(string), typeof(float), typeof(int) };
+    static readonly Type?[] parameterOrder = { null, typeof(string), typeof(float), typeof(int) };
 
-    static Action<Component, AnimationEvent> Compile(Type type, string name)
+    static Action<Component, AnimationEvent>? Compile(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
@@ -63,7 +64,7 @@ internal static class AnimationEventInvoker
         return null;
     }
 
-    static Action<Component, AnimationEvent> Build(Type type, MethodInfo m, Type parameter)
+    static Action<Component, AnimationEvent> Build(Type type, MethodInfo m, Type? parameter)
     {
         var c = Expression.Parameter(typeof(Component), "c");
         var e = Expression.Parameter(typeof(AnimationEvent), "e");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Animation;
@@ -10,7 +11,7 @@ namespace Brambleton.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    readonly List<Animator> animators = new();
+    readonly List<Animator?> animators = new();
     bool hasGaps;
 
     // early among the after-update systems: clip events may start sounds that the audio system picks up this frame
@@ -21,7 +22,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     public static AnimationSystem For(Runtime runtime) => runtime.Get<AnimationSystem>() ?? runtime.AddService(new AnimationSystem { runtime = runtime });
 
-    Runtime runtime;
+    Runtime? runtime;
 
     /// <summary>How much wider than the camera's own the view is that keeps rigs posed: the camera turns and
     /// moves after the animation, and a rig coming into view must already stand in its pose.</summary>
@@ -38,7 +39,7 @@ public sealed class AnimationSystem : IFrameSystem
     bool haveView;
     Frustum view;
     Vector3 viewFrom;
-    Camera viewCamera;
+    Camera? viewCamera;
 
     /// <summary>Whether an animator's rig is to be posed: always, unless it has an off-screen radius and the main
     /// camera cannot see it. Only reads (once <see cref="PrepareView"/> ran this frame), so the pose split may ask.</summary>
@@ -53,7 +54,7 @@ public sealed class AnimationSystem : IFrameSystem
         var centre = t.Position;
         float r = radius + ViewMarginUnits;
         // within the layer's view distance of the nearest part
-        return view.IntersectsSphere(centre, r) && Vector3.Distance(viewFrom, centre) - r <= viewCamera.ViewDistance(t.GameObject.Layer);
+        return view.IntersectsSphere(centre, r) && Vector3.Distance(viewFrom, centre) - r <= viewCamera!.ViewDistance(t.GameObject.Layer);
     }
 
     /// <summary>Works out this frame's view, once.</summary>
@@ -67,7 +68,7 @@ public sealed class AnimationSystem : IFrameSystem
             haveView = viewCamera != null;
             if (haveView)
             {
-                viewFrom = viewCamera.Transform.Position;
+                viewFrom = viewCamera!.Transform.Position;
                 float fov = Math.Clamp(viewCamera.FieldOfView + ViewMarginDegrees, 1f, 179f);
                 var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * Mathq.Deg2Rad, WidestAspect, MathF.Max(viewCamera.NearClip, 0.01f), viewCamera.FarClip + ViewMarginUnits);
                 view = Frustum.FromViewProjection(viewCamera.ViewMatrix * projection);

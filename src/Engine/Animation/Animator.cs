@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Animation;
@@ -21,7 +22,7 @@ namespace Brambleton.Engine.Animation;
 public sealed class Animator : Component
 {
     /// <summary>Shared asset; each animator keeps its own parameters and states.</summary>
-    public AnimatorController Controller;
+    public AnimatorController? Controller;
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
 
     float speed = 1f;
@@ -36,21 +37,21 @@ public sealed class Animator : Component
     /// </summary>
     public float OffscreenRadius;
 
-    AnimatorController bound;
+    AnimatorController? bound;
     int boundVersion;
-    bool[] bools;     // bools and triggers
-    float[] floats;
-    int[] ints;
-    AnimatorLayerState[] layers;
-    AnimatorStateHook[][] hooks;   // by state index
+    bool[] bools = [];     // bools and triggers
+    float[] floats = [];
+    int[] ints = [];
+    AnimatorLayerState[] layers = [];
+    AnimatorStateHook[][] hooks = [];   // by state index
     int generation;                // bumped by every reset, so an evaluation can tell it was cut short
 
     bool targetsResolved;
-    Transform[] targets;
-    Vector3[] restVectors, poseVectors;
-    Quaternion[] restRotations, poseRotations;
+    Transform?[] targets = [];
+    Vector3[] restVectors = [], poseVectors = [];
+    Quaternion[] restRotations = [], poseRotations = [];
 
-    HashSet<(int, string)> warned;
+    HashSet<(int, string)>? warned;
 
     // frame times add up in floats: 3 frames of 0.1 s must reach an event at 0.3 s. Every event test looks this
     // far ahead, at both ends of a frame's span, so each event still fires exactly once.
@@ -167,7 +168,7 @@ public sealed class Animator : Component
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
         if (!EnsureBound()) { Warn(0, ""); return; }
-        AnimatorState state = null;
+        AnimatorState? state = null;
         if (layer == -1)
         {
             for (int i = 0; i < layers.Length && state == null; i++)
@@ -200,7 +201,7 @@ public sealed class Animator : Component
     public bool IsInState(string stateName, int layer = 0) => GetCurrentStateInfo(layer).IsName(stateName);
 
     /// <summary>This animator's instance of a hook type (the first one, over all states), or null.</summary>
-    public T GetHook<T>() where T : AnimatorStateHook
+    public T? GetHook<T>() where T : AnimatorStateHook
     {
         if (!EnsureBound()) return null;
         foreach (var list in hooks)
@@ -220,7 +221,7 @@ public sealed class Animator : Component
         targetsResolved = false;
     }
 
-    AnimatorLayerState Layer(int layer)
+    AnimatorLayerState? Layer(int layer)
     {
         if (!EnsureBound()) return null;
         if (layer < 0 || layer >= layers.Length) { Warn(4, ""); return null; }
@@ -238,6 +239,7 @@ public sealed class Animator : Component
 
     // ----- binding -----
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(bound))]
     bool EnsureBound()
     {
         var c = Controller;
@@ -245,13 +247,13 @@ public sealed class Animator : Component
         return c != null;
     }
 
-    void Bind(AnimatorController c)
+    void Bind(AnimatorController? c)
     {
         RestorePose();
         targetsResolved = false;
         generation++;
         bound = c;
-        if (c == null) { layers = null; hooks = null; return; }
+        if (c == null) { layers = []; hooks = []; return; }
         c.EnsureCompiled();
         boundVersion = c.version;
         int n = c.Parameters.Count;
@@ -275,7 +277,7 @@ public sealed class Animator : Component
     {
         if (bound == null) return;
         generation++;
-        var ps = bound.Parameters;
+        var ps = bound!.Parameters;
         for (int i = 0; i < ps.Count; i++)
         {
             bools[i] = ps[i].DefaultBool;
@@ -287,7 +289,7 @@ public sealed class Animator : Component
 
     void ResolveTargets()
     {
-        var b = bound.bindings;
+        var b = bound!.bindings;
         targets = new Transform[b.Length];
         restVectors = new Vector3[b.Length];
         poseVectors = new Vector3[b.Length];
@@ -319,7 +321,7 @@ public sealed class Animator : Component
         {
             var t = targets[i];
             if (t == null) continue;
-            switch (bound.bindings[i].Property)
+            switch (bound!.bindings[i].Property)
             {
                 case TrackProperty.Position: t.LocalPosition = restVectors[i]; break;
                 case TrackProperty.Scale: t.LocalScale = restVectors[i]; break;
@@ -330,14 +332,14 @@ public sealed class Animator : Component
 
     // ----- evaluation -----
 
-    internal void Evaluate(AnimationSystem system = null)
+    internal void Evaluate(AnimationSystem? system = null)
     {
         if (!EnsureBound()) return;
         float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         Evaluate(dt * speed, system);
     }
 
-    internal void Evaluate(float dt, AnimationSystem system = null)
+    internal void Evaluate(float dt, AnimationSystem? system = null)
     {
         if (Advance(dt) && (system == null || system.InView(this))) Pose();
     }
@@ -364,7 +366,7 @@ public sealed class Animator : Component
 
     // the generation a pose was asked for in: an event of another animator may reset this one before the poses are written
     int poseGeneration;
-    internal Exception poseFailure;
+    internal Exception? poseFailure;
     internal bool StillToPose => poseGeneration == generation && bound != null && IsActiveAndEnabled;
 
     bool StepLayer(int li, AnimatorLayerState l, float dt, int gen)
@@ -394,7 +396,7 @@ public sealed class Animator : Component
             if (t != null && !Take(li, l, t, gen)) return false;
         }
 
-        if (!CallUpdate(li, l, l.Current, l.Time, gen)) return false;
+        if (!CallUpdate(li, l, l.Current!, l.Time, gen)) return false;
         if (l.Next != null && !CallUpdate(li, l, l.Next, l.NextTime, gen)) return false;
         return true;
     }
@@ -402,9 +404,10 @@ public sealed class Animator : Component
     bool Advance(int li, AnimatorLayerState l, float dt, int gen)
     {
         double prev = l.Time;
-        l.Time = Forward(l.Current, prev, dt);
+        // only an entered layer advances, and an entered layer has a state
+        l.Time = Forward(l.Current!, prev, dt);
         l.PreviousTime = prev;
-        if (l.Time > prev && !FireEvents(l.Current, prev + EventSlack, l.Time + EventSlack, gen)) return false;
+        if (l.Time > prev && !FireEvents(l.Current!, prev + EventSlack, l.Time + EventSlack, gen)) return false;
         if (l.Next == null) return true;
 
         double nextPrev = l.NextTime;
@@ -414,7 +417,7 @@ public sealed class Animator : Component
 
         l.FadeElapsed += MathF.Abs(dt);
         if (l.FadeElapsed < l.FadeDuration) return true;
-        var old = l.Current;
+        var old = l.Current!;
         var oldInfo = Info(l, old, l.Time);
         l.Current = l.Next;
         l.Time = l.NextTime;
@@ -431,7 +434,7 @@ public sealed class Animator : Component
         return !s.Loop && t < 0 ? 0 : t;
     }
 
-    AnimatorStateTransition FindTransition(AnimatorLayerState l)
+    AnimatorStateTransition? FindTransition(AnimatorLayerState l)
     {
         var any = l.Layer.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
@@ -440,7 +443,7 @@ public sealed class Animator : Component
             if (t.Target == l.Current && !t.CanTransitionToSelf) continue;
             if (Holds(l, t)) return t;
         }
-        var own = l.Current.transitions;
+        var own = l.Current!.transitions;
         for (int i = 0; i < own.Count; i++)
             if (Holds(l, own[i])) return own[i];
         return null;
@@ -450,7 +453,7 @@ public sealed class Animator : Component
     {
         if (t.HasExitTime && !ExitTimeReached(l, t.ExitTime)) return false;
         var cs = t.conditions;
-        var ps = bound.Parameters;
+        var ps = bound!.Parameters;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -473,9 +476,9 @@ public sealed class Animator : Component
 
     static bool ExitTimeReached(AnimatorLayerState l, float exitTime)
     {
-        double len = StateLength(l.Current);
+        double len = StateLength(l.Current!);
         double now = l.Time / len + ExitSlack;
-        if (!l.Current.Loop || exitTime >= 1f) return now >= exitTime;
+        if (!l.Current!.Loop || exitTime >= 1f) return now >= exitTime;
         // a looping state offers its exit time once per loop: the frame that crosses it
         double prev = l.PreviousTime / len + ExitSlack;
         double k = Math.Floor(now - exitTime);
@@ -486,13 +489,13 @@ public sealed class Animator : Component
     {
         var cs = t.conditions;
         for (int i = 0; i < cs.Count; i++)
-            if (bound.Parameters[cs[i].ParameterIndex].Type == AnimatorParameterType.Trigger) bools[cs[i].ParameterIndex] = false;
+            if (bound!.Parameters[cs[i].ParameterIndex].Type == AnimatorParameterType.Trigger) bools[cs[i].ParameterIndex] = false;
 
         var target = t.Target;
         double start = t.Offset * StateLength(target);
         if (t.DurationSeconds <= 0f)
         {
-            var old = l.Current;
+            var old = l.Current!;
             var oldInfo = Info(l, old, l.Time);
             l.Current = target;
             l.Time = l.PreviousTime = start;
@@ -628,7 +631,7 @@ public sealed class Animator : Component
     /// own subtree, so animators of separate subtrees may pose on separate threads.</summary>
     internal void Pose()
     {
-        var b = bound.bindings;
+        var b = bound!.bindings;
         if (b.Length == 0) return;
         for (int li = 0; li < layers.Length; li++)
         {
@@ -640,7 +643,7 @@ public sealed class Animator : Component
             var cur = l.Current.tracksByBinding;
             float ct = SampleTime(l.Current, l.Time);
             var next = l.Next?.tracksByBinding;
-            float nt = next != null ? SampleTime(l.Next, l.NextTime) : 0f;
+            float nt = next != null ? SampleTime(l.Next!, l.NextTime) : 0f;
             float fade = next != null && l.FadeDuration > 0f ? Math.Clamp(l.FadeElapsed / l.FadeDuration, 0f, 1f) : 0f;
 
             for (int i = 0; i < b.Length; i++)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)

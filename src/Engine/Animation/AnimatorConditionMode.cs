@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>If: a bool is true or a trigger is set. IfNot: a bool is false. Greater / Less: a float or int

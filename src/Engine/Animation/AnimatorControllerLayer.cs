@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>
@@ -18,7 +19,7 @@ public sealed class AnimatorControllerLayer
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions;
 
     /// <summary>The state the layer starts in; the first state added unless changed.</summary>
-    public AnimatorState DefaultState { get; private set; }
+    public AnimatorState? DefaultState { get; private set; }
 
     internal AnimatorControllerLayer(AnimatorController controller, string name, int index, float weight)
     {
@@ -28,7 +29,7 @@ public sealed class AnimatorControllerLayer
         DefaultWeight = weight;
     }
 
-    public AnimatorState AddState(string name, AnimationClip clip = null)
+    public AnimatorState AddState(string name, AnimationClip? clip = null)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a state needs a name");
         if (FindState(name) != null) throw new ArgumentException($"layer {Name} of {Controller.Name} already has a state \"{name}\"");
@@ -55,7 +56,7 @@ public sealed class AnimatorControllerLayer
         return t;
     }
 
-    public AnimatorState FindState(string name)
+    public AnimatorState? FindState(string name)
     {
         for (int i = 0; i < states.Count; i++)
             if (string.Equals(states[i].Name, name, StringComparison.Ordinal)) return states[i];

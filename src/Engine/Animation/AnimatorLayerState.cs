@@ -1,20 +1,21 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>One animator's place in one layer: the playing state, the state it fades to, and a jump asked by Play.</summary>
 internal sealed class AnimatorLayerState
 {
-    public AnimatorControllerLayer Layer;
+    public AnimatorControllerLayer Layer = null!;   // set when the animator binds
     public float Weight;
     public bool Entered;
 
-    public AnimatorState Current;
+    public AnimatorState? Current;   // null in a layer without states
     public double Time, PreviousTime;   // seconds into the state, growing across loops
 
-    public AnimatorState Next;
+    public AnimatorState? Next;
     public double NextTime, NextPreviousTime;
     public float FadeElapsed, FadeDuration;
 
-    public AnimatorState PendingPlay;
+    public AnimatorState? PendingPlay;
     public float PendingNormalizedTime;
 
     public void Reset()

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>A named parameter of a controller with its starting value (a trigger starts unset).</summary>

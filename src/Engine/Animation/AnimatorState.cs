@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>
@@ -9,20 +10,20 @@ public sealed class AnimatorState
     internal readonly List<Func<AnimatorStateHook>> hookFactories = new();
     internal readonly List<AnimatorStateTransition> transitions = new();
     internal int index;                      // across all layers of the controller
-    internal TransformTrack[] tracksByBinding; // null entry: the clip leaves that property alone
+    internal TransformTrack?[] tracksByBinding = []; // null entry: the clip leaves that property alone
 
     public string Name { get; }
     public AnimatorControllerLayer Layer { get; }
-    public AnimationClip Clip { get; private set; }
+    public AnimationClip? Clip { get; private set; }
     public float Speed { get; private set; } = 1f;
-    public string SpeedParameter { get; private set; }
+    public string? SpeedParameter { get; private set; }
     internal int speedParameterIndex = -1;
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
 
     public bool Loop => Clip?.Loop ?? false;
     public float Length => Clip != null && Clip.Length > 0f ? Clip.Length : 1f;
 
-    internal AnimatorState(AnimatorControllerLayer layer, string name, AnimationClip clip)
+    internal AnimatorState(AnimatorControllerLayer layer, string name, AnimationClip? clip)
     {
         Layer = layer;
         Name = name;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>Where a layer is: the state and how far through it. <see cref="normalizedTime"/> counts whole

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class AnimatorStateTransition
     internal readonly List<AnimatorCondition> conditions = new();
 
     /// <summary>Null for a transition from any state.</summary>
-    public AnimatorState Source { get; }
+    public AnimatorState? Source { get; }   // null for a transition from any state
     public AnimatorState Target { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
@@ -27,7 +28,7 @@ public sealed class AnimatorStateTransition
 
     AnimatorController Controller => Target.Layer.Controller;
 
-    internal AnimatorStateTransition(AnimatorState source, AnimatorState target)
+    internal AnimatorStateTransition(AnimatorState? source, AnimatorState target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (source != null && source.Layer != target.Layer)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Animation;
 
 /// <summary>Normal follows game time (stands still at time scale 0); UnscaledTime follows real time,

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Animation;
@@ -19,13 +20,13 @@ public sealed class TransformTrack
     // a shared table: the track sampled at this many evenly spaced times a second, filled as they are first
     // asked for, so that every copy playing the clip reads its pose instead of working it out (0: sampled exactly)
     float tableRate;
-    Table table;
+    Table? table;
 
     sealed class Table(int n, bool rotation)
     {
         public readonly bool[] Filled = new bool[n];
-        public readonly Vector3[] Vectors = rotation ? null : new Vector3[n];
-        public readonly Quaternion[] Rotations = rotation ? new Quaternion[n] : null;
+        public readonly Vector3[] Vectors = rotation ? [] : new Vector3[n];
+        public readonly Quaternion[] Rotations = rotation ? new Quaternion[n] : [];
     }
 
     /// <summary>The keys in time order; add them with <see cref="Key(float, Vector3)"/>.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Audio;
 
 /// <summary>
@@ -15,7 +16,7 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)(SampleRate * Channels);
 
     /// <summary>Backend's handle to the uploaded sound, if any.</summary>
-    public object DeviceHandle { get; set; }
+    public object? DeviceHandle { get; set; }
 
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using NAudio.Wave;
 
 namespace Brambleton.Engine.Audio;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Audio;
 
 /// <summary>
@@ -10,14 +11,14 @@ namespace Brambleton.Engine.Audio;
 public sealed class AudioSource : Component
 {
     // scene data and template copies carry these; the playing state below is never copied
-    [Serialized] AudioClip clip;
+    [Serialized] AudioClip? clip;
     [Serialized] float volume = 1f;
     [Serialized] float pitch = 1f;
     [Serialized] bool loop;
     [Serialized] bool mute;
     [Serialized] bool playOnAwake = true;
     [Serialized] bool pausesWithGame;
-    AudioSystem system;
+    AudioSystem? system;
 
     internal AudioSourceState state;
     internal bool held;
@@ -32,7 +33,7 @@ public sealed class AudioSource : Component
     /// sounds such as a footstep loop. Off by default: interface sounds must play in a paused game.</summary>
     public bool PausesWithGame { get => pausesWithGame; set => pausesWithGame = value; }
 
-    public AudioClip Clip
+    public AudioClip? Clip
     {
         get => clip;
         set

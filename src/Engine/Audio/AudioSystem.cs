@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Audio;
 
 /// <summary>
@@ -16,7 +17,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public IAudioOutput Output { get; }
 
-    public AudioSystem(Runtime runtime, IAudioOutput output = null)
+    public AudioSystem(Runtime runtime, IAudioOutput? output = null)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         Output = output ?? new SilentAudioOutput();
@@ -69,7 +70,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         s.startedFrame = runtime.Clock.FrameCount;
         s.state = AudioSourceState.Playing;
         Track(s);
-        Output.Play(s, s.Clip, s.OutputVolume, s.Pitch, s.Loop);
+        // Play starts only a source with a clip, and changing the clip stops it
+        Output.Play(s, s.Clip!, s.OutputVolume, s.Pitch, s.Loop);
     }
 
     internal void Halt(AudioSource s, bool tellOutput)
@@ -119,7 +121,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             if (hold || s.startedFrame == frame) continue;
 
             s.time += dt * s.Pitch;
-            float length = s.Clip.Length;
+            float length = s.Clip!.Length;
             if (s.time < length) continue;
             if (s.Loop && length > 0f)
             {

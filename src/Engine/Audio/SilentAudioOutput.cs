@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Audio;
 
 /// <summary>The output of headless runs and of machines without a sound device: plays nothing.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Brambleton.Engine.Core;
@@ -12,10 +13,11 @@ public abstract class Component
     bool enabled = true;
     internal bool awoken, started, destroyed, enabledInRuntime;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
-    internal List<Routine> routines;
-    internal ComponentTypeInfo typeInfo;
+    internal List<Routine>? routines;
+    internal ComponentTypeInfo? typeInfo;
 
-    public GameObject GameObject { get; internal set; }
+    // set when the component is attached, before any of its code runs
+    public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
@@ -56,15 +58,16 @@ public abstract class Component
         reference ?? throw new InvalidOperationException($"'{GameObject.Path}': {GetType().Name}.{field} is not set");
 
     // ----- lookups -----
-    public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T Require<T>() where T : class => GameObject.Require<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     // ----- timed routines -----
 
     /// <summary>Starts a timed routine owned by this component. It runs to its first wait at once.
     /// An inactive object cannot start routines (the call logs and returns null).</summary>
-    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+    public Routine? StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
     public void StopRoutine(Routine routine)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Core;
 
 /// <summary>
@@ -69,21 +70,26 @@ public sealed class GameObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    /// <summary>A component the object is known to carry (one just built with it): a missing one is a fault,
+    /// named with the object's path.</summary>
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Path}' has no {typeof(T).Name}");
+
+    public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i]) && !components[i].destroyed) return components[i];
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -99,7 +105,7 @@ public sealed class GameObject
     }
 
     /// <summary>Depth-first, this object first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -128,7 +134,7 @@ public sealed class GameObject
         for (int i = 0; i < ch.Count; i++) ch[i].GameObject.CollectInChildren(into, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -153,7 +159,7 @@ public sealed class GameObject
 
     internal bool ParentActive => Transform.Parent == null ? (Scene?.IsLive ?? false) : Transform.Parent.GameObject.activeInHierarchy;
 
-    [ThreadStatic] static Stack<List<GameObject>> changeLists;
+    [ThreadStatic] static Stack<List<GameObject>>? changeLists;
 
     /// <summary>Recomputes active-in-hierarchy here and below. Every flag of the subtree is set first, so a
     /// component waking up already sees its children active; then enable or disable hooks run, parent first.</summary>
@@ -165,7 +171,7 @@ public sealed class GameObject
         changeLists ??= new Stack<List<GameObject>>();
         var changed = changeLists.Count > 0 ? changeLists.Pop() : new List<GameObject>();
         CollectChanges(now, changed);
-        var rt = Scene?.Runtime;
+        var rt = Scene.Runtime;
         foreach (var go in changed)
         {
             // a hook further up may have switched this one again; its own refresh ran the hooks then
@@ -208,7 +214,7 @@ public sealed class GameObject
     // ----- finding -----
 
     /// <summary>A child object by name or path ("a/b"), or null.</summary>
-    public GameObject FindChild(string nameOrPath) => Transform.Find(nameOrPath)?.GameObject;
+    public GameObject? FindChild(string nameOrPath) => Transform.Find(nameOrPath)?.GameObject;
 
     public GameObject CreateChild(string childName)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Reflection;
 
@@ -11,7 +12,7 @@ namespace Brambleton.Engine.Core;
 /// </summary>
 public static class ObjectCopier
 {
-    internal static GameObject Copy(GameObject template, Scene scene, Transform parent, bool worldPositionStays)
+    internal static GameObject Copy(GameObject template, Scene scene, Transform? parent, bool worldPositionStays)
     {
         if (template == null) throw new ArgumentNullException(nameof(template));
         if (template.IsDestroyed) throw new InvalidOperationException($"cannot copy destroyed '{template.Name}'");
@@ -79,13 +80,13 @@ public static class ObjectCopier
     }
 
     /// <summary>Copies the scene-data fields of one component onto another of the same type.</summary>
-    public static void CopyFields(Component from, Component to, IDictionary<object, object> map = null)
+    public static void CopyFields(Component from, Component to, IDictionary<object, object>? map = null)
     {
         foreach (var f in from.TypeInfo.DataFields)
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
     }
 
-    static object CopyValue(object value, Type declared, IDictionary<object, object> map, int depth)
+    static object? CopyValue(object? value, Type declared, IDictionary<object, object>? map, int depth)
     {
         if (value == null) return null;
         switch (value)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Core;
 
 /// <summary>
@@ -53,7 +54,7 @@ public sealed class Runtime
         return service;
     }
 
-    public T Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}; the host must add it");
@@ -94,9 +95,9 @@ public sealed class Runtime
     }
 
     /// <summary>Finds an active object by name in the current scene, then among the persistent ones.</summary>
-    public GameObject Find(string nameOrPath) => Scene.Find(nameOrPath) ?? PersistentScene.Find(nameOrPath);
+    public GameObject? Find(string nameOrPath) => Scene.Find(nameOrPath) ?? PersistentScene.Find(nameOrPath);
 
-    public T FindFirst<T>() where T : class => Scene.FindFirst<T>() ?? PersistentScene.FindFirst<T>();
+    public T? FindFirst<T>() where T : class => Scene.FindFirst<T>() ?? PersistentScene.FindFirst<T>();
 
     // ----- component lifecycle (called by GameObject) -----
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Core;
 
 /// <summary>
@@ -25,7 +26,7 @@ public sealed class Scene
 
     /// <summary>A new object, active unless <paramref name="active"/> is false. Build an object inactive
     /// when its fields must be set before its components wake up.</summary>
-    public GameObject CreateObject(string name, Transform parent = null, bool active = true)
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
     {
         if (parent != null && parent.GameObject.Scene != this)
             throw new InvalidOperationException("parent belongs to another scene");
@@ -47,7 +48,7 @@ public sealed class Scene
     }
 
     /// <summary>An active object by name, or by a path from a root ("Canvas/HUD/Gold"); null when none.</summary>
-    public GameObject Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
@@ -71,7 +72,7 @@ public sealed class Scene
     }
 
     /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
-    public GameObject FindIncludingInactive(string nameOrPath)
+    public GameObject? FindIncludingInactive(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
@@ -90,7 +91,7 @@ public sealed class Scene
         return null;
     }
 
-    static GameObject FindIn(Transform t, string name, bool includeInactive)
+    static GameObject? FindIn(Transform t, string name, bool includeInactive)
     {
         if (!includeInactive && !t.GameObject.ActiveInHierarchy) return null;
         if (t.GameObject.Name == name) return t.GameObject;
@@ -102,7 +103,7 @@ public sealed class Scene
         return null;
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var go in AllObjects())
             if (go.ActiveInHierarchy && go.CompareTag(tag)) return go;
@@ -126,7 +127,7 @@ public sealed class Scene
         return list;
     }
 
-    public T FindFirst<T>(bool includeInactive = false) where T : class
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var go in AllObjects())
         {

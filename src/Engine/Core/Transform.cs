@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Core;
@@ -12,7 +13,7 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
-    Transform parent;
+    Transform? parent;
     internal readonly List<Transform> children = new();
 
     bool dirty = true;
@@ -28,7 +29,7 @@ public sealed class Transform
 
     // ----- hierarchy -----
 
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
@@ -56,13 +57,13 @@ public sealed class Transform
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>A child by name, or a path of names separated by '/'. Null when there is none.</summary>
-    public Transform Find(string nameOrPath)
+    public Transform? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         var t = this;
         foreach (var part in nameOrPath.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             for (int i = 0; i < t.children.Count; i++)
                 if (t.children[i].GameObject.Name == part) { next = t.children[i]; break; }
             if (next == null) return null;
@@ -79,7 +80,7 @@ public sealed class Transform
 
     /// <summary>Moves this object under <paramref name="newParent"/> (null: to the scene root).
     /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
         if (newParent != null && newParent.IsChildOf(this))

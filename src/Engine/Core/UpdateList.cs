@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Core;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Brambleton.Engine.Core;
 /// </summary>
 internal sealed class UpdateList
 {
-    Component[] items = new Component[64];
+    Component?[] items = new Component?[64];
     int count;
     bool holes;
     readonly Func<Component, int> getSlot;
@@ -19,7 +20,7 @@ internal sealed class UpdateList
     }
 
     public int Count => count;
-    public Component this[int i] => items[i];
+    public Component? this[int i] => items[i];
 
     public void Add(Component c)
     {

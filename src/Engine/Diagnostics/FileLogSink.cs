@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Brambleton.Engine.Diagnostics;
@@ -9,8 +10,8 @@ namespace Brambleton.Engine.Diagnostics;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    StreamWriter writer;
-    readonly Action<string> onFailure;
+    StreamWriter? writer;
+    readonly Action<string>? onFailure;
 
     public string Path { get; }
 
@@ -19,7 +20,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Opens <paramref name="path"/> for appending; throws an <see cref="IOException"/> when it cannot,
     /// or when the path is a symbolic link. <paramref name="onFailure"/> hears of a later failed write, once.</summary>
-    public FileLogSink(string path, Action<string> onFailure = null)
+    public FileLogSink(string path, Action<string>? onFailure = null)
     {
         Path = path;
         this.onFailure = onFailure;

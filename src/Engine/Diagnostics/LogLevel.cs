@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Input;
 
 /// <summary>Gamepad buttons by position: South is A on most pads, East is B.</summary>

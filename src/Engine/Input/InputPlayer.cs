@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Input;
 
 /// <summary>
@@ -52,7 +53,7 @@ public sealed class InputPlayer : IDisposable
 
     /// <summary>One line, at most <see cref="InputRecording.MaxLineLength"/> characters: a huge line is
     /// refused as it is read, never held whole in memory. Null at the end of the file.</summary>
-    string ReadLine(int number)
+    string? ReadLine(int number)
     {
         lineBuffer.Clear();
         int c;
@@ -83,7 +84,7 @@ public sealed class InputPlayer : IDisposable
     public bool ReadFrame(InputSnapshot into, out float dt)
     {
         dt = 0f;
-        string text;
+        string? text;
         do
         {
             text = ReadLine(Line + 1);

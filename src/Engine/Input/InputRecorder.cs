@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Brambleton.Engine.Input;
@@ -10,13 +11,13 @@ public sealed class InputRecorder : IDisposable
 {
     readonly TextWriter writer;
     readonly StringBuilder line = new(128);
-    InputState attachedTo;
+    InputState? attachedTo;
 
     public int Frames { get; private set; }
 
     /// <summary>Why the recording could not be written (the disk filled, the file went away), or null.
     /// A failed recording stops writing; the run goes on.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
 
     public InputRecorder(TextWriter writer, int seed)
     {

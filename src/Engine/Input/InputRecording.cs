@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -22,7 +23,7 @@ public static class InputRecording
 
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
-    public static string FrameLine(InputSnapshot s, float dt, StringBuilder sb = null)
+    public static string FrameLine(InputSnapshot s, float dt, StringBuilder? sb = null)
     {
         sb ??= new StringBuilder(96);
         sb.Clear();
@@ -70,7 +71,7 @@ public static class InputRecording
     public const int MaxLineLength = 16 * 1024;
 
     /// <summary>Reads the header; returns the seed. Throws with the file and line named.</summary>
-    public static int ParseHeader(string line, string file)
+    public static int ParseHeader(string? line, string file)
     {
         const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":1,\"seed\":N}";
         if (string.IsNullOrWhiteSpace(line)) throw new InputReplayException(file, 1, "empty file or header; " + expected);
@@ -78,6 +79,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw new InputReplayException(file, 1, broken);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
                 throw new InputReplayException(file, 1, "not an input recording; " + expected);
             if (!root.TryGetProperty("version", out var v))
@@ -103,6 +105,7 @@ public static class InputRecording
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (InputFile.JsonProblem(root) is { } broken) throw Bad(broken);
             if (root.ValueKind != JsonValueKind.Object) throw Bad("a frame must be a JSON object");
             if (!root.TryGetProperty("dt", out var dtEl) || dtEl.ValueKind != JsonValueKind.Number) throw Bad("frame has no frame time \"dt\"");
             float dt = dtEl.GetSingle();

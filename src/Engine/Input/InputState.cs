@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Input;
@@ -37,7 +38,7 @@ public sealed class InputState : IFrameSystem
     public InputSnapshot Current => current;
 
     /// <summary>Stores every frame's state while set.</summary>
-    public InputRecorder Recorder { get; set; }
+    public InputRecorder? Recorder { get; set; }
 
     /// <summary>Key axes per second toward the pressed direction; 0 or less makes them immediate.</summary>
     public float AxisSensitivity = 3f;

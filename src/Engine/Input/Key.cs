@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Input;
 
 /// <summary>Keyboard keys the game can ask about. Recordings store the names, so renaming breaks them.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 
 namespace Brambleton.Engine.Platform;
@@ -16,19 +17,19 @@ public abstract class AdSdk : IFrameSystem
 
     public int Order => -850;
 
-    public event Action<string> OnSdkInitialized;
+    public event Action<string>? OnSdkInitialized;
 
-    public event Action<string> OnInterstitialLoaded;
-    public event Action<string, int> OnInterstitialLoadFailed;
-    public event Action<string, int> OnInterstitialDisplayFailed;
-    public event Action<string> OnInterstitialHidden;
+    public event Action<string>? OnInterstitialLoaded;
+    public event Action<string, int>? OnInterstitialLoadFailed;
+    public event Action<string?, int>? OnInterstitialDisplayFailed;
+    public event Action<string>? OnInterstitialHidden;
 
-    public event Action<string> OnRewardedLoaded;
-    public event Action<string, int> OnRewardedLoadFailed;
-    public event Action<string, int> OnRewardedDisplayFailed;
-    public event Action<string> OnRewardedDisplayed;
-    public event Action<string> OnRewardedHidden;
-    public event Action<string, string, int> OnRewardedReceivedReward;
+    public event Action<string>? OnRewardedLoaded;
+    public event Action<string, int>? OnRewardedLoadFailed;
+    public event Action<string?, int>? OnRewardedDisplayFailed;
+    public event Action<string>? OnRewardedDisplayed;
+    public event Action<string>? OnRewardedHidden;
+    public event Action<string, string, int>? OnRewardedReceivedReward;
 
     /// <summary>True once initialisation has been reported.</summary>
     public bool IsInitialized { get; private set; }
@@ -67,11 +68,11 @@ public abstract class AdSdk : IFrameSystem
     protected void PostInitialized(string configuration) => Post(() => { IsInitialized = true; OnSdkInitialized?.Invoke(configuration); });
     protected void PostInterstitialLoaded(string id) => Post(() => OnInterstitialLoaded?.Invoke(id));
     protected void PostInterstitialLoadFailed(string id, int code) => Post(() => OnInterstitialLoadFailed?.Invoke(id, code));
-    protected void PostInterstitialDisplayFailed(string id, int code) => Post(() => OnInterstitialDisplayFailed?.Invoke(id, code));
+    protected void PostInterstitialDisplayFailed(string? id, int code) => Post(() => OnInterstitialDisplayFailed?.Invoke(id, code));
     protected void PostInterstitialHidden(string id) => Post(() => OnInterstitialHidden?.Invoke(id));
     protected void PostRewardedLoaded(string id) => Post(() => OnRewardedLoaded?.Invoke(id));
     protected void PostRewardedLoadFailed(string id, int code) => Post(() => OnRewardedLoadFailed?.Invoke(id, code));
-    protected void PostRewardedDisplayFailed(string id, int code) => Post(() => OnRewardedDisplayFailed?.Invoke(id, code));
+    protected void PostRewardedDisplayFailed(string? id, int code) => Post(() => OnRewardedDisplayFailed?.Invoke(id, code));
     protected void PostRewardedDisplayed(string id) => Post(() => OnRewardedDisplayed?.Invoke(id));
     protected void PostRewardedHidden(string id) => Post(() => OnRewardedHidden?.Invoke(id));
     protected void PostRewardedReceivedReward(string id, string label, int amount) => Post(() => OnRewardedReceivedReward?.Invoke(id, label, amount));

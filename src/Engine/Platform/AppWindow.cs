@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class AppWindow
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised with false when the window loses the focus, with true when it gets it back.</summary>
-    public event Action<bool> OnFocusChanged;
+    public event Action<bool>? OnFocusChanged;
 
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Brambleton.Engine.Platform;
 /// </summary>
 public static class AssetPaths
 {
-    static string root;
+    static string? root;
 
     public static string Root
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -26,7 +27,7 @@ public sealed class BuildSettings
     /// <summary>Reads the file; a missing file gives empty settings and a warning, a malformed one throws.</summary>
     public static BuildSettings Load(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"no build settings at {path}; outreach and advertising are off");
             return Empty;
@@ -38,7 +39,7 @@ public sealed class BuildSettings
 
     public static BuildSettings Parse(string json)
     {
-        JsonNode node;
+        JsonNode? node;
         try { node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new BuildSettingsException("not valid JSON: " + e.Message); }
         using (var check = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>The build settings file cannot be read; the message names the file and the problem.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Platform;
@@ -24,17 +25,18 @@ public sealed class HouseAdSdk : AdSdk
     readonly HashSet<string> loadedInterstitials = new(StringComparer.Ordinal), loadedRewarded = new(StringComparer.Ordinal);
     readonly List<(Kind kind, string unit, float left)> loading = new();
     readonly Dictionary<string, GameObject> banners = new(StringComparer.Ordinal);
-    string key;
+    string? key;
     bool initializing;
     int nextCard;
 
     Kind showing;
-    string showingUnit;
+    string? showingUnit;
     float shownFor;
-    GameObject card;
-    UiText cardTitle, cardBody, cardCountdown, cardTag;
-    UiImage cardAccent, cardProgress;
-    UiButton closeButton;
+    GameObject? card;
+    // the card's parts, built with it before it is first shown
+    UiText cardTitle = null!, cardBody = null!, cardCountdown = null!, cardTag = null!;
+    UiImage cardAccent = null!, cardProgress = null!;
+    UiButton closeButton = null!;
 
     /// <summary>How long a load takes, seconds of real time.</summary>
     public float LoadSeconds { get; set; } = 0.4f;
@@ -48,13 +50,13 @@ public sealed class HouseAdSdk : AdSdk
     public HouseAdSdk(Runtime runtime, IReadOnlyList<AdCard> cards)
     {
         this.runtime = runtime;
-        this.cards = cards is { Count: > 0 } ? cards : [new AdCard("Advertisement", "", UiColor.White)];
+        this.cards = cards is { Count: > 0 } ? cards : [new AdCard("Advertisement", "", Color.White)];
     }
 
     public override bool IsShowing => showing != Kind.None;
 
     /// <summary>The card on screen, or null (for tests and screenshots).</summary>
-    public GameObject Card => showing != Kind.None ? card : null;
+    public GameObject? Card => showing != Kind.None ? card : null;
 
     public UiButton CloseButton => closeButton;
     public string CountdownText => cardCountdown?.text ?? "";
@@ -64,7 +66,7 @@ public sealed class HouseAdSdk : AdSdk
     public override void Initialize()
     {
         if (IsInitialized || initializing) return;
-        if (!IsWellFormedKey(key))
+        if (key == null || !IsWellFormedKey(key))
         {
             Log.Error($"advertising: the SDK key of this build is not {KeyLength} letters, digits, '-' or '_'; advertising stays off");
             return;
@@ -102,10 +104,10 @@ public sealed class HouseAdSdk : AdSdk
         if (kind == Kind.Interstitial) PostInterstitialLoadFailed(unit, code); else PostRewardedLoadFailed(unit, code);
     }
 
-    void Show(Kind kind, string unit)
+    void Show(Kind kind, string? unit)
     {
         int problem = !IsInitialized ? ErrorNotInitialized : showing != Kind.None ? ErrorShowing : unit == null || !Loaded(kind).Contains(unit) ? ErrorNotLoaded : 0;
-        if (problem != 0)
+        if (problem != 0 || unit == null)
         {
             if (kind == Kind.Interstitial) PostInterstitialDisplayFailed(unit, problem); else PostRewardedDisplayFailed(unit, problem);
             return;
@@ -124,7 +126,8 @@ public sealed class HouseAdSdk : AdSdk
     {
         if (showing == Kind.None) return;
         if (showing == Kind.Interstitial && shownFor < InterstitialCloseAfter) return;
-        var (kind, unit) = (showing, showingUnit);
+        // a card on screen always has its unit
+        var (kind, unit) = (showing, showingUnit!);
         HideCard();
         if (kind == Kind.Interstitial) PostInterstitialHidden(unit); else PostRewardedHidden(unit);
     }
@@ -157,7 +160,7 @@ public sealed class HouseAdSdk : AdSdk
         cardCountdown.text = $"Reward in {MathF.Max(0f, MathF.Ceiling(rest)):0} s";
         if (rest > 0f) return;
         // watched to the end: the reward, then the video closes itself
-        var unit = showingUnit;
+        var unit = showingUnit!;
         HideCard();
         PostRewardedReceivedReward(unit, "reward", 1);
         PostRewardedHidden(unit);
@@ -169,12 +172,12 @@ public sealed class HouseAdSdk : AdSdk
         DestroyBanner(unitId);
         var root = runtime.PersistentScene.CreateObject("AdBanner " + unitId, null, active: false);
         root.AddComponent<Canvas>().sortOrder = 900;
-        var strip = UiBuild.Image(root, "Strip", Sprite.Rounded("ad banner", UiColor.FromBytes(30, 40, 56, 235), 0.3f));
+        var strip = UiBuild.Image(root, "Strip", Sprite.Rounded("ad banner", Color.FromBytes(30, 40, 56, 235), 0.3f));
         var (anchor, offset) = BannerAnchor(position);
-        strip.GetComponent<UiRect>().Place(anchor, offset, new Vector2(560f, 64f));
+        strip.Require<UiRect>().Place(anchor, offset, new Vector2(560f, 64f));
         var c = cards[0];
-        var text = UiBuild.Text(strip, "Text", "Ad · " + c.Title, 22, TextAnchor.MiddleCenter, UiColor.White);
-        text.GetComponent<UiRect>().Stretch(6f);
+        var text = UiBuild.Text(strip, "Text", "Ad · " + c.Title, 22, TextAnchor.MiddleCenter, Color.White);
+        text.Require<UiRect>().Stretch(6f);
         banners[unitId] = root;
     }
 
@@ -207,7 +210,7 @@ public sealed class HouseAdSdk : AdSdk
 
     void OpenCard(Kind kind, AdCard content)
     {
-        if (card == null || card.IsDestroyed) BuildCard();
+        if (card == null || card.IsDestroyed) card = BuildCard();
         cardTag.text = kind == Kind.Rewarded ? "Rewarded video · watch to the end" : "Advertisement";
         cardTitle.text = content.Title;
         cardBody.text = content.Body;
@@ -226,51 +229,52 @@ public sealed class HouseAdSdk : AdSdk
         card?.SetActive(false);
     }
 
-    void BuildCard()
+    GameObject BuildCard()
     {
-        card = runtime.PersistentScene.CreateObject("AdCard", null, active: false);
+        var card = runtime.PersistentScene.CreateObject("AdCard", null, active: false);
         card.AddComponent<Canvas>().sortOrder = 1000;
         // the shade takes every click, so nothing of the game below can be touched
-        var shade = UiBuild.Image(card, "Shade", Sprite.Rounded("ad shade", UiColor.White, 0f));
-        shade.GetComponent<UiRect>().Stretch();
-        shade.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.05f, 0.92f);
+        var shade = UiBuild.Image(card, "Shade", Sprite.Rounded("ad shade", Color.White, 0f));
+        shade.Require<UiRect>().Stretch();
+        shade.Require<UiImage>().color = new Color(0.02f, 0.03f, 0.05f, 0.92f);
 
-        var panel = UiBuild.Image(shade, "Panel", Sprite.Rounded("ad panel", UiColor.FromBytes(30, 38, 52), 0.06f));
-        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f));
+        var panel = UiBuild.Image(shade, "Panel", Sprite.Rounded("ad panel", Color.FromBytes(30, 38, 52), 0.06f));
+        panel.Require<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 420f));
 
-        var accent = UiBuild.Image(panel, "Accent", Sprite.Rounded("ad accent", UiColor.White, 0.5f));
-        accent.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(820f, 10f));
-        cardAccent = accent.GetComponent<UiImage>();
+        var accent = UiBuild.Image(panel, "Accent", Sprite.Rounded("ad accent", Color.White, 0.5f));
+        accent.Require<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(820f, 10f));
+        cardAccent = accent.Require<UiImage>();
 
-        var tag = UiBuild.Text(panel, "Tag", "", 18, TextAnchor.MiddleLeft, UiColor.FromBytes(170, 182, 200));
-        tag.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(250f, -44f), new Vector2(440f, 30f));
-        cardTag = tag.GetComponent<UiText>();
+        var tag = UiBuild.Text(panel, "Tag", "", 18, TextAnchor.MiddleLeft, Color.FromBytes(170, 182, 200));
+        tag.Require<UiRect>().Place(new Vector2(0f, 1f), new Vector2(250f, -44f), new Vector2(440f, 30f));
+        cardTag = tag.Require<UiText>();
 
-        var title = UiBuild.Text(panel, "Title", "", 44, TextAnchor.MiddleCenter, UiColor.White);
-        title.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(780f, 70f));
-        cardTitle = title.GetComponent<UiText>();
+        var title = UiBuild.Text(panel, "Title", "", 44, TextAnchor.MiddleCenter, Color.White);
+        title.Require<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(780f, 70f));
+        cardTitle = title.Require<UiText>();
 
-        var body = UiBuild.Text(panel, "Body", "", 26, TextAnchor.UpperCenter, UiColor.FromBytes(226, 232, 240));
-        body.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(740f, 120f));
-        cardBody = body.GetComponent<UiText>();
+        var body = UiBuild.Text(panel, "Body", "", 26, TextAnchor.UpperCenter, Color.FromBytes(226, 232, 240));
+        body.Require<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(740f, 120f));
+        cardBody = body.Require<UiText>();
 
-        var track = UiBuild.Image(panel, "Track", Sprite.Rounded("ad track", UiColor.FromBytes(12, 16, 24), 0.5f));
-        track.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(740f, 14f));
-        var fill = UiBuild.Image(track, "Fill", Sprite.Rounded("ad fill", UiColor.White, 0.5f));
-        fill.GetComponent<UiRect>().Stretch(2f);
-        cardProgress = fill.GetComponent<UiImage>();
+        var track = UiBuild.Image(panel, "Track", Sprite.Rounded("ad track", Color.FromBytes(12, 16, 24), 0.5f));
+        track.Require<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(740f, 14f));
+        var fill = UiBuild.Image(track, "Fill", Sprite.Rounded("ad fill", Color.White, 0.5f));
+        fill.Require<UiRect>().Stretch(2f);
+        cardProgress = fill.Require<UiImage>();
         cardProgress.type = ImageType.Filled;
         cardProgress.fillMethod = FillMethod.Horizontal;
 
-        var countdown = UiBuild.Text(panel, "Countdown", "", 22, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 210, 224));
-        countdown.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 34f));
-        cardCountdown = countdown.GetComponent<UiText>();
+        var countdown = UiBuild.Text(panel, "Countdown", "", 22, TextAnchor.MiddleCenter, Color.FromBytes(200, 210, 224));
+        countdown.Require<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 34f));
+        cardCountdown = countdown.Require<UiText>();
 
-        var close = UiBuild.Image(panel, "CloseButton", Sprite.Circle("ad close", UiColor.FromBytes(64, 76, 96)));
-        close.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -44f), new Vector2(52f, 52f));
+        var close = UiBuild.Image(panel, "CloseButton", Sprite.Circle("ad close", Color.FromBytes(64, 76, 96)));
+        close.Require<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -44f), new Vector2(52f, 52f));
         closeButton = close.AddComponent<UiButton>();
         closeButton.OnClick += CloseCard;
-        var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, UiColor.White);
-        x.GetComponent<UiRect>().Stretch();
+        var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, Color.White);
+        x.Require<UiRect>().Stretch();
+        return card;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -8,8 +9,8 @@ public sealed class HttpFetchRequest
 {
     readonly CancellationTokenSource cancel = new();
     volatile bool done;
-    byte[] bytes;
-    string error;
+    byte[]? bytes;
+    string? error;
 
     public string Url { get; }
 
@@ -22,11 +23,11 @@ public sealed class HttpFetchRequest
 
     public bool IsDone => done;
     public bool Succeeded => done && error == null;
-    public string Error => done ? error : null;
-    public byte[] Bytes => done ? bytes : null;
+    public string? Error => done ? error : null;
+    public byte[]? Bytes => done ? bytes : null;
 
     /// <summary>The body as UTF-8 text ("" on failure).</summary>
-    public string Text => Succeeded ? System.Text.Encoding.UTF8.GetString(bytes) : "";
+    public string Text => Succeeded ? System.Text.Encoding.UTF8.GetString(bytes!) : "";
 
     public void Cancel() => cancel.Cancel();
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>Turns the bytes of a PNG or JPEG file into a picture; the backend provides it.</summary>

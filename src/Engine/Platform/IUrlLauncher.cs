@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>Hands an address that <see cref="UrlOpener"/> has already checked to whatever shows it.</summary>

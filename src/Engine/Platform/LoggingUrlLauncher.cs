@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>Headless runs have no desktop to show a page on: the address is only written to the log.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class ScreenCapture : IFrameSystem
     public void Capture(string path, int scale, Action<string, string> done) => pending.Enqueue(new Request(path, Math.Max(1, scale), done));
 
     /// <summary>The backend's side: the request to fulfil after this frame's drawing, if any.</summary>
-    public bool TryTake(out Request request) => pending.TryDequeue(out request);
+    public bool TryTake([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Request request) => pending.TryDequeue(out request);
 
     /// <summary>The backend's side: the result, delivered at the start of the next frame.</summary>
     public void Answer(Request request, string fullPath, string error) => answers.Enqueue((request.Done, fullPath, error));

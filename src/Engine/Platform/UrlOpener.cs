@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Platform;
 
 /// <summary>
@@ -17,7 +18,7 @@ public sealed class UrlOpener
 
     public string StoreWebHost { get; }
 
-    public UrlOpener(IUrlLauncher launcher, string storeWebHost = DefaultStoreWebHost)
+    public UrlOpener(IUrlLauncher launcher, string? storeWebHost = DefaultStoreWebHost)
     {
         this.launcher = launcher ?? throw new ArgumentNullException(nameof(launcher));
         if (!string.IsNullOrEmpty(storeWebHost) && !IsHostName(storeWebHost))
@@ -42,7 +43,7 @@ public sealed class UrlOpener
     }
 
     /// <summary>What would be handed to the desktop for <paramref name="address"/>, or null with the reason.</summary>
-    public string Resolve(string address, out string problem)
+    public string? Resolve(string address, out string? problem)
     {
         problem = Check(address);
         if (problem != null) return null;
@@ -60,7 +61,7 @@ public sealed class UrlOpener
     }
 
     /// <summary>Null when the address may be opened, else why not.</summary>
-    public static string Check(string address)
+    public static string? Check(string address)
     {
         if (string.IsNullOrEmpty(address)) return "empty address";
         if (address.Length > MaxLength) return $"longer than {MaxLength} characters";

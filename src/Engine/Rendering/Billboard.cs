@@ -10,10 +10,10 @@ public sealed class Billboard : Component
 {
     /// <summary>Width and height in units before the object's scale.</summary>
     public Vector2 Size = new(1f, 0.15f);
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     /// <summary>Drawn behind the fill over the whole quad; fully clear draws nothing.</summary>
-    public UiColor BackgroundColor = UiColor.Clear;
+    public Color BackgroundColor = Color.Clear;
 
     /// <summary>Share of the width filled, from the left, 0 to 1.</summary>
     public float Fill = 1f;

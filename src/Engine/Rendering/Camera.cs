@@ -16,7 +16,7 @@ public sealed class Camera : Component
     public float FarClip = 1000f;
 
     /// <summary>Background when <see cref="ClearToSky"/> is off.</summary>
-    public UiColor ClearColor = new(0.45f, 0.65f, 0.9f);
+    public Color ClearColor = new(0.45f, 0.65f, 0.9f);
     public bool ClearToSky = true;
 
     /// <summary>Renderers that would cover less than this many pixels across (radius) are skipped:
@@ -34,15 +34,10 @@ public sealed class Camera : Component
 
     RenderRegistry registry;
 
-    /// <summary>The camera drawing the world in the most recently started runtime.</summary>
-    public static Camera Main => current?.MainCamera;
-    static RenderRegistry current;
-
     public override void OnEnable()
     {
         registry ??= RenderRegistry.Of(Runtime);
         RenderRegistry.AddOnce(registry.cameras, this);
-        current = registry;
     }
 
     public override void OnDisable() => registry?.cameras.Remove(this);

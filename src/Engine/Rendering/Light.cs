@@ -5,7 +5,7 @@ namespace Brambleton.Engine.Rendering;
 /// <summary>A directional light shining along its object's forward. The first enabled one is the sun.</summary>
 public sealed class Light : Component
 {
-    public UiColor Color = new(1f, 0.97f, 0.9f);
+    public Color Color = new(1f, 0.97f, 0.9f);
     public float Intensity = 1f;
 
     RenderRegistry registry;

@@ -28,7 +28,7 @@ public sealed class Mesh
     public PrimitiveKind Kind { get; }
 
     /// <summary>Colour multiplied into every vertex (a primitive's material colour).</summary>
-    public UiColor Color { get; }
+    public Color Color { get; }
 
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
@@ -68,11 +68,11 @@ public sealed class Mesh
     internal object GpuData;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors = null)
-        : this(name, positions, normals, indices, colors, PrimitiveKind.None, UiColor.White, null)
+        : this(name, positions, normals, indices, colors, PrimitiveKind.None, Color.White, null)
     {
     }
 
-    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, UiColor color, Mesh geometry)
+    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, Color color, Mesh geometry)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -106,7 +106,7 @@ public sealed class Mesh
     }
 
     /// <summary>A unit primitive in a colour. Every primitive of a kind shares one geometry.</summary>
-    public static Mesh Primitive(PrimitiveKind kind, UiColor color)
+    public static Mesh Primitive(PrimitiveKind kind, Color color)
     {
         var unit = UnitPrimitive(kind);
         return new Mesh(kind.ToString(), unit.Positions, unit.Normals, unit.Indices, null, kind, color, unit);
@@ -122,9 +122,9 @@ public sealed class Mesh
             if (!cache.TryGetValue(kind, out var m))
             {
                 var b = new MeshBuilder();
-                MeshPrimitives.Append(b, kind, UiColor.White, Matrix4x4.Identity, lowPoly);
+                MeshPrimitives.Append(b, kind, Color.White, Matrix4x4.Identity, lowPoly);
                 var built = b.ToMesh(kind.ToString());
-                m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, UiColor.White, null);
+                m = new Mesh(kind.ToString(), built.Positions, built.Normals, built.Indices, null, kind, Color.White, null);
                 cache[kind] = m;
             }
             return m;
@@ -151,7 +151,7 @@ public sealed class Mesh
 
 /// <summary>One mesh of a baked mesh: drawn at <paramref name="Local"/> (row vectors, as a transform's) times
 /// the renderer's world matrix, in its own colour times <paramref name="Tint"/>.</summary>
-public readonly record struct MeshPiece(Mesh Mesh, Matrix4x4 Local, UiColor Tint)
+public readonly record struct MeshPiece(Mesh Mesh, Matrix4x4 Local, Color Tint)
 {
     /// <summary>The radius of the piece's bounds in the baked mesh's space: a renderer leaves out pieces too
     /// small to see, as it would have left out the part.</summary>

@@ -16,7 +16,7 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
-    public int AddVertex(Vector3 position, Vector3 normal, UiColor color)
+    public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
         positions.Add(position);
         normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
@@ -35,7 +35,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A flat quad of four corners in order round its edge, facing <paramref name="normal"/>.</summary>
-    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, UiColor color)
+    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color color)
     {
         int a = AddVertex(p0, normal, color), b = AddVertex(p1, normal, color);
         int c = AddVertex(p2, normal, color), d = AddVertex(p3, normal, color);
@@ -44,20 +44,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A flat triangle facing <paramref name="normal"/>.</summary>
-    public void AddFlatTriangle(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 normal, UiColor color)
+    public void AddFlatTriangle(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 normal, Color color)
     {
         AddTriangle(AddVertex(p0, normal, color), AddVertex(p1, normal, color), AddVertex(p2, normal, color));
     }
 
-    public void AddPrimitive(PrimitiveKind kind, UiColor color, Matrix4x4 transform) =>
+    public void AddPrimitive(PrimitiveKind kind, Color color, Matrix4x4 transform) =>
         MeshPrimitives.Append(this, kind, color, transform);
 
     /// <summary>A primitive scaled, turned (Euler degrees) and moved, in that order.</summary>
-    public void AddPrimitive(PrimitiveKind kind, UiColor color, Vector3 position, Vector3 scale, Vector3 eulerDegrees = default) =>
+    public void AddPrimitive(PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 eulerDegrees = default) =>
         AddPrimitive(kind, color, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathq.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position));
 
     /// <summary>Another mesh placed by <paramref name="transform"/>, its colours multiplied by <paramref name="tint"/>.</summary>
-    public void AddMesh(Mesh mesh, UiColor tint, Matrix4x4 transform)
+    public void AddMesh(Mesh mesh, Color tint, Matrix4x4 transform)
     {
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -67,7 +67,7 @@ public sealed class MeshBuilder
         {
             var c = baseColor;
             if (mesh.Colors != null)
-                c = c * UiColor.FromBytes(mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]);
+                c = c * Color.FromBytes(mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]);
             AddVertex(Vector3.Transform(mesh.Positions[i], transform), Vector3.TransformNormal(mesh.Normals[i], normalMatrix), c);
         }
         // a mirroring transform flips every face; keep them facing out

@@ -7,7 +7,7 @@ namespace Brambleton.Engine.Rendering;
 internal static class MeshPrimitives
 {
     /// <summary>Sides round and rings pole to pole; the low-poly set is what distant parts draw.</summary>
-    public static void Append(MeshBuilder b, PrimitiveKind kind, UiColor color, Matrix4x4 m, bool lowPoly = false)
+    public static void Append(MeshBuilder b, PrimitiveKind kind, Color color, Matrix4x4 m, bool lowPoly = false)
     {
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
@@ -24,7 +24,7 @@ internal static class MeshPrimitives
         }
     }
 
-    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, UiColor color, int sides, int rings)
+    readonly struct Target(MeshBuilder b, Matrix4x4 m, Matrix4x4 nm, Color color, int sides, int rings)
     {
         public int Sides => sides;
         public int Rings => rings;

@@ -9,7 +9,7 @@ namespace Brambleton.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     public Mesh Mesh;
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     /// <summary>Below 1 the renderer is drawn after the opaque world, blended.</summary>
     public float Opacity = 1f;
@@ -48,7 +48,7 @@ public sealed class MeshRenderer : Component
     public bool IsTransparent => Transparent || Opacity < 0.999f || Color.a < 0.999f;
 
     /// <summary>Tint times opacity: what the shader multiplies each vertex colour by.</summary>
-    public UiColor EffectiveColor => new(Color.r, Color.g, Color.b, Color.a * Opacity);
+    public Color EffectiveColor => new(Color.r, Color.g, Color.b, Color.a * Opacity);
 
     public override void OnEnable()
     {

@@ -92,12 +92,12 @@ public static class PartMerge
     /// <summary>What a baked mesh is made of: each part's geometry, colour and place under its joint.</summary>
     sealed class PartsKey : IEquatable<PartsKey>
     {
-        readonly (Mesh Geometry, UiColor Tint, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] parts;
+        readonly (Mesh Geometry, Color Tint, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] parts;
         readonly int hash;
 
         public PartsKey(List<MeshRenderer> renderers)
         {
-            parts = new (Mesh, UiColor, Vector3, Quaternion, Vector3)[renderers.Count];
+            parts = new (Mesh, Color, Vector3, Quaternion, Vector3)[renderers.Count];
             var h = new HashCode();
             for (int i = 0; i < parts.Length; i++)
             {

@@ -39,8 +39,8 @@ public sealed class ParticleSystem : Component
     public float StartSize = 0.3f;
     public float EndSize = 0.1f;
     public float SizeSpread;
-    public UiColor StartColor = UiColor.White;
-    public UiColor EndColor = new(1f, 1f, 1f, 0f);
+    public Color StartColor = Color.White;
+    public Color EndColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Particles stay where they were emitted when the object moves (else they move with it).</summary>
     public bool WorldSpace = true;
@@ -192,7 +192,7 @@ public sealed class ParticleSystem : Component
 
     public float SizeOf(in Particle p) => (StartSize + (EndSize - StartSize) * Mathq.Clamp01(p.Life01)) * p.SizeScale;
 
-    public UiColor ColorOf(in Particle p) => ColorMath.Lerp(StartColor, EndColor, p.Life01);
+    public Color ColorOf(in Particle p) => ColorMath.Lerp(StartColor, EndColor, p.Life01);
 
     /// <summary>World position of a particle.</summary>
     public Vector3 WorldPosition(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);

@@ -9,12 +9,12 @@ public sealed class RenderSettings
 {
     public Skybox Skybox = Skybox.Day();
 
-    public UiColor AmbientColor = new(0.75f, 0.8f, 0.9f);
+    public Color AmbientColor = new(0.75f, 0.8f, 0.9f);
     public float AmbientIntensity = 0.85f;
 
     public bool Fog = true;
     public FogMode FogMode = FogMode.Linear;
-    public UiColor FogColor = ColorMath.Hex(0xBFE2F5);
+    public Color FogColor = ColorMath.Hex(0xBFE2F5);
     public float FogDensity = 0.004f;
     public float FogStart = 150f;
     public float FogEnd = 600f;

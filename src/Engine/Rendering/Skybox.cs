@@ -4,13 +4,13 @@ namespace Brambleton.Engine.Rendering;
 public sealed class Skybox
 {
     public string Name = "sky";
-    public UiColor Top;
-    public UiColor Horizon;
-    public UiColor Bottom;
+    public Color Top;
+    public Color Horizon;
+    public Color Bottom;
 
     public Skybox() { }
 
-    public Skybox(string name, UiColor top, UiColor horizon, UiColor bottom)
+    public Skybox(string name, Color top, Color horizon, Color bottom)
     {
         Name = name;
         Top = top;

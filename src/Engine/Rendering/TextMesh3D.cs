@@ -7,7 +7,7 @@ namespace Brambleton.Engine.Rendering;
 public sealed class TextMesh3D : Component
 {
     public string Text = "";
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     /// <summary>Height of one line in world units (scaled by the object's scale).</summary>
     public float Size = 0.5f;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Storage;
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class DataPaths
     /// <summary>Resolves the data folder from the command-line option (may be null) and the environment.</summary>
     public static DataPaths Resolve(string optionDir) => Resolve(optionDir, Environment.GetEnvironmentVariable);
 
-    internal static DataPaths Resolve(string optionDir, Func<string, string> env)
+    internal static DataPaths Resolve(string? optionDir, Func<string, string?> env)
     {
         if (!string.IsNullOrWhiteSpace(optionDir)) return new DataPaths(optionDir);
         var fromEnv = env(EnvironmentVariable);
@@ -27,7 +28,7 @@ public sealed class DataPaths
         return new DataPaths(Path.Combine(UserDataHome(env), "Brambleton"));
     }
 
-    static string UserDataHome(Func<string, string> env)
+    static string UserDataHome(Func<string, string?> env)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {

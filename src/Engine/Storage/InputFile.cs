@@ -1,8 +1,9 @@
+#nullable enable
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
-namespace Brambleton.Engine;
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// The one way the game reads a file it did not just make: progress, settings, scene and template files,
@@ -19,7 +20,7 @@ public static class InputFile
 
     /// <summary>What is wrong with opening <paramref name="path"/> to read, or null when it is a regular
     /// file (a link to one included). A missing file is a problem too: callers that allow one look first.</summary>
-    public static string NotRegular(string path)
+    public static string? NotRegular(string path)
     {
         if (Directory.Exists(path)) return "is a folder, not a file";
         if (!File.Exists(path)) return "not found";
@@ -43,7 +44,7 @@ public static class InputFile
     /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadBytes(string path, int maxBytes = DefaultMaxBytes)
     {
-        if (NotRegular(path) is { } problem) throw new InputFileException(path, problem, denied: false);
+        if (NotRegular(path) is { } problem) throw new InputFileException(path, problem, denied: false, notRegular: problem != "not found");
         try
         {
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
@@ -103,7 +104,7 @@ public static class InputFile
     /// <summary>What the JSON reader accepts and our readers cannot use, with its JSON path, or null: a lone half
     /// of a surrogate pair spelt as an escape ("\uD800"), which cannot become a string at all, and a number
     /// no float holds (1e39), which would turn into infinity as it is read.</summary>
-    public static string JsonProblem(JsonElement e, string path = "$")
+    public static string? JsonProblem(JsonElement e, string path = "$")
     {
         switch (e.ValueKind)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 
 namespace Brambleton.Engine.Storage;
@@ -23,28 +24,28 @@ public sealed class KeyValueStore
     bool saveFailureLogged;
 
     /// <summary>The file behind the store; null for a store that lives in memory only.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
 
     /// <summary>Where an unreadable file was moved at load, or null.</summary>
-    public string CorruptFileKeptAt { get; private set; }
+    public string? CorruptFileKeptAt { get; private set; }
 
     /// <summary>What the file holds, for messages: "saved progress", "settings".</summary>
     public string What { get; }
 
     /// <summary>Why saving is off for this run (a file we may not read is left as it is), or null.</summary>
-    public string SavingOff { get; private set; }
+    public string? SavingOff { get; private set; }
 
     /// <summary>Raised once when a save fails (a full disk, a file we may not write), with the reason,
     /// so the player can be told; again only after a save has worked in between.</summary>
-    public event Action<string> OnSaveFailed;
+    public event Action<string>? OnSaveFailed;
 
     /// <summary>Between writing the temporary file and renaming it; tests make saves fail here.</summary>
-    internal Action<string> BeforeRename;
+    internal Action<string>? BeforeRename;
 
     /// <summary>A store in memory only: Save keeps nothing. For tests and tools.</summary>
     public KeyValueStore() : this(null, null, "saved progress") { }
 
-    KeyValueStore(string filePath, Func<DateTime> utcNow, string what)
+    KeyValueStore(string? filePath, Func<DateTime>? utcNow, string what)
     {
         What = what;
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
@@ -54,7 +55,7 @@ public sealed class KeyValueStore
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public static KeyValueStore Open(string filePath, string what = "saved progress") => Open(filePath, null, what);
 
-    internal static KeyValueStore Open(string filePath, Func<DateTime> utcNow, string what = "saved progress")
+    internal static KeyValueStore Open(string filePath, Func<DateTime>? utcNow, string what = "saved progress")
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         var store = new KeyValueStore(filePath, utcNow, what);
@@ -166,18 +167,18 @@ public sealed class KeyValueStore
     {
         // a temporary file is only ever a save that did not finish; the real file is still whole
         if (File.Exists(TempPath)) TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
 
-        string problem;
+        string? problem;
         try
         {
             var bytes = InputFile.ReadBytes(FilePath, MaxFileBytes);
             problem = Parse(bytes);
         }
-        catch (InputFileException e) when (e.Denied)
+        catch (InputFileException e) when (e.Denied || e.NotRegular)
         {
-            // not damaged, only not ours to read: moving it aside or saving over it would lose it
-            SavingOff = $"{FilePath} cannot be read (permission denied); it is left as it is and nothing is saved this run";
+            // not damaged, only not ours to read (or no file at all): moving it aside or saving over it would lose it
+            SavingOff = $"{FilePath} {(e.Denied ? "cannot be read (permission denied)" : e.Problem)}; it is left as it is and nothing is saved this run";
             saveBlocked = true;
             Log.Error($"{What} {SavingOff}; playing from defaults");
             return;
@@ -200,7 +201,7 @@ public sealed class KeyValueStore
     /// <summary>Fills the maps from the file's bytes; returns what is wrong with them, or null. Only a file in
     /// this build's own shape is read: the version it was written with, its two sections, ints that fit.
     /// Anything else, a newer version included, is another program's data or a damaged file.</summary>
-    string Parse(byte[] bytes)
+    string? Parse(byte[] bytes)
     {
         var json = new ReadOnlyMemory<byte>(bytes);
         // editors on some systems put a byte-order mark in front of UTF-8; the JSON reader does not want it
@@ -233,7 +234,7 @@ public sealed class KeyValueStore
             {
                 if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
                 ints.Remove(p.Name);
-                texts[p.Name] = p.Value.GetString();
+                texts[p.Name] = p.Value.GetString()!;
             }
             return null;
         }
@@ -250,7 +251,7 @@ public sealed class KeyValueStore
         for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(FilePath, aside);
+            File.Move(FilePath!, aside);
             CorruptFileKeptAt = aside;
             Log.Warning($"{What} {FilePath} could not be read ({problem}); kept as {aside}, starting from defaults");
         }

@@ -1,4 +1,5 @@
-namespace Brambleton.Engine;
+#nullable enable
+namespace Brambleton.Engine.Storage;
 
 /// <summary>
 /// A path with every symbolic link along it followed and "." and ".." gone, so two spellings of one file
@@ -25,7 +26,7 @@ public static class RealPath
         {
             var next = Path.Combine(current, rest.Dequeue());
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            string target = null;
+            string? target = null;
             try { target = info.LinkTarget; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (target != null && ++links <= 40)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Brambleton.Engine.Time;
@@ -15,8 +16,8 @@ public sealed class Routine
     internal WaitKind wait;
     internal double resumeAt;
     internal long waitSetFrame;
-    internal Func<bool> until;
-    internal Routine child;
+    internal Func<bool>? until;
+    internal Routine? child;
 
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;

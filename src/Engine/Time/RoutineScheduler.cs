@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Brambleton.Engine.Time;
@@ -17,7 +18,7 @@ public sealed class RoutineScheduler
 
     public int Count { get { int n = 0; foreach (var r in running) if (r.IsRunning) n++; return n; } }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine? Start(Component owner, IEnumerator body)
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
@@ -115,7 +116,7 @@ public sealed class RoutineScheduler
 
     static bool SafeCondition(Routine r)
     {
-        try { return r.until(); }
+        try { return r.until!(); }
         catch (Exception e) { Log.Error($"routine condition of {r.Owner} failed", e); r.Finish(); return false; }
     }
 

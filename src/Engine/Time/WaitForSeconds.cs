@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Time;
 
 /// <summary>Yielded by a routine: resume after this many seconds of game time. The length is read

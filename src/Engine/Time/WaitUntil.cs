@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Time;
 
 /// <summary>Yielded by a routine: resume at the first frame at which the condition holds.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Fades and locks a whole branch of UI at once.</summary>

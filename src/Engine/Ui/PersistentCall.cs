@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Reflection;
 
@@ -20,23 +21,23 @@ public sealed class PersistentCall
 
     /// <summary>A fixed argument as text (number, true/false, enum name, text); null or empty for none.
     /// Without one, a one-parameter method gets the widget's own value (a slider's value).</summary>
-    public string argument;
+    public string? argument;
 
     // resolved on first use; a copied widget resolves afresh
-    object resolvedTarget;
-    MethodInfo resolvedMethod;
-    object[] args;
+    object? resolvedTarget;
+    MethodInfo? resolvedMethod;
+    object?[]? args;
 
     public PersistentCall() { }
 
-    public PersistentCall(string target, string component, string method, string argument = null)
+    public PersistentCall(string target, string component, string method, string? argument = null)
     {
         this.target = target; this.component = component; this.method = method; this.argument = argument;
     }
 
     /// <summary>Calls the bound method. A binding that does not resolve is logged, not thrown:
     /// one bad button must not stop the frame.</summary>
-    public void Invoke(Component owner, object dynamicArgument = null)
+    public void Invoke(Component owner, object? dynamicArgument = null)
     {
         if (!Resolve(owner)) return;
         var ps = resolvedMethod.GetParameters();
@@ -51,17 +52,18 @@ public sealed class PersistentCall
         catch (TargetInvocationException e) { Log.Error($"{Describe()} failed", e.InnerException ?? e); }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(resolvedMethod))]
     bool Resolve(Component owner)
     {
-        if (resolvedMethod != null && !IsGone(resolvedTarget)) return true;
+        if (resolvedMethod != null && resolvedTarget != null && !IsGone(resolvedTarget)) return true;
         resolvedTarget = null; resolvedMethod = null; args = null;
 
-        GameObject go;
+        GameObject? go;
         if (string.IsNullOrEmpty(target)) go = owner.GameObject;
         else go = owner.Scene.FindIncludingInactive(target) ?? owner.Runtime.PersistentScene.FindIncludingInactive(target);
         if (go == null) { Log.Error($"{Describe()}: no object '{target}'"); return false; }
 
-        object t = null;
+        object? t = null;
         if (component == "GameObject") t = go;
         else
         {
@@ -92,9 +94,9 @@ public sealed class PersistentCall
         return true;
     }
 
-    MethodInfo FindMethod(Type type)
+    MethodInfo? FindMethod(Type type)
     {
-        MethodInfo best = null;
+        MethodInfo? best = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.Name != method || m.IsGenericMethodDefinition) continue;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>How a sprite is drawn: we have no art files, so most sprites are shapes.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Small builders for interface objects made in code: a rectangle, an image, a text.</summary>
@@ -11,7 +12,7 @@ public static class UiBuild
         return go;
     }
 
-    public static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align, UiColor? color = null)
+    public static GameObject Text(GameObject parent, string name, string text, int size, TextAnchor align, Color? color = null)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
         go.AddComponent<UiRect>();

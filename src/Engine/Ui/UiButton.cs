@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class UiButton : UiSelectable
     public List<PersistentCall> PersistentCalls = new();
 
     /// <summary>Handlers added by code; copies of a template do not inherit them.</summary>
-    public event Action OnClick;
+    public event Action? OnClick;
 
     /// <summary>Removes every code-added handler; scene-bound ones stay.</summary>
     public void RemoveAllListeners() => OnClick = null;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>One graphic to draw this frame, in draw order, with everything the drawer needs.</summary>
@@ -10,10 +11,10 @@ public readonly struct UiDrawItem
     public readonly ScreenRect PixelRect;
 
     /// <summary>The graphic's colour with its widget's tint and the groups' opacity applied.</summary>
-    public readonly UiColor Color;
+    public readonly Color Color;
 
     /// <summary>The widget a press on this graphic reaches, or null.</summary>
-    public readonly IPointerTarget Target;
+    public readonly IPointerTarget? Target;
 
     /// <summary>False inside a non-interactable group.</summary>
     public readonly bool GroupInteractable;
@@ -29,7 +30,7 @@ public readonly struct UiDrawItem
     public readonly bool Clipped;
     public readonly ScreenRect Clip;
 
-    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, UiColor color, IPointerTarget target, bool groupInteractable, bool raycast, float rotation = 0f, ScreenRect? clip = null)
+    public UiDrawItem(UiGraphic graphic, Canvas canvas, ScreenRect pixelRect, Color color, IPointerTarget? target, bool groupInteractable, bool raycast, float rotation = 0f, ScreenRect? clip = null)
     {
         Graphic = graphic; Canvas = canvas; PixelRect = pixelRect; Color = color;
         Target = target; GroupInteractable = groupInteractable; Raycast = raycast; Rotation = rotation;

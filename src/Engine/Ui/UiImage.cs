@@ -1,10 +1,11 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>A coloured rectangle or sprite, drawn whole or filled in part (bars, cooldown overlays).</summary>
 public sealed class UiImage : UiGraphic
 {
     /// <summary>Null draws a plain rectangle in <see cref="UiGraphic.color"/>.</summary>
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Shows its children only inside its own rectangle, and lets the pointer reach them only there:

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Inner margins of a layout group, canvas units.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Ui;
@@ -40,11 +41,11 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The canvas this rectangle belongs to (the outermost one), or null.</summary>
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
-            Canvas found = null;
+            Canvas? found = null;
             for (var t = Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
             return found;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>Base of buttons and sliders: an interactable flag and colour tints for its looks.</summary>
@@ -6,22 +7,22 @@ public abstract class UiSelectable : Component, IPointerTarget
     public bool interactable = true;
 
     /// <summary>The graphic that shows the tints; null uses the image on the same object.</summary>
-    public UiGraphic targetGraphic;
+    public UiGraphic? targetGraphic;
 
-    public UiColor normalColor = UiColor.White;
-    public UiColor pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public UiColor disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     int pressedBy = int.MinValue;
 
     /// <summary>Held down by a pointer that is still over it.</summary>
     public bool IsPressed { get; private set; }
 
-    public UiGraphic Graphic => targetGraphic ?? GetComponent<UiImage>();
+    public UiGraphic? Graphic => targetGraphic ?? GetComponent<UiImage>();
 
     public virtual bool IsInteractable => interactable && IsActiveAndEnabled;
 
-    internal UiColor TintFor(bool groupInteractable)
+    internal Color TintFor(bool groupInteractable)
     {
         if (!interactable || !groupInteractable) return disabledColor;
         return IsPressed ? pressedColor : normalColor;

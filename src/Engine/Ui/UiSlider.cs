@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Ui;
@@ -8,8 +9,8 @@ namespace Brambleton.Engine.Ui;
 /// </summary>
 public sealed class UiSlider : UiSelectable
 {
-    public UiRect fillRect;
-    public UiRect handleRect;
+    public UiRect? fillRect;
+    public UiRect? handleRect;
     public float minValue;
     public float maxValue = 1f;
 
@@ -18,7 +19,7 @@ public sealed class UiSlider : UiSelectable
     public List<PersistentCall> PersistentCalls = new();
 
     /// <summary>Raised with the new value when it changes; scene-bound calls get it too.</summary>
-    public event Action<float> OnValueChanged;
+    public event Action<float>? OnValueChanged;
 
     public float Value
     {

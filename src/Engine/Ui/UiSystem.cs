@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Ui;
@@ -19,7 +20,7 @@ public sealed class UiSystem : IFrameSystem
     struct Pointer
     {
         public int Id;
-        public IPointerTarget Target;
+        public IPointerTarget? Target;
         public bool Seen;
         public Vector2 PressedAt;
         public bool HandedOff;
@@ -115,7 +116,7 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget target, bool isRoot, ScreenRect? clip)
+    void Walk(Transform t, Canvas canvas, ScreenRect parentRect, float alpha, bool interactable, bool raycasts, IPointerTarget? target, bool isRoot, ScreenRect? clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -168,7 +169,7 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The widget that a press at a pixel would reach: null when nothing, a plain graphic,
     /// or a non-interactable widget is on top.</summary>
-    public IPointerTarget TargetAt(Vector2 pixel)
+    public IPointerTarget? TargetAt(Vector2 pixel)
     {
         int i = HitTest(pixel);
         if (i < 0) return null;
@@ -283,7 +284,7 @@ public sealed class UiSystem : IFrameSystem
         p.Target.OnPointerUp(Event(id, pos, p.Target), over);
     }
 
-    static IDragTarget DragAreaAbove(IPointerTarget t)
+    static IDragTarget? DragAreaAbove(IPointerTarget t)
     {
         for (var tr = (t as Component)?.Transform.Parent; tr != null; tr = tr.Parent)
         {
@@ -294,7 +295,7 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
-    static bool Alive(IPointerTarget t) => t is Component c && !c.IsDestroyed && c.GameObject != null && c.GameObject.ActiveInHierarchy;
+    static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] IPointerTarget? t) => t is Component c && !c.IsDestroyed && c.GameObject != null && c.GameObject.ActiveInHierarchy;
 
     static PointerEvent Event(int id, Vector2 pixel, IPointerTarget target)
     {

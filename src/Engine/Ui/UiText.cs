@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Ui;
 
 /// <summary>A text label. Sizes are in canvas units; the drawer picks the font by name.</summary>
@@ -18,5 +19,5 @@ public sealed class UiText : UiGraphic
     public UiText() => raycastTarget = false; // labels on buttons must not swallow clicks
 
     // the drawer keeps its measured lines here so unchanged texts cost nothing per frame
-    internal object drawCache;
+    internal object? drawCache;
 }

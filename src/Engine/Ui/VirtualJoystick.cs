@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Ui;
@@ -10,8 +11,8 @@ namespace Brambleton.Engine.Ui;
 /// </summary>
 public sealed class VirtualJoystick : Component, IPointerTarget
 {
-    public UiImage baseImage;
-    public UiImage knobImage;
+    public UiImage? baseImage;
+    public UiImage? knobImage;
 
     /// <summary>Canvas units; 0 uses half the base's width.</summary>
     public float radius;

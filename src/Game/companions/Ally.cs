@@ -38,10 +38,10 @@ public class Ally : Component, IInterractable
     public Transform target;
     public bool out_of_range;
 
-    /// <summary>Beyond this distance from what it walks to, the animal runs at <see cref="run_multipler"/>
+    /// <summary>Beyond this distance from what it walks to, the animal runs at <see cref="run_multiplier"/>
     /// times its walk: fast enough to catch a dashing pony.</summary>
     public float run_distance = 10f;
-    public float run_multipler = 2.2f;
+    public float run_multiplier = 2.2f;
 
     /// <summary>Brought back behind the pony when farther from it than this.</summary>
     public float rescue_distance = 70f;
@@ -244,7 +244,7 @@ public class Ally : Component, IInterractable
         }
         var to = target.Position - Transform.Position;
         to.Y = 0f;
-        float speed = to.Length() > run_distance ? move_speed * run_multipler : move_speed;
+        float speed = to.Length() > run_distance ? move_speed * run_multiplier : move_speed;
         float step = speed * dt;
         var dir = steering.Clear(physics, Transform.Position, Transform.Forward, step);
         if (dir == Vector3.Zero) return;

@@ -89,7 +89,7 @@ public static class HerdBuilder
         ally.agrro_time = breed.agrro_time;
         ally.attack_cd = breed.attack_cd;
         ally.run_distance = breed.run_distance;
-        ally.run_multipler = breed.run_multipler;
+        ally.run_multiplier = breed.run_multiplier;
         ally.rescue_distance = breed.rescue_distance;
         ally.stuck_time = breed.stuck_time;
         ally.body_radius = BodyRadius;

@@ -26,7 +26,7 @@ public sealed class HerdData
         public float agrro_time { get; set; }
         public float attack_cd { get; set; }
         public float run_distance { get; set; } = 10f;
-        public float run_multipler { get; set; } = 2f;
+        public float run_multiplier { get; set; } = 2f;
         public float rescue_distance { get; set; } = 70f;
         public float stuck_time { get; set; } = 3f;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -20,9 +21,10 @@ public sealed class ControlsPage
 
     readonly Runtime runtime;
     readonly GameSettings settings;
-    ScrollCard card;
-    MenuFocus focus;
-    UiText message;
+    // built on the first Open
+    ScrollCard card = null!;
+    MenuFocus focus = null!;
+    UiText message = null!;
     readonly Dictionary<(GameAction, int), UiButton> cells = new();
     readonly List<(GameAction Action, int Slot, UiText Text)> labels = new();
 
@@ -41,7 +43,7 @@ public sealed class ControlsPage
 
     public bool IsOpen => card != null && card.Root.ActiveSelf;
     public long ClosedFrame { get; private set; } = -1;
-    public event Action OnClosed;
+    public event Action? OnClosed;
 
     /// <summary>The line under the list: what the last change did.</summary>
     public string Message => message?.text ?? "";
@@ -53,9 +55,9 @@ public sealed class ControlsPage
 
     /// <summary>A cell by action and slot (0, 1: keys; <see cref="PadSlot"/>: the pad button);
     /// "Reset" and "Back" by <see cref="Button"/>.</summary>
-    public UiButton Cell(GameAction a, int slot) => cells.TryGetValue((a, slot), out var b) ? b : null;
+    public UiButton? Cell(GameAction a, int slot) => cells.TryGetValue((a, slot), out var b) ? b : null;
 
-    public UiButton Button(string name) => card?.Card.Transform.Find(name)?.GameObject.GetComponent<UiButton>();
+    public UiButton? Button(string name) => card?.Card.Transform.Find(name)?.GameObject.GetComponent<UiButton>();
 
     public void Open()
     {
@@ -164,18 +166,19 @@ public sealed class ControlsPage
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(card))]
     void Build()
     {
         var actions = KeyBindings.All;
         card = new ScrollCard(runtime.PersistentScene, "ControlsPage", "Keys and gamepad", 900, actions.Count, 91, footSpace: 150);
         focus = new MenuFocus(MenuFocus.Frame(card.Root));
         focus.OnMoved += card.Reveal;
-        card.Title.GetComponent<UiRect>().anchoredPosition = new Vector2(0, -38);
+        card.Title.GameObject.Require<UiRect>().anchoredPosition = new Vector2(0, -38);
         foreach (var (head, x) in new[] { ("Key", 420f), ("Second key", 600f), ("Gamepad", 780f) })
         {
             var h = HudBuilder.Text(card.Card, head + "Heading", head, HudStyle.Small, TextAnchor.MiddleCenter);
             HudBuilder.Place(h, new Vector2(0f, 1f), new Vector2(x, -84), new Vector2(170, 24));
-            h.GetComponent<UiText>().color = HudStyle.Muted;
+            h.Require<UiText>().color = HudStyle.Muted;
         }
 
         for (int i = 0; i < actions.Count; i++)
@@ -184,19 +187,19 @@ public sealed class ControlsPage
             var row = card.Row(i, a + "Row");
             var name = HudBuilder.Text(row, "Label", KeyBindings.Label(a), HudStyle.Body, TextAnchor.MiddleLeft);
             HudBuilder.Place(name, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(260, 40));
-            name.GetComponent<UiText>().wrap = false;
+            name.Require<UiText>().wrap = false;
             var rowCells = new List<MenuFocus.Cell>();
             for (int slot = 0; slot <= PadSlot; slot++)
             {
                 var b = HudBuilder.WideButton(row, slot == PadSlot ? "Pad" : "Key" + (slot + 1), "", HudStyle.PanelRaised, Vector2.Zero);
                 HudBuilder.Place(b.GameObject, new Vector2(0f, 0.5f), new Vector2(420 + slot * 180, 0), new Vector2(164, 48));
-                var text = b.GetComponentInChildren<UiText>(includeInactive: true);
+                var text = b.GetComponentInChildren<UiText>(includeInactive: true)!;
                 text.fontSize = HudStyle.Body;
                 text.wrap = false;
                 bool fixedCell = KeyBindings.IsFixed(a, slot) || (slot == PadSlot && !KeyBindings.HasPad(a));
                 b.interactable = !fixedCell;
                 // a cell that cannot change reads as a label, not as a greyed-out button
-                if (fixedCell) b.disabledColor = new UiColor(0.75f, 0.75f, 0.75f, 0.6f);
+                if (fixedCell) b.disabledColor = new Color(0.75f, 0.75f, 0.75f, 0.6f);
                 int s = slot;
                 b.OnClick += () => Begin(a, s);
                 cells[(a, slot)] = b;
@@ -208,7 +211,7 @@ public sealed class ControlsPage
 
         var line = HudBuilder.Text(card.Card, "Message", "", HudStyle.Small, TextAnchor.MiddleCenter);
         HudBuilder.Place(line, new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(840, 44));
-        message = line.GetComponent<UiText>();
+        message = line.Require<UiText>();
         message.color = HudStyle.Gold;
 
         var reset = HudBuilder.WideButton(card.Card, "Reset", "Reset to defaults", HudStyle.AccentWarm, Vector2.Zero);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Controls;
 
 /// <summary>What the player can do with a key or a pad button. The settings file stores the names.</summary>

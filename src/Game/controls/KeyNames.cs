@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 
 namespace Brambleton.Controls;
@@ -55,6 +56,6 @@ public static class KeyNames
         GamepadButton.DPadDown => "D-pad down",
         GamepadButton.DPadLeft => "D-pad left",
         GamepadButton.DPadRight => "D-pad right",
-        _ => button.ToString(),
+        _ => button.Value.ToString(),
     };
 }

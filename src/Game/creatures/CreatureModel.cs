@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.World;
 
 namespace Brambleton.Creatures;
@@ -18,7 +19,7 @@ public class CreatureModel : Component
     public float scale = 1f;
 
     /// <summary>Multiplies the model's colours (a boss's darker coat); white leaves them as they are.</summary>
-    public UiColor tint = UiColor.White;
+    public Color tint = Color.White;
 
     /// <summary>The attack clip's own moment strikes (a wizard's cast) instead of the attack state's hook.</summary>
     public bool strike_by_clip;
@@ -47,7 +48,7 @@ public class CreatureModel : Component
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalRotation = Quaternion.Identity;
         go.Transform.LocalScale = new Vector3(scale);
-        if (tint != UiColor.White)
+        if (tint != Color.White)
             foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true)) r.Color = tint;
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         anim.Controller = GraphOf(model, strike_by_clip);

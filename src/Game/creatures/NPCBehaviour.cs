@@ -324,7 +324,7 @@ public class NPCBehaviour : Food
     void ShowHit(int damage)
     {
         var obj = MonoPull.Instance.Pop(InGamePopup.PoolKey);
-        var red = new UiColor(1f, 0f, 0f, 1f);
+        var red = new Color(1f, 0f, 0f, 1f);
         obj.GetComponent<InGamePopup>().Show(head.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
         // two right, one up and four back along the head's axes (its forward is -Z)
         obj.Transform.Position += head.TransformDirection(new Vector3(2f, 1f, 4f));

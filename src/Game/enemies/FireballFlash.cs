@@ -14,7 +14,7 @@ public class FireballFlash : Component
     public float start_size = 0.6f;
     public float end_size = 3.2f;
 
-    public UiColor color = new(1f, 0.75f, 0.3f, 1f);
+    public Color color = new(1f, 0.75f, 0.3f, 1f);
 
     MeshRenderer glow;
     ParticleSystem sparks;
@@ -39,8 +39,8 @@ public class FireballFlash : Component
         sparks.Gravity = new Vector3(0f, -6f, 0f);
         sparks.StartSize = 0.28f;
         sparks.EndSize = 0.04f;
-        sparks.StartColor = new UiColor(1f, 0.85f, 0.35f, 1f);
-        sparks.EndColor = new UiColor(1f, 0.3f, 0.05f, 0f);
+        sparks.StartColor = new Color(1f, 0.85f, 0.35f, 1f);
+        sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         sparks.MaxParticles = 32;
     }
 

@@ -11,8 +11,8 @@ namespace Brambleton.Flow;
 /// </summary>
 public class DevOverlay : Component
 {
-    public static readonly UiColor Provoke = new(0.9f, 0.2f, 0.15f, 1f);
-    public static readonly UiColor Bite = new(1f, 0.85f, 0.2f, 1f);
+    public static readonly Color Provoke = new(0.9f, 0.2f, 0.15f, 1f);
+    public static readonly Color Bite = new(1f, 0.85f, 0.2f, 1f);
 
     readonly List<MeshRenderer> discs = new();
     List<NPCBehaviour> creatures = new();
@@ -54,7 +54,7 @@ public class DevOverlay : Component
         DiscsShown = used;
     }
 
-    void Place(int i, Vector3 at, float radius, UiColor colour, float lift)
+    void Place(int i, Vector3 at, float radius, Color colour, float lift)
     {
         if (i == discs.Count)
         {

@@ -57,7 +57,7 @@ public static class EndScreens
         HudBuilder.Place(coin, Middle, new Vector2(-70, -6), new Vector2(44, 44));
         var mark = HudBuilder.Text(coin, "Mark", "G", HudStyle.Body, TextAnchor.MiddleCenter);
         mark.GetComponent<UiRect>().Stretch();
-        mark.GetComponent<UiText>().color = UiColor.FromBytes(120, 80, 10);
+        mark.GetComponent<UiText>().color = Color.FromBytes(120, 80, 10);
         var money = HudBuilder.Text(card, "Money", "0", HudStyle.Title, TextAnchor.MiddleLeft);
         HudBuilder.Place(money, Middle, new Vector2(40, -6), new Vector2(160, 56));
         money.GetComponent<UiText>().color = HudStyle.Gold;
@@ -95,7 +95,7 @@ public static class EndScreens
         return c;
     }
 
-    static GameObject Screen(GameObject root, string name, string title, string line, UiColor colour, out GameObject card)
+    static GameObject Screen(GameObject root, string name, string title, string line, Color colour, out GameObject card)
     {
         var screen = HudBuilder.Image(root, name, null);
         screen.GetComponent<UiRect>().Stretch();
@@ -112,7 +112,7 @@ public static class EndScreens
         return screen;
     }
 
-    static UiButton Button(GameObject card, string name, string label, UiColor colour, float x, float width = 210)
+    static UiButton Button(GameObject card, string name, string label, Color colour, float x, float width = 210)
     {
         var b = HudBuilder.WideButton(card, name, label, colour, Vector2.Zero);
         HudBuilder.Place(b.GameObject, Bottom, new Vector2(x, 58), new Vector2(width, 60));

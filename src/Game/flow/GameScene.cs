@@ -209,8 +209,8 @@ public static class GameScene
         ps.StartSize = 2.4f;
         ps.EndSize = 4f;
         ps.SizeSpread = 0.8f;
-        ps.StartColor = new UiColor(1f, 1f, 1f, 0.55f);
-        ps.EndColor = new UiColor(1f, 1f, 1f, 0f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.MaxParticles = 80;
         ps.Seed = 85;
         go.AddComponent<PlayerClouds>();

@@ -52,7 +52,7 @@ public class LevelPager : Component, IDragTarget
     {
         Page = Math.Clamp(page, 0, MaxPage);
         if (at) scroll.anchoredPosition = scroll.anchoredPosition with { X = XOf(Page) };
-        for (int i = 0; i < dots.Length; i++) dots[i].color = i == Page ? new UiColor(1f, 0.83f, 0.27f, 1f) : new UiColor(1f, 1f, 1f, 0.35f);
+        for (int i = 0; i < dots.Length; i++) dots[i].color = i == Page ? new Color(1f, 0.83f, 0.27f, 1f) : new Color(1f, 1f, 1f, 0.35f);
     }
 
     public void Next() => Show(Page + 1);

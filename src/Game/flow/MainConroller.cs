@@ -106,7 +106,7 @@ public class MainConroller : Component
         ShowGold();
 
         var shown = pull.Pop(InGamePopup.PoolKey);
-        var yellow = new UiColor(1f, 235f / 255f, 4f / 255f, 1f);
+        var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
         shown.GetComponent<InGamePopup>().Show(player.position, yellow, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
         // four up and eight ahead in the pony's own axes
         shown.Transform.Position += player.Transform.Up * 4f + player.Transform.Forward * 8f;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -12,7 +13,7 @@ namespace Brambleton.Flow;
 /// </summary>
 public sealed class MenuFocus
 {
-    public sealed record Cell(UiSelectable Control, Action<int> Adjust = null);
+    public sealed record Cell(UiSelectable Control, Action<int>? Adjust = null);
 
     readonly List<Cell[]> rows = new();
     readonly GameObject frame;
@@ -24,10 +25,10 @@ public sealed class MenuFocus
     public int Column { get; private set; }
 
     /// <summary>The framed control, or null when the page has none.</summary>
-    public UiSelectable Focused => rows.Count == 0 ? null : rows[Row][Math.Min(Column, rows[Row].Length - 1)].Control;
+    public UiSelectable? Focused => rows.Count == 0 ? null : rows[Row][Math.Min(Column, rows[Row].Length - 1)].Control;
 
     /// <summary>Raised when the frame moves, with the control it moved to.</summary>
-    public event Action<UiSelectable> OnMoved;
+    public event Action<UiSelectable>? OnMoved;
 
     public void AddRow(params Cell[] cells)
     {
@@ -38,7 +39,7 @@ public sealed class MenuFocus
     public IEnumerable<UiSelectable> Controls => rows.SelectMany(r => r.Select(c => c.Control));
 
     /// <summary>Frames a control (the first usable one from the top when null).</summary>
-    public void FocusOn(UiSelectable control = null)
+    public void FocusOn(UiSelectable? control = null)
     {
         for (int r = 0; r < rows.Count; r++)
             for (int c = 0; c < rows[r].Length; c++)
@@ -108,14 +109,14 @@ public sealed class MenuFocus
         }
     }
 
-    static bool Usable(UiSelectable s) => s != null && s.IsInteractable && s.GameObject.ActiveInHierarchy;
+    static bool Usable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] UiSelectable? s) => s != null && s.IsInteractable && s.GameObject.ActiveInHierarchy;
 
     void Move(int r, int c)
     {
         bool moved = r != Row || c != Column;
         (Row, Column) = (r, c);
         Show();
-        if (moved) OnMoved?.Invoke(Focused);
+        if (moved && Focused is { } now) OnMoved?.Invoke(now);
     }
 
     void Show()
@@ -145,14 +146,14 @@ public sealed class MenuFocus
         })
         {
             var go = HudBuilder.Image(frame, bar, HudStyle.Rounded(HudStyle.Gold, 0.5f));
-            var r = go.GetComponent<UiRect>();
+            var r = go.Require<UiRect>();
             r.anchorMin = min;
             r.anchorMax = max;
             r.pivot = new Vector2(0.5f, 0.5f);
             r.anchoredPosition = Vector2.Zero;
             // the top and bottom bars reach over the corners; the sides fit between them
             r.sizeDelta = size;
-            go.GetComponent<UiImage>().raycastTarget = false;
+            go.Require<UiImage>().raycastTarget = false;
         }
         return frame;
     }

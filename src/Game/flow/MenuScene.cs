@@ -20,7 +20,7 @@ public static class MenuScene
     public const int Columns = 5;
     public const float PageSpacing = 80f;
 
-    public static readonly UiColor Background = UiColor.FromBytes(28, 58, 66);
+    public static readonly Color Background = Color.FromBytes(28, 58, 66);
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
@@ -28,13 +28,16 @@ public static class MenuScene
     {
         StaticData.Init();
         var root = scene.CreateObject("MenuCanvas");
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
+        // the level window, the outreach and the bottom row need nearly the whole reference screen
+        canvas.minimumWidth = 1200;
+        canvas.minimumHeight = 660;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
         back.GetComponent<UiImage>().color = Background;
         back.GetComponent<UiImage>().raycastTarget = false;
-        var hill = HudBuilder.Image(root, "Meadow", HudStyle.Rounded(UiColor.FromBytes(54, 96, 70), 0.5f));
+        var hill = HudBuilder.Image(root, "Meadow", HudStyle.Rounded(Color.FromBytes(54, 96, 70), 0.5f));
         HudBuilder.Place(hill, Bottom, new Vector2(0, -260), new Vector2(2200, 560));
         hill.GetComponent<UiImage>().raycastTarget = false;
 
@@ -79,11 +82,11 @@ public static class MenuScene
     static void BuildTemplates(GameObject root, MenuController menu)
     {
         var holder = root.Scene.CreateObject("Templates", root.Transform, active: false);
-        var btn = HudBuilder.Image(holder, "LevelButton", HudStyle.Rounded(UiColor.FromBytes(70, 80, 92), 0.22f));
+        var btn = HudBuilder.Image(holder, "LevelButton", HudStyle.Rounded(Color.FromBytes(70, 80, 92), 0.22f));
         var b = btn.AddComponent<UiButton>();
         // locked until the menu opens it: greyed and deaf to clicks
         b.interactable = false;
-        b.disabledColor = new UiColor(0.75f, 0.75f, 0.75f, 0.7f);
+        b.disabledColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
         var label = HudBuilder.Text(btn, "Number", "1", 38, TextAnchor.MiddleCenter);
         label.GetComponent<UiRect>().Stretch();
         menu.PrefabBtn = btn.AddComponent<LvlButton>();
@@ -109,7 +112,7 @@ public static class MenuScene
         // the window the pages slide behind: one page with its margins
         var view = HudBuilder.Image(root, "LevelWindow", null);
         HudBuilder.Place(view, Middle, new Vector2(0, -4), new Vector2(PageWidth + PageSpacing, PageHeight + 24));
-        view.GetComponent<UiImage>().color = new UiColor(0f, 0f, 0f, 0f);
+        view.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0f);
         view.AddComponent<UiMask>();
         var pager = view.AddComponent<LevelPager>();
 
@@ -133,7 +136,7 @@ public static class MenuScene
         var dots = new UiImage[shown];
         for (int i = 0; i < shown; i++)
         {
-            var dot = HudBuilder.Image(root, "Dot" + (i + 1), HudStyle.Round(UiColor.White));
+            var dot = HudBuilder.Image(root, "Dot" + (i + 1), HudStyle.Round(Color.White));
             HudBuilder.Place(dot, Middle, new Vector2((i - (shown - 1) * 0.5f) * 30, -PageHeight * 0.5f - 34), new Vector2(14, 14));
             dot.GetComponent<UiImage>().raycastTarget = false;
             dots[i] = dot.GetComponent<UiImage>();
@@ -182,19 +185,19 @@ public static class MenuScene
     {
         var overlay = HudBuilder.Image(root, "Loading", null);
         overlay.GetComponent<UiRect>().Stretch();
-        overlay.GetComponent<UiImage>().color = UiColor.FromBytes(14, 30, 36, 245);
+        overlay.GetComponent<UiImage>().color = Color.FromBytes(14, 30, 36, 245);
         var text = HudBuilder.Text(overlay, "Text", "Loading the island…", HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(text, Middle, new Vector2(0, 60), new Vector2(800, 60));
         var slider = Bar(overlay, "ProgressBar", HudStyle.Gold, Middle, new Vector2(0, -10), new Vector2(640, 26));
         slider.interactable = false;
-        slider.disabledColor = UiColor.White;
+        slider.disabledColor = Color.White;
         menu.Loading = overlay;
         menu.ProgressBar = slider;
         overlay.SetActive(false);
     }
 
     /// <summary>A rounded bar that fills from the left: the loading bar, the volume slider.</summary>
-    internal static UiSlider Bar(GameObject parent, string name, UiColor colour, Vector2 anchor, Vector2 pos, Vector2 size)
+    internal static UiSlider Bar(GameObject parent, string name, Color colour, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var track = HudBuilder.Image(parent, name, HudStyle.Rounded(HudStyle.Track, 0.5f));
         HudBuilder.Place(track, anchor, pos, size);

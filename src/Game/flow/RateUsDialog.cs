@@ -82,7 +82,7 @@ public sealed class RateUsDialog : IRateUsDialog
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
-            var star = HudBuilder.Image(card, "Star" + n, HudStyle.Icon("★", UiColor.White));
+            var star = HudBuilder.Image(card, "Star" + n, HudStyle.Icon("★", Color.White));
             HudBuilder.Place(star, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 70, -6), new Vector2(62, 62));
             star.AddComponent<UiButton>().OnClick += () => Pick(n);
             stars[i] = star.GetComponent<UiImage>();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -13,7 +14,7 @@ public class SaveNotice : Component
     /// <summary>How long the line stays, in real seconds.</summary>
     public const float ShowSeconds = 6f;
 
-    public UiText text;
+    public UiText text = null!;
     float left;
 
     public static SaveNotice Build(Scene persistent, params KeyValueStore[] stores)
@@ -23,7 +24,7 @@ public class SaveNotice : Component
         var t = HudBuilder.Text(go, "Text", "", HudStyle.Body, TextAnchor.MiddleCenter);
         HudBuilder.Place(t, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1100, 36));
         var notice = go.AddComponent<SaveNotice>();
-        notice.text = t.GetComponent<UiText>();
+        notice.text = t.Require<UiText>();
         notice.text.color = HudStyle.Gold;
         notice.text.Enabled = false;
         foreach (var s in stores)
@@ -42,7 +43,7 @@ public class SaveNotice : Component
             : $"{what} could not be saved. Is the disk full?";
     }
 
-    public string Shown => text.Enabled ? text.text : null;
+    public string? Shown => text.Enabled ? text.text : null;
 
     public void Show(string line)
     {

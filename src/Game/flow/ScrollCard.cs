@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Hud;
@@ -35,13 +36,13 @@ public sealed class ScrollCard
         canvas = Root.AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
         var dim = HudBuilder.Image(Root, "Dim", null);
-        dim.GetComponent<UiRect>().Stretch();
-        dim.GetComponent<UiImage>().color = HudStyle.Dim;
+        dim.Require<UiRect>().Stretch();
+        dim.Require<UiImage>().color = HudStyle.Dim;
         Card = HudBuilder.Image(Root, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
         HudBuilder.Place(Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, fullHeight));
         var t = HudBuilder.Text(Card, "Title", title, HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(t, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(width - 80, 56));
-        Title = t.GetComponent<UiText>();
+        Title = t.Require<UiText>();
 
         Viewport = scene.CreateObject("Viewport", Card.Transform);
         var vr = Viewport.AddComponent<UiRect>();
@@ -65,14 +66,14 @@ public sealed class ScrollCard
     /// <summary>The middle of row <paramref name="i"/> in the content, from its top.</summary>
     public static float RowY(int i) => -RowHeight * (i + 0.5f);
 
-    float ViewHeight => MathF.Max(RowHeight, Card.GetComponent<UiRect>().sizeDelta.Y - TitleSpace - foot);
+    float ViewHeight => MathF.Max(RowHeight, Card.Require<UiRect>().sizeDelta.Y - TitleSpace - foot);
 
     /// <summary>Sizes the card to the canvas this frame: its full height where it fits, else all there is.</summary>
     public void Fit()
     {
         float h = MathF.Min(fullHeight, canvas.Height - 2 * Margin);
         float w = MathF.Min(width, canvas.Width - 2 * Margin);
-        Card.GetComponent<UiRect>().sizeDelta = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
+        Card.Require<UiRect>().sizeDelta = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
         ScrollBy(0f);
     }
 
@@ -80,19 +81,19 @@ public sealed class ScrollCard
     {
         float max = MathF.Max(0f, rowCount * RowHeight - ViewHeight);
         scroll = Math.Clamp(scroll + units, 0f, max);
-        Content.GetComponent<UiRect>().anchoredPosition = new Vector2(0, scroll);
+        Content.Require<UiRect>().anchoredPosition = new Vector2(0, scroll);
     }
 
     public float Scroll => scroll;
 
     /// <summary>Scrolls just enough that the row holding <paramref name="control"/> shows whole.</summary>
-    public void Reveal(UiSelectable control)
+    public void Reveal(UiSelectable? control)
     {
         if (control == null) return;
         var t = control.Transform;
         while (t != null && t.Parent != Content.Transform) t = t.Parent;
         if (t == null) return; // a foot button: always in sight
-        int row = (int)MathF.Floor(-t.GameObject.GetComponent<UiRect>().anchoredPosition.Y / RowHeight);
+        int row = (int)MathF.Floor(-t.GameObject.Require<UiRect>().anchoredPosition.Y / RowHeight);
         float top = row * RowHeight, bottom = top + RowHeight;
         if (top < scroll) ScrollBy(top - scroll);
         else if (bottom > scroll + ViewHeight) ScrollBy(bottom - scroll - ViewHeight);

@@ -1,6 +1,8 @@
+#nullable enable
 using System.Globalization;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.Missions;
 using Brambleton.Population;
 using Brambleton.Progress;
@@ -30,9 +32,9 @@ public class SurvivalRun : Component
     /// <summary>Night falls every <see cref="NightEvery"/> seconds and lasts <see cref="NightLasts"/>.</summary>
     public const float NightEvery = 240f, NightLasts = 90f;
 
-    public BotController spawner;
-    public MissionBox box;
-    public SetDayTime day;
+    public BotController spawner = null!;
+    public MissionBox box = null!;
+    public SetDayTime day = null!;
 
     int limit;
     readonly Dictionary<NPCBehaviour, (int Hp, int Damage)> bases = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Progress;
 
@@ -8,7 +9,8 @@ namespace Brambleton.Flow;
 /// The first game's walk through the HUD: an overlay that freezes the game and shows sixteen steps, one
 /// per tap. Two steps lift a real HUD button above the overlay and wait for that button; its own click
 /// still does what it always does. The last tap saves that the tutorial was seen and resumes the game.
-/// Space or Enter does what a tap does.
+/// Space, Enter or the pad's south button does what a tap does. The steps about a control say the
+/// player's own keys for it under the message.
 /// </summary>
 public class TutorialController : Component
 {
@@ -19,6 +21,9 @@ public class TutorialController : Component
     public UiRect window;
     public UiButton clicker;
     public UiRect popup;
+    /// <summary>The line under the message with the player's keys for what the step shows.</summary>
+    public UiText keys;
+    public KeyBindings bindings;
     public Vector3[] arrow_values = Array.Empty<Vector3>();
     public Vector2[] popup_positions = Array.Empty<Vector2>();
     public List<TutorialStep> steps;
@@ -89,11 +94,42 @@ public class TutorialController : Component
         }
     }
 
+    /// <summary>The steps about a control, and the actions whose keys they name.</summary>
+    static readonly Dictionary<int, GameAction[]> StepKeys = new()
+    {
+        [1] = [GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight],
+        [2] = [GameAction.Dash],
+        [3] = [GameAction.Attack],
+        [9] = [GameAction.PonyMenu],
+    };
+
+    string KeysLine(int index)
+    {
+        if (bindings == null || !StepKeys.TryGetValue(index, out var actions)) return "";
+        var keyText = actions.Length > 1
+            ? string.Join(" ", actions.Select(bindings.FirstKeyText))
+            : bindings.KeysText(actions[0]);
+        var pad = actions.Length > 1 ? "left stick" : KeyNames.Of(bindings.PadOf(actions[0]));
+        return pad == "" ? "Keys: " + keyText : $"Keys: {keyText}   Pad: {pad}";
+    }
+
+    /// <summary>The box at its place, moved in just enough to stay whole on a canvas smaller than the
+    /// one the places were set for (a larger text size).</summary>
+    Vector2 KeptOnScreen(Vector2 at)
+    {
+        var canvas = popup.Canvas;
+        if (canvas == null || canvas.ContentScale <= 1f) return at;
+        var half = popup.sizeDelta * 0.5f;
+        float maxX = MathF.Max(0f, canvas.Width * 0.5f - half.X - 8f), maxY = MathF.Max(0f, canvas.Height * 0.5f - half.Y - 8f);
+        return new Vector2(Math.Clamp(at.X, -maxX, maxX), Math.Clamp(at.Y, -maxY, maxY));
+    }
+
     public void ShowStep()
     {
         var s = steps[step];
         message.text = s.message;
-        popup.anchoredPosition = s.popup_position;
+        if (keys != null) keys.text = KeysLine(step);
+        popup.anchoredPosition = KeptOnScreen(s.popup_position);
         arrow.GameObject.SetActive(s.show_arrow);
         if (s.show_arrow)
         {
@@ -149,7 +185,12 @@ public class TutorialController : Component
 
     public override void Update()
     {
-        if (input == null || !(input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter))) return;
+        if (input == null) return;
+        // the key of the lifted button's own action presses it too, as the line under the message says
+        bool ownKey = bindings != null && steps[step].refered_object != null && StepKeys.TryGetValue(step, out var own)
+            && own.Length == 1 && bindings.WasPressed(input, own[0]);
+        if (!ownKey && !(input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)
+            || input.WasGamepadPressed(GamepadButton.South))) return;
         // a key presses what a tap would reach: the lifted button on its steps, else the tap catcher
         var lifted = steps[step].refered_object;
         if (lifted != null) Button(lifted).Click();

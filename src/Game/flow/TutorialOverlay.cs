@@ -44,10 +44,10 @@ public static class TutorialOverlay
 
         var catcher = HudBuilder.Image(overlay, "Clicker", null);
         catcher.GetComponent<UiRect>().Stretch();
-        catcher.GetComponent<UiImage>().color = new UiColor(0.02f, 0.03f, 0.06f, 0.35f);
+        catcher.GetComponent<UiImage>().color = new Color(0.02f, 0.03f, 0.06f, 0.35f);
         var clicker = catcher.AddComponent<UiButton>();
         // the catcher does not grey out while a lifted button waits
-        clicker.disabledColor = UiColor.White;
+        clicker.disabledColor = Color.White;
 
         var box = HudBuilder.Image(overlay, "Popup", HudStyle.Rounded(HudStyle.PanelSolid, 0.12f));
         HudBuilder.Place(box, Middle, PopupPositions[0], new Vector2(660, 150));
@@ -58,6 +58,9 @@ public static class TutorialOverlay
         var tr = text.GetComponent<UiRect>();
         tr.Stretch(24);
         tr.anchoredPosition = new Vector2(0, 8);
+        var keys = HudBuilder.Text(box, "Keys", "", 16, TextAnchor.LowerLeft);
+        keys.GetComponent<UiRect>().Stretch(12);
+        keys.GetComponent<UiText>().color = HudStyle.Gold;
         var hint = HudBuilder.Text(box, "Hint", "tap, Space or Enter", 15, TextAnchor.LowerRight);
         var hr = hint.GetComponent<UiRect>();
         hr.Stretch(12);
@@ -69,6 +72,8 @@ public static class TutorialOverlay
 
         var tutorial = overlay.AddComponent<TutorialController>();
         tutorial.message = text.GetComponent<UiText>();
+        tutorial.keys = keys.GetComponent<UiText>();
+        tutorial.bindings = canvas.Scene.Runtime.Require<GameSettings>().Bindings;
         tutorial.arrow = arrow.GetComponent<UiRect>();
         tutorial.popup = box.GetComponent<UiRect>();
         tutorial.clicker = clicker;

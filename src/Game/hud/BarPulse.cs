@@ -6,14 +6,14 @@ namespace Brambleton.Hud;
 public class BarPulse : Component
 {
     public UiImage fill;
-    public UiColor normal;
-    public UiColor warning = UiColor.White;
+    public Color normal;
+    public Color warning = Color.White;
 
     public void AE_Pulse(float t)
     {
         if (fill == null) return;
         t = Math.Clamp(t, 0f, 1f);
-        fill.color = new UiColor(
+        fill.color = new Color(
             normal.r + (warning.r - normal.r) * t,
             normal.g + (warning.g - normal.g) * t,
             normal.b + (warning.b - normal.b) * t,

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 
@@ -12,7 +13,7 @@ public sealed class CaptionFeed
 {
     public readonly record struct Caption(string Text, Vector3? From);
 
-    public event Action<Caption> OnCaption;
+    public event Action<Caption>? OnCaption;
 
     public void Say(string text, Vector3? from = null) => OnCaption?.Invoke(new Caption(text, from));
 

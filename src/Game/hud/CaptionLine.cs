@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Brambleton.Engine;
@@ -12,15 +13,15 @@ namespace Brambleton.Hud;
 /// </summary>
 public class CaptionLine : Component
 {
-    public UiText text;
-    public GameObject panel;
-    public Transform pony;
+    public UiText text = null!;
+    public GameObject panel = null!;
+    public Transform pony = null!;
     public bool captionsOn;
     public float show_time = 2.5f;
     public int lines = 2;
 
     readonly List<(string Text, double Until)> shown = new();
-    CaptionFeed feed;
+    CaptionFeed? feed;
 
     public override void Awake()
     {
@@ -97,12 +98,12 @@ public class CaptionLine : Component
     public static CaptionLine Build(GameObject canvas)
     {
         var panel = UiBuild.Image(canvas, "Captions", HudStyle.Rounded(HudStyle.Panel, 0.3f));
-        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 84));
-        panel.GetComponent<UiImage>().raycastTarget = false;
+        panel.Require<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 84));
+        panel.Require<UiImage>().raycastTarget = false;
         var t = UiBuild.Text(panel, "Text", "", HudStyle.Body, TextAnchor.MiddleCenter, HudStyle.Text);
-        t.GetComponent<UiRect>().Stretch(8);
+        t.Require<UiRect>().Stretch(8);
         var line = canvas.AddComponent<CaptionLine>();
-        line.text = t.GetComponent<UiText>();
+        line.text = t.Require<UiText>();
         line.panel = panel;
         return line;
     }

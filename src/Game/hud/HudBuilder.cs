@@ -58,7 +58,7 @@ public static class HudBuilder
             Place(icon, TopLeft, new Vector2(26, -26 - i * 40), new Vector2(30, 30));
             var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.BarTrack, 0.5f));
             Place(bar, TopLeft, new Vector2(178, -26 - i * 40), new Vector2(260, 26));
-            var fill = Image(bar, "Fill", HudStyle.Rounded(UiColor.White, 0.5f));
+            var fill = Image(bar, "Fill", HudStyle.Rounded(Color.White, 0.5f));
             fill.GetComponent<UiRect>().Stretch(3);
             var img = fill.GetComponent<UiImage>();
             img.color = colours[i];
@@ -69,17 +69,17 @@ public static class HudBuilder
             var lr = label.GetComponent<UiRect>();
             lr.Stretch();
             lr.sizeDelta = new Vector2(-20, 0);
-            label.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+            label.GetComponent<UiText>().color = Color.FromBytes(20, 24, 30, 230);
             var number = Text(bar, "Number", "", HudStyle.Small, TextAnchor.MiddleRight);
             var nr = number.GetComponent<UiRect>();
             nr.Stretch();
             nr.sizeDelta = new Vector2(-20, 0);
-            number.GetComponent<UiText>().color = UiColor.FromBytes(20, 24, 30, 230);
+            number.GetComponent<UiText>().color = Color.FromBytes(20, 24, 30, 230);
 
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
             pulse.normal = colours[i];
-            pulse.warning = UiColor.FromBytes(255, 244, 240);
+            pulse.warning = Color.FromBytes(255, 244, 240);
             var anim = bar.AddComponent<Animator>();
             anim.Controller = IndicatorController();
             var ind = bar.AddComponent<Indicator>();
@@ -131,7 +131,7 @@ public static class HudBuilder
         Place(coin, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(30, 30));
         var coinMark = Text(coin, "Mark", "G", HudStyle.Small, TextAnchor.MiddleCenter);
         coinMark.GetComponent<UiRect>().Stretch();
-        coinMark.GetComponent<UiText>().color = UiColor.FromBytes(120, 80, 10);
+        coinMark.GetComponent<UiText>().color = Color.FromBytes(120, 80, 10);
         var gold = Text(goldPanel, "Amount", "0", HudStyle.Heading, TextAnchor.MiddleCenter);
         Place(gold, Middle, new Vector2(16, 0), new Vector2(130, 44));
         hud.gold = gold.GetComponent<UiText>();
@@ -166,9 +166,9 @@ public static class HudBuilder
     static void BuildStick(GameObject root, GameHud hud)
     {
         // sized for a mouse on a desktop screen, tucked into its corner
-        var stickBase = Image(root, "Joystick", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.22f)));
+        var stickBase = Image(root, "Joystick", HudStyle.Round(new Color(1f, 1f, 1f, 0.22f)));
         Place(stickBase, BottomLeft, new Vector2(104, 104), new Vector2(150, 150));
-        var knob = Image(stickBase, "Knob", HudStyle.Round(new UiColor(1f, 1f, 1f, 0.85f)));
+        var knob = Image(stickBase, "Knob", HudStyle.Round(new Color(1f, 1f, 1f, 0.85f)));
         Place(knob, Middle, Vector2.Zero, new Vector2(64, 64));
         knob.GetComponent<UiImage>().raycastTarget = false;
         var stick = stickBase.AddComponent<VirtualJoystick>();
@@ -187,32 +187,32 @@ public static class HudBuilder
         hud.jump_button = CooldownButton(root, "JumpButton", "▲", HudStyle.Accent, new Vector2(-196, 58), 72, GameAction.Jump);
         hud.dash_button = CooldownButton(root, "DashButton", "⚡", HudStyle.AccentWarm, new Vector2(-182, 164), 72, GameAction.Dash);
 
-        hud.eat_spr = HudStyle.Icon("✚", UiColor.FromBytes(255, 236, 200));
-        hud.drink_spr = HudStyle.Icon("♦", UiColor.FromBytes(200, 230, 255));
-        hud.ally_spr = HudStyle.Icon("♥", UiColor.FromBytes(255, 220, 230));
-        hud.baby_spr = HudStyle.Icon("✦", UiColor.FromBytes(255, 240, 200));
+        hud.eat_spr = HudStyle.Icon("✚", Color.FromBytes(255, 236, 200));
+        hud.drink_spr = HudStyle.Icon("♦", Color.FromBytes(200, 230, 255));
+        hud.ally_spr = HudStyle.Icon("♥", Color.FromBytes(255, 220, 230));
+        hud.baby_spr = HudStyle.Icon("✦", Color.FromBytes(255, 240, 200));
 
         // the button's own image is the icon the pony swaps between eat and drink
-        var eat = IconButton(root, "EatButton", hud.eat_spr, UiColor.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, GameAction.Eat);
+        var eat = IconButton(root, "EatButton", hud.eat_spr, Color.FromBytes(98, 150, 70), new Vector2(-78, 210), 74, GameAction.Eat);
         hud.eat_button = eat.GetComponent<UiButton>();
         hud.btn_eat_image = eat.GetComponent<UiImage>();
         eat.SetActive(false);
 
-        var ally = IconButton(root, "AllyButton", hud.ally_spr, UiColor.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, GameAction.Ally);
+        var ally = IconButton(root, "AllyButton", hud.ally_spr, Color.FromBytes(190, 90, 140), new Vector2(-170, 262), 68, GameAction.Ally);
         hud.ally_button = ally.GetComponent<UiButton>();
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
     }
 
-    static CD_Button CooldownButton(GameObject root, string name, string glyph, UiColor colour, Vector2 pos, float size, GameAction key, string suffix = "")
+    static CD_Button CooldownButton(GameObject root, string name, string glyph, Color colour, Vector2 pos, float size, GameAction key, string suffix = "")
     {
         var go = Image(root, name, HudStyle.Round(colour));
         Place(go, BottomRight, pos, new Vector2(size, size));
         var button = go.AddComponent<UiButton>();
-        var icon = Image(go, "Icon", HudStyle.Icon(glyph, UiColor.White));
+        var icon = Image(go, "Icon", HudStyle.Icon(glyph, Color.White));
         icon.GetComponent<UiRect>().Stretch(size * 0.2f);
         icon.GetComponent<UiImage>().raycastTarget = false;
-        var overlay = Image(go, "Cooldown", HudStyle.Round(new UiColor(0.05f, 0.07f, 0.1f, 0.62f)));
+        var overlay = Image(go, "Cooldown", HudStyle.Round(new Color(0.05f, 0.07f, 0.1f, 0.62f)));
         overlay.GetComponent<UiRect>().Stretch();
         var fill = overlay.GetComponent<UiImage>();
         fill.raycastTarget = false;
@@ -228,7 +228,7 @@ public static class HudBuilder
         return cd;
     }
 
-    static GameObject IconButton(GameObject root, string name, Sprite icon, UiColor ring, Vector2 pos, float size, GameAction key)
+    static GameObject IconButton(GameObject root, string name, Sprite icon, Color ring, Vector2 pos, float size, GameAction key)
     {
         var back = Image(root, name + "Back", HudStyle.Round(ring));
         Place(back, BottomRight, pos, new Vector2(size, size));
@@ -265,7 +265,7 @@ public static class HudBuilder
         var go = Image(root, "DamageFlash", null);
         go.GetComponent<UiRect>().Stretch();
         var img = go.GetComponent<UiImage>();
-        img.color = new UiColor(0.85f, 0.05f, 0.05f, 0f);
+        img.color = new Color(0.85f, 0.05f, 0.05f, 0f);
         img.raycastTarget = false;
         var fader = go.AddComponent<FlashFader>();
         fader.image = img;
@@ -329,14 +329,14 @@ public static class HudBuilder
         box.herd_parent = Rect(stats, "Herd", TopLeft, new Vector2(20, -344), new Vector2(0, 56)).GetComponent<UiRect>();
         box.herd_parent.pivot = new Vector2(0f, 0.5f);
         // one icon for every companion and foal the player levels can allow
-        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", UiColor.FromBytes(236, 150, 180), new AllyInfo().levels_to_ally.Length);
+        box.herd = Icons(box.herd_parent.GameObject, "Companion", "♥", Color.FromBytes(236, 150, 180), new AllyInfo().levels_to_ally.Length);
         box.message_herd = Line(stats, "NoHerd", -344, HudStyle.Small, HudStyle.Muted);
         box.message_herd.text = "No companions yet: tame a horse from level 5.";
 
         Line(stats, "BreedTitle", -396, HudStyle.Body, HudStyle.Muted).text = "Foals";
         var breedParent = Rect(stats, "Foals", TopLeft, new Vector2(20, -444), new Vector2(300, 56));
         breedParent.GetComponent<UiRect>().pivot = new Vector2(0f, 0.5f);
-        box.breed = Icons(breedParent, "Foal", "✦", UiColor.FromBytes(255, 226, 150), new AllyInfo().levels_to_child.Length);
+        box.breed = Icons(breedParent, "Foal", "✦", Color.FromBytes(255, 226, 150), new AllyInfo().levels_to_child.Length);
         box.message_breed = Line(stats, "NoFoals", -444, HudStyle.Small, HudStyle.Muted);
         box.message_breed.text = "No foals yet: breed companions from level 10.";
         hud.statistic_box = box;
@@ -386,7 +386,7 @@ public static class HudBuilder
         backdrop.SetActive(false);
     }
 
-    static UpgradeItem UpgradeRow(GameObject panel, string name, UiColor colour, float y)
+    static UpgradeItem UpgradeRow(GameObject panel, string name, Color colour, float y)
     {
         var row = Rect(panel, name + "Row", TopLeft, new Vector2(230, y), new Vector2(420, 64));
         var label = Text(row, "Name", name, HudStyle.Body, TextAnchor.MiddleLeft);
@@ -407,7 +407,7 @@ public static class HudBuilder
         slider.targetGraphic = fill.GetComponent<UiImage>();
         // it shows the level; only the buy button changes it
         slider.interactable = false;
-        slider.disabledColor = UiColor.White;
+        slider.disabledColor = Color.White;
         track.GetComponent<UiImage>().raycastTarget = false;
 
         var price = Text(row, "Price", "200", HudStyle.Body, TextAnchor.MiddleRight);
@@ -436,7 +436,7 @@ public static class HudBuilder
         return item;
     }
 
-    static GameObject[] Icons(GameObject parent, string name, string glyph, UiColor colour, int count)
+    static GameObject[] Icons(GameObject parent, string name, string glyph, Color colour, int count)
     {
         var icons = new GameObject[count];
         for (int i = 0; i < count; i++)
@@ -451,7 +451,7 @@ public static class HudBuilder
         return icons;
     }
 
-    static UiText Line(GameObject panel, string name, float y, int size, UiColor colour)
+    static UiText Line(GameObject panel, string name, float y, int size, Color colour)
     {
         var go = Text(panel, name, "", size, TextAnchor.MiddleLeft);
         Place(go, TopLeft, new Vector2(220, y), new Vector2(400, size + 12));
@@ -468,7 +468,8 @@ public static class HudBuilder
         screen.GetComponent<UiRect>().Stretch();
         screen.GetComponent<UiImage>().color = HudStyle.Dim;
         var card = Image(screen, "Card", HudStyle.Rounded(HudStyle.Panel, 0.08f));
-        Place(card, Middle, Vector2.Zero, new Vector2(420, 640));
+        // no taller than the HUD's least height, so it stays whole at every text size
+        Place(card, Middle, Vector2.Zero, new Vector2(420, 580));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
         WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
@@ -545,7 +546,7 @@ public static class HudBuilder
 
     // ----- building blocks -----
 
-    internal static UiButton WideButton(GameObject parent, string name, string label, UiColor colour, Vector2 pos)
+    internal static UiButton WideButton(GameObject parent, string name, string label, Color colour, Vector2 pos)
     {
         var go = Image(parent, name, HudStyle.Rounded(colour, 0.3f));
         Place(go, Middle, pos, new Vector2(300, 62));
@@ -555,7 +556,7 @@ public static class HudBuilder
         return b;
     }
 
-    static UiButton RoundButton(GameObject parent, string name, Sprite icon, UiColor colour, Vector2 anchor, Vector2 pos, float size, GameAction? key)
+    static UiButton RoundButton(GameObject parent, string name, Sprite icon, Color colour, Vector2 anchor, Vector2 pos, float size, GameAction? key)
     {
         var go = Image(parent, name, HudStyle.Round(colour));
         Place(go, anchor, pos, new Vector2(size, size));

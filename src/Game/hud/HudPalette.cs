@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 
 namespace Brambleton.Hud;
@@ -8,20 +9,20 @@ namespace Brambleton.Hud;
 /// blindness (vermilion, yellow, bluish green, sky blue, and for the radar blue, yellow and vermilion);
 /// the bars also carry their icon, name and number, and the dots differ in lightness as well.
 /// </summary>
-public sealed record HudPalette(UiColor Health, UiColor Energy, UiColor Hunger, UiColor Water,
-    UiColor Harmless, UiColor FightsBack, UiColor Attacks, UiColor MissionArrow)
+public sealed record HudPalette(Color Health, Color Energy, Color Hunger, Color Water,
+    Color Harmless, Color FightsBack, Color Attacks, Color MissionArrow)
 {
     public static readonly HudPalette Normal = new(
         HudStyle.Health, HudStyle.Energy, HudStyle.Hunger, HudStyle.Water,
-        UiColor.FromBytes(96, 214, 96), UiColor.FromBytes(250, 212, 60), UiColor.FromBytes(236, 62, 52),
-        UiColor.FromBytes(255, 206, 48));
+        Color.FromBytes(96, 214, 96), Color.FromBytes(250, 212, 60), Color.FromBytes(236, 62, 52),
+        Color.FromBytes(255, 206, 48));
 
     public static readonly HudPalette ColourSafe = new(
-        UiColor.FromBytes(213, 94, 0), UiColor.FromBytes(240, 228, 66), UiColor.FromBytes(0, 158, 115), UiColor.FromBytes(86, 180, 233),
-        UiColor.FromBytes(86, 180, 233), UiColor.FromBytes(240, 228, 66), UiColor.FromBytes(213, 94, 0),
-        UiColor.FromBytes(255, 255, 255));
+        Color.FromBytes(213, 94, 0), Color.FromBytes(240, 228, 66), Color.FromBytes(0, 158, 115), Color.FromBytes(86, 180, 233),
+        Color.FromBytes(86, 180, 233), Color.FromBytes(240, 228, 66), Color.FromBytes(213, 94, 0),
+        Color.FromBytes(255, 255, 255));
 
     public static HudPalette For(bool colourSafe) => colourSafe ? ColourSafe : Normal;
 
-    public UiColor Bar(int i) => i switch { 0 => Health, 1 => Energy, 2 => Hunger, _ => Water };
+    public Color Bar(int i) => i switch { 0 => Health, 1 => Energy, 2 => Hunger, _ => Water };
 }

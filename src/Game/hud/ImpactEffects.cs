@@ -70,20 +70,20 @@ public class ImpactEffects : Component
         root.SetActive(false);
         var fx = root.AddComponent<ImpactEffects>();
         fx.player = player;
-        fx.swing = System(scene, root, "Swing", PrimitiveKind.Sphere, 0.22f, new UiColor(1f, 1f, 1f, 0.85f), new UiColor(1f, 1f, 1f, 0f),
+        fx.swing = System(scene, root, "Swing", PrimitiveKind.Sphere, 0.22f, new Color(1f, 1f, 1f, 0.85f), new Color(1f, 1f, 1f, 0f),
             speed: 5f, spread: 0.55f, life: 0.22f, gravity: 0f, endSize: 0.05f, dir: new Vector3(0.9f, 0.1f, -1f));
-        fx.sparks = System(scene, root, "Sparks", PrimitiveKind.Sphere, 0.14f, new UiColor(1f, 0.95f, 0.55f, 1f), new UiColor(1f, 0.45f, 0.1f, 0f),
+        fx.sparks = System(scene, root, "Sparks", PrimitiveKind.Sphere, 0.14f, new Color(1f, 0.95f, 0.55f, 1f), new Color(1f, 0.45f, 0.1f, 0f),
             speed: 5f, spread: 1.2f, life: 0.4f, gravity: -7f, endSize: 0.04f, dir: Vector3.UnitY);
-        fx.splinters = System(scene, root, "Splinters", PrimitiveKind.Cube, 0.2f, new UiColor(0.62f, 0.44f, 0.25f, 1f), new UiColor(0.5f, 0.35f, 0.2f, 0.6f),
+        fx.splinters = System(scene, root, "Splinters", PrimitiveKind.Cube, 0.2f, new Color(0.62f, 0.44f, 0.25f, 1f), new Color(0.5f, 0.35f, 0.2f, 0.6f),
             speed: 4.5f, spread: 0.9f, life: 1.1f, gravity: -9.8f, endSize: 0.14f, dir: Vector3.UnitY);
         fx.splinters.Stretch = new Vector3(0.5f, 0.35f, 1.8f);
-        fx.dust = System(scene, root, "Dust", PrimitiveKind.Sphere, 0.5f, new UiColor(0.82f, 0.74f, 0.6f, 0.55f), new UiColor(0.85f, 0.8f, 0.7f, 0f),
+        fx.dust = System(scene, root, "Dust", PrimitiveKind.Sphere, 0.5f, new Color(0.82f, 0.74f, 0.6f, 0.55f), new Color(0.85f, 0.8f, 0.7f, 0f),
             speed: 1.2f, spread: 1f, life: 1f, gravity: 0.4f, endSize: 1.4f, dir: Vector3.UnitY);
         root.SetActive(true);
         return fx;
     }
 
-    static ParticleSystem System(Scene scene, GameObject root, string name, PrimitiveKind shape, float size, UiColor from, UiColor to,
+    static ParticleSystem System(Scene scene, GameObject root, string name, PrimitiveKind shape, float size, Color from, Color to,
         float speed, float spread, float life, float gravity, float endSize, Vector3 dir)
     {
         var ps = scene.CreateObject(name, root.Transform).AddComponent<ParticleSystem>();

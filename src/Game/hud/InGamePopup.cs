@@ -17,12 +17,12 @@ public class InGamePopup : Component
     public float speed = 2f;
     public float fade_time = 1f;
 
-    UiColor color;
+    Color color;
     float special_ttl;
 
     internal float SpecialTtl => special_ttl;
 
-    public void Show(Vector3 point, UiColor col, string val, float ttl)
+    public void Show(Vector3 point, Color col, string val, float ttl)
     {
         GameObject.SetActive(true);
         Transform.Position = point;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Controls;
 using Brambleton.Engine;
@@ -11,13 +12,13 @@ public class KeyHint : Component
     public GameAction action;
     /// <summary>Said after the key, as " / click" under the attack button.</summary>
     public string suffix = "";
-    public UiText text;
+    public UiText text = null!;
 
     public void Show(KeyBindings bindings)
     {
         var key = bindings.FirstKeyText(action);
         text.text = key == "" ? suffix.TrimStart(' ', '/') : key + suffix;
-        var rect = GetComponent<UiRect>();
+        var rect = Require<UiRect>();
         rect.sizeDelta = new Vector2(Width(text.text), rect.sizeDelta.Y);
         GameObject.SetActive(text.text != "");
     }

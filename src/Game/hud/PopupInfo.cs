@@ -22,7 +22,7 @@ public class PopupInfo : Component
 
     IEnumerator cr_Show()
     {
-        if (label != null) label.color = UiColor.White;
+        if (label != null) label.color = Color.White;
         float r = show_time;
         yield return new WaitForSeconds(show_time);
         while (true)

@@ -21,16 +21,16 @@ public class Radar : Component
     /// <summary>Canvas units per world unit: the radar's own space on the screen.</summary>
     public float scale = 1f;
 
-    public UiColor harmless = UiColor.FromBytes(96, 214, 96);
-    public UiColor fightsBack = UiColor.FromBytes(250, 212, 60);
-    public UiColor attacks = UiColor.FromBytes(236, 62, 52);
+    public Color harmless = Color.FromBytes(96, 214, 96);
+    public Color fightsBack = Color.FromBytes(250, 212, 60);
+    public Color attacks = Color.FromBytes(236, 62, 52);
 
     UiImage[] botColor;
     UiRect[] dotRects;
     Transform playerTransform;
     List<NPCBehaviour> questNPCes;
     List<NPCBehaviour> npces = new();
-    UiColor calpha;
+    Color calpha;
     float a;
 
     /// <summary>The pony's heading the radar was last turned to, degrees.</summary>
@@ -38,7 +38,7 @@ public class Radar : Component
 
     public override void Awake()
     {
-        calpha = new UiColor(1f, 1f, 1f, 0f);
+        calpha = new Color(1f, 1f, 1f, 0f);
         playerTransform = Runtime.Find("Player")?.Transform
             ?? throw new InvalidOperationException("the radar needs the pony, an object named \"Player\"");
         botColor = new UiImage[radarObjects.Length];
@@ -91,5 +91,5 @@ public class Radar : Component
     /// <summary>Dot <paramref name="i"/>'s place in the radar's own units (world units).</summary>
     public Vector2 DotPosition(int i) => dotRects[i].anchoredPosition / scale;
 
-    public UiColor DotColor(int i) => botColor[i].color;
+    public Color DotColor(int i) => botColor[i].color;
 }

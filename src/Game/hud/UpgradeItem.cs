@@ -13,13 +13,13 @@ public class UpgradeItem : Component
     /// <summary>Under the row: why the buy button is greyed.</summary>
     public UiText reason;
 
-    public static readonly UiColor GreyedTint = new(0.45f, 0.45f, 0.45f, 0.6f);
+    public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.45f, 0.6f);
 
     /// <summary>The row can be bought now.</summary>
     public bool Affordable { get; private set; }
 
-    public UiColor affordable_color = UiColor.White;
-    public UiColor unaffordable_color = UiColor.White;
+    public Color affordable_color = Color.White;
+    public Color unaffordable_color = Color.White;
 
     public void SetValue(float percentage, int price)
     {
@@ -37,7 +37,7 @@ public class UpgradeItem : Component
         Affordable = can;
         // greyed, not disabled: a press with too little gold still reaches the panel, which buys nothing
         // (and the tutorial's pointer at this button still takes its press)
-        if (button != null && button.GetComponent<UiImage>() is { } img) img.color = can || top ? UiColor.White : GreyedTint;
+        if (button != null && button.GetComponent<UiImage>() is { } img) img.color = can || top ? Color.White : GreyedTint;
         if (price_label != null) price_label.color = can || top ? affordable_color : unaffordable_color;
         if (reason == null) return;
         reason.text = top ? "Highest level" : can ? "" : $"{(price - gold).ToString(CultureInfo.InvariantCulture)} gold short";

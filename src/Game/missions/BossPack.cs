@@ -1,6 +1,8 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.World;
 
 namespace Brambleton.Missions;

@@ -1,6 +1,8 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.Hud;
 using Brambleton.Player;
 using Brambleton.World;
@@ -24,14 +26,14 @@ public class Carryable : Component
     public string key = "";
 
     /// <summary>The load lying on the ground, to be picked up; scene data.</summary>
-    public CarriedPickup ground;
+    public CarriedPickup ground = null!;
 
     /// <summary>The load as it rides on the pony; scene data, put on the pony when the level starts.</summary>
-    public GameObject riding;
+    public GameObject riding = null!;
 
-    public IslandMap map;
+    public IslandMap? map;
 
-    PlayerController pony;
+    PlayerController? pony;
 
     public bool Carried { get; private set; }
 
@@ -74,7 +76,7 @@ public class Carryable : Component
     /// <summary>Knocks the load off: it lands beside the pony and waits there.</summary>
     public void Drop()
     {
-        if (!Carried) return;
+        if (!Carried || pony == null) return;
         Carried = false;
         riding.SetActive(false);
         var p = pony.Transform.Position + pony.Transform.Right * 1.6f;
@@ -119,9 +121,9 @@ public class Carryable : Component
     {
         if (key == "lantern")
         {
-            var iron = UiColor.FromBytes(50, 46, 44);
+            var iron = Color.FromBytes(50, 46, 44);
             ModelKit.Part(go, "Base", PrimitiveKind.Cube, iron, new Vector3(0f, 0.05f, 0f), new Vector3(0.34f, 0.08f, 0.34f));
-            ModelKit.Part(go, "Glass", PrimitiveKind.Cube, UiColor.FromBytes(255, 224, 130), new Vector3(0f, 0.28f, 0f), new Vector3(0.26f, 0.38f, 0.26f));
+            ModelKit.Part(go, "Glass", PrimitiveKind.Cube, Color.FromBytes(255, 224, 130), new Vector3(0f, 0.28f, 0f), new Vector3(0.26f, 0.38f, 0.26f));
             ModelKit.Part(go, "Cap", PrimitiveKind.Cone, iron, new Vector3(0f, 0.55f, 0f), new Vector3(0.36f, 0.18f, 0.36f));
             ModelKit.Part(go, "Ring", PrimitiveKind.Cylinder, iron, new Vector3(0f, 0.7f, 0f), new Vector3(0.12f, 0.03f, 0.12f));
             // the flame reads in the dark: a sprite is drawn unlit
@@ -129,14 +131,14 @@ public class Carryable : Component
             glow.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
             var b = glow.AddComponent<Billboard>();
             b.Size = new Vector2(0.5f, 0.5f);
-            b.Color = UiColor.FromBytes(255, 200, 80, 200);
+            b.Color = Color.FromBytes(255, 200, 80, 200);
             return;
         }
-        var wicker = UiColor.FromBytes(176, 122, 60);
+        var wicker = Color.FromBytes(176, 122, 60);
         ModelKit.Part(go, "Body", PrimitiveKind.Cylinder, wicker, new Vector3(0f, 0.2f, 0f), new Vector3(0.62f, 0.2f, 0.46f));
-        ModelKit.Part(go, "Rim", PrimitiveKind.Cylinder, UiColor.FromBytes(140, 92, 40), new Vector3(0f, 0.4f, 0f), new Vector3(0.66f, 0.03f, 0.5f));
-        ModelKit.Part(go, "Cloth", PrimitiveKind.Cube, UiColor.FromBytes(214, 60, 60), new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.05f, 0.36f));
-        ModelKit.Part(go, "Handle", PrimitiveKind.Cube, UiColor.FromBytes(140, 92, 40), new Vector3(0f, 0.62f, 0f), new Vector3(0.06f, 0.42f, 0.06f));
+        ModelKit.Part(go, "Rim", PrimitiveKind.Cylinder, Color.FromBytes(140, 92, 40), new Vector3(0f, 0.4f, 0f), new Vector3(0.66f, 0.03f, 0.5f));
+        ModelKit.Part(go, "Cloth", PrimitiveKind.Cube, Color.FromBytes(214, 60, 60), new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.05f, 0.36f));
+        ModelKit.Part(go, "Handle", PrimitiveKind.Cube, Color.FromBytes(140, 92, 40), new Vector3(0f, 0.62f, 0f), new Vector3(0.06f, 0.42f, 0.06f));
     }
 }
 

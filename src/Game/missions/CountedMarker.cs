@@ -1,5 +1,7 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.World;
 
 namespace Brambleton.Missions;
@@ -11,12 +13,12 @@ namespace Brambleton.Missions;
 /// </summary>
 public class CountedMarker : Component
 {
-    public static readonly UiColor Gold = UiColor.FromBytes(255, 214, 40);
+    public static readonly Color Gold = Color.FromBytes(255, 214, 40);
 
     /// <summary>How high the head floats over the thing's feet, in world units.</summary>
     public float height = 2.4f;
 
-    Transform head;
+    Transform? head;
     float phase;
 
     public static CountedMarker Add(GameObject thing, float height = 2.4f)
@@ -36,7 +38,7 @@ public class CountedMarker : Component
         var hb = headGo.AddComponent<Billboard>();
         hb.Size = new Vector2(0.55f, 0.55f);
         hb.Color = Gold;
-        hb.BackgroundColor = UiColor.FromBytes(120, 70, 0);
+        hb.BackgroundColor = Color.FromBytes(120, 70, 0);
         hb.SortingOrder = 2;
         var m = root.AddComponent<CountedMarker>();
         m.height = height;

@@ -1,6 +1,8 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 
 namespace Brambleton.Missions;
 
@@ -12,7 +14,7 @@ namespace Brambleton.Missions;
 /// </summary>
 public class FoalHunter : Component
 {
-    public SavedFoal foal;
+    public SavedFoal foal = null!;
 
     /// <summary>How much faster than its stroll it goes for the foal.</summary>
     public float haste = 1.6f;
@@ -22,7 +24,7 @@ public class FoalHunter : Component
     /// <summary>The hunt starts once the pony is this near the foal: the player arrives to a fight, not a body.</summary>
     public const float StartsWithin = 70f;
 
-    NPCBehaviour npc;
+    NPCBehaviour npc = null!;
     float biteIn;
     bool hunting;
 

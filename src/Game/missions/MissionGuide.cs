@@ -1,6 +1,8 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.Player;
 using Brambleton.Population;
 using Brambleton.World;
@@ -30,24 +32,24 @@ public class MissionGuide : Component
     /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
     public const float CornerDepth = 340f, CornerLeft = 380f, CornerRight = 310f;
 
-    public TaskController task;
-    public GameObject arrow;
-    public Transform pony;
-    public Canvas canvas;
-    public IslandMap map;
+    public TaskController task = null!;
+    public GameObject arrow = null!;
+    public Transform pony = null!;
+    public Canvas canvas = null!;
+    public IslandMap? map;
 
     /// <summary>The edge-of-screen marker and its distance label; scene data.</summary>
-    public UiRect edge;
-    public UiText edgeArrow;
-    public UiText edgeDistance;
+    public UiRect edge = null!;
+    public UiText edgeArrow = null!;
+    public UiText edgeDistance = null!;
 
-    GameObject ring;
-    MeshRenderer ringRenderer;
+    GameObject ring = null!;
+    MeshRenderer ringRenderer = null!;
     Vector3 ringCentre = new(float.NaN);
     float ringRadius;
     float searchIn;
     Vector3? goal;
-    List<BreakableObject> breakables;
+    List<BreakableObject>? breakables;
 
     /// <summary>Where the arrow points now, or none (no goal, or nothing left to point at).</summary>
     public Vector3? Goal => goal;
@@ -136,16 +138,16 @@ public class MissionGuide : Component
 
     void UpdateArrow()
     {
-        bool show = goal != null && Vector2.Distance(new(goal.Value.X, goal.Value.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f;
+        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f;
         if (arrow.ActiveSelf != show) arrow.SetActive(show);
-        if (!show) return;
+        if (!show || goal is not { } to) return;
         var at = pony.Position + new Vector3(0f, ArrowHeight, 0f);
         arrow.Transform.Position = at;
-        var d = goal.Value - at;
+        var d = to - at;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-6f) return;
         d = Vector3.Normalize(d);
-        var cam = Camera.Main;
+        var cam = PlayerController.Instance?.camera;
         var toCam = cam != null ? cam.Transform.Position - at : Vector3.UnitY;
         if (cam != null)
         {
@@ -169,11 +171,11 @@ public class MissionGuide : Component
         arrow.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(n), -d);
     }
 
-    void UpdateRing(Task t)
+    void UpdateRing(Task? t)
     {
         bool show = t != null && !task.Completed && t.ZoneReq && t.radius >= RingFrom;
         if (ring.ActiveSelf != show) ring.SetActive(show);
-        if (!show) return;
+        if (!show || t == null) return;
         var c = task.Transform.Position;
         if (Vector3.DistanceSquared(c, ringCentre) < 0.25f && MathF.Abs(t.radius - ringRadius) < 0.01f) return;
         ringCentre = c;
@@ -205,7 +207,7 @@ public class MissionGuide : Component
 
     void UpdateEdge()
     {
-        var cam = Camera.Main;
+        var cam = PlayerController.Instance?.camera;
         bool show = false;
         if (goal is { } g && cam != null && canvas.ScreenHeight > 0)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.Hud;
 using Brambleton.World;
 
@@ -34,7 +35,7 @@ public static class MissionHud
         arrow.Layer = WorldLayers.SmallScenery;
         arrow.Transform.Position = pony.Position + new Vector3(0f, MissionGuide.ArrowHeight, 0f);
         var colour = HudPalette.Normal.MissionArrow;
-        var rim = UiColor.FromBytes(150, 90, 10);
+        var rim = Color.FromBytes(150, 90, 10);
         ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.55f, 0f), new Vector3(1.1f, 0.8f, 0.18f), new Vector3(180f, 0f, 0f));
         ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.95f, 0.14f));
         ModelKit.Part(arrow, "Edge", PrimitiveKind.Cone, rim, new Vector3(0f, -0.52f, -0.02f), new Vector3(1.3f, 0.95f, 0.12f), new Vector3(180f, 0f, 0f));

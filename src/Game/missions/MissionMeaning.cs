@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.World;
 
@@ -26,7 +27,7 @@ public sealed class MissionMeaning
     }
 
     /// <summary>What makes the level unplayable, or none.</summary>
-    public string Check(Task task, int level, MissionPoints mp = null)
+    public string? Check(Task task, int level, MissionPoints? mp = null)
     {
         // a line without a place of its own aims at the points' holder until the list is finished
         var place = task.point != null && (mp == null || task.point != mp.GameObject) ? task.point : null;

@@ -1,5 +1,7 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.World;
 
 namespace Brambleton.Missions;
@@ -14,10 +16,10 @@ public class SavedFoal : Component
     public int hp = 100;
 
     /// <summary>The bar's fill and back; scene data.</summary>
-    public Billboard fill;
-    public Billboard back;
+    public Billboard fill = null!;
+    public Billboard back = null!;
 
-    public event Action<SavedFoal> OnDied;
+    public event Action<SavedFoal>? OnDied;
 
     public bool Dead => hp <= 0;
 
@@ -43,7 +45,7 @@ public class SavedFoal : Component
         float f = Fraction;
         fill.Fill = f;
         // green while it holds, red once it is in real danger
-        fill.Color = f > 0.5f ? UiColor.FromBytes(90, 220, 90) : f > 0.25f ? UiColor.FromBytes(250, 200, 50) : UiColor.FromBytes(236, 62, 52);
+        fill.Color = f > 0.5f ? Color.FromBytes(90, 220, 90) : f > 0.25f ? Color.FromBytes(250, 200, 50) : Color.FromBytes(236, 62, 52);
     }
 
     /// <summary>A foal with its bar, standing at <paramref name="at"/> under <paramref name="parent"/>.</summary>
@@ -69,8 +71,8 @@ public class SavedFoal : Component
         bar.Transform.LocalScale = new Vector3(1f / 0.6f);
         var back = bar.AddComponent<Billboard>();
         back.Size = new Vector2(1.6f, 0.2f);
-        back.Color = UiColor.Clear;
-        back.BackgroundColor = UiColor.FromBytes(30, 20, 20, 220);
+        back.Color = Color.Clear;
+        back.BackgroundColor = Color.FromBytes(30, 20, 20, 220);
         var fillGo = scene.CreateObject("Fill", bar.Transform);
         var fill = fillGo.AddComponent<Billboard>();
         fill.Size = new Vector2(1.6f, 0.2f);

@@ -15,12 +15,12 @@ public static class AdsBuilder
 
         var panel = scene.CreateObject("AdCanvas", root.Transform);
         panel.AddComponent<Canvas>().sortOrder = 1100;
-        var shade = UiBuild.Image(panel, "Shade", Sprite.Rounded("fake ad shade", UiColor.White, 0f));
+        var shade = UiBuild.Image(panel, "Shade", Sprite.Rounded("fake ad shade", Color.White, 0f));
         shade.GetComponent<UiRect>().Stretch();
-        shade.GetComponent<UiImage>().color = new UiColor(0.05f, 0.02f, 0.08f, 0.9f);
-        var card = UiBuild.Image(shade, "Card", Sprite.Rounded("fake ad card", UiColor.FromBytes(60, 40, 90), 0.08f));
+        shade.GetComponent<UiImage>().color = new Color(0.05f, 0.02f, 0.08f, 0.9f);
+        var card = UiBuild.Image(shade, "Card", Sprite.Rounded("fake ad card", Color.FromBytes(60, 40, 90), 0.08f));
         card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 320f));
-        var dev = UiBuild.Text(card, "Dev", "Development build: no real advertisement", 18, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 180, 230));
+        var dev = UiBuild.Text(card, "Dev", "Development build: no real advertisement", 18, TextAnchor.MiddleCenter, Color.FromBytes(200, 180, 230));
         dev.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 30f));
 
         // the panel's parts are found by name when the manager wakes
@@ -29,12 +29,12 @@ public static class AdsBuilder
         var text = message.AddComponent<UiText>();
         text.fontSize = 44;
         text.alignment = TextAnchor.MiddleCenter;
-        text.color = UiColor.White;
+        text.color = Color.White;
 
-        var close = UiBuild.Image(panel, "CloseButton", Sprite.Rounded("fake ad close", UiColor.FromBytes(120, 90, 170), 0.3f));
+        var close = UiBuild.Image(panel, "CloseButton", Sprite.Rounded("fake ad close", Color.FromBytes(120, 90, 170), 0.3f));
         close.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(220f, 60f));
         close.AddComponent<UiButton>();
-        var label = UiBuild.Text(close, "Text", "Close", 28, TextAnchor.MiddleCenter, UiColor.White);
+        var label = UiBuild.Text(close, "Text", "Close", 28, TextAnchor.MiddleCenter, Color.White);
         label.GetComponent<UiRect>().Stretch();
 
         var ads = root.AddComponent<QVAdsManager>();

@@ -62,6 +62,9 @@ public class CrossPromoBanner : Component
         CanvasBanner.Enabled = false;
     }
 
+    /// <summary>The picture's decoding on a worker while it runs; tests wait on it between frames.</summary>
+    internal System.Threading.Tasks.Task Decoding { get; private set; }
+
     IEnumerator ShowBanner()
     {
         Outcome = "";
@@ -92,7 +95,9 @@ public class CrossPromoBanner : Component
         var decoder = Runtime.Require<IPictureDecoder>();
         var bytes = picture.Bytes;
         var decoding = System.Threading.Tasks.Task.Run(() => decoder.Decode(bytes));
+        Decoding = decoding;
         yield return new WaitUntil(() => decoding.IsCompleted);
+        Decoding = null;
         if (decoding.IsFaulted) { End("the picture could not be decoded: " + decoding.Exception?.GetBaseException().Message); yield break; }
         var decoded = decoding.Result;
         if (decoded == null) { End("the picture is not a PNG or JPEG of at most " + PictureHeader.MaxPixels.ToString("N0", CultureInfo.InvariantCulture) + " pixels"); yield break; }

@@ -12,7 +12,7 @@ public static class OutreachBuilder
 {
     public const float ButtonSize = 52f;
 
-    static readonly UiColor Face = UiColor.FromBytes(40, 52, 70, 235);
+    static readonly Color Face = Color.FromBytes(40, 52, 70, 235);
 
     /// <summary>
     /// Everything outreach in the menu: the advertising manager, the button row in <paramref name="place"/>, "Earn 100" above it
@@ -36,17 +36,17 @@ public static class OutreachBuilder
         var social = place.AddComponent<QVSocialButtons>();
         social.title = title;
         social.description = description;
-        var rate = Button(place, "RateButton", "★", "Rate", 0, UiColor.FromBytes(255, 212, 70));
+        var rate = Button(place, "RateButton", "★", "Rate", 0, Color.FromBytes(255, 212, 70));
         rate.OnClick += urls.RateUs;
-        social.facebookButton = Button(place, "FacebookButton", "f", "Share", 1, UiColor.FromBytes(120, 160, 240));
-        social.vkButton = Button(place, "VkButton", "vk", "Share", 2, UiColor.FromBytes(110, 170, 230));
-        var more = Button(place, "MoreGamesButton", "☰", "More games", 3, UiColor.FromBytes(140, 220, 150));
+        social.facebookButton = Button(place, "FacebookButton", "f", "Share", 1, Color.FromBytes(120, 160, 240));
+        social.vkButton = Button(place, "VkButton", "vk", "Share", 2, Color.FromBytes(110, 170, 230));
+        var more = Button(place, "MoreGamesButton", "☰", "More games", 3, Color.FromBytes(140, 220, 150));
         more.OnClick += urls.FreeGamesBtn;
-        social.privacyButton = Button(place, "PrivacyButton", "i", "Privacy", 4, UiColor.FromBytes(200, 200, 215));
+        social.privacyButton = Button(place, "PrivacyButton", "i", "Privacy", 4, Color.FromBytes(200, 200, 215));
         return (urls, social);
     }
 
-    static UiButton Button(GameObject place, string name, string glyph, string caption, int index, UiColor ink)
+    static UiButton Button(GameObject place, string name, string glyph, string caption, int index, Color ink)
     {
         float x = -128f + index * 64f;
         var go = UiBuild.Image(place, name, Sprite.Circle("outreach button", Face));
@@ -54,7 +54,7 @@ public static class OutreachBuilder
         var button = go.AddComponent<UiButton>();
         var label = UiBuild.Text(go, "Glyph", glyph, glyph.Length > 1 ? 22 : 28, TextAnchor.MiddleCenter, ink);
         label.GetComponent<UiRect>().Stretch();
-        var under = UiBuild.Text(place, name + "Caption", caption, 14, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 210, 224));
+        var under = UiBuild.Text(place, name + "Caption", caption, 14, TextAnchor.MiddleCenter, Color.FromBytes(200, 210, 224));
         under.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(x, -30f), new Vector2(70f, 20f));
         under.GetComponent<UiText>().wrap = false;
         return button;
@@ -78,12 +78,12 @@ public static class OutreachBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.sortOrder = 50;
         canvas.Enabled = false;
-        var frame = UiBuild.Image(root, "Frame", Sprite.Rounded("promo frame", UiColor.FromBytes(24, 32, 44, 230), 0.1f));
+        var frame = UiBuild.Image(root, "Frame", Sprite.Rounded("promo frame", Color.FromBytes(24, 32, 44, 230), 0.1f));
         frame.GetComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-136f, 0f), new Vector2(248f, 132f));
-        var img = UiBuild.Image(frame, "BannerImage", Sprite.Rounded("promo placeholder", UiColor.White, 0.05f));
+        var img = UiBuild.Image(frame, "BannerImage", Sprite.Rounded("promo placeholder", Color.White, 0.05f));
         img.GetComponent<UiRect>().Stretch(6f);
         var button = img.AddComponent<UiButton>();
-        var tag = UiBuild.Text(frame, "Tag", "More from the makers", 14, TextAnchor.MiddleCenter, UiColor.FromBytes(200, 210, 224));
+        var tag = UiBuild.Text(frame, "Tag", "More from the makers", 14, TextAnchor.MiddleCenter, Color.FromBytes(200, 210, 224));
         tag.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(240f, 20f));
         var banner = img.AddComponent<CrossPromoBanner>();
         banner.showOnStart = true;

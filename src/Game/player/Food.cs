@@ -51,7 +51,7 @@ public class Food : Component, IInterractable
             var popupObj = pool.Pop(InGamePopup.PoolKey);
             var popup = popupObj.GetComponent<InGamePopup>()
                 ?? throw new InvalidOperationException($"'{popupObj.Path}': the pool's \"{InGamePopup.PoolKey}\" object has no InGamePopup");
-            popup.Show(Transform.Position + new Vector3(0, 3, 0), UiColor.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+            popup.Show(Transform.Position + new Vector3(0, 3, 0), Color.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
         }
         RaiseOnEat();
     }

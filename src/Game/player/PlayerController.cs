@@ -104,8 +104,8 @@ public partial class PlayerController : Component, ICollisionHandler
     // read by tests, the state snapshot and the HUD
     internal float MotionSpeed => motion_speed;
     internal bool Jumping => jumping;
-    internal float SpeedMultipler => speed_multipler;
-    internal Vector2 JoysticValue => joystic_value;
+    internal float SpeedMultiplier => speed_multipler;
+    internal Vector2 JoystickValue => joystic_value;
     internal IReadOnlyList<IInterractable> LinkedObjects => linked_ojects;
 
     /// <summary>Forgets the published pony (tests start from a clean process state).</summary>
@@ -220,9 +220,9 @@ public partial class PlayerController : Component, ICollisionHandler
         anim.SetFloat("Speed", anim.GetCurrentStateInfo(0).IsName("Attack1") ? 1f : AnimationSpeed(motion_speed, base_speed));
     }
 
-    internal static float MotionSpeedFor(float y, float baseSpeed, float backSpeed, float speedMultipler)
+    internal static float MotionSpeedFor(float y, float baseSpeed, float backSpeed, float speedMultiplier)
     {
-        if (y > 0f) return y * baseSpeed * speedMultipler;
+        if (y > 0f) return y * baseSpeed * speedMultiplier;
         if (y < 0f) return y * backSpeed;
         return 0f;
     }

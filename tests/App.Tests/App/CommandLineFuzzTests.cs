@@ -1,3 +1,4 @@
+#nullable enable
 using System.CommandLine;
 using Brambleton.App;
 using CsCheck;

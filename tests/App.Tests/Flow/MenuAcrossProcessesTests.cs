@@ -101,7 +101,8 @@ public sealed class MenuAcrossProcessesTests : IDisposable
             Assert.Equal(main.MissionReward(), gold);
 
             // a new run of the game on the same folder starts in the menu with level 2 open
-            var state = Path.Combine(dir, "state.json");
+            // beside the data folder: an output may not land in it
+            var state = dir + "-state.json";
             var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--headless", "--frames", "3", "--data-dir", dir, "--state-out", state);
             Assert.True(code == 0, stderr);
             using var doc = JsonDocument.Parse(File.ReadAllText(state));
@@ -113,6 +114,7 @@ public sealed class MenuAcrossProcessesTests : IDisposable
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+            File.Delete(dir + "-state.json");
         }
     }
 }

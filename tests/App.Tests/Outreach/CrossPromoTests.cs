@@ -26,7 +26,7 @@ public sealed class CrossPromoTests : IDisposable
         var root = rig.Scene.CreateObject("PromoCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.Enabled = false;
-        var img = UiBuild.Image(root, "Banner", Sprite.Rounded("promo", UiColor.White));
+        var img = UiBuild.Image(root, "Banner", Sprite.Rounded("promo", Color.White));
         var button = img.AddComponent<UiButton>();
         var promo = img.AddComponent<CrossPromoBanner>();
         promo.showOnStart = showOnStart;
@@ -46,6 +46,7 @@ public sealed class CrossPromoTests : IDisposable
         {
             rig.Step();
             b.Promo.Pending?.Completion.Wait(TimeSpan.FromSeconds(10));
+            b.Promo.Decoding?.Wait(TimeSpan.FromSeconds(10));
         }
         Assert.NotEqual("", b.Promo.Outcome);
     }
@@ -73,6 +74,108 @@ public sealed class CrossPromoTests : IDisposable
         b.Button.Click();
         Assert.False(b.Canvas.Enabled);
         Assert.Equal(new[] { "https://store.test/store/apps/details?id=com.x.two" }, rig.Opened.Urls);
+    }
+
+    /// <summary>A decoder that holds each picture until let go, and notes the thread it ran on.</summary>
+    sealed class HeldDecoder : IPictureDecoder
+    {
+        public readonly ManualResetEventSlim Release = new();
+        public int Thread;
+        public Picture Decode(byte[] data)
+        {
+            Thread = Environment.CurrentManagedThreadId;
+            Release.Wait(TimeSpan.FromSeconds(30));
+            return new RaylibPictureDecoder().Decode(data);
+        }
+    }
+
+    [Fact]
+    public void The_picture_is_decoded_off_the_frame_thread_and_frames_go_on_while_it_is()
+    {
+        var decoder = new HeldDecoder();
+        using var rig = new OutreachRig("com.testpubone1.pony", seed: 3, pictures: decoder);
+        server.Text("/testpubone1/android/list.txt", $"{server.Base}/a.png;com.x.a");
+        server.Bytes("/a.png", TestPictures.Png(20, 10), "image/png");
+        var b = Make(rig, Pattern);
+        rig.Start();
+        StepUntilDecoding(rig, b);
+        Assert.NotNull(b.Promo.Decoding);
+        long frame = rig.Runtime.Clock.FrameCount;
+        rig.Step();
+        rig.Step();
+        Assert.Equal(frame + 2, rig.Runtime.Clock.FrameCount);
+        Assert.False(b.Canvas.Enabled);
+
+        decoder.Release.Set();
+        Finish(rig, b);
+        Assert.Equal("shown", b.Promo.Outcome);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, decoder.Thread);
+    }
+
+    static void StepUntilDecoding(OutreachRig rig, Banner b)
+    {
+        for (int i = 0; i < 2000 && b.Promo.Decoding == null && b.Promo.Outcome == ""; i++)
+        {
+            rig.Step();
+            b.Promo.Pending?.Completion.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    /// <summary>An honest 100x100 header over image data that inflates to far more than 100x100 pixels hold.</summary>
+    static byte[] InflatingPng(int side, long inflated)
+    {
+        var idat = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (long n = 0; n < inflated; n += zeros.Length) z.Write(zeros, 0, (int)Math.Min(zeros.Length, inflated - n));
+        }
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            png.Write([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length]);
+            png.Write(Encoding.ASCII.GetBytes(type));
+            png.Write(data);
+            png.Write(new byte[4]); // the CRC is not what this is about
+        }
+        Chunk("IHDR", [0, 0, (byte)(side >> 8), (byte)side, 0, 0, (byte)(side >> 8), (byte)side, 8, 6, 0, 0, 0]);
+        Chunk("IDAT", idat.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void A_small_picture_whose_data_inflates_past_its_size_is_refused_as_it_inflates_and_no_banner_shows()
+    {
+        var bomb = InflatingPng(100, 512L << 20);
+        Assert.True(bomb.Length < CrossPromoBanner.MaxPictureBytes);
+        Assert.False(PictureHeader.PngDataFits(bomb));
+        Assert.True(PictureHeader.PngDataFits(InflatingPng(100, 100 * (1 + 100 * 4))));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(new RaylibPictureDecoder().Decode(bomb));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < (8L << 20), "the check inflated far past the header's size");
+
+        using var rig = Rig();
+        server.Text("/testpubone1/android/list.txt", $"{server.Base}/a.png;com.x.a");
+        server.Bytes("/a.png", bomb, "image/png");
+        var b = Make(rig, Pattern);
+        rig.Start();
+        Finish(rig, b);
+        Assert.StartsWith("the picture is not a PNG or JPEG", b.Promo.Outcome);
+        Assert.False(b.Canvas.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1024, 1024, true)]
+    [InlineData(4096, 4096, false)]
+    [InlineData(2048, 1024, false)]
+    public void A_picture_is_refused_past_a_million_pixels_before_it_is_decoded(int w, int h, bool read)
+    {
+        var header = InflatingPng(0, 0);
+        header[16] = (byte)(w >> 24); header[17] = (byte)(w >> 16); header[18] = (byte)(w >> 8); header[19] = (byte)w;
+        header[20] = (byte)(h >> 24); header[21] = (byte)(h >> 16); header[22] = (byte)(h >> 8); header[23] = (byte)h;
+        Assert.Equal(read, PictureHeader.Read(header, out _, out _) == PictureHeader.Kind.Png);
     }
 
     [Fact]

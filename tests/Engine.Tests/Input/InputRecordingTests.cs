@@ -108,7 +108,7 @@ public class InputRecordingTests : IDisposable
     [InlineData(HEADER + "{\"dt\":0.016,\"t\":[[3,1,1],[3,2,2]]}\n", 2, "touch id 3 appears twice")]
     [InlineData(HEADER + "{\"dt\":0.016,\"t\":{\"id\":1}}\n", 2, "a list of touches")]
     [InlineData(HEADER + "{\"dt\":-0.5}\n", 2, "not a finite number of seconds")]
-    [InlineData(HEADER + "{\"dt\":1e39}\n", 2, "not a finite number of seconds")]
+    [InlineData(HEADER + "{\"dt\":1e39}\n", 2, "out of range for a float")]
     public void A_bad_recording_names_the_file_and_line(string content, int line, string problem)
     {
         var path = Path.Combine(dir, "bad.jsonl");

@@ -33,11 +33,11 @@ public class MeshTests
     [Fact]
     public void Primitives_of_any_colour_share_one_geometry()
     {
-        var red = Mesh.Primitive(PrimitiveKind.Sphere, new UiColor(1, 0, 0));
-        var blue = Mesh.Primitive(PrimitiveKind.Sphere, new UiColor(0, 0, 1));
+        var red = Mesh.Primitive(PrimitiveKind.Sphere, new Color(1, 0, 0));
+        var blue = Mesh.Primitive(PrimitiveKind.Sphere, new Color(0, 0, 1));
         Assert.Same(red.Geometry, blue.Geometry);
-        Assert.NotSame(red.Geometry, Mesh.Primitive(PrimitiveKind.Cube, UiColor.White).Geometry);
-        Assert.Equal(new UiColor(1, 0, 0), red.Color);
+        Assert.NotSame(red.Geometry, Mesh.Primitive(PrimitiveKind.Cube, Color.White).Geometry);
+        Assert.Equal(new Color(1, 0, 0), red.Color);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("colours", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], [0, 1, 2], new byte[4]));
 
         var b = new MeshBuilder();
-        while (b.VertexCount <= Mesh.MaxVertices) b.AddPrimitive(PrimitiveKind.Cube, UiColor.White, Matrix4x4.Identity);
+        while (b.VertexCount <= Mesh.MaxVertices) b.AddPrimitive(PrimitiveKind.Cube, Color.White, Matrix4x4.Identity);
         Assert.Throws<InvalidOperationException>(() => b.ToMesh("too big"));
     }
 
@@ -57,7 +57,7 @@ public class MeshTests
     public void Baking_keeps_colours_and_a_mirrored_copy_still_faces_outward()
     {
         var b = new MeshBuilder();
-        b.AddPrimitive(PrimitiveKind.Cube, new UiColor(1, 0, 0), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(10, 0, 0));
+        b.AddPrimitive(PrimitiveKind.Cube, new Color(1, 0, 0), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(10, 0, 0));
         var m = b.ToMesh("mirrored");
         Assert.Equal(255, m.Colors[0]);
         Assert.Equal(0, m.Colors[1]);

@@ -24,7 +24,7 @@ public class ViewCullingTests
         go.Transform.Position = at;
         go.Transform.LocalScale = new Vector3(scale);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Primitive(PrimitiveKind.Cube, UiColor.White);
+        r.Mesh = Mesh.Primitive(PrimitiveKind.Cube, Color.White);
         return r;
     }
 

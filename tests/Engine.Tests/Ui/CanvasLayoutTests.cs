@@ -24,6 +24,27 @@ public class CanvasLayoutTests
     }
 
     [Theory]
+    // window, content scale, the layout's least size (0: none), expected content scale and canvas height
+    [InlineData(1280, 720, 1.5f, 0f, 0f, 1.5f, 480f)]
+    [InlineData(1920, 1080, 1.25f, 0f, 0f, 1.25f, 576f)]
+    [InlineData(1280, 720, 1.5f, 1060f, 600f, 1.2f, 600f)]
+    [InlineData(1280, 720, 1.1f, 1060f, 600f, 1.1f, 654.5454f)]
+    [InlineData(1280, 720, 0.5f, 0f, 0f, 1f, 720f)]
+    [InlineData(1280, 720, float.NaN, 0f, 0f, 1f, 720f)]
+    [InlineData(1280, 720, 2f, 1400f, 0f, 1f, 720f)]
+    public void A_content_scale_grows_everything_but_never_leaves_the_layout_less_room_than_it_needs(
+        int w, int h, float content, float minW, float minH, float expected, float height)
+    {
+        var rt = new Runtime();
+        var canvas = rt.Scene.CreateObject("Canvas").AddComponent<Canvas>();
+        canvas.minimumWidth = minW;
+        canvas.minimumHeight = minH;
+        canvas.SetScreenSize(w, h, content);
+        Assert.Equal(expected, canvas.ContentScale, 4);
+        Assert.Equal(height, canvas.Height, 2);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]

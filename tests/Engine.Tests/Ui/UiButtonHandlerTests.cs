@@ -46,7 +46,7 @@ public class UiButtonHandlerTests
         var (ui, b, r) = Setup();
         b.PersistentCalls.Add(new PersistentCall("MainConroller", "", "Pause"));
         b.OnClick += () => r.Calls.Add("template code");
-        var look = b.GetComponent<UiImage>().sprite = Sprite.Rounded("lvl_completed", UiColor.White);
+        var look = b.GetComponent<UiImage>().sprite = Sprite.Rounded("lvl_completed", Color.White);
         var copy = ui.Runtime.Scene.Instantiate(b.GameObject, ui.Root.Transform).GetComponent<UiButton>();
         copy.Click();
         Assert.Equal(new[] { "Pause" }, r.Calls);

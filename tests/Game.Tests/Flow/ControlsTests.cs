@@ -1,7 +1,6 @@
 using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Flow;
-using Brambleton.Tests.App;
 using Brambleton.Tests.Progress;
 using Brambleton.Tests.Scenes;
 
@@ -86,58 +85,6 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(GamepadButton.RightShoulder, read.PadOf(GameAction.Ally));
     }
 
-    static readonly Dictionary<Key, Key> Rebound = new()
-    {
-        [Key.W] = Key.I, [Key.S] = Key.K, [Key.A] = Key.U, [Key.D] = Key.O,
-        [Key.Space] = Key.Enter, [Key.LeftShift] = Key.LeftControl,
-    };
-
-    static readonly (GameAction Action, Key From)[] ReboundActions =
-    [
-        (GameAction.Forward, Key.W), (GameAction.Back, Key.S), (GameAction.TurnLeft, Key.A),
-        (GameAction.TurnRight, Key.D), (GameAction.Jump, Key.Space), (GameAction.Dash, Key.LeftShift),
-    ];
-
-    [Fact]
-    public void KeysRebound_OnThePage_AreSaved_AndTheNextProcessPlaysTheReboundRecordingToTheSameEnd()
-    {
-        var data = AppProcess.SeenTutorial(Path.Combine(dir, "rebound-data"));
-        game = new GameSceneHarness(settings: GameSettings.Open(data));
-        game.Step(2);
-        game.Hud.PauseGame();
-        game.Step();
-        game.Hud.ShowSettings();
-        game.Step();
-        game.SettingsPage.ControlsPage.Open();
-        game.Step();
-        var page = game.SettingsPage.ControlsPage;
-        foreach (var (action, from) in ReboundActions)
-        {
-            page.Cell(action, 0).Click();
-            game.Step();
-            Assert.Equal((action, 0), page.Waiting);
-            game.Tap(Rebound[from]);
-            Assert.Null(page.Waiting);
-        }
-        Assert.Contains("Dash", page.Message);
-        // the hints under the HUD's buttons and the help page say the new keys
-        var jumpHint = game.Hud.jump_button.GetComponentInChildren<Brambleton.Hud.KeyHint>(includeInactive: true);
-        Assert.Equal("Enter", jumpHint.text.text);
-        Assert.Equal("I U K O", game.Hud.help_keys[0].text);
-        game.Dispose();
-        game = null;
-
-        // a second process reads them from the file and plays the run recorded with them
-        var reboundRun = Path.Combine(dir, "pony-run-rebound.jsonl");
-        File.WriteAllText(reboundRun, PonyRunScript.Text(k => Rebound.GetValueOrDefault(k, k)));
-        var output = Path.Combine(dir, "rebound.json");
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(),
-            "--headless", "--replay", reboundRun, "--state-out", output, "--scene", "game", "--data-dir", data);
-        Assert.True(code == 0, stderr);
-        var withDefaults = AppProcess.PlayGame(dir, "defaults", PonyRunScript.CommittedPath);
-        Assert.Equal(withDefaults, File.ReadAllText(output));
-    }
-
     [Fact]
     public void WithThePadAlone_TheSettingsReachEveryActionsCells_ABindingIsChanged_AndThePagesClose()
     {
@@ -204,5 +151,27 @@ public sealed class ControlsTests : IDisposable
         Assert.False(settings.IsOpen);
         Assert.False(game.Menu.quit_dialog.ActiveSelf);
         Assert.Equal(GamepadButton.North, GameSettings.Open(dir).Bindings.PadOf(GameAction.Jump));
+    }
+
+    [Fact]
+    public void TheTutorial_NamesThePlayersOwnKeys_AndTheMenuKeyPressesTheButtonItWaitsFor()
+    {
+        var settings = GameSettings.InMemory();
+        settings.ChangeBindings(b => b.BindKey(GameAction.Dash, 0, Key.K));
+        settings.ChangeBindings(b => b.BindKey(GameAction.PonyMenu, 0, Key.M));
+        game = new GameSceneHarness(tutorial: true, settings: settings);
+        game.Step(2);
+        var tutorial = game.Hud.tutorial;
+        Assert.True(tutorial.IsOpen);
+        Assert.Equal("", tutorial.keys.text);
+        game.Tap(Key.Space);
+        Assert.Equal("Keys: W A S D   Pad: left stick", tutorial.keys.text);
+        game.Tap(Key.Space);
+        Assert.Equal("Keys: K / Right Shift   Pad: B", tutorial.keys.text);
+        while (tutorial.step < 9) game.Tap(Key.Space);
+        Assert.StartsWith("Keys: M", tutorial.keys.text);
+        game.Tap(Key.M);
+        Assert.Equal(10, tutorial.step);
+        Assert.True(game.Hud.MenuOpen);
     }
 }

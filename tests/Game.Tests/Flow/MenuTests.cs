@@ -192,6 +192,52 @@ public sealed class MenuTests : IDisposable
         Assert.True(game.Window.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("pad:South")]
+    [InlineData("ok")]
+    public void A_level_whose_task_list_cannot_be_read_says_so_naming_the_file_and_the_menu_goes_on(string close)
+    {
+        var assets = Directory.CreateTempSubdirectory("brambleton-assets-").FullName;
+        var old = AssetPaths.Root;
+        try
+        {
+            foreach (var dir in Directory.GetDirectories(old, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(assets, Path.GetRelativePath(old, dir)));
+            foreach (var file in Directory.GetFiles(old, "*", SearchOption.AllDirectories))
+                File.Copy(file, Path.Combine(assets, Path.GetRelativePath(old, file)));
+            var tasks = Path.Combine(assets, "missions", "tasks.json");
+            File.WriteAllText(tasks, File.ReadAllText(tasks).Replace("\"radius\": 0", "\"radius\": 1e39"));
+            var menu = Open(Reached(5), level: 4);
+            AssetPaths.Root = assets;
+            var survival = game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Survival").GetComponent<UiButton>();
+
+            game.Click(Centre(survival));
+            game.Step(60);
+
+            Assert.Equal(MenuScene.Name, game.Runtime.Scene.Name);
+            Assert.False(menu.IsLoading);
+            Assert.True(menu.load_error.ActiveInHierarchy);
+            Assert.Contains(tasks, menu.load_error_text.text);
+            Assert.Contains("out of range for a float", menu.load_error_text.text);
+            if (close == "ok") game.Click(Centre(menu.load_error.Transform.Find("Card/Ok").GameObject.GetComponent<UiButton>()));
+            else game.Press(close);
+            Assert.False(menu.load_error.ActiveSelf);
+            Assert.False(menu.quit_dialog.ActiveSelf);
+
+            // the menu still answers: mended, the same button starts the level
+            AssetPaths.Root = old;
+            game.Click(Centre(survival));
+            game.Step(60);
+            Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+        }
+        finally
+        {
+            AssetPaths.Root = old;
+            Directory.Delete(assets, recursive: true);
+        }
+    }
+
     [Fact]
     public void Survival_SetsMissionLevel0_AndLoadsTheGame()
     {

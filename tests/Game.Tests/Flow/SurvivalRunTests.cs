@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Population;
@@ -11,6 +12,9 @@ namespace Brambleton.Tests.Flow;
 [Collection(ProcessWideCollection.Name)]
 public sealed class SurvivalRunTests
 {
+    static string Screen(GameSceneHarness game, string part) =>
+        game.Main.lose_screen.Transform.Find("Card")!.Find(part)!.GameObject.GetComponent<UiText>()!.text;
+
     [Fact]
     public void WavesGrow_TheClockAndKillsShow_AndAFallShowsTheResultAndKeepsTheBest()
     {
@@ -18,8 +22,8 @@ public sealed class SurvivalRunTests
         var store = new KeyValueStore();
         using var game = new GameSceneHarness(level: 0, store: store);
         game.Step();
-        var run = game.Runtime.Scene.FindFirst<SurvivalRun>();
-        var spawner = BotController.Instance;
+        var run = game.Runtime.Scene.FindFirst<SurvivalRun>()!;
+        var spawner = BotController.Instance!;
         Assert.Equal(0, run.BestSeconds);
         Assert.Equal(SurvivalRun.FirstWave, spawner.max_objects);
         game.Seconds(SurvivalRun.WaveSeconds + 2f);
@@ -35,10 +39,10 @@ public sealed class SurvivalRunTests
 
         game.Pony.TakeDamege(10_000, null);
         Assert.True(game.Main.lose_screen.ActiveSelf);
-        var line = game.Main.lose_screen.Transform.Find("Card").Find("Line").GameObject.GetComponent<UiText>().text;
+        var line = Screen(game, "Line");
         Assert.Contains("You lasted 1:0", line);
         Assert.Contains("1 creatures", line);
-        Assert.Equal("New best run!", game.Main.lose_screen.Transform.Find("Card").Find("Title").GameObject.GetComponent<UiText>().text);
+        Assert.Equal("New best run!", Screen(game, "Title"));
         Assert.InRange(store.GetInt(SurvivalRun.BestTimeKey), 61, 63);
         Assert.Equal(1, store.GetInt(SurvivalRun.BestKillsKey));
         // the clock stops with the run
@@ -50,11 +54,11 @@ public sealed class SurvivalRunTests
     public void AMissionLevel_RunsNoSurvivalClock_AndItsFallIsThePlainLoss()
     {
         using var game = new GameSceneHarness(level: 5);
-        var run = game.Runtime.Scene.FindFirst<SurvivalRun>();
+        var run = game.Runtime.Scene.FindFirst<SurvivalRun>()!;
         game.Seconds(2f);
         Assert.Equal(0f, run.Seconds);
         game.Pony.TakeDamege(10_000, null);
-        Assert.Equal("Your pony has fallen", game.Main.lose_screen.Transform.Find("Card").Find("Title").GameObject.GetComponent<UiText>().text);
+        Assert.Equal("Your pony has fallen", Screen(game, "Title"));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class PopupTests : IDisposable
     public void APopupLivingAsLongAsItsFade_FadesAtOnce_RisesUpright_AndIsBackInThePoolAfterItsLife()
     {
         var popup = Pop();
-        popup.Show(new Vector3(0f, 1f, 0f), new UiColor(0f, 1f, 0f), "+25", 1f);
+        popup.Show(new Vector3(0f, 1f, 0f), new Color(0f, 1f, 0f), "+25", 1f);
 
         Assert.Equal("+25", popup.text.Text);
         Assert.Equal(10, popup.text.SortingOrder);
@@ -44,7 +44,7 @@ public sealed class PopupTests : IDisposable
     public void APopupWithNoLifeGiven_LivesItsOwnTTL()
     {
         var popup = Pop();
-        popup.Show(Vector3.Zero, UiColor.White, "x", 0f);
+        popup.Show(Vector3.Zero, Color.White, "x", 0f);
         Assert.Equal(1.5f, popup.SpecialTtl);
         f.Seconds(0.4f);
         Assert.Equal(1f, popup.text.Color.a); // the fade is only the last second

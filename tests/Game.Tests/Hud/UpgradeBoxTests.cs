@@ -62,7 +62,7 @@ public sealed class UpgradeBoxTests : IDisposable
         StaticData.GoldCurrent = gold;
         var box = Open();
         Assert.Equal(buyable, box.health.Affordable);
-        Assert.Equal(buyable ? UiColor.White : UpgradeItem.GreyedTint, box.health.button.GetComponent<UiImage>().color);
+        Assert.Equal(buyable ? Color.White : UpgradeItem.GreyedTint, box.health.button.GetComponent<UiImage>().color);
         Assert.Equal(reason, box.health.reason.text);
         // gold that arrives while the menu is open frees the row
         StaticData.GoldCurrent = 1000;

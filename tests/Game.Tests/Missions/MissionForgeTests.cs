@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using System.Text;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -153,6 +154,61 @@ public sealed class MissionForgeTests
         { null, "\u0007", "descriptions.txt:line 1: holds the control character 7" },
         { null, string.Join('\n', Enumerable.Repeat("same", 41)), "descriptions.txt:line 2: repeats line 1" },
     };
+
+    /// <summary>A mission line with its key swapped for a generated word that nothing of the game carries.</summary>
+    [Fact]
+    public void The_tool_refuses_a_key_no_creature_or_thing_has_naming_its_line_and_accepts_the_committed_ones()
+    {
+        Assert.Null(Brambleton.MissionForge.Program.UnknownKey(Script, TaskListBuilder.Build(Script, Descriptions, Points.Value).List, Points.Value));
+        var lines = Script.Split('\n');
+        var keyed = Enumerable.Range(0, lines.Length).Where(i => lines[i].Split(',') is [("Kill" or "Bite" or "Save" or "Eat"), _, ..]).ToArray();
+        Gen.Select(Gen.Int[0, keyed.Length - 1], Gen.String[Gen.Char['a', 'z'], 3, 10]).Sample((pick, word) =>
+        {
+            int at = keyed[pick];
+            var fields = lines[at].Split(',');
+            if (new[] { "wolf", "bear", "boar", "fox", "snake", "horse", "unicorn", "peasant", "pigeon", "wizard", "apple", "berries", "water", "trough", "barrel", "lake", "river", "crate", "fence" }.Contains(word)) return;
+            fields[1] = word;
+            var script = string.Join('\n', lines.Select((l, i) => i == at ? string.Join(',', fields) : l));
+            var built = TaskListBuilder.Build(script, Descriptions, Points.Value);
+            Assert.Null(built.Error);
+
+            var error = Brambleton.MissionForge.Program.UnknownKey(script, built.List, Points.Value);
+            Assert.StartsWith($"missions.txt:line {at + 1}: no ", error);
+            Assert.Contains($"'{word}'", error);
+        }, iter: 40, threads: 1);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("no folder")]
+    [InlineData("none")]
+    public void The_tool_writes_every_target_or_none(string fault)
+    {
+        var dir = Directory.CreateTempSubdirectory("brambleton-forge-").FullName;
+        try
+        {
+            var targets = new[] { Path.Combine(dir, "tasks.json"), Path.Combine(dir, "level-flow.json"), Path.Combine(dir, "docs", "levels.md") };
+            File.WriteAllText(targets[0], "old tasks");
+            if (fault != "no folder") Directory.CreateDirectory(Path.Combine(dir, "docs"));
+            if (fault == "folder") Directory.CreateDirectory(targets[2]);
+
+            var problem = Brambleton.MissionForge.Program.WriteAll(targets.Select(t => (t, "new " + Path.GetFileName(t))).ToArray());
+
+            if (fault == "none")
+            {
+                Assert.Null(problem);
+                Assert.All(targets, t => Assert.Equal("new " + Path.GetFileName(t), File.ReadAllText(t)));
+            }
+            else
+            {
+                Assert.Contains(targets[2], problem);
+                Assert.Equal("old tasks", File.ReadAllText(targets[0]));
+                Assert.False(File.Exists(targets[1]));
+            }
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 
     [Theory]
     [MemberData(nameof(Hostile))]

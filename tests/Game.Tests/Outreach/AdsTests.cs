@@ -24,7 +24,7 @@ public class AdsTests
         var ads = AdsBuilder.Build(rig.Scene, rig.Build, useAds);
         var canvas = rig.Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var button = UiBuild.Image(canvas, "EarnButton", Sprite.Rounded("earn", UiColor.White));
+        var button = UiBuild.Image(canvas, "EarnButton", Sprite.Rounded("earn", Color.White));
         var ui = button.AddComponent<UiButton>();
         var caption = UiBuild.Text(button, "Text", "", 20, TextAnchor.MiddleCenter).GetComponent<UiText>();
         var money = UiBuild.Text(canvas, "Gold", "", 20, TextAnchor.MiddleCenter).GetComponent<UiText>();

@@ -76,7 +76,7 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(1, eaten);
         var popup = Assert.Single(f.ShownPopups());
         Assert.Equal("Health +5 \n Food +20", popup.text.Text);
-        Assert.Equal(UiColor.White, popup.text.Color.WithAlpha(1f));
+        Assert.Equal(Color.White, popup.text.Color.WithAlpha(1f));
         Assert.Equal(1f, popup.SpecialTtl);
         Assert.True(popup.Transform.Position.Y >= Near.Y + 3f);
 

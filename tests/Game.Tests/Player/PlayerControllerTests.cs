@@ -83,7 +83,7 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(12f, f.Pony.MotionSpeed);
         f.Seconds(0.15f);
         Assert.Equal(6f, f.Pony.MotionSpeed);
-        Assert.Equal(1f, f.Pony.SpeedMultipler);
+        Assert.Equal(1f, f.Pony.SpeedMultiplier);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CsCheck;
 using Brambleton.Engine;
 using Brambleton.Progress;
 
@@ -97,6 +98,57 @@ public sealed class StaticDataTests : IDisposable
         Assert.All(StaticData.StatLevels.Values, l => Assert.Equal(1, l));
         Assert.All(StaticData.StatLevels.Keys, t => Assert.Equal(100, StaticData.GetStatValue(t)));
         Assert.Equal((0, 0), (StaticData.ally_info.AllyCount, StaticData.ally_info.ChildCount));
+    }
+
+    /// <summary>A saved game with every key off its default, the tutorial seen.</summary>
+    static readonly Dictionary<string, int> Played = new()
+    {
+        ["GoldCurrent"] = 750, ["GoldTotal"] = 90, ["PlayerLevel"] = 12, ["HigestLevel"] = 17, ["TutorialCompleted"] = 1,
+        ["ChildCount"] = 1, ["AllyCount"] = 2, ["HealthLevel"] = 4, ["EnergyLevel"] = 3, ["HungerLevel"] = 5, ["WaterLevel"] = 2,
+    };
+
+    [Fact]
+    public void Load_AnySetOfMissingKeys_TakesTheirDefaultsAlone_AndKeepsEveryOtherValue()
+    {
+        CsCheck.Gen.Int[1, (1 << IntKeys.Length) - 2].Sample(mask =>
+        {
+            StaticData.ResetForTests();
+            var s = new KeyValueStore();
+            StaticData.Store = s;
+            var missing = IntKeys.Where((_, i) => (mask & (1 << i)) != 0).ToHashSet();
+            foreach (var (k, v) in Played) if (!missing.Contains(k)) s.SetInt(k, v);
+            StaticData.Init();
+
+            foreach (var k in IntKeys.Where(k => k != "TutorialCompleted"))
+            {
+                int expected = missing.Contains(k) ? (k is "PlayerLevel" or "HigestLevel" or "HealthLevel" or "EnergyLevel" or "HungerLevel" or "WaterLevel" ? 1 : 0) : Played[k];
+                Assert.True(expected == Member(k), $"{k} with {string.Join(",", missing)} missing: {Member(k)}");
+            }
+            Assert.Equal(!missing.Contains("TutorialCompleted"), StaticData.TutorialCompleted);
+            // the kept values are what the next save writes
+            StaticData.Save();
+            foreach (var k in IntKeys.Where(k => !missing.Contains(k))) Assert.Equal(Played[k], s.GetInt(k));
+        }, iter: 300, threads: 1);
+    }
+
+    [Theory]
+    [InlineData(StaticData.MaxGold, 5000)]
+    [InlineData(int.MaxValue - 47, 100)]
+    [InlineData(StaticData.MaxGold - 10, int.MaxValue)]
+    public void Gold_SumsStopAtTheCap_AndAWinNeverWrapsTheCountRound(int saved, int reward)
+    {
+        store.SetInt("GoldCurrent", saved);
+        store.SetInt("PlayerLevel", 30);
+        StaticData.Init();
+        StaticData.AddGold(reward);
+
+        Assert.Equal(StaticData.MaxGold, StaticData.GoldCurrent);
+        Assert.Equal(StaticData.MaxGold, store.GetInt("GoldCurrent"));
+        StaticData.ResetForTests();
+        StaticData.Store = store;
+        StaticData.Init();
+        Assert.Equal(StaticData.MaxGold, StaticData.GoldCurrent);
+        Assert.Equal(0, StaticData.GoldSum(5, -10));
     }
 
     static int Member(string key) => key switch

@@ -245,7 +245,7 @@ public sealed class GameSceneTests : IDisposable
         game.Step();
         d.MousePosition = new Vector2(150, 470);
         game.Seconds(1f);
-        Assert.True(game.Pony.JoysticValue.Y > 0.9f);
+        Assert.True(game.Pony.JoystickValue.Y > 0.9f);
         Assert.True(game.Pony.MotionSpeed > 7f);
         d.SetMouseButton(MouseButton.Left, false);
         game.Seconds(0.5f);
@@ -290,10 +290,10 @@ public sealed class GameSceneTests : IDisposable
         game.Hold(Key.W, true);
         game.Seconds(0.5f);
         game.Tap(Key.LeftShift);
-        Assert.Equal(2f, game.Pony.SpeedMultipler);
+        Assert.Equal(2f, game.Pony.SpeedMultiplier);
         Assert.Equal(16f, game.Pony.MotionSpeed, 3);
         game.Seconds(0.6f);
-        Assert.Equal(1f, game.Pony.SpeedMultipler);
+        Assert.Equal(1f, game.Pony.SpeedMultiplier);
     }
 
     [Fact]
@@ -452,7 +452,7 @@ public sealed class GameSceneTests : IDisposable
         var rest = bar.fill.color;
         game.Step();
         bar.Panic = true;
-        var seen = new HashSet<UiColor>();
+        var seen = new HashSet<Color>();
         for (int i = 0; i < 40; i++)
         {
             game.Step();

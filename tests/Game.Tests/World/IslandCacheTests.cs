@@ -1,3 +1,4 @@
+using CsCheck;
 using System.Runtime.InteropServices;
 using Brambleton.World;
 
@@ -48,6 +49,38 @@ public sealed class IslandCacheTests : IDisposable
         var map = IslandCache.LoadOrGenerate(dir, settings);
         AssertSame(IslandGenerator.Generate(settings), map);
         Assert.NotNull(IslandCache.TryLoad(FilePath, settings, out _));
+    }
+
+    /// <summary>Values no island holds, put at a generated cell or placement of a made island and saved with a
+    /// checksum that holds: the file is refused for its sense and the island made again.</summary>
+    [Fact]
+    public void A_file_whose_checksum_holds_over_impossible_values_is_not_used_and_is_made_again()
+    {
+        var good = IslandGenerator.Generate(Small);
+        Assert.Null(IslandCache.Nonsense(good));
+        var faults = new Action<IslandMap, int>[]
+        {
+            (m, i) => m.HeightArray[i % m.HeightArray.Length] = float.NaN,
+            (m, i) => m.HeightArray[i % m.HeightArray.Length] = 1e6f,
+            (m, i) => m.HeightArray[i % m.HeightArray.Length] = float.NegativeInfinity,
+            (m, i) => m.GroundArray[i % m.GroundArray.Length] = (GroundKind)(7 + i % 200),
+            (m, i) => m.WaterLevelArray[i % m.WaterLevelArray.Length] = float.PositiveInfinity,
+            (m, i) => m.MaxHeight = float.NaN,
+            (m, i) => m.Placements = m.Placements.Select((p, n) => n == i % m.Placements.Count ? p with { Kind = (PlacementKind)(-7) } : p).ToArray(),
+            (m, i) => m.Placements = m.Placements.Select((p, n) => n == i % m.Placements.Count ? p with { Position = new System.Numerics.Vector3(1e9f, 0, 0) } : p).ToArray(),
+            (m, i) => m.PlayerStart = new System.Numerics.Vector3(float.NaN, 0, 0),
+        };
+        CsCheck.Gen.Select(CsCheck.Gen.Int[0, faults.Length - 1], CsCheck.Gen.Int[0, int.MaxValue]).Sample((fault, at) =>
+        {
+            var bad = IslandGenerator.Generate(Small);
+            faults[fault](bad, at);
+            IslandCache.Save(FilePath, bad);
+
+            Assert.Null(IslandCache.TryLoad(FilePath, Small, out var why));
+            Assert.NotNull(why);
+            AssertSame(good, IslandCache.LoadOrGenerate(dir, Small));
+            Assert.NotNull(IslandCache.TryLoad(FilePath, Small, out _));
+        }, iter: 30, threads: 1);
     }
 
     static void AssertSame(IslandMap a, IslandMap b)

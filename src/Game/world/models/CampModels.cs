@@ -40,7 +40,7 @@ public static class CampModels
         for (int i = 0; i < 3; i++)
             Part(root, "Log" + i, PrimitiveKind.Cylinder, ColorMath.Hex(0x5A3A22), new Vector3(0, 0.15f, 0), new Vector3(0.14f, 1.1f, 0.14f), new Vector3(80, i * 60, 0));
         var flame = Part(root, "Flame", PrimitiveKind.Cone, ColorMath.Scale(ColorMath.Hex(0xFF8A1E), 1.6f), new Vector3(0, 0.55f, 0), new Vector3(0.6f, 0.9f, 0.6f));
-        flame.AddComponent<Rotator>().Axis = Vector3.UnitY;
+        flame.AddComponent<Spinner>().speed = -30f;
         Part(flame, "Heart", PrimitiveKind.Cone, ColorMath.Scale(ColorMath.Hex(0xFFE060), 1.6f), new Vector3(0, -0.1f, 0), new Vector3(0.6f, 0.6f, 0.6f));
         var sparks = scene.CreateObject("Sparks", root.Transform).AddComponent<ParticleSystem>();
         sparks.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
@@ -50,8 +50,8 @@ public static class CampModels
         sparks.Spread = 0.35f;
         sparks.StartSize = 0.12f;
         sparks.EndSize = 0.02f;
-        sparks.StartColor = new UiColor(1f, 0.8f, 0.3f, 1f);
-        sparks.EndColor = new UiColor(1f, 0.3f, 0.05f, 0f);
+        sparks.StartColor = new Color(1f, 0.8f, 0.3f, 1f);
+        sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         sparks.MaxParticles = 24;
     }
 }

@@ -86,7 +86,7 @@ public static class GalleryScene
         var b = bar.AddComponent<Billboard>();
         b.Size = new Vector2(0.9f, 0.12f);
         b.Color = ColorMath.Hex(0xE03030);
-        b.BackgroundColor = new UiColor(0.1f, 0.1f, 0.1f, 0.8f);
+        b.BackgroundColor = new Color(0.1f, 0.1f, 0.1f, 0.8f);
         b.Fill = 0.6f;
         var sparks = scene.CreateObject("Sparks", creature.Transform);
         sparks.Transform.LocalPosition = new Vector3(0, top * 0.7f, 0);
@@ -99,7 +99,7 @@ public static class GalleryScene
         ps.StartSize = 0.09f;
         ps.EndSize = 0.02f;
         ps.StartColor = ColorMath.Hex(0xFFE080);
-        ps.EndColor = new UiColor(1f, 0.4f, 0.1f, 0f);
+        ps.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
         ps.Shape = PrimitiveKind.Cube;
         ps.MaxParticles = 30;
     }

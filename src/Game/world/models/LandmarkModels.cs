@@ -10,12 +10,12 @@ namespace Brambleton.World;
 /// </summary>
 public static class LandmarkModels
 {
-    static readonly UiColor Stone = ColorMath.Hex(0xB4AEA2);
-    static readonly UiColor StoneDark = ColorMath.Hex(0x8A857C);
-    static readonly UiColor Wood = ColorMath.Hex(0xA0764A);
-    static readonly UiColor WoodDark = ColorMath.Hex(0x6E5034);
-    static readonly UiColor Roof = ColorMath.Hex(0x9C4A36);
-    static readonly UiColor Rock = ColorMath.Hex(0x8C8A86);
+    static readonly Color Stone = ColorMath.Hex(0xB4AEA2);
+    static readonly Color StoneDark = ColorMath.Hex(0x8A857C);
+    static readonly Color Wood = ColorMath.Hex(0xA0764A);
+    static readonly Color WoodDark = ColorMath.Hex(0x6E5034);
+    static readonly Color Roof = ColorMath.Hex(0x9C4A36);
+    static readonly Color Rock = ColorMath.Hex(0x8C8A86);
 
     public static GameObject Build(Scene scene, ModelKind kind, float length = 14f, string name = null, Transform parent = null)
     {
@@ -56,7 +56,7 @@ public static class LandmarkModels
         }
     }
 
-    static void P(MeshBuilder b, PrimitiveKind k, UiColor c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
+    static void P(MeshBuilder b, PrimitiveKind k, Color c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
         b.AddPrimitive(k, c, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez));
 
     static GameObject Mill(Scene scene, string name, Transform parent)
@@ -85,7 +85,9 @@ public static class LandmarkModels
                 b.AddPrimitive(PrimitiveKind.Cube, ColorMath.Hex(0xF4EEDC), Matrix4x4.CreateScale(0.95f, 3.4f, 0.05f) * Matrix4x4.CreateTranslation(0.55f, 2.9f, -0.05f) * rot);
             }
         }), sails.Transform);
-        blades.AddComponent<Rotator>().DegreesPerSecond = 28f;
+        var turning = blades.AddComponent<Spinner>();
+        turning.axis = Vector3.UnitZ;
+        turning.speed = -28f;
         return root;
     }
 

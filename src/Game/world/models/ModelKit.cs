@@ -7,7 +7,7 @@ namespace Brambleton.World;
 public static class ModelKit
 {
     /// <summary>A mesh part: a child of <paramref name="parent"/> with a renderer of a coloured primitive.</summary>
-    public static GameObject Part(GameObject parent, string name, PrimitiveKind kind, UiColor color, Vector3 position, Vector3 scale, Vector3 euler = default)
+    public static GameObject Part(GameObject parent, string name, PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         var go = parent.Scene.CreateObject(name, parent.Transform);
         go.Layer = parent.Layer;
@@ -20,7 +20,7 @@ public static class ModelKit
     }
 
     /// <summary>A part under the pivot at <paramref name="path"/> below <paramref name="root"/>.</summary>
-    public static GameObject Part(GameObject root, string path, string name, PrimitiveKind kind, UiColor color, Vector3 position, Vector3 scale, Vector3 euler = default)
+    public static GameObject Part(GameObject root, string path, string name, PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         var parent = string.IsNullOrEmpty(path) ? root : root.FindChild(path) ?? throw new InvalidOperationException($"no pivot '{path}' on {root.Name}");
         return Part(parent, name, kind, color, position, scale, euler);

@@ -8,10 +8,10 @@ namespace Brambleton.World;
 /// lifts and the wings beat.</summary>
 public static class PigeonModel
 {
-    static readonly UiColor Grey = ColorMath.Hex(0x8E96A3);
-    static readonly UiColor Dark = ColorMath.Hex(0x4C5360);
-    static readonly UiColor Neck = ColorMath.Hex(0x4E8C7A);
-    static readonly UiColor Orange = ColorMath.Hex(0xE8862E);
+    static readonly Color Grey = ColorMath.Hex(0x8E96A3);
+    static readonly Color Dark = ColorMath.Hex(0x4C5360);
+    static readonly Color Neck = ColorMath.Hex(0x4E8C7A);
+    static readonly Color Orange = ColorMath.Hex(0xE8862E);
 
     public static ModelRig Rig() => new ModelRig()
         .Add("Body", new Vector3(0, 0.17f, 0), default, moves: true)

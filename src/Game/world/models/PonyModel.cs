@@ -7,9 +7,9 @@ namespace Brambleton.World;
 /// creature clips it jumps, eats (head to the ground) and has the kick clip "Attack1".</summary>
 public static class PonyModel
 {
-    public static readonly UiColor DefaultCoat = ColorMath.Hex(0xD9A066);
+    public static readonly Color DefaultCoat = ColorMath.Hex(0xD9A066);
 
-    public static QuadrupedLook Look(UiColor coat) => new()
+    public static QuadrupedLook Look(Color coat) => new()
     {
         Name = "Pony",
         BodyLength = 1.15f, BodyHeight = 0.55f, BodyWidth = 0.5f,
@@ -17,14 +17,14 @@ public static class PonyModel
         NeckLength = 0.45f, NeckAngle = 52f, NeckThickness = 0.24f,
         HeadLength = 0.42f, HeadSize = 0.26f, SnoutLength = 0.14f, HeadPitch = -38f,
         TailLength = 0.55f, TailDroop = 50f, TailThickness = 0.11f,
-        Coat = coat, Belly = ColorMath.Lerp(coat, UiColor.White, 0.35f),
+        Coat = coat, Belly = ColorMath.Lerp(coat, Color.White, 0.35f),
         Mane = ColorMath.Hex(0xFFF1C9), Feet = ColorMath.Hex(0x3A2B22), Nose = ColorMath.Hex(0x6B4A3A),
         HasMane = true, PointedEars = true, EarSize = 0.1f, RearsToAttack = true, WalkRate = 1.5f,
     };
 
     public static ModelRig Rig() => QuadrupedModel.Rig(Look(DefaultCoat));
 
-    public static GameObject Build(Scene scene, UiColor coat, string name = "Pony", Transform parent = null)
+    public static GameObject Build(Scene scene, Color coat, string name = "Pony", Transform parent = null)
     {
         var look = Look(coat);
         return QuadrupedModel.Build(scene, look, QuadrupedModel.Rig(look), name, parent);

@@ -20,7 +20,9 @@ public static class PropModels
         var root = scene.CreateObject(name, parent);
         if (parent != null) root.Layer = parent.GameObject.Layer;
         var core = ModelKit.Part(root, "Core", PrimitiveKind.Sphere, ColorMath.Scale(ColorMath.Hex(0xFFE060), 1.6f), Vector3.Zero, new Vector3(0.45f));
-        core.AddComponent<Rotator>().DegreesPerSecond = 240f;
+        var spin = core.AddComponent<Spinner>();
+        spin.axis = Vector3.UnitZ;
+        spin.speed = -240f;
         var flames = scene.CreateObject("Flames", core.Transform);
         for (int i = 0; i < 5; i++)
         {
@@ -41,8 +43,8 @@ public static class PropModels
         ps.Spread = 1f;
         ps.StartSize = 0.35f;
         ps.EndSize = 0.05f;
-        ps.StartColor = new UiColor(1f, 0.6f, 0.15f, 0.95f);
-        ps.EndColor = new UiColor(0.35f, 0.3f, 0.28f, 0f);
+        ps.StartColor = new Color(1f, 0.6f, 0.15f, 0.95f);
+        ps.EndColor = new Color(0.35f, 0.3f, 0.28f, 0f);
         ps.MaxParticles = 40;
         return root;
     }

@@ -26,22 +26,22 @@ public sealed record QuadrupedLook
     public float TailDroop = 55f;
     public float TailThickness = 0.1f;
 
-    public UiColor Coat = ColorMath.Hex(0x9A6B3F);
-    public UiColor Belly = ColorMath.Hex(0xB88A5A);
-    public UiColor Mane = ColorMath.Hex(0x3B2A1E);
-    public UiColor Feet = ColorMath.Hex(0x2B2420);
-    public UiColor Nose = ColorMath.Hex(0x2B2420);
-    public UiColor Eye = ColorMath.Hex(0x111111);
+    public Color Coat = ColorMath.Hex(0x9A6B3F);
+    public Color Belly = ColorMath.Hex(0xB88A5A);
+    public Color Mane = ColorMath.Hex(0x3B2A1E);
+    public Color Feet = ColorMath.Hex(0x2B2420);
+    public Color Nose = ColorMath.Hex(0x2B2420);
+    public Color Eye = ColorMath.Hex(0x111111);
 
     public bool HasMane;
     public bool HasHorn;
-    public UiColor Horn = ColorMath.Hex(0xF2C84B);
+    public Color Horn = ColorMath.Hex(0xF2C84B);
     public bool HasTusks;
     public bool PointedEars = true;
     public float EarSize = 0.1f;
     /// <summary>A thick furry tail (wolf, fox) instead of a hair tail.</summary>
     public bool BushyTail;
-    public UiColor TailTip = UiColor.Clear;
+    public Color TailTip = Color.Clear;
     /// <summary>Rears up on its hind legs to attack instead of lunging with its head.</summary>
     public bool RearsToAttack;
     /// <summary>Stride cycles per second of the walk; the run goes faster.</summary>

@@ -12,7 +12,7 @@ public static class SceneLighting
         sun.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.35f)));
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.03f;
-        light.Color = new UiColor(0.92f, 0.88f, 0.8f);
+        light.Color = new Color(0.92f, 0.88f, 0.8f);
         var settings = RenderSettings.Of(scene.Runtime);
         settings.Sun = light;
         return light;
@@ -34,7 +34,7 @@ public static class SceneLighting
     {
         s.Skybox = Skybox.Day();
         s.AmbientIntensity = 0.85f;
-        s.AmbientColor = new UiColor(0.42f, 0.46f, 0.55f);
+        s.AmbientColor = new Color(0.42f, 0.46f, 0.55f);
         s.Fog = true;
         s.FogColor = ColorMath.Hex(0xCFE6F2);
         if (sun != null) sun.Intensity = 1.03f;
@@ -45,7 +45,7 @@ public static class SceneLighting
     {
         s.Skybox = Skybox.Night();
         s.AmbientIntensity = 0.5f;
-        s.AmbientColor = new UiColor(0.3f, 0.34f, 0.55f);
+        s.AmbientColor = new Color(0.3f, 0.34f, 0.55f);
         s.Fog = false;
         if (sun != null) sun.Intensity = 0.25f;
     }

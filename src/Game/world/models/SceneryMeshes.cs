@@ -12,15 +12,15 @@ public static class SceneryMeshes
     static readonly Dictionary<ModelKind, Brambleton.Engine.Rendering.Mesh> cache = new();
     static readonly object gate = new();
 
-    static readonly UiColor Bark = ColorMath.Hex(0x6E4B2E);
-    static readonly UiColor Leaf = ColorMath.Hex(0x4E9A3A);
-    static readonly UiColor LeafLight = ColorMath.Hex(0x6DB84A);
-    static readonly UiColor Pine = ColorMath.Hex(0x2F6B3E);
-    static readonly UiColor Wood = ColorMath.Hex(0xA0764A);
-    static readonly UiColor WoodDark = ColorMath.Hex(0x6E5034);
-    static readonly UiColor Stone = ColorMath.Hex(0x9A9892);
-    static readonly UiColor StoneDark = ColorMath.Hex(0x777570);
-    static readonly UiColor Water = ColorMath.Hex(0x4A98D4);
+    static readonly Color Bark = ColorMath.Hex(0x6E4B2E);
+    static readonly Color Leaf = ColorMath.Hex(0x4E9A3A);
+    static readonly Color LeafLight = ColorMath.Hex(0x6DB84A);
+    static readonly Color Pine = ColorMath.Hex(0x2F6B3E);
+    static readonly Color Wood = ColorMath.Hex(0xA0764A);
+    static readonly Color WoodDark = ColorMath.Hex(0x6E5034);
+    static readonly Color Stone = ColorMath.Hex(0x9A9892);
+    static readonly Color StoneDark = ColorMath.Hex(0x777570);
+    static readonly Color Water = ColorMath.Hex(0x4A98D4);
 
     public static readonly ModelKind[] Kinds =
     [
@@ -58,7 +58,7 @@ public static class SceneryMeshes
         }
     }
 
-    static void P(MeshBuilder b, PrimitiveKind k, UiColor c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
+    static void P(MeshBuilder b, PrimitiveKind k, Color c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
         b.AddPrimitive(k, c, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez));
 
     static void Tree(MeshBuilder b, bool apples)

@@ -10,9 +10,9 @@ public static class SnakeModel
 {
     public const int Segments = 9;
     const float Step = 0.2f;
-    static readonly UiColor Scales = ColorMath.Hex(0x5E8C2F);
-    static readonly UiColor Band = ColorMath.Hex(0xD9B53A);
-    static readonly UiColor Belly = ColorMath.Hex(0xE3D9A0);
+    static readonly Color Scales = ColorMath.Hex(0x5E8C2F);
+    static readonly Color Band = ColorMath.Hex(0xD9B53A);
+    static readonly Color Belly = ColorMath.Hex(0xE3D9A0);
 
     public static string SegmentPath(int i)
     {

@@ -256,8 +256,8 @@ public static class WorldScene
         ps.SizeSpread = 0.45f;
         // rounder and lighter than a disc: puffs that show the sky through their edges
         ps.Stretch = new Vector3(1.6f, 0.75f, 1.1f);
-        ps.StartColor = new UiColor(1f, 1f, 1f, 0.78f);
-        ps.EndColor = new UiColor(1f, 1f, 1f, 0.0f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.78f);
+        ps.EndColor = new Color(1f, 1f, 1f, 0.0f);
     }
 
     static readonly ModelKind[] HerdKinds =
