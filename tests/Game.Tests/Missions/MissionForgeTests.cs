@@ -161,7 +161,8 @@ public sealed class MissionForgeTests
     {
         Assert.Null(Brambleton.MissionForge.Program.UnknownKey(Script, TaskListBuilder.Build(Script, Descriptions, Points.Value).List, Points.Value));
         var lines = Script.Split('\n');
-        var keyed = Enumerable.Range(0, lines.Length).Where(i => lines[i].Split(',') is [("Kill" or "Bite" or "Save" or "Eat"), _, ..]).ToArray();
+        // a drinking mission is refused for any key but water before the key check is reached
+        var keyed = Enumerable.Range(0, lines.Length).Where(i => lines[i].Split(',') is [("Kill" or "Bite" or "Save" or "Eat"), _, ..] && !lines[i].Contains(",drink", StringComparison.Ordinal)).ToArray();
         Gen.Select(Gen.Int[0, keyed.Length - 1], Gen.String[Gen.Char['a', 'z'], 3, 10]).Sample((pick, word) =>
         {
             int at = keyed[pick];
