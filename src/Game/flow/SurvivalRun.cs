@@ -121,7 +121,7 @@ public class SurvivalRun : Component
             StaticData.Store.SetInt(BestKillsKey, Kills);
             StaticData.Save();
         }
-        string run = string.Format(CultureInfo.InvariantCulture, "You lasted {0} and beat {1} creatures (wave {2}).", Clock(secs), Kills, Wave);
+        string run = string.Format(CultureInfo.InvariantCulture, "You lasted {0} and beat {1} {2} (wave {3}).", Clock(secs), Kills, Kills == 1 ? "creature" : "creatures", Wave);
         string line = best ? run + " A new best!" : run + string.Format(CultureInfo.InvariantCulture, " Best: {0}, {1} kills.", Clock(BestSeconds), BestKills);
         return (best ? "New best run!" : "The run is over", line);
     }

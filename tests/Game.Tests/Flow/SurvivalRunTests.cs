@@ -41,7 +41,7 @@ public sealed class SurvivalRunTests
         Assert.True(game.Main.lose_screen.ActiveSelf);
         var line = Screen(game, "Line");
         Assert.Contains("You lasted 1:0", line);
-        Assert.Contains("1 creatures", line);
+        Assert.Contains("beat 1 creature (wave 2)", line);
         Assert.Equal("New best run!", Screen(game, "Title"));
         Assert.InRange(store.GetInt(SurvivalRun.BestTimeKey), 61, 63);
         Assert.Equal(1, store.GetInt(SurvivalRun.BestKillsKey));
