@@ -15,7 +15,8 @@ namespace Brambleton.Bench;
 /// on open ground within 200 units of the pony (a mix of every kind, so some chase, some flee, most
 /// idle or wander), one 0.02 s frame stepped at a time, so each call is exactly one physics step with
 /// everything it carries (behaviour, movement, ground following, the physics and trigger pass) and
-/// the frame's own work; with animators off ("step"), and with them on ("step+anim"). The cost per
+/// the frame's own work; all N are kept in play however far they wander (the line says how many
+/// still were at the end); with animators off ("step"), and with them on ("step+anim"). The cost per
 /// creature is the difference from the scene with none, divided by N; bytes are all the process
 /// allocated per step. Then the game as it runs: the spawner filling the island to max_objects while
 /// the pony trots, 60 frames a second.
@@ -28,42 +29,48 @@ public static class CreatureBenchmark
     // parts switched off to see what costs what: ground, npc, body, bar
     static string[] Off = [];
     static int Warm = 600;
+    // ticks=1: the types the collector saw allocated most over the measured steps
+    static bool Ticks;
 
     public static int Run(string[] args)
     {
         var a = GameRuns.Args(args);
         int steps = GameRuns.Int(a, "steps", 400);
         Warm = GameRuns.Int(a, "warm", 600);
+        Ticks = GameRuns.Int(a, "ticks", 0) != 0;
         Off = a.TryGetValue("off", out var o) ? o[^1].Split(',') : [];
         var counts = a.TryGetValue("counts", out var c) ? c[^1].Split(',').Select(int.Parse).ToArray() : [100, 1000, 5000];
 
         Console.WriteLine($"creature physics step, median of {steps} steps (dt 0.02 s), Jitter2 multi-threaded");
         foreach (bool anim in new[] { false, true })
         {
-            var (baseMs, baseBytes) = Measure(0, steps, anim);
+            var (baseMs, baseBytes, _) = Measure(0, steps, anim);
             Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9}     0 creatures: {baseMs * 1000:0} us/step, {baseBytes:0} B/step");
             foreach (int n in counts)
             {
-                var (ms, bytes) = Measure(n, steps, anim);
-                double perNs = (ms - baseMs) * 1e6 / n;
-                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures: {ms * 1000:0} us/step, {perNs:0} ns per creature, {bytes:0} B/step");
+                var (ms, bytes, inPlay) = Measure(n, steps, anim);
+                // per creature of those still in play at the end (a few die or are eaten on the way)
+                double perNs = (ms - baseMs) * 1e6 / Math.Max(1, inPlay);
+                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures ({inPlay} in play at the end): {ms * 1000:0} us/step, {perNs:0} ns per creature, {bytes:0} B/step");
             }
         }
 
-        var (frameMs, frameBytes, inPlay) = GameFrames(steps * 3);
-        Console.WriteLine($"game scene, spawner on, {inPlay} creatures in play: median {frameMs * 1000:0} us/frame at 60 frames/s, {frameBytes:0} B/frame");
+        var (frameMs, frameBytes, playing) = GameFrames(steps * 3);
+        Console.WriteLine($"game scene, spawner on, {playing} creatures in play: median {frameMs * 1000:0} us/frame at 60 frames/s, {frameBytes:0} B/frame");
         return 0;
     }
 
     static Runtime Game(int seed)
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = new KeyValueStore();
         StaticData.MissionLevel = 1;
         StaticData.Init();
         StaticData.TutorialCompleted = true;
         StaticData.Save();
         var runtime = new Runtime(seed, headless: true);
+        // split over the helpers as in a window
+        runtime.Jobs.Inline = false;
         runtime.AddService(new PhysicsWorld());
         runtime.AddService(new InputState(runtime));
         runtime.AddService(new UiSystem(runtime));
@@ -87,11 +94,13 @@ public static class CreatureBenchmark
             pony.Stats[stat] = pony.Stats.GetMaxValue(stat);
     }
 
-    static (double Ms, double Bytes) Measure(int n, int steps, bool anim)
+    static (double Ms, double Bytes, int InPlay) Measure(int n, int steps, bool anim)
     {
         var runtime = Game(5);
         var spawner = BotController.Instance;
         spawner.max_objects = 0; // only ours
+        // and all of them kept: the spawner would send those far from the pony back to the pool
+        spawner.destroy_radius_sqr = float.PositiveInfinity;
         var pony = PlayerController.Instance;
         var ground = runtime.Get<ICreatureGround>();
         var rnd = new RandomSource(9);
@@ -124,6 +133,8 @@ public static class CreatureBenchmark
         var times = new double[steps];
         long bytes = 0;
         var sw = new Stopwatch();
+        // listening to the collector's events allocates too: only when asked
+        using var ticks = n > 0 && Ticks ? new AllocTicks { On = true } : null;
         for (int i = 0; i < steps; i++)
         {
             if (i % 200 == 0) KeepAlive(pony);
@@ -134,9 +145,15 @@ public static class CreatureBenchmark
             bytes += GC.GetTotalAllocatedBytes(true) - before;
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        int inPlay = spawner.Spawned.Count;
+        if (ticks != null)
+        {
+            ticks.On = false;
+            foreach (var kv in ticks.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    alloc ticks {kv.Value}: {kv.Key}");
+        }
         runtime.Get<PhysicsWorld>().Dispose();
         Array.Sort(times);
-        return (times[steps / 2], (double)bytes / steps);
+        return (times[steps / 2], (double)bytes / steps, inPlay);
     }
 
     static (double Ms, double Bytes, int InPlay) GameFrames(int frames)

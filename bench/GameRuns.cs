@@ -92,6 +92,63 @@ public static class GameRuns
         }
     }
 
+    /// <summary>The pony-run recording (30 s of trotting round the island), made from its script into a temporary folder.</summary>
+    public static string PonyRunReplay() =>
+        Brambleton.Tests.Scenes.Recordings.Write(Directory.CreateTempSubdirectory("brambleton-pony-run-").FullName, "pony-run");
+
+    /// <summary>Writes a returning player's progress into <paramref name="dataDir"/>: every key the game saves,
+    /// the tutorial behind them, so that the game scene opens straight into play.</summary>
+    public static string ReturningPlayer(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = Brambleton.Engine.Storage.KeyValueStore.Open(Path.Combine(dataDir, "progress.json"));
+        foreach (var key in new[] { "GoldCurrent", "GoldTotal", "ChildCount", "AllyCount" }) store.SetInt(key, 0);
+        foreach (var key in new[] { "PlayerLevel", "HigestLevel", "TutorialCompleted", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel" }) store.SetInt(key, 1);
+        store.Save();
+        return dataDir;
+    }
+
+    /// <summary>Below this the pony stood (at a card or a menu): the run did not play what it names.</summary>
+    public const float MovedAtLeast = 5f;
+
+    static readonly Dictionary<string, System.Numerics.Vector3> starts = new();
+
+    /// <summary>How far the pony stands at the end of a run (its --state-out file) from where the same recording
+    /// puts it after one frame, headless, from a returning player's progress.</summary>
+    public static float PonyMoved(string exe, string replay, string stateFile)
+    {
+        if (!starts.TryGetValue(exe + "\n" + replay, out var start))
+        {
+            var tmp = Directory.CreateTempSubdirectory("brambleton-start-").FullName;
+            try
+            {
+                var data = ReturningPlayer(Path.Combine(tmp, "data"));
+                var state = Path.Combine(tmp, "state.json");
+                var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (var g in new[] { "--headless", "--scene", "game", "--replay", replay, "--frames", "1", "--data-dir", data, "--state-out", state })
+                    psi.ArgumentList.Add(g);
+                using var p = Process.Start(psi)!;
+                p.StandardOutput.ReadToEndAsync();
+                var err = p.StandardError.ReadToEndAsync();
+                p.WaitForExit();
+                if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited {p.ExitCode} on one headless frame: {err.Result}");
+                starts[exe + "\n" + replay] = start = PonyAt(state);
+            }
+            finally { Directory.Delete(tmp, recursive: true); }
+        }
+        float d = System.Numerics.Vector3.Distance(start, PonyAt(stateFile));
+        return float.IsNaN(d) ? 0f : d; // no pony at one end: nothing was played
+    }
+
+    static System.Numerics.Vector3 PonyAt(string stateFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(stateFile));
+        if (!doc.RootElement.TryGetProperty("pony", out var pony) || pony.ValueKind != JsonValueKind.Object)
+            return new System.Numerics.Vector3(float.NaN);
+        var p = pony.GetProperty("position");
+        return new System.Numerics.Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
+    }
+
     static long PeakRss(int pid)
     {
         try

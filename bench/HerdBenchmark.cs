@@ -36,7 +36,7 @@ public class HerdBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = new KeyValueStore();
         // no tutorial in the way
         StaticData.Init();
@@ -65,7 +65,7 @@ public class HerdBenchmark
         var group = scene.Find("Herd/Companions").Transform;
         for (int i = 0; i < Herd; i++)
         {
-            var breed = HerdData.Island.breeds[i % 2 == 0 ? "Horse" : "Unicorn"];
+            var breed = GameContent.Of(runtime).Herd.breeds[i % 2 == 0 ? "Horse" : "Unicorn"];
             var at = pony.position + new Vector3((i % 5 - 2) * 2.5f, 0f, 6f + i / 5 * 2.5f);
             var go = HerdBuilder.Companion(scene, breed, "Bench companion " + i, group, at);
             go.GetComponent<Ally>().AddToHerd();
@@ -110,5 +110,5 @@ public class HerdBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => StaticData.ResetForTests();
+    public void Cleanup() => ProcessState.ResetForTests();
 }

@@ -31,6 +31,7 @@ public class PhysicsThreadingBenchmark
     public void Setup()
     {
         runtime = new Runtime(seed: 7);
+        runtime.Jobs.Inline = false;
         physics = runtime.AddService(new PhysicsWorld { MultiThreaded = Workers, MultiThreadedFromAwakeBodies = 0 });
         var scene = runtime.Scene;
         var terrain = scene.CreateObject("Terrain");

@@ -19,6 +19,7 @@ public sealed class AppOptions
     public string Record;
     public string Replay;
     public string StateOut;
+    public IReadOnlyList<int> StateOutAt = [];
     public int? Level;
     public string PromoServer;
     public string FrameTimes;
@@ -98,6 +99,13 @@ public sealed class AppOptions
         HelpName = "FILE",
     };
 
+    static readonly Option<IReadOnlyList<int>> StateOutAtOption = new("--state-out-at")
+    {
+        Description = "Headless: also write the --state-out snapshot after each of these frames, to FILE with the frame before its extension (state.json: state.600.json)",
+        HelpName = "FRAME,FRAME,...",
+        CustomParser = FrameList,
+    };
+
     static readonly Option<string> PromoServerOption = new("--promo-server")
     {
         Description = "Address pattern of the cross-promotion list ({0} the publisher word, {1} the platform); overrides the build's",
@@ -171,6 +179,9 @@ public sealed class AppOptions
             : o.Record != null && o.Replay != null ? "--record and --replay cannot be used together"
             : o.Headless && o.Screenshot != null ? "--screenshot needs a window; leave out --headless"
             : o.Headless && o.FrameTimes != null ? "--frame-times needs a window; leave out --headless"
+            : o.StateOutAt.Count > 0 && o.StateOut == null ? "--state-out-at needs --state-out FILE (the snapshots are named after it)"
+            : o.StateOutAt.Count > 0 && !o.Headless ? "--state-out-at needs --headless"
+            : o.StateOutAt.Count > 0 && o.Frames > 0 && o.StateOutAt[^1] > o.Frames ? $"--state-out-at frame {o.StateOutAt[^1]} comes after the run's end (--frames {o.Frames})"
             : OutputsClash(o);
         if (problem != null) cr.AddError(problem);
     }
@@ -189,6 +200,8 @@ public sealed class AppOptions
         var outputs = new List<(string name, string value, string real)>();
         foreach (var (name, value) in new[] { ("--record", o.Record), ("--state-out", o.StateOut), ("--screenshot", o.Screenshot), ("--frame-times", o.FrameTimes) })
             if (!string.IsNullOrWhiteSpace(value)) outputs.Add((name, value, RealPath.Of(value)));
+        if (!string.IsNullOrWhiteSpace(o.StateOut))
+            foreach (var f in o.StateOutAt) outputs.Add(("--state-out-at", StateOutAtPath(o.StateOut, f), RealPath.Of(StateOutAtPath(o.StateOut, f))));
         foreach (var (name, value, real) in outputs)
         {
             foreach (var (what, folder) in folders)
@@ -219,6 +232,42 @@ public sealed class AppOptions
         return null;
     }
 
+    /// <summary>Where the snapshot after <paramref name="frame"/> goes: --state-out's file with the frame
+    /// before its extension (state.json: state.600.json).</summary>
+    public static string StateOutAtPath(string stateOut, int frame)
+    {
+        var full = Path.GetFullPath(stateOut);
+        var name = Path.GetFileNameWithoutExtension(full) + "." + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(full);
+        return Path.Combine(Path.GetDirectoryName(full)!, name);
+    }
+
+    /// <summary>Frame numbers from 1 up, comma-separated, each once; they come back in order.</summary>
+    static IReadOnlyList<int> FrameList(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        const string what = "frame numbers from 1 up, separated by commas (120,600)";
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"--state-out-at needs {what}");
+            return [];
+        }
+        var frames = new SortedSet<int>();
+        foreach (var part in r.Tokens[0].Value.Split(','))
+        {
+            var text = part.Trim();
+            if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int f) || f < 1)
+            {
+                r.AddError($"--state-out-at needs {what}; '{text}' is not one");
+                return [];
+            }
+            if (!frames.Add(f))
+            {
+                r.AddError($"--state-out-at names frame {f} twice");
+                return [];
+            }
+        }
+        return frames.ToArray();
+    }
+
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<AppOptions, int> run)
     {
@@ -233,6 +282,7 @@ public sealed class AppOptions
         root.Options.Add(RecordOption);
         root.Options.Add(ReplayOption);
         root.Options.Add(StateOutOption);
+        root.Options.Add(StateOutAtOption);
         root.Options.Add(LevelOption);
         root.Options.Add(PromoServerOption);
         root.Options.Add(SaveStressOption);
@@ -263,6 +313,7 @@ public sealed class AppOptions
         Record = v.Get(RecordOption),
         Replay = v.Get(ReplayOption),
         StateOut = v.Get(StateOutOption),
+        StateOutAt = v.Get(StateOutAtOption) ?? [],
         Level = v.Get(LevelOption),
         PromoServer = v.Get(PromoServerOption),
         SaveStress = v.Get(SaveStressOption),

@@ -273,33 +273,53 @@ public sealed class GameApp
     int RunHeadless()
     {
         if (Options.Record != null) StartRecording();
+        int frames = 0, nextCheckpoint = 0;
+        // the snapshots asked for along the way, each after its frame, as --frames N would end there;
+        // false when one could not be written (said on stderr), which ends the run
+        bool AfterFrame()
+        {
+            frames++;
+            while (nextCheckpoint < Options.StateOutAt.Count && Options.StateOutAt[nextCheckpoint] == frames)
+                if (!WriteState(StateOutAtPath(Options.StateOutAt[nextCheckpoint++]), "--state-out-at")) return false;
+            return true;
+        }
+        var window = Runtime.Get<AppWindow>();
+        bool written = true;
         if (Replay != null)
         {
             // the recording decides the frames and their lengths; --frames, when given, cuts it short
-            int frames = 0;
-            while ((Options.Frames <= 0 || frames < Options.Frames) && !Runtime.Get<AppWindow>().QuitRequested && Replay.StepFrame(Runtime)) frames++;
+            while (written && (Options.Frames <= 0 || frames < Options.Frames) && !window.QuitRequested && Replay.StepFrame(Runtime)) written = AfterFrame();
             Log.Info($"replayed {frames} frames headless from {Options.Replay}");
-            return 0;
         }
-        var window = Runtime.Get<AppWindow>();
-        int ran = 0;
-        while (ran < Options.Frames && !window.QuitRequested)
+        else
         {
-            Runtime.Step(HeadlessFrameTime);
-            ran++;
+            while (written && frames < Options.Frames && !window.QuitRequested)
+            {
+                Runtime.Step(HeadlessFrameTime);
+                written = AfterFrame();
+            }
+            Log.Info($"ran {frames} frames headless");
         }
-        Log.Info($"ran {ran} frames headless");
+        if (!written) return OutputFailedExitCode;
+        if (nextCheckpoint < Options.StateOutAt.Count)
+        {
+            Console.Error.WriteLine($"brambleton: --state-out-at frame {Options.StateOutAt[nextCheckpoint]} was never reached: the run ended after {frames} frames");
+            return OutputFailedExitCode;
+        }
         return 0;
     }
 
+    string StateOutAtPath(int frame) => AppOptions.StateOutAtPath(Options.StateOut, frame);
+
     /// <summary>Writes the --state-out snapshot; false (and said on stderr) when it was asked for and not written.</summary>
-    bool WriteStateOut()
+    bool WriteStateOut() => Options.StateOut == null || Runtime == null || WriteState(Options.StateOut, "--state-out");
+
+    bool WriteState(string path, string option)
     {
-        if (Options.StateOut == null || Runtime == null) return true;
         try
         {
             var json = StateSnapshot?.Invoke(Runtime) ?? "{}";
-            var full = Path.GetFullPath(Options.StateOut);
+            var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
             Log.Info($"state written to {full}");
@@ -307,8 +327,8 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"state could not be written to {Options.StateOut}", e);
-            Console.Error.WriteLine($"brambleton: --state-out '{Options.StateOut}' could not be written: {e.Message}");
+            Log.Error($"state could not be written to {path}", e);
+            Console.Error.WriteLine($"brambleton: {option} '{path}' could not be written: {e.Message}");
             return false;
         }
     }
@@ -355,6 +375,7 @@ public sealed class GameApp
             };
         }
         WireInput(host);
+        host.ScreenIsStill = () => StillScreen.Showing(Runtime);
         host.Prepare = buildScene;
         int code = host.Run();
         if (host.OutputError != null)

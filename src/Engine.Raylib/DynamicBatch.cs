@@ -55,13 +55,13 @@ internal sealed unsafe class DynamicBatch
 
     /// <summary>Writes up to <see cref="Slots"/> instances starting at <paramref name="first"/> and draws them.
     /// Matrices are the instanced form: transposed, tint in the bottom row. Returns how many were drawn.</summary>
-    public int Draw(Matrix4x4[] instances, int first, int count, Material material)
+    public int Draw(JobRunner jobs, Matrix4x4[] instances, int first, int count, Material material)
     {
         int n = Math.Min(count, Slots);
         Next();
         fill.Set(this, instances, first);
         // each slot's vertices are its own: the slots are split over threads
-        WorkSplit.For(n, Math.Max(8, 4096 / Math.Max(1, vertsPer)), fill);
+        jobs.For(n, Math.Max(8, 4096 / Math.Max(1, vertsPer)), fill);
         fill.Set(null, null, 0);
         int verts = n * vertsPer;
         lastVertices = verts;

@@ -38,6 +38,23 @@ public sealed class RaylibHost
     /// <summary>True when the game asked to quit.</summary>
     public Func<bool> QuitRequested { get; set; } = () => false;
 
+    /// <summary>True while what the game shows changes only when the player does something (the menu, a paused
+    /// or an end screen): then a frame is drawn only after input, or now and then.</summary>
+    public Func<bool> ScreenIsStill { get; set; } = () => false;
+
+    /// <summary>A still screen is drawn again at least this often, for what moves on it by itself.</summary>
+    public const double StillRedrawSeconds = 0.2;
+
+    /// <summary>After input, frames are drawn in full for so long, for what the input set moving.</summary>
+    public const double AfterInputSeconds = 0.5;
+
+    /// <summary>How often a minimised or unfocused window (which draws nothing) looks at its events.</summary>
+    public const double HiddenPollSeconds = 0.1;
+
+    /// <summary>Frames drawn and frames stepped without drawing, for the benchmarks and the log.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesSkipped { get; private set; }
+
     public RaylibHost(Runtime runtime, WindowOptions options)
     {
         this.runtime = runtime;
@@ -52,9 +69,14 @@ public sealed class RaylibHost
 
         var prepared = Prepare == null ? Task.CompletedTask
             : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        NativeHeap.KeepFreedMemory();
+        // opened hidden, so that a window too big for the monitor is never seen before it is made to fit
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
+        FitToMonitor(options.Width, options.Height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        MouseTaps.Install();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         if (options.TargetFps > 0) SetTargetFPS(options.TargetFps);
         try
@@ -64,14 +86,38 @@ public sealed class RaylibHost
             var timings = new FrameTimings();
             int frame = 0;
             var window = runtime.Get<AppWindow>();
+            var input = runtime.Get<InputState>();
+            // every frame drawn when a run is counted in frames or ends in a picture
+            bool pace = options.Frames <= 0 && options.ScreenshotPath == null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double lastStep = 0, lastDraw = double.NegativeInfinity, lastInput = 0;
+            bool drewLast = true;
             while (!WindowShouldClose() && !QuitRequested() && window?.QuitRequested != true)
             {
                 if (window != null) ServeWindow(window);
                 PollInput?.Invoke(runtime);
                 if (QuitRequested()) break; // a replay that just ran out must not step one more frame
-                float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : GetFrameTime());
+                double now = clock.Elapsed.TotalSeconds;
+                // raylib measures a frame from one drawn frame to the next: after a frame not drawn, our own clock
+                float dt = FrameTime?.Invoke() ?? (options.ScreenshotPath != null ? 1f / 60f : drewLast ? GetFrameTime() : (float)(now - lastStep));
+                lastStep = now;
                 timings.StepStarts();
                 runtime.Step(dt);
+                if (input != null && input.Active) lastInput = now;
+                bool hidden = IsWindowMinimized() || !IsWindowFocused();
+                drewLast = !pace || !hidden && (!ScreenIsStill() || now - lastInput < AfterInputSeconds || now - lastDraw >= StillRedrawSeconds);
+                if (!drewLast)
+                {
+                    // nothing changed on screen (or nobody can see it): the last picture stays, the events are read
+                    FramesSkipped++;
+                    double frameSeconds = hidden ? HiddenPollSeconds : options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60;
+                    double wait = frameSeconds - (clock.Elapsed.TotalSeconds - now);
+                    if (wait > 0) WaitTime(wait);
+                    PollInputEvents();
+                    continue;
+                }
+                lastDraw = now;
+                FramesDrawn++;
                 timings.DrawStarts();
                 BeginDrawing();
                 Draw?.Invoke(runtime);
@@ -108,9 +154,31 @@ public sealed class RaylibHost
         return 0;
     }
 
+    /// <summary>Size of the monitor the window opened on (0 when raylib cannot tell).</summary>
+    static (int w, int h) Monitor()
+    {
+        int m = GetCurrentMonitor();
+        return (GetMonitorWidth(m), GetMonitorHeight(m));
+    }
+
+    /// <summary>The first window: the size asked for when it fits the monitor, else the largest 16:9 that
+    /// does, in the middle of the monitor; never resized smaller than the interface is laid out for.</summary>
+    static void FitToMonitor(int width, int height)
+    {
+        var (mw, mh) = Monitor();
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = WindowFit.Clamp(width, height, mw, mh);
+        if ((w, h) != (width, height)) SetWindowSize(w, h);
+        var at = GetMonitorPosition(GetCurrentMonitor());
+        SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        SetWindowMinSize(Math.Min(WindowFit.MinWidth, w), Math.Min(WindowFit.MinHeight, h));
+    }
+
     /// <summary>Carries out the game's fullscreen and size requests and reports focus and size back.</summary>
     static void ServeWindow(AppWindow window)
     {
+        var (mw, mh) = Monitor();
+        window.ReportMonitor(mw, mh);
         if (window.TakeFullscreenRequest() is { } full && full != IsWindowFullscreen())
         {
             if (full)
@@ -121,7 +189,20 @@ public sealed class RaylibHost
             }
             ToggleFullscreen();
         }
-        if (window.TakeSizeRequest() is { } size && !IsWindowFullscreen()) SetWindowSize(size.w, size.h);
+        if (window.TakeSizeRequest() is { } size && !IsWindowFullscreen())
+        {
+            // a size asked for is held to the monitor, so no control of the game ends up off-screen
+            var (w, h) = WindowFit.Clamp(size.w, size.h, mw, mh);
+            if ((w, h) != (GetScreenWidth(), GetScreenHeight()))
+            {
+                SetWindowSize(w, h);
+                if (mw > 0 && mh > 0)
+                {
+                    var at = GetMonitorPosition(GetCurrentMonitor());
+                    SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+                }
+            }
+        }
         window.Report(IsWindowFocused(), IsWindowFullscreen(), GetScreenWidth(), GetScreenHeight());
     }
 

@@ -43,10 +43,15 @@ public static class RaylibInput
             if (IsKeyDown(keys[i].Item2)) s.SetKey(keys[i].Item1, true);
 
         s.MousePosition = GetMousePosition();
+        s.MouseButtons = 0;
         s.SetMouseButton(EMouse.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         s.SetMouseButton(EMouse.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         s.SetMouseButton(EMouse.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         s.MouseWheel = GetMouseWheelMove();
+        // a press let go again before this poll: raylib shows it as never held
+        int presses = MouseTaps.TakePresses();
+        for (int b = 0; b < 3; b++)
+            if ((presses & (1 << b)) != 0 && !s.IsMouseDown((EMouse)b)) s.SetMouseTap((EMouse)b, true);
 
         s.Touches.Clear();
         int n = Math.Min(GetTouchPointCount(), InputSnapshot.MaxTouches);

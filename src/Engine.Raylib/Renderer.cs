@@ -46,6 +46,8 @@ public sealed unsafe class Renderer
     public int MergeInstances { get; set; } = 8;
 
     readonly Dictionary<Brambleton.Engine.Rendering.Mesh, DynamicBatch> merged = new();
+    // the runtime's runner for the frame being drawn
+    JobRunner jobs;
     readonly List<InstanceBatch> queuedDecals = new();
 
     /// <summary>Set to record the next frame's world calls.</summary>
@@ -145,8 +147,6 @@ public sealed unsafe class Renderer
             return;
         }
 
-        // helpers woken now are awake by the time the culling and the merged parts are split
-        if (registry.renderers.Count >= ViewCuller.SplitFrom) WorkSplit.Prepare();
         var camT = camera.Transform;
         var camPos = camT.Position;
         DrawSky(camera, settings, w, h, aspect);
@@ -157,7 +157,8 @@ public sealed unsafe class Renderer
         SetFrameUniforms(settings, camPos);
         if (Capture != null) CaptureFrameState(cam3, camera, settings);
 
-        culler.Select(registry.renderers, camera, aspect, visible, h, settings.FogHidesBeyond);
+        jobs = runtime.Jobs;
+        culler.Select(jobs, registry.renderers, camera, aspect, visible, h, settings.FogHidesBeyond);
         stats.Renderers = registry.renderers.Count;
         stats.Visible = visible.Count;
 
@@ -172,7 +173,7 @@ public sealed unsafe class Renderer
         if (slotStart.Length < n + 1) { slotStart = new int[n * 2 + 1]; drawDistance = new float[n * 2]; }
         prepare.Set(this, pxPerUnit > 0f ? minPixelRadius / pxPerUnit : 0f, camera.LowPolyDistance, camPos);
         prepare.Counting = true;
-        WorkSplit.For(n, 512, prepare);
+        jobs.For(n, 512, prepare);
         int slots = 0;
         for (int i = 0; i < n; i++)
         {
@@ -184,7 +185,7 @@ public sealed unsafe class Renderer
         slotStart[n] = slots;
         if (slotMesh.Length < slots) { slotMesh = new Brambleton.Engine.Rendering.Mesh[slots * 2]; slotBatch = new InstanceBatch[slots * 2]; slotMatrix = new Matrix4x4[slots * 2]; }
         prepare.Counting = false;
-        WorkSplit.For(n, 256, prepare);
+        jobs.For(n, 256, prepare);
         for (int i = 0; i < n; i++)
         {
             float dist = drawDistance[i];
@@ -360,7 +361,7 @@ public sealed unsafe class Renderer
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)255, (byte)255, (byte)255, (byte)255);
             for (int first = 0; first < b.Count;)
             {
-                first += dyn.Draw(b.Matrices, first, b.Count - first, litMaterial);
+                first += dyn.Draw(jobs, b.Matrices, first, b.Count - first, litMaterial);
                 if (Capture != null) Capture.Calls.Add(dyn.Snapshot(blendedPass));
                 stats.DrawCalls++;
             }

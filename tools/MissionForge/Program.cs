@@ -21,7 +21,7 @@ public static class Program
             return 2;
         }
         var runtime = new Runtime(0, headless: true);
-        var mp = MissionPlaces.Build(runtime.NewScene("forge"), Brambleton.Flow.GameScene.Island);
+        var mp = MissionPlaces.Build(runtime.NewScene("forge"), Brambleton.Flow.GameContent.Of(runtime).Island);
         if (args[0] == "points")
         {
             mp.InitPoints();
@@ -146,7 +146,7 @@ public static class Program
     static HashSet<string> ThingKeys(Scene scene)
     {
         var props = scene.CreateObject("Props");
-        Brambleton.World.InteractiveProps.Build(scene, Brambleton.Flow.GameScene.Island, props.Transform);
+        Brambleton.World.InteractiveProps.Build(scene, Brambleton.Flow.GameContent.Of(scene.Runtime).Island, props.Transform);
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var food in props.GetComponentsInChildren<Brambleton.Player.Food>(true)) keys.UnionWith(food.task_keys);
         foreach (var b in props.GetComponentsInChildren<Brambleton.Player.BreakableObject>(true)) keys.Add(b.taskKey);

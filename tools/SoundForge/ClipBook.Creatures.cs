@@ -25,10 +25,35 @@ public static partial class ClipBook
         Kind("peasant", PeasantAttack, PeasantHit, PeasantDeath);
         Kind("horse", HorseAttack, HorseHit, HorseDeath);
 
+        // the warning before each blow: a rising growl (a hiss for the snake), short enough to end as it strikes
+        list.Add(new("wolf_windup", r => Growl(r, 95, 0.8, VowelO)));
+        list.Add(new("bear_windup", r => Growl(r, 62, 0.7, VowelU)));
+        list.Add(new("boar_windup", r => Growl(r, 120, 0.55, VowelU)));
+        list.Add(new("fox_windup", r => Growl(r, 210, 0.5, VowelA)));
+        list.Add(new("horse_windup", r => Growl(r, 140, 0.35, VowelO)));
+        list.Add(new("unicorn_windup", r => Growl(r, 170, 0.3, VowelO)));
+        list.Add(new("peasant_windup", r => Growl(r, 130, 0.25, VowelA)));
+        list.Add(new("pigeon_windup", r => Growl(r, 420, 0.3, VowelU)));
+        list.Add(new("snake_windup", SnakeWindUp));
+
         // the bosses call in a voice of their own: their kind's cry, deeper and drawn out
         list.Add(new("alphawolf_attack", r => AlphaCall(r)));
         list.Add(new("bearchief_attack", r => Slowed(BearAttack(r), 0.72)));
         list.Add(new("wizardmaster_attack", r => Slowed(WizardAttack(r), 0.68)));
+    }
+
+    private static double[] Growl(Rng r, double pitch, double rough, (double f, double q, double g)[] vowel)
+    {
+        var g = Voice(r, 0.38, Vibrato(Line(0, pitch * 0.85, 0.38, pitch * 1.25), 6, 0.04), Scale(vowel, 0.8), 0.45, rough, 40,
+            Line(0, 0.6, 0.38, 1.1));
+        return Reverb(Adsr(Drive(g, 2.2), 0.04, 0.1, 0.9, 0.06), 0.1, 0.08);
+    }
+
+    private static double[] SnakeWindUp(Rng r)
+    {
+        var hiss = Hiss(r, 0.38, 3000);
+        Shape(hiss, Line(0, 0.2, 0.3, 1, 0.38, 0.6));
+        return hiss;
     }
 
     /// <summary>A cry played slower by <paramref name="speed"/> (below 1: lower and longer).</summary>

@@ -98,8 +98,6 @@ public sealed class AnimationSystem : IFrameSystem
         // every animator steps first, in order (events, transitions and hooks run game code); then the poses
         // are written. Live count: an animator enabled by another's event this frame is evaluated too.
         posing.Clear();
-        // the helpers wake while the animators step, ready when the poses are split
-        if (animators.Count - gapCount >= SplitFrom) WorkSplit.Prepare();
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
@@ -162,7 +160,7 @@ public sealed class AnimationSystem : IFrameSystem
             else { a.Transform.Parent?.RefreshWorld(); posing[n++] = a; }
         }
         posing.RemoveRange(n, posing.Count - n);
-        WorkSplit.For(posing.Count, PosesPerBatch, poseJob);
+        (runtime?.Jobs ?? JobRunner.InlineRunner).For(posing.Count, PosesPerBatch, poseJob);
         for (int i = 0; i < posing.Count; i++)
         {
             var a = posing[i];

@@ -9,6 +9,9 @@ public interface IFrameSystem
 {
     /// <summary>Order among systems at the same hook; lower runs first.</summary>
     int Order => 0;
+
+    /// <summary>Called once when the system is added to its runtime.</summary>
+    void Attached(Runtime runtime) { }
     void BeginFrame() { }
     void AfterFixedUpdate(float fixedDelta) { }
     void AfterUpdate() { }

@@ -31,10 +31,15 @@ public sealed class Runtime
     /// <summary>Headless: no window, no GPU, no audio device.</summary>
     public bool Headless { get; }
 
+    /// <summary>Runs the frame's work split over threads: the process's helper threads in a window; headless
+    /// (tests, replays, tools) everything on the calling thread unless a benchmark asks otherwise.</summary>
+    public JobRunner Jobs { get; }
+
     public Runtime(int seed = 0, bool headless = true)
     {
         Random = new RandomSource(seed);
         Headless = headless;
+        Jobs = new JobRunner(inline: headless);
         Routines = new RoutineScheduler(this);
         PersistentScene = new Scene(this, "persistent", live: true);
         Scene = new Scene(this, "untitled", live: true);
@@ -48,6 +53,7 @@ public sealed class Runtime
         services[typeof(T)] = service;
         if (service is IFrameSystem s && !systems.Contains(s))
         {
+            s.Attached(this);
             systems.Add(s);
             systems.Sort((a, b) => a.Order.CompareTo(b.Order));
         }

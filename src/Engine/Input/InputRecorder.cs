@@ -12,6 +12,7 @@ public sealed class InputRecorder : IDisposable
     readonly TextWriter writer;
     readonly StringBuilder line = new(128);
     InputState? attachedTo;
+    int lastWidth = -1, lastHeight = -1;
 
     public int Frames { get; private set; }
 
@@ -44,8 +45,10 @@ public sealed class InputRecorder : IDisposable
     public void Write(InputSnapshot snapshot, float dt)
     {
         if (Error != null) return;
-        try { writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line)); }
+        bool resized = snapshot.ScreenWidth != lastWidth || snapshot.ScreenHeight != lastHeight;
+        try { writer.WriteLine(InputRecording.FrameLine(snapshot, dt, line, withSize: resized)); }
         catch (IOException e) { Error = e.Message; return; }
+        (lastWidth, lastHeight) = (snapshot.ScreenWidth, snapshot.ScreenHeight);
         Frames++;
     }
 

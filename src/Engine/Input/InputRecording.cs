@@ -8,28 +8,35 @@ namespace Brambleton.Engine.Input;
 
 /// <summary>
 /// The recording format: JSON lines. Line 1 is the header
-/// {"format":"brambleton-input","version":1,"seed":S}; every further line is one frame:
+/// {"format":"brambleton-input","version":2,"seed":S}; every further line is one frame:
 /// {"dt":T,"w":W,"h":H,"k":["W","Space"],"m":[x,y,buttons,wheel],"t":[[id,x,y]],"g":[connected,x,y,buttons]}
 /// where "k", "m", "t" and "g" are left out when empty (no key, mouse at 0,0 with nothing held,
-/// no finger, no gamepad state). Floats are written so they read back bit for bit.
+/// no finger, no gamepad state), and the window size "w","h" is written on the first frame and then
+/// only when it changes (a frame without it keeps the last one). Version 1 wrote the size on every
+/// frame; it reads the same way. Floats are written so they read back bit for bit.
 /// </summary>
 public static class InputRecording
 {
     public const string Format = "brambleton-input";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The oldest version this build still reads.</summary>
+    public const int FirstVersion = 1;
 
     public static string Header(int seed) =>
         "{\"format\":\"" + Format + "\",\"version\":" + Version.ToString(CultureInfo.InvariantCulture) + ",\"seed\":" + seed.ToString(CultureInfo.InvariantCulture) + "}";
 
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
-    public static string FrameLine(InputSnapshot s, float dt, StringBuilder? sb = null)
+    /// <param name="withSize">write the window size: on the first frame, and when it changed</param>
+    public static string FrameLine(InputSnapshot s, float dt, StringBuilder? sb = null, bool withSize = true)
     {
         sb ??= new StringBuilder(96);
         sb.Clear();
-        sb.Append("{\"dt\":").Append(F(dt))
-          .Append(",\"w\":").Append(s.ScreenWidth.ToString(CultureInfo.InvariantCulture))
-          .Append(",\"h\":").Append(s.ScreenHeight.ToString(CultureInfo.InvariantCulture));
+        sb.Append("{\"dt\":").Append(F(dt));
+        if (withSize)
+            sb.Append(",\"w\":").Append(s.ScreenWidth.ToString(CultureInfo.InvariantCulture))
+              .Append(",\"h\":").Append(s.ScreenHeight.ToString(CultureInfo.InvariantCulture));
         if (s.AnyKeyDown)
         {
             sb.Append(",\"k\":[");
@@ -70,10 +77,12 @@ public static class InputRecording
     /// <see cref="InputSnapshot.MaxTouches"/> fingers fits in well under 2,000 characters.</summary>
     public const int MaxLineLength = 16 * 1024;
 
+    static string Readable => $"versions {FirstVersion} to {Version}";
+
     /// <summary>Reads the header; returns the seed. Throws with the file and line named.</summary>
     public static int ParseHeader(string? line, string file)
     {
-        const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":1,\"seed\":N}";
+        const string expected = "expected the header {\"format\":\"" + Format + "\",\"version\":2,\"seed\":N}";
         if (string.IsNullOrWhiteSpace(line)) throw new InputReplayException(file, 1, "empty file or header; " + expected);
         try
         {
@@ -83,9 +92,9 @@ public static class InputRecording
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
                 throw new InputReplayException(file, 1, "not an input recording; " + expected);
             if (!root.TryGetProperty("version", out var v))
-                throw new InputReplayException(file, 1, $"the header has no \"version\"; this build reads version {Version}");
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != Version)
-                throw new InputReplayException(file, 1, $"unsupported recording version {v.GetRawText()}; this build reads version {Version}");
+                throw new InputReplayException(file, 1, $"the header has no \"version\"; this build reads {Readable}");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version < FirstVersion || version > Version)
+                throw new InputReplayException(file, 1, $"unsupported recording version {v.GetRawText()}; this build reads {Readable}");
             if (!root.TryGetProperty("seed", out var s))
                 throw new InputReplayException(file, 1, "the header has no \"seed\"; the run cannot be repeated without it");
             if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out int seed))

@@ -51,6 +51,16 @@ public sealed class InputSnapshot
     public void SetMouseButton(MouseButton b, bool down) =>
         MouseButtons = down ? MouseButtons | (1 << (int)b) : MouseButtons & ~(1 << (int)b);
 
+    /// <summary>Bits of <see cref="MouseButtons"/> above the held ones: buttons pressed and let go again since
+    /// the frame before, a click too quick for any frame to see it held (kept in the same number, so a
+    /// recording carries it).</summary>
+    public const int TapShift = 8;
+
+    public bool WasMouseTapped(MouseButton b) => (MouseButtons & (1 << (TapShift + (int)b))) != 0;
+
+    public void SetMouseTap(MouseButton b, bool tapped) =>
+        MouseButtons = tapped ? MouseButtons | (1 << (TapShift + (int)b)) : MouseButtons & ~(1 << (TapShift + (int)b));
+
     public bool IsGamepadDown(GamepadButton b) => (GamepadButtons & (1 << (int)b)) != 0;
 
     public void SetGamepadButton(GamepadButton b, bool down) =>

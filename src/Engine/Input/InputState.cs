@@ -45,6 +45,11 @@ public sealed class InputState : IFrameSystem
     public float AxisGravity = 3f;
     public float StickDeadZone = 0.19f;
 
+    /// <summary>Something was touched this frame: any device's state differs from the last frame's, or a key,
+    /// button or finger is held.</summary>
+    public bool Active => !current.SameAs(previous) || current.AnyKeyDown || current.MouseButtons != 0
+        || current.Touches.Count > 0 || current.GamepadButtons != 0 || current.GamepadStick != Vector2.Zero;
+
     public InputState(Runtime runtime)
     {
         this.runtime = runtime;
@@ -74,8 +79,11 @@ public sealed class InputState : IFrameSystem
     public Vector2 MousePosition => current.MousePosition;
     public float MouseWheel => current.MouseWheel;
     public bool IsMouseDown(MouseButton b) => current.IsMouseDown(b);
-    public bool WasMousePressed(MouseButton b) => current.IsMouseDown(b) && !previous.IsMouseDown(b);
-    public bool WasMouseReleased(MouseButton b) => !current.IsMouseDown(b) && previous.IsMouseDown(b);
+    /// <summary>Pressed since the frame before: held now and not then, or pressed and let go between the two.</summary>
+    public bool WasMousePressed(MouseButton b) => current.IsMouseDown(b) && !previous.IsMouseDown(b) || current.WasMouseTapped(b) && !previous.IsMouseDown(b);
+
+    /// <summary>Let go since the frame before, a press and release between two frames included.</summary>
+    public bool WasMouseReleased(MouseButton b) => !current.IsMouseDown(b) && (previous.IsMouseDown(b) || current.WasMouseTapped(b));
 
     // ----- touches -----
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -13,13 +14,13 @@ public abstract class Collider : Component
 {
     [Serialized] bool isTrigger;
 
-    internal PhysicsWorld world;
+    internal PhysicsWorld? world;
     internal bool registered, dirty;
     internal int Id;
     internal int ParamVersion;
-    internal Rigidbody attached;
-    internal PhysicsBody body;
-    internal TriggerProxy trigger;
+    internal Rigidbody? attached;
+    internal PhysicsBody? body;
+    internal TriggerProxy? trigger;
     internal int seenVersion = int.MinValue;
     internal Vector3 seenScale;
 
@@ -35,7 +36,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with; null when static.</summary>
-    public Rigidbody AttachedRigidbody => attached;
+    public Rigidbody? AttachedRigidbody => attached;
 
     public int Layer => GameObject.Layer;
 
@@ -44,7 +45,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (registered) world.Flush();
+            if (registered) world!.Flush();
             if (trigger != null) return (trigger.Box.Min.ToV(), trigger.Box.Max.ToV());
             if (body == null) return (Vector3.Zero, Vector3.Zero);
             bool any = false;
@@ -73,7 +74,7 @@ public abstract class Collider : Component
     protected void Changed()
     {
         ParamVersion++;
-        if (registered) world.MarkDirty(this);
+        if (registered) world!.MarkDirty(this);
     }
 
     /// <summary>Offset of the shape from the object's origin, in the object's frame, before scaling.</summary>

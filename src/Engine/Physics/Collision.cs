@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Physics;
@@ -10,7 +11,7 @@ public sealed class Collision
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     /// <summary>The other side's body; null for a static collider.</summary>
-    public Rigidbody Rigidbody { get; }
+    public Rigidbody? Rigidbody { get; }
     /// <summary>A contact point in world space (zero on an exit).</summary>
     public Vector3 Point { get; }
     /// <summary>Contact normal, pointing from the other side toward the receiver.</summary>
@@ -22,7 +23,7 @@ public sealed class Collision
     /// </summary>
     public Vector3 Impulse { get; }
 
-    public Collision(Collider collider, Rigidbody rigidbody, Vector3 point, Vector3 normal, Vector3 impulse)
+    public Collision(Collider collider, Rigidbody? rigidbody, Vector3 point, Vector3 normal, Vector3 impulse)
     {
         Collider = collider;
         Rigidbody = rigidbody;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> reads its vector.</summary>

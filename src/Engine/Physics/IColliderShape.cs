@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Physics;
 
 /// <summary>A Jitter2 shape that knows which collider component made it.</summary>

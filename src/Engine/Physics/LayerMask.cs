@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Physics;
 
 /// <summary>
@@ -8,7 +9,7 @@ public struct LayerMask
 {
     public const int LayerCount = 32;
 
-    static readonly string[] names = CreateDefaultNames();
+    static readonly string?[] names = CreateDefaultNames();
     static readonly object gate = new();
 
     public int Value;
@@ -22,9 +23,9 @@ public struct LayerMask
 
     public const int Everything = -1;
 
-    static string[] CreateDefaultNames()
+    static string?[] CreateDefaultNames()
     {
-        var n = new string[LayerCount];
+        var n = new string?[LayerCount];
         n[0] = "Default";
         n[1] = "TransparentFX";
         n[2] = "Ignore Raycast";
@@ -34,7 +35,7 @@ public struct LayerMask
     }
 
     /// <summary>Names a layer; an empty or null name clears it.</summary>
-    public static void SetLayerName(int layer, string name)
+    public static void SetLayerName(int layer, string? name)
     {
         if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
         lock (gate) names[layer] = string.IsNullOrEmpty(name) ? null : name;
@@ -47,7 +48,7 @@ public struct LayerMask
     }
 
     /// <summary>The layer of a name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
+    public static int NameToLayer(string? name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
         lock (gate)
@@ -57,7 +58,7 @@ public struct LayerMask
     }
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
+    public static int GetMask(params string[]? layerNames)
     {
         int mask = 0;
         if (layerNames == null) return 0;

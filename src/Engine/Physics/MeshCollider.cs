@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,7 +16,7 @@ public sealed class MeshCollider : Collider
 {
     Vector3[] vertices = [];
     int[] indices = [];
-    Task<TriangleMesh> prepared;
+    Task<TriangleMesh?>? prepared;
 
     public IReadOnlyList<Vector3> Vertices => vertices;
     public IReadOnlyList<int> Indices => indices;
@@ -31,7 +32,7 @@ public sealed class MeshCollider : Collider
         vertices = meshVertices;
         indices = meshIndices;
         // made for the unit scale that terrain has; another scale makes its own when built
-        prepared = Task.Run(() => BuildMesh(meshVertices, meshIndices, Vector3.One));
+        prepared = Runtime.Jobs.Background(() => BuildMesh(meshVertices, meshIndices, Vector3.One));
         Changed();
     }
 
@@ -55,7 +56,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The scaled triangle mesh without its degenerate triangles (Jitter2 refuses them); null when none is left.</summary>
-    static TriangleMesh BuildMesh(Vector3[] vertices, int[] indices, Vector3 scale)
+    static TriangleMesh? BuildMesh(Vector3[] vertices, int[] indices, Vector3 scale)
     {
         var jv = new JVector[vertices.Length];
         for (int i = 0; i < jv.Length; i++) jv[i] = (vertices[i] * scale).ToJ();

@@ -1,3 +1,4 @@
+#nullable enable
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -30,7 +31,7 @@ internal sealed class MeshEdgeFilter : INarrowPhaseFilter
         var triB = shapeB as MeshTriangleShape;
         if ((triA == null) == (triB == null) || penetration < 0f)
             return full.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        var tri = triA ?? triB;
+        var tri = (triA ?? triB)!;
         var body = tri.RigidBody;
         ref readonly var t = ref tri.Mesh.Indices[tri.Index];
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Jitter2.Dynamics;
 
 namespace Brambleton.Engine.Physics;
@@ -9,10 +10,10 @@ namespace Brambleton.Engine.Physics;
 internal sealed class PhysicsBody
 {
     public readonly RigidBody Body;
-    public readonly Rigidbody Owner;
+    public readonly Rigidbody? Owner;
     public readonly List<Collider> Colliders = new();
 
-    public PhysicsBody(RigidBody body, Rigidbody owner)
+    public PhysicsBody(RigidBody body, Rigidbody? owner)
     {
         Body = body;
         Owner = owner;
@@ -20,7 +21,7 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>The collider that owns the shape with this id (bodies hold few colliders).</summary>
-    public Collider ColliderOf(ulong shapeId1, ulong shapeId2)
+    public Collider? ColliderOf(ulong shapeId1, ulong shapeId2)
     {
         if (Colliders.Count == 1) return Colliders[0];
         var shapes = Body.Shapes;

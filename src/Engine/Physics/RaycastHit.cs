@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Physics;
@@ -8,10 +9,10 @@ public struct RaycastHit
     public Vector3 Point;
     public Vector3 Normal;
     public float Distance;
-    public Collider Collider;
-    public readonly GameObject GameObject => Collider?.GameObject;
-    public readonly Transform Transform => Collider?.Transform;
-    public readonly Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public Collider? Collider;
+    public readonly GameObject? GameObject => Collider?.GameObject;
+    public readonly Transform? Transform => Collider?.Transform;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
     /// <summary>Layer of the collider's object when the ray hit it.</summary>
     public int Layer;
 }

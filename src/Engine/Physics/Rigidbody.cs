@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -16,15 +17,15 @@ public sealed class Rigidbody : Component, ISceneChecked
     [Serialized] bool useGravity = true;
     [Serialized] bool freezeRotation;
 
-    internal PhysicsWorld world;
-    internal PhysicsBody pb;
+    internal PhysicsWorld? world;
+    internal PhysicsBody? pb;
     internal bool registered, dirty;
     internal int writtenVersion = int.MinValue;
 
     // values asked for while no body exists yet
     Vector3 pendingVelocity, pendingAngular;
 
-    RigidBody Body => pb?.Body;
+    RigidBody? Body => pb?.Body;
 
     public float Mass
     {
@@ -174,18 +175,18 @@ public sealed class Rigidbody : Component, ISceneChecked
 
     static bool UsableMass(float m) => m > 0f && float.IsFinite(m);
 
-    public string FieldProblem() => UsableMass(mass) ? null : $"mass {mass} is not a positive, finite number";
+    public string? FieldProblem() => UsableMass(mass) ? null : $"mass {mass} is not a positive, finite number";
 
     internal void ApplyMass()
     {
         // with no shapes Jitter2 uses a unit inertia scaled by the mass
-        Body.SetMassInertia(mass);
+        Body!.SetMassInertia(mass);
         ApplyFreeze();
     }
 
-    internal void ApplyFreeze() => Body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+    internal void ApplyFreeze() => Body!.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
 
-    void ApplyMotionType() => ApplyMotionType(Body);
+    void ApplyMotionType() => ApplyMotionType(Body!);
 
     void ApplyMotionType(RigidBody body)
     {

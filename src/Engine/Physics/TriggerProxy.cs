@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -12,7 +13,11 @@ namespace Brambleton.Engine.Physics;
 internal sealed class TriggerProxy : IDynamicTreeProxy
 {
     public readonly Collider Owner;
-    public RigidBodyShape Primitive;
+    /// <summary>Made by the first <see cref="Refresh"/>, before the proxy ever enters the tree.</summary>
+    public RigidBodyShape? Primitive;
+
+    /// <summary>The primitive of a proxy in the tree (every one has been refreshed).</summary>
+    public RigidBodyShape Shape => Primitive ?? throw new InvalidOperationException($"trigger of '{Owner.GameObject.Name}' used before its first refresh");
     public JVector Position;
     public JQuaternion Orientation = JQuaternion.Identity;
     JBoundingBox box;
@@ -23,7 +28,7 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
     public bool InTree;
 
     // static shapes near a trigger that rides on a body, gathered in a box with a margin
-    public List<StaticCandidate> StaticCandidates;
+    public List<StaticCandidate>? StaticCandidates;
     public JBoundingBox CandidateBox;
     public int CandidateVersion;
 
@@ -52,9 +57,10 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
         if (version == SeenVersion && Owner.ParamVersion == SeenParams && Primitive != null) return false;
         var scale = PhysicsConvert.Abs(t.LossyScale);
         bool resized = Primitive == null || Owner.ParamVersion != SeenParams || scale != SeenScale;
-        if (resized)
+        var primitive = Primitive;
+        if (primitive == null || resized)
         {
-            Primitive = Owner.CreatePrimitive(scale);
+            Primitive = primitive = Owner.CreatePrimitive(scale);
             SeenScale = scale;
         }
         SeenParams = Owner.ParamVersion;
@@ -62,7 +68,7 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
         var rot = t.Rotation;
         Orientation = rot.ToJ();
         Position = (t.Position + Vector3.Transform(Owner.LocalCenter * t.LossyScale, rot)).ToJ();
-        Primitive.CalculateBoundingBox(Orientation, Position, out box);
+        primitive.CalculateBoundingBox(Orientation, Position, out box);
         if (!resized && Contains(treeBox, box)) return false;
         var grow = new JVector(TreeMargin);
         treeBox = new JBoundingBox(box.Min - grow, box.Max + grow);

@@ -37,6 +37,10 @@ public abstract class AdSdk : IFrameSystem
     /// <summary>An advertisement covers the screen now (a show was answered by putting it up).</summary>
     public abstract bool IsShowing { get; }
 
+    /// <summary>True while an advertisement is up and in the frame a key closed it: the game's own keys
+    /// and dialogs leave that frame's input alone.</summary>
+    public virtual bool HoldsInput => IsShowing;
+
     public abstract void SetSdkKey(string key);
     public abstract void Initialize();
 

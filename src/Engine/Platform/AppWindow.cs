@@ -30,6 +30,13 @@ public sealed class AppWindow
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
+    /// <summary>The size of the monitor the window is on, in pixels; 0 while unknown (headless).</summary>
+    public int MonitorWidth { get; private set; }
+    public int MonitorHeight { get; private set; }
+
+    /// <summary>Raised when the window lands on a monitor of another size (it opened, or moved).</summary>
+    public event Action? OnMonitorChanged;
+
     public void RequestFullscreen(bool on) => fullscreenRequest = on;
 
     public void RequestSize(int width, int height)
@@ -61,6 +68,20 @@ public sealed class AppWindow
         Fullscreen = fullscreen;
         Width = width;
         Height = height;
+        SetFocus(focused);
+    }
+
+    /// <summary>The host reports the monitor the window is on.</summary>
+    public void ReportMonitor(int width, int height)
+    {
+        if (width == MonitorWidth && height == MonitorHeight) return;
+        MonitorWidth = width;
+        MonitorHeight = height;
+        OnMonitorChanged?.Invoke();
+    }
+
+    void SetFocus(bool focused)
+    {
         if (focused == HasFocus) return;
         HasFocus = focused;
         OnFocusChanged?.Invoke(focused);

@@ -55,6 +55,10 @@ public sealed class HouseAdSdk : AdSdk
 
     public override bool IsShowing => showing != Kind.None;
 
+    long keyClosedFrame = -1;
+
+    public override bool HoldsInput => IsShowing || keyClosedFrame == runtime.Clock.FrameCount;
+
     /// <summary>The card on screen, or null (for tests and screenshots).</summary>
     public GameObject? Card => showing != Kind.None ? card : null;
 
@@ -147,6 +151,11 @@ public sealed class HouseAdSdk : AdSdk
         }
         if (showing == Kind.None) return;
         shownFor += dt;
+        if (CloseKeyPressed())
+        {
+            CloseCard();
+            if (showing == Kind.None) { keyClosedFrame = runtime.Clock.FrameCount; return; }
+        }
         if (showing == Kind.Interstitial)
         {
             float left = InterstitialCloseAfter - shownFor;
@@ -164,6 +173,17 @@ public sealed class HouseAdSdk : AdSdk
         HideCard();
         PostRewardedReceivedReward(unit, "reward", 1);
         PostRewardedHidden(unit);
+    }
+
+    /// <summary>Escape or the pad's east button closes the card (once it allows); Enter, Space or the south
+    /// button close an interstitial whose countdown is over. A video is never skipped by a key meant to go on.</summary>
+    bool CloseKeyPressed()
+    {
+        var input = runtime.Get<InputState>();
+        if (input == null || shownFor < 0.3f) return false;
+        if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East)) return true;
+        return showing == Kind.Interstitial && shownFor >= InterstitialCloseAfter &&
+            (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South));
     }
 
     public override void CreateBanner(string unitId, BannerPosition position)
@@ -275,6 +295,10 @@ public sealed class HouseAdSdk : AdSdk
         closeButton.OnClick += CloseCard;
         var x = UiBuild.Text(close, "X", "×", 34, TextAnchor.MiddleCenter, Color.White);
         x.Require<UiRect>().Stretch();
+        // the key that closes it, under the button
+        var hint = UiBuild.Text(panel, "CloseHint", "Esc", 16, TextAnchor.MiddleCenter, Color.FromBytes(170, 182, 200));
+        hint.Require<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -86f), new Vector2(60f, 24f));
+        hint.Require<UiText>().raycastTarget = false;
         return card;
     }
 }

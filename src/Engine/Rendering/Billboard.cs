@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -30,7 +31,7 @@ public sealed class Billboard : Component
     /// <summary>Drawn over every other sprite with a lower order.</summary>
     public int SortingOrder;
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public override void OnEnable()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -26,11 +27,11 @@ public sealed class BlobShadow : Component
     /// <summary>At this height above the ground the patch is half its size; at twice it, gone.</summary>
     public float FadeHeight = 2.5f;
 
-    Transform patch;
-    MeshRenderer renderer;
-    RenderSettings settings;
+    Transform? patch;   // null until the patch is made; the renderer and settings come with it
+    MeshRenderer renderer = null!;
+    RenderSettings settings = null!;
 
-    static Mesh disc;
+    static Mesh? disc;
 
     /// <summary>The shared patch: a disc of radius 1, darkest in the middle, clear at the rim.</summary>
     public static Mesh Disc => disc ??= BuildDisc(16, 100);
@@ -47,7 +48,7 @@ public sealed class BlobShadow : Component
             go.AddComponent<MeshRenderer>().Mesh = Disc;
             patch = go.Transform;
         }
-        renderer = patch.GameObject.GetComponent<MeshRenderer>();
+        renderer = patch.GameObject.Require<MeshRenderer>();
     }
 
     public override void Start() => Place();
@@ -64,7 +65,7 @@ public sealed class BlobShadow : Component
     int placedVersion = -1, placedPatchVersion;
     bool placedShown;
     Vector3 placedSun;
-    Func<float, float, float> placedGround;
+    Func<float, float, float>? placedGround;
     Vector4 placedShape;
     float placedFade;
 
@@ -86,7 +87,7 @@ public sealed class BlobShadow : Component
     {
         LayPatch(sun);
         placedVersion = Transform.Version;
-        placedPatchVersion = patch.Version;
+        placedPatchVersion = patch!.Version;
         placedShown = renderer.Enabled;
         placedSun = sun;
         placedGround = settings.GroundHeight;
@@ -110,7 +111,7 @@ public sealed class BlobShadow : Component
         var normal = Vector3.Normalize(new Vector3(Ground(at.X - e, at.Z) - Ground(at.X + e, at.Z), 2f * e, Ground(at.X, at.Z - e) - Ground(at.X, at.Z + e)));
         var along = sun - normal * Vector3.Dot(sun, normal);
         if (along.LengthSquared() < 1e-6f) along = Vector3.UnitZ;
-        patch.Position = at;
+        patch!.Position = at;
         patch.Rotation = Mathq.LookRotation(Vector3.Normalize(along), normal);
         var scale = Transform.LossyScale;
         float r = Radius * size;
@@ -159,7 +160,7 @@ public sealed class BlobShadowSystem : IFrameSystem
     bool[] toLay = [];
     Vector3 sun;
     readonly Check check;
-    Runtime runtime;
+    Runtime runtime = null!;   // set by For
 
     BlobShadowSystem() => check = new Check(this);
 
@@ -195,7 +196,7 @@ public sealed class BlobShadowSystem : IFrameSystem
             return;
         }
         if (toLay.Length < n) toLay = new bool[n * 2];
-        WorkSplit.For(n, 128, check);
+        runtime.Jobs.For(n, 128, check);
         for (int i = 0; i < n; i++)
             if (toLay[i]) Lay(shadows[i]);
     }

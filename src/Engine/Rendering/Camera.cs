@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -32,7 +33,7 @@ public sealed class Camera : Component
     /// <summary>View distance per layer in units; 0 keeps the layer at <see cref="FarClip"/>.</summary>
     public float[] LayerCullDistances = new float[LayerCount];
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public override void OnEnable()
     {

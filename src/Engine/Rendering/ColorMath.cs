@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Rendering;
 
 /// <summary>Colour helpers the 3D side needs beyond <see cref="Color"/>: hex colours, blending, brightening, bytes.</summary>

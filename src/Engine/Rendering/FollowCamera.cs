@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Brambleton.Engine.Rendering;
 /// </summary>
 public sealed class FollowCamera : Component
 {
-    public Transform Target;
+    public Transform? Target;
     public float Distance = 8f;
     public float Height = 4f;
 
@@ -28,13 +29,21 @@ public sealed class FollowCamera : Component
     public float GroundClearance = 0.7f;
 
     /// <summary>Ground height at (x, z); null for flat ground at 0.</summary>
-    public Func<float, float, float> GroundHeight;
+    public Func<float, float, float>? GroundHeight;
 
     /// <summary>Solid layers the camera will not look through or stand in; it pulls in before them. 0 for none.</summary>
     public int BlockMask;
 
     /// <summary>Layers (leaves) that the camera looks through: what of them stands in the sight line is faded.</summary>
     public int FadeMask;
+
+    /// <summary>Layers of things that walk (creatures, companions) faded when they stand in the sight line:
+    /// the whole object the collider is on fades, not its parent's.</summary>
+    public int FadeOwnMask;
+
+    /// <summary>Height above the target's origin of the second sight line, to its body, that walkers are
+    /// looked for along (they hide the body more often than the point looked at).</summary>
+    public float FadeOwnHeight = 0.6f;
 
     /// <summary>Room kept between the camera and what blocks it.</summary>
     public float BlockMargin = 0.35f;
@@ -66,8 +75,8 @@ public sealed class FollowCamera : Component
     bool placed;
     float yaw, orbitYaw, orbitPitch, slopePitch, released, pulledDistance = float.NaN;
     float zoom = float.NaN;
-    PhysicsWorld physics;
-    InputState input;
+    PhysicsWorld? physics;
+    InputState? input;
     readonly List<Collider> found = new(4);
 
     /// <summary>Distance from the look point the wheel has set (within the limits).</summary>
@@ -104,6 +113,7 @@ public sealed class FollowCamera : Component
 
     void ReadInput(float dt)
     {
+        var input = this.input!;
         if (input.MouseWheel != 0f) ZoomDistance = ZoomDistance - input.MouseWheel * ZoomStep;
         if (!input.IsMouseDown(MouseButton.Right)) Release(dt);
         // the frame the button goes down has no movement to read yet
@@ -165,7 +175,7 @@ public sealed class FollowCamera : Component
     /// <summary>Where the camera stands with no orbit, zoom or slope: behind and above the target.</summary>
     public Vector3 DesiredPosition()
     {
-        var fwd = Target.Forward;
+        var fwd = Target!.Forward;
         fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Mathq.Forward;
         return Target.Position - fwd * Distance + new Vector3(0f, Height, 0f);
@@ -193,7 +203,7 @@ public sealed class FollowCamera : Component
     {
         if (GroundHeight == null || SlopeLookAhead <= 0f) return 0f;
         float h = yaw * (MathF.PI / 180f);
-        var ahead = Target.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
+        var ahead = Target!.Position + new Vector3(MathF.Sin(h), 0f, -MathF.Cos(h)) * SlopeLookAhead;
         float rise = Ground(ahead.X, ahead.Z) - Ground(Target.Position.X, Target.Position.Z);
         if (rise <= 0f) return 0f;
         return MathF.Min(MathF.Atan2(rise, SlopeLookAhead) * (180f / MathF.PI), MaxSlopePitch);
@@ -230,7 +240,7 @@ public sealed class FollowCamera : Component
     float ClearDistance(Vector3 look, Vector3 dir, float free)
     {
         float allowed = free;
-        if (physics.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
+        if (physics!.Raycast(look, dir, free + BlockMargin, BlockMask, out var hit))
             allowed = MathF.Max(MinPullIn, hit.Distance - BlockMargin);
         // a shape the camera would stand in, met by the ray only from inside or from its far side
         while (allowed > MinPullIn)
@@ -262,23 +272,65 @@ public sealed class FollowCamera : Component
     /// <summary>Fades what of <see cref="FadeMask"/> the camera stands in or the sight line crosses, from either end.</summary>
     Vector3 FadeBetween(Vector3 look, Vector3 at)
     {
-        if (FadeMask == 0) return at;
+        int mask = FadeMask | FadeOwnMask;
+        if (mask == 0) return at;
         var d = at - look;
         float len = d.Length();
         if (len < 1e-4f) return at;
         d /= len;
-        if (physics.Raycast(look, d, len, FadeMask, out var hit)) Fade(hit.Collider);
-        if (physics.Raycast(at, -d, len, FadeMask, out hit)) Fade(hit.Collider);
+        FadeAlong(look, at, mask);
+        if (FadeOwnMask != 0 && Target != null) FadeNear(Target.Position + new Vector3(0f, FadeOwnHeight, 0f), at);
+        if (physics!.Raycast(at, -d, len, mask, out var hit)) Fade(hit.Collider!);
         found.Clear();
-        physics.OverlapSphere(at, BlockMargin, found, FadeMask);
+        physics.OverlapSphere(at, BlockMargin, found, mask);
         foreach (var c in found) Fade(c);
         return at;
     }
 
+    /// <summary>Room round the sight line to the body within which a walker counts as in the way.</summary>
+    public float FadeOwnRadius = 0.9f;
+
+    /// <summary>Walkers within this of the target are beside it (a fight, the herd at its heels), never in the way.</summary>
+    public float FadeOwnClear = 2.5f;
+
+    /// <summary>Walkers near the sight line from the target's body to the camera (a few spheres along it),
+    /// not those right beside the target.</summary>
+    void FadeNear(Vector3 body, Vector3 at)
+    {
+        float len = Vector3.Distance(body, at);
+        if (len <= FadeOwnClear + FadeOwnRadius) return;
+        for (int k = 0; k < 4; k++)
+        {
+            float t = (FadeOwnClear + FadeOwnRadius + k * (len - FadeOwnClear - FadeOwnRadius) / 4f) / len;
+            found.Clear();
+            physics!.OverlapSphere(Vector3.Lerp(body, at, t), FadeOwnRadius, found, FadeOwnMask);
+            foreach (var c in found)
+                if (Vector3.DistanceSquared(c.Transform.Position, body) > FadeOwnClear * FadeOwnClear) Fade(c);
+        }
+    }
+
+    /// <summary>From the target's side toward the camera, past one thing to the next (a herd in a row).</summary>
+    void FadeAlong(Vector3 from, Vector3 to, int mask)
+    {
+        var d = to - from;
+        float left = d.Length();
+        if (left < 1e-4f) return;
+        d /= left;
+        for (int i = 0; i < 3 && physics!.Raycast(from, d, left, mask, out var near); i++)
+        {
+            Fade(near.Collider!);
+            float step = near.Distance + 0.05f;
+            if ((FadeOwnMask & (1 << near.Layer)) != 0) step += 1f;
+            from += d * step;
+            left -= step;
+            if (left <= 0f) break;
+        }
+    }
+
     void Fade(Collider c)
     {
-        // the collider hangs under the thing it stands for
-        var owner = c.Transform.Parent ?? c.Transform;
+        // the collider hangs under the thing it stands for, or, for a walker, is on it
+        var owner = (FadeOwnMask & (1 << c.GameObject.Layer)) != 0 ? c.Transform : c.Transform.Parent ?? c.Transform;
         foreach (var r in owner.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Opacity <= FadeOpacity) continue;

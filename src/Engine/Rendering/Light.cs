@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -8,7 +9,7 @@ public sealed class Light : Component
     public Color Color = new(1f, 0.97f, 0.9f);
     public float Intensity = 1f;
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public Vector3 Direction => Transform.Forward;
 
@@ -24,6 +25,6 @@ public sealed class Light : Component
     {
         registry?.lights.Remove(this);
         var settings = Runtime.Get<RenderSettings>();
-        if (settings != null && settings.Sun == this) settings.Sun = registry.lights.Count > 0 ? registry.lights[0] : null;
+        if (settings != null && settings.Sun == this) settings.Sun = registry!.lights.Count > 0 ? registry.lights[0] : null;
     }
 }

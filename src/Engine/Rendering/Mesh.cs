@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -13,7 +14,7 @@ public sealed class Mesh
 
     static readonly Dictionary<PrimitiveKind, Mesh> unitPrimitives = new();
     static readonly Dictionary<PrimitiveKind, Mesh> unitLowPoly = new();
-    Mesh lowPoly;
+    Mesh? lowPoly;
     static readonly object primitiveLock = new();
 
     public string Name { get; }
@@ -21,7 +22,7 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
 
     /// <summary>Four bytes (red, green, blue, opacity) per vertex, or null for white.</summary>
-    public byte[] Colors { get; }
+    public byte[]? Colors { get; }
     public ushort[] Indices { get; }
 
     /// <summary>The primitive this is, or <see cref="PrimitiveKind.None"/> for built geometry.</summary>
@@ -59,20 +60,20 @@ public sealed class Mesh
     /// other copies of its geometry, so that a crowd of baked models still batches like their parts did.
     /// Null for any other mesh.
     /// </summary>
-    public IReadOnlyList<MeshPiece> Pieces { get; internal set; }
+    public IReadOnlyList<MeshPiece>? Pieces { get; internal set; }
 
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Backend handle of the uploaded geometry; owned by the renderer.</summary>
-    internal object GpuData;
+    internal object? GpuData;
 
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[]? colors = null)
         : this(name, positions, normals, indices, colors, PrimitiveKind.None, Color.White, null)
     {
     }
 
-    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[] colors, PrimitiveKind kind, Color color, Mesh geometry)
+    Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, byte[]? colors, PrimitiveKind kind, Color color, Mesh? geometry)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -132,7 +133,7 @@ public sealed class Mesh
     }
 
     /// <summary>For a primitive, the same shape and colour with fewer sides (drawn from afar); null for built meshes.</summary>
-    public Mesh LowPoly
+    public Mesh? LowPoly
     {
         get
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Brambleton.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh;
+    public Mesh? Mesh;
     public Color Color = Color.White;
 
     /// <summary>Below 1 the renderer is drawn after the opaque world, blended.</summary>
@@ -18,7 +19,7 @@ public sealed class MeshRenderer : Component
     public bool Transparent;
 
     /// <summary>Drawn instead of <see cref="Mesh"/> beyond <see cref="LowDetailDistance"/>.</summary>
-    public Mesh LowDetailMesh;
+    public Mesh? LowDetailMesh;
     public float LowDetailDistance;
 
     /// <summary>
@@ -39,9 +40,9 @@ public sealed class MeshRenderer : Component
     }
 
     internal int slot = -1;
-    RenderRegistry registry;
+    RenderRegistry? registry;
     int boundsVersion = -1;
-    Mesh boundsMesh;
+    Mesh? boundsMesh;
     Vector3 worldCentre;
     float worldRadius;
 
@@ -59,7 +60,7 @@ public sealed class MeshRenderer : Component
     public override void OnDisable() => registry?.Remove(this);
 
     /// <summary>The mesh to draw from <paramref name="distance"/> away.</summary>
-    public Mesh MeshAt(float distance) =>
+    public Mesh? MeshAt(float distance) =>
         LowDetailMesh != null && LowDetailDistance > 0 && distance > LowDetailDistance ? LowDetailMesh : Mesh;
 
     /// <summary>World-space sphere around the mesh; cached until the transform moves.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -47,7 +48,7 @@ public static class PartMerge
         foreach (var c in t.Children) Collect(c, into);
     }
 
-    static bool IsPlainPart(GameObject go, out MeshRenderer renderer)
+    static bool IsPlainPart(GameObject go, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MeshRenderer? renderer)
     {
         renderer = null;
         if (go.Transform.ChildCount != 0 || go.Components.Count != 1) return false;
@@ -74,8 +75,8 @@ public static class PartMerge
             var t = r.Transform;
             // the matrix a part's transform would give it, so that drawn by pieces a baked part lands exactly where it stood
             var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-            builder.AddMesh(r.Mesh, r.Color, local);
-            pieces[i] = new MeshPiece(r.Mesh, local, r.Color);
+            builder.AddMesh(r.Mesh!, r.Color, local);   // a plain part has a mesh
+            pieces[i] = new MeshPiece(r.Mesh!, local, r.Color);
             names[i] = r.GameObject.Name;
         }
         var mesh = builder.ToMesh(string.Join('+', names));
@@ -104,14 +105,14 @@ public static class PartMerge
                 var r = renderers[i];
                 var t = r.Transform;
                 // the geometry by identity (a primitive's shared one), the colour it is drawn in
-                parts[i] = (r.Mesh.Geometry, r.Mesh.Color * r.Color, t.LocalPosition, t.LocalRotation, t.LocalScale);
+                parts[i] = (r.Mesh!.Geometry, r.Mesh.Color * r.Color, t.LocalPosition, t.LocalRotation, t.LocalScale);
                 h.Add(parts[i]);
             }
             hash = h.ToHashCode();
         }
 
-        public bool Equals(PartsKey other) => other != null && other.hash == hash && parts.AsSpan().SequenceEqual(other.parts);
-        public override bool Equals(object obj) => Equals(obj as PartsKey);
+        public bool Equals(PartsKey? other) => other != null && other.hash == hash && parts.AsSpan().SequenceEqual(other.parts);
+        public override bool Equals(object? obj) => Equals(obj as PartsKey);
         public override int GetHashCode() => hash;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -53,13 +54,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Shape each particle is drawn as.</summary>
     public PrimitiveKind Shape = PrimitiveKind.Sphere;
 
-    Particle[] pool;
+    Particle[]? pool;
     int alive;
     bool playing;
     float emitDebt;
     float playTime;
-    RandomSource random;
-    RenderRegistry registry;
+    RandomSource? random;
+    RenderRegistry? registry;
 
     public bool IsPlaying => playing;
     public int AliveCount => alive;
@@ -85,6 +86,7 @@ public sealed class ParticleSystem : Component
 
     public override void OnDisable() => registry?.particles.Remove(this);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(pool))]
     void EnsurePool()
     {
         int n = Math.Max(1, MaxParticles);

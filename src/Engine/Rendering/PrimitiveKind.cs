@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Rendering;
 
 /// <summary>Shapes every model is built from. All are unit sized and centred on their origin:

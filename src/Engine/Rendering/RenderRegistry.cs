@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Rendering;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class RenderRegistry
     public static RenderRegistry Of(Runtime runtime) => runtime.Get<RenderRegistry>() ?? runtime.AddService(new RenderRegistry());
 
     /// <summary>The camera that draws the world: the first enabled one tagged "MainCamera", else the first enabled one.</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 namespace Brambleton.Engine.Rendering;
 
@@ -20,10 +21,10 @@ public sealed class RenderSettings
     public float FogEnd = 600f;
 
     /// <summary>The main light; the first light enabled takes the place when it is empty.</summary>
-    public Light Sun;
+    public Light? Sun;
 
     /// <summary>Height of the ground at (x, z), for what is laid on it (shadows); null for flat ground at 0.</summary>
-    public Func<float, float, float> GroundHeight;
+    public Func<float, float, float>? GroundHeight;
 
     /// <summary>Which way shadows fall across the ground: the sun's direction, flattened.</summary>
     public Vector3 ShadowDirection

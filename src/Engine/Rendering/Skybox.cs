@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Rendering;
 
 /// <summary>A gradient sky: zenith, horizon, and the colour below the horizon.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Rendering;
 
 /// <summary>
@@ -24,7 +25,7 @@ public sealed class TextMesh3D : Component
     /// <summary>Opacity of a dark rounded plate behind the text, for reading it against a bright sky; 0 for none.</summary>
     public float PlateOpacity;
 
-    RenderRegistry registry;
+    RenderRegistry? registry;
 
     public override void OnEnable()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Rendering;
@@ -82,10 +83,10 @@ public sealed class ViewCuller : IRangeJob
 
     // per renderer: 0 not drawn, 1 drawn, 2 left for the calling thread
     byte[] state = [];
-    IReadOnlyList<MeshRenderer> renderers;
+    IReadOnlyList<MeshRenderer>? renderers;
     ViewCulling.Query query;
 
-    public void Select(IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
+    public void Select(JobRunner jobs, IReadOnlyList<MeshRenderer> renderers, Camera camera, float aspect, List<MeshRenderer> into,
         float screenHeight = 0f, float hiddenBeyond = float.PositiveInfinity)
     {
         int n = renderers.Count;
@@ -97,7 +98,7 @@ public sealed class ViewCuller : IRangeJob
         if (state.Length < n) state = new byte[Math.Max(n, state.Length * 2)];
         query = new ViewCulling.Query(camera, aspect, screenHeight, hiddenBeyond);
         this.renderers = renderers;
-        WorkSplit.For(n, PerBatch, this);
+        jobs.For(n, PerBatch, this);
         this.renderers = null;
         into.Clear();
         for (int i = 0; i < n; i++)
@@ -110,7 +111,7 @@ public sealed class ViewCuller : IRangeJob
 
     void IRangeJob.Run(int start, int end)
     {
-        var list = renderers;
+        var list = renderers!;   // set for the length of the split
         for (int i = start; i < end; i++)
         {
             var r = list[i];

@@ -1,10 +1,11 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>One component of a parsed scene file: its type and the fields the file sets.</summary>
 internal sealed class ComponentEntry
 {
-    public Type Type;
+    public Type Type = null!;
     public bool Enabled = true;
     public readonly List<FieldEntry> Fields = new();
-    public string JsonPath;
+    public string JsonPath = null!;
 }

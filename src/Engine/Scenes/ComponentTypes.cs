@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 
 namespace Brambleton.Engine.Scenes;
@@ -36,7 +37,7 @@ public static class ComponentTypes
     }
 
     /// <summary>The type a file names, or null with the reason.</summary>
-    public static Type Resolve(string name, out string problem)
+    public static Type? Resolve(string name, out string? problem)
     {
         problem = null;
         lock (gate)
@@ -57,7 +58,7 @@ public static class ComponentTypes
     }
 
     /// <summary>The name to write for a type: its short name unless another component shares it.</summary>
-    public static string NameOf(Type type)
+    public static string? NameOf(Type type)
     {
         lock (gate)
         {
@@ -86,7 +87,7 @@ public static class ComponentTypes
         {
             foreach (var name in entry.GetReferencedAssemblies())
             {
-                if (IsFramework(name.Name)) continue;
+                if (IsFramework(name.Name ?? "")) continue;
                 try { Assembly.Load(name); } catch (Exception e) when (e is IOException or BadImageFormatException) { }
             }
         }
@@ -119,7 +120,7 @@ public static class ComponentTypes
         }
     }
 
-    static bool IsVisible(Type t)
+    static bool IsVisible(Type? t)
     {
         for (; t != null; t = t.DeclaringType)
             if (!(t.IsPublic || t.IsNestedPublic)) return false;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>A component whose scene-file fields can hold values it cannot work with (the file sets its
@@ -6,5 +7,5 @@ namespace Brambleton.Engine.Scenes;
 public interface ISceneChecked
 {
     /// <summary>What is wrong with the fields as set, or null.</summary>
-    string FieldProblem();
+    string? FieldProblem();
 }

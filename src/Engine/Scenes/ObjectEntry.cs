@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Scenes;
@@ -5,7 +6,7 @@ namespace Brambleton.Engine.Scenes;
 /// <summary>One object of a parsed scene file, checked but not built.</summary>
 internal sealed class ObjectEntry
 {
-    public string Name;
+    public string Name = null!;
     public string Tag = GameObject.Untagged;
     public int Layer;
     public bool Active = true;
@@ -14,6 +15,6 @@ internal sealed class ObjectEntry
     public Vector3 Scale = Vector3.One;
     public readonly List<ComponentEntry> Components = new();
     public readonly List<ObjectEntry> Children = new();
-    public ObjectEntry Parent;
-    public string JsonPath;
+    public ObjectEntry? Parent;
+    public string JsonPath = null!;
 }

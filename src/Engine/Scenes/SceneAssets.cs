@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
@@ -11,11 +12,11 @@ namespace Brambleton.Engine.Scenes;
 /// </summary>
 public static class SceneAssets
 {
-    internal sealed record Entry(string Kind, Type Type, Func<string, object> Resolve, Func<object, string> NameOf);
+    internal sealed record Entry(string Kind, Type Type, Func<string, object?> Resolve, Func<object, string> NameOf);
 
     static readonly object gate = new();
     static readonly Dictionary<string, Entry> byKind = new(StringComparer.Ordinal);
-    static readonly ConcurrentDictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, AudioClip?> sounds = new(StringComparer.Ordinal);
     static readonly ConditionalWeakTable<AudioClip, string> soundNames = new();
 
     static SceneAssets()
@@ -26,7 +27,7 @@ public static class SceneAssets
     /// <param name="kind">the first part of the asset reference, without '/'</param>
     /// <param name="resolve">name to asset; null when there is none</param>
     /// <param name="name">asset to the name that resolves back to it</param>
-    public static void Register<T>(string kind, Func<string, T> resolve, Func<T, string> name) where T : class
+    public static void Register<T>(string kind, Func<string, T?> resolve, Func<T, string> name) where T : class
     {
         if (string.IsNullOrEmpty(kind) || kind.Contains('/')) throw new ArgumentException("an asset kind is a non-empty word without '/'", nameof(kind));
         ArgumentNullException.ThrowIfNull(resolve);
@@ -41,13 +42,13 @@ public static class SceneAssets
         SceneValueKinds.Forget();
     }
 
-    internal static Entry ByKind(string kind)
+    internal static Entry? ByKind(string kind)
     {
         lock (gate) return byKind.TryGetValue(kind, out var e) ? e : null;
     }
 
     /// <summary>The kind whose assets a field of <paramref name="fieldType"/> holds, if any.</summary>
-    internal static Entry ForFieldType(Type fieldType)
+    internal static Entry? ForFieldType(Type fieldType)
     {
         if (fieldType == typeof(object)) return null;
         lock (gate)
@@ -58,7 +59,7 @@ public static class SceneAssets
         return null;
     }
 
-    static AudioClip LoadSound(string name)
+    static AudioClip? LoadSound(string name)
     {
         var file = Path.Combine(AssetPaths.Sound, name + ".wav");
         var clip = sounds.GetOrAdd(file, f => File.Exists(f) ? AudioClipLoader.LoadWav(f) : null);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -10,20 +11,20 @@ internal sealed class SceneBuild : ISceneResolver
 {
     readonly SceneDocument doc;
     readonly Scene scene;
-    readonly Transform parent;
+    readonly Transform? parent;
     readonly bool holdRoots;
     readonly Dictionary<ObjectEntry, GameObject> built = new(ReferenceEqualityComparer.Instance);
     readonly List<GameObject> madeTemplates = new();
     readonly SceneValueReader values;
-    TemplateHolder holder;
-    GameObject madeHolder;
+    TemplateHolder? holder;
+    GameObject? madeHolder;
 
     public readonly List<GameObject> Roots = new();
     public int Total { get; }
     public int Done { get; private set; }
 
     /// <param name="holdRoots">keep roots inactive until the end; needed when the scene is already live</param>
-    public SceneBuild(SceneDocument doc, Scene scene, Transform parent, bool holdRoots)
+    public SceneBuild(SceneDocument doc, Scene scene, Transform? parent, bool holdRoots)
     {
         this.doc = doc;
         this.scene = scene;
@@ -173,7 +174,7 @@ internal sealed class SceneBuild : ISceneResolver
         }
     }
 
-    static GameObject Walk(GameObject root, ObjectEntry obj)
+    static GameObject? Walk(GameObject root, ObjectEntry obj)
     {
         var chain = new Stack<ObjectEntry>();
         for (var o = obj; o.Parent != null; o = o.Parent) chain.Push(o);
@@ -182,8 +183,8 @@ internal sealed class SceneBuild : ISceneResolver
         {
             var o = chain.Pop();
             int index = 0;
-            foreach (var s in o.Parent.Children) { if (s == o) break; if (s.Name == o.Name) index++; }
-            GameObject next = null;
+            foreach (var s in o.Parent!.Children) { if (s == o) break; if (s.Name == o.Name) index++; }
+            GameObject? next = null;
             int seen = 0;
             foreach (var ch in go.Transform.Children)
                 if (ch.GameObject.Name == o.Name && seen++ == index) { next = ch.GameObject; break; }
@@ -193,5 +194,5 @@ internal sealed class SceneBuild : ISceneResolver
         return go;
     }
 
-    public object ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
+    public object? ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
 }

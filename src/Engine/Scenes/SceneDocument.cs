@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -6,9 +7,9 @@ namespace Brambleton.Engine.Scenes;
 /// </summary>
 internal sealed class SceneDocument
 {
-    public string FilePath;
-    public string Name;
-    public string AssetsRoot;
+    public string FilePath = null!;
+    public string Name = null!;
+    public string AssetsRoot = null!;
     public readonly List<ObjectEntry> Roots = new();
 
     /// <summary>Templates the file refers to, by full file path, in the order first met.</summary>
@@ -18,10 +19,10 @@ internal sealed class SceneDocument
     public int ComponentCount;
 
     /// <summary>The object at a path from the file's roots, or null.</summary>
-    public ObjectEntry Find(List<ScenePath.Segment> path)
+    public ObjectEntry? Find(List<ScenePath.Segment> path)
     {
         IReadOnlyList<ObjectEntry> level = Roots;
-        ObjectEntry found = null;
+        ObjectEntry? found = null;
         foreach (var seg in path)
         {
             found = null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -21,5 +22,5 @@ internal sealed class SceneFields
     public static SceneFields Of(Type type) => cache.GetOrAdd(type, t =>
         new SceneFields(typeof(Component).IsAssignableFrom(t) ? ComponentTypeInfo.Of(t).DataFields : ComponentTypeInfo.DataFieldsOfPlain(t)));
 
-    public FieldInfo Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
+    public FieldInfo? Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -41,7 +42,7 @@ public static class SceneFile
 {
     /// <summary>Reads and checks a file and the templates it uses, and loads its assets, making no object.
     /// Throws <see cref="SceneFileException"/> on the first fault.</summary>
-    public static void Validate(string path, string assetsRoot = null)
+    public static void Validate(string path, string? assetsRoot = null)
     {
         var doc = SceneReader.Read(path, assetsRoot);
         CheckAssets(doc);
@@ -68,13 +69,13 @@ public static class SceneFile
 
     sealed class AssetsOnly : ISceneResolver
     {
-        public object Resolve(SceneDocument doc, ObjectEntry target, int componentOrdinal, SceneValueKind kind) => null;
-        public object ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
+        public object? Resolve(SceneDocument doc, ObjectEntry target, int componentOrdinal, SceneValueKind kind) => null;
+        public object? ResolveAsset(SceneAssets.Entry kind, string name) => kind.Resolve(name);
     }
 
     /// <summary>Replaces the runtime's current scene by the file's (named as the file says) and starts it.
     /// When the file is refused, the current scene goes on untouched.</summary>
-    public static Scene Load(string path, Runtime runtime, string assetsRoot = null)
+    public static Scene Load(string path, Runtime runtime, string? assetsRoot = null)
     {
         var doc = SceneReader.Read(path, assetsRoot);
         var staging = new SceneStaging(runtime, doc.Name);
@@ -88,7 +89,7 @@ public static class SceneFile
 
     /// <summary>Adds the file's root objects to a scene (under <paramref name="parent"/> if given). They
     /// activate, in file order, once all their fields are set.</summary>
-    public static IReadOnlyList<GameObject> LoadInto(string path, Scene scene, Transform parent = null, string assetsRoot = null)
+    public static IReadOnlyList<GameObject> LoadInto(string path, Scene scene, Transform? parent = null, string? assetsRoot = null)
     {
         var doc = SceneReader.Read(path, assetsRoot);
         var build = new SceneBuild(doc, scene, parent, holdRoots: true);
@@ -99,7 +100,7 @@ public static class SceneFile
 
     /// <summary>The template's root object, inactive in the scene's hidden template holder, for copying.
     /// A scene loads each template file once; asking again gives the same object.</summary>
-    public static GameObject LoadTemplate(string path, Scene scene, string assetsRoot = null)
+    public static GameObject LoadTemplate(string path, Scene scene, string? assetsRoot = null)
     {
         var file = Path.GetFullPath(path);
         var known = TemplateHolder.Find(scene)?.Get(file);
@@ -111,19 +112,19 @@ public static class SceneFile
     }
 
     /// <summary>The file text for a scene's objects (its template holder left out).</summary>
-    public static string ToJson(Scene scene, string assetsRoot = null) =>
+    public static string ToJson(Scene scene, string? assetsRoot = null) =>
         new SceneWriter(SavedRoots(scene), assetsRoot).Write(scene.Name);
 
-    public static string ToJson(IEnumerable<GameObject> roots, string name, string assetsRoot = null) =>
+    public static string ToJson(IEnumerable<GameObject> roots, string name, string? assetsRoot = null) =>
         new SceneWriter(roots.ToList(), assetsRoot).Write(name);
 
-    public static void Save(Scene scene, string path, string assetsRoot = null) => WriteFile(path, ToJson(scene, assetsRoot));
+    public static void Save(Scene scene, string path, string? assetsRoot = null) => WriteFile(path, ToJson(scene, assetsRoot));
 
-    public static void Save(IEnumerable<GameObject> roots, string path, string name = null, string assetsRoot = null) =>
+    public static void Save(IEnumerable<GameObject> roots, string path, string? name = null, string? assetsRoot = null) =>
         WriteFile(path, ToJson(roots, name ?? Path.GetFileNameWithoutExtension(path), assetsRoot));
 
     /// <summary>Saves one object and its children, as a template file.</summary>
-    public static void Save(GameObject root, string path, string assetsRoot = null) => Save([root], path, null, assetsRoot);
+    public static void Save(GameObject root, string path, string? assetsRoot = null) => Save([root], path, null, assetsRoot);
 
     static List<GameObject> SavedRoots(Scene scene) =>
         scene.Roots.Select(r => r.GameObject).Where(g => !g.IsDestroyed && g.GetComponent<TemplateHolder>() == null).ToList();

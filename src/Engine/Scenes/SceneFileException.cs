@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -13,7 +14,7 @@ public sealed class SceneFileException : Exception
 
     public string Problem { get; }
 
-    public SceneFileException(string filePath, string jsonPath, string problem, Exception inner = null)
+    public SceneFileException(string filePath, string jsonPath, string problem, Exception? inner = null)
         : base(Compose(filePath, jsonPath, problem), inner)
     {
         FilePath = filePath ?? "";

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -22,7 +23,7 @@ internal static class SceneJsonText
         return sb.ToString();
     }
 
-    static void Write(StringBuilder sb, JsonNode node, int depth)
+    static void Write(StringBuilder sb, JsonNode? node, int depth)
     {
         switch (node)
         {
@@ -67,7 +68,7 @@ internal static class SceneJsonText
     }
 
     /// <summary>The array on one line when it holds only plain values and stays short; else null.</summary>
-    static string Inline(JsonArray a)
+    static string? Inline(JsonArray a)
     {
         var parts = new List<string>(a.Count);
         int length = 2;

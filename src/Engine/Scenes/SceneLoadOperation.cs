@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -18,12 +19,12 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>Set when the load failed; <see cref="IsDone"/> is then true and the old scene still runs.</summary>
-    public Exception Error { get; internal set; }
+    public Exception? Error { get; internal set; }
 
     public bool Failed => Error != null;
 
     /// <summary>The new scene, once active.</summary>
-    public Scene Scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
 
     internal SceneLoadOperation(string name) => SceneName = name;
 

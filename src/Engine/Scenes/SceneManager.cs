@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -12,17 +13,17 @@ public sealed class SceneManager : IFrameSystem
     readonly Runtime runtime;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<Scene, IEnumerable<float>>> stepBuilders = new(StringComparer.Ordinal);
-    Pending pending;
+    Pending? pending;
 
     sealed class Pending
     {
-        public SceneLoadOperation Op;
-        public string File;
-        public Task<SceneDocument> Parse;
-        public SceneStaging Staging;
-        public SceneBuild Build;
-        public IEnumerator<int> Steps;
-        public IEnumerator<float> CodeSteps;
+        public SceneLoadOperation Op = null!;   // set when the load is asked for
+        public string? File;
+        public Task<SceneDocument>? Parse;
+        public SceneStaging? Staging;
+        public SceneBuild? Build;
+        public IEnumerator<int>? Steps;
+        public IEnumerator<float>? CodeSteps;
         public bool FileBuilt;
         public bool Built;
     }
@@ -34,7 +35,7 @@ public sealed class SceneManager : IFrameSystem
     }
 
     /// <summary>Folder with scenes/ and templates/; null means <see cref="AssetPaths.Root"/>.</summary>
-    public string AssetsRoot { get; set; }
+    public string? AssetsRoot { get; set; }
 
     /// <summary>Work units (objects, components) a background load builds per frame.</summary>
     public int UnitsPerFrame { get; set; } = 200;
@@ -47,7 +48,7 @@ public sealed class SceneManager : IFrameSystem
     public bool IsLoading => pending != null;
 
     /// <summary>Raised once a loaded scene has started (its objects awake and enabled).</summary>
-    public event Action<Scene> OnSceneLoaded;
+    public event Action<Scene>? OnSceneLoaded;
 
     /// <summary>Late in the frame: the running scene finishes its frame before it is replaced.</summary>
     public int Order => 1000;
@@ -73,7 +74,7 @@ public sealed class SceneManager : IFrameSystem
 
     /// <summary>Replaces the running scene now. Throws <see cref="SceneFileException"/> when the scene's file
     /// is refused, leaving the running scene alone. Refused (null) while a background load is under way.</summary>
-    public Scene LoadScene(string name)
+    public Scene? LoadScene(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (pending != null)
@@ -98,7 +99,7 @@ public sealed class SceneManager : IFrameSystem
     }
 
     /// <summary>Starts building a scene over the coming frames; see <see cref="SceneLoadOperation"/>.</summary>
-    public SceneLoadOperation LoadSceneAsync(string name)
+    public SceneLoadOperation? LoadSceneAsync(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (pending != null)
@@ -115,7 +116,7 @@ public sealed class SceneManager : IFrameSystem
         {
             var file = p.File;
             var root = AssetsRoot;
-            p.Parse = Task.Run(() => SceneReader.Read(file, root));
+            p.Parse = runtime.Jobs.Background(() => SceneReader.Read(file, root));
         }
         pending = p;
         return op;
@@ -166,7 +167,7 @@ public sealed class SceneManager : IFrameSystem
         var op = p.Op;
         if (p.Staging == null)
         {
-            SceneDocument doc = null;
+            SceneDocument? doc = null;
             if (p.File != null)
             {
                 if (p.Parse != null)
@@ -194,7 +195,7 @@ public sealed class SceneManager : IFrameSystem
             {
                 int budget = Math.Max(1, UnitsPerFrame);
                 bool more = p.Steps != null;
-                while (more && budget-- > 0) more = p.Steps.MoveNext();
+                while (more && budget-- > 0) more = p.Steps!.MoveNext();
                 if (p.Build != null && p.Build.Total > 0) op.Progress = Math.Min(0.9f, 0.1f + 0.8f * fileShare * p.Build.Done / p.Build.Total);
                 if (more) return;
                 p.FileBuilt = true;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Brambleton.Engine.Scenes;
@@ -26,7 +27,7 @@ internal static class ScenePath
     public static string FormatSegment(string name, int index) => index == 0 ? Escape(name) : $"{Escape(name)}[{index}]";
 
     /// <summary>The segments of a path, or null with the reason when it is not one.</summary>
-    public static List<Segment> Parse(string path, out string problem)
+    public static List<Segment>? Parse(string path, out string? problem)
     {
         problem = null;
         var result = new List<Segment>();

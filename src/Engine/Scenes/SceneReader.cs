@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 
@@ -13,11 +14,11 @@ internal static class SceneReader
 
     static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 };
 
-    public static SceneDocument Read(string file, string assetsRoot) =>
+    public static SceneDocument Read(string file, string? assetsRoot) =>
         Read(Path.GetFullPath(file), assetsRoot ?? AssetPaths.Root, new HashSet<string>(StringComparer.Ordinal));
 
     /// <summary>Where a template name ("templates/wolf") points.</summary>
-    public static string TemplateFile(string name, string assetsRoot)
+    public static string TemplateFile(string name, string? assetsRoot)
     {
         if (Path.IsPathRooted(name)) return Path.GetFullPath(name);
         if (!name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name += ".json";
@@ -137,7 +138,7 @@ internal static class SceneReader
 
     static string Join(string path, string key) => path.Length == 0 ? key : path + "." + key;
 
-    static void ReadObjects(SceneDocument doc, JsonElement e, string path, ObjectEntry parent, List<ObjectEntry> into)
+    static void ReadObjects(SceneDocument doc, JsonElement e, string path, ObjectEntry? parent, List<ObjectEntry> into)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Fail(doc, path, $"expected an array of objects, found {SceneValueReader.Describe(e)}");
         int i = 0;
@@ -206,7 +207,7 @@ internal static class SceneReader
             switch (p.Name)
             {
                 case "type":
-                    c.Type = ComponentTypes.Resolve(Str(doc, p.Value, pp), out var why) ?? throw Fail(doc, pp, why);
+                    c.Type = ComponentTypes.Resolve(Str(doc, p.Value, pp), out var why) ?? throw Fail(doc, pp, why!);
                     break;
                 case "enabled":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(doc, pp, $"expected true or false, found {SceneValueReader.Describe(p.Value)}");
@@ -236,8 +237,8 @@ internal static class SceneReader
     }
 
     static string Str(SceneDocument doc, JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString() : throw Fail(doc, path, $"expected a string, found {SceneValueReader.Describe(e)}");
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(doc, path, $"expected a string, found {SceneValueReader.Describe(e)}");
 
     static T Numbers<T>(SceneDocument doc, JsonElement e, string path) =>
-        (T)new SceneValueReader(doc, null, null).Read(e, typeof(T), path);
+        (T)new SceneValueReader(doc, null, null).Read(e, typeof(T), path)!;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -13,7 +14,7 @@ internal static class SceneValueKinds
 
     public static SceneValueKind Of(Type t) => cache.GetOrAdd(t, Classify);
 
-    public static Type ElementOf(Type t) => t.IsArray ? t.GetElementType() : t.GetGenericArguments()[0];
+    public static Type ElementOf(Type t) => t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
 
     static SceneValueKind Classify(Type t)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
@@ -12,11 +13,11 @@ namespace Brambleton.Engine.Scenes;
 internal sealed class SceneValueReader
 {
     readonly SceneDocument doc;
-    readonly ISceneResolver resolver;
-    readonly Func<string, string, SceneDocument> template;
+    readonly ISceneResolver? resolver;
+    readonly Func<string, string, SceneDocument>? template;
 
     /// <param name="template">template name and JSON path to the parsed template</param>
-    public SceneValueReader(SceneDocument doc, ISceneResolver resolver, Func<string, string, SceneDocument> template)
+    public SceneValueReader(SceneDocument doc, ISceneResolver? resolver, Func<string, string, SceneDocument>? template)
     {
         this.doc = doc;
         this.resolver = resolver;
@@ -26,7 +27,7 @@ internal sealed class SceneValueReader
     SceneFileException Fail(string path, string problem) => new(doc.FilePath, path, problem);
 
     /// <summary>A field's value, checked against what the field allows as well as its type.</summary>
-    public object ReadField(JsonElement e, System.Reflection.FieldInfo field, string path)
+    public object? ReadField(JsonElement e, System.Reflection.FieldInfo field, string path)
     {
         var value = Read(e, field.FieldType, path);
         if (field.IsDefined(typeof(NotNegativeAttribute), false) && Negative(value))
@@ -34,7 +35,7 @@ internal sealed class SceneValueReader
         return value;
     }
 
-    static bool Negative(object v) => v switch
+    static bool Negative(object? v) => v switch
     {
         int i => i < 0,
         long l => l < 0,
@@ -45,7 +46,7 @@ internal sealed class SceneValueReader
         _ => false,
     };
 
-    public object Read(JsonElement e, Type t, string path)
+    public object? Read(JsonElement e, Type t, string path)
     {
         var kind = SceneValueKinds.Of(t);
         if (e.ValueKind == JsonValueKind.Null)
@@ -99,10 +100,10 @@ internal sealed class SceneValueReader
         }
     }
 
-    List<object> ReadItems(JsonElement e, Type elem, string path)
+    List<object?> ReadItems(JsonElement e, Type elem, string path)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array, found {Describe(e)}");
-        var items = new List<object>(e.GetArrayLength());
+        var items = new List<object?>(e.GetArrayLength());
         int i = 0;
         foreach (var item in e.EnumerateArray()) items.Add(Read(item, elem, $"{path}[{i++}]"));
         return items;
@@ -163,7 +164,7 @@ internal sealed class SceneValueReader
             throw Fail(path, $"{n} is no {t.Name}; expected one of {Names(t)}");
         }
         if (e.ValueKind != JsonValueKind.String) throw Fail(path, $"expected one of {Names(t)}, found {Describe(e)}");
-        var text = e.GetString();
+        var text = e.GetString()!;
         var names = Enum.GetNames(t);
         var parts = text.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length > 1 && !t.IsDefined(typeof(FlagsAttribute), false)) parts = [text];
@@ -180,7 +181,7 @@ internal sealed class SceneValueReader
 
     object ReadNumbers(JsonElement e, Type t, string path)
     {
-        var entry = SceneValueTypes.For(t);
+        var entry = SceneValueTypes.For(t)!;
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != entry.Count)
             throw Fail(path, $"expected an array of {entry.Count} numbers for a {t.Name}, found {Describe(e)}");
         var n = new float[entry.Count];
@@ -205,11 +206,11 @@ internal sealed class SceneValueReader
         return record;
     }
 
-    object ReadAsset(JsonElement e, Type t, string path)
+    object? ReadAsset(JsonElement e, Type t, string path)
     {
-        var expectKind = SceneAssets.ForFieldType(t);
+        var expectKind = SceneAssets.ForFieldType(t)!;
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected {{\"asset\": \"{expectKind.Kind}/<name>\"}}, found {Describe(e)}");
-        string reference = null;
+        string? reference = null;
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name != "asset") throw Fail($"{path}.{p.Name}", "unknown key in an asset reference (only \"asset\")");
@@ -224,16 +225,16 @@ internal sealed class SceneValueReader
         if (!t.IsAssignableFrom(entry.Type)) throw Fail(path + ".asset", $"a {kindName} asset is a {entry.Type.Name}, not a {t.Name}");
         if (resolver == null) return null;
         var name = reference[(slash + 1)..];
-        object asset;
+        object? asset;
         try { asset = resolver.ResolveAsset(entry, name); }
         catch (Exception ex) when (ex is not SceneFileException) { throw Fail(path + ".asset", $"asset '{reference}' could not be loaded: {ex.Message}"); }
         return asset ?? throw Fail(path + ".asset", $"asset '{reference}' not found");
     }
 
-    object ReadReference(JsonElement e, Type t, SceneValueKind kind, string path)
+    object? ReadReference(JsonElement e, Type t, SceneValueKind kind, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected a reference {{\"ref\": \"Root/Child\"}}, found {Describe(e)}");
-        string refPath = null, componentName = null, templateName = null;
+        string? refPath = null, componentName = null, templateName = null;
         int index = 0;
         bool hasIndex = false;
         foreach (var p in e.EnumerateObject())
@@ -258,12 +259,12 @@ internal sealed class SceneValueReader
         var target = doc;
         if (templateName != null)
         {
-            target = template(templateName, path + ".template");
+            target = template!(templateName, path + ".template");
             refPath ??= ScenePath.Escape(target.Roots[0].Name);
         }
         else if (refPath == null) throw Fail(path, "a reference needs \"ref\" (an object path) or \"template\"");
 
-        var segments = ScenePath.Parse(refPath, out var problem) ?? throw Fail(path + ".ref", problem);
+        var segments = ScenePath.Parse(refPath, out var problem) ?? throw Fail(path + ".ref", problem!);
         var obj = target.Find(segments) ?? throw Fail(path + ".ref",
             templateName == null ? $"no object '{refPath}' in this file" : $"no object '{refPath}' in template '{templateName}'");
 
@@ -273,7 +274,7 @@ internal sealed class SceneValueReader
             Type wanted = t;
             if (componentName != null)
             {
-                wanted = ComponentTypes.Resolve(componentName, out var why) ?? throw Fail(path + ".component", why);
+                wanted = ComponentTypes.Resolve(componentName, out var why) ?? throw Fail(path + ".component", why!);
                 if (!t.IsAssignableFrom(wanted)) throw Fail(path + ".component", $"a {wanted.Name} is not a {t.Name}");
             }
             int seen = 0;
@@ -290,7 +291,7 @@ internal sealed class SceneValueReader
     }
 
     string String(JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString() : throw Fail(path, $"expected a string, found {Describe(e)}");
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, $"expected a string, found {Describe(e)}");
 
     static string Expected(SceneValueKind kind, Type t) => kind switch
     {
@@ -303,7 +304,7 @@ internal sealed class SceneValueReader
 
     internal static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{Shorten(e.GetString())}\"",
+        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",

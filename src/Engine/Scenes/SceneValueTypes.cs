@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Brambleton.Engine.Scenes;
@@ -30,7 +31,7 @@ public static class SceneValueTypes
         SceneValueKinds.Forget();
     }
 
-    internal static Entry For(Type type)
+    internal static Entry? For(Type type)
     {
         lock (gate) return entries.TryGetValue(type, out var e) ? e : null;
     }

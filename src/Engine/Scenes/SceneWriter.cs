@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -13,14 +14,14 @@ namespace Brambleton.Engine.Scenes;
 /// </summary>
 internal sealed class SceneWriter
 {
-    static readonly ConcurrentDictionary<Type, object> defaults = new();
+    static readonly ConcurrentDictionary<Type, object?> defaults = new();
 
     readonly IReadOnlyList<GameObject> roots;
     readonly HashSet<GameObject> inFile = new(ReferenceEqualityComparer.Instance);
     readonly string assetsRoot;
     string where = "";
 
-    public SceneWriter(IReadOnlyList<GameObject> roots, string assetsRoot)
+    public SceneWriter(IReadOnlyList<GameObject> roots, string? assetsRoot)
     {
         this.roots = roots;
         this.assetsRoot = Path.GetFullPath(assetsRoot ?? AssetPaths.Root);
@@ -78,7 +79,7 @@ internal sealed class SceneWriter
         return o;
     }
 
-    JsonObject Fields(object owner, Type type, GameObject go)
+    JsonObject Fields(object owner, Type type, GameObject? go)
     {
         var fresh = Default(type);
         var o = new JsonObject();
@@ -95,7 +96,7 @@ internal sealed class SceneWriter
     }
 
     /// <summary>A fresh instance to compare against, or null when the type cannot make one.</summary>
-    static object Default(Type type) => defaults.GetOrAdd(type, t =>
+    static object? Default(Type type) => defaults.GetOrAdd(type, t =>
     {
         try { return Activator.CreateInstance(t); }
         catch (Exception e) when (e is TargetInvocationException or MissingMethodException) { return null; }
@@ -104,7 +105,7 @@ internal sealed class SceneWriter
     Exception Fail(GameObject go, string problem) => new InvalidOperationException($"cannot save '{go?.Path}': {problem}");
     Exception Fail(string problem) => new InvalidOperationException($"cannot save {where}: {problem}");
 
-    JsonNode Value(object v, Type declared)
+    JsonNode? Value(object? v, Type declared)
     {
         if (v == null) return null;
         var kind = SceneValueKinds.Of(declared);
@@ -117,13 +118,13 @@ internal sealed class SceneWriter
             case SceneValueKind.String: return JsonValue.Create((string)v);
             case SceneValueKind.Enum:
             {
-                var s = v.ToString();
+                var s = v.ToString()!;
                 return char.IsDigit(s[0]) || s[0] == '-' ? JsonValue.Create(Convert.ToInt64(v)) : JsonValue.Create(s);
             }
             case SceneValueKind.Numbers:
             {
                 var a = new JsonArray();
-                foreach (var n in SceneValueTypes.For(declared).ToNumbers(v)) a.Add(Real(n));
+                foreach (var n in SceneValueTypes.For(declared)!.ToNumbers(v)) a.Add(Real(n));
                 return a;
             }
             case SceneValueKind.Array:
@@ -162,10 +163,10 @@ internal sealed class SceneWriter
 
     JsonNode Real(float f) => float.IsFinite(f) ? JsonValue.Create(f) : throw Fail($"{f} is not a finite number");
 
-    JsonNode Reference(object v)
+    JsonNode? Reference(object v)
     {
         GameObject go;
-        Component comp = null;
+        Component? comp = null;
         switch (v)
         {
             case GameObject g: go = g; break;
@@ -212,16 +213,16 @@ internal sealed class SceneWriter
     }
 
     /// <summary>The path from a root of the file (or from <paramref name="top"/>) to an object.</summary>
-    string PathOf(GameObject go, GameObject top)
+    string PathOf(GameObject go, GameObject? top)
     {
         var parts = new List<string>();
-        for (var t = go.Transform; ; t = t.Parent)
+        for (Transform? t = go.Transform; t != null; t = t.Parent)
         {
             var g = t.GameObject;
             bool isTop = top != null ? g == top : t.Parent == null || !inFile.Contains(t.Parent.GameObject);
             IEnumerable<GameObject> siblings = isTop
                 ? (top != null ? [g] : roots)
-                : t.Parent.Children.Select(c => c.GameObject);
+                : t.Parent!.Children.Select(c => c.GameObject);
             int index = 0;
             foreach (var s in siblings)
             {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.Engine.Scenes;
 
 /// <summary>
@@ -12,7 +13,7 @@ internal sealed class TemplateHolder : Component
     readonly Dictionary<string, GameObject> byFile = new(StringComparer.Ordinal);
     readonly Dictionary<GameObject, string> fileOf = new(ReferenceEqualityComparer.Instance);
 
-    public static TemplateHolder Find(Scene scene)
+    public static TemplateHolder? Find(Scene scene)
     {
         foreach (var r in scene.Roots)
             if (!r.GameObject.IsDestroyed && r.GameObject.GetComponent<TemplateHolder>() is { } h) return h;
@@ -29,7 +30,7 @@ internal sealed class TemplateHolder : Component
         return (TemplateHolder)go.AddComponent(new TemplateHolder());
     }
 
-    public GameObject Get(string file)
+    public GameObject? Get(string file)
     {
         if (byFile.TryGetValue(file, out var go) && !go.IsDestroyed && go.Transform.Parent == Transform) return go;
         return null;
@@ -46,5 +47,5 @@ internal sealed class TemplateHolder : Component
         if (fileOf.Remove(root, out var file)) byFile.Remove(file);
     }
 
-    public string FileOf(GameObject root) => fileOf.TryGetValue(root, out var f) ? f : null;
+    public string? FileOf(GameObject root) => fileOf.TryGetValue(root, out var f) ? f : null;
 }

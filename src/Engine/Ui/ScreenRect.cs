@@ -20,6 +20,9 @@ public readonly struct ScreenRect : IEquatable<ScreenRect>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>Edges count as inside on the minimum side only, so two touching rectangles never both contain a point.</summary>
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(ScreenRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
     public bool Equals(ScreenRect o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;

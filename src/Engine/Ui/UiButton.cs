@@ -19,6 +19,8 @@ public sealed class UiButton : UiSelectable
     /// <summary>Runs the click handlers as a real click would (no interactable check).</summary>
     public void Click()
     {
+        // before the handlers: one may end the scene, and the click is still heard
+        Runtime?.Get<UiSystem>()?.RaiseButtonClick(this);
         for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(this);
         OnClick?.Invoke();
     }

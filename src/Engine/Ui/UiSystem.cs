@@ -49,6 +49,12 @@ public sealed class UiSystem : IFrameSystem
         foreach (var c in runtime.Scene.FindAll<Canvas>()) Register(c);
     }
 
+    /// <summary>Raised by every button's click, whatever scene or dialog it is in, before its handlers run:
+    /// the one place the interface's click sound is played from, which no handler reset can remove.</summary>
+    public event Action<UiButton>? OnButtonClick;
+
+    internal void RaiseButtonClick(UiButton b) => OnButtonClick?.Invoke(b);
+
     /// <summary>Graphics in draw order as of the last layout.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => items;
 
@@ -203,7 +209,12 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < pointers.Count; i++) { var p = pointers[i]; p.Seen = false; pointers[i] = p; }
 
         var mouse = input.MousePosition;
-        if (input.WasMousePressed(MouseButton.Left)) Down(MouseId, mouse);
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            Down(MouseId, mouse);
+            // pressed and let go between two frames: still a click
+            if (!input.IsMouseDown(MouseButton.Left)) Up(MouseId, mouse);
+        }
         else if (input.IsMouseDown(MouseButton.Left)) Drag(MouseId, mouse);
         else if (input.WasMouseReleased(MouseButton.Left)) Up(MouseId, mouse);
         else MarkSeen(MouseId);

@@ -13,9 +13,6 @@ namespace Brambleton.Companions;
 /// </summary>
 public static class HerdBuilder
 {
-    /// <summary>The island's companions in roster order, from assets/herd.json.</summary>
-    public static IReadOnlyList<HerdData.Member> Members => HerdData.Island.companions;
-
     /// <summary>Radius of the zone round a wild companion; a tamed one walking out of it hides the herd button.</summary>
     public const float TamingZoneRadius = 6f;
 
@@ -24,9 +21,9 @@ public static class HerdBuilder
     public const float BodyLift = 0.3f;
 
     /// <summary>Builds the companions, their babies' templates and the roster under one "Herd" object.</summary>
-    public static AllyController Build(Scene scene, IslandMap map, GameObject herdButton, HerdData data = null)
+    public static AllyController Build(Scene scene, IslandMap map, GameObject herdButton, HerdData data)
     {
-        data ??= HerdData.Island;
+        if (data == null) throw new InvalidOperationException("the herd needs its table (assets/herd.json)");
         if (herdButton == null) throw new InvalidOperationException("the herd needs the HUD's herd button");
         var root = scene.CreateObject("Herd");
         var roster = root.AddComponent<AllyController>();

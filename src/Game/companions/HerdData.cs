@@ -45,11 +45,6 @@ public sealed class HerdData
     public List<Member> companions { get; set; } = new();
     public Dictionary<string, Breed> breeds { get; set; } = new();
 
-    static HerdData island;
-
-    /// <summary>The game's own file, read once per process.</summary>
-    public static HerdData Island => island ??= Load(AssetPaths.Combine(FileName));
-
     public Breed BreedOf(Member m) => breeds[m.breed];
 
     static readonly JsonSerializerOptions options = new()

@@ -16,6 +16,9 @@ namespace Brambleton.Controls;
 /// </summary>
 public sealed class ControlsPage
 {
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+
     /// <summary>How long a cell waits for its key or button, in real seconds.</summary>
     public const float WaitSeconds = 5f;
 
@@ -106,7 +109,7 @@ public sealed class ControlsPage
         if (input.WasPressed(Key.Escape)) { Stop("Nothing changed."); return; }
         if (slot == PadSlot)
         {
-            foreach (var b in Enum.GetValues<GamepadButton>())
+            foreach (var b in AllButtons)
                 if (input.WasGamepadPressed(b)) { Stop(settings.ChangeBindings(k => k.BindPad(a, b))); return; }
             if (runtime.Clock.UnscaledTime - waitStarted > WaitSeconds)
             {
@@ -115,7 +118,7 @@ public sealed class ControlsPage
             }
             return;
         }
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
             if (k != Key.None && input.WasPressed(k)) { Stop(settings.ChangeBindings(b => b.BindKey(a, slot, k))); return; }
         // a pad player who chose a key cell by mistake backs out with east
         if (input.WasGamepadPressed(GamepadButton.East)) Stop("Nothing changed.");

@@ -4,14 +4,19 @@ namespace Brambleton.Creatures;
 
 /// <summary>
 /// The animation graph every creature plays: calm Idle and Walk by "Idle", Run while "Agrro" and out of
-/// "AttackRange", the attack on reaching range (later ones once "AttackEnable" is set again), a standing
-/// battle pose between attacks, and "Death" played by the code. The attack state's hook strikes, so the
+/// "AttackRange", a wind-up on reaching range whenever "AttackEnable" is set (the creature arms it when it
+/// comes into play and again <c>attack_cd</c> after each blow), the attack once the wind-up has played with
+/// the pony still in reach (a pony that got away leaves it chasing again), a standing battle pose between
+/// attacks, and "Death" played by the code. The attack state's hook strikes, so the
 /// attack clip's own moment is left out of the copy used here (it would strike a second time); or, with
 /// <c>strikeByClip</c>, the clip's moment strikes and the state has no hook (a wizard's cast leaves the
 /// staff at the thrust, not when the state begins).
 /// </summary>
 public static class CreatureGraph
 {
+    /// <summary>The state (and clip) of the crouch before a blow.</summary>
+    public const string WindUpState = "WindUp";
+
     public static readonly string[] Parameters = ["Idle", "Agrro", "AttackRange", "Rnd", "Speed", "AttackEnable", "DamageTaken"];
 
     /// <param name="clips">clips by name: Idle, Walk, Run, Attack and Death (missing ones play nothing)</param>
@@ -34,22 +39,32 @@ public static class CreatureGraph
 
         idle.To(walk).WhenNot("Idle").WhenNot("Agrro").Duration(0.2f);
         walk.To(idle).When("Idle").WhenNot("Agrro").Duration(0.2f);
-        foreach (var calm in new[] { idle, walk })
-        {
-            calm.To(attack).When("Agrro").When("AttackRange").Duration(0.1f);
-            calm.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
-        }
-        run.To(attack).When("Agrro").When("AttackRange").Duration(0.1f);
         run.To(idle).WhenNot("Agrro").Duration(0.2f);
         attack.To(battle).AfterExitTime(1f).Duration(0.1f);
-        battle.To(attack).When("Agrro").When("AttackRange").WhenTrigger("AttackEnable").Duration(0.1f);
-        battle.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
         battle.To(idle).WhenNot("Agrro").Duration(0.2f);
+        foreach (var calm in new[] { idle, walk }) calm.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
+        battle.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
+
+        if (strikeByClip)
+        {
+            // a cast is its own warning: the staff is raised before the clip's moment throws
+            foreach (var calm in new[] { idle, walk, run }) calm.To(attack).When("Agrro").When("AttackRange").Duration(0.1f);
+            battle.To(attack).When("Agrro").When("AttackRange").WhenTrigger("AttackEnable").Duration(0.1f);
+            return c;
+        }
+
+        var windUp = layer.AddState(WindUpState, Clip(clips, WindUpState)).Hook<NPCWindUpSMB>();
+        foreach (var from in new[] { idle, walk, run, battle })
+            from.To(windUp).When("Agrro").When("AttackRange").WhenTrigger("AttackEnable").Duration(0.08f);
+        // the blow follows the crouch straight away: the attack clip is joined where it thrusts
+        windUp.To(attack).When("AttackRange").AfterExitTime(1f).Duration(0.05f).StartingAt(0.3f);
+        windUp.To(run).When("Agrro").WhenNot("AttackRange").Duration(0.15f);
+        windUp.To(idle).WhenNot("Agrro").Duration(0.2f);
         return c;
     }
 
     static AnimationClip Clip(IReadOnlyDictionary<string, AnimationClip> clips, string name) =>
-        clips.TryGetValue(name, out var clip) ? clip : new AnimationClip(name, 1f, name != "Attack" && name != "Death");
+        clips.TryGetValue(name, out var clip) ? clip : new AnimationClip(name, name == WindUpState ? 0.4f : 1f, name is not ("Attack" or "Death" or WindUpState));
 
     /// <summary>The clip's poses without its moments.</summary>
     static AnimationClip Silent(AnimationClip clip)

@@ -59,6 +59,15 @@ public class NPCBehaviour : Food
     public int max_hp;
     public float distanceAgressive;
 
+    // Blows (how a fight reads)
+    /// <summary>Seconds of the crouch before each blow, long enough to see coming and step or dash away.</summary>
+    public float windup_time = 0.4f;
+    /// <summary>How far a blow that it survives throws the creature back, in units, over <see cref="knockback_time"/>.</summary>
+    public float knockback_distance = 0.6f;
+    public float knockback_time = 0.15f;
+    /// <summary>How long the creature shows a blow in a flash of colour.</summary>
+    public float hit_flash_time = 0.12f;
+
     // Links
     public Animator anim;
     public AnimationEventRef anim_ref;
@@ -70,6 +79,8 @@ public class NPCBehaviour : Food
     public string attack_snd = "";
     public string hit_snd = "";
     public string die_snd = "";
+    /// <summary>The warning growl of the wind-up.</summary>
+    public string windup_snd = "";
 
     // set up by Init and the behaviour
     public PlayerController player;
@@ -91,6 +102,14 @@ public class NPCBehaviour : Food
     // the wait is read when yielded, so both timer chains can share one
     readonly WaitForSeconds stateWait = new(0f);
     Action[] attack;
+    bool windingUp;
+    Vector3 knockback;
+    float knockbackLeft, flashLeft;
+    MeshRenderer[] renderers;
+    Color[] colours;
+
+    /// <summary>The tint of a creature's flash as a blow lands.</summary>
+    static readonly Color FlashTint = new(1f, 0.42f, 0.38f, 1f);
 
     public int HP { get => hp; set => hp = value; }
 
@@ -137,6 +156,11 @@ public class NPCBehaviour : Food
         SetState(States.Idle);
         Idle = true;
         enable_to_eat = false;
+        // the first blow needs no cooldown behind it
+        ActivateAttackTrigger();
+        windingUp = false;
+        knockbackLeft = 0f;
+        EndFlash();
     }
 
     public void SetState(States val)
@@ -194,6 +218,7 @@ public class NPCBehaviour : Food
 
     public override void FixedUpdate()
     {
+        if (flashLeft > 0f) TickFlash(Time.FixedDeltaTime);
         if (hp <= 0 || trans == null) return;
         var pos = trans.Position;
         sqrMagnitudeToPlayer = Vector3.DistanceSquared(pos, player.position);
@@ -201,6 +226,15 @@ public class NPCBehaviour : Food
         if (agressive && distanceAgressive > sqrMagnitudeToPlayer && state != States.Agressive && state != States.Panic)
             SetState(coward ? States.Panic : States.Agressive);
         float dt = Time.FixedDeltaTime;
+        if (knockbackLeft > 0f)
+        {
+            // thrown back by a blow: it slides, still facing its way, and the ground holds it at edges
+            float step = MathF.Min(dt, knockbackLeft);
+            knockbackLeft -= step;
+            pos += knockback * (step / knockback_time);
+            trans.Position = pos;
+            return;
+        }
         if (state == States.Agressive)
         {
             Stay = false;
@@ -273,7 +307,8 @@ public class NPCBehaviour : Food
             if (Agrro)
             {
                 float d = DistanceToPlayer;
-                if (state == States.Agressive) AttackRange = d < attack_range;
+                // through a wind-up the reach is measured every frame (MeasureReach), with its slack
+                if (state == States.Agressive && !windingUp) AttackRange = d < attack_range;
                 if (d > calm_down_distance) SetState(States.Idle);
             }
             yield return RangeCheckWait;
@@ -290,6 +325,7 @@ public class NPCBehaviour : Food
         int old = hp;
         hp = Math.Clamp(hp - damage, 0, old);
         ShowHit(damage);
+        Flash();
 
         if (hp <= 0)
         {
@@ -315,20 +351,68 @@ public class NPCBehaviour : Food
         }
 
         if (!string.IsNullOrEmpty(hit_snd)) Sounder.Instance.Play(hit_snd);
+        KnockBack();
         if (IndicatorActive) indicator.value = (float)hp / max_hp;
         if (state != States.Agressive && state != States.Panic) SetState(coward ? States.Panic : States.Agressive);
     }
 
     bool IndicatorActive => indicator != null && indicator.GameObject.ActiveSelf;
 
+    /// <summary>Where a damage number starts: a little over the creature's head, so that it rises above
+    /// the creature it belongs to wherever the camera stands.</summary>
+    public const float HitNumberHeight = 0.7f;
+
     void ShowHit(int damage)
     {
         var obj = MonoPull.Instance.Pop(InGamePopup.PoolKey);
         var red = new Color(1f, 0f, 0f, 1f);
-        obj.GetComponent<InGamePopup>().Show(head.Position, red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
-        // two right, one up and four back along the head's axes (its forward is -Z)
-        obj.Transform.Position += head.TransformDirection(new Vector3(2f, 1f, 4f));
+        obj.GetComponent<InGamePopup>().Show(head.Position + new Vector3(0f, HitNumberHeight, 0f), red, "-" + damage.ToString(CultureInfo.InvariantCulture), 0f);
     }
+
+    /// <summary>Pushed away from the pony by a blow it survives (a fireball's or a companion's blow too:
+    /// away from where the pony stands is the side the fight is on).</summary>
+    void KnockBack()
+    {
+        if (knockback_distance <= 0f || knockback_time <= 0f || player == null) return;
+        var away = trans.Position - player.position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) away = -trans.Forward;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) return;
+        knockback = Vector3.Normalize(away) * knockback_distance;
+        knockbackLeft = knockback_time;
+    }
+
+    void Flash()
+    {
+        if (hit_flash_time <= 0f) return;
+        if (renderers == null)
+        {
+            renderers = GameObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+            colours = new Color[renderers.Length];
+            for (int i = 0; i < renderers.Length; i++) colours[i] = renderers[i].Color;
+        }
+        if (flashLeft <= 0f)
+            for (int i = 0; i < renderers.Length; i++) renderers[i].Color = colours[i] * FlashTint;
+        flashLeft = hit_flash_time;
+    }
+
+    void TickFlash(float dt)
+    {
+        flashLeft -= dt;
+        if (flashLeft <= 0f) EndFlash();
+    }
+
+    void EndFlash()
+    {
+        flashLeft = 0f;
+        if (renderers == null) return;
+        for (int i = 0; i < renderers.Length; i++) renderers[i].Color = colours[i];
+    }
+
+    internal bool Flashing => flashLeft > 0f;
+    internal bool KnockedBack => knockbackLeft > 0f;
+    internal bool WindingUp => windingUp;
 
     IEnumerator cr_Die()
     {
@@ -343,6 +427,7 @@ public class NPCBehaviour : Food
     /// <summary>The bite: hurts the pony at once (the attack state decided it is in reach) and arms the next one.</summary>
     public virtual void Attack()
     {
+        windingUp = false;
         StartRoutine(cr_AttackCD());
         player.TakeDamege(damage, this);
         if (!string.IsNullOrEmpty(attack_snd))
@@ -360,4 +445,31 @@ public class NPCBehaviour : Food
     }
 
     public void ActivateAttackTrigger() => anim.SetTrigger("AttackEnable");
+
+    /// <summary>The crouch before a blow begins: its growl, and the crouch paced to last <see cref="windup_time"/>.</summary>
+    internal void BeginWindUp(Animator animator, float clipLength)
+    {
+        windingUp = true;
+        if (windup_time > 0f && clipLength > 0f) animator.Speed = clipLength / windup_time;
+        if (!string.IsNullOrEmpty(windup_snd)) Sounder.Instance.Play(windup_snd);
+    }
+
+    /// <summary>Through the wind-up the reach is measured every frame, not every 0.6 s: a step back dodges.</summary>
+    internal void MeasureReach()
+    {
+        if (hp <= 0 || player == null) return;
+        AttackRange = DistanceToPlayer < attack_range + WindUpReachSlack;
+    }
+
+    /// <summary>How much farther than its reach a winding-up creature still strikes: a dodge is a real step
+    /// away, not the shove of the pony's own blow.</summary>
+    public const float WindUpReachSlack = 0.5f;
+
+    /// <summary>A wind-up that did not end in the blow (the pony got away) leaves the attack armed.</summary>
+    internal void EndWindUp(bool strikes)
+    {
+        if (!windingUp) return;
+        windingUp = false;
+        if (!strikes && hp > 0) ActivateAttackTrigger();
+    }
 }

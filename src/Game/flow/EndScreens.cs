@@ -44,8 +44,13 @@ public static class EndScreens
     {
         var screen = Screen(root, "LoseScreen", "Your pony has fallen", "Out of strength, far from home.", HudStyle.Danger, out var card);
         screen.AddComponent<LooseScrin>();
-        Button(card, "Menu", "Menu", HudStyle.PanelRaised, -118).OnClick += hud.BackToMenu;
-        Button(card, "Restart", "Restart", HudStyle.Accent, 118).OnClick += hud.RestartGame;
+        var menu = Button(card, "Menu", "Menu", HudStyle.PanelRaised, -118);
+        menu.OnClick += hud.BackToMenu;
+        var restart = Button(card, "Restart", "Restart", HudStyle.Accent, 118);
+        restart.OnClick += hud.RestartGame;
+        var focus = screen.AddComponent<DialogFocus>();
+        focus.accept = restart;
+        focus.cancel = menu;
         screen.SetActive(false);
         return screen;
     }
@@ -62,10 +67,16 @@ public static class EndScreens
         HudBuilder.Place(money, Middle, new Vector2(40, -6), new Vector2(160, 56));
         money.GetComponent<UiText>().color = HudStyle.Gold;
 
-        Button(card, "Menu", "Menu", HudStyle.PanelRaised, -170, 150).OnClick += hud.BackToMenu;
+        var menu = Button(card, "Menu", "Menu", HudStyle.PanelRaised, -170, 150);
+        menu.OnClick += hud.BackToMenu;
         Button(card, "Restart", "Restart", HudStyle.AccentWarm, 0, 150).OnClick += hud.RestartGame;
         var next = Button(card, "Next", "Next level", HudStyle.Accent, 170, 150);
         next.OnClick += hud.NextLevel;
+        var focus = screen.AddComponent<DialogFocus>();
+        focus.accept = next;
+        focus.cancel = menu;
+        // the screen comes in over play: a press meant for the game is not taken as Next
+        focus.grace = 0.6f;
 
         var anim = screen.AddComponent<Animator>();
         anim.Controller = WinController();
@@ -75,6 +86,7 @@ public static class EndScreens
         win.Next = next.GameObject;
         win.money = money.GetComponent<UiText>();
         win.anim = anim;
+        win.line = card.Transform.Find("Line").GameObject.GetComponent<UiText>();
         screen.SetActive(false);
         return win;
     }

@@ -28,21 +28,9 @@ public static class GameScene
 
     public const int PooledPopups = 4;
 
-    static IslandMap island;
-
-    /// <summary>The island of every level, made once per process (it is the same each time).</summary>
-    public static IslandMap Island => island ??= IslandGenerator.Generate(new IslandSettings { Seed = IslandSeed });
-
     /// <summary>The island for a runtime's scenes: read from the copy saved in its data folder when there is
-    /// one that matches, else made (and saved there). Kept for the rest of the process.</summary>
-    public static IslandMap IslandOf(Runtime runtime)
-    {
-        if (island != null) return island;
-        var paths = runtime.Get<DataPaths>();
-        var settings = new IslandSettings { Seed = IslandSeed };
-        island = paths != null ? IslandCache.LoadOrGenerate(paths.Directory, settings) : IslandGenerator.Generate(settings);
-        return island;
-    }
+    /// one that matches, else made (and saved there). Kept by the runtime's content.</summary>
+    public static IslandMap IslandOf(Runtime runtime) => GameContent.Of(runtime).Island;
 
     /// <summary>Registered in steps, so the menu's loading bar follows the build.</summary>
     public static void Register(SceneManager scenes) => scenes.RegisterStepBuilder(Name, BuildSteps);
@@ -59,14 +47,14 @@ public static class GameScene
     {
         // the pony's clips come from the progress record's sound table
         StaticData.Init();
-        if (island == null && !scene.Runtime.Headless)
+        var content = GameContent.Of(scene.Runtime);
+        if (!content.IslandMade && !scene.Runtime.Headless)
         {
-            var runtime = scene.Runtime;
-            var making = System.Threading.Tasks.Task.Run(() => IslandOf(runtime));
+            var making = scene.Runtime.Jobs.Background(() => content.Island);
             while (!making.IsCompleted) yield return 0.05f;
             making.GetAwaiter().GetResult();
         }
-        var map = IslandOf(scene.Runtime);
+        var map = content.Island;
         // the ground's bodies take longest to make, on workers: started first, they are made while the rest is built
         var groundColliders = WorldColliders.BuildGround(scene, map, WorldColliders.BoundaryPoints(map));
         yield return 0.3f;
@@ -91,12 +79,16 @@ public static class GameScene
         var ground = new IslandCreatureGround(map);
         foreach (var r in scene.Roots) ground.AddObstacles(r);
         scene.Runtime.AddService<ICreatureGround>(ground);
+        scene.Runtime.AddService(new WaterSurface(map.WaterLevelAt));
         // creatures follow the ground tables and steer round obstacles themselves: the physics need only
         // bring them to the pony and its reach
         var physics = scene.Runtime.Require<PhysicsWorld>();
         physics.SetLayerCollision(WorldLayers.Creatures, WorldLayers.Creatures, false);
         physics.SetLayerCollision(WorldLayers.Creatures, GameLayers.Obstacles, false);
         foreach (var kind in GroundLayers.All) physics.SetLayerCollision(WorldLayers.Creatures, GroundLayers.LayerOf(kind), false);
+        // a smashed prop's box falls on the ground and nothing else
+        for (int l = 0; l < LayerMask.LayerCount; l++) physics.SetLayerCollision(GameLayers.Debris, l, false);
+        foreach (var kind in GroundLayers.All) physics.SetLayerCollision(GameLayers.Debris, GroundLayers.LayerOf(kind), true);
         var task = scene.CreateObject("TaskController").AddComponent<TaskController>();
         AdsBuilder.Build(scene, scene.Runtime.Require<BuildSettings>());
         var sounder = scene.CreateObject("Sounder").AddComponent<Sounder>();
@@ -104,9 +96,9 @@ public static class GameScene
 
         // the pony is made at its level's start, so the herd gathers round it there; the markers come
         // after it, as a marker that wakes in a live scene looks for the pony at once
-        var (at, facing) = StartPlaces.Pose(map, LevelFlow.Current.StartOf(StaticData.MissionLevel));
+        var (at, facing) = StartPlaces.Pose(map, content.Levels.StartOf(StaticData.MissionLevel));
         var pony = PonyBuilder.Build(scene, at, facing);
-        BuildStartMarkers(scene, map);
+        BuildStartMarkers(scene, map, content.Levels);
         AddClouds(scene, pony.Transform);
         // lakes, rivers and the sea: the pony wades in up to its chest and no further
         pony.GetComponent<GroundFollower>().water_level = map.WaterLevelAt;
@@ -122,6 +114,8 @@ public static class GameScene
         var hud = HudBuilder.Build(scene);
         var stickPolicy = hud.joystick.GameObject.AddComponent<TouchStickPolicy>();
         stickPolicy.stick = hud.joystick;
+        stickPolicy.touch_buttons = [hud.jump_button.GameObject, hud.dash_button.GameObject, hud.attack_button.GameObject];
+        HudBuilder.BuildAbilityChips(hud, stickPolicy);
         var controlSettings = cam.GameObject.AddComponent<ControlSettings>();
         controlSettings.stick = stickPolicy;
         controlSettings.follow = cam.GetComponent<FollowCamera>();
@@ -137,13 +131,14 @@ public static class GameScene
         captions.pony = pony.Transform;
         controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
-        var day = BuildLevelFlow(scene, hud);
+        tutorial.bindings = controlSettings.settings.Bindings;
+        var day = BuildLevelFlow(scene, hud, content.Levels);
         var survival = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
         survival.spawner = spawner;
         survival.box = task.task_box;
         survival.day = day;
 
-        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject);
+        var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject, content.Herd);
 
         var controls = scene.CreateObject("Controls").AddComponent<PlayerInput>();
         controls.hud = hud;
@@ -169,15 +164,14 @@ public static class GameScene
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
-        foreach (var over in new[] { hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
+        foreach (var over in new[] { hud.menu_window, hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
             over.Transform.SetAsLastSibling();
         yield return 1f;
     }
 
     /// <summary>One start marker per level, 0 to 40, from the level plan.</summary>
-    static void BuildStartMarkers(Scene scene, IslandMap map)
+    static void BuildStartMarkers(Scene scene, IslandMap map, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var root = scene.CreateObject("StartPositions");
         for (int level = 0; level <= 40; level++)
         {
@@ -217,9 +211,8 @@ public static class GameScene
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
-    static SetDayTime BuildLevelFlow(Scene scene, GameHud hud)
+    static SetDayTime BuildLevelFlow(Scene scene, GameHud hud, LevelFlow plan)
     {
-        var plan = LevelFlow.Current;
         var flow = scene.CreateObject("LevelFlow");
         var timer = flow.AddComponent<Timer>();
         timer.levelNumber = plan.Timer.Level;
@@ -247,7 +240,8 @@ public static class GameScene
             text.SortingOrder = 10;
             text.MaxDistance = 80f;
             // read against the sky and never hidden under the gold counter
-            text.AboveHud = true;
+            // under the HUD and the screens over play: a popup never covers the gold, the bars or the mission
+            text.AboveHud = false;
             text.PlateOpacity = 0.55f;
             var popup = go.AddComponent<InGamePopup>();
             popup.text = text;
@@ -275,6 +269,8 @@ public static class GameScene
         follow.GroundClearance = 0.8f;
         follow.BlockMask = GameLayers.ObstacleMask;
         follow.FadeMask = GameLayers.CameraBlockMask;
+        // a creature or companion between the camera and the pony fades, so the pony stays in sight
+        follow.FadeOwnMask = 1 << WorldLayers.Creatures;
         follow.NearLimit = 3f;
         follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
@@ -304,19 +300,14 @@ public static class GameScene
         pony.ally_spr = hud.ally_spr;
         pony.baby_spr = hud.baby_spr;
         pony.damage_popup = hud.damage_popup;
+        hud.hit_marker.player = pony;
 
         Bind(hud.jump_button, pony.Jump);
         Bind(hud.attack_button, pony.Attack);
         Bind(hud.dash_button, pony.Dash);
         hud.eat_button.OnClick += pony.Eat;
         hud.ally_button.OnClick += pony.AddAlly;
-
-        // every button of the interface clicks
-        foreach (var b in hud.GameObject.GetComponentsInChildren<UiButton>(true))
-            b.OnClick += PlayButtonSound;
     }
-
-    static void PlayButtonSound() => Sounder.Instance.PlayButtonSound();
 
     static void Bind(CD_Button cd, Action ability)
     {

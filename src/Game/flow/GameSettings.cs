@@ -13,22 +13,25 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
-    /// <summary>Window sizes offered, smallest first.</summary>
-    public static readonly (int w, int h)[] WindowSizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080)];
+    /// <summary>Window sizes offered where they fit the monitor. Settings files of old stored the place of a
+    /// size in the first four; newer ones store the window's width, always above any place.</summary>
+    public static readonly (int w, int h)[] WindowSizes =
+        [(960, 540), (1280, 720), (1600, 900), (1920, 1080), (800, 450), (1024, 576), (1366, 768), (2560, 1440)];
 
     public sealed record Setting(string Key, int Default, int Min, int Max);
 
     public static readonly Setting MasterVolume = new("MasterVolume", 100, 0, 100);
     public static readonly Setting Sound = new("Sound", 1, 0, 1);
     public static readonly Setting Fullscreen = new("Fullscreen", 0, 0, 1);
-    public static readonly Setting WindowSize = new("WindowSize", 1, 0, WindowSizes.Length - 1);
+    /// <summary>The window's width (its height is 9/16 of it), or the place of a size in <see cref="WindowSizes"/>.</summary>
+    public static readonly Setting WindowSize = new("WindowSize", 1, 0, 7680);
     public static readonly Setting ShowFrameTime = new("ShowFrameTime", 0, 0, 1);
 
     /// <summary>How fast the mouse turns the camera, in percent of <see cref="BaseOrbitSensitivity"/>.</summary>
     public static readonly Setting CameraSensitivity = new("CameraSensitivity", 100, 25, 300);
     public static readonly Setting CameraInvertY = new("CameraInvertY", 0, 0, 1);
     /// <summary>When the on-screen stick shows: a <see cref="Flow.TouchControls"/>.</summary>
-    public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.Shown, 0, 2);
+    public static readonly Setting TouchControls = new("TouchControls", (int)Flow.TouchControls.ShownOnceTouched, 0, 2);
 
     /// <summary>How big the interface draws: an index into <see cref="TextSizes"/>.</summary>
     public static readonly Setting TextSize = new("TextSize", 0, 0, 2);
@@ -99,7 +102,48 @@ public sealed class GameSettings
     public bool Flag(Setting s) => Get(s) != 0;
     public void Toggle(Setting s) => Set(s, Flag(s) ? 0 : 1);
 
-    public (int w, int h) Window => WindowSizes[Get(WindowSize)];
+    /// <summary>The window size chosen, as stored: not yet held to any monitor.</summary>
+    public (int w, int h) Window
+    {
+        get
+        {
+            int v = Get(WindowSize);
+            if (v < WindowSizes.Length) return WindowSizes[v];
+            v = Math.Max(v, 320);
+            return (v, v * 9 / 16);
+        }
+    }
+
+    /// <summary>The window sizes offered on a monitor: those that fit it, smallest first.</summary>
+    public static List<(int w, int h)> WindowSizesFor(int monitorWidth, int monitorHeight) =>
+        WindowFit.Offered(WindowSizes, monitorWidth, monitorHeight);
+
+    /// <summary>The window size chosen, held to the monitor: the largest offered size not above it.</summary>
+    public (int w, int h) WindowOn(int monitorWidth, int monitorHeight)
+    {
+        var want = Window;
+        var offered = WindowSizesFor(monitorWidth, monitorHeight);
+        var best = offered[0];
+        foreach (var s in offered) if (s.w <= want.w) best = s;
+        return best;
+    }
+
+    /// <summary>Chooses the next window size offered on the monitor after the one in use (after the largest,
+    /// the smallest again).</summary>
+    public void NextWindowSize(int monitorWidth, int monitorHeight)
+    {
+        var offered = WindowSizesFor(monitorWidth, monitorHeight);
+        int i = offered.IndexOf(WindowOn(monitorWidth, monitorHeight));
+        Set(WindowSize, offered[(i + 1) % offered.Count].w);
+    }
+
+    /// <summary>One size up or down among those offered on the monitor, stopping at the ends.</summary>
+    public void StepWindowSize(int monitorWidth, int monitorHeight, int by)
+    {
+        var offered = WindowSizesFor(monitorWidth, monitorHeight);
+        int i = offered.IndexOf(WindowOn(monitorWidth, monitorHeight));
+        Set(WindowSize, offered[Math.Clamp(i + by, 0, offered.Count - 1)].w);
+    }
 
     /// <summary>Mouse degrees per pixel the camera turns by.</summary>
     public float OrbitSensitivity => BaseOrbitSensitivity * Get(CameraSensitivity) / 100f;
@@ -118,7 +162,7 @@ public sealed class GameSettings
         if (ui != null) ui.ContentScale = TextScale;
         var window = runtime.Get<AppWindow>();
         if (window == null) return;
-        var (w, h) = Window;
+        var (w, h) = WindowOn(window.MonitorWidth, window.MonitorHeight);
         window.RequestSize(w, h);
         window.RequestFullscreen(Flag(Fullscreen));
     }

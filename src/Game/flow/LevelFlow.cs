@@ -46,15 +46,8 @@ public sealed class LevelFlow
         [JsonPropertyName("seconds")] public float Seconds { get; set; } = 60f;
     }
 
-    static LevelFlow loaded;
-
     public static string FilePath => Path.Combine(AssetPaths.Missions, FileName);
     public static string StartsPath => Path.Combine(AssetPaths.Missions, StartsFileName);
-
-    /// <summary>The files' plan, read once per process.</summary>
-    public static LevelFlow Current => loaded ??= Read(FilePath, StartsPath);
-
-    internal static void Reset() => loaded = null;
 
     static readonly JsonSerializerOptions Options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

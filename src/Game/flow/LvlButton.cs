@@ -25,6 +25,22 @@ public class LvlButton : Component
     public float Width => MyTransform.Size.X;
     public float Heigth => MyTransform.Size.Y;
 
+    /// <summary>Shown over a locked level: a lock that also takes the click, to say how to open it.</summary>
+    public GameObject locked_mark;
+
+    /// <summary>Shown on a level already won.</summary>
+    public GameObject beaten_mark;
+
+    /// <summary>Called with the level when a locked level is clicked.</summary>
+    public Action<int> OnLockedClick;
+
+    /// <summary>Shows the level as locked, open or won.</summary>
+    public void ShowState(bool locked, bool beaten)
+    {
+        locked_mark?.SetActive(locked);
+        beaten_mark?.SetActive(beaten && !locked);
+    }
+
     public void Set(int level, Action Loading)
     {
         lvl = level;
@@ -38,5 +54,8 @@ public class LvlButton : Component
             StaticData.MissionLevel = lvl;
             Loading();
         };
+        locked_mark ??= Transform.Find("Lock")?.GameObject;
+        beaten_mark ??= Transform.Find("Beaten")?.GameObject;
+        if (locked_mark?.GetComponent<UiButton>() is { } lockButton) lockButton.OnClick += () => OnLockedClick?.Invoke(lvl);
     }
 }

@@ -118,13 +118,31 @@ public class MainConroller : Component
         if (win_screen.GameObject.ActiveSelf) return;
         int level = StaticData.MissionLevel;
         if (Array.IndexOf(RateUsLevels, level) >= 0) Runtime.Require<IRateUsDialog>().Show();
-        if (level == StaticData.HigestLevel && level <= 39) StaticData.HigestLevel += 1;
+        win_screen.unlocked = 0;
+        if (level == StaticData.HigestLevel && level <= 39)
+        {
+            StaticData.HigestLevel += 1;
+            win_screen.unlocked = StaticData.HigestLevel;
+        }
         int reward = MissionReward();
         win_screen.Show(reward);
         player.SoundStapOff();
         StaticData.AddGold(reward);
         StaticData.Save();
         ShowGold();
+        // the advertisement waits until the player leaves the win screen: it never hides the count
+        OweInterstitial();
+    }
+
+    /// <summary>An interstitial is due (a win, a death); it shows as the player leaves the end screen.</summary>
+    public bool InterstitialOwed { get; private set; }
+
+    public void OweInterstitial() => InterstitialOwed = true;
+
+    void PayInterstitial()
+    {
+        if (!InterstitialOwed) return;
+        InterstitialOwed = false;
         QVAdsManager.Instance.ShowInterstitial(null);
     }
 
@@ -185,12 +203,14 @@ public class MainConroller : Component
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     public void Menu()
     {
         Play(true);
         Runtime.Require<SceneManager>().LoadScene(MenuScene.Name);
+        PayInterstitial();
     }
 
     public void NextLevel()
@@ -199,6 +219,7 @@ public class MainConroller : Component
         StaticData.MissionLevel += 1;
         StaticData.Save();
         Runtime.Require<SceneManager>().LoadScene(GameScene.Name);
+        PayInterstitial();
     }
 
     /// <summary>Developer command: plays the highest unlocked level.</summary>

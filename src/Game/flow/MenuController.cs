@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Hud;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
@@ -33,6 +34,9 @@ public class MenuController : Component
     /// <summary>Says why the chosen level could not start (a mission or scene file that cannot be read).</summary>
     public GameObject load_error;
     public UiText load_error_text;
+
+    /// <summary>The menu's message line: what a click on a locked level means.</summary>
+    public PopupInfo message;
 
     /// <summary>Turns the pages; told how many there are once they are laid out.</summary>
     public LevelPager pager;
@@ -73,6 +77,7 @@ public class MenuController : Component
             copy.SetActive(true);
             var button = copy.GetComponent<LvlButton>();
             button.Set(level, LoadLevel);
+            button.OnLockedClick = SayLocked;
             if (level % CountInGroup == 0)
             {
                 pages++;
@@ -98,6 +103,13 @@ public class MenuController : Component
         return copy.GetComponent<UiGridLayout>();
     }
 
+    /// <summary>A locked level, clicked or chosen with the keys: the way to open it.</summary>
+    public void SayLocked(int level)
+    {
+        if (message == null) return;
+        message.Show(level <= 1 ? "This level is locked." : $"Level {level} is locked: win level {level - 1} to open it.");
+    }
+
     public void OpenLevels()
     {
         int n = openAllLevels ? CountLevels : StaticData.HigestLevel;
@@ -106,10 +118,19 @@ public class MenuController : Component
             lvl_buttons[i].btn.interactable = true;
             lvl_buttons[i].GetComponent<UiImage>().sprite = lvl_completed;
         }
+        ShowStates();
         int current = StaticData.MissionLevel;
         if (current < 1 || current > lvl_buttons.Count) return;
         lvl_buttons[current - 1].btn.interactable = true;
         lvl_buttons[current - 1].GetComponent<UiImage>().sprite = lvl_opened;
+        ShowStates();
+    }
+
+    /// <summary>A lock on every level still closed, a mark on every level won (those before the highest open one).</summary>
+    void ShowStates()
+    {
+        for (int i = 0; i < lvl_buttons.Count; i++)
+            lvl_buttons[i].ShowState(!lvl_buttons[i].btn.interactable, i + 1 < StaticData.HigestLevel);
     }
 
     public override void Update()
@@ -122,7 +143,7 @@ public class MenuController : Component
         }
         if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East) && quit_dialog.ActiveSelf)
         {
-            if (IsLoading) return;
+            if (IsLoading || Runtime.Get<AdSdk>() is { HoldsInput: true } || DialogFocus.EscapeTaken(Runtime)) return;
             // Escape closing the settings page is not also a step back here
             if (Runtime.Get<SettingsPage>() is { TookEscape: true }) return;
             // back: the question if none is up, else take it back
@@ -147,7 +168,16 @@ public class MenuController : Component
 
     public void StayInGame() => quit_dialog.SetActive(false);
 
-    public void CloseLoadError() => load_error.SetActive(false);
+    public void CloseLoadError()
+    {
+        load_error.SetActive(false);
+        loadErrorClosedFrame = Runtime.Clock.FrameCount;
+    }
+
+    long loadErrorClosedFrame = -1;
+
+    /// <summary>The load error is up, or a key closed it this frame: the menu's other keys wait.</summary>
+    public bool LoadErrorTookInput => load_error.ActiveSelf || loadErrorClosedFrame == Runtime.Clock.FrameCount;
 
     public void ShowSettings() => Runtime.Require<SettingsPage>().Open();
 

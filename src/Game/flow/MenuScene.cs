@@ -24,14 +24,19 @@ public static class MenuScene
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
+    /// <summary>The canvas units the menu's layout needs; a larger text size grows it only so far.</summary>
+    public const float LeastWidth = 1200f, LeastHeight = 660f;
+
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
+        // the menu's buttons click like the game's
+        scene.CreateObject("Sounder").AddComponent<Sounder>().SourcesCount = 5;
         var root = scene.CreateObject("MenuCanvas");
         var canvas = root.AddComponent<Canvas>();
         // the level window, the outreach and the bottom row need nearly the whole reference screen
-        canvas.minimumWidth = 1200;
-        canvas.minimumHeight = 660;
+        canvas.minimumWidth = LeastWidth;
+        canvas.minimumHeight = LeastHeight;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
@@ -60,7 +65,13 @@ public static class MenuScene
         Brambleton.Outreach.OutreachBuilder.Menu(scene, root, outreach, root.Transform.Find("Progress/Gold").GameObject.GetComponent<UiText>());
         BuildLoading(root, menu);
         BuildQuit(root, menu);
-        BuildLoadError(root, menu);
+        BuildLoadError(scene, menu);
+        // the keys and the pad reach every button under the level window too
+        var focus = root.Require<LevelFocus>();
+        foreach (var name in new[] { "Survival", "Settings", "Quit" })
+            focus.bottom_row.Add(root.Transform.Find(name).GameObject.Require<UiButton>());
+        focus.bottom_row.AddRange(outreach.GetComponentsInChildren<UiButton>(true));
+        if (root.FindChild("EarnButton") is { } earn) focus.bottom_row.Add(earn.Require<UiButton>());
         return menu;
     }
 
@@ -89,7 +100,10 @@ public static class MenuScene
         b.disabledColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
         var label = HudBuilder.Text(btn, "Number", "1", 38, TextAnchor.MiddleCenter);
         label.GetComponent<UiRect>().Stretch();
-        menu.PrefabBtn = btn.AddComponent<LvlButton>();
+        var lvl = btn.AddComponent<LvlButton>();
+        lvl.locked_mark = LockMark(btn);
+        lvl.beaten_mark = BeatenMark(btn);
+        menu.PrefabBtn = lvl;
 
         var page = holder.Scene.CreateObject("Page", holder.Transform);
         page.AddComponent<UiRect>();
@@ -102,6 +116,46 @@ public static class MenuScene
 
         menu.lvl_completed = HudStyle.Rounded(HudStyle.Accent, 0.22f);
         menu.lvl_opened = HudStyle.Rounded(HudStyle.AccentWarm, 0.22f);
+    }
+
+    /// <summary>A padlock in the button's corner, over a see-through cover that takes the click of a locked
+    /// level (the level's own button does not take it) so the menu can say how to open it.</summary>
+    static GameObject LockMark(GameObject btn)
+    {
+        var cover = HudBuilder.Image(btn, "Lock", null);
+        cover.GetComponent<UiRect>().Stretch();
+        cover.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.01f);
+        cover.AddComponent<UiButton>();
+        var colour = Color.FromBytes(200, 206, 214);
+        var icon = HudBuilder.Image(cover, "Icon", null);
+        HudBuilder.Place(icon, new Vector2(1f, 0f), new Vector2(-26, 26), new Vector2(30, 34));
+        icon.GetComponent<UiImage>().color = new Color(0f, 0f, 0f, 0f);
+        icon.GetComponent<UiImage>().raycastTarget = false;
+        var body = HudBuilder.Image(icon, "Body", HudStyle.Rounded(colour, 0.25f));
+        HudBuilder.Place(body, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(28, 20));
+        foreach (var (name, pos, size) in new[] { ("Left", new Vector2(-9, 24), new Vector2(5, 14)), ("Right", new Vector2(9, 24), new Vector2(5, 14)), ("Top", new Vector2(0, 31), new Vector2(23, 5)) })
+        {
+            var bar = HudBuilder.Image(icon, name, HudStyle.Rounded(colour, 0.5f));
+            HudBuilder.Place(bar, new Vector2(0.5f, 0f), pos, size);
+            bar.GetComponent<UiImage>().raycastTarget = false;
+        }
+        body.GetComponent<UiImage>().raycastTarget = false;
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>A tick in the corner of a level already won.</summary>
+    static GameObject BeatenMark(GameObject btn)
+    {
+        var mark = HudBuilder.Image(btn, "Beaten", HudStyle.Round(HudStyle.Gold));
+        HudBuilder.Place(mark, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(30, 30));
+        mark.GetComponent<UiImage>().raycastTarget = false;
+        var tick = HudBuilder.Text(mark, "Tick", "✓", HudStyle.Body, TextAnchor.MiddleCenter);
+        tick.GetComponent<UiRect>().Stretch();
+        tick.GetComponent<UiText>().color = Color.FromBytes(60, 40, 6);
+        tick.GetComponent<UiText>().raycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     public static float PageWidth => Columns * ButtonSize + (Columns - 1) * ButtonGap;
@@ -142,6 +196,16 @@ public static class MenuScene
             dots[i] = dot.GetComponent<UiImage>();
         }
         pager.dots = dots;
+
+        var line = HudBuilder.Text(root, "Message", "", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(line, Middle, new Vector2(0, -PageHeight * 0.5f - 58), new Vector2(700, 30));
+        line.GetComponent<UiText>().raycastTarget = false;
+        var message = line.AddComponent<PopupInfo>();
+        message.label = line.GetComponent<UiText>();
+        message.show_time = 2.5f;
+        message.flash_time = 1f;
+        menu.message = message;
+        line.SetActive(false);
 
         var prev = RoundButton(root, "PreviousPage", "◀", new Vector2(-(PageWidth + PageSpacing) * 0.5f - 50, -4));
         prev.OnClick += pager.Previous;
@@ -214,26 +278,30 @@ public static class MenuScene
         return slider;
     }
 
-    static void BuildLoadError(GameObject root, MenuController menu)
+    /// <summary>Its own canvas, above the outreach buttons' (50), so the dim covers the whole menu.</summary>
+    static void BuildLoadError(Scene scene, MenuController menu)
     {
-        var dim = HudBuilder.Image(root, "LoadError", null);
+        var go = scene.CreateObject("LoadError");
+        go.AddComponent<Canvas>().sortOrder = 60;
+        var dim = HudBuilder.Image(go, "Dim", null);
         dim.GetComponent<UiRect>().Stretch();
         dim.GetComponent<UiImage>().color = HudStyle.Dim;
-        var card = HudBuilder.Image(dim, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
-        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(860, 360));
+        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        // narrow enough to clear the Earn button at the left
+        HudBuilder.Place(card, Middle, Vector2.Zero, new Vector2(720, 360));
         var t = HudBuilder.Text(card, "Title", "The level could not start", HudStyle.Title, TextAnchor.MiddleCenter);
-        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(800, 56));
+        HudBuilder.Place(t, Top, new Vector2(0, -54), new Vector2(660, 56));
         var l = HudBuilder.Text(card, "Problem", "", HudStyle.Body, TextAnchor.UpperCenter);
-        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(800, 150));
+        HudBuilder.Place(l, Top, new Vector2(0, -170), new Vector2(660, 150));
         var text = l.GetComponent<UiText>();
         text.color = HudStyle.Muted;
         text.fontSize = 20;
         var ok = HudBuilder.WideButton(card, "Ok", "OK", HudStyle.Accent, Vector2.Zero);
         HudBuilder.Place(ok.GameObject, Bottom, new Vector2(0, 52), new Vector2(210, 60));
         ok.OnClick += menu.CloseLoadError;
-        menu.load_error = dim;
+        menu.load_error = go;
         menu.load_error_text = text;
-        dim.SetActive(false);
+        go.SetActive(false);
     }
 
     static void BuildQuit(GameObject root, MenuController menu)
@@ -254,6 +322,8 @@ public static class MenuScene
         var quit = HudBuilder.WideButton(card, "Quit", "Quit", HudStyle.Danger, Vector2.Zero);
         HudBuilder.Place(quit.GameObject, Bottom, new Vector2(118, 56), new Vector2(210, 60));
         quit.OnClick += menu.Quit;
+        // Escape and the east button already take the question back (the menu's own step back)
+        dim.AddComponent<DialogFocus>().accept = stay;
         menu.quit_dialog = dim;
         dim.SetActive(false);
     }

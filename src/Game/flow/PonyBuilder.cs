@@ -51,7 +51,7 @@ public static class PonyBuilder
         pc.anim = anim;
         pc.base_speed = 8f;
         pc.back_speed = 3f;
-        pc.rotation_speed = 180f;
+        pc.rotation_speed = 260f;
         pc.jump_speed = 2.2f;
         pc.jump_cd = 1f;
         pc.attack_cd = 0.6f;

@@ -65,34 +65,33 @@ public sealed class RateUsDialog : IRateUsDialog
 
     GameObject Build()
     {
+        // a strip along the top, beside whatever screen asked (the win screen keeps its buttons): no dim,
+        // nothing over the middle of the screen
         var go = runtime.PersistentScene.CreateObject("RateUs", active: false);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortOrder = 100;
-        var dim = HudBuilder.Image(go, "Dim", null);
-        dim.GetComponent<UiRect>().Stretch();
-        dim.GetComponent<UiImage>().color = HudStyle.Dim;
-        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.08f));
-        HudBuilder.Place(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 330));
-        var title = HudBuilder.Text(card, "Title", "Enjoying Brambleton?", HudStyle.Title, TextAnchor.MiddleCenter);
-        HudBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(500, 56));
-        var line = HudBuilder.Text(card, "Line", "Tell us with a few stars on the store.", HudStyle.Body, TextAnchor.MiddleCenter);
-        HudBuilder.Place(line, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(500, 36));
-        line.GetComponent<UiText>().color = HudStyle.Muted;
+        var card = HudBuilder.Image(go, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.16f));
+        HudBuilder.Place(card, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(660, 164));
+        var title = HudBuilder.Text(card, "Title", "Enjoying Brambleton? Tell us with a few stars.", HudStyle.Body, TextAnchor.MiddleCenter);
+        HudBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(620, 40));
         stars = new UiImage[5];
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
             var star = HudBuilder.Image(card, "Star" + n, HudStyle.Icon("★", Color.White));
-            HudBuilder.Place(star, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 70, -6), new Vector2(62, 62));
+            HudBuilder.Place(star, new Vector2(0f, 0f), new Vector2(56 + i * 54, 52), new Vector2(48, 48));
             star.AddComponent<UiButton>().OnClick += () => Pick(n);
             stars[i] = star.GetComponent<UiImage>();
         }
         var later = HudBuilder.WideButton(card, "Later", "Later", HudStyle.PanelRaised, Vector2.Zero);
-        HudBuilder.Place(later.GameObject, new Vector2(0.5f, 0f), new Vector2(-124, 56), new Vector2(220, 60));
+        HudBuilder.Place(later.GameObject, new Vector2(1f, 0f), new Vector2(-226, 52), new Vector2(130, 56));
         later.OnClick += Later;
         var rate = HudBuilder.WideButton(card, "Rate", "Rate", HudStyle.Accent, Vector2.Zero);
-        HudBuilder.Place(rate.GameObject, new Vector2(0.5f, 0f), new Vector2(124, 56), new Vector2(220, 60));
+        HudBuilder.Place(rate.GameObject, new Vector2(1f, 0f), new Vector2(-84, 52), new Vector2(130, 56));
         rate.OnClick += Rate;
+        var focus = go.AddComponent<DialogFocus>();
+        focus.accept = rate;
+        focus.cancel = later;
         return go;
     }
 }

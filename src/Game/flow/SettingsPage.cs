@@ -44,7 +44,16 @@ public sealed class SettingsPage
         label.settings = settings;
         Settings.OnChanged += () => Settings.Apply(runtime);
         ControlsPage = new ControlsPage(runtime, settings);
-        ControlsPage.OnClosed += () => { if (IsOpen) focus.FocusOn(controls["Controls"]); };
+        // the settings card steps aside while the keys' page is over it, and comes back with its frame on the way in
+        ControlsPage.OnClosed += () =>
+        {
+            if (!underControls) return;
+            underControls = false;
+            root.SetActive(true);
+            Refresh();
+            focus.FocusOn(controls["Controls"]);
+            card.Reveal(focus.Focused);
+        };
     }
 
     /// <summary>This page or the controls page over it is up.</summary>
@@ -66,6 +75,7 @@ public sealed class SettingsPage
     public void Close()
     {
         if (!IsOpen) return;
+        underControls = false;
         ControlsPage.Close();
         root.SetActive(false);
         closedFrame = runtime.Clock.FrameCount;
@@ -80,14 +90,19 @@ public sealed class SettingsPage
 
     public ScrollCard Card => card;
 
+    int MonitorWidth => runtime.Get<AppWindow>()?.MonitorWidth ?? 0;
+    int MonitorHeight => runtime.Get<AppWindow>()?.MonitorHeight ?? 0;
+
     void Refresh()
     {
+        // F11 changes a setting before the page was ever opened: nothing to show yet
+        if (root == null) return;
         var s = Settings;
         volume.SetValueWithoutNotify(s.Get(GameSettings.MasterVolume));
         volumeText.text = s.Get(GameSettings.MasterVolume).ToString(CultureInfo.InvariantCulture) + "%";
         soundText.text = s.Flag(GameSettings.Sound) ? "On" : "Off";
         fullText.text = s.Flag(GameSettings.Fullscreen) ? "On" : "Off";
-        var (w, h) = s.Window;
+        var (w, h) = s.WindowOn(MonitorWidth, MonitorHeight);
         sizeText.text = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         // the window's size means nothing while it fills the screen
         sizeButton.interactable = !s.Flag(GameSettings.Fullscreen);
@@ -133,9 +148,9 @@ public sealed class SettingsPage
         r = Row("Fullscreen");
         fullLabel = r.Transform.Find("Label").GameObject.GetComponent<UiText>();
         fullText = Toggle(r, "Fullscreen", () => Settings.Toggle(GameSettings.Fullscreen));
-        sizeText = Toggle(Row("Window size"), "WindowSize", () =>
-            Settings.Set(GameSettings.WindowSize, (Settings.Get(GameSettings.WindowSize) + 1) % GameSettings.WindowSizes.Length), width: 200,
-            adjust: d => Settings.Set(GameSettings.WindowSize, Settings.Get(GameSettings.WindowSize) + d));
+        // only the sizes that fit the monitor the window is on
+        sizeText = Toggle(Row("Window size"), "WindowSize", () => Settings.NextWindowSize(MonitorWidth, MonitorHeight), width: 200,
+            adjust: d => Settings.StepWindowSize(MonitorWidth, MonitorHeight, d));
         sizeButton = (UiButton)controls["WindowSize"];
         frameText = Toggle(Row("Show frame time"), "FrameTime", () => Settings.Toggle(GameSettings.ShowFrameTime));
         textSizeText = Toggle(Row("Text size"), "TextSize", () =>
@@ -159,7 +174,14 @@ public sealed class SettingsPage
         return go;
     }
 
-    void OpenControls() => ControlsPage.Open();
+    bool underControls;
+
+    void OpenControls()
+    {
+        underControls = true;
+        root.SetActive(false);
+        ControlsPage.Open();
+    }
 
     GameObject RowWithLabel(string name, string label, int i)
     {

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Brambleton.Controls;
 using Brambleton.Engine;
+using Brambleton.Hud;
 using Brambleton.Progress;
 
 namespace Brambleton.Flow;
 
 /// <summary>
-/// The first game's walk through the HUD: an overlay that freezes the game and shows sixteen steps, one
-/// per tap. Two steps lift a real HUD button above the overlay and wait for that button; its own click
-/// still does what it always does. The last tap saves that the tutorial was seen and resumes the game.
-/// Space, Enter or the pad's south button does what a tap does. The steps about a control say the
-/// player's own keys for it under the message.
+/// The first game's walk through the HUD: an overlay that freezes the game and shows its steps, one per
+/// click or key. Each speaks to the input in use (keys and mouse, a pad, or touch), and its arrow and box
+/// are placed from where the HUD's parts are, so the box never covers what the arrow points at. Two steps
+/// lift a real HUD button above the overlay and wait for that button; its own click still does what it
+/// always does. The last step saves that the tutorial was seen and resumes the game. Space, Enter or the
+/// pad's south button does what a click does.
 /// </summary>
 public class TutorialController : Component
 {
@@ -21,9 +23,6 @@ public class TutorialController : Component
     public UiRect window;
     public UiButton clicker;
     public UiRect popup;
-    /// <summary>The line under the message with the player's keys for what the step shows.</summary>
-    public UiText keys;
-    public KeyBindings bindings;
     public Vector3[] arrow_values = Array.Empty<Vector3>();
     public Vector2[] popup_positions = Array.Empty<Vector2>();
     public List<TutorialStep> steps;
@@ -32,33 +31,92 @@ public class TutorialController : Component
     int previous_sibling_index;
     RectPlace previous_place;
 
-    public static readonly string[] messages =
+    /// <summary>Set by the overlay: the HUD whose parts the steps point at, and the keys to name.</summary>
+    public GameHud hud;
+    public KeyBindings bindings;
+
+    /// <summary>Which input the steps speak to.</summary>
+    public enum Speaks { Keys, Pad, Touch }
+
+    /// <summary>What a step points at; None for no arrow.</summary>
+    public enum Aim { None, Stick, Actions, Bars, Mission, PonyIcon, PonyStats, Upgrade }
+
+    /// <summary>A step as the designer writes it: a text for each input, what it points at, and whether
+    /// it lifts that button above the overlay and waits for it. In the texts {Jump}, {PonyMenu} and the
+    /// like are the keys bound to those actions.</summary>
+    public sealed record Page(string Keys, string Pad, string Touch, Aim Aim = Aim.None, bool Lift = false);
+
+    public static readonly Page[] pages =
     {
-        "Welcome to the Brambleton, now you are officially a pony. Enjoy!",
-        "It’s easy to control your pony. Use the left joystick to move it left/right or forward/backward.",
-        "Use dash button to run faster. ",
-        "Use attack button to attack",
-        "You have health indicator, energy and hunger. ",
-        "Health indicator is very important, if it’s getting low your pony feels bad, and will die if indicator will get to zero. ",
-        "Energy indicator is indicates how strong your pony now. If it gets low your pony will be weak and slow. Rest to refill it.",
-        "Mind the thirst indicator. You need to find water and drink to refill it. ",
-        "For completing missions you will get gold. You can spend gold to upgrade your pony.",
-        "Tap the pony icon to access main menu",
-        "Here you can check all of your parameters and your current mission.",
-        "You can also check your babies and companions here.",
-        "To make companions you must reach 5th level. To make babies you must reach 10th level.",
-        "In order to make companion or baby you need to find another pony and hit appropriate button.",
-        "Here you can also upgrade your pony. Earn gold and spend it for upgrades wisely.",
-        "Good luck!",
+        new("Welcome to Brambleton! You are a pony now: roam the island, eat, drink and stay safe.",
+            "Welcome to Brambleton! You are a pony now: roam the island, eat, drink and stay safe.",
+            "Welcome to Brambleton! You are a pony now: roam the island, eat, drink and stay safe."),
+        new("Walk and turn with {Forward} {TurnLeft} {Back} {TurnRight} or the arrow keys. Hold the right mouse button to look around.",
+            "Walk and turn with the left stick.",
+            "Drag this stick to walk and turn.", Aim.Stick),
+        new("{Jump} jumps, {Dash} runs fast for a moment, and {Attack} or a left click attacks.",
+            "{pad:Jump} jumps, {pad:Dash} runs fast for a moment, and {pad:Attack} attacks.",
+            "These buttons jump, run fast for a moment and attack.", Aim.Actions),
+        new("Health, energy, hunger and water. If hunger or water runs out, your health goes down.",
+            "Health, energy, hunger and water. If hunger or water runs out, your health goes down.",
+            "Health, energy, hunger and water. If hunger or water runs out, your health goes down.", Aim.Bars),
+        new("Moving uses energy: stand still to get it back. Eat and drink to keep hunger and water up.",
+            "Moving uses energy: stand still to get it back. Eat and drink to keep hunger and water up.",
+            "Moving uses energy: stand still to get it back. Eat and drink to keep hunger and water up.", Aim.Bars),
+        new("This is your mission. Complete it to earn gold and open the next level.",
+            "This is your mission. Complete it to earn gold and open the next level.",
+            "This is your mission. Complete it to earn gold and open the next level.", Aim.Mission),
+        new("Press {PonyMenu} or click the star to open your pony's menu.",
+            "Press {pad:PonyMenu} to open your pony's menu.",
+            "Tap the star to open your pony's menu.", Aim.PonyIcon, Lift: true),
+        new("Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and press {Ally}.",
+            "Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and press {pad:Ally}.",
+            "Your level, stats and herd. From level 5 you can tame a horse, from level 10 breed a foal: walk up to one and tap the heart.", Aim.PonyStats),
+        new("Spend your gold on upgrades here. Click + to go on.",
+            "Spend your gold on upgrades here. Press A to go on.",
+            "Spend your gold on upgrades here. Tap + to go on.", Aim.Upgrade, Lift: true),
+        new("Good luck!", "Good luck!", "Good luck!"),
     };
 
-    /// <summary>Per step: the entry of <see cref="arrow_values"/> (-1 for no arrow) and of
-    /// <see cref="popup_positions"/> (-1 for the middle).</summary>
-    static readonly (int arrow, int box)[] layout =
+    /// <summary>The input the steps speak to now: touch once the touch controls show, the pad while one is
+    /// connected, else the keys and mouse.</summary>
+    public Speaks Input
     {
-        (-1, -1), (1, 0), (2, 0), (3, 0), (4, 0), (6, 0), (7, 0), (8, 0),
-        (-1, 1), (10, 1), (11, -1), (12, 1), (-1, 1), (-1, 1), (15, 1), (-1, 1),
+        get
+        {
+            var touch = hud?.GameObject.Scene.FindFirst<Brambleton.Hud.TouchStickPolicy>();
+            if (touch != null && touch.TouchInUse) return Speaks.Touch;
+            if (input != null && input.GamepadConnected) return Speaks.Pad;
+            return Speaks.Keys;
+        }
+    }
+
+    /// <summary>A page's text for an input, with the bound keys filled in.</summary>
+    public string TextOf(Page page, Speaks speaks)
+    {
+        var text = speaks switch { Speaks.Pad => page.Pad, Speaks.Touch => page.Touch, _ => page.Keys };
+        var keys = bindings ?? new KeyBindings();
+        foreach (var a in KeyBindings.All)
+        {
+            text = text.Replace("{" + a + "}", keys.FirstKeyText(a), StringComparison.Ordinal);
+            text = text.Replace("{pad:" + a + "}", KeyNames.Of(keys.PadOf(a)), StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    UiRect TargetOf(Aim aim, Speaks speaks) => aim switch
+    {
+        Aim.Stick => speaks == Speaks.Touch ? Rect(hud.joystick) : null,
+        Aim.Actions => speaks == Speaks.Touch ? Rect(hud.attack_button) : null,
+        Aim.Bars => Rect(hud.hp_indicator)?.Transform.Parent.GameObject.GetComponent<UiRect>(),
+        Aim.Mission => hud.Transform.Find("MissionBox")?.GameObject.GetComponent<UiRect>(),
+        Aim.PonyIcon => whale_menu,
+        Aim.PonyStats => Rect(hud.statistic_box.level),
+        Aim.Upgrade => upgrages,
+        _ => null,
     };
+
+    static UiRect Rect(Component c) => c?.GetComponent<UiRect>();
 
     InputState input;
 
@@ -77,40 +135,19 @@ public class TutorialController : Component
 
     public void InitSteps()
     {
-        if (arrow_values.Length < 16 || popup_positions.Length < 2)
-            throw new InvalidOperationException($"the tutorial needs 16 arrow values and 2 box positions (has {arrow_values.Length} and {popup_positions.Length})");
-        steps = new List<TutorialStep>(messages.Length);
-        for (int i = 0; i < messages.Length; i++)
+        var speaks = Input;
+        steps = new List<TutorialStep>(pages.Length);
+        foreach (var page in pages)
         {
-            var (a, b) = layout[i];
+            var target = hud == null ? null : TargetOf(page.Aim, speaks);
             steps.Add(new TutorialStep
             {
-                message = messages[i],
-                show_arrow = a >= 0,
-                arrow_value = a >= 0 ? arrow_values[a] : Vector3.Zero,
-                popup_position = b >= 0 ? popup_positions[b] : Vector2.Zero,
-                refered_object = i == 9 ? whale_menu : i == 14 ? upgrages : null,
+                message = TextOf(page, speaks),
+                show_arrow = target != null,
+                target = target,
+                refered_object = page.Lift ? target : null,
             });
         }
-    }
-
-    /// <summary>The steps about a control, and the actions whose keys they name.</summary>
-    static readonly Dictionary<int, GameAction[]> StepKeys = new()
-    {
-        [1] = [GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight],
-        [2] = [GameAction.Dash],
-        [3] = [GameAction.Attack],
-        [9] = [GameAction.PonyMenu],
-    };
-
-    string KeysLine(int index)
-    {
-        if (bindings == null || !StepKeys.TryGetValue(index, out var actions)) return "";
-        var keyText = actions.Length > 1
-            ? string.Join(" ", actions.Select(bindings.FirstKeyText))
-            : bindings.KeysText(actions[0]);
-        var pad = actions.Length > 1 ? "left stick" : KeyNames.Of(bindings.PadOf(actions[0]));
-        return pad == "" ? "Keys: " + keyText : $"Keys: {keyText}   Pad: {pad}";
     }
 
     /// <summary>The box at its place, moved in just enough to stay whole on a canvas smaller than the
@@ -127,8 +164,15 @@ public class TutorialController : Component
     public void ShowStep()
     {
         var s = steps[step];
+        // the input in use may have changed since the last step (a first touch, a pad plugged in)
+        if (hud != null && step < pages.Length)
+        {
+            var speaks = Input;
+            s.message = TextOf(pages[step], speaks);
+            s.target = s.refered_object ?? TargetOf(pages[step].Aim, speaks);
+        }
         message.text = s.message;
-        if (keys != null) keys.text = KeysLine(step);
+        PlaceArrowAndBox(s);
         popup.anchoredPosition = KeptOnScreen(s.popup_position);
         arrow.GameObject.SetActive(s.show_arrow);
         if (s.show_arrow)
@@ -152,8 +196,65 @@ public class TutorialController : Component
         clicker.Enabled = false;
     }
 
+    /// <summary>Where the box may sit, from the screen's middle: the middle, low, high, then the sides.</summary>
+    static readonly Vector2[] boxPlaces = { new(0, 40), new(0, -230), new(0, 200), new(-280, -40), new(280, -40) };
+
+    const float ArrowSize = 84f, ArrowGap = 6f;
+
+    /// <summary>Works the arrow out from where its target lies now (beside it, on the side towards the
+    /// screen's middle, pointing at it), and puts the box where it covers neither.</summary>
+    void PlaceArrowAndBox(TutorialStep s)
+    {
+        var screen = GetComponent<UiRect>().Rect;
+        var centre = screen.Center;
+        ScreenRect? arrowRect = null;
+        if (s.target != null && s.target.GameObject.ActiveInHierarchy)
+        {
+            var t = s.target.Rect;
+            var d = centre - t.Center;
+            Vector2 at, dir;
+            // beside it when the middle lies more to a side than up or down, else above or below it
+            if (MathF.Abs(d.X) / screen.Width > MathF.Abs(d.Y) / screen.Height)
+            {
+                dir = new Vector2(MathF.Sign(d.X), 0);
+                at = new Vector2(t.Center.X + dir.X * (t.Width * 0.5f + ArrowSize * 0.5f + ArrowGap), t.Center.Y);
+            }
+            else
+            {
+                dir = new Vector2(0, MathF.Sign(d.Y));
+                at = new Vector2(t.Center.X, t.Center.Y + dir.Y * (t.Height * 0.5f + ArrowSize * 0.5f + ArrowGap));
+            }
+            // pointing back at the target: 0 points right, 90 up
+            float turn = MathF.Atan2(-dir.Y, -dir.X) * 180f / MathF.PI;
+            s.arrow_value = new Vector3(at - centre, turn);
+            s.show_arrow = true;
+            arrowRect = new ScreenRect(at.X - ArrowSize * 0.5f, at.Y - ArrowSize * 0.5f, ArrowSize, ArrowSize);
+        }
+        else s.show_arrow = false;
+
+        var size = popup.sizeDelta;
+        foreach (var place in boxPlaces)
+        {
+            var c = centre + place;
+            var box = new ScreenRect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
+            bool clear = (s.target == null || !s.target.GameObject.ActiveInHierarchy || !box.Overlaps(s.target.Rect))
+                && (arrowRect is not { } ar || !box.Overlaps(ar));
+            s.popup_position = place;
+            if (clear) break;
+        }
+    }
+
+    /// <summary>The box's and the arrow's rectangles on the overlay now (canvas units), and the target's.</summary>
+    public (ScreenRect box, ScreenRect? arrow, ScreenRect? target) Layout()
+    {
+        var s = steps[step];
+        return (popup.Rect, s.show_arrow ? arrow.Rect : null, s.target != null && s.target.GameObject.ActiveInHierarchy ? s.target.Rect : null);
+    }
+
     public void OnClick()
     {
+        // a click that reaches a closed tutorial has no step to go on from
+        if (steps == null || step >= steps.Count) return;
         ClosePreviousStep();
         step += 1;
         if (step < steps.Count)
@@ -185,12 +286,11 @@ public class TutorialController : Component
 
     public override void Update()
     {
-        if (input == null) return;
-        // the key of the lifted button's own action presses it too, as the line under the message says
-        bool ownKey = bindings != null && steps[step].refered_object != null && StepKeys.TryGetValue(step, out var own)
-            && own.Length == 1 && bindings.WasPressed(input, own[0]);
-        if (!ownKey && !(input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)
-            || input.WasGamepadPressed(GamepadButton.South))) return;
+        if (input == null || steps == null || step >= steps.Count) return;
+        bool go = input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South);
+        // the key that opens the pony's menu in play opens it here too
+        if (!go && steps[step].refered_object == whale_menu && bindings != null && bindings.WasPressed(input, GameAction.PonyMenu)) go = true;
+        if (!go) return;
         // a key presses what a tap would reach: the lifted button on its steps, else the tap catcher
         var lifted = steps[step].refered_object;
         if (lifted != null) Button(lifted).Click();

@@ -58,10 +58,7 @@ public static class TutorialOverlay
         var tr = text.GetComponent<UiRect>();
         tr.Stretch(24);
         tr.anchoredPosition = new Vector2(0, 8);
-        var keys = HudBuilder.Text(box, "Keys", "", 16, TextAnchor.LowerLeft);
-        keys.GetComponent<UiRect>().Stretch(12);
-        keys.GetComponent<UiText>().color = HudStyle.Gold;
-        var hint = HudBuilder.Text(box, "Hint", "tap, Space or Enter", 15, TextAnchor.LowerRight);
+        var hint = HudBuilder.Text(box, "Hint", "click, Space or Enter", 15, TextAnchor.LowerRight);
         var hr = hint.GetComponent<UiRect>();
         hr.Stretch(12);
         hint.GetComponent<UiText>().color = HudStyle.Muted;
@@ -72,7 +69,6 @@ public static class TutorialOverlay
 
         var tutorial = overlay.AddComponent<TutorialController>();
         tutorial.message = text.GetComponent<UiText>();
-        tutorial.keys = keys.GetComponent<UiText>();
         tutorial.bindings = canvas.Scene.Runtime.Require<GameSettings>().Bindings;
         tutorial.arrow = arrow.GetComponent<UiRect>();
         tutorial.popup = box.GetComponent<UiRect>();
@@ -82,6 +78,7 @@ public static class TutorialOverlay
         tutorial.window = hud.menu_window.GetComponent<UiRect>();
         tutorial.arrow_values = (Vector3[])ArrowValues.Clone();
         tutorial.popup_positions = (Vector2[])PopupPositions.Clone();
+        tutorial.hud = hud;
         clicker.OnClick += tutorial.OnClick;
         hud.tutorial = tutorial;
         overlay.SetActive(false);

@@ -3,8 +3,8 @@ using Brambleton.Engine;
 
 namespace Brambleton.Flow;
 
-/// <summary>One step of the tutorial: its text, where its arrow points, where its box sits, and the HUD
-/// button it lifts above the overlay, if any.</summary>
+/// <summary>One step of the tutorial: its text, what its arrow points at and where the arrow and the box
+/// sit, and the HUD button it lifts above the overlay, if any.</summary>
 public sealed class TutorialStep
 {
     public string message = "";
@@ -12,6 +12,9 @@ public sealed class TutorialStep
     public UiRect refered_object;
     public bool show_arrow = true;
     public Vector2 popup_position;
+
+    /// <summary>What the arrow points at (the lifted button on its steps); none for a step without an arrow.</summary>
+    public UiRect target;
 
     public Vector2 ArrowPosition => new(arrow_value.X, arrow_value.Y);
 

@@ -19,6 +19,12 @@ public class WinScreen : Component
     public float money_anim_time = 1f;
     public int reward;
 
+    /// <summary>The line under the title: the reward, and the level the win opened.</summary>
+    public UiText line;
+
+    /// <summary>The level this win opened, or 0.</summary>
+    public int unlocked;
+
     public const string EntranceState = "WinScreen";
     public const int LastLevel = 40;
 
@@ -28,6 +34,7 @@ public class WinScreen : Component
         GameObject.SetActive(true);
         Sounder.Instance.Play("event");
         this.reward = reward;
+        if (line != null) line.text = unlocked > 0 ? $"The reward is yours, and level {unlocked} is open." : "The reward is yours.";
         anim.Play(EntranceState);
         if (StaticData.MissionLevel == LastLevel) Next.SetActive(false);
     }

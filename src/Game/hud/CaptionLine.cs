@@ -20,7 +20,7 @@ public class CaptionLine : Component
     public float show_time = 2.5f;
     public int lines = 2;
 
-    readonly List<(string Text, double Until)> shown = new();
+    readonly List<(string Sound, string Text, double Until)> shown = new();
     CaptionFeed? feed;
 
     public override void Awake()
@@ -48,9 +48,9 @@ public class CaptionLine : Component
     {
         if (!captionsOn) return;
         var line = c.From is { } at && pony != null ? c.Text + " " + Direction(at) : c.Text;
-        // the same sound again only keeps its line up longer
-        shown.RemoveAll(s => s.Text == line);
-        shown.Add((line, Runtime.Clock.UnscaledTime + show_time));
+        // the same sound again takes the place of its line, with where it is now
+        shown.RemoveAll(s => s.Sound == c.Text);
+        shown.Add((c.Text, line, Runtime.Clock.UnscaledTime + show_time));
         while (shown.Count > lines) shown.RemoveAt(0);
         Show();
     }
@@ -73,7 +73,7 @@ public class CaptionLine : Component
     {
         var d = at - pony.Position;
         d.Y = 0f;
-        if (d.LengthSquared() < 1f) return "▲ here";
+        if (d.LengthSquared() < 1e-4f) return "▲ here";
         var fwd = pony.Forward;
         fwd.Y = 0f;
         if (fwd.LengthSquared() < 1e-6f) fwd = -Vector3.UnitZ;

@@ -29,6 +29,8 @@ public class GameHud : Component
     public UiText gold;
     public PopupInfo popup;
     public DamagePopup damage_popup;
+    /// <summary>The red arc at the screen's edge toward an unseen attacker.</summary>
+    public HitDirectionMarker hit_marker;
     public UiButton menu_button;
     public UiButton pause_button;
     public GameObject menu_window;
@@ -70,9 +72,24 @@ public class GameHud : Component
     }
 
     // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
+    bool popupsEnded;
+
     public override void LateUpdate()
     {
         if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+        // the floating numbers of play do not hang frozen behind an end screen
+        if (LevelOver && !popupsEnded)
+        {
+            foreach (var p in Scene.FindAll<InGamePopup>()) p.End();
+            popupsEnded = true;
+        }
+        else if (!LevelOver) popupsEnded = false;
+        // the settings page opened from the pause stands alone: the pause's card waits under it, unseen
+        if (PauseShown && !HelpShown)
+        {
+            bool settings = Runtime.Get<SettingsPage>() is { IsOpen: true };
+            if (pause_card.ActiveSelf == settings) pause_card.SetActive(!settings);
+        }
     }
 
     public void PauseGame()

@@ -19,6 +19,9 @@ public static class HudBuilder
     /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
     public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
 
+    /// <summary>The message line keeps this far from both sides: clear of the stat bars' panel at the left.</summary>
+    const float InfoMargin = 344f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
@@ -29,6 +32,8 @@ public static class HudBuilder
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 
+        // first, so that every panel draws over it
+        hud.hit_marker = HitDirectionMarker.Build(root);
         BuildBars(root, hud);
         BuildTop(root, hud);
         RadarBuilder.Build(root);
@@ -137,8 +142,16 @@ public static class HudBuilder
         hud.gold = gold.GetComponent<UiText>();
         hud.gold.color = HudStyle.Gold;
 
+        // the message line has the room between the stat bars and the radar, under the gold: a long
+        // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -100), new Vector2(960, 48));
+        // across the top between the stat bars and the radar, whatever the text size leaves of the width;
+        // a long message breaks into its second line
+        var ir = info.Require<UiRect>();
+        ir.anchorMin = new Vector2(0f, 1f);
+        ir.anchorMax = new Vector2(1f, 1f);
+        ir.anchoredPosition = new Vector2(0, -112);
+        ir.sizeDelta = new Vector2(-2f * InfoMargin, 84);
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;
@@ -203,6 +216,56 @@ public static class HudBuilder
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
     }
+
+    /// <summary>The desktop's labels for jump, dash and attack, in a row in the bottom right corner: shown
+    /// while the round touch buttons are hidden. Called once the touch policy exists.</summary>
+    public static void BuildAbilityChips(GameHud hud, TouchStickPolicy touch)
+    {
+        var root = hud.GameObject;
+        var row = new[] { (hud.jump_button, "Jump", GameAction.Jump, ""), (hud.dash_button, "Dash", GameAction.Dash, ""), (hud.attack_button, "Attack", GameAction.Attack, " / click") };
+        float x = -24f;
+        for (int i = row.Length - 1; i >= 0; i--)
+        {
+            var (cd, label, action, suffix) = row[i];
+            float width = i == 2 ? 200f : 150f;
+            var chip = Image(root, label + "Chip", HudStyle.Rounded(HudStyle.Panel, 0.5f));
+            var r = chip.GetComponent<UiRect>();
+            r.Place(BottomRight, new Vector2(x - width * 0.5f, 34), new Vector2(width, 40));
+            x -= width + 10f;
+            chip.GetComponent<UiImage>().raycastTarget = false;
+            var fill = Image(chip, "Cooldown", HudStyle.Rounded(new Color(0.05f, 0.07f, 0.1f, 0.7f), 0.5f));
+            fill.GetComponent<UiRect>().Stretch();
+            var img = fill.GetComponent<UiImage>();
+            img.raycastTarget = false;
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.Enabled = false;
+            var key = Image(chip, "Key", HudStyle.Rounded(HudStyle.PanelRaised, 0.5f));
+            Place(key, new Vector2(0f, 0.5f), new Vector2(8 + KeyHintWidth(action, suffix) * 0.5f, 0), new Vector2(KeyHintWidth(action, suffix), 28));
+            key.GetComponent<UiRect>().pivot = new Vector2(0.5f, 0.5f);
+            key.GetComponent<UiImage>().raycastTarget = false;
+            var kt = Text(key, "Text", "", 16, TextAnchor.MiddleCenter);
+            kt.GetComponent<UiRect>().Stretch();
+            kt.GetComponent<UiText>().color = HudStyle.Gold;
+            var hint = key.AddComponent<KeyHint>();
+            hint.action = action;
+            hint.suffix = suffix;
+            hint.text = kt.GetComponent<UiText>();
+            hint.Show(new KeyBindings());
+            var name = Text(chip, "Name", label, HudStyle.Small, TextAnchor.MiddleRight);
+            var nr = name.GetComponent<UiRect>();
+            nr.Stretch();
+            nr.sizeDelta = new Vector2(-24, 0);
+            var c = chip.AddComponent<AbilityChip>();
+            c.ability = cd;
+            c.touch = touch;
+            c.fill = img;
+            c.group = chip.AddComponent<CanvasGroup>();
+            c.group.blocksRaycasts = false;
+        }
+    }
+
+    static float KeyHintWidth(GameAction action, string suffix) => Brambleton.Hud.KeyHint.Width(new KeyBindings().FirstKeyText(action) + suffix);
 
     static CD_Button CooldownButton(GameObject root, string name, string glyph, Color colour, Vector2 pos, float size, GameAction key, string suffix = "")
     {
@@ -381,8 +444,14 @@ public static class HudBuilder
         var critText = Text(critRow, "Text", "Critical hits from level 21", HudStyle.Small, TextAnchor.MiddleLeft);
         Place(critText, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(350, 40));
         critText.GetComponent<UiText>().color = HudStyle.Muted;
+        var bought = Text(up, "Bought", "", HudStyle.Small, TextAnchor.MiddleCenter);
+        Place(bought, BottomLeft, new Vector2(230, 84), new Vector2(420, 28));
+        bought.GetComponent<UiText>().color = HudStyle.Accent;
+        upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
+        var keys = backdrop.AddComponent<PonyMenuKeys>();
+        foreach (var item in items) keys.buttons.Add(item.button.Require<UiButton>());
         backdrop.SetActive(false);
     }
 
@@ -472,7 +541,8 @@ public static class HudBuilder
         Place(card, Middle, Vector2.Zero, new Vector2(420, 580));
         var title = Text(card, "Title", "Paused", HudStyle.Title, TextAnchor.MiddleCenter);
         Place(title, Top, new Vector2(0, -50), new Vector2(380, 56));
-        WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170)).OnClick += hud.Resume;
+        var resume = WideButton(card, "Resume", "Resume", HudStyle.Accent, new Vector2(0, 170));
+        resume.OnClick += hud.Resume;
         WideButton(card, "Restart", "Restart", HudStyle.AccentWarm, new Vector2(0, 98)).OnClick += hud.RestartGame;
         WideButton(card, "Settings", "Settings", HudStyle.PanelRaised, new Vector2(0, 26)).OnClick += hud.ShowSettings;
         WideButton(card, "Help", "Help", HudStyle.PanelRaised, new Vector2(0, -46)).OnClick += hud.ShowHelp;
@@ -504,6 +574,15 @@ public static class HudBuilder
         var back = WideButton(help, "Back", "Back", HudStyle.Accent, Vector2.Zero);
         Place(back.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(240, 56));
         back.OnClick += hud.HideHelp;
+        // Escape is the HUD's own step back; the pad's east button backs out here too
+        var helpFocus = help.AddComponent<DialogFocus>();
+        helpFocus.cancel = back;
+        helpFocus.cancelOnPadOnly = true;
+        helpFocus.grace = 0f;
+        var pauseFocus = card.AddComponent<DialogFocus>();
+        pauseFocus.accept = resume;
+        pauseFocus.cancel = resume;
+        pauseFocus.cancelOnPadOnly = true;
         help.SetActive(false);
         hud.help_panel = help;
         screen.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Creatures;
+using Brambleton.Enemies;
 using Brambleton.Engine;
 using Brambleton.Population;
 
@@ -8,7 +9,9 @@ namespace Brambleton.Hud;
 /// <summary>
 /// The round radar: the pony in the middle, the creatures around it as dots, turned with the pony so
 /// that what is ahead shows above the centre. Green dots cannot hurt, yellow ones fight back, red ones
-/// attack on sight. Spawned creatures and those that stood in the scene from the start are shown alike.
+/// attack on sight. Every creature in range shows: the spawner's, those that stood in the scene from the
+/// start, the wizards of the camps and the creatures of the spawn zones. Only a creature in range takes a
+/// dot; with more in range than there are dots, the nearest show.
 /// </summary>
 public class Radar : Component
 {
@@ -30,6 +33,10 @@ public class Radar : Component
     Transform playerTransform;
     List<NPCBehaviour> questNPCes;
     List<NPCBehaviour> npces = new();
+    List<WizardsSpawn> camps = new();
+    List<SpawnZone> zones = new();
+    readonly HashSet<NPCBehaviour> seen = new();
+    readonly List<(float d2, NPCBehaviour npc)> inRange = new();
     Color calpha;
     float a;
 
@@ -53,7 +60,12 @@ public class Radar : Component
 
     // taken when the scene starts rather than when the radar wakes: by then every object of the
     // scene is awake, whichever order they were built in
-    public override void Start() => questNPCes = Scene.FindAll<NPCBehaviour>();
+    public override void Start()
+    {
+        questNPCes = Scene.FindAll<NPCBehaviour>();
+        camps = Scene.FindAll<WizardsSpawn>();
+        zones = Scene.FindAll<SpawnZone>();
+    }
 
     public override void Update()
     {
@@ -69,17 +81,33 @@ public class Radar : Component
 
         var bots = BotController.Instance
             ?? throw new InvalidOperationException("the radar needs the scene's creature spawner");
-        npces = bots.GetSpawnedObjects();
+        // the same list every frame: with a crowd on the island a new one each frame was most of a step's garbage
+        bots.CopySpawnedInto(npces);
         questNPCes.RemoveAll(n => n == null || n.IsDestroyed || n.GameObject.IsDestroyed);
         npces.AddRange(questNPCes);
 
+        foreach (var camp in camps)
+            foreach (var w in camp.wizards) npces.Add(w);
+        foreach (var zone in zones)
+            foreach (var go in zone.Spawned)
+                if (go != null && !go.IsDestroyed && go.GetComponent<NPCBehaviour>() is { } z) npces.Add(z);
+
         var pony = playerTransform.Position;
-        for (int k = 0, dot = 1; k < npces.Count && dot < botColor.Length; k++, dot++)
+        seen.Clear();
+        inRange.Clear();
+        foreach (var npc in npces)
         {
-            var npc = npces[k];
+            if (npc == null || npc.IsDestroyed || !npc.GameObject.ActiveInHierarchy || !seen.Add(npc)) continue;
+            float d2 = (npc.Transform.Position - pony).LengthSquared();
+            if (d2 < RadiusSqr) inRange.Add((d2, npc));
+        }
+        // more in range than dots: the nearest
+        if (inRange.Count > botColor.Length - 1) inRange.Sort((x, y) => x.d2.CompareTo(y.d2));
+        for (int k = 0, dot = 1; k < inRange.Count && dot < botColor.Length; k++, dot++)
+        {
+            var npc = inRange[k].npc;
             var d = npc.Transform.Position - pony;
-            if (d.LengthSquared() < RadiusSqr)
-                botColor[dot].color = npc.damage <= 0 ? harmless : npc.agressive ? attacks : fightsBack;
+            botColor[dot].color = npc.damage <= 0 ? harmless : npc.agressive ? attacks : fightsBack;
             dotRects[dot].anchoredPosition = LocalPosition(d, ahead, right) * scale;
         }
     }

@@ -12,12 +12,7 @@ public class Sounder : Component
     /// <summary>The scene's sound player: the last one created.</summary>
     public static Sounder Instance { get; private set; }
 
-    /// <summary>Finds a clip by its name, or null; points at the process-wide clip table.</summary>
-    public static Func<string, AudioClip> Clips { get; set; } = FromProgress;
-
-    /// <summary>The clips of the sound folder, as the progress record loaded them.</summary>
-    public static AudioClip FromProgress(string name) =>
-        Brambleton.Progress.StaticData.Audio != null && Brambleton.Progress.StaticData.Audio.TryGetValue(name, out var clip) ? clip : null;
+    internal static void ResetInstance() => Instance = null;
 
     public int SourcesCount = 5;
 
@@ -26,10 +21,25 @@ public class Sounder : Component
 
     readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
 
+    UiSystem ui;
+
     public override void Awake()
     {
         Instance = this;
         Refresh();
+        // every button of every scene, dialog and card clicks, through the one sound player in play
+        ui = Runtime.Get<UiSystem>();
+        if (ui != null) ui.OnButtonClick += ButtonClicked;
+    }
+
+    public override void OnDestroy()
+    {
+        if (ui != null) ui.OnButtonClick -= ButtonClicked;
+    }
+
+    void ButtonClicked(UiButton _)
+    {
+        if (Instance == this) PlayClick();
     }
 
     public void Play(string name) => Play(name, 1f);
@@ -64,6 +74,37 @@ public class Sounder : Component
 
     public void PlayButtonSound() => Play("BtnDown", 1f);
 
+    /// <summary>An interface button's "BtnDown", on a channel of its own that outlives the scene: a button
+    /// that leaves the scene (next level, menu) is heard as well as any other.</summary>
+    public void PlayClick()
+    {
+        var clip = Find("BtnDown");
+        if (clip == null) return;
+        var channel = ButtonChannel;
+        channel.Clip = clip;
+        channel.Volume = 1f;
+        channel.Play();
+    }
+
+    /// <summary>The button sound's channel, made once per run beside the game's other lasting objects.</summary>
+    public AudioSource ButtonChannel
+    {
+        get
+        {
+            var go = Runtime.PersistentScene.FindIncludingInactive(ButtonChannelName);
+            if (go == null)
+            {
+                go = Runtime.PersistentScene.CreateObject(ButtonChannelName);
+                var source = go.AddComponent<AudioSource>();
+                source.PlayOnAwake = false;
+                source.Loop = false;
+            }
+            return go.GetComponent<AudioSource>();
+        }
+    }
+
+    public const string ButtonChannelName = "ButtonSound";
+
     public void Refresh()
     {
         var children = Transform.ChildCount;
@@ -94,7 +135,7 @@ public class Sounder : Component
     {
         // creatures without a sound of some kind pass an empty name: nothing to play, nothing to report
         if (string.IsNullOrEmpty(name)) return null;
-        var clip = Clips?.Invoke(name);
+        var clip = SoundClips.Of(Runtime).Find(name);
         if (clip == null && unknownNames.Add(name))
             Log.Warning($"no sound clip named \"{name}\"; it plays nothing");
         return clip;

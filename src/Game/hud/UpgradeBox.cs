@@ -18,9 +18,18 @@ public class UpgradeBox : Component
     public Sprite crit_locked;
     public Sprite crit_unlocked;
 
+    /// <summary>Says what the last click bought.</summary>
+    public UiText message;
+
     Dictionary<StatType, UpgradeItem> items;
 
     public override void Awake() => Init();
+
+    // the next opening of the menu starts without the last purchase's line
+    public override void OnDisable()
+    {
+        if (message != null) message.text = "";
+    }
 
     int shownGold = -1;
 
@@ -78,5 +87,10 @@ public class UpgradeBox : Component
         pony.StatIncreased(s_type);
         StaticData.Save();
         Show();
+        if (message != null)
+        {
+            string name = s_type.ToString();
+            message.text = $"{char.ToUpperInvariant(name[0])}{name[1..]} upgraded to level {StaticData.StatLevels[s_type]}.";
+        }
     }
 }

@@ -24,7 +24,7 @@ public class BossPack : Component
     {
         if (placed || count <= 0 || key.Length == 0) return;
         placed = true;
-        var map = Flow.GameScene.Island;
+        var map = Flow.GameScene.IslandOf(Runtime);
         var at = Transform.Position;
         var taken = new List<Vector2> { new(at.X, at.Z) };
         for (int i = 0; i < count; i++)

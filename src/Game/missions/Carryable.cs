@@ -59,7 +59,7 @@ public class Carryable : Component
         if (riding != null && !riding.IsDestroyed) Destroy(riding);
     }
 
-    void Hurt(int damage)
+    void Hurt(NPCBehaviour? by, int damage)
     {
         if (Carried && damage >= DropDamage) Drop();
     }

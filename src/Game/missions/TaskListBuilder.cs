@@ -46,7 +46,7 @@ public static class TaskListBuilder
             float timerSeconds = 0f;
             var night = new List<int>();
             var lines = MissionLines(script);
-            var meaning = new MissionMeaning(map ?? Flow.GameScene.Island);
+            var meaning = new MissionMeaning(map ?? Flow.GameScene.IslandOf(mp.Scene.Runtime));
             for (int m = 0; m < lines.Count; m++)
             {
                 var (lineNo, line) = lines[m];

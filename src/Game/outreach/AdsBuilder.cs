@@ -33,7 +33,10 @@ public static class AdsBuilder
 
         var close = UiBuild.Image(panel, "CloseButton", Sprite.Rounded("fake ad close", Color.FromBytes(120, 90, 170), 0.3f));
         close.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(220f, 60f));
-        close.AddComponent<UiButton>();
+        var closeButton = close.AddComponent<UiButton>();
+        var focus = panel.AddComponent<Brambleton.Hud.DialogFocus>();
+        focus.accept = closeButton;
+        focus.cancel = closeButton;
         var label = UiBuild.Text(close, "Text", "Close", 28, TextAnchor.MiddleCenter, Color.White);
         label.GetComponent<UiRect>().Stretch();
 

@@ -12,6 +12,10 @@ public class BreakableObject : Component, ITriggerHandler
     public string taskKey = "";
     public float destrucitonForce = 5f;
 
+    /// <summary>The layer a broken prop's solid box moves to: it still tumbles on the ground but no longer
+    /// stands in anyone's way (its pieces are all that is drawn of it). Below 0 the box keeps its layer.</summary>
+    public int debris_layer = -1;
+
     bool blocked;
 
     /// <summary>Raised once, when it breaks: for its splinters and dust.</summary>
@@ -31,14 +35,23 @@ public class BreakableObject : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         if (blocked || !other.GameObject.CompareTag("Player")) return;
+        Break(other.GameObject.Transform.Position);
+    }
+
+    /// <summary>Knocks the prop over (once): by running into it, or by the pony's attack.</summary>
+    public void Break(Vector3 pony)
+    {
+        if (blocked) return;
         var rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         rb.IsKinematic = false;
         rb.UseGravity = true;
         blocked = true;
         // once broken it only tumbles: its trigger has nothing left to report and would be tested against the ground every step
         foreach (var c in GameObject.GetComponents<Collider>()) if (c.IsTrigger) c.Enabled = false;
+        if (debris_layer >= 0)
+            foreach (var c in GameObject.GetComponentsInChildren<Collider>())
+                if (!c.IsTrigger) c.GameObject.Layer = debris_layer;
 
-        var pony = other.GameObject.Transform.Position;
         var dir = pony.LengthSquared() > 0f ? Vector3.Normalize(pony) : Vector3.Zero;
         rb.AddImpulse(dir * destrucitonForce);
 

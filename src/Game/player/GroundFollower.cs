@@ -56,6 +56,8 @@ public class GroundFollower : Component
         player = GetComponent<PlayerController>();
         rb = GetComponent<Rigidbody>();
         physics = Runtime.Get<PhysicsWorld>();
+        // companions and foals are made without the scene's water at hand: they wade as the pony does
+        water_level ??= Runtime.Get<World.WaterSurface>()?.LevelAt;
     }
 
     public override void FixedUpdate()

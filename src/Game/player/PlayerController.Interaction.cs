@@ -92,9 +92,9 @@ public partial class PlayerController
     }
 
     /// <summary>
-    /// With only a lake or river in reach, the drink button shows while there is room for water: a full
-    /// pony has nothing to drink, so the button goes and comes back as the water drains. On mission
-    /// a drinking mission, drinking at such water is the goal itself, so there the button always stays.
+    /// With only a lake or river in reach, the drink button stays: endless water can always be drunk from,
+    /// full or not (on a drinking mission drinking there is the goal itself). Something else hid it (a meal
+    /// eaten beside the lake): it comes back while the water is in reach.
     /// </summary>
     void RefreshDrinkButton()
     {
@@ -106,14 +106,9 @@ public partial class PlayerController
             if (o is not Food f || f.TypeOfFood != FoodType.WaterEndless) return; // something else to eat: its own rules
             endless |= f.enable_to_eat;
         }
-        if (!endless) return;
-        bool room = stats[StatType.water] < stats.GetMaxValue(StatType.water);
-        bool show = room || taskController?.Current_task is { DrinkWater: true };
-        if (btn_eat_image.GameObject.ActiveSelf != show)
-        {
-            btn_eat_image.sprite = drink_spr;
-            SetButton(btn_eat_image, show);
-        }
+        if (!endless || btn_eat_image.GameObject.ActiveSelf) return;
+        btn_eat_image.sprite = drink_spr;
+        SetButton(btn_eat_image, true);
     }
 
     void AllyFound(Ally ally)
@@ -169,11 +164,13 @@ public partial class PlayerController
         {
             MakeBaby(it);
             info.ChildCount += 1;
+            MainConroller.Instance?.popup.Show("A foal is born! It follows your herd.");
         }
         else
         {
             it.AddToHerd();
             info.AllyCount += 1;
+            MainConroller.Instance?.popup.Show("A new companion joins your herd!");
         }
         SetButton(btn_ally_image, false);
     }

@@ -65,6 +65,10 @@ public partial class PlayerController : Component, ICollisionHandler
     public int jump_energy_price;
     /// <summary>Kept with the scene data beside the other prices; attacking costs nothing.</summary>
     public int attack_energy_price;
+    /// <summary>How long a landed blow holds the pony's and the target's poses still, so the hit reads.</summary>
+    public float hit_stop_time = 0.06f;
+    /// <summary>Breakable props this close ahead of the pony (from its middle) are smashed by the attack.</summary>
+    public float attack_break_reach = 2.2f;
 
     // Sounds
     public AudioSource step_snd;
@@ -82,6 +86,10 @@ public partial class PlayerController : Component, ICollisionHandler
 
     /// <summary>Every attack, hit or miss, when the kick starts: for its swish.</summary>
     public event Action OnSwing;
+
+    /// <summary>The pony was hurt, with the creature that did it (null for a fireball or hunger): for the
+    /// marker that shows where an unseen blow came from.</summary>
+    public event Action<NPCBehaviour, int> OnHurt;
 
     Vector2 joystic_value;
     float motion_speed;
@@ -285,25 +293,61 @@ public partial class PlayerController : Component, ICollisionHandler
         PlayClip(attack_snd);
         OnSwing?.Invoke();
 
-        if (target == null) return;
+        if (target == null)
+        {
+            BreakAhead();
+            return;
+        }
 
         int dmg = damage;
         if (StaticData.PlayerLevel > 20 && Random.Value < 0.2f) dmg *= 2;
 
         target.TakeDamage(dmg);
         OnAttackEnemy?.Invoke(target);
+        if (hit_stop_time > 0f && target.anim != null) StartRoutine(cr_HitStop(target.anim));
     }
 
-    /// <summary>Raised with the damage of every blow the pony takes (a load on its back may fall).</summary>
-    public event Action<int> OnHurt;
+    IEnumerator cr_HitStop(Animator other)
+    {
+        // the animators that hold still: the pony's and the creature's (it may be in a state that sets its own pace)
+        float mine = anim != null ? anim.Speed : 1f;
+        if (anim != null) anim.Speed = 0f;
+        other.Speed = 0f;
+        yield return new WaitForSeconds(hit_stop_time);
+        if (anim != null) anim.Speed = mine;
+        if (other.Speed == 0f) other.Speed = 1f;
+    }
+
+    readonly List<Collider> nearProps = new(8);
+
+    /// <summary>An attack with no creature in reach smashes the nearest breakable prop before the pony, as
+    /// running into it does.</summary>
+    void BreakAhead()
+    {
+        var physics = Runtime.Get<PhysicsWorld>();
+        if (physics == null || attack_break_reach <= 0f) return;
+        var centre = trans.Position + trans.Forward * (attack_break_reach * 0.5f) + new Vector3(0f, 0.6f, 0f);
+        nearProps.Clear();
+        physics.OverlapSphere(centre, attack_break_reach * 0.6f, nearProps, LayerMask.Everything, includeTriggers: true);
+        BreakableObject best = null;
+        float bestSqr = float.MaxValue;
+        foreach (var c in nearProps)
+        {
+            var prop = c.GameObject.GetComponent<BreakableObject>() ?? c.GameObject.GetComponentInParent<BreakableObject>();
+            if (prop == null || prop.Blocked) continue;
+            float d = Vector3.DistanceSquared(prop.Transform.Position, trans.Position);
+            if (d < bestSqr) (best, bestSqr) = (prop, d);
+        }
+        best?.Break(trans.Position);
+    }
 
     public void TakeDamege(int dmg, NPCBehaviour sender)
     {
         stats[StatType.health] = stats[StatType.health] - dmg;
-        OnHurt?.Invoke(dmg);
         if (stats[StatType.health] <= 0) Death();
         if (sender != null) OnAttackEnemy?.Invoke(sender);
         damage_popup.Show();
+        OnHurt?.Invoke(sender, dmg);
     }
 
     void Death()
@@ -312,10 +356,11 @@ public partial class PlayerController : Component, ICollisionHandler
         var main = MainConroller.Instance;
         if (main != null)
         {
-            if (main.lose_screen != null) main.PonyFell();
-            else main.Pause();
+            main.PonyFell();
+            // shown as the player leaves the lose screen, so it never hides the death
+            main.OweInterstitial();
         }
-        QVAdsManager.Instance?.ShowInterstitial(null);
+        else QVAdsManager.Instance?.ShowInterstitial(null);
     }
 
     public void SoundStapOff()

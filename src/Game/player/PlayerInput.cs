@@ -20,6 +20,12 @@ public class PlayerInput : Component
     /// <summary>Damage the debug key deals (development builds only).</summary>
     public int debug_damage = 10;
 
+    /// <summary>How fast the walking and turning keys swing their axes to full, and back to rest, per second:
+    /// quick enough that a tap turns the pony a little and a held key turns it at full rate within a tenth
+    /// of a second (the pony turns only past half the axis).</summary>
+    public float key_axis_sensitivity = 10f;
+    public float key_axis_gravity = 12f;
+
     InputState input;
     UiSystem ui;
 
@@ -28,13 +34,22 @@ public class PlayerInput : Component
         input = Runtime.Get<InputState>();
         ui = Runtime.Get<UiSystem>();
         if (bindings == null) throw new InvalidOperationException($"'{Name}': the key bindings must be set");
+        if (input != null)
+        {
+            input.AxisSensitivity = key_axis_sensitivity;
+            input.AxisGravity = key_axis_gravity;
+        }
     }
 
     public override void Update()
     {
         if (input == null || hud == null) return;
+        // an advertisement's keys are its own
+        if (Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
 
-        if (bindings.WasPressed(input, GameAction.Pause)) hud.Back();
+        // Escape that a dialog on screen backs out on (the rate question) is not also a pause
+        bool taken = input.WasPressed(Key.Escape) && DialogFocus.EscapeTaken(Runtime);
+        if (bindings.WasPressed(input, GameAction.Pause) && !taken) hud.Back();
         if (hud.LevelOver || hud.PauseShown || Time.TimeScale == 0f) return;
         if (bindings.WasPressed(input, GameAction.PonyMenu)) hud.ToggleMenu();
 

@@ -49,6 +49,15 @@ public class BotController : Component
     public List<BotSet> setOfBot = new();
     public Transform player;
 
+    /// <summary>On the levels from 1 up to this one, creatures that attack by themselves are not put down
+    /// within <see cref="calm_start_radius"/> of where the pony started: a new player first meets the
+    /// island in peace. 0 for none.</summary>
+    public int calm_start_levels;
+    public float calm_start_radius;
+
+    Vector3 start;
+    bool calmStart;
+
     MonoPull pull;
     List<NPCNode> objects_spawned;
     List<NPCNode> all_inited_npc;
@@ -84,6 +93,34 @@ public class BotController : Component
         StartRoutine(cr_SpawnCD());
         botSetDictionary = new Dictionary<int, BotSet>();
         foreach (var set in setOfBot) botSetDictionary.Add(set.objectWithAllowedLayer.Layer, set);
+        start = player.Position;
+        int level = Progress.StaticData.MissionLevel;
+        calmStart = level >= 1 && level <= calm_start_levels && calm_start_radius > 0f;
+    }
+
+    /// <summary>A creature of the key would attack the pony unprovoked.</summary>
+    bool Fierce(string key)
+    {
+        var npc = pull.TemplateOf(key)?.GetComponent<NPCBehaviour>();
+        return npc != null && npc.agressive && !npc.coward;
+    }
+
+    /// <summary>A key of the current set for a spot: any, or near a calm start one that does not attack by
+    /// itself (none when the set has only fierce ones).</summary>
+    string PickKey(Vector3 spot)
+    {
+        var keys = currentBotSet.keys;
+        string key = keys[Random.Range(0, keys.Count)];
+        if (!calmStart || !Fierce(key)) return key;
+        float dx = spot.X - start.X, dz = spot.Z - start.Z;
+        if (dx * dx + dz * dz >= calm_start_radius * calm_start_radius) return key;
+        int calm = 0;
+        foreach (var k in keys) if (!Fierce(k)) calm++;
+        if (calm == 0) return null;
+        int pick = Random.Range(0, calm);
+        foreach (var k in keys)
+            if (!Fierce(k) && pick-- == 0) return k;
+        return null;
     }
 
     IEnumerator cr_SpawnCD()
@@ -142,8 +179,8 @@ public class BotController : Component
     public NPCBehaviour Spawn(string key)
     {
         if (!GetRndSpawnPosition(out var spot)) return null;
-        if (key == "") key = currentBotSet.keys[Random.Range(0, currentBotSet.keys.Count)];
-        return SpawnAt(key, spot);
+        if (key == "") key = PickKey(spot);
+        return key == null ? null : SpawnAt(key, spot);
     }
 
     /// <summary>Takes a creature of the key from the pool, puts it at <paramref name="spot"/> and brings it into play.</summary>
@@ -202,8 +239,16 @@ public class BotController : Component
     public List<NPCBehaviour> GetSpawnedObjects()
     {
         var list = new List<NPCBehaviour>(objects_spawned.Count);
-        foreach (var node in objects_spawned) list.Add(node.npc);
+        CopySpawnedInto(list);
         return list;
+    }
+
+    /// <summary>Replaces the list's contents by the creatures in play, in order (for a caller that asks every frame).</summary>
+    public void CopySpawnedInto(List<NPCBehaviour> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var node in objects_spawned) into.Add(node.npc);
     }
 
     public void ReturnInPull(NPCNode node)

@@ -93,7 +93,7 @@ public static class CreaturePopulation
         if (npc.min_state_time < 0f || npc.max_state_time < npc.min_state_time)
             throw Bad(file, "NPCBehaviour.max_state_time", "the state times must run from min_state_time up to max_state_time, not below 0");
         if (npc.mobility < 0f || npc.mobility > 1f) throw Bad(file, "NPCBehaviour.mobility", "must lie in 0 to 1");
-        foreach (var (field, name) in new[] { ("attack_snd", npc.attack_snd), ("hit_snd", npc.hit_snd), ("die_snd", npc.die_snd) })
+        foreach (var (field, name) in new[] { ("attack_snd", npc.attack_snd), ("hit_snd", npc.hit_snd), ("die_snd", npc.die_snd), ("windup_snd", npc.windup_snd) })
             if (!string.IsNullOrEmpty(name) && (StaticData.Audio == null || !StaticData.Audio.ContainsKey(name)))
                 throw Bad(file, "NPCBehaviour." + field, $"no sound '{name}' in the sound folder");
         if (npc.indicator.sr_fill == null || npc.indicator.sr_back == null)

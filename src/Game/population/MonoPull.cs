@@ -37,6 +37,9 @@ public class MonoPull : Component
         }
     }
 
+    /// <summary>The template of a group (what its copies are made from), or null for an unknown key.</summary>
+    public GameObject TemplateOf(string key) => aux != null && aux.TryGetValue(key, out var t) ? t : null;
+
     /// <summary>Hands out the first free object of the key, activated; copies the template when none is free.</summary>
     public GameObject Pop(string key)
     {

@@ -22,4 +22,7 @@ public static class GameLayers
     public const int Walkway = 17;
 
     public static int WalkwayMask => 1 << Walkway;
+
+    /// <summary>What is left of a smashed crate or fence: it lies on the ground and blocks nothing.</summary>
+    public const int Debris = 26;
 }

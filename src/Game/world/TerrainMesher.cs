@@ -1,3 +1,4 @@
+using Brambleton.Engine;
 using System.Numerics;
 
 namespace Brambleton.World;
@@ -17,7 +18,7 @@ public static class TerrainMesher
     /// <summary>How far the skirts hang below a chunk's edge.</summary>
     public const float SkirtDepth = 6f;
 
-    public static IReadOnlyList<TerrainChunk> BuildChunks(IslandMap map, int chunkCells = DefaultChunkCells)
+    public static IReadOnlyList<TerrainChunk> BuildChunks(IslandMap map, int chunkCells = DefaultChunkCells, JobRunner jobs = null)
     {
         ArgumentNullException.ThrowIfNull(map);
         // flat shading gives each triangle its own three vertices; skirts add four edges' worth
@@ -27,7 +28,7 @@ public static class TerrainMesher
         int perSide = (n + chunkCells - 1) / chunkCells;
         var chunks = new TerrainChunk[perSide * perSide];
         // chunks are independent: made side by side, kept in row order, the same on any number of cores
-        Parallel.For(0, chunks.Length, k =>
+        (jobs ?? JobRunner.InlineRunner).ForEach(chunks.Length, k =>
         {
             int cx = k % perSide * chunkCells, cz = k / perSide * chunkCells;
             int sx = Math.Min(chunkCells, n - cx), sz = Math.Min(chunkCells, n - cz);

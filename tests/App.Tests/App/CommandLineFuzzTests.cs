@@ -47,6 +47,8 @@ public sealed class CommandLineFuzzTests : IDisposable
             "--scene" => Gen.OneOf(Of("", "../menu", "/etc/passwd", "menu/..", "Menu"), Gen.String[Gen.Char["a-z"], 9, 12]),
             "--promo-server" => Of("", "ftp://x", "file:///etc/passwd", "javascript:alert(1)", "www.example.com"),
             "--data-dir" => Of("", " ", "\t"),
+            "--state-out-at" => Gen.OneOf(Of("", " ", "0", "-1", "1,,2", "1.5", "3,3", "99999999999", "1;2", "x"),
+                Gen.String[Gen.Char["a-z"], 1, 8]),
             _ => throw new InvalidOperationException($"{o.Name} is an option this test does not know how to refuse; give it bad values here"),
         };
     }
@@ -104,6 +106,24 @@ public sealed class CommandLineFuzzTests : IDisposable
             Assert.True(code == 1, $"{option.Name} with no value gave {code}");
             Assert.Contains(option.Name, error.ToString());
         }
+    }
+
+    /// <summary>The same through the real executable, one generated bad value for each declared option: what a
+    /// shell sees is one line, exit code 1, and no trace.</summary>
+    [Fact]
+    public void The_executable_refuses_a_generated_bad_value_of_every_declared_option_with_one_line_and_exit_1()
+    {
+        Fixtures();
+        foreach (var option in Declared)
+        {
+            var value = BadValues(option).Generate(new PCG(7), null, out _);
+            string[] args = ValueType(option) == typeof(bool) ? [.. Around(option), $"{option.Name}:{value}"] : [.. Around(option), option.Name, value];
+            var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args);
+            Assert.True(code == 1, $"{option.Name} '{value}': exit {code}: {stderr}");
+            Assert.DoesNotContain("   at ", stderr);
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        Assert.Empty(Directory.GetFiles(Data));
     }
 
     public static TheoryData<string[], string> ThroughTheExecutable => new()

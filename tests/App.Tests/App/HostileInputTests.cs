@@ -10,7 +10,11 @@ public sealed class HostileInputTests : IDisposable
     string Data => Path.Combine(root, "data");
     string Plain => Path.Combine(root, "plain-file");
 
-    public HostileInputTests() => File.WriteAllText(Plain, "not a folder");
+    public HostileInputTests()
+    {
+        File.WriteAllText(Plain, "not a folder");
+        File.WriteAllText(Path.Combine(root, "short.jsonl"), Header + "\n" + string.Concat(Enumerable.Repeat("{\"dt\":0.016}\n", 3)));
+    }
 
     public void Dispose()
     {
@@ -36,6 +40,14 @@ public sealed class HostileInputTests : IDisposable
         { ["--headless", "--frames", "1.5"], 1, "'1.5' is not one" },
         { ["--headless", "--frames"], 1, "--frames" },
         { ["--headless", "--frames", "1", "--seed", "many"], 1, "--seed needs a seed" },
+        { ["--headless", "--frames", "9", "--state-out", "{root}/s.json", "--state-out-at", "0,3"], 1, "'0' is not one" },
+        { ["--headless", "--frames", "9", "--state-out", "{root}/s.json", "--state-out-at", "3,x"], 1, "'x' is not one" },
+        { ["--headless", "--frames", "9", "--state-out", "{root}/s.json", "--state-out-at", "5,5"], 1, "names frame 5 twice" },
+        { ["--headless", "--frames", "9", "--state-out-at", "3"], 1, "--state-out-at needs --state-out FILE" },
+        { ["--frames", "9", "--state-out", "{root}/s.json", "--state-out-at", "3"], 1, "--state-out-at needs --headless" },
+        { ["--headless", "--frames", "9", "--state-out", "{root}/s.json", "--state-out-at", "3,12"], 1, "frame 12 comes after the run's end" },
+        // a checkpoint the recording never reaches: an error exit, not a run that seems to have written it
+        { ["--headless", "--replay", "{root}/short.jsonl", "--scene", "demo", "--state-out", "{root}/s.json", "--state-out-at", "2,50"], 4, "frame 50 was never reached: the run ended after 3 frames" },
         // outputs that cannot be written are refused before the run
         { ["--headless", "--frames", "1", "--record", "{root}"], 1, "is a folder" },
         { ["--headless", "--frames", "1", "--record", "{file}/rec.jsonl"], 1, "is a file, not a folder" },

@@ -69,7 +69,7 @@ public sealed class ControlsAcrossProcessesTests : IDisposable
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(),
             "--headless", "--replay", reboundRun, "--state-out", output, "--scene", "game", "--data-dir", data);
         Assert.True(code == 0, stderr);
-        var withDefaults = AppProcess.PlayGame(dir, "defaults", PonyRunScript.CommittedPath);
+        var withDefaults = AppProcess.PlayGame(dir, "defaults", Recordings.Write(dir, "pony-run")).End;
         Assert.Equal(withDefaults, File.ReadAllText(output));
     }
 

@@ -85,15 +85,18 @@ public sealed class MenuAcrossProcessesTests : IDisposable
             Assert.Equal(main.MissionReward().ToString(System.Globalization.CultureInfo.InvariantCulture), win.money.text);
             Assert.True(seen.Count > 5);
 
-            // the interstitial after a won level: closed as soon as it lets the player, with a click
+            // no advertisement over the win screen; it comes as the player goes on, and is closed as soon
+            // as it lets the player, with a click
             var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+            Assert.False(ads.IsShowing);
+            game.Click(Centre(win.Next.GetComponent<UiButton>()));
+            Assert.True(ads.IsShowing);
             for (int i = 0; i < 900 && ads.IsShowing; i++)
             {
                 if (ads.CloseButton.IsInteractable) game.Click(Centre(ads.CloseButton));
                 else game.Step();
             }
             Assert.False(ads.IsShowing);
-            game.Click(Centre(win.Next.GetComponent<UiButton>()));
             Assert.Equal(2, StaticData.MissionLevel);
             Assert.NotSame(main, game.Current);
             Assert.Equal(1f, game.Runtime.Clock.TimeScale);

@@ -4,8 +4,8 @@ using Brambleton.Tests.Progress;
 
 namespace Brambleton.Tests.Scenes;
 
-/// <summary>The real executable plays the committed recording of the pony under the air pigeon's fire and
-/// at the wizards' camp headless, and its reports at chosen frames show what the steered run did.</summary>
+/// <summary>The real executable plays the steered recording of the pony under the air pigeon's fire and
+/// at the wizards' camp headless, once, and its reports at chosen frames show what the steered run did.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class FireAndWizardsReplayTests : IDisposable
 {
@@ -14,35 +14,32 @@ public sealed class FireAndWizardsReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void CommittedRecording_IsWhatTheSteeringMakes()
-    {
-        var text = FireAndWizardsScript.Made.Text;
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1")
-            File.WriteAllText(FireAndWizardsScript.CommittedPath, text);
-        Assert.Equal(text, File.ReadAllText(FireAndWizardsScript.CommittedPath));
-    }
-
-    [Fact]
     public void Replay_EndsAsTheSteeredRun_HurtByTheFireball_AndTheKilledWizardBackAfterItsTime()
     {
         var run = FireAndWizardsScript.Made;
-        var end = Play("full", FireAndWizardsScript.CommittedPath);
+        // the wizard's time to come back, as the steered run's camp reported it: the frame just before it is over
+        float respawn;
+        using (var steered = JsonDocument.Parse(run.EndState))
+            respawn = Wizard(steered, run.Killed).Camp.GetProperty("respawn_time").GetSingle();
+        int justBefore = run.KillFrame + (int)(respawn * 60f) - 30;
+        var played = AppProcess.PlayGame(dir, "full", Recordings.Write(dir, "fire-and-wizards"),
+            at: [run.HitFrame - 2, run.HitFrame + 2, run.KillFrame + 2, justBefore]);
+        var end = played.End;
         Assert.Equal(run.EndState, end);
 
-        using var beforeHit = JsonDocument.Parse(Play("before-hit", FireAndWizardsScript.CommittedPath, run.HitFrame - 2));
-        using var afterHit = JsonDocument.Parse(Play("after-hit", FireAndWizardsScript.CommittedPath, run.HitFrame + 2));
+        using var beforeHit = JsonDocument.Parse(played.At[run.HitFrame - 2]);
+        using var afterHit = JsonDocument.Parse(played.At[run.HitFrame + 2]);
         Assert.Equal(run.HealthBefore, Health(beforeHit));
         Assert.True(Health(afterHit) < run.HealthBefore, $"health {Health(afterHit)} after the hit");
 
         // the wizard falls, pays its reward, and waits out its time; then it stands at its start, whole
-        using var killed = JsonDocument.Parse(Play("killed", FireAndWizardsScript.CommittedPath, run.KillFrame + 2));
+        using var killed = JsonDocument.Parse(played.At[run.KillFrame + 2]);
         var (camp, dead) = Wizard(killed, run.Killed);
         Assert.Equal(0, dead.GetProperty("hp").GetInt32());
         Assert.True(dead.GetProperty("pending").GetBoolean());
         Assert.True(Gold(killed) > Gold(afterHit), $"gold {Gold(killed)} after the kill");
-        float respawn = camp.GetProperty("respawn_time").GetSingle();
-        int justBefore = run.KillFrame + (int)(respawn * 60f) - 30;
-        using var waiting = JsonDocument.Parse(Play("waiting", FireAndWizardsScript.CommittedPath, justBefore));
+        Assert.Equal(respawn, camp.GetProperty("respawn_time").GetSingle());
+        using var waiting = JsonDocument.Parse(played.At[justBefore]);
         Assert.True(Wizard(waiting, run.Killed).Wizard.GetProperty("pending").GetBoolean());
 
         using var doc = JsonDocument.Parse(end);
@@ -62,8 +59,6 @@ public sealed class FireAndWizardsReplayTests : IDisposable
     }
 
     static int Gold(JsonDocument doc) => doc.RootElement.GetProperty("progress").GetProperty("GoldCurrent").GetInt32();
-
-    string Play(string name, string replay, int? frames = null) => AppProcess.PlayGame(dir, name, replay, frames);
 
     static int Health(JsonDocument doc) =>
         doc.RootElement.GetProperty("pony").GetProperty("stats").GetProperty("health").GetProperty("value").GetInt32();

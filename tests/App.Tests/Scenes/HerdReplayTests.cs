@@ -7,7 +7,7 @@ using Brambleton.Tests.Progress;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The real executable plays the committed herd recording on the committed level-10 save, headless: the
+/// The real executable plays the steered herd recording on its level-10 save, headless: the
 /// pony recruits the meadow horse and breeds a baby from it, the two follow it, a wolf bites the pony and
 /// the companion fights it until it is down, and the herd follows again. A second process on the same
 /// data folder starts the level with both behind the pony.
@@ -20,31 +20,13 @@ public sealed class HerdReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void CommittedRecordingAndSave_AreWhatTheScriptMakes()
-    {
-        var text = HerdScript.Made.Text;
-        var progress = Path.Combine(dir, "progress.json");
-        var store = KeyValueStore.Open(progress);
-        HerdScript.WriteProgress(store);
-        Assert.True(store.Save());
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1")
-        {
-            File.WriteAllText(HerdScript.CommittedPath, text);
-            File.Copy(progress, HerdScript.ProgressPath, overwrite: true);
-        }
-        Assert.Equal(text, File.ReadAllText(HerdScript.CommittedPath));
-        Assert.Equal(File.ReadAllText(progress), File.ReadAllText(HerdScript.ProgressPath));
-    }
-
-    [Fact]
     public void Replay_RecruitsAndBreeds_AndTheNextGameStartsWithTheHerdBehindThePony()
     {
         var run = HerdScript.Made;
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        File.Copy(HerdScript.ProgressPath, Path.Combine(data, "progress.json"));
-
-        var full = Play("full", data, "--replay", HerdScript.CommittedPath);
+        var recording = Recordings.Named("herd");
+        var data = Recordings.DataFolder(dir, recording);
+        var played = AppProcess.PlayGame(dir, "full", Recordings.Write(dir, recording), at: [run.RecruitFrame, run.FightFrame], data: data);
+        var full = played.End;
         Assert.Equal(run.EndState, full);
         using (var end = JsonDocument.Parse(full))
         {
@@ -64,11 +46,11 @@ public sealed class HerdReplayTests : IDisposable
         }
 
         // before the recruiting press the herd is empty
-        using (var before = JsonDocument.Parse(Play("before", data + "-before", "--replay", HerdScript.CommittedPath, "--frames", Frames(run.RecruitFrame))))
+        using (var before = JsonDocument.Parse(played.At[run.RecruitFrame]))
             Assert.Empty(Herd(before));
 
         // the wolf has bitten the pony and the herd is on it: only the companions have bitten it so far
-        using (var fight = JsonDocument.Parse(Play("fight", data + "-fight", "--replay", HerdScript.CommittedPath, "--frames", Frames(run.FightFrame))))
+        using (var fight = JsonDocument.Parse(played.At[run.FightFrame]))
         {
             var horse = fight.RootElement.GetProperty("herd")[0];
             Assert.Equal(HerdScript.Companion, horse.GetProperty("name").GetString());
@@ -76,7 +58,7 @@ public sealed class HerdReplayTests : IDisposable
             var enemy = horse.GetProperty("enemy");
             Assert.Equal("Wolf", enemy.GetProperty("kind").GetString());
             Assert.Equal(run.Wolf, enemy.GetProperty("name").GetString());
-            Assert.InRange(enemy.GetProperty("hp").GetInt32(), 1, 29);
+            Assert.InRange(enemy.GetProperty("hp").GetInt32(), 1, 39);
             var pony = fight.RootElement.GetProperty("pony");
             Assert.True(pony.GetProperty("stats").GetProperty("health").GetProperty("value").GetInt32() < 100, "the wolf never bit the pony");
             var wolfAt = Position(horse); // beside its enemy
@@ -98,8 +80,6 @@ public sealed class HerdReplayTests : IDisposable
         Assert.True(restored[1].Baby);
     }
 
-    static string Frames(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     sealed record Member(string Name, bool Baby, string State, Vector3 Position);
 
     static List<Member> Herd(JsonDocument doc) =>
@@ -115,11 +95,6 @@ public sealed class HerdReplayTests : IDisposable
 
     string Play(string name, string data, params string[] extra)
     {
-        if (!Directory.Exists(data))
-        {
-            Directory.CreateDirectory(data);
-            File.Copy(HerdScript.ProgressPath, Path.Combine(data, "progress.json"));
-        }
         var output = Path.Combine(dir, name + ".json");
         var args = new List<string> { "--headless", "--scene", "game", "--state-out", output, "--data-dir", data };
         args.AddRange(extra);

@@ -4,7 +4,7 @@ using Brambleton.Tests.Progress;
 
 namespace Brambleton.Tests.Scenes;
 
-/// <summary>The real executable plays the committed recordings of levels 1 and 2 headless and ends with the mission won.</summary>
+/// <summary>The real executable plays the steered recordings of levels 1 and 2 headless and ends with the mission won.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelReplayTests : IDisposable
 {
@@ -15,19 +15,13 @@ public sealed class LevelReplayTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void TheCommittedRecording_IsWhatTheSteeringMakes_AndPlaysHeadlessToTheWin(int level)
+    public void TheSteeredRecording_PlaysHeadlessToTheWin_AsTheSteeredRunEnded(int level)
     {
         var run = LevelReplayScript.Made(level);
         Assert.True(run.Won, $"the steered run did not win level {level}");
-        var path = LevelReplayScript.CommittedPath(level);
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1") File.WriteAllText(path, run.Text);
-        Assert.Equal(run.Text, File.ReadAllText(path));
-
-        var output = Path.Combine(dir, $"level-{level}.json");
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(),
-            ["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--replay", path, "--state-out", output, "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, "data"))]);
-        Assert.True(code == 0, stderr);
-        var end = File.ReadAllText(output);
+        var recording = Recordings.Named($"level-{level}");
+        Assert.Equal(level, recording.Level);
+        var end = AppProcess.PlayGame(dir, recording.Name, Recordings.Write(dir, recording), level: recording.Level).End;
         Assert.Equal(run.EndState, end);
 
         using var doc = JsonDocument.Parse(end);

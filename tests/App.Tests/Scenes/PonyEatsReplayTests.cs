@@ -8,7 +8,7 @@ using Brambleton.World;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The real executable plays the committed recording of the pony eating the start apple and drinking
+/// The real executable plays the steered recording of the pony eating the start apple and drinking
 /// at the trough and the lake, headless, and reports; the same file with every E press taken out is
 /// the pony that only went for the walk.
 /// </summary>
@@ -20,19 +20,12 @@ public sealed class PonyEatsReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void CommittedRecording_IsWhatTheSteeringMakes()
-    {
-        var text = PonyEatsScript.Made.Text;
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1")
-            File.WriteAllText(PonyEatsScript.CommittedPath, text);
-        Assert.Equal(text, File.ReadAllText(PonyEatsScript.CommittedPath));
-    }
-
-    [Fact]
     public void Replay_EndsAsTheSteeredRun_WithThePonyFedAndWateredAtTheLake()
     {
         var run = PonyEatsScript.Made;
-        var full = Play("full", PonyEatsScript.CommittedPath);
+        var replay = Recordings.Write(dir, "pony-eats");
+        var played = AppProcess.PlayGame(dir, "full", replay, at: [run.LakeFrame]);
+        var full = played.End;
         // the executable ends exactly where the scene the keys were steered in ended
         Assert.Equal(run.EndState, full);
 
@@ -45,15 +38,15 @@ public sealed class PonyEatsReplayTests : IDisposable
         var (lake, _) = PonyEatsScript.NearestLake();
         Assert.Equal(lake.Index, run.Lake.Index);
         var pos = Position(end);
-        WaterArea.Lake(lake).Edge(pos, GameScene.Island.IsDryLand, out float fromWater);
+        WaterArea.Lake(lake).Edge(pos, TestContent.Island.IsDryLand, out float fromWater);
         Assert.True(fromWater < PonyEatsScript.AtTheWater + 0.5f, $"the pony ended {fromWater} from the lake, at {pos}");
 
         // without E the pony walks the same way and only loses what the drain takes: a point of hunger
         // every 2 s and of water every 5 s of the time played
         var noPresses = Path.Combine(dir, "no-e.jsonl");
-        int removed = WithoutEatPresses(PonyEatsScript.CommittedPath, noPresses);
+        int removed = WithoutEatPresses(replay, noPresses);
         Assert.Equal(2 + run.LakeDrinks, removed);
-        using var walk = JsonDocument.Parse(Play("walk", noPresses));
+        using var walk = JsonDocument.Parse(AppProcess.PlayGame(dir, "walk", noPresses).End);
         Assert.True(Vector3.Distance(pos, Position(walk)) < 0.5f, $"the walk ended at {Position(walk)}, the meal at {pos}");
         int hungerDrained = 100 - (int)(seconds / 2), waterDrained = 100 - (int)(seconds / 5);
         Assert.InRange(Stat(walk, "hunger"), hungerDrained - 1, hungerDrained + 1);
@@ -62,12 +55,12 @@ public sealed class PonyEatsReplayTests : IDisposable
         Assert.True(Stat(end, "water") >= Stat(walk, "water") + 15, $"water {Stat(end, "water")} watered, {Stat(walk, "water")} not");
 
         // and the drinking at the lake itself raised the water the walk there had drained
-        using var atLake = JsonDocument.Parse(Play("at-lake", PonyEatsScript.CommittedPath, run.LakeFrame));
+        using var atLake = JsonDocument.Parse(played.At[run.LakeFrame]);
         Assert.True(Stat(atLake, "water") <= 95, $"water {Stat(atLake, "water")} on reaching the lake");
         Assert.True(Stat(end, "water") > Stat(atLake, "water"), $"water {Stat(atLake, "water")} at the lake, {Stat(end, "water")} after drinking");
-        // full, it is offered no more to drink there
+        // full, it still has the drink button there: a lake can always be drunk from
         Assert.InRange(run.LakeDrinks, 1, PonyEatsScript.DrinksAtTheLake);
-        Assert.False(run.DrinkButtonWhenFull, "the drink button stayed up with the water full");
+        Assert.True(run.DrinkButtonWhenFull, "the drink button went at the lake with the water full");
     }
 
     /// <summary>Copies the recording with the E key taken out of every frame; returns the frames changed.</summary>
@@ -84,16 +77,6 @@ public sealed class PonyEatsReplayTests : IDisposable
         File.WriteAllLines(to, lines);
         Assert.DoesNotContain(lines, l => l.Contains("\"E\"", StringComparison.Ordinal));
         return changed;
-    }
-
-    string Play(string name, string replay, int? frames = null)
-    {
-        var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, name + "-data")) };
-        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
-        Assert.True(code == 0, stderr);
-        return File.ReadAllText(output);
     }
 
     static Vector3 Position(JsonDocument doc)

@@ -3,7 +3,7 @@ using Brambleton.Tests.App;
 
 namespace Brambleton.Tests.Scenes;
 
-/// <summary>The real executable plays the committed half minute on the island headless, and reports.</summary>
+/// <summary>The real executable plays the scripted half minute on the island headless, and reports.</summary>
 public sealed class PonyRunReplayTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("brambleton-replay-").FullName;
@@ -11,23 +11,15 @@ public sealed class PonyRunReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void CommittedRecording_IsWhatTheScriptMakes()
-    {
-        var text = PonyRunScript.Text();
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1")
-            File.WriteAllText(PonyRunScript.CommittedPath, text);
-        Assert.Equal(text, File.ReadAllText(PonyRunScript.CommittedPath));
-    }
-
-    [Fact]
     public void Replay_MovesThePony_SpendsEnergy_RegainsItStanding_AndRepeatsExactly()
     {
-        var first = Play("first", frames: null);
-        var second = Play("second", frames: null);
-        var walking = Play("walking", frames: PonyRunScript.FramesUntilStanding);
-        Assert.Equal(first, second);
+        var replay = Recordings.Write(dir, "pony-run");
+        var first = AppProcess.PlayGame(dir, "first", replay, at: [PonyRunScript.FramesUntilStanding]);
+        var second = AppProcess.PlayGame(dir, "second", replay).End;
+        Assert.Equal(first.End, second);
+        var walking = first.At[PonyRunScript.FramesUntilStanding];
 
-        using var end = JsonDocument.Parse(first);
+        using var end = JsonDocument.Parse(first.End);
         using var mid = JsonDocument.Parse(walking);
         Assert.Equal("game", end.RootElement.GetProperty("scene").GetString());
         Assert.Equal(PonyRunScript.Length, end.RootElement.GetProperty("time").GetProperty("game_seconds").GetDouble(), 2);
@@ -41,20 +33,6 @@ public sealed class PonyRunReplayTests : IDisposable
         Assert.True(energyEnd >= energyWalking + 30, $"energy {energyWalking} after walking, {energyEnd} after standing");
         // standing: the pony did not move in the last five seconds
         Assert.True(System.Numerics.Vector3.Distance(Position(mid), pos) < 0.1f);
-    }
-
-    string Play(string name, int? frames)
-    {
-        var output = Path.Combine(dir, name + ".json");
-        var args = new List<string>
-        {
-            "--headless", "--replay", PonyRunScript.CommittedPath, "--state-out", output,
-            "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, name + "-data")),
-        };
-        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
-        Assert.True(code == 0, stderr);
-        return File.ReadAllText(output);
     }
 
     static System.Numerics.Vector3 Position(JsonDocument doc)

@@ -5,7 +5,7 @@ using Brambleton.Tests.Progress;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The real executable plays the committed recording of the pony fighting a wolf, headless: the wolf
+/// The real executable plays the steered recording of the pony fighting a wolf, headless: the wolf
 /// charges, bites (health falls), the pony kills it (gold rises by the wolf's reward), eats the corpse
 /// (hunger rises) and the corpse is gone.
 /// </summary>
@@ -17,29 +17,21 @@ public sealed class WolfFightReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void CommittedRecording_IsWhatTheSteeringMakes()
-    {
-        var text = WolfFightScript.Made.Text;
-        if (Environment.GetEnvironmentVariable("BRAMBLETON_WRITE_REPLAYS") == "1")
-            File.WriteAllText(WolfFightScript.CommittedPath, text);
-        Assert.Equal(text, File.ReadAllText(WolfFightScript.CommittedPath));
-    }
-
-    [Fact]
     public void Replay_TheWolfBites_ThePonyKillsItForItsReward_AndEatsTheCorpse()
     {
         var run = WolfFightScript.Made;
-        var full = Play("full");
+        var played = AppProcess.PlayGame(dir, "full", Recordings.Write(dir, "wolf-fight"), at: [run.ProvokedFrame, run.EatenFrame]);
+        var full = played.End;
         Assert.Equal(run.EndState, full);
         Assert.InRange(run.Frames * (1f / 60f), 50f, 75f);
 
-        using var charged = JsonDocument.Parse(Play("charged", run.ProvokedFrame));
+        using var charged = JsonDocument.Parse(played.At[run.ProvokedFrame]);
         var wolf = Creature(charged, run.WolfName);
         Assert.Equal("Agressive", wolf.Value.GetProperty("state").GetString());
         Assert.Equal(run.HealthBefore, Stat(charged, "health"));
         Assert.Equal(0, Gold(charged));
 
-        using var beforeMeal = JsonDocument.Parse(Play("killed", run.EatenFrame));
+        using var beforeMeal = JsonDocument.Parse(played.At[run.EatenFrame]);
         Assert.Equal(0, Creature(beforeMeal, run.WolfName).Value.GetProperty("hp").GetInt32());
         Assert.Equal(run.Reward, Gold(beforeMeal));
 
@@ -48,16 +40,6 @@ public sealed class WolfFightReplayTests : IDisposable
         Assert.Equal(run.Reward, Gold(end));
         Assert.True(Stat(end, "hunger") > Stat(beforeMeal, "hunger"), "the meal raised hunger");
         Assert.Null(Creature(end, run.WolfName));
-    }
-
-    string Play(string name, int? frames = null)
-    {
-        var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--replay", WolfFightScript.CommittedPath, "--state-out", output, "--scene", "game", "--data-dir", AppProcess.SeenTutorial(Path.Combine(dir, name + "-data")) };
-        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        var (code, stderr) = AppProcess.Run(new Dictionary<string, string>(), args.ToArray());
-        Assert.True(code == 0, stderr);
-        return File.ReadAllText(output);
     }
 
     static JsonElement? Creature(JsonDocument doc, string name)

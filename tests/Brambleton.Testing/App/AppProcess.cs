@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.App;
 
@@ -28,16 +30,23 @@ public static class AppProcess
         return (p.ExitCode, stderr.Result);
     }
 
-    /// <summary>Plays a recording in the game scene headless (the tutorial seen) and returns its end snapshot,
-    /// after <paramref name="frames"/> frames if given.</summary>
-    public static string PlayGame(string dir, string name, string replay, int? frames = null)
+    /// <summary>What one headless run reported: the snapshot at its end, and the one after each frame asked for.</summary>
+    public sealed record Played(string End, IReadOnlyDictionary<int, string> At);
+
+    /// <summary>Plays a recording in the game scene headless, once, from the progress in <paramref name="data"/>
+    /// (a player past the tutorial when not given), and returns its end snapshot and those after the frames
+    /// in <paramref name="at"/>.</summary>
+    public static Played PlayGame(string dir, string name, string replay, IEnumerable<int> at = null, string data = null, int? level = null)
     {
         var output = Path.Combine(dir, name + ".json");
-        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", SeenTutorial(Path.Combine(dir, name + "-data")) };
-        if (frames != null) args.AddRange(["--frames", frames.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var frames = (at ?? []).Distinct().Order().ToArray();
+        var args = new List<string> { "--headless", "--replay", replay, "--state-out", output, "--scene", "game", "--data-dir", data ?? SeenTutorial(Path.Combine(dir, name + "-data")) };
+        if (level != null) args.AddRange(["--level", level.Value.ToString(CultureInfo.InvariantCulture)]);
+        if (frames.Length > 0) args.AddRange(["--state-out-at", string.Join(',', frames.Select(f => f.ToString(CultureInfo.InvariantCulture)))]);
         var (code, stderr) = Run(new Dictionary<string, string>(), args.ToArray());
         if (code != 0) throw new InvalidOperationException($"the app exited with {code}: {stderr}");
-        return File.ReadAllText(output);
+        return new Played(File.ReadAllText(output),
+            frames.ToDictionary(f => f, f => File.ReadAllText(Path.Combine(dir, $"{name}.{f.ToString(CultureInfo.InvariantCulture)}.json"))));
     }
 
     /// <summary>A data folder whose progress says the first game (and its tutorial) is behind the player,
@@ -45,10 +54,7 @@ public static class AppProcess
     public static string SeenTutorial(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        var store = Brambleton.Engine.Storage.KeyValueStore.Open(Path.Combine(dataDir, "progress.json"));
-        foreach (var key in new[] { "GoldCurrent", "GoldTotal", "ChildCount", "AllyCount" }) store.SetInt(key, 0);
-        foreach (var key in new[] { "PlayerLevel", "HigestLevel", "TutorialCompleted", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel" }) store.SetInt(key, 1);
-        store.Save();
+        Recordings.WriteProgress(Path.Combine(dataDir, "progress.json"), Recordings.SeenTutorial);
         return dataDir;
     }
 }

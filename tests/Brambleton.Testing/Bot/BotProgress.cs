@@ -28,7 +28,7 @@ public static class BotProgress
 
     public static void Fill(KeyValueStore store, int level)
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
         StaticData.Init();
         for (int l = 1; l < level; l++)

@@ -74,7 +74,7 @@ public static class LevelBot
             var pony = Brambleton.Player.PlayerController.Instance;
             if (pony == null || ReferenceEquals(pony, seen)) return;
             seen = pony;
-            pony.OnHurt += d => Total += d;
+            pony.OnHurt += (_, d) => Total += d;
         }
     }
 
@@ -97,7 +97,8 @@ public static class LevelBot
         sb.AppendLine("Made by `dotnet run --project tools/LevelPlayer -- --levels 1-40`; do not edit by hand. Each level is played");
         sb.AppendLine("headless in the real game scene through the player's keys, from the progress a player would have by");
         sb.AppendLine($"then (the rewards of the levels before it and {BotProgress.KillGoldPerLevel} gold of kills a level, spent on the cheapest");
-        sb.AppendLine($"upgrades), for at most {TimeLimit / 60:0} minutes of game time and {MaxDeaths} deaths.");
+        sb.AppendLine($"upgrades), for at most {TimeLimit / 60:0} minutes of game time and {MaxDeaths} deaths. `dotnet run --project tools/ReplayForge -- --out DIR`");
+        sb.AppendLine("writes each won run's replay (the Replay column) to DIR/bot/, with the progress it starts from.");
         sb.AppendLine();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Won {list.Count(r => r.Won)} of {list.Count}.");
         sb.AppendLine();
@@ -109,7 +110,7 @@ public static class LevelBot
         sb.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in list)
             sb.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Level} | {(r.Won ? "yes" : "**no**")} | {r.Seconds:0} | {r.HealthLeft} | {r.DamageTaken} | {r.Deaths} | {(r.Won && r.Replay != null ? Path.GetFileName(r.Replay) : "-")} | {r.LastGoal} |");
+                $"| {r.Level} | {(r.Won ? "yes" : "**no**")} | {r.Seconds:0} | {r.HealthLeft} | {r.DamageTaken} | {r.Deaths} | {(r.Won ? BotReplays.FileName(r.Level) : "-")} | {r.LastGoal} |");
         return sb.ToString();
     }
 }

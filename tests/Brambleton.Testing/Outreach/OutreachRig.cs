@@ -47,7 +47,7 @@ internal sealed class OutreachRig : IDisposable
     /// lives with the tests that need the backend)</param>
     public OutreachRig(string applicationId = null, bool dev = false, int seed = 3, AdSdk ads = null, IPictureDecoder pictures = null)
     {
-        ResetProcessState();
+        ProcessState.ResetForTests();
         DevBuild.Enabled = dev;
         StaticData.Store = new KeyValueStore();
         Runtime = new Runtime(seed, headless: true);
@@ -74,15 +74,6 @@ internal sealed class OutreachRig : IDisposable
     {
         Brambleton.Engine.Diagnostics.Log.RemoveSink(Log);
         Http.Dispose();
-        DevBuild.Enabled = false;
-        ResetProcessState();
-    }
-
-    static void ResetProcessState()
-    {
-        StaticData.ResetForTests();
-        QVAdsManager.ResetInstance();
-        URLsManager.ResetInstance();
-        CrossPromoData.ResetForTests();
+        ProcessState.ResetForTests();
     }
 }

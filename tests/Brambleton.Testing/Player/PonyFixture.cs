@@ -72,14 +72,12 @@ internal sealed class PonyFixture : IDisposable
 
     public PonyFixture(int seed = 1)
     {
-        ResetProcessState();
+        ProcessState.ResetForTests();
         StaticData.Store = Store;
         StaticData.Init();
         // the tutorial has its own tests; these start in the running game
         StaticData.TutorialCompleted = true;
         StaticData.Save();
-        // the sound player's own tests point the clip table elsewhere
-        Sounder.Clips = Sounder.FromProgress;
 
         Runtime = new Runtime(seed);
         Physics = Runtime.AddService(new PhysicsWorld { MultiThreaded = false });
@@ -414,20 +412,9 @@ internal sealed class PonyFixture : IDisposable
         PopupGroup.Transform.Children.Skip(1).Select(t => t.GameObject).Where(g => g.ActiveSelf)
             .Select(g => g.GetComponent<InGamePopup>()).ToList();
 
-    static void ResetProcessState()
-    {
-        StaticData.ResetForTests();
-        PlayerController.ResetInstance();
-        MainConroller.ResetInstance();
-        TaskController.ResetInstance();
-        BotController.ResetInstance();
-        QVAdsManager.ResetInstance();
-        MonoPull.Instance = null;
-    }
-
     public void Dispose()
     {
-        ResetProcessState();
+        ProcessState.ResetForTests();
         Physics.Dispose();
     }
 }

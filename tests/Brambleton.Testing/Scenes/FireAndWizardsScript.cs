@@ -9,12 +9,11 @@ using Brambleton.Progress;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/fire-and-wizards.jsonl, steered in the real game scene like the eating
+/// The input of the fire-and-wizards recording, steered in the real game scene like the eating
 /// replay: the pony walks from its start into the air pigeon's range west of the village and stands
 /// under its route until a fireball hits it; then it goes to the wizards' camp by the ruined temple,
 /// fights the nearest wizard to its death under the band's fire, runs out of the camp, waits there
 /// until the wizard's time to come back has passed, and walks back in to find it standing again.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class FireAndWizardsScript
 {
@@ -24,8 +23,6 @@ public static class FireAndWizardsScript
     static FireAndWizardsRun made;
 
     public static FireAndWizardsRun Made => made ??= Make();
-
-    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
 
     /// <summary>Stands turning to keep <paramref name="thing"/> <paramref name="leftOf"/> degrees left of
     /// its nose until <paramref name="done"/>; false on time out.</summary>
@@ -79,7 +76,7 @@ public static class FireAndWizardsScript
             var fromVillage = Vector3.Normalize((game.Pony.position - centre) with { Y = 0f });
             var edge = centre + fromVillage * (radius - 4f);
             // the river lies between: over the bridge
-            var bridge = GameScene.Island.Landmark(LandmarkNames.Bridge);
+            var bridge = TestContent.Island.Landmark(LandmarkNames.Bridge);
             var along = bridge.Forward with { Y = 0f };
             along = Vector3.Normalize(along);
             if (Vector3.Dot(along, edge - bridge.Position) < 0f) along = -along;
@@ -111,7 +108,7 @@ public static class FireAndWizardsScript
             {
                 var dir = Vector3.Transform(fromVillage, Mathq.AngleAxis(k * 45f, Mathq.Up));
                 var away = centre + dir * (radius + 12f);
-                if (!GameScene.Island.IsDryLand(away.X, away.Z)) continue;
+                if (!TestContent.Island.IsDryLand(away.X, away.Z)) continue;
                 try
                 {
                     pilot.GoTo(away, () => !camp.parent.ActiveSelf && pilot.From(centre) > radius + 6f);

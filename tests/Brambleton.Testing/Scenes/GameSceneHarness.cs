@@ -48,7 +48,7 @@ internal sealed class GameSceneHarness : IDisposable
     /// <param name="progress">fills the store before the scene starts, as an earlier game would have</param>
     public GameSceneHarness(int seed = 1, bool dev = false, Action<KeyValueStore> progress = null, int level = 1, bool tutorial = false, KeyValueStore store = null, string scene = GameScene.Name, GameSettings settings = null)
     {
-        ResetProcessState();
+        ProcessState.ResetForTests();
         StaticData.Store = store ?? new KeyValueStore();
         progress?.Invoke(StaticData.Store);
         StaticData.MissionLevel = level;
@@ -60,6 +60,7 @@ internal sealed class GameSceneHarness : IDisposable
         }
         DevBuild.Enabled = dev;
         Runtime = new Runtime(seed, headless: true);
+        Runtime.AddService(TestContent.Shared);
         Physics = Runtime.AddService(new PhysicsWorld());
         Input = Runtime.AddService(new InputState(Runtime));
         Ui = Runtime.AddService(new UiSystem(Runtime));
@@ -84,6 +85,9 @@ internal sealed class GameSceneHarness : IDisposable
     public void Step(int frames = 1) => Runtime.Run(frames, Frame);
 
     public void Seconds(float s) => Runtime.RunFor(s, Frame);
+
+    /// <summary>Waits out a new dialog's first moments, in which it takes no input.</summary>
+    public void Settle() => Seconds(0.7f);
 
     public void Tap(Key key)
     {
@@ -145,7 +149,7 @@ internal sealed class GameSceneHarness : IDisposable
     public void Place(System.Numerics.Vector3 at, System.Numerics.Vector3 dir)
     {
         var rb = Pony.GetComponent<Rigidbody>();
-        at.Y = GameScene.Island.HeightAt(at.X, at.Z);
+        at.Y = TestContent.Island.HeightAt(at.X, at.Z);
         rb.Position = at;
         rb.Rotation = Mathq.LookRotation(System.Numerics.Vector3.Normalize(dir with { Y = 0f }));
         rb.Velocity = System.Numerics.Vector3.Zero;
@@ -153,22 +157,5 @@ internal sealed class GameSceneHarness : IDisposable
 
     public int Energy => Pony.Stats[StatType.energy];
 
-    public void Dispose()
-    {
-        DevBuild.Enabled = false;
-        ResetProcessState();
-    }
-
-    static void ResetProcessState()
-    {
-        StaticData.ResetForTests();
-        MainConroller.ResetInstance();
-        PlayerController.ResetInstance();
-        BotController.ResetInstance();
-        TaskController.ResetInstance();
-        QVAdsManager.ResetInstance();
-        URLsManager.ResetInstance();
-        CrossPromoData.ResetForTests();
-        MonoPull.Instance = null;
-    }
+    public void Dispose() => ProcessState.ResetForTests();
 }

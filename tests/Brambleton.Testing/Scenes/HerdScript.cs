@@ -10,30 +10,25 @@ using Brambleton.Tests.Companions;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/herd.jsonl, steered in the real game scene on a saved game at player level
-/// 10 (Replays/herd-progress.json): the pony walks up to the wild horse on the meadow by its start,
+/// The input of the herd recording, steered in the real game scene on a saved game at player level
+/// 10 (<see cref="WriteProgress"/>): the pony walks up to the wild horse on the meadow by its start,
 /// recruits it with R, steps away and comes back to it, breeds a baby with R, trots on with the two
 /// behind it and turns round to look at them; then it goes for the nearest wolf, which bites it, the
 /// companion turns on the wolf, and the two of them bring it down.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write both files again after changing the script.
 /// </summary>
 public static class HerdScript
 {
-    public const int Seed = 7;
+    public const int Seed = 5;
     public const string FileName = "herd.jsonl";
     public const string ProgressName = "herd-progress.json";
     public const int PlayerLevel = 10;
 
     /// <summary>The companion the pony recruits: the first of the roster, on the meadow by the start.</summary>
-    public static readonly string Companion = HerdBuilder.Members[0].name;
+    public static readonly string Companion = TestContent.Herd.companions[0].name;
 
     static HerdRun made;
 
     public static HerdRun Made => made ??= Make();
-
-    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
-
-    public static string ProgressPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, ProgressName);
 
     public static void WriteProgress(KeyValueStore s) => SavedProgress.Write(s, PlayerLevel);
 
@@ -86,7 +81,7 @@ public static class HerdScript
             pilot.Stand(2f);
 
             // on toward the village with the herd behind
-            var on = game.Pony.position + Vector3.Normalize(GameScene.Island.VillageCentre - game.Pony.position) * 20f;
+            var on = game.Pony.position + Vector3.Normalize(TestContent.Island.VillageCentre - game.Pony.position) * 20f;
             pilot.GoTo(on, () => pilot.From(on) < 2f);
             pilot.Stand(3f);
             // and round to look at them
@@ -103,10 +98,11 @@ public static class HerdScript
             fightFrame = pilot.Frame;
 
             // the pony joins in until the wolf is down, then the fight dies down
-            for (int i = 0; i < 60 && !wolf.Dead; i++)
+            for (int i = 0; i < 900 && !wolf.Dead; i++)
             {
-                if (game.Hud.attack_button.button.interactable) pilot.Tap(Key.J);
-                else pilot.Stand(PonyEatsScript.FrameTime);
+                // face it and keep in reach: a blow throws it back a little
+                if (game.Hud.attack_button.button.interactable && game.Pony.LinkedObjects.Contains(wolf)) pilot.SteerToward(wolf.Transform.Position, 100f, Key.J);
+                else pilot.SteerToward(wolf.Transform.Position, 1.2f);
             }
             if (!wolf.Dead) throw new InvalidOperationException($"the wolf still stands with {wolf.hp} hp");
             pilot.Stand(8f);

@@ -6,18 +6,14 @@ using Brambleton.Missions;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/level-1.jsonl and Replays/level-2.jsonl: a player steering the real game
+/// The input of the level-1 and level-2 recordings: a player steering the real game
 /// scene to win the mission, recorded frame by frame as the scene runs (the same steering as the eating
 /// run). Level 1: walk to each of the three apples on the start meadow and eat it. Level 2: walk to the
 /// Watchtower until its zone takes the pony in. Each run ends on the win panel.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the files again after changing the script.
 /// </summary>
 public static class LevelReplayScript
 {
     public const int Seed = 11;
-
-    public static string CommittedPath(int level) =>
-        Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, $"level-{level}.jsonl");
 
     static readonly Dictionary<int, LevelRun> made = new();
 

@@ -105,7 +105,7 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
     /// <summary>How far the pony stands from the real edge of <paramref name="water"/>.</summary>
     public float FromEdge(WaterArea water)
     {
-        water.Edge(Pony.position, GameScene.Island.IsDryLand, out float d);
+        water.Edge(Pony.position, TestContent.Island.IsDryLand, out float d);
         return d;
     }
 
@@ -135,7 +135,7 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
 
     /// <summary>One frame of walking toward a target that moves (a creature), along a route round
     /// obstacles and deep water planned again every two seconds, stopping within <paramref name="stopAt"/>.</summary>
-    public void Chase(Vector3 target, float stopAt)
+    public void Chase(Vector3 target, float stopAt, params Key[] also)
     {
         var here = Flat(Pony.position);
         if (chase == null || Frame >= chasePlanAt)
@@ -148,7 +148,7 @@ internal sealed class PonyEatsPilot(GameSceneHarness game)
         while (chaseNext < chase.Count - 1 && Vector2.Distance(here, chase[chaseNext]) < Lookahead) chaseNext++;
         bool last = chaseNext == chase.Count - 1;
         var point = last ? target : new Vector3(chase[chaseNext].X, 0f, chase[chaseNext].Y);
-        SteerToward(point, last ? stopAt : 0f);
+        SteerToward(point, last ? stopAt : 0f, also);
     }
 
     /// <summary>Steers to <paramref name="target"/>, round what stands in the way when it is far, until

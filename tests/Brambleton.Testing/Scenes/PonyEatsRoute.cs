@@ -26,7 +26,7 @@ internal static class PonyEatsRoute
     /// <paramref name="margin"/> is how far round the two points the way may go.</summary>
     public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float wade = 0f, float margin = Margin)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         float minX = MathF.Min(from.X, to.X) - margin, minZ = MathF.Min(from.Y, to.Y) - margin;
         int nx = (int)MathF.Ceiling((MathF.Abs(from.X - to.X) + 2 * margin) / Cell) + 1;
         int nz = (int)MathF.Ceiling((MathF.Abs(from.Y - to.Y) + 2 * margin) / Cell) + 1;

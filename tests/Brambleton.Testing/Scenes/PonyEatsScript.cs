@@ -6,17 +6,16 @@ using Brambleton.World;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/pony-eats.jsonl. Unlike the fixed key table of <see cref="PonyRunScript"/>,
+/// The input of the pony-eats recording. Unlike the fixed key table of <see cref="PonyRunScript"/>,
 /// these keys come from a player steering the real game scene as it runs: turn toward the next target
 /// with A or D, walk with W, stop and press E once the eat button shows. What the scene did is recorded
 /// frame by frame, so the file plays back to the same run.
 ///
 /// The route: the pony stands a while so hunger and water drain, eats the start apple, drinks once at
 /// the start trough, then walks to the shore of the nearest lake and drinks there until the water is full
-/// (the drink button goes then). That
+/// (the drink button stays there all the same). That
 /// lake lies some 330 units off, much further than the trough, but at a walk of 8 units a second it
 /// is less than a minute away, so the pony goes all the way rather than stopping short.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class PonyEatsScript
 {
@@ -27,8 +26,8 @@ public static class PonyEatsScript
     /// <summary>Standing at the start first: forty seconds take 20 hunger, a full apple's worth.</summary>
     public const float WaitBeforeEating = 40f;
 
-    /// <summary>The most drinks the pony takes at the lake; it stops sooner when the water is full and the
-    /// drink button goes.</summary>
+    /// <summary>The most drinks the pony takes at the lake; it stops sooner when the water is full (the drink
+    /// button stays: a lake can always be drunk from).</summary>
     public const int DrinksAtTheLake = 3;
 
     /// <summary>How near the water's edge the pony drinks at the lake.</summary>
@@ -39,12 +38,10 @@ public static class PonyEatsScript
     /// <summary>The run, made once per test process (the steering is the same every time).</summary>
     public static PonyEatsRun Made => made ??= Make();
 
-    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
-
     /// <summary>The lake whose shore is nearest the start, and the water's edge there.</summary>
     public static (WaterBody Lake, Vector3 Edge) NearestLake()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         WaterBody best = null;
         var bestEdge = Vector3.Zero;
         float bestDistance = float.MaxValue;
@@ -91,7 +88,9 @@ public static class PonyEatsScript
             pilot.GoTo(edge, () => pilot.InReach(lakeName) && pilot.FromEdge(area) < AtTheWater);
             lakeFrame = pilot.Frame;
             int drinks = 0;
-            while (drinks < DrinksAtTheLake && game.Hud.btn_eat_image.GameObject.ActiveSelf)
+            var stats = game.Pony.Stats;
+            while (drinks < DrinksAtTheLake && game.Hud.btn_eat_image.GameObject.ActiveSelf
+                && stats[Brambleton.Progress.StatType.water] < stats.GetMaxValue(Brambleton.Progress.StatType.water))
             {
                 pilot.Eat();
                 drinks++;

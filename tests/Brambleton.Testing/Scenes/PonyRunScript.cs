@@ -4,9 +4,8 @@ using Brambleton.Engine;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The scripted input behind Replays/pony-run.jsonl, in the engine's recording format: half a minute on
+/// The scripted input of the pony-run recording, in the engine's recording format: half a minute on
 /// the island, walking and turning, jumping, dashing, backing up, and standing to get the energy back.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class PonyRunScript
 {
@@ -62,12 +61,4 @@ public static class PonyRunScript
         return sw.ToString();
     }
 
-    public static string CommittedPath => Path.Combine(RepoRoot(), "tests", "Game.Tests", "Replays", FileName);
-
-    internal static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Brambleton.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("no Brambleton.slnx above " + AppContext.BaseDirectory);
-    }
 }

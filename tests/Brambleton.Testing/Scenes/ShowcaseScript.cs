@@ -8,10 +8,9 @@ namespace Brambleton.Tests.Scenes;
 /// <summary>
 /// Short steered runs that end where a screenshot of the camera, the water and the feedback is taken:
 /// the pony backed up to a pine and to a house, on an uphill slope, walked into a lake and the sea, into a
-/// crate, swinging at nothing, eating the start apple, and with its menu open while it walks. The files
-/// live in docs/screenshots/replays; docs/screenshots/take.sh plays each in a window and saves its last
-/// frame. The lake and sea runs are also the water tests' input.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the files again after changing a run.
+/// crate, swinging at nothing, eating the start apple, and with its menu open while it walks.
+/// tools/ReplayForge writes them to a folder, and docs/screenshots/take.sh plays each in a window and
+/// saves its last frame. The lake and sea runs are also the water tests' input.
 /// </summary>
 internal static class ShowcaseScript
 {
@@ -36,13 +35,20 @@ internal static class ShowcaseScript
         ["menu"] = p => { p.Pilot.Stand(1f); p.Pilot.Tap(Key.Tab); p.Pilot.Hold(6f, Key.W); },
     };
 
-    public static string Folder => Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(PonyRunScript.CommittedPath)))!,
-        "..", "docs", "screenshots", "replays");
+    static readonly Dictionary<string, string> made = new();
 
-    public static string PathOf(string name) => Path.GetFullPath(Path.Combine(Folder, name + ".jsonl"));
+    /// <summary>The named run's recording, steered once per process (the steering is the same every time).</summary>
+    public static string Made(string name)
+    {
+        lock (made)
+        {
+            if (!made.TryGetValue(name, out var text)) made[name] = text = Make(name);
+            return text;
+        }
+    }
 
     /// <summary>Steers the named run in a fresh game scene and returns its recording.</summary>
-    public static string Make(string name)
+    static string Make(string name)
     {
         var sw = new StringWriter { NewLine = "\n" };
         using var game = new GameSceneHarness(Seed);
@@ -58,7 +64,7 @@ internal static class ShowcaseScript
 
     static Placement Nearest(PlacementKind kind)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         Placement best = default;
         float bestD = float.MaxValue;
@@ -78,7 +84,7 @@ internal static class ShowcaseScript
     /// the pony looks through it.</summary>
     static void BackUpTo(PonyEatsPilotView v, Placement thing, float rayFrom)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var u = Flat(map.PlayerStart - thing.Position);
         var from = thing.Position + u * rayFrom;
         from.Y = map.HeightAt(from.X, from.Z) + 1f;
@@ -91,7 +97,7 @@ internal static class ShowcaseScript
 
     static void Uphill(PonyEatsPilotView v)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         // the steepest walkable rise near the start that a way leads to
         var found = new List<(float Slope, Vector3 At, Vector3 Up)>();
@@ -136,7 +142,7 @@ internal static class ShowcaseScript
     /// <summary>Dry points beside the sea, nearest the start first, each with the way out to sea.</summary>
     public static List<(Vector3 Shore, Vector3 Out)> SeaShores()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var start = map.PlayerStart;
         var found = new List<(float D, Vector3 Shore, Vector3 Out)>();
         for (int j = 1; j < map.Resolution - 1; j++)
@@ -174,7 +180,7 @@ internal static class ShowcaseScript
 
     static void IntoCrate(PonyEatsPilotView v)
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         var crate = Nearest(PlacementKind.Crate);
         Brambleton.Player.BreakableObject breakable = null;
         foreach (var b in v.Game.Runtime.Scene.FindAll<Brambleton.Player.BreakableObject>())
@@ -228,7 +234,7 @@ internal static class ShowcaseScript
         var apple = v.Game.Runtime.Scene.Find("StartApple").Transform.Position;
         v.Pilot.GoTo(apple, () => v.Pilot.InReach("StartApple") && v.Pilot.From(apple) < 1f);
         // away from the peak, toward the low horizon, so the popup rises against the sky
-        v.Pilot.Face(Flat(v.Game.Pony.position - GameScene.Island.Peak));
+        v.Pilot.Face(Flat(v.Game.Pony.position - TestContent.Island.Peak));
         v.Pilot.Eat();
         v.Pilot.Stand(0.35f);
     }

@@ -7,18 +7,17 @@ using Brambleton.Progress;
 namespace Brambleton.Tests.Scenes;
 
 /// <summary>
-/// The input behind Replays/wolf-fight.jsonl, steered in the real game scene as it runs (like the
+/// The input of the wolf-fight recording, steered in the real game scene as it runs (like the
 /// eating replay): the pony waits a little at the start, walks toward the first wolf the spawner puts
 /// near it until the wolf notices it and charges, turns to face it and lets it come, strikes
 /// with J whenever the attack is ready and the wolf is in reach (taking bites meanwhile), and eats
 /// the corpse with E once the eat button shows. About a minute in all.
-/// Run the tests with BRAMBLETON_WRITE_REPLAYS=1 to write the file again after changing the script.
 /// </summary>
 public static class WolfFightScript
 {
     /// <summary>A seed whose spawner puts a wolf near the start within seconds, on the pony's side of the
     /// river (the pony does not wade rivers' deep middle).</summary>
-    public const int Seed = 11;
+    public const int Seed = 4;
     public const string FileName = "wolf-fight.jsonl";
     public const string Key = "wolf";
 
@@ -28,8 +27,6 @@ public static class WolfFightScript
     static WolfFightRun made;
 
     public static WolfFightRun Made => made ??= Make();
-
-    public static string CommittedPath => Path.Combine(Path.GetDirectoryName(PonyRunScript.CommittedPath)!, FileName);
 
     static WolfFightRun Make()
     {

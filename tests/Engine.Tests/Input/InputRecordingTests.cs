@@ -47,6 +47,8 @@ public class InputRecordingTests : IDisposable
         d.GamepadConnected = frame > 80;
         d.GamepadStick = new Vector2(MathF.Sin(frame * 0.1f), 0.3f);
         d.SetGamepadButton(GamepadButton.South, frame % 7 == 0);
+        // the window is made larger for a while, then back
+        (d.ScreenWidth, d.ScreenHeight) = frame is >= 50 and < 65 ? (1600, 900) : (1280, 720);
     }
 
     [Fact]
@@ -67,6 +69,9 @@ public class InputRecordingTests : IDisposable
             }
         }
         Assert.True(w.clicks > 0 && w.jumps > 0 && w.position != Vector2.Zero);
+        // the size is written on the first frame and where it changed, not on every frame
+        var lines = File.ReadAllLines(path);
+        Assert.Equal([1, 51, 66], Enumerable.Range(0, lines.Length).Where(i => lines[i].Contains("\"w\":", StringComparison.Ordinal)));
 
         using var player = InputPlayer.Open(path);
         Assert.Equal(42, player.Seed);
@@ -96,7 +101,7 @@ public class InputRecordingTests : IDisposable
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n{\"dt\":0.016,\"k\":[\"Hyper\"]}\n", 2, "unknown key 'Hyper'")]
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1,\"seed\":0}\n{\"dt\":0.016,\"m\":[1,2]}\n", 2, "[x,y,buttons,wheel]")]
     // the header: every field present and of its kind, reported as found
-    [InlineData("{\"format\":\"brambleton-input\",\"version\":\"1\",\"seed\":0}\n", 1, "unsupported recording version \"1\"; this build reads version 1")]
+    [InlineData("{\"format\":\"brambleton-input\",\"version\":\"1\",\"seed\":0}\n", 1, "unsupported recording version \"1\"; this build reads versions 1 to 2")]
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1.5,\"seed\":0}\n", 1, "unsupported recording version 1.5")]
     [InlineData("{\"format\":\"brambleton-input\",\"seed\":0}\n", 1, "no \"version\"")]
     [InlineData("{\"format\":\"brambleton-input\",\"version\":1}\n", 1, "no \"seed\"")]

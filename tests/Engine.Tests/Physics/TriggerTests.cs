@@ -282,12 +282,14 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BusyTriggerPass_OnWorkerThreads_SendsTheSameEventsInTheSameOrderAsOnOne()
+    public void BusyStep_OnWorkerThreads_SendsTheSameTriggerEventsInTheSameOrderAsOnOne()
     {
         static List<string> Run(bool multiThreaded)
         {
             using var f = new PhysicsFixture();
             f.Physics.MultiThreaded = multiThreaded;
+            f.Runtime.Jobs.Inline = !multiThreaded;
+            bool steppedOnWorkers = false;
             f.Ground(cells: 40);
             var events = new List<string>();
             for (int i = 0; i < 30; i++)
@@ -311,7 +313,10 @@ public class TriggerTests
                 for (int i = 0; i < walkers.Count; i++)
                     walkers[i].Position += new Vector3(MathF.Cos(i + step * 0.05f), 0, MathF.Sin(i + step * 0.05f)) * 0.1f;
                 f.Steps(1);
+                steppedOnWorkers |= f.Physics.SteppedMultiThreaded;
             }
+            // another test's job may hold the helpers for a step or two, never for all of them
+            Assert.Equal(multiThreaded, steppedOnWorkers);
             return events;
         }
         var one = Run(false);

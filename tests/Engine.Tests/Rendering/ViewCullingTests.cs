@@ -183,7 +183,7 @@ public class ViewCullingTests
             foreach (var m in movers) m.Position += new Vector3(round % 2 == 0 ? 31f : -29f, 0, -3f);
             cam.Transform.Rotation = Mathq.Euler(new Vector3(0, round * 11f, 0));
             // the split one first, while the moved places are still to be worked out
-            culler.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, split, 720f, 500f);
+            culler.Select(new JobRunner(), RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, split, 720f, 500f);
             ViewCulling.Select(RenderRegistry.Of(rt).Renderers, cam, 16f / 9f, one, 720f, 500f);
             Assert.NotEmpty(one);
             Assert.Equal(one, split);

@@ -1,4 +1,5 @@
 using Brambleton.Companions;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Companions;
 
@@ -15,7 +16,7 @@ public sealed class HerdDataTests : IDisposable
     [Fact]
     public void TheGamesFile_ListsNamedCompanionsOfKnownBreeds()
     {
-        var data = HerdData.Island;
+        var data = TestContent.Herd;
         Assert.InRange(data.companions.Count, 4, 10);
         Assert.All(data.companions, m => Assert.True(data.breeds.ContainsKey(m.breed)));
     }

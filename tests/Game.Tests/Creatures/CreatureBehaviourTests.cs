@@ -113,7 +113,7 @@ public sealed class CreatureBehaviourTests : IDisposable
     [Fact]
     public void AHurtCoward_PanicsAndRunsStraightAtDashSpeed_UntilFarEnough()
     {
-        var npc = Creature(2f, n => { n.coward = true; n.dash_speed = 6f; n.calm_down_distance = 20f; n.rotation_speed = 1000f; });
+        var npc = Creature(2f, n => { n.coward = true; n.dash_speed = 6f; n.calm_down_distance = 20f; n.rotation_speed = 1000f; n.knockback_distance = 0f; });
         npc.TakeDamage(1);
         Assert.Equal(States.Panic, npc.state);
         Assert.Equal(6f, npc.speed);

@@ -110,6 +110,8 @@ public sealed class CreatureCombatTests : IDisposable
         var wolf = f.AddCreature("Wolf", Near);
         wolf.damage = 7;
         wolf.attack_cd = 2f;
+        // the first blow's arming (set as it came into play) is spent by the wind-up in play
+        wolf.anim.ResetTrigger("AttackEnable");
 
         wolf.Attack();
         Assert.Equal(93, f.Stat(StatType.health));

@@ -44,7 +44,9 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(250, StaticData.GoldCurrent);
         // saved: the store holds the new frontier and the gold
         Assert.Equal((unlocked, 250), (f.Store.GetInt("HigestLevel"), f.Store.GetInt("GoldCurrent")));
-        Assert.Equal(1, f.Ads.InterstitialRequests);
+        // the advertisement waits for the player to leave the win screen
+        Assert.Equal(0, f.Ads.InterstitialRequests);
+        Assert.True(f.Main.InterstitialOwed);
         Assert.Equal(level != 40, f.WinScreen.Next.ActiveSelf);
     }
 
@@ -94,7 +96,7 @@ public sealed class LevelEndTests : IDisposable
         f.Tasks.CompleteMission();
         f.Tasks.CompleteMission();
         Assert.Equal(f.Tasks.Current_task.reward, StaticData.GoldCurrent);
-        Assert.Equal(1, f.Ads.InterstitialRequests);
+        Assert.Equal(0, f.Ads.InterstitialRequests);
     }
 
     /// <summary>Plays on with the pony fed and watered, so no death asks for an interstitial of its own.</summary>

@@ -5,6 +5,7 @@ using Brambleton.Player;
 using Brambleton.Progress;
 using Brambleton.Tests.Player;
 using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Flow;
 
@@ -75,8 +76,8 @@ public sealed class StartAndCloudsTests : IDisposable
     [Fact]
     public void EveryLevel0To40_HasAStartOnDryLand_FacingAwayFromNoWall()
     {
-        var map = GameScene.Island;
-        var plan = LevelFlow.Current;
+        var map = TestContent.Island;
+        var plan = TestContent.Levels;
         for (int level = 0; level <= 40; level++)
         {
             var (at, _) = StartPlaces.Pose(map, plan.StartOf(level));

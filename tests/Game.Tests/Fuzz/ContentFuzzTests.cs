@@ -19,7 +19,7 @@ namespace Brambleton.Tests.Fuzz;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ContentFuzzTests : IDisposable
 {
-    public void Dispose() => StaticData.ResetForTests();
+    public void Dispose() => ProcessState.ResetForTests();
 
     static string Committed(string name) => File.ReadAllText(Path.Combine(AssetPaths.Missions, name));
 
@@ -77,7 +77,7 @@ public sealed class ContentFuzzTests : IDisposable
     [Fact]
     public void Saved_companions_text_gives_each_companion_at_most_once_and_never_throws()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         var store = new KeyValueStore();
         StaticData.Store = store;
         var roster = new Runtime(0, headless: true).NewScene("roster").CreateObject("Roster").AddComponent<AllyController>();

@@ -6,6 +6,7 @@ using Brambleton.Flow;
 using Brambleton.Missions;
 using Brambleton.Progress;
 using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
 using Brambleton.World;
 using CsCheck;
 
@@ -24,11 +25,11 @@ public sealed class HostileFileTests : IDisposable
 
     public void Dispose()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
-    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("files"), GameScene.Island));
+    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("files"), TestContent.Island));
 
     static string Asset(params string[] parts) => File.ReadAllText(AssetPaths.Combine(parts));
 

@@ -19,7 +19,7 @@ public sealed class ReaderFuzzTests : IDisposable
 
     public void Dispose()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
@@ -30,7 +30,7 @@ public sealed class ReaderFuzzTests : IDisposable
     [Fact]
     public void Progress_file_reads_as_its_own_or_is_kept_aside_whole_and_every_value_lands_in_range()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Init();
         long n = 0;
         var path = Path.Combine(root, "progress.json");

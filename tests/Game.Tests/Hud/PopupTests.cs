@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Hud;
 using Brambleton.Tests.Player;
@@ -69,8 +70,8 @@ public sealed class PopupTests : IDisposable
         Assert.NotSame(shown[0], shown[1]);
         Assert.Equal(new[] { "-3", "-4" }, shown.Select(p => p.text.Text));
         Assert.All(shown, p => Assert.Equal((1f, 0f, 0f), (p.text.Color.r, p.text.Color.g, p.text.Color.b)));
-        // two right, one up and four behind the head
-        Assert.Equal(PonyFixture.Away + new Vector3(2f, 1f, 4f), shown[0].Transform.Position, new ToleranceComparer(0.2f));
+        // just over the head, so it rises above the creature it belongs to
+        Assert.Equal(PonyFixture.Away + new Vector3(0f, NPCBehaviour.HitNumberHeight, 0f), shown[0].Transform.Position, new ToleranceComparer(0.2f));
     }
 
     [Fact]

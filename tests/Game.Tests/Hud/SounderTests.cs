@@ -3,12 +3,11 @@ using Brambleton.Hud;
 
 namespace Brambleton.Tests.Hud;
 
-// Sounder.Instance and Sounder.Clips are process-wide
+// Sounder.Instance is process-wide
 [Collection(Brambleton.Tests.Progress.ProcessWideCollection.Name)]
 public class SounderTests : IDisposable
 {
-    // later tests hear the real clips again
-    public void Dispose() => Sounder.Clips = Sounder.FromProgress;
+    public void Dispose() => Brambleton.Progress.ProcessState.ResetForTests();
 
     // 1000 Hz keeps lengths exact
     static AudioClip Clip(string name, float seconds) => new(name, 1000, 1, new short[(int)(seconds * 1000)]);
@@ -20,7 +19,8 @@ public class SounderTests : IDisposable
 
     static Sounder Make(Runtime rt, int existingChildren = 0, Action<GameObject> build = null)
     {
-        Sounder.Clips = name => clips.GetValueOrDefault(name);
+        // the runtime's own clip table, in place of the sound folder's
+        rt.AddService(new SoundClips(name => clips.GetValueOrDefault(name)));
         var go = rt.Scene.CreateObject("Sounder", null, active: false);
         for (int i = 0; i < existingChildren; i++) rt.Scene.CreateObject("Old" + i, go.Transform);
         build?.Invoke(go);

@@ -4,15 +4,16 @@ using System.Text;
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Missions;
+using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Missions;
 
 /// <summary>What the mission tool makes from the committed script, and what it says about bad input.</summary>
 public sealed class MissionForgeTests
 {
-    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), GameScene.Island));
+    static readonly Lazy<MissionPoints> Points = new(() => MissionPlaces.Build(new Runtime(0, headless: true).NewScene("forge"), TestContent.Island));
 
-    static string Repo => Brambleton.Tests.Scenes.PonyRunScript.RepoRoot();
+    static string Repo => Brambleton.Tests.Repo.Root;
 
     // the repository's own files, not the copies beside the test build
     static string Committed(string name) => File.ReadAllText(Path.Combine(Repo, "assets", "missions", name));
@@ -62,9 +63,9 @@ public sealed class MissionForgeTests
         // what reports being eaten besides creature bodies: quest apples, broken crates and fences
         var things = new HashSet<string> { "apple", "crate", "fence" };
         var scene = new Runtime(0, headless: true).NewScene("objects");
-        var mp = MissionPlaces.Build(scene, GameScene.Island);
+        var mp = MissionPlaces.Build(scene, TestContent.Island);
         mp.InitPoints();
-        var levels = LevelObjects.Build(scene, GameScene.Island, mp, TaskListFile.Read(TaskListFile.DefaultPath, mp).Tasks);
+        var levels = LevelObjects.Build(scene, TestContent.Island, mp, TaskListFile.Read(TaskListFile.DefaultPath, mp).Tasks);
         for (int level = 1; level <= 40; level++)
         {
             var t = tasks[level];
@@ -110,8 +111,8 @@ public sealed class MissionForgeTests
     static MissionPoints WithSeaRock()
     {
         var scene = new Runtime(0, headless: true).NewScene("forge");
-        var mp = MissionPlaces.Build(scene, GameScene.Island);
-        var map = GameScene.Island;
+        var mp = MissionPlaces.Build(scene, TestContent.Island);
+        var map = TestContent.Island;
         // a point out in the sea, where no pony walks
         var rock = scene.CreateObject((mp.Transform.ChildCount + 1) + " Sea rock", mp.Transform);
         rock.Transform.Position = new Vector3(map.MinX + 2f, 0f, map.MinZ + 2f);
@@ -129,7 +130,7 @@ public sealed class MissionForgeTests
         string sea = mp.Transform.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var lines = Script.Split('\n');
         lines[level - 1] = line.Replace("SEA", sea);
-        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, mp);
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, mp, TestContent.Island);
         Assert.Null(result.List);
         Assert.StartsWith($"missions.txt:line {level}: " + error.Replace("SEA", sea), result.Error);
         Assert.DoesNotContain('\n', result.Error);

@@ -117,9 +117,9 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false)]
+    [InlineData(false, true)]
     [InlineData(true, true)]
-    public void ALake_OffersNoDrinkWhileTheWaterIsFull_ExceptOnADrinkingMission(bool drinking, bool shownWhenFull)
+    public void ALake_KeepsTheDrinkButton_FullOrNot(bool drinking, bool shownWhenFull)
     {
         StaticData.MissionLevel = 3;
         f.Tasks.tasks[3].DrinkWater = drinking;
@@ -276,6 +276,7 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(1, StaticData.ally_info.AllyCount);
         Assert.Equal(1, f.Store.GetInt("AllyCount"));
         Assert.False(AllyShown);
+        Assert.Equal("A new companion joins your herd!", f.Info.label.text);
         // a full herd for the level: the next horse hears the refusal instead
         f.AddHorse("Moon", NearToo);
         f.Frames(1);
@@ -318,9 +319,11 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(f.Pony.position + new Vector3(5f, 0f, 0f), child.Transform.Position);
         Assert.Equal(new Vector3(1f, 1f, 1f), child.Transform.LossyScale);
 
+        // the birth is said on the message line; meeting the parent again offers nothing and says nothing more
+        Assert.Equal("A foal is born! It follows your herd.", f.Info.label.text);
         LeaveAndComeBack();
         Assert.False(AllyShown);
-        Assert.False(f.Info.GameObject.ActiveSelf);
+        Assert.Equal("A foal is born! It follows your herd.", f.Info.label.text);
     }
 
     [Fact]

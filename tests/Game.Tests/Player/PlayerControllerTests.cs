@@ -265,7 +265,9 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.True(f.LoseScreen.ActiveSelf);
         Assert.Equal(0f, f.Runtime.Clock.TimeScale);
         Assert.False(f.Stick.IsShown);
-        Assert.Equal(1, f.Ads.InterstitialRequests);
+        // the advertisement waits until the player leaves the lose screen
+        Assert.Equal(0, f.Ads.InterstitialRequests);
+        Assert.True(f.Main.InterstitialOwed);
         Assert.True(f.Step.Mute);
         Assert.Same(wolf, horse.enemy);
         Assert.True(f.Flash.GameObject.ActiveSelf);

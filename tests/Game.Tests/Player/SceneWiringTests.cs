@@ -65,4 +65,21 @@ public sealed class SceneWiringTests : IDisposable
 
         Assert.True(log.Contains("'Game/Fence': BreakableObject.TaskController.Instance is not set"));
     }
+
+    [Fact]
+    public void A_hud_without_its_screens_and_an_upgrade_panel_without_a_row_are_named_when_they_wake()
+    {
+        f.Start();
+        var hud = f.Scene.CreateObject("Hud", f.Root.Transform, active: false);
+        hud.AddComponent<Brambleton.Hud.GameHud>();
+        var panel = f.Scene.CreateObject("Upgrades", f.Root.Transform, active: false);
+        var box = panel.AddComponent<Brambleton.Hud.UpgradeBox>();
+        box.health = box.energy = box.hunger = f.Scene.CreateObject("Row", panel.Transform).AddComponent<Brambleton.Hud.UpgradeItem>();
+
+        hud.SetActive(true);
+        panel.SetActive(true);
+
+        Assert.True(log.Contains("'Game/Hud': GameHud.menu_window is not set"));
+        Assert.True(log.Contains("'Game/Upgrades': UpgradeBox.water is not set"));
+    }
 }

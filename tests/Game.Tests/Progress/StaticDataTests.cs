@@ -17,11 +17,11 @@ public sealed class StaticDataTests : IDisposable
 
     public StaticDataTests()
     {
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
     }
 
-    public void Dispose() => StaticData.ResetForTests();
+    public void Dispose() => ProcessState.ResetForTests();
 
     [Fact]
     public void FreshInstall_MakesAndSavesTheDefaults()
@@ -112,7 +112,7 @@ public sealed class StaticDataTests : IDisposable
     {
         CsCheck.Gen.Int[1, (1 << IntKeys.Length) - 2].Sample(mask =>
         {
-            StaticData.ResetForTests();
+            ProcessState.ResetForTests();
             var s = new KeyValueStore();
             StaticData.Store = s;
             var missing = IntKeys.Where((_, i) => (mask & (1 << i)) != 0).ToHashSet();
@@ -144,7 +144,7 @@ public sealed class StaticDataTests : IDisposable
 
         Assert.Equal(StaticData.MaxGold, StaticData.GoldCurrent);
         Assert.Equal(StaticData.MaxGold, store.GetInt("GoldCurrent"));
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
         StaticData.Init();
         Assert.Equal(StaticData.MaxGold, StaticData.GoldCurrent);
@@ -269,7 +269,7 @@ public sealed class StaticDataTests : IDisposable
         StaticData.Init();
         StaticData.StatUpgradePrices[StatType.health][0] = 1;
         Assert.Equal(200, StaticData.GetUpgradePrice(StatType.energy));
-        StaticData.ResetForTests();
+        ProcessState.ResetForTests();
         StaticData.Store = store;
         StaticData.Init();
         Assert.Equal(200, StaticData.GetUpgradePrice(StatType.health));

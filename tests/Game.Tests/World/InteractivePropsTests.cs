@@ -26,9 +26,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     {
         map = fixture.Map;
         this.output = output;
-        PlayerController.ResetInstance();
-        TaskController.ResetInstance();
-        MonoPull.Instance = null;
+        ProcessState.ResetForTests();
         physics = rt.AddService(new PhysicsWorld { MultiThreaded = false });
         scene = rt.Scene;
         // a breakable prop needs the scene's sound player and mission count, as in the game scene
@@ -41,9 +39,7 @@ public sealed class InteractivePropsTests : IClassFixture<IslandFixture>, IDispo
     public void Dispose()
     {
         physics.Dispose();
-        PlayerController.ResetInstance();
-        TaskController.ResetInstance();
-        MonoPull.Instance = null;
+        ProcessState.ResetForTests();
     }
 
     // ----- what is built -----

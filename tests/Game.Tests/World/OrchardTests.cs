@@ -1,6 +1,7 @@
 using Brambleton.Engine;
 using Brambleton.Player;
 using Brambleton.Population;
+using Brambleton.Progress;
 using Brambleton.World;
 
 namespace Brambleton.Tests.World;
@@ -11,7 +12,7 @@ public class OrchardTests
     [Fact]
     public void An_eaten_apple_is_gone_and_grows_again_after_its_time()
     {
-        MonoPull.Instance = null; // no popups here
+        ProcessState.ResetForTests(); // no pool, so no popups here
         var rt = new Runtime();
         var group = rt.Scene.CreateObject("Apples", active: false);
         var orchard = group.AddComponent<Orchard>();

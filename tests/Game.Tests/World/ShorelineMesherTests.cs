@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Flow;
+using Brambleton.Tests.Scenes;
 using Brambleton.World;
 
 namespace Brambleton.Tests.World;
@@ -20,7 +21,7 @@ public class ShorelineMesherTests
     [Fact]
     public void Lake_and_river_water_lies_only_over_ground_below_its_surface_and_a_foam_line_marks_every_shore()
     {
-        var map = GameScene.Island;
+        var map = TestContent.Island;
         int water = 0, foam = 0;
         foreach (var mesh in ShorelineMesher.BuildInlandWater(map))
         {

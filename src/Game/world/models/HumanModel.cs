@@ -120,6 +120,12 @@ public static class HumanModel
         });
         attack.Event(attack.Length * hitAt, l.AttackEvent);
         clips["Attack"] = attack;
+        // the arm goes up and back before the blow
+        clips["WindUp"] = rig.Clip("WindUp", 0.4f, false, 10, (u, p) =>
+        {
+            float k = Ease(u, 0f, 0.7f);
+            p.Turn(ArmR, 80f * k).Turn(ElbowR, 50f * k).Turn(ArmL, 30f * k).Turn(Spine, -10f * k);
+        });
         clips["Hit"] = rig.Clip("Hit", 0.4f, false, 8, (u, p) =>
         {
             float k = Bump(u);

@@ -78,6 +78,12 @@ public static class PigeonModel
         });
         attack.Event(0.25f, "Method1");
         clips["Attack"] = attack;
+        clips["WindUp"] = rig.Clip("WindUp", 0.4f, false, 8, (u, p) =>
+        {
+            float k = Ease(u, 0f, 0.7f);
+            p.Turn("Body", 15f * k).Turn("Body/Head", 20f * k);
+            p.Turn("Body/WingL", 0, 40f * k, 50f * k).Turn("Body/WingR", 0, -40f * k, -50f * k);
+        });
         clips["Hit"] = rig.Clip("Hit", 0.35f, false, 8, (u, p) =>
         {
             float k = Bump(u);

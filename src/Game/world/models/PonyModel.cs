@@ -62,18 +62,21 @@ public static class PonyModel
             p.Turn(tail, 0, 15f * Wave(u, 2));
         });
 
-        // the pony's blow: rear and strike with the front hooves
-        clips["Attack1"] = rig.Clip("Attack1", 0.6f, false, 16, (u, p) =>
+        // the pony's blow: a head-butt that drives forward at the target, plain from the camera behind it:
+        // it gathers itself, then the rump kicks up as the head goes down and the body lunges ahead
+        clips["Attack1"] = rig.Clip("Attack1", 0.5f, false, 16, (u, p) =>
         {
-            float k = Ease(u, 0f, 0.35f) * (1f - Ease(u, 0.5f, 0.9f));
-            float strike = Wave(u, 2.5f) * k;
-            p.Turn(body, 30f * k).Move(body, 0, 0.25f * L * k, 0.18f * look.BodyLength * k);
-            p.Turn(legs[2], -30f * k).Turn(legs[3], -30f * k);
-            p.Turn(legs[0], 50f * k + 20f * strike).Turn(legs[1], 50f * k - 20f * strike);
-            p.Turn(knees[0], -70f * k).Turn(knees[1], -70f * k);
-            p.Turn(neck, -12f * k).Turn(tail, -25f * k);
+            float gather = Ease(u, 0f, 0.2f) * (1f - Ease(u, 0.2f, 0.35f));
+            float drive = Ease(u, 0.2f, 0.38f) * (1f - Ease(u, 0.55f, 0.95f));
+            p.Move(body, 0, -0.08f * L * gather + 0.12f * L * drive, 0.12f * look.BodyLength * gather - 0.45f * look.BodyLength * drive);
+            p.Turn(body, 6f * gather - 16f * drive);
+            p.Turn(neck, 12f * gather - 38f * drive).Turn(head, -10f * gather + 20f * drive);
+            p.Turn(legs[0], 20f * drive).Turn(legs[1], 14f * drive).Turn(legs[2], -28f * drive).Turn(legs[3], -22f * drive);
+            p.Turn(knees[2], 40f * drive).Turn(knees[3], 35f * drive);
+            p.Turn(tail, 30f * drive - 10f * gather);
         });
         clips.Remove("Attack");
+        clips.Remove("WindUp");
         return clips;
     }
 }

@@ -159,6 +159,26 @@ public static class QuadrupedModel
         attack.Event(attack.Length * hitAt, "Method1");
         clips["Attack"] = attack;
 
+        // the warning before a blow: drawn back on the haunches, head low and the tail up (a rearing kind
+        // starts to rise), held until the blow comes
+        clips["WindUp"] = rig.Clip("WindUp", 0.4f, false, 10, (u, p) =>
+        {
+            float k = Ease(u, 0f, 0.6f);
+            float shiver = 0.15f * k * Wave(u, 6f);
+            if (l.RearsToAttack)
+            {
+                p.Turn(Body, 14f * k).Move(Body, 0, 0.08f * L * k, 0.12f * l.BodyLength * k);
+                p.Turn(Legs[0], 25f * k).Turn(Knees[0], -50f * k).Turn(Neck, 10f * k + 4f * shiver);
+            }
+            else
+            {
+                p.Move(Body, 0, -0.12f * L * k, 0.16f * l.BodyLength * k).Turn(Body, 8f * k);
+                p.Turn(Neck, -18f * k + 4f * shiver).Turn(Head, 14f * k);
+                p.Turn(Legs[2], 16f * k).Turn(Legs[3], 16f * k).Turn(Knees[2], 30f * k).Turn(Knees[3], 30f * k);
+            }
+            p.Turn(Tail, 25f * k);
+        });
+
         clips["Hit"] = rig.Clip("Hit", 0.4f, false, 8, (u, p) =>
         {
             float k = Bump(u);

@@ -81,6 +81,14 @@ public static class SnakeModel
         });
         attack.Event(0.35f, "Method1");
         clips["Attack"] = attack;
+        // rears and draws its head back before it strikes
+        clips["WindUp"] = rig.Clip("WindUp", 0.4f, false, 10, (u, p) =>
+        {
+            float rise = Ease(u, 0f, 0.7f);
+            p.Move("Body", 0, 0.25f * rise, 0.08f * rise).Turn("Body", 40f * rise);
+            p.Turn(SegmentPath(1), -25f * rise).Turn(SegmentPath(2), -12f * rise);
+            p.Turn(Head, -25f * rise + 6f * rise * Wave(u, 5f));
+        });
         clips["Hit"] = rig.Clip("Hit", 0.4f, false, 8, (u, p) =>
         {
             float k = Bump(u);

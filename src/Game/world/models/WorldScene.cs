@@ -75,7 +75,7 @@ public static class WorldScene
     {
         var root = scene.CreateObject("Terrain");
         root.Layer = WorldLayers.Terrain;
-        var chunks = TerrainMesher.BuildChunks(map);
+        var chunks = TerrainMesher.BuildChunks(map, jobs: scene.Runtime.Jobs);
         var renderers = new MeshRenderer[chunks.Count];
         for (int k = 0; k < chunks.Count; k++)
         {

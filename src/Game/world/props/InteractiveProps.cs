@@ -208,6 +208,7 @@ public static class InteractiveProps
         var b = go.AddComponent<BreakableObject>();
         b.taskKey = key;
         b.destrucitonForce = BreakForce;
+        b.debris_layer = GameLayers.Debris;
     }
 
     static Vector3 Grounded(IslandMap map, Vector3 at) => at with { Y = map.HeightAt(at.X, at.Z) };

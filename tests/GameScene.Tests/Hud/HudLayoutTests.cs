@@ -1,0 +1,148 @@
+#nullable enable
+using System.Numerics;
+using Brambleton.Engine;
+using Brambleton.Flow;
+using Brambleton.Hud;
+using Brambleton.Tests.Progress;
+using Brambleton.Tests.Scenes;
+
+namespace Brambleton.Tests.Hud;
+
+/// <summary>The game's HUD laid out at the window sizes players have and at every text size: what shows
+/// together never overlaps, and nothing lies outside the window.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class HudLayoutTests : IDisposable
+{
+    GameSceneHarness game = null!;
+
+    public void Dispose() => game?.Dispose();
+
+    public static TheoryData<int, int, bool, int> Sizes()
+    {
+        var d = new TheoryData<int, int, bool, int>();
+        foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1920, 1080), (1024, 600) })
+            foreach (var touch in new[] { false, true })
+                for (int text = 0; text < GameSettings.TextSizes.Length; text++)
+                    d.Add(w, h, touch, text);
+        return d;
+    }
+
+    /// <summary>The player's text size (an index into <see cref="GameSettings.TextSizes"/>), put into effect.</summary>
+    void TextSize(int size) => game.Settings.Set(GameSettings.TextSize, size);
+
+    /// <summary>The window-sized layers over play (the dim of a screen, the damage flash) are not panels.</summary>
+    static bool FillsTheWindow(ScreenRect r, int w, int h) => r.Width >= w - 1 && r.Height >= h - 1;
+
+    /// <summary>What a part of the HUD shows, itself and inside it, as one rectangle in window pixels
+    /// (empty when it shows nothing).</summary>
+    static ScreenRect Extent(GameObject go)
+    {
+        ScreenRect? r = null;
+        foreach (var rect in go.GetComponentsInChildren<UiRect>(false))
+        {
+            if (!rect.GameObject.ActiveInHierarchy) continue;
+            if (rect.GetComponent<UiGraphic>() is not { Enabled: true } g || g.color.a <= 0.01f) continue;
+            if (g is UiText t && string.IsNullOrEmpty(t.text)) continue;
+            var c = rect.PixelRect;
+            if (r is not { } u) { r = c; continue; }
+            float x0 = MathF.Min(u.X, c.X), y0 = MathF.Min(u.Y, c.Y);
+            r = new ScreenRect(x0, y0, MathF.Max(u.XMax, c.XMax) - x0, MathF.Max(u.YMax, c.YMax) - y0);
+        }
+        return r ?? default;
+    }
+
+    void Layout(int w, int h)
+    {
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        game.Step();
+    }
+
+    /// <summary>Lays the interface out again without a frame, so what a test switched on stays on.</summary>
+    void Relayout(int w, int h) => game.Ui.Layout(w, h);
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void ThePanelsOfPlay_NeverOverlap_AndStayInsideTheWindow(int w, int h, bool touch, int textSize)
+    {
+        // the timed level: its countdown shows too
+        game = new GameSceneHarness(level: TestContent.Levels.Timer.Level);
+        TextSize(textSize);
+        Layout(w, h);
+        if (touch)
+        {
+            game.Input.Devices.SetTouch(1, new Vector2(w * 0.5f, h * 0.5f));
+            game.Step();
+            game.Input.Devices.RemoveTouch(1);
+        }
+        var hud = game.Hud;
+        // everything that can show in play at once: a message, the eat and the ally prompts
+        hud.popup.Show("Level UP! A long message that the line has to hold without running over anything else");
+        hud.btn_eat_image.GameObject.SetActive(true);
+        hud.btn_ally_image.GameObject.SetActive(true);
+        Relayout(w, h);
+
+        var panels = new List<(string name, ScreenRect rect)>();
+        foreach (var t in hud.Transform.Children)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<UiRect>() == null || go.GetComponent<CanvasGroup>() is { alpha: <= 0f }) continue;
+            var r = Extent(go);
+            if (FillsTheWindow(go.Require<UiRect>().PixelRect, w, h) || r.Width <= 0 || r.Height <= 0) continue;
+            panels.Add((go.Name, r));
+        }
+        var names = panels.Select(p => p.name).ToList();
+        string all = string.Join(", ", names);
+        Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer" }.All(names.Contains), all);
+        Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton") && touch != names.Contains("JumpChip"), all);
+
+        var window = new ScreenRect(0, 0, w, h);
+        var faults = new List<string>();
+        foreach (var (name, r) in panels)
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > w + 0.5f || r.YMax > h + 0.5f) faults.Add($"{name} {r} is outside the {w}x{h} window");
+        for (int i = 0; i < panels.Count; i++)
+            for (int j = i + 1; j < panels.Count; j++)
+                if (panels[i].rect.Overlaps(panels[j].rect)) faults.Add($"{panels[i].name} {panels[i].rect} overlaps {panels[j].name} {panels[j].rect}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(800, 450, 0)]
+    [InlineData(1024, 600, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(800, 450, 2)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1920, 1080, 2)]
+    public void TheScreensOverPlay_FitTheWindow_AndDrawAboveEveryPanel(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness();
+        TextSize(textSize);
+        game.Step();
+        var hud = game.Hud;
+        hud.OpenMenu();
+        Layout(w, h);
+        var ui = game.Ui;
+        int Drawn(GameObject go) => ui.DrawList.ToList().FindIndex(d => d.Graphic.GameObject == go);
+        var window = hud.menu_window.Transform.Find("Window")!.GameObject;
+        var box = game.Runtime.Scene.FindFirst<Brambleton.Missions.MissionBox>()!.GameObject;
+        Assert.True(Drawn(window) > Drawn(box), "the pony's menu draws over the mission box");
+        Assert.True(Drawn(window) > Drawn(hud.Transform.Find("Stats")!.GameObject), "and over the stat bars");
+        hud.CloseMenu();
+
+        foreach (var open in new Action[] { hud.OpenMenu, hud.PauseGame, () => hud.lose_screen.SetActive(true), () => hud.win_screen.GameObject.SetActive(true) })
+        {
+            open();
+            Layout(w, h);
+            foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject })
+            {
+                if (!card.ActiveInHierarchy) continue;
+                var r = card.Require<UiRect>().PixelRect;
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{card.Name} {r} outside {w}x{h}");
+            }
+            hud.CloseMenu();
+            hud.Resume();
+            hud.lose_screen.SetActive(false);
+            hud.win_screen.GameObject.SetActive(false);
+        }
+    }
+}
