@@ -293,19 +293,23 @@ public sealed class FollowCamera : Component
     /// <summary>Walkers within this of the target are beside it (a fight, the herd at its heels), never in the way.</summary>
     public float FadeOwnClear = 2.5f;
 
-    /// <summary>Walkers near the sight line from the target's body to the camera (a few spheres along it),
-    /// not those right beside the target.</summary>
+    /// <summary>Walkers near the sight line from the target's body to the camera, not those right beside
+    /// the target: rays along the line and beside it, to either side and below (rays make no garbage).</summary>
     void FadeNear(Vector3 body, Vector3 at)
     {
-        float len = Vector3.Distance(body, at);
+        var d = at - body;
+        float len = d.Length();
         if (len <= FadeOwnClear + FadeOwnRadius) return;
+        d /= len;
+        var side = Vector3.Cross(d, Vector3.UnitY);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * FadeOwnRadius : new Vector3(FadeOwnRadius, 0f, 0f);
+        var below = new Vector3(0f, -FadeOwnRadius, 0f);
+        var start = body + d * FadeOwnClear;
+        float left = len - FadeOwnClear;
         for (int k = 0; k < 4; k++)
         {
-            float t = (FadeOwnClear + FadeOwnRadius + k * (len - FadeOwnClear - FadeOwnRadius) / 4f) / len;
-            found.Clear();
-            physics!.OverlapSphere(Vector3.Lerp(body, at, t), FadeOwnRadius, found, FadeOwnMask);
-            foreach (var c in found)
-                if (Vector3.DistanceSquared(c.Transform.Position, body) > FadeOwnClear * FadeOwnClear) Fade(c);
+            var from = start + (k == 1 ? side : k == 2 ? -side : k == 3 ? below : Vector3.Zero);
+            if (physics!.Raycast(from, d, left, FadeOwnMask, out var hit)) Fade(hit.Collider!);
         }
     }
 

@@ -47,7 +47,8 @@ public class HitDirectionMarker : Component
     {
         if (sender == null) return;
         var cam = player.camera;
-        if (cam == null || InView(cam, sender.Transform.Position + new Vector3(0f, 0.6f, 0f))) return;
+        var at = sender.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        if (cam == null || InView(cam, at) && !BehindPony(cam, at)) return;
         from = sender;
         left = show_time;
         Place(cam);
@@ -73,6 +74,24 @@ public class HitDirectionMarker : Component
         var v = cam.WorldToViewport(at, AspectOf(cam));
         return v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
+
+    /// <summary>Hidden behind the pony from where the camera stands: farther off than the pony and close to
+    /// the line from the camera through it.</summary>
+    bool BehindPony(Camera cam, Vector3 at)
+    {
+        var eye = cam.Transform.Position;
+        var pony = player.position + new Vector3(0f, 0.6f, 0f);
+        var toPony = pony - eye;
+        float d = toPony.Length();
+        if (d < 1e-3f) return false;
+        var dir = toPony / d;
+        float along = Vector3.Dot(at - eye, dir);
+        if (along <= d) return false;
+        return (at - (eye + dir * along)).Length() < hidden_width;
+    }
+
+    /// <summary>How far off the camera's line through the pony an attacker behind it is still hidden by it.</summary>
+    public float hidden_width = 0.8f;
 
     static float AspectOf(Camera cam)
     {

@@ -101,6 +101,7 @@ public sealed class CreatureFightTests
     [Theory]
     [InlineData(7f, false)]    // before the pony, in view: no marker
     [InlineData(-14f, true)]   // behind the camera
+    [InlineData(1.3f, true)]   // hidden behind the pony
     public void ABiteFromOutOfView_ShowsARedArcAtTheEdgeTowardTheBiter(float distance, bool shown)
     {
         using var duel = new CreatureDuel("wolf", distance: distance);
@@ -113,8 +114,8 @@ public sealed class CreatureFightTests
         Assert.Equal(shown, !float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.Equal(shown, p.GameObject.ActiveSelf));
         if (!shown) return;
-        // behind the camera: the bottom of the screen
-        Assert.True(MathF.Abs(marker.Angle) > 150f, $"the arc points at {marker.Angle} degrees");
+        // behind the camera: the bottom of the screen; behind the pony: the top
+        Assert.True(distance < 0 ? MathF.Abs(marker.Angle) > 150f : MathF.Abs(marker.Angle) < 30f, $"the arc points at {marker.Angle} degrees");
         duel.Game.Seconds(marker.show_time + 0.1f);
         Assert.True(float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.False(p.GameObject.ActiveSelf));
