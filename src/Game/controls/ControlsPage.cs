@@ -86,7 +86,7 @@ public sealed class ControlsPage
     /// <summary>One frame of keys and pad while the page is up.</summary>
     public void Handle(InputState input)
     {
-        card.Fit();
+        card.Fit(focus.Focused);
         if (waiting is { } w)
         {
             // the press that chose the cell is not its new key
