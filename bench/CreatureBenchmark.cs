@@ -133,7 +133,8 @@ public static class CreatureBenchmark
         var times = new double[steps];
         long bytes = 0;
         var sw = new Stopwatch();
-        using var ticks = new AllocTicks { On = n > 0 && Ticks };
+        // listening to the collector's events allocates too: only when asked
+        using var ticks = n > 0 && Ticks ? new AllocTicks { On = true } : null;
         for (int i = 0; i < steps; i++)
         {
             if (i % 200 == 0) KeepAlive(pony);
@@ -145,8 +146,11 @@ public static class CreatureBenchmark
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         int inPlay = spawner.Spawned.Count;
-        ticks.On = false;
-        foreach (var kv in ticks.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    alloc ticks {kv.Value}: {kv.Key}");
+        if (ticks != null)
+        {
+            ticks.On = false;
+            foreach (var kv in ticks.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    alloc ticks {kv.Value}: {kv.Key}");
+        }
         runtime.Get<PhysicsWorld>().Dispose();
         Array.Sort(times);
         return (times[steps / 2], (double)bytes / steps, inPlay);

@@ -197,8 +197,11 @@ public sealed class KeyBindings
                 else Log.Warning($"settings: the pad button of {a} is not readable, so it keeps its own");
             }
         }
-        // Escape belongs to the pause alone; no key or button does two things
-        b.keys[(int)GameAction.Pause, 0] = Key.Escape;
+        // Escape belongs to the pause alone (a pause key the file put first becomes its second); no key or
+        // button does two things
+        ref var first = ref b.keys[(int)GameAction.Pause, 0];
+        if (first != Key.Escape && b.keys[(int)GameAction.Pause, 1] is Key.None or Key.Escape) b.keys[(int)GameAction.Pause, 1] = first;
+        first = Key.Escape;
         foreach (var a in All)
         {
             for (int s = 0; s < KeySlots; s++)

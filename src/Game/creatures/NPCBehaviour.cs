@@ -451,7 +451,12 @@ public class NPCBehaviour : Food
     {
         windingUp = true;
         if (windup_time > 0f && clipLength > 0f) animator.Speed = clipLength / windup_time;
-        if (!string.IsNullOrEmpty(windup_snd)) Sounder.Instance.Play(windup_snd);
+        if (!string.IsNullOrEmpty(windup_snd))
+        {
+            Sounder.Instance.Play(windup_snd);
+            // the growl is the warning: a player who cannot hear it reads it, with the side it comes from
+            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " growls", Transform.Position);
+        }
     }
 
     /// <summary>Through the wind-up the reach is measured every frame, not every 0.6 s: a step back dodges.</summary>

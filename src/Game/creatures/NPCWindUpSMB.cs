@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 
 namespace Brambleton.Creatures;

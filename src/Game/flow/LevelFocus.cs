@@ -7,8 +7,10 @@ namespace Brambleton.Flow;
 /// level buttons of the page shown (past a page's side edge onto the next page), and Enter, Space or the
 /// gamepad's south button starts the framed level if it is open. The frame shows from the first such
 /// press, starting on the level to play; a page turned by the wheel, a shoulder or a drag takes the
-/// frame along to the same place on the new page. Nothing moves while the quit question, the settings
-/// page or the loading bar is up.
+/// frame along to the same place on the new page. Down from the last row of levels takes the frame to the
+/// row of buttons under the window (the outreach, survival, settings and quit), where left and right walk
+/// along it and up goes back to the levels. Nothing moves while the quit question, the settings page or
+/// the loading bar is up.
 /// </summary>
 public class LevelFocus : Component
 {
@@ -17,6 +19,12 @@ public class LevelFocus : Component
 
     /// <summary>The frame, a child of the framed button; hidden until the keys are used.</summary>
     public GameObject frame;
+
+    /// <summary>The buttons under the level window, walked left to right as they stand on screen.</summary>
+    public List<UiButton> bottom_row = new();
+
+    /// <summary>The framed button of the bottom row, or null while the frame is on the levels.</summary>
+    public UiButton BottomFocused { get; private set; }
 
     /// <summary>The buttons a row of a page holds, as the page's grid lays them out.</summary>
     int Columns => menu.PrefabBlock.constraintCount;
@@ -47,6 +55,7 @@ public class LevelFocus : Component
         if (input == null || Count == 0) return;
         if (menu.IsLoading || menu.quit_dialog.ActiveSelf || menu.LoadErrorTookInput || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
 
+        if (BottomFocused != null) { UpdateBottom(); return; }
         // a page turned some other way takes the frame with it
         if (Focused >= 0 && PageOf(Focused) != pager.Page) Move(pager.Page, Focused % PerPage);
 
@@ -73,10 +82,55 @@ public class LevelFocus : Component
         Show(current >= 0 && current < Count && PageOf(current) == pager.Page ? current : pager.Page * PerPage);
     }
 
+    void UpdateBottom()
+    {
+        int dx = (Pressed(Key.Right, GamepadButton.DPadRight) ? 1 : 0) - (Pressed(Key.Left, GamepadButton.DPadLeft) ? 1 : 0);
+        if (Pressed(Key.Up, GamepadButton.DPadUp))
+        {
+            BottomFocused = null;
+            if (Focused >= 0 && PageOf(Focused) == pager.Page) Show(Focused); else FocusFirst();
+            return;
+        }
+        if (dx != 0)
+        {
+            var row = BottomRow();
+            int at = row.IndexOf(BottomFocused!);
+            for (int i = at + dx; i >= 0 && i < row.Count; i += dx)
+                if (row[i].IsInteractable) { ShowBottom(row[i]); break; }
+        }
+        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South))
+        {
+            if (BottomFocused!.IsInteractable) BottomFocused.Click();
+        }
+    }
+
+    /// <summary>The bottom row's usable buttons, left to right as laid out now.</summary>
+    List<UiButton> BottomRow() => bottom_row.Where(b => b.IsInteractable)
+        .OrderBy(b => b.Require<UiRect>().PixelRect.Center.X).ToList();
+
+    /// <summary>Down from the levels: the bottom row's button nearest below the framed level.</summary>
+    bool ToBottom()
+    {
+        var row = BottomRow();
+        if (row.Count == 0) return false;
+        float x = menu.lvl_buttons[Focused].Require<UiRect>().PixelRect.Center.X;
+        ShowBottom(row.OrderBy(b => MathF.Abs(b.Require<UiRect>().PixelRect.Center.X - x)).First());
+        return true;
+    }
+
+    void ShowBottom(UiButton button)
+    {
+        BottomFocused = button;
+        frame.Transform.SetParent(button.Transform, worldPositionStays: false);
+        frame.Transform.SetAsLastSibling();
+        frame.SetActive(true);
+    }
+
     void Step(int dx, int dy)
     {
         int page = PageOf(Focused), slot = Focused % PerPage, n = OnPage(page);
         int row = slot / Columns, col = slot % Columns;
+        if (dy > 0 && row == (n - 1) / Columns && ToBottom()) return;
         if (dy != 0)
         {
             int to = slot + dy * Columns;

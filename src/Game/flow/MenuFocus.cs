@@ -21,6 +21,14 @@ public sealed class MenuFocus
 
     public MenuFocus(GameObject frame) => this.frame = frame ?? throw new ArgumentNullException(nameof(frame));
 
+    /// <summary>False where the arrows and the stick steer the pony while the page is up: then only the
+    /// d-pad moves the frame, and Enter or the south button presses.</summary>
+    public bool ArrowsAndStick { get; init; } = true;
+
+    /// <summary>False where Enter, Space and the south button are the game's own (jump) while the page is
+    /// up: then only a cell's left and right act.</summary>
+    public bool Presses { get; init; } = true;
+
     public int Row { get; private set; }
     public int Column { get; private set; }
 
@@ -54,7 +62,7 @@ public sealed class MenuFocus
     public bool Handle(InputState input)
     {
         if (rows.Count == 0 || input == null) return false;
-        var (sx, sy) = StickEdges(input.GamepadStick);
+        var (sx, sy) = ArrowsAndStick ? StickEdges(input.GamepadStick) : (0, 0);
         int dx = (Pressed(input, Key.Right, GamepadButton.DPadRight) || sx > 0 ? 1 : 0) - (Pressed(input, Key.Left, GamepadButton.DPadLeft) || sx < 0 ? 1 : 0);
         int dy = (Pressed(input, Key.Down, GamepadButton.DPadDown) || sy < 0 ? 1 : 0) - (Pressed(input, Key.Up, GamepadButton.DPadUp) || sy > 0 ? 1 : 0);
         if (!Usable(Focused)) Step(1, 0);
@@ -65,7 +73,7 @@ public sealed class MenuFocus
             if (cell.Adjust != null && cell.Control.IsInteractable) cell.Adjust(dx);
             else Step(0, dx);
         }
-        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South))
+        else if (Presses && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South)))
         {
             if (Focused is UiButton b && b.IsInteractable) { b.Click(); return true; }
         }
@@ -73,7 +81,7 @@ public sealed class MenuFocus
         return false;
     }
 
-    static bool Pressed(InputState input, Key key, GamepadButton pad) => input.WasPressed(key) || input.WasGamepadPressed(pad);
+    bool Pressed(InputState input, Key key, GamepadButton pad) => (ArrowsAndStick && input.WasPressed(key)) || input.WasGamepadPressed(pad);
 
     // the stick counts once as it is pushed past half way, like a press
     (int, int) StickEdges(Vector2 stick)

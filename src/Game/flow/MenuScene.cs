@@ -24,6 +24,9 @@ public static class MenuScene
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
+    /// <summary>The canvas units the menu's layout needs; a larger text size grows it only so far.</summary>
+    public const float LeastWidth = 1200f, LeastHeight = 660f;
+
     public static MenuController Build(Scene scene)
     {
         StaticData.Init();
@@ -32,8 +35,8 @@ public static class MenuScene
         var root = scene.CreateObject("MenuCanvas");
         var canvas = root.AddComponent<Canvas>();
         // the level window, the outreach and the bottom row need nearly the whole reference screen
-        canvas.minimumWidth = 1200;
-        canvas.minimumHeight = 660;
+        canvas.minimumWidth = LeastWidth;
+        canvas.minimumHeight = LeastHeight;
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
@@ -63,6 +66,12 @@ public static class MenuScene
         BuildLoading(root, menu);
         BuildQuit(root, menu);
         BuildLoadError(scene, menu);
+        // the keys and the pad reach every button under the level window too
+        var focus = root.Require<LevelFocus>();
+        foreach (var name in new[] { "Survival", "Settings", "Quit" })
+            focus.bottom_row.Add(root.Transform.Find(name).GameObject.Require<UiButton>());
+        focus.bottom_row.AddRange(outreach.GetComponentsInChildren<UiButton>(true));
+        if (root.FindChild("EarnButton") is { } earn) focus.bottom_row.Add(earn.Require<UiButton>());
         return menu;
     }
 

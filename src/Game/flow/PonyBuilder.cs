@@ -29,6 +29,7 @@ public static class PonyBuilder
     public static PlayerController Build(Scene scene, Vector3 at, Quaternion facing)
     {
         var go = PonyModel.Build(scene, PonyModel.DefaultCoat, "Player");
+        PonyModel.Dress(go, Shop.Worn);
         CreatureModels.AddShadow(go, CreatureModels.ShadowRadius(ModelKind.Pony));
         go.Tag = "Player";
         go.Layer = GameLayers.Player;

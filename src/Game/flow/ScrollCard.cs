@@ -38,7 +38,8 @@ public sealed class ScrollCard
         var dim = HudBuilder.Image(Root, "Dim", null);
         dim.Require<UiRect>().Stretch();
         dim.Require<UiImage>().color = HudStyle.Dim;
-        Card = HudBuilder.Image(Root, "Card", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));
+        // opaque: the page under it (settings, pause) must not show through the rows
+        Card = HudBuilder.Image(Root, "Card", HudStyle.Rounded(HudStyle.PanelSolid with { a = 1f }, 0.06f));
         HudBuilder.Place(Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, fullHeight));
         var t = HudBuilder.Text(Card, "Title", title, HudStyle.Title, TextAnchor.MiddleCenter);
         HudBuilder.Place(t, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(width - 80, 56));
@@ -59,6 +60,21 @@ public sealed class ScrollCard
         cr.pivot = new Vector2(0.5f, 1f);
         cr.sizeDelta = new Vector2(0, rows * RowHeight);
         rowCount = rows;
+
+        // marks at the list's ends while rows are hidden past them
+        above = Mark("MoreAbove", "▲", new Vector2(0.5f, 1f), new Vector2(0, -TitleSpace + 10));
+        below = Mark("MoreBelow", "▼", new Vector2(0.5f, 0f), new Vector2(0, footSpace - 10));
+    }
+
+    readonly GameObject above, below;
+
+    GameObject Mark(string name, string glyph, Vector2 anchor, Vector2 at)
+    {
+        var m = HudBuilder.Image(Card, name, HudStyle.Icon(glyph, HudStyle.Muted));
+        HudBuilder.Place(m, anchor, at, new Vector2(22, 16));
+        m.Require<UiImage>().raycastTarget = false;
+        m.SetActive(false);
+        return m;
     }
 
     readonly float foot;
@@ -68,13 +84,20 @@ public sealed class ScrollCard
 
     float ViewHeight => MathF.Max(RowHeight, Card.Require<UiRect>().sizeDelta.Y - TitleSpace - foot);
 
-    /// <summary>Sizes the card to the canvas this frame: its full height where it fits, else all there is.</summary>
-    public void Fit()
+    Vector2 fitted;
+
+    /// <summary>Sizes the card to the canvas this frame: its full height where it fits, else all there is.
+    /// When that changes (a new text size or window size), the list scrolls to <paramref name="keep"/>,
+    /// the framed control, so the frame does not end up out of sight.</summary>
+    public void Fit(UiSelectable? keep = null)
     {
         float h = MathF.Min(fullHeight, canvas.Height - 2 * Margin);
         float w = MathF.Min(width, canvas.Width - 2 * Margin);
-        Card.Require<UiRect>().sizeDelta = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
+        var size = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
+        Card.Require<UiRect>().sizeDelta = size;
         ScrollBy(0f);
+        if (size != fitted && fitted != Vector2.Zero) Reveal(keep);
+        fitted = size;
     }
 
     public void ScrollBy(float units)
@@ -82,6 +105,8 @@ public sealed class ScrollCard
         float max = MathF.Max(0f, rowCount * RowHeight - ViewHeight);
         scroll = Math.Clamp(scroll + units, 0f, max);
         Content.Require<UiRect>().anchoredPosition = new Vector2(0, scroll);
+        above.SetActive(scroll > 0.5f);
+        below.SetActive(scroll < max - 0.5f);
     }
 
     public float Scroll => scroll;

@@ -44,7 +44,16 @@ public sealed class SettingsPage
         label.settings = settings;
         Settings.OnChanged += () => Settings.Apply(runtime);
         ControlsPage = new ControlsPage(runtime, settings);
-        ControlsPage.OnClosed += () => { if (IsOpen) focus.FocusOn(controls["Controls"]); };
+        // the settings card steps aside while the keys' page is over it, and comes back with its frame on the way in
+        ControlsPage.OnClosed += () =>
+        {
+            if (!underControls) return;
+            underControls = false;
+            root.SetActive(true);
+            Refresh();
+            focus.FocusOn(controls["Controls"]);
+            card.Reveal(focus.Focused);
+        };
     }
 
     /// <summary>This page or the controls page over it is up.</summary>
@@ -66,6 +75,7 @@ public sealed class SettingsPage
     public void Close()
     {
         if (!IsOpen) return;
+        underControls = false;
         ControlsPage.Close();
         root.SetActive(false);
         closedFrame = runtime.Clock.FrameCount;
@@ -164,7 +174,14 @@ public sealed class SettingsPage
         return go;
     }
 
-    void OpenControls() => ControlsPage.Open();
+    bool underControls;
+
+    void OpenControls()
+    {
+        underControls = true;
+        root.SetActive(false);
+        ControlsPage.Open();
+    }
 
     GameObject RowWithLabel(string name, string label, int i)
     {
@@ -224,7 +241,7 @@ public sealed class SettingsPage
             if (controlsPage.IsOpen) { controlsPage.Handle(input); return; }
             if (page.Settings.Bindings.WasPressed(input, GameAction.Fullscreen)) page.Change(() => page.Settings.Toggle(GameSettings.Fullscreen));
             if (!page.IsOpen) return;
-            page.card.Fit();
+            page.card.Fit(page.focus.Focused);
             if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East)) { page.Close(); return; }
             if (input.MouseWheel != 0f) page.card.ScrollBy(-input.MouseWheel * ScrollCard.RowHeight);
             page.focus.Handle(input);

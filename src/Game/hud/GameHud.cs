@@ -72,9 +72,18 @@ public class GameHud : Component
     }
 
     // an advertisement gives the game its time back when it ends; a screen that paused it keeps it paused
+    bool popupsEnded;
+
     public override void LateUpdate()
     {
         if ((PauseShown || LevelOver) && Time.TimeScale != 0f) Main?.Pause();
+        // the floating numbers of play do not hang frozen behind an end screen
+        if (LevelOver && !popupsEnded)
+        {
+            foreach (var p in Scene.FindAll<InGamePopup>()) p.End();
+            popupsEnded = true;
+        }
+        else if (!LevelOver) popupsEnded = false;
         // the settings page opened from the pause stands alone: the pause's card waits under it, unseen
         if (PauseShown && !HelpShown)
         {

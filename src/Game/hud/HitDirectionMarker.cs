@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -13,7 +14,7 @@ namespace Brambleton.Hud;
 /// </summary>
 public class HitDirectionMarker : Component
 {
-    public PlayerController player;
+    public PlayerController player = null!;
     /// <summary>The dots of the arc, from one end to the other.</summary>
     public UiImage[] pieces = [];
 
@@ -26,7 +27,7 @@ public class HitDirectionMarker : Component
 
     public Color color = new(0.92f, 0.08f, 0.06f, 0.9f);
 
-    NPCBehaviour from;
+    NPCBehaviour? from;
     float left;
     float angle;
 
@@ -112,13 +113,13 @@ public class HitDirectionMarker : Component
 
     void Place(Camera cam)
     {
-        angle = BearingOf(cam.Transform, from.Transform.Position);
+        angle = BearingOf(cam.Transform, from!.Transform.Position);
         int n = pieces.Length;
         for (int i = 0; i < n; i++)
         {
             float t = n == 1 ? 0f : (float)i / (n - 1) - 0.5f;
             float a = (angle + t * spread) * (MathF.PI / 180f);
-            var rect = pieces[i].GetComponent<UiRect>();
+            var rect = pieces[i].GetComponent<UiRect>()!;
             var anchor = new Vector2(0.5f + 0.5f * edge * MathF.Sin(a), 0.5f + 0.5f * edge * MathF.Cos(a));
             rect.anchorMin = rect.anchorMax = anchor;
             rect.anchoredPosition = Vector2.Zero;
@@ -160,8 +161,8 @@ public class HitDirectionMarker : Component
             var dot = UiBuild.Image(go, "Dot" + i, sprite);
             float t = count == 1 ? 0f : MathF.Abs((float)i / (count - 1) - 0.5f) * 2f;
             float size = 30f - 14f * t;
-            dot.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-            var img = dot.GetComponent<UiImage>();
+            dot.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+            var img = dot.GetComponent<UiImage>()!;
             img.raycastTarget = false;
             list[i] = img;
         }

@@ -19,6 +19,9 @@ public static class HudBuilder
     /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
     public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
 
+    /// <summary>The message line keeps this far from both sides: clear of the stat bars' panel at the left.</summary>
+    const float InfoMargin = 344f;
+
     public static GameHud Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");
@@ -142,7 +145,13 @@ public static class HudBuilder
         // the message line has the room between the stat bars and the radar, under the gold: a long
         // message wraps onto a second line there instead of running over either
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
-        Place(info, Top, new Vector2(0, -112), new Vector2(600, 84));
+        // across the top between the stat bars and the radar, whatever the text size leaves of the width;
+        // a long message breaks into its second line
+        var ir = info.Require<UiRect>();
+        ir.anchorMin = new Vector2(0f, 1f);
+        ir.anchorMax = new Vector2(1f, 1f);
+        ir.anchoredPosition = new Vector2(0, -118);
+        ir.sizeDelta = new Vector2(-2f * InfoMargin, 104); // three lines, as a long one needs at 125% and more
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;
@@ -207,6 +216,56 @@ public static class HudBuilder
         hud.btn_ally_image = ally.GetComponent<UiImage>();
         ally.SetActive(false);
     }
+
+    /// <summary>The desktop's labels for jump, dash and attack, in a row in the bottom right corner: shown
+    /// while the round touch buttons are hidden. Called once the touch policy exists.</summary>
+    public static void BuildAbilityChips(GameHud hud, TouchStickPolicy touch)
+    {
+        var root = hud.GameObject;
+        var row = new[] { (hud.jump_button, "Jump", GameAction.Jump, ""), (hud.dash_button, "Dash", GameAction.Dash, ""), (hud.attack_button, "Attack", GameAction.Attack, " / click") };
+        float x = -24f;
+        for (int i = row.Length - 1; i >= 0; i--)
+        {
+            var (cd, label, action, suffix) = row[i];
+            float width = i == 2 ? 200f : 150f;
+            var chip = Image(root, label + "Chip", HudStyle.Rounded(HudStyle.Panel, 0.5f));
+            var r = chip.GetComponent<UiRect>();
+            r.Place(BottomRight, new Vector2(x - width * 0.5f, 34), new Vector2(width, 40));
+            x -= width + 10f;
+            chip.GetComponent<UiImage>().raycastTarget = false;
+            var fill = Image(chip, "Cooldown", HudStyle.Rounded(new Color(0.05f, 0.07f, 0.1f, 0.7f), 0.5f));
+            fill.GetComponent<UiRect>().Stretch();
+            var img = fill.GetComponent<UiImage>();
+            img.raycastTarget = false;
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.Enabled = false;
+            var key = Image(chip, "Key", HudStyle.Rounded(HudStyle.PanelRaised, 0.5f));
+            Place(key, new Vector2(0f, 0.5f), new Vector2(8 + KeyHintWidth(action, suffix) * 0.5f, 0), new Vector2(KeyHintWidth(action, suffix), 28));
+            key.GetComponent<UiRect>().pivot = new Vector2(0.5f, 0.5f);
+            key.GetComponent<UiImage>().raycastTarget = false;
+            var kt = Text(key, "Text", "", 16, TextAnchor.MiddleCenter);
+            kt.GetComponent<UiRect>().Stretch();
+            kt.GetComponent<UiText>().color = HudStyle.Gold;
+            var hint = key.AddComponent<KeyHint>();
+            hint.action = action;
+            hint.suffix = suffix;
+            hint.text = kt.GetComponent<UiText>();
+            hint.Show(new KeyBindings());
+            var name = Text(chip, "Name", label, HudStyle.Small, TextAnchor.MiddleRight);
+            var nr = name.GetComponent<UiRect>();
+            nr.Stretch();
+            nr.sizeDelta = new Vector2(-24, 0);
+            var c = chip.AddComponent<AbilityChip>();
+            c.ability = cd;
+            c.touch = touch;
+            c.fill = img;
+            c.group = chip.AddComponent<CanvasGroup>();
+            c.group.blocksRaycasts = false;
+        }
+    }
+
+    static float KeyHintWidth(GameAction action, string suffix) => Brambleton.Hud.KeyHint.Width(new KeyBindings().FirstKeyText(action) + suffix);
 
     static CD_Button CooldownButton(GameObject root, string name, string glyph, Color colour, Vector2 pos, float size, GameAction key, string suffix = "")
     {
@@ -344,12 +403,15 @@ public static class HudBuilder
         box.message_breed = Line(stats, "NoFoals", -444, HudStyle.Small, HudStyle.Muted);
         box.message_breed.text = "No foals yet: breed companions from level 10.";
         hud.statistic_box = box;
+        var picture = Rect(stats, "Preview", TopLeft, new Vector2(330, -176), new Vector2(180, 150));
+        var preview = PonyPreview.Build(picture);
 
         // upgrades, right
         var up = Image(window, "UpgradeBox", HudStyle.Rounded(HudStyle.PanelRaised, 0.06f));
         Place(up, TopRight, new Vector2(-250, -286), new Vector2(460, 460));
-        var upTitle = Text(up, "Title", "Upgrades", HudStyle.Heading, TextAnchor.MiddleLeft);
-        Place(upTitle, TopLeft, new Vector2(130, -34), new Vector2(220, 44));
+        // two tabs over the panel: the stat upgrades and the shop
+        var upgradesTab = Tab(up, "UpgradesTab", "Upgrades", new Vector2(82, -34), 136);
+        var shopTab = Tab(up, "ShopTab", "Shop", new Vector2(208, -34), 100);
         var goldRow = Rect(up, "GoldRow", TopRight, new Vector2(-80, -34), new Vector2(140, 40));
         var coin = Image(goldRow, "Coin", HudStyle.Round(HudStyle.Gold));
         Place(coin, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(24, 24));
@@ -391,7 +453,88 @@ public static class HudBuilder
         upgrade.message = bought.GetComponent<UiText>();
         hud.upgrade_box = upgrade;
 
+        var shop = BuildShop(up, upgrade.message, preview);
+        shop.upgrades_tab = upgradesTab;
+        shop.shop_tab = shopTab;
+        foreach (var item in items) shop.upgrade_parts.Add(item.GameObject);
+        shop.upgrade_parts.Add(critRow);
+        upgradesTab.OnClick += () => shop.ShowShop(false);
+        shopTab.OnClick += () => shop.ShowShop(true);
+
+        var keys = backdrop.AddComponent<PonyMenuKeys>();
+        foreach (var item in items) keys.buttons.Add(item.button.Require<UiButton>());
+        keys.shop = shop;
         backdrop.SetActive(false);
+    }
+
+    static UiButton Tab(GameObject panel, string name, string label, Vector2 pos, float width)
+    {
+        var tab = Image(panel, name, HudStyle.Rounded(Color.White, 0.3f));
+        Place(tab, TopLeft, pos, new Vector2(width, 40));
+        var button = tab.AddComponent<UiButton>();
+        var text = Text(tab, "Text", label, HudStyle.Body, TextAnchor.MiddleCenter);
+        text.GetComponent<UiRect>().Stretch();
+        return button;
+    }
+
+    /// <summary>The shop page over the upgrade panel: a row per coat of the shop's table, then the revive token.</summary>
+    static ShopBox BuildShop(GameObject panel, UiText message, PonyPreview preview)
+    {
+        var page = Rect(panel, "Shop", TopLeft, new Vector2(230, -230), new Vector2(460, 460));
+        var shop = panel.AddComponent<ShopBox>();
+        shop.shop_page = page;
+        shop.message = message;
+        shop.preview = preview;
+        var table = ShopData.Current;
+        for (int i = 0; i < table.Coats.Count; i++)
+        {
+            var coat = table.Coats[i];
+            var row = Rect(page, "Coat " + coat.Id, TopLeft, new Vector2(230, -88 - i * 48), new Vector2(420, 46));
+            var swatch = Image(row, "Swatch", HudStyle.Round(coat.Body));
+            Place(swatch, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(30, 30));
+            var stripe = Image(swatch, "Mane", HudStyle.Round(coat.Mane));
+            Place(stripe, Middle, new Vector2(6, 6), new Vector2(12, 12));
+            var name = Text(row, "Name", $"{i + 1}  {coat.Name}", HudStyle.Body, TextAnchor.MiddleLeft);
+            Place(name, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(160, 30));
+            var status = Text(row, "Status", "", HudStyle.Small, TextAnchor.MiddleRight);
+            Place(status, new Vector2(1f, 0.5f), new Vector2(-160, 0), new Vector2(100, 30));
+            var (button, action) = ShopButton(row, "Button");
+            int index = i;
+            button.OnClick += () => shop.PressCoat(index);
+            shop.coats.Add(new ShopBox.CoatRow { id = coat.Id, button = button, action = action, status = status.Require<UiText>() });
+        }
+        float y = -88 - table.Coats.Count * 48 - 8;
+        var revive = Rect(page, "Revive", TopLeft, new Vector2(230, y), new Vector2(420, 46));
+        var heart = Image(revive, "Icon", HudStyle.Icon("✚", HudStyle.Health));
+        Place(heart, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(30, 30));
+        var label = Text(revive, "Name", "", HudStyle.Body, TextAnchor.MiddleLeft);
+        Place(label, new Vector2(0f, 0.5f), new Vector2(150, 8), new Vector2(200, 28));
+        var use = Text(revive, "Use", "spent as your pony falls", HudStyle.Small, TextAnchor.MiddleLeft);
+        Place(use, new Vector2(0f, 0.5f), new Vector2(150, -14), new Vector2(200, 22));
+        use.Require<UiText>().color = HudStyle.Muted;
+        var reason = Text(revive, "Price", "", HudStyle.Small, TextAnchor.MiddleRight);
+        Place(reason, new Vector2(1f, 0.5f), new Vector2(-160, 0), new Vector2(100, 30));
+        var (buy, buyText) = ShopButton(revive, "Button");
+        buyText.text = "Buy";
+        buy.OnClick += shop.BuyRevive;
+        shop.revive_button = buy;
+        shop.revive_label = label.Require<UiText>();
+        shop.revive_reason = reason.Require<UiText>();
+        var hint = Text(page, "Hint", $"Keys: 1-{table.Coats.Count} coats, {table.Coats.Count + 1} revive token, 0 upgrades", HudStyle.Small, TextAnchor.MiddleCenter);
+        Place(hint, BottomLeft, new Vector2(230, 44), new Vector2(430, 28));
+        hint.Require<UiText>().color = HudStyle.Muted;
+        page.SetActive(false);
+        return shop;
+    }
+
+    static (UiButton, UiText) ShopButton(GameObject row, string name)
+    {
+        var go = Image(row, name, HudStyle.Rounded(HudStyle.Accent, 0.3f));
+        Place(go, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(84, 38));
+        var button = go.AddComponent<UiButton>();
+        var text = Text(go, "Text", "", HudStyle.Body, TextAnchor.MiddleCenter);
+        text.GetComponent<UiRect>().Stretch();
+        return (button, text.Require<UiText>());
     }
 
     static UpgradeItem UpgradeRow(GameObject panel, string name, Color colour, float y)

@@ -37,6 +37,15 @@ public class InGamePopup : Component
         StartRoutine(cr_Flash());
     }
 
+    /// <summary>Ends the showing at once (a screen came over play): back to the pool, its routine ended with it.</summary>
+    public void End()
+    {
+        if (!GameObject.ActiveSelf) return;
+        var pool = MonoPull.Instance;
+        if (pool != null) pool.Return(GameObject, PoolKey);
+        else GameObject.SetActive(false);
+    }
+
     IEnumerator cr_Flash()
     {
         float t = 0f;

@@ -94,7 +94,7 @@ public class CrossPromoBanner : Component
         // decoding takes tens of milliseconds for a large picture: a worker does it, and the frames go on
         var decoder = Runtime.Require<IPictureDecoder>();
         var bytes = picture.Bytes;
-        var decoding = System.Threading.Tasks.Task.Run(() => decoder.Decode(bytes));
+        var decoding = decoder.DecodeInBackground(bytes);
         Decoding = decoding;
         yield return new WaitUntil(() => decoding.IsCompleted);
         Decoding = null;

@@ -77,6 +77,9 @@ public static class OutreachBuilder
         var root = scene.CreateObject("CrossPromoCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.sortOrder = 50;
+        // beside the menu's level window, so it grows with the text size no more than the menu does
+        canvas.minimumWidth = Flow.MenuScene.LeastWidth;
+        canvas.minimumHeight = Flow.MenuScene.LeastHeight;
         canvas.Enabled = false;
         var frame = UiBuild.Image(root, "Frame", Sprite.Rounded("promo frame", Color.FromBytes(24, 32, 44, 230), 0.1f));
         frame.GetComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-136f, 0f), new Vector2(248f, 132f));

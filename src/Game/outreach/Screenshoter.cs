@@ -29,6 +29,8 @@ public class Screenshoter : Component
 
     public override void Update()
     {
+        // a key being bound on the controls page is only that
+        if (Runtime.Get<Flow.SettingsPage>() is { ControlsPage.Waiting: not null }) return;
         if (bindings.WasPressed(Runtime.Require<InputState>(), GameAction.Screenshot)) Screenshot();
     }
 

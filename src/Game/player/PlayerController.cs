@@ -207,6 +207,7 @@ public partial class PlayerController : Component, ICollisionHandler
     public override void FixedUpdate()
     {
         if (trans == null) return;
+        if (ReviveGraceLeft > 0f) ReviveGraceLeft = MathF.Max(0f, ReviveGraceLeft - Time.FixedDeltaTime);
         Motion(Time.FixedDeltaTime);
     }
 
@@ -341,8 +342,12 @@ public partial class PlayerController : Component, ICollisionHandler
         best?.Break(trans.Position);
     }
 
+    /// <summary>Seconds left in which nothing hurts the pony, after a revive token stood it up again.</summary>
+    public float ReviveGraceLeft { get; private set; }
+
     public void TakeDamege(int dmg, NPCBehaviour sender)
     {
+        if (ReviveGraceLeft > 0f) return;
         stats[StatType.health] = stats[StatType.health] - dmg;
         if (stats[StatType.health] <= 0) Death();
         if (sender != null) OnAttackEnemy?.Invoke(sender);
@@ -352,12 +357,20 @@ public partial class PlayerController : Component, ICollisionHandler
 
     void Death()
     {
+        if (Shop.UseRevive())
+        {
+            // a token bought in the shop: up again at once, with a moment to get clear of whatever hit it
+            stats[StatType.health] = stats.GetMaxValue(StatType.health);
+            ReviveGraceLeft = ShopData.Current.ReviveGrace;
+            int left = StaticData.ReviveTokens;
+            MainConroller.Instance?.popup.Show($"Revive token used: back on your hooves! ({left} left)");
+            return;
+        }
         if (step_snd != null) step_snd.Mute = true;
         var main = MainConroller.Instance;
         if (main != null)
         {
-            main.lose_screen.SetActive(true);
-            main.Pause();
+            main.PonyFell();
             // shown as the player leaves the lose screen, so it never hides the death
             main.OweInterstitial();
         }

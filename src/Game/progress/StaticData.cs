@@ -19,6 +19,16 @@ public static class StaticData
     public static bool TutorialCompleted;
     public static Dictionary<string, AudioClip> Audio;
     public static AllyInfo ally_info;
+
+    /// <summary>Coats bought in the shop, by id; the free first coat is always among them.</summary>
+    public static HashSet<string> CoatsOwned = new(StringComparer.Ordinal);
+
+    /// <summary>The id of the coat the pony wears.</summary>
+    public static string CoatWorn;
+
+    /// <summary>Revive tokens carried, spent one by one as the pony falls.</summary>
+    public static int ReviveTokens;
+
     static bool loaded;
     public static readonly int[] GoldToLevel =
     {
@@ -105,6 +115,42 @@ public static class StaticData
         StatLevels[StatType.energy] = Read(s, "EnergyLevel", 1, 1, MaxStatLevel);
         StatLevels[StatType.hunger] = Read(s, "HungerLevel", 1, 1, MaxStatLevel);
         StatLevels[StatType.water] = Read(s, "WaterLevel", 1, 1, MaxStatLevel);
+        LoadShop(s);
+    }
+
+    // the shop's keys came after the first saved games: a file without them simply has bought nothing
+    static void LoadShop(KeyValueStore s)
+    {
+        var shop = ShopData.Current;
+        ResetShop();
+        foreach (var id in s.GetString("CoatsOwned", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (shop.CoatById(id) != null) CoatsOwned.Add(id);
+            else Log.Warning($"saved progress \"CoatsOwned\" names the coat '{id}', which the shop does not sell; it is dropped");
+        }
+        string worn = s.GetString("CoatWorn", shop.First.Id);
+        if (CoatsOwned.Contains(worn)) CoatWorn = worn;
+        else Log.Warning($"saved progress \"CoatWorn\" is '{worn}', a coat not owned; wearing '{shop.First.Id}'");
+        if (s.HasKey("ReviveTokens")) ReviveTokens = Read(s, "ReviveTokens", 0, 0, shop.ReviveMost);
+    }
+
+    static void ResetShop()
+    {
+        var first = ShopData.Current.First.Id;
+        CoatsOwned = new HashSet<string>(StringComparer.Ordinal) { first };
+        CoatWorn = first;
+        ReviveTokens = 0;
+    }
+
+    // written once they hold something, so a new game's file keeps only the first keys; once written they
+    // are always written, so spending the last token is saved too
+    static void SaveShop(KeyValueStore s)
+    {
+        var first = ShopData.Current.First.Id;
+        if (s.HasKey("CoatsOwned") || CoatsOwned.Count > 1)
+            s.SetString("CoatsOwned", string.Join(",", ShopData.Current.Coats.Where(c => CoatsOwned.Contains(c.Id)).Select(c => c.Id)));
+        if (s.HasKey("CoatWorn") || CoatWorn != first) s.SetString("CoatWorn", CoatWorn ?? first);
+        if (s.HasKey("ReviveTokens") || ReviveTokens != 0) s.SetInt("ReviveTokens", ReviveTokens);
     }
 
     static int Read(KeyValueStore s, string key, int missing, int min, int max)
@@ -132,6 +178,7 @@ public static class StaticData
         StatLevels[StatType.energy] = 1;
         StatLevels[StatType.hunger] = 1;
         StatLevels[StatType.water] = 1;
+        ResetShop();
         Save();
     }
 
@@ -149,6 +196,7 @@ public static class StaticData
         s.SetInt("EnergyLevel", StatLevels[StatType.energy]);
         s.SetInt("HungerLevel", StatLevels[StatType.hunger]);
         s.SetInt("WaterLevel", StatLevels[StatType.water]);
+        if (CoatWorn != null) SaveShop(s);
         s.Save();
     }
 
@@ -192,5 +240,8 @@ public static class StaticData
         ally_info = null;
         loaded = false;
         Store = null;
+        CoatsOwned = new HashSet<string>(StringComparer.Ordinal);
+        CoatWorn = null;
+        ReviveTokens = 0;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Brambleton.World;
 
 /// <summary>The game scene's water surface, as a service: whatever wades (the pony, its herd, a foal made

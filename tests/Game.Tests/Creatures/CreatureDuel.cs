@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -66,9 +67,9 @@ internal sealed class CreatureDuel : IDisposable
         return frames * GameSceneHarness.Frame;
     }
 
-    NPCBehaviour Nearest()
+    NPCBehaviour? Nearest()
     {
-        NPCBehaviour best = null;
+        NPCBehaviour? best = null;
         float bd = float.MaxValue;
         foreach (var c in Creatures)
         {
@@ -81,7 +82,7 @@ internal sealed class CreatureDuel : IDisposable
 
     void FightStep()
     {
-        var target = Nearest();
+        var target = Nearest()!;
         bool reach = Game.Pony.LinkedObjects.Contains(target);
         bool ready = Game.Hud.attack_button.button.interactable;
         if (reach && ready) pilot.SteerToward(target.Transform.Position, 100f, Key.J);

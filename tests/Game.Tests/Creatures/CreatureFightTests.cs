@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -81,8 +82,8 @@ public sealed class CreatureFightTests
         Assert.NotEqual(colour, wolf.GameObject.GetComponentsInChildren<MeshRenderer>().First().Color);
         Assert.Equal(0f, wolf.anim.Speed);
         Assert.Equal(0f, game.Pony.anim.Speed);
-        var number = game.Main.pull.Transform.Find(InGamePopup.PoolKey).Children
-            .Select(t => t.GameObject.GetComponent<InGamePopup>()).FirstOrDefault(p => p.GameObject.ActiveSelf && p.text.Text.StartsWith('-'));
+        var number = game.Main.pull.Transform.Find(InGamePopup.PoolKey)!.Children
+            .Select(t => t.GameObject.GetComponent<InGamePopup>()!).FirstOrDefault(p => p.GameObject.ActiveSelf && p.text.Text.StartsWith('-'));
         Assert.NotNull(number);
         var overHead = number.Transform.Position - wolf.head.Position;
         Assert.True(overHead.Y > 0.4f && new Vector2(overHead.X, overHead.Z).Length() < 0.6f, $"the number stands at {overHead} from the head");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Player;
@@ -74,7 +75,7 @@ public sealed class SteeringTests
         {
             var food = thing.GetComponent<Food>();
             var crate = thing.GetComponent<BreakableObject>();
-            bool Reached() => food != null ? game.Pony.LinkedObjects.Contains(food) : crate.Blocked;
+            bool Reached() => food != null ? game.Pony.LinkedObjects.Contains(food) : crate!.Blocked;
             float closest = float.MaxValue;
             int frames = 0;
             while (!Reached())

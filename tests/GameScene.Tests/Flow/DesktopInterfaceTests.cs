@@ -150,6 +150,43 @@ public sealed class DesktopInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void AnEndScreen_EndsTheFloatingNumbersOfPlay_InsteadOfLeavingThemFrozenBehindIt()
+    {
+        game = new GameSceneHarness(level: 2, progress: st => st.SetInt("HigestLevel", 2));
+        game.Step();
+        var popup = Brambleton.Population.MonoPull.Instance!.Pop(InGamePopup.PoolKey).Require<InGamePopup>();
+        popup.Show(game.Pony.position, Color.White, "+10", 5f);
+        game.Step();
+        Assert.True(popup.GameObject.ActiveSelf);
+        game.Main.task_controller.CompleteMission();
+        game.Step();
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnADesktop_TheAbilityLabelsNameTheKeys_AndDimWhileTheAbilityCoolsDown()
+    {
+        game = new GameSceneHarness();
+        game.Step(2);
+        var chip = game.Hud.Transform.Find("JumpChip")!.GameObject;
+        Assert.Equal(1f, chip.Require<CanvasGroup>().alpha);
+        Assert.Equal("Space", chip.Transform.Find("Key/Text")!.GameObject.Require<UiText>().text);
+        var cooling = chip.Transform.Find("Cooldown")!.GameObject.Require<UiImage>();
+        Assert.False(cooling.Enabled);
+        game.Tap(Key.Space);
+        Assert.True(cooling.Enabled, "the jump cools down and its label shows it");
+        game.Seconds(5f);
+        Assert.False(cooling.Enabled);
+
+        // a first touch brings the round buttons, and the labels go
+        game.Input.Devices.SetTouch(1, new Vector2(900, 300));
+        game.Step();
+        game.Input.Devices.RemoveTouch(1);
+        game.Step();
+        Assert.Equal(0f, chip.Require<CanvasGroup>().alpha);
+    }
+
+    [Fact]
     public void TheQuitQuestion_EnterStays_AndTheRightArrowFramesQuit()
     {
         game = new GameSceneHarness(scene: MenuScene.Name);

@@ -8,8 +8,8 @@ using Brambleton.Tests.Scenes;
 
 namespace Brambleton.Tests.Hud;
 
-/// <summary>The game's HUD laid out at the window sizes players have: what shows together never overlaps,
-/// and nothing lies outside the window.</summary>
+/// <summary>The game's HUD laid out at the window sizes players have and at every text size: what shows
+/// together never overlaps, and nothing lies outside the window.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class HudLayoutTests : IDisposable
 {
@@ -17,14 +17,18 @@ public sealed class HudLayoutTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
-    public static TheoryData<int, int, bool> Sizes()
+    public static TheoryData<int, int, bool, int> Sizes()
     {
-        var d = new TheoryData<int, int, bool>();
+        var d = new TheoryData<int, int, bool, int>();
         foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1920, 1080), (1024, 600) })
             foreach (var touch in new[] { false, true })
-                d.Add(w, h, touch);
+                for (int text = 0; text < GameSettings.TextSizes.Length; text++)
+                    d.Add(w, h, touch, text);
         return d;
     }
+
+    /// <summary>The player's text size (an index into <see cref="GameSettings.TextSizes"/>), put into effect.</summary>
+    void TextSize(int size) => game.Settings.Set(GameSettings.TextSize, size);
 
     /// <summary>The window-sized layers over play (the dim of a screen, the damage flash) are not panels.</summary>
     static bool FillsTheWindow(ScreenRect r, int w, int h) => r.Width >= w - 1 && r.Height >= h - 1;
@@ -59,10 +63,11 @@ public sealed class HudLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void ThePanelsOfPlay_NeverOverlap_AndStayInsideTheWindow(int w, int h, bool touch)
+    public void ThePanelsOfPlay_NeverOverlap_AndStayInsideTheWindow(int w, int h, bool touch, int textSize)
     {
         // the timed level: its countdown shows too
         game = new GameSceneHarness(level: TestContent.Levels.Timer.Level);
+        TextSize(textSize);
         Layout(w, h);
         if (touch)
         {
@@ -75,6 +80,11 @@ public sealed class HudLayoutTests : IDisposable
         hud.popup.Show("Level UP! A long message that the line has to hold without running over anything else");
         hud.btn_eat_image.GameObject.SetActive(true);
         hud.btn_ally_image.GameObject.SetActive(true);
+        // and two lines of captions, the most the line holds
+        game.Settings.Set(GameSettings.Captions, 1);
+        var feed = CaptionFeed.Of(game.Runtime);
+        feed.Say("Wolf growls", game.Pony.Transform.Position + new Vector3(0f, 0f, 9f));
+        feed.Say("Time: 4 s left", sound: "countdown");
         Relayout(w, h);
 
         var panels = new List<(string name, ScreenRect rect)>();
@@ -88,8 +98,8 @@ public sealed class HudLayoutTests : IDisposable
         }
         var names = panels.Select(p => p.name).ToList();
         string all = string.Join(", ", names);
-        Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer" }.All(names.Contains), all);
-        Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton"), all);
+        Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer", "Captions" }.All(names.Contains), all);
+        Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton") && touch != names.Contains("JumpChip"), all);
 
         var window = new ScreenRect(0, 0, w, h);
         var faults = new List<string>();
@@ -102,12 +112,16 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(800, 450)]
-    [InlineData(1024, 600)]
-    [InlineData(1920, 1080)]
-    public void TheScreensOverPlay_FitTheWindow_AndDrawAboveEveryPanel(int w, int h)
+    [InlineData(800, 450, 0)]
+    [InlineData(1024, 600, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(800, 450, 2)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1920, 1080, 2)]
+    public void TheScreensOverPlay_FitTheWindow_AndDrawAboveEveryPanel(int w, int h, int textSize)
     {
         game = new GameSceneHarness();
+        TextSize(textSize);
         game.Step();
         var hud = game.Hud;
         hud.OpenMenu();

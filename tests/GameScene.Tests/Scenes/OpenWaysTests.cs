@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -76,8 +77,8 @@ public sealed class OpenWaysTests : IDisposable
     [Fact]
     public void AFencePieceThePonySmashed_LeavesNothingInItsWay()
     {
-        var fence = game.Runtime.Scene.FindIncludingInactive("Fences").Transform.Children
-            .Select(t => t.GameObject.GetComponent<BreakableObject>())
+        var fence = game.Runtime.Scene.FindIncludingInactive("Fences")!.Transform.Children
+            .Select(t => t.GameObject.GetComponent<BreakableObject>()!)
             .First(b => TestContent.Island.IsDryLand(b.Transform.Position.X - 4f, b.Transform.Position.Z) && TestContent.Island.IsDryLand(b.Transform.Position.X + 4f, b.Transform.Position.Z));
         var across = fence.Transform.Rotation;
         var normal = Vector3.Transform(Vector3.UnitZ, across) with { Y = 0f };

@@ -22,6 +22,39 @@ public static class PonyModel
         HasMane = true, PointedEars = true, EarSize = 0.1f, RearsToAttack = true, WalkRate = 1.5f,
     };
 
+    /// <summary>The look in one of the shop's coats.</summary>
+    public static QuadrupedLook Look(Brambleton.Progress.ShopData.Coat coat)
+    {
+        var look = Look(coat.Body);
+        look.Belly = coat.Belly;
+        look.Mane = coat.Mane;
+        look.Feet = coat.Hooves;
+        look.Nose = coat.Nose;
+        return look;
+    }
+
+    // which colour of the look each part of the model wears
+    static readonly Dictionary<string, Func<QuadrupedLook, Color>> partColours = new(StringComparer.Ordinal)
+    {
+        ["Torso"] = l => l.Coat, ["Upper"] = l => l.Coat, ["Lower"] = l => l.Coat, ["NeckMesh"] = l => l.Coat,
+        ["Skull"] = l => l.Coat, ["EarL"] = l => l.Coat, ["EarR"] = l => l.Coat,
+        ["Belly"] = l => l.Belly, ["Snout"] = l => l.Belly,
+        ["Mane"] = l => l.Mane, ["Forelock"] = l => l.Mane, ["TailMesh"] = l => l.Mane,
+        ["Foot"] = l => l.Feet, ["Nose"] = l => l.Nose,
+    };
+
+    /// <summary>Puts a built pony into another coat in place: its animator, body and children stay.</summary>
+    public static void Dress(GameObject pony, Brambleton.Progress.ShopData.Coat coat)
+    {
+        var look = Look(coat);
+        foreach (var r in pony.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh == null || r.Mesh.Kind == PrimitiveKind.None || !partColours.TryGetValue(r.GameObject.Name, out var colour)) continue;
+            var c = colour(look);
+            if (r.Mesh.Color != c) r.Mesh = Brambleton.Engine.Rendering.Mesh.Primitive(r.Mesh.Kind, c);
+        }
+    }
+
     public static ModelRig Rig() => QuadrupedModel.Rig(Look(DefaultCoat));
 
     public static GameObject Build(Scene scene, Color coat, string name = "Pony", Transform parent = null)

@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Controls;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -11,7 +12,7 @@ namespace Brambleton.Tests.Flow;
 public sealed class ControlsTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("brambleton-controls-").FullName;
-    GameSceneHarness game;
+    GameSceneHarness? game;
 
     public void Dispose()
     {
@@ -50,7 +51,7 @@ public sealed class ControlsTests : IDisposable
 
         // pad: North is the eat button's; jump takes it and eat gets South
         said = b.BindPad(GameAction.Jump, GamepadButton.North);
-        Assert.Equal((GamepadButton.North, GamepadButton.South), (b.PadOf(GameAction.Jump).Value, b.PadOf(GameAction.Eat).Value));
+        Assert.Equal((GamepadButton.North, GamepadButton.South), (b.PadOf(GameAction.Jump), b.PadOf(GameAction.Eat)));
         Assert.Contains("swapped", said);
         Assert.Null(b.PadOf(GameAction.Forward));
         Assert.Contains("left stick", b.BindPad(GameAction.Forward, GamepadButton.South));
@@ -78,7 +79,9 @@ public sealed class ControlsTests : IDisposable
         store.SetString("Keys.Attack", "K None");
         store.SetString("Keys.Eat", "K None");
         store.SetString("Pad.Ally", "Trigger");
+        store.SetString("Keys.Pause", "P None");
         var read = KeyBindings.Load(store);
+        Assert.Equal([Key.Escape, Key.P], read.KeysOf(GameAction.Pause));
         Assert.Equal([Key.Space], read.KeysOf(GameAction.Jump));
         Assert.Equal([Key.K], read.KeysOf(GameAction.Attack));
         Assert.DoesNotContain(Key.K, read.KeysOf(GameAction.Eat));
@@ -94,19 +97,19 @@ public sealed class ControlsTests : IDisposable
         game.Step();
         var settings = game.SettingsPage;
         // down the settings to the keys' row: every control on the way is framed in turn
-        var framed = new HashSet<UiSelectable> { settings.Focus.Focused };
+        var framed = new HashSet<UiSelectable?> { settings.Focus.Focused };
         while (settings.Focus.Focused != settings.Control("Controls"))
         {
             game.Tap(GamepadButton.DPadDown);
             Assert.True(framed.Add(settings.Focus.Focused), "the frame came back to a control it had framed");
         }
-        Assert.True(settings.Control("Controls").GetComponent<UiRect>().PixelRect.YMax <= 720f, "scrolled into sight");
+        Assert.True(settings.Control("Controls")!.Require<UiRect>().PixelRect.YMax <= 720f, "scrolled into sight");
         game.Tap(GamepadButton.South);
         var page = settings.ControlsPage;
         Assert.True(page.IsOpen);
 
         // every cell of every action, walking the rows down and each row across
-        var seen = new HashSet<UiSelectable>();
+        var seen = new HashSet<UiSelectable?>();
         for (int row = 0; row < KeyBindings.All.Count; row++)
         {
             for (int i = 0; i < 3; i++) { seen.Add(page.Focus.Focused); game.Tap(GamepadButton.DPadRight); }
@@ -117,7 +120,7 @@ public sealed class ControlsTests : IDisposable
         foreach (var a in KeyBindings.All)
             for (int slot = 0; slot <= ControlsPage.PadSlot; slot++)
             {
-                var cell = page.Cell(a, slot);
+                var cell = page.Cell(a, slot)!;
                 if (cell.interactable) Assert.True(seen.Contains(cell), $"{a} slot {slot} was never framed");
             }
         Assert.Contains(page.Button("Reset"), seen);
@@ -173,5 +176,126 @@ public sealed class ControlsTests : IDisposable
         game.Tap(Key.M);
         Assert.Equal(at + 1, tutorial.step);
         Assert.True(game.Hud.MenuOpen);
+    }
+
+    [Fact]
+    public void InTheMenu_ThePadReachesEveryButtonUnderTheLevels_AndOpensTheSettingsWithoutAMouse()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.Open(dir));
+        game.Step();
+        var focus = game.Runtime.Scene.FindFirst<LevelFocus>()!;
+        for (int i = 0; i < 4; i++) game.Tap(GamepadButton.DPadDown);
+        Assert.NotNull(focus.BottomFocused);
+
+        // all the way left, then right along the row: every button of it is framed once
+        for (int i = 0; i < focus.bottom_row.Count; i++) game.Tap(GamepadButton.DPadLeft);
+        var seen = new List<UiButton> { focus.BottomFocused! };
+        for (int i = 0; i < focus.bottom_row.Count; i++)
+        {
+            game.Tap(GamepadButton.DPadRight);
+            if (focus.BottomFocused != seen[^1]) seen.Add(focus.BottomFocused!);
+        }
+        Assert.Equal(focus.bottom_row.Where(b => b.IsInteractable).ToHashSet(), seen.ToHashSet());
+        Assert.Equal("Quit", seen[^1].Name);
+
+        game.Tap(GamepadButton.DPadLeft);
+        Assert.Equal("Settings", focus.BottomFocused!.Name);
+        game.Tap(GamepadButton.South);
+        Assert.True(game.SettingsPage.IsOpen);
+        game.Tap(GamepadButton.East);
+        Assert.False(game.SettingsPage.IsOpen);
+
+        // up goes back to the levels
+        game.Tap(GamepadButton.DPadUp);
+        Assert.Null(focus.BottomFocused);
+        Assert.True(focus.Focused >= 0);
+    }
+
+    [Fact]
+    public void ThePonysMenu_OpensAndBuysWithThePad_AndTheNumberKeysBuyByRow()
+    {
+        game = new GameSceneHarness(settings: GameSettings.Open(dir));
+        game.Step(2);
+        Brambleton.Progress.StaticData.GoldCurrent = 1000;
+        game.Tap(GamepadButton.Back);
+        Assert.True(game.Hud.MenuOpen);
+        game.Step();
+        var keys = game.Hud.menu_window.Require<Brambleton.Hud.PonyMenuKeys>();
+        Assert.Same(keys.buttons[0], keys.Focus.Focused);
+        game.Tap(GamepadButton.DPadDown);
+        // south is still the jump under the menu; right, the "+" side, buys
+        game.Tap(GamepadButton.South);
+        Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.energy]);
+        game.Tap(GamepadButton.DPadRight);
+        int energy = Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.energy];
+        Assert.Equal(2, energy);
+        game.Tap(Key.D4);
+        Assert.Equal(2, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.water]);
+        Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.health]);
+        // the menu's own button shuts it
+        game.Tap(GamepadButton.Back);
+        Assert.False(game.Hud.MenuOpen);
+    }
+
+    [Fact]
+    public void TheSettingsOverThePause_HaveTheKeysAndPadToThemselves()
+    {
+        game = new GameSceneHarness(settings: GameSettings.Open(dir));
+        game.Step(2);
+        game.Tap(GamepadButton.Start);
+        Assert.True(game.Hud.PauseShown);
+        game.Seconds(0.5f); // the pause card's first moments take no input
+        var pause = game.Hud.pause_card.Require<Brambleton.Hud.DialogFocus>();
+        while (pause.Focused?.Name != "Settings") game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.South);
+        var settings = game.SettingsPage;
+        Assert.True(settings.IsOpen);
+
+        // down the settings and press: only the settings page hears it
+        game.Tap(GamepadButton.DPadDown);
+        game.Tap(GamepadButton.DPadDown);
+        Assert.Equal("Settings", pause.Focused?.Name);
+        game.Tap(GamepadButton.South);
+        Assert.True(game.Settings.Flag(GameSettings.Fullscreen));
+        Assert.True(settings.IsOpen);
+        Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+
+        // east closes the settings and leaves the pause up
+        game.Tap(GamepadButton.East);
+        Assert.False(settings.IsOpen);
+        Assert.True(game.Hud.PauseShown);
+    }
+
+    [Theory]
+    [InlineData(1152, 648)]
+    [InlineData(1024, 600)]
+    [InlineData(800, 450)]
+    [InlineData(1920, 1080)]
+    public void TheKeysPage_AtEveryTextSize_HasEveryColumnInsideItsCard_BesideTheNames(int w, int h)
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.InMemory());
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        var page = game.SettingsPage.ControlsPage;
+        for (int size = 0; size < GameSettings.TextSizes.Length; size++)
+        {
+            game.Settings.Set(GameSettings.TextSize, size);
+            page.Open();
+            game.Step(2);
+            var card = page.Button("Back")!.Transform.Parent!.GameObject.Require<UiRect>().PixelRect;
+            foreach (var a in KeyBindings.All)
+            {
+                var label = page.Cell(a, 0)!.Transform.Parent!.Find("Label")!.GameObject.Require<UiRect>().PixelRect;
+                float left = label.XMax;
+                for (int slot = 0; slot <= ControlsPage.PadSlot; slot++)
+                {
+                    var cell = page.Cell(a, slot)!.Require<UiRect>().PixelRect;
+                    string at = $"{w}x{h} at {GameSettings.TextSizes[size]}%: {a} slot {slot} {cell}";
+                    Assert.True(cell.X >= left && cell.XMax <= card.XMax, $"{at} is outside its card {card} or over the name or cell before it");
+                    left = cell.XMax;
+                }
+            }
+            page.Close();
+        }
     }
 }
