@@ -95,6 +95,7 @@ public sealed class RateUsDialog : IRateUsDialog
         var focus = go.AddComponent<DialogFocus>();
         focus.accept = rate;
         focus.cancel = later;
+        focus.keysFirst = true;
         return go;
     }
 }

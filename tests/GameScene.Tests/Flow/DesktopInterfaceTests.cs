@@ -272,6 +272,31 @@ public sealed class DesktopInterfaceTests : IDisposable
         Assert.Empty(game.OpenedPages);
     }
 
+    [Fact]
+    public void BesideTheWinScreen_TheRateQuestionTakesTheKeysFirst_WithTheOnlyFrame_ThenTheWinScreenHasThem()
+    {
+        game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
+        game.Step();
+        game.Main.task_controller.CompleteMission();
+        game.Settle();
+        var win = game.Main.win_screen;
+        var rate = game.Runtime.PersistentScene.FindIncludingInactive("RateUs")!;
+        bool Framed(GameObject screen) => screen.GetComponentsInChildren<UiRect>(false).Any(r => r.Name == "DialogFocus" && r.GameObject.ActiveInHierarchy);
+        Assert.True(Framed(rate), "the rate question shows its frame");
+        Assert.False(Framed(win.GameObject), "a second frame on the win screen would leave the keys' way unclear");
+
+        // Escape is "Later", not the win screen's way out to the menu
+        game.Tap(Key.Escape);
+        Assert.False(game.RateUs.IsOpen);
+        Assert.True(win.GameObject.ActiveSelf);
+        Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+        game.Step();
+        Assert.True(Framed(win.GameObject));
+        game.Tap(Key.Enter);
+        Assert.Equal(4, StaticData.MissionLevel);
+        Assert.Empty(game.OpenedPages);
+    }
+
     [Theory]
     [InlineData("keys", 1280, 720, "W A S D")]
     [InlineData("pad", 1024, 600, "left stick")]
