@@ -92,9 +92,43 @@ public static class GameRuns
         }
     }
 
-    /// <summary>The pony-run recording (30 s of trotting round the island), made from its script into a temporary folder.</summary>
-    public static string PonyRunReplay() =>
-        Brambleton.Tests.Scenes.Recordings.Write(Directory.CreateTempSubdirectory("brambleton-pony-run-").FullName, "pony-run");
+    /// <summary>The pony-run recording (30 s of trotting round the island), made from its script into a temporary
+    /// folder and written in the recording format's first version (the window size on every line), which this
+    /// build and older ones alike play.</summary>
+    public static string PonyRunReplay()
+    {
+        var dir = Directory.CreateTempSubdirectory("brambleton-pony-run-").FullName;
+        var made = Brambleton.Tests.Scenes.Recordings.Write(dir, "pony-run");
+        var first = Path.Combine(dir, "pony-run-v1.jsonl");
+        WriteFirstVersion(made, first);
+        return first;
+    }
+
+    /// <summary>A recording in the format's first version: header version 1, the window size on every frame line.</summary>
+    static void WriteFirstVersion(string from, string to)
+    {
+        using var w = new StreamWriter(to);
+        int width = 1280, height = 720;
+        bool header = true;
+        foreach (var line in File.ReadLines(from))
+        {
+            if (line.Trim().Length == 0) continue;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+            if (header)
+            {
+                node["version"] = 1;
+                header = false;
+            }
+            else
+            {
+                if (node.TryGetPropertyValue("w", out var wv) && wv != null) width = wv.GetValue<int>();
+                else node["w"] = width;
+                if (node.TryGetPropertyValue("h", out var hv) && hv != null) height = hv.GetValue<int>();
+                else node["h"] = height;
+            }
+            w.WriteLine(node.ToJsonString());
+        }
+    }
 
     /// <summary>Writes a returning player's progress into <paramref name="dataDir"/>: every key the game saves,
     /// the tutorial behind them, so that the game scene opens straight into play.</summary>

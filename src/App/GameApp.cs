@@ -156,6 +156,12 @@ public sealed class GameApp
             Console.Error.WriteLine("brambleton: " + e.Message);
             return UsageExitCode;
         }
+        catch (Exception e) when (InputFile.IsBadContent(e))
+        {
+            // a content file the game reads while it is put together (before any scene) is as bad as a scene file
+            Console.Error.WriteLine("brambleton: " + e.Message);
+            return BadSceneExitCode;
+        }
         catch (OutputException e)
         {
             Console.Error.WriteLine("brambleton: " + e.Message);

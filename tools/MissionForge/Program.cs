@@ -121,7 +121,9 @@ public static class Program
             bool creature = task.action_req is TaskAction.Kill or TaskAction.Bite or TaskAction.Save;
             if (!creature && task.action_req != TaskAction.Eat) continue;
             foreach (var p in task.task_keys_values)
-                if (!creatures.Contains(p.task_key) && (creature || !things.Contains(p.task_key)))
+                // a boss is no pool creature: the level places it at the hunt's own place
+                if (!creatures.Contains(p.task_key) && (creature || !things.Contains(p.task_key))
+                    && !(task.action_req == TaskAction.Kill && task.point != null && LevelObjects.IsBoss(mp.Scene, p.task_key)))
                     return $"{TaskListBuilder.ScriptFile}:line {lines[level - 1]}: no {(creature ? "creature" : "creature or thing")} in the game has the key '{p.task_key}' "
                         + $"(creatures: {string.Join(", ", creatures.Order(StringComparer.Ordinal))}{(creature ? "" : "; things: " + string.Join(", ", things.Order(StringComparer.Ordinal)))})";
         }

@@ -35,6 +35,11 @@ public static partial class ClipBook
         list.Add(new("peasant_windup", r => Growl(r, 130, 0.25, VowelA)));
         list.Add(new("pigeon_windup", r => Growl(r, 420, 0.3, VowelU)));
         list.Add(new("snake_windup", SnakeWindUp));
+
+        // the bosses call in a voice of their own: their kind's cry, deeper and drawn out
+        list.Add(new("alphawolf_attack", r => AlphaCall(r)));
+        list.Add(new("bearchief_attack", r => Slowed(BearAttack(r), 0.72)));
+        list.Add(new("wizardmaster_attack", r => Slowed(WizardAttack(r), 0.68)));
     }
 
     private static double[] Growl(Rng r, double pitch, double rough, (double f, double q, double g)[] vowel)
@@ -49,6 +54,32 @@ public static partial class ClipBook
         var hiss = Hiss(r, 0.38, 3000);
         Shape(hiss, Line(0, 0.2, 0.3, 1, 0.38, 0.6));
         return hiss;
+    }
+
+    /// <summary>A cry played slower by <paramref name="speed"/> (below 1: lower and longer).</summary>
+    private static double[] Slowed(double[] x, double speed)
+    {
+        int n = Math.Max(1, (int)(x.Length / speed));
+        var y = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            double at = i * speed;
+            int a = (int)at;
+            double f = at - a;
+            y[i] = a + 1 < x.Length ? x[a] * (1 - f) + x[a + 1] * f : x[Math.Min(a, x.Length - 1)];
+        }
+        return y;
+    }
+
+    // the alpha's charge: its snarl, deep, then a short rising howl to call the pack
+    private static double[] AlphaCall(Rng r)
+    {
+        var y = Silence(1.1);
+        Add(y, Slowed(WolfAttack(r), 0.75), 0, 1.0);
+        var pitch = Vibrato(Line(0, 300, 0.2, 460, 0.35, 420), 6, 0.03);
+        var howl = Voice(r, 0.35, pitch, Scale(VowelO, 0.9), 0.12, 0.0, 36);
+        Add(y, Adsr(howl, 0.05, 0.1, 0.8, 0.15), 0.7, 0.7);
+        return Reverb(y, 0.25, 0.15);
     }
 
     // ---- wolf: snarl into a bark; a yelp; a falling howl ------------------------------

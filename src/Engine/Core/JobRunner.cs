@@ -118,8 +118,6 @@ public sealed class JobRunner
         const int FieldBits = 20;
         const long FieldMask = (1L << FieldBits) - 1;
 
-        // helpers still to wake for the job: each one woken wakes the next, so the caller pays for one wake
-        static int chain;
 
         internal static bool TryEnter() => Interlocked.CompareExchange(ref busy, 1, 0) == 0;
 
@@ -141,17 +139,13 @@ public sealed class JobRunner
                 Volatile.Write(ref remaining, (int)batches);
                 round = (round + 1) & 0xFFFFFF;
                 Volatile.Write(ref ticket, ((long)round << (2 * FieldBits)) | (batches << FieldBits));
+                // all at once: a chain of wakes, each passed on by the helper woken before, waits for every
+                // one of them to be given a core in turn, which on a busy machine is most of the job
                 int helpers = (int)Math.Min(Started, batches - 1);
-                if (helpers > 0)
-                {
-                    Volatile.Write(ref chain, helpers - 1);
-                    wake.Release();
-                }
+                if (helpers > 0) wake.Release(helpers);
                 TakeBatches();
                 // the caller ran out of batches; a helper may still hold one: wait for it asleep
                 if (Volatile.Read(ref remaining) > 0) lastDone.Wait();
-                // helpers woken for this job but not yet running find no batch and sleep again
-                Volatile.Write(ref chain, 0);
                 var e = failure;
                 HelperThreads.job = null;
                 if (e != null) ExceptionDispatchInfo.Throw(e);
@@ -176,16 +170,6 @@ public sealed class JobRunner
                 try { job!.Run(start, end); }
                 catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
                 if (Interlocked.Decrement(ref remaining) == 0) lastDone.Set();
-            }
-        }
-
-        static void PassWakeOn()
-        {
-            while (true)
-            {
-                int c = Volatile.Read(ref chain);
-                if (c <= 0) return;
-                if (Interlocked.CompareExchange(ref chain, c - 1, c) == c) { wake.Release(); return; }
             }
         }
 
@@ -214,10 +198,8 @@ public sealed class JobRunner
             while (true)
             {
                 wake.Wait();
-                // pass the wake on only while there is work for one more: a late wake wakes nobody
-                if (!WorkWaiting()) continue;
-                PassWakeOn();
-                TakeBatches();
+                // a late wake (its job done by others) finds nothing and sleeps again
+                if (WorkWaiting()) TakeBatches();
             }
         }
     }

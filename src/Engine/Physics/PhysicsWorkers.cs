@@ -2,10 +2,11 @@
 namespace Brambleton.Engine.Physics;
 
 /// <summary>
-/// Jitter2's process-wide worker pool, made on the first multi-threaded step with as many threads as the
-/// engine's own job helpers (not Jitter2's nine tenths of every core). Called only while the step holds the
-/// process's parallel section (<see cref="JobRunner.TryEnterExclusive"/>), so that two runtimes stepping at
-/// once can never make it twice. Its workers sleep between steps: each step pauses them when it ends.
+/// Jitter2's process-wide worker pool, sized once, before the first physics world is made, to as many threads
+/// as the engine's own job helpers (not Jitter2's nine tenths of every core). Jitter2 cannot resize its pool
+/// while any world steps (a single-threaded step touches the pool too, and the resize then waits for ever on
+/// workers it left asleep), so no world may exist yet. Its workers sleep between steps: each step pauses them
+/// when it ends.
 /// </summary>
 static class PhysicsWorkers
 {

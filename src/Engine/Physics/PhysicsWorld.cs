@@ -54,6 +54,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     readonly INarrowPhaseFilter edgeFilter;
 
+    // the worker pool is sized before the first world exists: resizing it while any world steps, even on one
+    // thread, can leave its old workers asleep and the resize waiting on them for ever
+    static PhysicsWorld() => PhysicsWorkers.Ready();
+
     public PhysicsWorld()
     {
         jitter = new World { SolveMode = SolveMode.Deterministic };
@@ -377,11 +381,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             && jobs.TryEnterExclusive();
         if (SteppedMultiThreaded)
         {
-            try
-            {
-                PhysicsWorkers.Ready();
-                world.Step(dt, multiThread: true);
-            }
+            try { world.Step(dt, multiThread: true); }
             finally { jobs!.ExitExclusive(); }
         }
         else world.Step(dt, multiThread: false);

@@ -86,7 +86,7 @@ public sealed class ControlsPage
     /// <summary>One frame of keys and pad while the page is up.</summary>
     public void Handle(InputState input)
     {
-        card.Fit();
+        card.Fit(focus.Focused);
         if (waiting is { } w)
         {
             // the press that chose the cell is not its new key
@@ -169,6 +169,13 @@ public sealed class ControlsPage
         }
     }
 
+    const float CellWidth = 160f, CellStep = 172f, LabelWidth = 220f;
+    /// <summary>The card width the names and the three columns need side by side, and the canvas round it.</summary>
+    const float LeastWidth = 36 + LabelWidth + 2 * CellStep + CellWidth + 20 + 10 + 32;
+
+    /// <summary>The middle of column <paramref name="slot"/> (key, second key, pad) from the card's right edge.</summary>
+    static float CellX(int slot) => -(20 + CellWidth / 2) - (2 - slot) * CellStep;
+
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(card))]
     void Build()
     {
@@ -177,10 +184,13 @@ public sealed class ControlsPage
         focus = new MenuFocus(MenuFocus.Frame(card.Root));
         focus.OnMoved += card.Reveal;
         card.Title.GameObject.Require<UiRect>().anchoredPosition = new Vector2(0, -38);
-        foreach (var (head, x) in new[] { ("Key", 420f), ("Second key", 600f), ("Gamepad", 780f) })
+        // a large text size narrows the card below its 900 units: the columns keep to its right edge and
+        // the names to its left, and the text is held back only where even that would not fit
+        card.Root.Require<Canvas>().minimumWidth = LeastWidth;
+        foreach (var (head, slot) in new[] { ("Key", 0), ("Second key", 1), ("Gamepad", 2) })
         {
             var h = HudBuilder.Text(card.Card, head + "Heading", head, HudStyle.Small, TextAnchor.MiddleCenter);
-            HudBuilder.Place(h, new Vector2(0f, 1f), new Vector2(x, -84), new Vector2(170, 24));
+            HudBuilder.Place(h, new Vector2(1f, 1f), new Vector2(CellX(slot), -84), new Vector2(170, 24));
             h.Require<UiText>().color = HudStyle.Muted;
         }
 
@@ -189,13 +199,13 @@ public sealed class ControlsPage
             var a = actions[i];
             var row = card.Row(i, a + "Row");
             var name = HudBuilder.Text(row, "Label", KeyBindings.Label(a), HudStyle.Body, TextAnchor.MiddleLeft);
-            HudBuilder.Place(name, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(260, 40));
+            HudBuilder.Place(name, new Vector2(0f, 0.5f), new Vector2(36 + LabelWidth / 2, 0), new Vector2(LabelWidth, 40));
             name.Require<UiText>().wrap = false;
             var rowCells = new List<MenuFocus.Cell>();
             for (int slot = 0; slot <= PadSlot; slot++)
             {
                 var b = HudBuilder.WideButton(row, slot == PadSlot ? "Pad" : "Key" + (slot + 1), "", HudStyle.PanelRaised, Vector2.Zero);
-                HudBuilder.Place(b.GameObject, new Vector2(0f, 0.5f), new Vector2(420 + slot * 180, 0), new Vector2(164, 48));
+                HudBuilder.Place(b.GameObject, new Vector2(1f, 0.5f), new Vector2(CellX(slot), 0), new Vector2(CellWidth, 48));
                 var text = b.GetComponentInChildren<UiText>(includeInactive: true)!;
                 text.fontSize = HudStyle.Body;
                 text.wrap = false;

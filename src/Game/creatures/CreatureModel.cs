@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.World;
 
 namespace Brambleton.Creatures;
@@ -16,6 +17,9 @@ public class CreatureModel : Component
 
     public ModelKind model = ModelKind.Wolf;
     public float scale = 1f;
+
+    /// <summary>Multiplies the model's colours (a boss's darker coat); white leaves them as they are.</summary>
+    public Color tint = Color.White;
 
     /// <summary>The attack clip's own moment strikes (a wizard's cast) instead of the attack state's hook.</summary>
     public bool strike_by_clip;
@@ -44,6 +48,8 @@ public class CreatureModel : Component
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalRotation = Quaternion.Identity;
         go.Transform.LocalScale = new Vector3(scale);
+        if (tint != Color.White)
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true)) r.Color = tint;
         var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         anim.Controller = GraphOf(model, strike_by_clip);
         anim.OffscreenRadius = CreatureModels.RigRadius * MathF.Max(scale, 1f);

@@ -125,14 +125,18 @@ public static class GameScene
         var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
         seaHint.is_sea = map.IsSea;
         seaHint.popup = hud.popup;
-        MissionScene.Wire(task, missionPoints, hud, pony);
+        MissionScene.Wire(task, missionPoints, hud, pony, map);
         controlSettings.mission_arrow = task.arrow;
         var captions = CaptionLine.Build(hud.GameObject);
         captions.pony = pony.Transform;
         controlSettings.captions = captions;
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         tutorial.bindings = controlSettings.settings.Bindings;
-        BuildLevelFlow(scene, hud, content.Levels);
+        var day = BuildLevelFlow(scene, hud, content.Levels);
+        var survival = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
+        survival.spawner = spawner;
+        survival.box = task.task_box;
+        survival.day = day;
 
         var herd = HerdBuilder.Build(scene, map, hud.btn_ally_image.GameObject, content.Herd);
 
@@ -156,6 +160,7 @@ public static class GameScene
         main.gold = hud.gold;
         main.win_screen = hud.win_screen;
         main.lose_screen = hud.lose_screen;
+        main.survival = survival;
         main.tutorialObj = tutorial.GameObject;
         if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
@@ -206,7 +211,7 @@ public static class GameScene
     }
 
     /// <summary>The level's countdown and its day or night, from the designer's level plan.</summary>
-    static void BuildLevelFlow(Scene scene, GameHud hud, LevelFlow plan)
+    static SetDayTime BuildLevelFlow(Scene scene, GameHud hud, LevelFlow plan)
     {
         var flow = scene.CreateObject("LevelFlow");
         var timer = flow.AddComponent<Timer>();
@@ -218,6 +223,7 @@ public static class GameScene
         day.nightSky = Skybox.Night();
         day.light = RenderSettings.Of(scene.Runtime).Sun;
         day.levels = plan.Night;
+        return day;
     }
 
     /// <summary>The pool with its "Popup" group: the template first (inactive), then a few ready copies.</summary>

@@ -35,6 +35,9 @@ public class MainConroller : Component
     public WinScreen win_screen;
     public GameObject lose_screen;
 
+    /// <summary>The survival mode's run: its result screen replaces the plain loss. Scene data; may be none in a bare test scene.</summary>
+    public SurvivalRun survival;
+
     /// <summary>Seconds of survival play between two interstitials.</summary>
     public const float SurvivalAdInterval = 240f;
 
@@ -64,6 +67,7 @@ public class MainConroller : Component
         task_controller.SetTask(StaticData.MissionLevel);
         // after SetTask: a completion fired while the task is set reaches nobody
         task_controller.OnComplete += OnMissionComplete;
+        task_controller.OnFailed += OnMissionFailed;
         Require(gold, nameof(gold)).text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
         if (StaticData.Store.GetInt(TutorialKey, 0) == 0)
             Require(tutorialObj, nameof(tutorialObj)).GetComponent<TutorialController>().Show();
@@ -80,7 +84,11 @@ public class MainConroller : Component
     public override void OnDestroy()
     {
         if (spawn_controller != null) spawn_controller.OnDeath -= RewardForKill;
-        if (task_controller != null) task_controller.OnComplete -= OnMissionComplete;
+        if (task_controller != null)
+        {
+            task_controller.OnComplete -= OnMissionComplete;
+            task_controller.OnFailed -= OnMissionFailed;
+        }
     }
 
     void ShowGold() => gold.text = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
@@ -136,6 +144,37 @@ public class MainConroller : Component
         if (!InterstitialOwed) return;
         InterstitialOwed = false;
         QVAdsManager.Instance.ShowInterstitial(null);
+    }
+
+    /// <summary>The mission can no longer be won (a saving level's foal died): the lose screen, as after a death.</summary>
+    void OnMissionFailed()
+    {
+        if (win_screen.GameObject.ActiveSelf || lose_screen.ActiveSelf) return;
+        ShowLoss("The foal is lost", "The creatures got to it first. Try again and keep them off it.");
+    }
+
+    /// <summary>The pony has fallen: the lose screen, or in the survival mode the run's result.</summary>
+    public void PonyFell()
+    {
+        if (survival != null && survival.Running)
+        {
+            var (title, line) = survival.Finish();
+            ShowLoss(title, line);
+            return;
+        }
+        lose_screen.SetActive(true);
+        Pause();
+    }
+
+    /// <summary>The lose screen with its own words; its buttons restart the level or go to the menu.</summary>
+    public void ShowLoss(string title, string line)
+    {
+        var card = lose_screen.Transform.Find("Card");
+        if (card?.Find("Title")?.GameObject.GetComponent<UiText>() is { } t) t.text = title;
+        if (card?.Find("Line")?.GameObject.GetComponent<UiText>() is { } l) l.text = line;
+        player.SoundStapOff();
+        lose_screen.SetActive(true);
+        Pause();
     }
 
     /// <summary>Gold the level's mission pays: the task's own reward.</summary>

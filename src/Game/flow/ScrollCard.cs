@@ -84,13 +84,20 @@ public sealed class ScrollCard
 
     float ViewHeight => MathF.Max(RowHeight, Card.Require<UiRect>().sizeDelta.Y - TitleSpace - foot);
 
-    /// <summary>Sizes the card to the canvas this frame: its full height where it fits, else all there is.</summary>
-    public void Fit()
+    Vector2 fitted;
+
+    /// <summary>Sizes the card to the canvas this frame: its full height where it fits, else all there is.
+    /// When that changes (a new text size or window size), the list scrolls to <paramref name="keep"/>,
+    /// the framed control, so the frame does not end up out of sight.</summary>
+    public void Fit(UiSelectable? keep = null)
     {
         float h = MathF.Min(fullHeight, canvas.Height - 2 * Margin);
         float w = MathF.Min(width, canvas.Width - 2 * Margin);
-        Card.Require<UiRect>().sizeDelta = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
+        var size = new Vector2(w, MathF.Max(TitleSpace + foot + RowHeight, h));
+        Card.Require<UiRect>().sizeDelta = size;
         ScrollBy(0f);
+        if (size != fitted && fitted != Vector2.Zero) Reveal(keep);
+        fitted = size;
     }
 
     public void ScrollBy(float units)

@@ -11,10 +11,13 @@ public class SetDayTime : Component
     public Light light;
     public int[] levels = Array.Empty<int>();
 
-    public override void Start()
+    public override void Start() => Apply(Array.IndexOf(levels, StaticData.MissionLevel) >= 0);
+
+    /// <summary>Night or day now (the survival mode's nights come and go).</summary>
+    public void Apply(bool night)
     {
         var settings = RenderSettings.Of(Runtime);
-        if (Array.IndexOf(levels, StaticData.MissionLevel) >= 0)
+        if (night)
         {
             settings.Skybox = nightSky;
             light.Intensity = 0.25f;

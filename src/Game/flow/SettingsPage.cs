@@ -241,7 +241,7 @@ public sealed class SettingsPage
             if (controlsPage.IsOpen) { controlsPage.Handle(input); return; }
             if (page.Settings.Bindings.WasPressed(input, GameAction.Fullscreen)) page.Change(() => page.Settings.Toggle(GameSettings.Fullscreen));
             if (!page.IsOpen) return;
-            page.card.Fit();
+            page.card.Fit(page.focus.Focused);
             if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East)) { page.Close(); return; }
             if (input.MouseWheel != 0f) page.card.ScrollBy(-input.MouseWheel * ScrollCard.RowHeight);
             page.focus.Handle(input);

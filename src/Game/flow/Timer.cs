@@ -8,7 +8,9 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// The countdown of the timed level: shown only on its own level, it counts whole seconds of game time
-/// (so a pause holds it) and completes the mission when it runs out.
+/// (so a pause holds it) and completes the mission when it runs out. It is a siege: every
+/// <see cref="siegeEvery"/> seconds a creature of the mission's kind is sent at the pony, so holding out
+/// means fighting, not waiting.
 /// </summary>
 public class Timer : Component
 {
@@ -16,6 +18,9 @@ public class Timer : Component
     public float seconds = 60f;
     public UiText timerText;
     public float residualTime;
+
+    /// <summary>Seconds between two creatures sent at the pony; 0 sends none.</summary>
+    public float siegeEvery = 10f;
 
     public event Action TimeRunOut;
 
@@ -42,11 +47,23 @@ public class Timer : Component
             yield return new WaitForSeconds(1f);
             residualTime -= 1f;
             UpdateText();
+            if (siegeEvery > 0f && (seconds - residualTime) % siegeEvery < 1f) SendAttacker();
             // the last seconds are the ones a player must hear
             if (residualTime > 0f && (residualTime <= 5f || residualTime == 10f))
-                CaptionFeed.Of(Runtime).Say($"Time: {CaptionLine.Seconds(residualTime)} s left");
+                CaptionFeed.Of(Runtime).Say($"Time: {CaptionLine.Seconds(residualTime)} s left", sound: "countdown");
         }
         TimeRunOut?.Invoke();
+    }
+
+    static void SendAttacker()
+    {
+        var task = Missions.TaskController.Instance?.Current_task;
+        var spawner = Population.BotController.Instance;
+        if (task == null || spawner == null) return;
+        string key = task.task_keys_values.Count > 0 ? task.task_keys_values[0].task_key : "";
+        var npc = key.Length > 0 ? spawner.FindWithKey(key) : spawner.Spawn("");
+        if (npc == null || npc.Dead || !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key);
+        npc?.ToBattleState();
     }
 
     public void UpdateText() => timerText.text = Plain(MathF.Max(0f, residualTime));

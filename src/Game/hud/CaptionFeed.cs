@@ -11,11 +11,13 @@ namespace Brambleton.Hud;
 /// </summary>
 public sealed class CaptionFeed
 {
-    public readonly record struct Caption(string Text, Vector3? From);
+    /// <param name="Sound">What makes the sound; a new caption of the same sound takes its line (the
+    /// countdown's seconds). The text when not given.</param>
+    public readonly record struct Caption(string Text, Vector3? From, string Sound);
 
     public event Action<Caption>? OnCaption;
 
-    public void Say(string text, Vector3? from = null) => OnCaption?.Invoke(new Caption(text, from));
+    public void Say(string text, Vector3? from = null, string? sound = null) => OnCaption?.Invoke(new Caption(text, from, sound ?? text));
 
     /// <summary>The runtime's feed, made on first use.</summary>
     public static CaptionFeed Of(Runtime runtime) => runtime.Get<CaptionFeed>() ?? runtime.AddService(new CaptionFeed());

@@ -49,8 +49,8 @@ public class CaptionLine : Component
         if (!captionsOn) return;
         var line = c.From is { } at && pony != null ? c.Text + " " + Direction(at) : c.Text;
         // the same sound again takes the place of its line, with where it is now
-        shown.RemoveAll(s => s.Sound == c.Text);
-        shown.Add((c.Text, line, Runtime.Clock.UnscaledTime + show_time));
+        shown.RemoveAll(s => s.Sound == c.Sound);
+        shown.Add((c.Sound, line, Runtime.Clock.UnscaledTime + show_time));
         while (shown.Count > lines) shown.RemoveAt(0);
         Show();
     }
@@ -98,7 +98,8 @@ public class CaptionLine : Component
     public static CaptionLine Build(GameObject canvas)
     {
         var panel = UiBuild.Image(canvas, "Captions", HudStyle.Rounded(HudStyle.Panel, 0.3f));
-        panel.Require<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 84));
+        // its lower edge above the row of ability labels along the bottom
+        panel.Require<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 106), new Vector2(520, 84));
         panel.Require<UiImage>().raycastTarget = false;
         var t = UiBuild.Text(panel, "Text", "", HudStyle.Body, TextAnchor.MiddleCenter, HudStyle.Text);
         t.Require<UiRect>().Stretch(8);

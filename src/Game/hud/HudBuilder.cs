@@ -150,8 +150,8 @@ public static class HudBuilder
         var ir = info.Require<UiRect>();
         ir.anchorMin = new Vector2(0f, 1f);
         ir.anchorMax = new Vector2(1f, 1f);
-        ir.anchoredPosition = new Vector2(0, -112);
-        ir.sizeDelta = new Vector2(-2f * InfoMargin, 84);
+        ir.anchoredPosition = new Vector2(0, -118);
+        ir.sizeDelta = new Vector2(-2f * InfoMargin, 104); // three lines, as a long one needs at 125% and more
         var popup = info.AddComponent<PopupInfo>();
         popup.label = info.GetComponent<UiText>();
         popup.show_time = 2f;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Brambleton.Companions;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Player;
@@ -9,65 +9,84 @@ using Brambleton.World;
 namespace Brambleton.Missions;
 
 /// <summary>
-/// The levels' own things, one group per mission level under the level switch: apples to find for the
-/// eating levels, and for the saving levels a foal running circles round its spot with the creatures
-/// that threaten it standing by. Placed from the mission points, the same on every run.
+/// The levels' own things, one group per mission level under the level switch, made from what each
+/// level's mission asks: marked apples in the zone of an apple-eating mission; for a saving mission a
+/// foal standing on open ground with the creatures that come for it; for a bringing mission the load
+/// the pony carries, or the foal that follows it. Placed from the mission points, the same on every run.
 /// </summary>
 public static class LevelObjects
 {
     public const string ObjectName = "MissionObjects";
 
-    /// <summary>Apples to eat: level, mission point, how many, and how far from the point they lie.</summary>
-    internal static readonly (int Level, int Point, int Count, float From, float To)[] Apples =
-    [
-        // clear of the start apple and trough, so the pony never has two in reach at once
-        (1, 9, 3, 18f, 30f),
-        (6, 10, 5, 4f, 22f),
-        (21, 10, 8, 4f, 22f),
-    ];
+    /// <summary>The keys a bringing mission can carry (<see cref="Carryable.Known"/>) or lead.</summary>
+    public const string FollowerKey = "foal";
 
-    /// <summary>A foal in trouble: level, mission point, the key of its threat, which creature and how many stand by.</summary>
-    internal static readonly (int Level, int Point, string Key, int Count)[] Saves =
-    [
-        (7, 2, "wolf", 2),
-        (17, 12, "bear", 1),
-        (27, 6, "wolf", 3),
-        (35, 13, "boar", 3),
-        (40, 5, "wolf", 5),
-    ];
+    /// <summary>Apples lie from this share of the zone's radius out to <see cref="ApplesTo"/> of it.</summary>
+    public const float ApplesFrom = 0.25f, ApplesTo = 0.7f;
 
-    public const float FoalLoopSpeed = 4f;
-    public const float FoalTurnRate = 1.2f;
+    /// <summary>The threat of a saving mission waits this far from the foal.</summary>
+    public const float ThreatFrom = 22f, ThreatTo = 34f;
 
-    public static SetObjActiveOnLevel Build(Scene scene, IslandMap map, MissionPoints mp)
+    /// <summary>A saving mission's zone round the foal when the script gives none.</summary>
+    public const float SaveZone = 22f;
+
+    public static SetObjActiveOnLevel Build(Scene scene, IslandMap map, MissionPoints mp, IReadOnlyList<Task> tasks)
     {
         var root = scene.CreateObject(ObjectName);
         var levels = root.AddComponent<SetObjActiveOnLevel>();
         levels.InstatuateSetActiveObj();
         // built switched off, so nothing in a group wakes before the level switch picks its group
         foreach (var g in levels.setActiveObj) g.SetActive(false);
-        mp.InitPoints();
-        foreach (var (level, point, count, from, to) in Apples)
+        for (int level = 1; level < tasks.Count && level < levels.setActiveObj.Length; level++)
         {
-            var group = levels.setActiveObj[level];
-            var at = Point(mp, point);
-            var taken = new List<Vector2>();
-            for (int i = 0; i < count; i++)
+            var t = tasks[level];
+            var group = levels.setActiveObj[level].Transform;
+            var key = t.task_keys_values.Count > 0 ? t.task_keys_values[0].task_key : "";
+            switch (t.action_req)
             {
-                var spot = Spots.Free(map, at, taken, from, to, i * 137f, SpotRules.Mission);
-                taken.Add(spot);
-                QuestApple(scene, map, spot, group.Transform, i);
+                case TaskAction.Eat when key == "apple" && t.point != null && t.radius > 0f:
+                    PlaceApples(scene, map, group, t.point.Transform.Position, t.TotalReq, t.radius);
+                    break;
+                case TaskAction.Save when t.point != null:
+                    SaveScene(scene, map, group, t.point.Transform.Position, key, t.TotalReq);
+                    break;
+                case TaskAction.Bring when key == FollowerKey:
+                    LostFoal(scene, map, group);
+                    break;
+                case TaskAction.Bring when Carryable.Known(key):
+                    Carryable.Build(scene, map, key, group);
+                    break;
+                case TaskAction.Kill when t.point != null && IsBoss(scene, key):
+                    for (int i = 0; i < t.TotalReq; i++)
+                    {
+                        var at = t.point.Transform.Position;
+                        var spot = Spots.Free(map, at, new List<Vector2>(), 4f + 6f * i, 30f, 30f + 90f * i, SpotRules.Mission);
+                        MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
+                    }
+                    break;
             }
         }
-        foreach (var (level, point, key, count) in Saves)
-            SaveScene(scene, map, levels.setActiveObj[level].Transform, Point(mp, point), key, count);
         return levels;
     }
 
-    static Vector3 Point(MissionPoints mp, int n) =>
-        mp.Contains(n.ToString(CultureInfo.InvariantCulture))
-            ? mp[n.ToString(CultureInfo.InvariantCulture)].Transform.Position
-            : throw new InvalidOperationException($"level objects: no mission point {n}");
+    /// <summary>Whether the creature of the key is a boss: its template brings a pack (<see cref="BossPack"/>).</summary>
+    public static bool IsBoss(Scene scene, string key)
+    {
+        var path = Population.CreaturePopulation.TemplatePath(key);
+        if (!File.Exists(path)) return false;
+        return SceneFile.LoadTemplate(path, scene).GetComponent<BossPack>() != null;
+    }
+
+    static void PlaceApples(Scene scene, IslandMap map, Transform group, Vector3 at, int count, float radius)
+    {
+        var taken = new List<Vector2>();
+        for (int i = 0; i < count; i++)
+        {
+            var spot = Spots.Free(map, at, taken, radius * ApplesFrom, radius * ApplesTo, i * 137f, SpotRules.Mission);
+            taken.Add(spot);
+            QuestApple(scene, map, spot, group, i);
+        }
+    }
 
     static void QuestApple(Scene scene, IslandMap map, Vector2 at, Transform parent, int i)
     {
@@ -85,34 +104,56 @@ public static class LevelObjects
         food.task_keys = ["apple"];
         food.values = [new StatValuePair { type = StatType.hunger, value = 20 }, new StatValuePair { type = StatType.health, value = 5 }];
         go.AddComponent<QuestItem>();
+        CountedMarker.Add(go);
     }
 
-    static void SaveScene(Scene scene, IslandMap map, Transform group, Vector3 at, string key, int count)
+    /// <summary>The foal on open ground near the place (never inside a building's walls), with its threat
+    /// standing off round it; each creature of the threat goes for the foal.</summary>
+    static void SaveScene(Scene scene, IslandMap map, Transform group, Vector3 place, string key, int count)
     {
-        var centre = scene.CreateObject("Foal's spot", group);
-        centre.Transform.Position = at;
+        var spot = Spots.Free(map, place, new List<Vector2>(), 0f, 40f, 0f, SpotRules.Mission);
+        var at = new Vector3(spot.X, map.HeightAt(spot.X, spot.Y), spot.Y);
+        var foal = SavedFoal.Build(scene, map, at, place, group);
+        // the more that come for it, the longer it holds out
+        foal.max_hp = foal.hp = 60 + 30 * count;
+        var taken = new List<Vector2> { spot };
+        for (int i = 0; i < count; i++)
+        {
+            var s = Spots.Free(map, at, taken, ThreatFrom, ThreatTo, 40f + i * 97f, SpotRules.Mission);
+            taken.Add(s);
+            var npc = MissionCreatures.Place(scene, map, key, new Vector3(s.X, 0f, s.Y), at, group);
+            var hunter = npc.GameObject.AddComponent<FoalHunter>();
+            hunter.foal = foal;
+        }
+    }
 
-        var foal = CreatureModels.Build(scene, ModelKind.Horse, "Foal", group);
+    /// <summary>The foal a bringing mission leads home: it starts beside the pony and follows it.</summary>
+    static void LostFoal(Scene scene, IslandMap map, Transform group)
+    {
+        var foal = CreatureModels.Build(scene, ModelKind.Horse, "Lost foal", group);
         foal.Layer = WorldLayers.Creatures;
-        foal.Transform.Position = at + new Vector3(FoalLoopSpeed / FoalTurnRate, 0f, 0f);
         foal.Transform.LocalScale = new Vector3(0.6f);
         var anim = foal.AddComponent<Animator>();
         anim.Controller = ModelControllers.For(ModelKind.Horse);
         anim.OffscreenRadius = CreatureModels.RigRadius;
-        anim.Play("Run");
-        var dance = foal.AddComponent<NPCDance>();
-        dance.Key = key;
-        dance.target = centre.Transform;
-        dance.speed = FoalLoopSpeed;
-        dance.rotation_speed = FoalTurnRate;
         foal.AddComponent<GroundHugger>().Map = map;
+        var follow = foal.AddComponent<FollwingAnimals>();
+        follow.anim = anim;
+        foal.AddComponent<StartBesidePony>().map = map;
+    }
+}
 
-        var taken = new List<Vector2> { new(at.X, at.Z) };
-        for (int i = 0; i < count; i++)
-        {
-            var spot = Spots.Free(map, at, taken, 9f, 26f, 40f + i * 97f, SpotRules.Mission);
-            taken.Add(spot);
-            MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
-        }
+/// <summary>Puts a level's follower beside the pony when the level starts, wherever the level starts.</summary>
+public class StartBesidePony : Component
+{
+    public IslandMap map;
+
+    public override void Start()
+    {
+        var pony = PlayerController.Instance ?? throw new InvalidOperationException($"'{GameObject.Path}' found no pony to stand beside");
+        var p = pony.Transform.Position - pony.Transform.Forward * 3f + pony.Transform.Right * 1.5f;
+        if (map != null) p.Y = map.HeightAt(p.X, p.Z);
+        Transform.Position = p;
+        Transform.Rotation = pony.Transform.Rotation;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
 using Brambleton.Hud;
 using Brambleton.World;
 
@@ -24,22 +25,43 @@ public static class MissionHud
         return box;
     }
 
-    /// <summary>Where the arrow floats: low and a little ahead of the pony, where the camera looks down on it.</summary>
-    public static readonly Vector3 ArrowOffset = new(0f, 0.9f, -5.5f);
-
     /// <summary>
-    /// The arrow, riding with the pony, hidden until a mission has a zone. Its tip is its own down axis and it
-    /// is flat across its own z, so once turned to the target it lies level and reads from the saddle camera.
+    /// The arrow, hidden until a mission has a goal; the guide keeps it over the pony's head. Its tip is its
+    /// own down axis and it is flat across its own z: the guide turns that face to the camera.
     /// </summary>
     public static GameObject BuildArrow(Scene scene, Transform pony)
     {
-        var arrow = scene.CreateObject("Arrow", pony, active: false);
+        var arrow = scene.CreateObject("Arrow", active: false);
         arrow.Layer = WorldLayers.SmallScenery;
-        arrow.Transform.LocalPosition = ArrowOffset;
+        arrow.Transform.Position = pony.Position + new Vector3(0f, MissionGuide.ArrowHeight, 0f);
         var colour = HudPalette.Normal.MissionArrow;
-        ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.8f, 0f), new Vector3(2f, 1.4f, 0.3f), new Vector3(180f, 0f, 0f));
-        ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.65f, 0f), new Vector3(0.65f, 1.7f, 0.22f));
+        var rim = Color.FromBytes(150, 90, 10);
+        ModelKit.Part(arrow, "Tip", PrimitiveKind.Cone, colour, new Vector3(0f, -0.55f, 0f), new Vector3(1.1f, 0.8f, 0.18f), new Vector3(180f, 0f, 0f));
+        ModelKit.Part(arrow, "Shaft", PrimitiveKind.Cube, colour, new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.95f, 0.14f));
+        ModelKit.Part(arrow, "Edge", PrimitiveKind.Cone, rim, new Vector3(0f, -0.52f, -0.02f), new Vector3(1.3f, 0.95f, 0.12f), new Vector3(180f, 0f, 0f));
         return arrow;
+    }
+
+    /// <summary>The guide with its edge-of-screen marker, on the HUD's canvas.</summary>
+    public static MissionGuide BuildGuide(TaskController task, GameObject arrow, Transform pony, GameObject canvas, IslandMap map)
+    {
+        var marker = UiBuild.Image(canvas, "GoalMarker", HudStyle.Round(HudStyle.Panel));
+        marker.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
+        marker.GetComponent<UiImage>().raycastTarget = false;
+        var glyph = UiBuild.Text(marker, "Arrow", "\u25B2", HudStyle.Body, TextAnchor.MiddleCenter, HudStyle.Gold);
+        glyph.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 9), new Vector2(60, 34));
+        var metres = UiBuild.Text(marker, "Distance", "", HudStyle.Small, TextAnchor.MiddleCenter, HudStyle.Text);
+        metres.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(70, 24));
+        var guide = task.GameObject.AddComponent<MissionGuide>();
+        guide.task = task;
+        guide.arrow = arrow;
+        guide.pony = pony;
+        guide.canvas = canvas.GetComponent<Canvas>();
+        guide.map = map;
+        guide.edge = marker.GetComponent<UiRect>();
+        guide.edgeArrow = glyph.GetComponent<UiText>();
+        guide.edgeDistance = metres.GetComponent<UiText>();
+        return guide;
     }
 
     /// <summary>Paints the arrow in the palette's mission colour.</summary>

@@ -15,15 +15,17 @@ public static class MissionScene
     /// <summary>Where the zone waits while a mission has none: out of everyone's way under the island.</summary>
     public static readonly Vector3 IdleZone = new(0f, -500f, 0f);
 
-    public static MissionPoints BuildWorld(Scene scene, IslandMap map)
+    /// <summary>The mission points and the levels' own things, which the task list decides: it is read here.</summary>
+    public static MissionPoints BuildWorld(Scene scene, IslandMap map, string taskList = null)
     {
         var mp = MissionPlaces.Build(scene, map);
-        LevelObjects.Build(scene, map, mp);
+        mp.InitPoints();
+        LevelObjects.Build(scene, map, mp, TaskListFile.Read(taskList ?? TaskListFile.DefaultPath, mp).Tasks);
         return mp;
     }
 
     /// <summary>Gives the controller its scene data; a task list that cannot be read stops the scene with its message.</summary>
-    public static void Wire(TaskController task, MissionPoints mp, GameHud hud, PlayerController pony, string taskList = null)
+    public static void Wire(TaskController task, MissionPoints mp, GameHud hud, PlayerController pony, IslandMap map, string taskList = null)
     {
         task.Transform.Position = IdleZone;
         var zone = task.GameObject.AddComponent<SphereCollider>();
@@ -35,5 +37,6 @@ public static class MissionScene
         task.popup = hud.popup;
         task.task_box = MissionHud.BuildBox(hud.canvas.GameObject);
         task.arrow = MissionHud.BuildArrow(task.Scene, pony.Transform);
+        MissionHud.BuildGuide(task, task.arrow, pony.Transform, hud.canvas.GameObject, map);
     }
 }

@@ -35,7 +35,7 @@ public class SetObjActiveOnLevel : Component
     static GameObject Slot(GameObject[] slots, int level) =>
         slots != null && level >= 0 && level < slots.Length && slots[level] != null && !slots[level].IsDestroyed ? slots[level] : null;
 
-    GameObject CurrentGroup => Slot(setActiveObj, StaticData.MissionLevel);
+    public GameObject CurrentGroup => Slot(setActiveObj, StaticData.MissionLevel);
 
     /// <summary>The level's creature of this key: among its dancing creatures if it has any, else among its plain ones.</summary>
     public Component FindInMissiongOjectsNPCWithKey(string key)

@@ -41,6 +41,22 @@ public partial class TaskController : Component, ITriggerHandler
     int level;
     bool completed;
 
+    // the task's own place from the script: a hunt there keeps its zone on the place, not on one creature
+    GameObject home;
+    Carryable load;
+    Companions.FollwingAnimals follower;
+    SavedFoal foal;
+    bool toldToBring;
+
+    /// <summary>The foal of a saving mission, or none.</summary>
+    public SavedFoal Foal => foal;
+
+    /// <summary>The load of a bringing mission, or none.</summary>
+    public Carryable Load => load;
+
+    /// <summary>Raised when a saving mission's foal dies: the level is lost.</summary>
+    public event Action OnFailed;
+
     public Task Current_task => current_task;
 
     /// <summary>The mission level whose task is being played.</summary>
@@ -92,11 +108,12 @@ public partial class TaskController : Component, ITriggerHandler
         else Progress();
 
         if (current_task.point != null) current_task.point.SetActive(true);
+        if (action is TaskAction.Kill or TaskAction.Eat && current_task.point != null && current_task.radius > 0f) home = current_task.point;
 
         if (current_task.task_keys_values.Count > 0)
         {
             var first = current_task.task_keys_values[0];
-            if (action is TaskAction.Eat or TaskAction.Kill && current_task.point == null && ID != 3)
+            if (action is TaskAction.Eat or TaskAction.Kill && current_task.point == null && !current_task.DrinkWater)
             {
                 var npc = TargetWithKey(first.task_key);
                 if (npc != null)
@@ -108,15 +125,35 @@ public partial class TaskController : Component, ITriggerHandler
             }
             if (action == TaskAction.Save)
             {
-                var found = SOAL?.FindInMissiongOjectsNPCWithKey(first.task_key);
-                if (found != null)
+                foal = SOAL?.CurrentGroup?.GetComponentInChildren<SavedFoal>();
+                if (foal != null)
                 {
-                    current_task.point = found.GameObject;
-                    current_task.radius = 5f;
+                    // the zone is the ground round the foal: only what is beaten there saves it
+                    current_task.point = foal.GameObject;
+                    if (current_task.radius <= 0f) current_task.radius = LevelObjects.SaveZone;
+                    foal.OnDied += FoalDied;
+                }
+                else
+                {
+                    var found = SOAL?.FindInMissiongOjectsNPCWithKey(first.task_key);
+                    if (found != null)
+                    {
+                        current_task.point = found.GameObject;
+                        current_task.radius = 5f;
+                    }
                 }
             }
-            if (ID == 2 && action == TaskAction.Reach) current_task.radius = 50f;
-            if (action == TaskAction.Bring) current_task.radius = 20f;
+            if (action == TaskAction.Bring)
+            {
+                if (current_task.radius <= 0f) current_task.radius = 20f;
+                var group = SOAL?.CurrentGroup;
+                if (group != null)
+                {
+                    foreach (var c in group.GetComponentsInChildren<Carryable>(true))
+                        if (c.key == first.task_key) load = c;
+                    if (first.task_key == LevelObjects.FollowerKey) follower = group.GetComponentInChildren<Companions.FollwingAnimals>(true);
+                }
+            }
             if (action == TaskAction.Bite)
             {
                 var npc = BotController.Instance.Spawn(first.task_key);
@@ -141,7 +178,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (remaining == 0) Complete();
     }
 
-    /// <summary>Completes the mission without any test: the level timer and the level-3 drink call it.</summary>
+    /// <summary>Completes the mission without any test: the level timer and a drinking mission's drink call it.</summary>
     public void CompleteMission() => Complete();
 
     // a level is won once: counting on behind the win screen (a second drink, another bite) pays nothing more
@@ -170,7 +207,20 @@ public partial class TaskController : Component, ITriggerHandler
     {
         var spawner = BotController.Instance;
         var npc = spawner.FindWithKey(key);
-        if (npc != null && !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key) ?? npc;
+        if (npc != null && !npc.GameObject.ActiveInHierarchy)
+        {
+            // the nearest of the kind that is out in the world, before one is spawned
+            NPCBehaviour best = null;
+            float bestD = float.MaxValue;
+            var here = spawner.player.Position;
+            foreach (var other in spawner.GetNPCWithNeededKey(key))
+            {
+                if (!other.GameObject.ActiveInHierarchy) continue;
+                float d = Vector3.DistanceSquared(other.Transform.Position, here);
+                if (d < bestD) { bestD = d; best = other; }
+            }
+            npc = best ?? spawner.Spawn(key) ?? npc;
+        }
         return npc;
     }
 
@@ -179,11 +229,13 @@ public partial class TaskController : Component, ITriggerHandler
         if (current_task.action_req is not (TaskAction.Kill or TaskAction.Save)) return;
         var p = PairFor(npc.task_keys);
         if (p == null || p.value <= 0) return;
+        if (current_task.action_req == TaskAction.Save && foal != null && !InZone(npc.Transform.Position)) return;
         p.value--;
         Progress();
         if (p.value == 0) return;
         if (current_task.action_req == TaskAction.Kill)
         {
+            if (home != null) return;
             var next = TargetWithKey(p.task_key);
             if (next != null)
             {
@@ -191,11 +243,32 @@ public partial class TaskController : Component, ITriggerHandler
                 next.dontDestroy = true;
             }
         }
-        else
+        else if (foal == null)
         {
             var next = SOAL?.FindInMissiongOjectsNPCWithKey(p.task_key);
             if (next != null) current_task.point = next.GameObject;
         }
+    }
+
+    bool InZone(Vector3 at)
+    {
+        var d = at - Transform.Position;
+        d.Y = 0f;
+        return d.Length() <= current_task.radius;
+    }
+
+    void FoalDied(SavedFoal _)
+    {
+        if (completed) return;
+        OnFailed?.Invoke();
+    }
+
+    /// <summary>Whether what a bringing mission brings is with the pony: the load on its back, the foal near.</summary>
+    public bool Delivered()
+    {
+        if (load != null) return load.Carried;
+        if (follower != null) return InZone(follower.Transform.Position) || Vector3.Distance(follower.Transform.Position, PlayerController.Instance.Transform.Position) < 14f;
+        return true;
     }
 
     void OnBodyEaten(NPCBehaviour npc)
@@ -206,7 +279,7 @@ public partial class TaskController : Component, ITriggerHandler
         npc.dontDestroy = false;
         p.value--;
         Progress();
-        if (p.value == 0) return;
+        if (p.value == 0 || home != null) return;
         var next = TargetWithKey(p.task_key);
         if (next != null)
         {
@@ -244,7 +317,15 @@ public partial class TaskController : Component, ITriggerHandler
         if (!other.GameObject.CompareTag("Player") || current_task == null) return;
         correct_zone = true;
         var action = current_task.action_req;
-        if (action == TaskAction.Bring) Complete();
+        if (action == TaskAction.Bring)
+        {
+            if (Delivered()) Complete();
+            else if (!toldToBring)
+            {
+                toldToBring = true;
+                popup.Show(load != null ? $"You have lost the {load.key} on the way: go back for it." : "The foal is not with you: go back for it.");
+            }
+        }
         else if (action == TaskAction.Reach)
         {
             // the place itself is what a reach mission counts: arriving lowers its count, so one with a count can be won
@@ -265,13 +346,9 @@ public partial class TaskController : Component, ITriggerHandler
 
     public override void Update()
     {
-        if (current_task == null || !current_task.ZoneReq) return;
-        var look = Transform.Position - arrow.Transform.Position;
-        if (look.LengthSquared() < 1e-6f) return;
-        // the arrow's model points along its own down axis: a quarter turn of pitch brings that onto the look
-        tmpVect3 = Mathq.ToEuler(Mathq.LookRotation(look));
-        tmpVect3.X += 90f;
-        arrow.Transform.Rotation = Mathq.Euler(tmpVect3);
+        // the load picked up again inside the zone, or the foal catching up, brings it all the same
+        if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered()) Complete();
+        // the arrow itself is the guide's: it floats over the pony and turns to the goal
     }
 
     IEnumerator cr_FollowDestination()
@@ -281,14 +358,31 @@ public partial class TaskController : Component, ITriggerHandler
         {
             yield return wait;
             var point = current_task.point;
+            if (Gone(point)) point = NextTarget();
             if (point == null || point.IsDestroyed) continue;
             Transform.Position = point.Transform.Position;
-            arrow.SetActive(current_task.ZoneReq && !correct_zone);
         }
+    }
+
+    // a body eaten or taken back into the pool is nowhere the player can find it
+    static bool Gone(GameObject point) => point == null || point.IsDestroyed || !point.ActiveInHierarchy;
+
+    /// <summary>When the target went: the next creature of a hunt that still counts, or the hunt's own place.</summary>
+    GameObject NextTarget()
+    {
+        if (home != null && !home.IsDestroyed) return current_task.point = home;
+        if (current_task.action_req is not (TaskAction.Kill or TaskAction.Eat)) return current_task.point;
+        var p = current_task.task_keys_values.FirstOrDefault(k => k.value > 0);
+        if (p == null) return current_task.point;
+        var next = TargetWithKey(p.task_key);
+        if (next == null) return current_task.point;
+        next.dontDestroy = true;
+        return current_task.point = next.GameObject;
     }
 
     public override void OnDestroy()
     {
+        if (foal != null) foal.OnDied -= FoalDied;
         if (instance == this) instance = null;
         var spawner = BotController.Instance;
         if (spawner == null) return;

@@ -19,7 +19,7 @@ public static class TaskListBuilder
     public sealed record Result(TaskListFile List, string Error);
 
     /// <summary>Builds the task list; on the first problem, the problem ("file:line: what") and no list.</summary>
-    public static Result Build(string script, string descriptions, MissionPoints mp)
+    public static Result Build(string script, string descriptions, MissionPoints mp, World.IslandMap map = null)
     {
         mp.InitPoints();
         if (mp.AuthoringError != null) return Fail("scene: " + mp.AuthoringError);
@@ -46,12 +46,15 @@ public static class TaskListBuilder
             float timerSeconds = 0f;
             var night = new List<int>();
             var lines = MissionLines(script);
+            var meaning = new MissionMeaning(map ?? Flow.GameScene.IslandOf(mp.Scene.Runtime));
             for (int m = 0; m < lines.Count; m++)
             {
                 var (lineNo, line) = lines[m];
                 var task = tc.tasks[m + 1];
                 if (CheckMission(line, task, mp, m + 1, ref timerLevel, ref timerSeconds, night) is { } problem)
                     return Fail($"{ScriptFile}:line {lineNo}: {problem}");
+                if (meaning.Check(task, m + 1, mp) is { } unplayable)
+                    return Fail($"{ScriptFile}:line {lineNo}: {unplayable}");
             }
             if (lines.Count != Levels)
                 return Fail($"{ScriptFile}: {lines.Count} missions; the game has {Levels} levels, one mission line each");
@@ -133,6 +136,12 @@ public static class TaskListBuilder
                 case "radius" when words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r > 0f && r < 10000f:
                     task.radius = r;
                     break;
+                case "drink" when words.Length == 1:
+                    // drinking at a lake or river wins the level; the lake is only where the arrow points
+                    if (task.action_req != TaskAction.Eat || task.task_keys_values.Count == 0 || task.task_keys_values[0].task_key != "water")
+                        return "\"drink\" belongs to an Eat mission for water";
+                    task.DrinkWater = true;
+                    break;
                 case "night" when words.Length == 1:
                     night.Add(level);
                     break;
@@ -142,10 +151,10 @@ public static class TaskListBuilder
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, night, timer SECONDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, timer SECONDS)";
             }
         }
-        if (task.action_req == TaskAction.Reach && task.radius <= 0f && !(level == 2 && task.task_keys_values.Count > 0))
+        if (task.action_req == TaskAction.Reach && task.radius <= 0f)
             return "a Reach mission needs a zone to reach: add \"radius R\" after the place";
         return null;
     }
@@ -178,6 +187,7 @@ public static class TaskListBuilder
             string radius = t.radius > 0f ? t.radius.ToString(CultureInfo.InvariantCulture) : RadiusAtStart(t, i);
             var also = new List<string>();
             if (list.TimerLevel == i && i > 0) also.Add($"timer {list.TimerSeconds.ToString(CultureInfo.InvariantCulture)} s");
+            if (t.DrinkWater) also.Add("won by drinking");
             if (list.NightLevels.Contains(i)) also.Add("night");
             sb.Append(CultureInfo.InvariantCulture, $"| {(i == 0 ? "survival" : i.ToString(CultureInfo.InvariantCulture))} | {t.action_req} | {keys} | {place} | {radius} | {t.reward} | {(also.Count == 0 ? "-" : string.Join(", ", also))} | {Cell(t.description)} |\n");
         }
@@ -188,9 +198,8 @@ public static class TaskListBuilder
     static string RadiusAtStart(Task t, int level) => t.action_req switch
     {
         TaskAction.Bring => "20",
-        TaskAction.Save => "5",
-        TaskAction.Reach when level == 2 && t.task_keys_values.Count > 0 => "50",
-        TaskAction.Eat or TaskAction.Kill when t.point == null && level != 3 && t.task_keys_values.Count > 0 => "the creature's reach",
+        TaskAction.Save => LevelObjects.SaveZone.ToString(CultureInfo.InvariantCulture) + " round the foal",
+        TaskAction.Eat or TaskAction.Kill when t.point == null && !t.DrinkWater && t.task_keys_values.Count > 0 => "the creature's reach",
         _ => "-",
     };
 

@@ -72,7 +72,7 @@ public partial class PlayerController
                 break;
             case FoodType.WaterEndless:
                 PlayClip(drink_snd);
-                if (StaticData.MissionLevel == 3) taskController.CompleteMission();
+                if (taskController?.Current_task is { DrinkWater: true }) taskController.CompleteMission();
                 break;
             case FoodType.FoodSingle:
                 item.Eated();
@@ -93,7 +93,7 @@ public partial class PlayerController
 
     /// <summary>
     /// With only a lake or river in reach, the drink button stays: endless water can always be drunk from,
-    /// full or not (on mission level 3 drinking there is the goal itself). Something else hid it (a meal
+    /// full or not (on a drinking mission drinking there is the goal itself). Something else hid it (a meal
     /// eaten beside the lake): it comes back while the water is in reach.
     /// </summary>
     void RefreshDrinkButton()

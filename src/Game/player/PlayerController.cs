@@ -370,8 +370,7 @@ public partial class PlayerController : Component, ICollisionHandler
         var main = MainConroller.Instance;
         if (main != null)
         {
-            main.lose_screen.SetActive(true);
-            main.Pause();
+            main.PonyFell();
             // shown as the player leaves the lose screen, so it never hides the death
             main.OweInterstitial();
         }

@@ -34,7 +34,8 @@ public static class Spots
         return c + new Vector2(minRadius, 0f);
     }
 
-    static bool Fits(IslandMap map, Vector2 p, List<Vector2> taken, SpotRules rules)
+    /// <summary>Whether a thing can stand at <paramref name="p"/> by the rules.</summary>
+    public static bool Fits(IslandMap map, Vector2 p, List<Vector2> taken, SpotRules rules)
     {
         const float margin = 2f;
         float h = map.HeightAt(p.X, p.Y);

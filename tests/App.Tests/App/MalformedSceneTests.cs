@@ -1,4 +1,5 @@
 using Brambleton.Engine;
+using Brambleton.Progress;
 
 namespace Brambleton.Tests.App;
 
@@ -19,6 +20,8 @@ public sealed class MalformedSceneTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "sound"));
         File.WriteAllText(Path.Combine(root, "scenes", "broken.json"), json);
+        // the shop's table is read with the progress, before any scene
+        File.Copy(Path.Combine(AssetPaths.Root, ShopData.FileName), Path.Combine(root, ShopData.FileName));
         var data = Path.Combine(root, "data");
 
         var (code, stderr) = AppProcess.Run(new Dictionary<string, string> { ["BRAMBLETON_ASSETS"] = root },

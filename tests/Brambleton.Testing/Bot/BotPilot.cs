@@ -107,6 +107,8 @@ internal sealed class BotPilot
     /// <summary>An eat mission's thing, or its creature's body, is in reach.</summary>
     bool WantsEaten(Brambleton.Missions.Task t, string key)
     {
+        // a load knocked off the pony's back is picked up with the eat key
+        if (t.action_req == TaskAction.Bring && pony.LinkedObjects.Any(o => o is CarriedPickup)) return true;
         if (t.action_req != TaskAction.Eat || key == null) return false;
         foreach (var o in pony.LinkedObjects)
             if (o is Food f && f.task_keys.Contains(key) && o.interractale_type == InterractableType.Food) return true;
@@ -122,6 +124,9 @@ internal sealed class BotPilot
         Vector3 centre = task.Transform.Position;
         switch (t.action_req)
         {
+            case TaskAction.Bring when task.Load is { Carried: false } load:
+                Goal = "the dropped " + load.key;
+                return load.ground.Transform.Position;
             case TaskAction.Reach:
             case TaskAction.Bring:
                 Goal = "the zone";
@@ -156,6 +161,8 @@ internal sealed class BotPilot
                 foreach (var n in seen.FindAll<NPCBehaviour>())
                 {
                     if (n.Dead || !n.GameObject.ActiveInHierarchy || !n.task_keys.Contains(key)) continue;
+                    // a foal is saved only by what is beaten near it
+                    if (t.action_req == TaskAction.Save && zone && Vector3.Distance(n.Transform.Position, centre) > t.radius) continue;
                     float dd = Vector3.Distance(n.Transform.Position, here);
                     if (dd < bestD) { bestD = dd; best = n; }
                 }

@@ -71,5 +71,29 @@ internal sealed class MissionFixture : IDisposable
 
     public Brambleton.Player.PlayerController Pony => p.Pony;
 
+    public PonyFixture PonyRig => p;
+
+    /// <summary>The guide that the game scene adds to the controller: its arrow, ring and edge marker.</summary>
+    public MissionGuide AddGuide()
+    {
+        var canvas = Scene.CreateObject("GuideCanvas", Root.Transform);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UiRect>();
+        return MissionHud.BuildGuide(Tasks, Tasks.arrow, Pony.Transform, canvas, null);
+    }
+
+    /// <summary>A saving level's foal with its bar, in a level's group.</summary>
+    public SavedFoal Foal(int level, Vector3 at)
+    {
+        var go = Scene.CreateObject("Foal", Levels.setActiveObj[level].Transform);
+        go.Transform.Position = at;
+        var fill = Scene.CreateObject("Fill", go.Transform).AddComponent<Billboard>();
+        var back = Scene.CreateObject("Back", go.Transform).AddComponent<Billboard>();
+        var foal = go.AddComponent<SavedFoal>();
+        foal.fill = fill;
+        foal.back = back;
+        return foal;
+    }
+
     public void Dispose() => p.Dispose();
 }

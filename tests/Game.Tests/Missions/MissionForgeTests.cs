@@ -1,3 +1,4 @@
+using System.Numerics;
 using CsCheck;
 using System.Text;
 using Brambleton.Engine;
@@ -46,8 +47,8 @@ public sealed class MissionForgeTests
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
         Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).Select(t => t.action_req).ToHashSet());
         Assert.Equal(TaskAction.Reach, tasks[2].action_req);
-        Assert.NotEmpty(tasks[2].task_keys_values); // so the controller gives it its fifty-unit zone
-        Assert.Equal(("water", TaskAction.Eat), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req));
+        Assert.Equal(50f, tasks[2].radius);
+        Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
         Assert.Equal(2250, tasks[40].reward);
         Assert.True(tasks[1].TotalReq <= 3);
         Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
@@ -59,27 +60,80 @@ public sealed class MissionForgeTests
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
         var creatures = Directory.GetFiles(Path.Combine(Repo, "assets", "templates", "creatures"), "*.json")
             .Select(Path.GetFileNameWithoutExtension).ToHashSet();
-        // what reports being eaten besides creature bodies: quest apples, broken crates and fences, and level 3's lake
+        // what reports being eaten besides creature bodies: quest apples, broken crates and fences
         var things = new HashSet<string> { "apple", "crate", "fence" };
+        var scene = new Runtime(0, headless: true).NewScene("objects");
+        var mp = MissionPlaces.Build(scene, TestContent.Island);
+        mp.InitPoints();
+        var levels = LevelObjects.Build(scene, TestContent.Island, mp, TaskListFile.Read(TaskListFile.DefaultPath, mp).Tasks);
         for (int level = 1; level <= 40; level++)
         {
             var t = tasks[level];
-            if (t.action_req is TaskAction.Reach or TaskAction.Bring) continue;
+            var group = levels.setActiveObj[level];
+            if (t.action_req == TaskAction.Reach) continue;
             var key = t.task_keys_values[0].task_key;
-            if (level == 3) Assert.Equal("water", key);
+            if (t.action_req == TaskAction.Bring)
+            {
+                bool has = key == LevelObjects.FollowerKey
+                    ? group.GetComponentInChildren<Brambleton.Companions.FollwingAnimals>(true) != null
+                    : group.GetComponentsInChildren<Carryable>(true).Any(c => c.key == key);
+                Assert.True(has, $"level {level} brings '{key}' and has none");
+                continue;
+            }
+            if (t.DrinkWater) Assert.Equal("water", key);
             else if (t.action_req == TaskAction.Eat && t.point != null) Assert.Contains(key, things);
             else Assert.True(creatures.Contains(key), $"level {level}: no creature '{key}'");
             if (key == "apple")
             {
-                var apples = LevelObjects.Apples.Single(a => a.Level == level);
-                Assert.True(apples.Count >= t.TotalReq, $"level {level} needs {t.TotalReq} apples, has {apples.Count}");
-                // each apple lies inside the zone, with the pony's reach to spare
-                Assert.True(apples.To + 3f <= t.radius, $"level {level}: apples out to {apples.To}, zone {t.radius}");
+                // as many marked apples as the count, each inside the zone with the pony's reach to spare
+                var apples = group.GetComponentsInChildren<QuestItem>(true);
+                Assert.Equal(t.TotalReq, apples.Count);
+                Assert.All(apples, a => Assert.NotNull(a.GetComponentInChildren<CountedMarker>(true)));
+                Assert.All(apples, a => Assert.True(Vector3.Distance(a.Transform.Position, t.point.Transform.Position) + 3f <= t.radius));
+            }
+            if (t.action_req == TaskAction.Kill && LevelObjects.IsBoss(scene, key))
+            {
+                // a boss stands at its level's place, inside the zone
+                var boss = Assert.Single(group.GetComponentsInChildren<Brambleton.Creatures.NPCBehaviour>(true), n => n.task_keys.Contains(key));
+                Assert.True(Vector3.Distance(boss.Transform.Position, t.point.Transform.Position) < t.radius);
             }
             if (t.action_req == TaskAction.Save)
-                Assert.Equal(key, LevelObjects.Saves.Single(s => s.Level == level).Key);
+            {
+                var foal = group.GetComponentInChildren<SavedFoal>(true);
+                Assert.NotNull(foal);
+                var hunters = group.GetComponentsInChildren<FoalHunter>(true);
+                Assert.Equal(t.TotalReq, hunters.Count);
+                Assert.All(hunters, h => Assert.Contains(key, h.GetComponent<Brambleton.Creatures.NPCBehaviour>().task_keys));
+            }
         }
-        Assert.Equal(tasks.Count(t => t.action_req == TaskAction.Save), LevelObjects.Saves.Length);
+    }
+
+    static MissionPoints WithSeaRock()
+    {
+        var scene = new Runtime(0, headless: true).NewScene("forge");
+        var mp = MissionPlaces.Build(scene, TestContent.Island);
+        var map = TestContent.Island;
+        // a point out in the sea, where no pony walks
+        var rock = scene.CreateObject((mp.Transform.ChildCount + 1) + " Sea rock", mp.Transform);
+        rock.Transform.Position = new Vector3(map.MinX + 2f, 0f, map.MinZ + 2f);
+        return mp;
+    }
+
+    [Theory]
+    [InlineData(9, "Bring,kettle,1,1", "level 9: a Bring needs something to bring with its key, and there is none for \"kettle\"")]
+    [InlineData(9, "Save,wolf,2,", "level 9: a Save needs a place for its foal")]
+    [InlineData(9, "Reach,place,0,SEA,radius 10", "level 9: \"SEA Sea rock\" cannot be reached on foot from the start")]
+    [InlineData(9, "Save,wolf,2,SEA", "level 9: a Save needs open ground for its foal")]
+    public void AMissionThatCannotBePlayed_IsRefusedInOneLineNamingItsLevel(int level, string line, string error)
+    {
+        var mp = WithSeaRock();
+        string sea = mp.Transform.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var lines = Script.Split('\n');
+        lines[level - 1] = line.Replace("SEA", sea);
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, mp, TestContent.Island);
+        Assert.Null(result.List);
+        Assert.StartsWith($"missions.txt:line {level}: " + error.Replace("SEA", sea), result.Error);
+        Assert.DoesNotContain('\n', result.Error);
     }
 
     public static TheoryData<string, string, string> Hostile() => new()
@@ -95,6 +149,7 @@ public sealed class MissionForgeTests
         { "Kill,7,3,\n", null, "missions.txt:line 1: key \"7\" has no letters" },
         { "Reach,place,1,99,radius 5\n", null, "missions.txt:line 1: there is no mission point 99" },
         { "Kill,wolf,1,,fast\n", null, "missions.txt:line 1: \" fast\"".Replace(" fast", "fast") },
+        { "Kill,wolf,1,,drink\n", null, "missions.txt:line 1: \"drink\" belongs to an Eat mission for water" },
         { "Reach,place,0,3\n", null, "missions.txt:line 1: a Reach mission needs a zone" },
         { null, "", "descriptions.txt: 1 lines; it needs 41" },
         { null, "\u0007", "descriptions.txt:line 1: holds the control character 7" },
@@ -107,7 +162,8 @@ public sealed class MissionForgeTests
     {
         Assert.Null(Brambleton.MissionForge.Program.UnknownKey(Script, TaskListBuilder.Build(Script, Descriptions, Points.Value).List, Points.Value));
         var lines = Script.Split('\n');
-        var keyed = Enumerable.Range(0, lines.Length).Where(i => lines[i].Split(',') is [("Kill" or "Bite" or "Save" or "Eat"), _, ..]).ToArray();
+        // a drinking mission is refused for any key but water before the key check is reached
+        var keyed = Enumerable.Range(0, lines.Length).Where(i => lines[i].Split(',') is [("Kill" or "Bite" or "Save" or "Eat"), _, ..] && !lines[i].Contains(",drink", StringComparison.Ordinal)).ToArray();
         Gen.Select(Gen.Int[0, keyed.Length - 1], Gen.String[Gen.Char['a', 'z'], 3, 10]).Sample((pick, word) =>
         {
             int at = keyed[pick];

@@ -188,11 +188,12 @@ public sealed class TaskControllerTests : IDisposable
     }
 
     [Fact]
-    public void LevelTwosReach_GetsAFiftyUnitZone_AndIsWonByArriving()
+    public void AReachWithItsOwnRadius_KeepsIt_AndIsWonByArriving()
     {
         var tower = f.Scene.CreateObject("Watchtower", f.Root.Transform);
         tower.Transform.Position = new Vector3(200f, 0f, 0f);
-        f.Level(2, Task(TaskAction.Reach, tower, ("place", 1)));
+        f.Level(2, Task(TaskAction.Reach, tower, ("place", 1))).radius = 50f;
+        f.AddGuide();
         f.Start(2);
         Assert.Equal(50f, f.Tasks.Current_task.radius);
         f.Frames(70);
@@ -203,31 +204,43 @@ public sealed class TaskControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheArrow_HidesWhileThePonyIsInTheZone()
+    public void InsideTheZone_TheArrowPointsAtTheNextCountedThing_AndHidesWhenNoneIsLeft()
     {
         var place = f.Scene.CreateObject("Place", f.Root.Transform);
         place.Transform.Position = new Vector3(40f, 0f, 0f);
-        var task = f.Level(4, Task(TaskAction.Eat, place, ("crate", 2)));
+        var apple = f.Scene.CreateObject("Quest apple", f.Levels.setActiveObj[4].Transform);
+        apple.Transform.Position = new Vector3(48f, 0f, 0f);
+        apple.AddComponent<Food>().task_keys = ["apple"];
+        apple.AddComponent<QuestItem>();
+        var task = f.Level(4, Task(TaskAction.Eat, place, ("apple", 1)));
         task.radius = 10f;
+        var guide = f.AddGuide();
         f.Start(4);
         f.Frames(70);
         Assert.True(f.Tasks.arrow.ActiveSelf);
+        Assert.Equal(place.Transform.Position, guide.Goal);
         f.Walk(place.Transform.Position);
         f.Frames(70);
+        Assert.Equal(apple.Transform.Position, guide.Goal);
+        Assert.True(f.Tasks.arrow.ActiveSelf);
+        // over the pony's head, never down in the ground
+        Assert.Equal(f.Pony.position.Y + MissionGuide.ArrowHeight, f.Tasks.arrow.Transform.Position.Y, 3);
+        f.Runtime.DestroyImmediate(apple);
+        f.Frames(30);
+        Assert.Null(guide.Goal);
         Assert.False(f.Tasks.arrow.ActiveSelf);
         f.Walk(new Vector3(0f, 0f, 100f));
-        Assert.False(f.Tasks.correct_zone);
         f.Frames(70);
         Assert.True(f.Tasks.arrow.ActiveSelf);
     }
 
     [Fact]
-    public void LevelThree_LooksUpNoCreature_AndItsDrinkCompletesIt()
+    public void ADrinkingMission_OnAnyLevel_LooksUpNoCreature_AndItsDrinkCompletesIt()
     {
-        f.Level(3, Task(TaskAction.Eat, null, ("water", 1)));
-        f.Start(3);
+        f.Level(12, Task(TaskAction.Eat, null, ("water", 1))).DrinkWater = true;
+        f.Start(12);
         f.Creature(Vector3.Zero, "water");
-        f.Tasks.SetTask(3);
+        f.Tasks.SetTask(12);
         Assert.Null(f.Tasks.Current_task.point);
         Assert.False(f.Tasks.Current_task.ZoneReq);
         f.Tasks.CompleteMission();
@@ -258,12 +271,116 @@ public sealed class TaskControllerTests : IDisposable
         place.Transform.Position = new Vector3(-80f, 10f, 40f);
         var task = f.Level(8, Task(TaskAction.Reach, place));
         task.radius = 5f;
+        f.AddGuide();
         f.Start(8);
-        f.Tasks.arrow.Transform.Position = new Vector3(0f, 3f, 0f);
-        f.Frames(1);
+        f.Frames(2);
         var tip = f.Tasks.arrow.Transform.TransformDirection(Mathq.Down);
-        var want = Vector3.Normalize(place.Transform.Position - f.Tasks.arrow.Transform.Position);
-        Assert.True(Vector3.Dot(tip, want) > 0.99f, $"tip {tip}, target {want}");
+        var want = place.Transform.Position - f.Tasks.arrow.Transform.Position;
+        // turned a little toward the screen's up, as a compass needle, but along the way to the goal
+        Assert.True(Vector2.Dot(Vector2.Normalize(new(tip.X, tip.Z)), Vector2.Normalize(new(want.X, want.Z))) > 0.8f, $"tip {tip}, target {want}");
+    }
+
+    [Fact]
+    public void AHuntedCreatureTakenBackIntoThePool_PassesTheTargetToAnotherOfItsKind()
+    {
+        f.Level(9, Task(TaskAction.Kill, null, ("wolf", 2)));
+        f.Start(9);
+        var first = f.Creature(new Vector3(20f, 0f, 0f), "wolf");
+        f.Tasks.SetTask(9);
+        Assert.Same(first.GameObject, f.Tasks.Current_task.point);
+        var second = f.Creature(new Vector3(-30f, 0f, 0f), "wolf");
+        first.GameObject.SetActive(false);
+        f.Frames(60);
+        // the next of its kind, or the same taken out of the pool again beside the pony: in play either way
+        var now = f.Tasks.Current_task.point;
+        Assert.True(now.ActiveInHierarchy);
+        Assert.True(f.Tasks.Current_task.ZoneReq);
+    }
+
+    [Fact]
+    public void AHuntAtAPlaceOfItsOwn_KeepsItsZoneOnThePlace_AfterAKill()
+    {
+        var camp = f.Scene.CreateObject("Camp", f.Root.Transform);
+        camp.Transform.Position = new Vector3(50f, 0f, 0f);
+        f.Level(33, Task(TaskAction.Kill, camp, ("wolf", 3))).radius = 30f;
+        f.Start(33);
+        f.Creature(new Vector3(55f, 0f, 0f), "wolf").TakeDamage(1000);
+        f.Frames(60);
+        Assert.Same(camp, f.Tasks.Current_task.point);
+        Assert.Equal("Completed: 1/3", f.Progress);
+    }
+
+    [Fact]
+    public void ASaveMission_CountsOnlyKillsNearTheFoal_AndIsLostWhenTheFoalDies()
+    {
+        var foal = f.Foal(7, new Vector3(30f, 0f, 0f));
+        f.Level(7, Task(TaskAction.Save, f.Root, ("wolf", 2)));
+        int lost = 0;
+        f.Start(7);
+        f.Tasks.OnFailed += () => lost++;
+        Assert.Same(foal.GameObject, f.Tasks.Current_task.point);
+        Assert.Equal(LevelObjects.SaveZone, f.Tasks.Current_task.radius);
+        f.Frames(60);
+        f.Creature(new Vector3(-60f, 0f, 0f), "wolf").TakeDamage(1000);
+        Assert.Equal("Completed: 0/2", f.Progress);
+        f.Creature(new Vector3(35f, 0f, 0f), "wolf").TakeDamage(1000);
+        Assert.Equal("Completed: 1/2", f.Progress);
+        foal.Hurt(60);
+        Assert.Equal(0, lost);
+        foal.Hurt(60);
+        Assert.Equal(1, lost);
+        Assert.Equal(0, f.Completions);
+    }
+
+    [Fact]
+    public void AFoalHunter_WalksToTheFoal_AndBitesIt_UntilThePonyDrawsItOff()
+    {
+        var foal = f.Foal(7, new Vector3(30f, 0f, 0f));
+        var wolf = f.PlacedCreature("wolf", f.Levels.setActiveObj[7].Transform);
+        wolf.Transform.Position = new Vector3(38f, 0f, 0f);
+        (wolf.agressive, wolf.walk_speed, wolf.damage, wolf.attack_cd) = (false, 3f, 6, 1f);
+        wolf.GameObject.AddComponent<QuestItem>();
+        wolf.GameObject.AddComponent<FoalHunter>().foal = foal;
+        wolf.GameObject.SetActive(true);
+        f.Level(7, Task(TaskAction.Save, f.Root, ("wolf", 1)));
+        f.Start(7);
+        f.Frames(600);
+        Assert.True(foal.hp < foal.max_hp, $"the foal still has {foal.hp}; wolf at {wolf.Transform.Position} {wolf.state} speed {wolf.speed}");
+        Assert.True(Vector3.Distance(wolf.Transform.Position, foal.Transform.Position) < 4f);
+        int hp = foal.hp;
+        wolf.ToBattleState();
+        f.Frames(200);
+        Assert.Equal(hp, foal.hp);
+    }
+
+    [Fact]
+    public void ABringMission_WantsTheLoadOnThePonysBack_WhichAHardHitKnocksOff_AndTheEatKeyPicksUp()
+    {
+        var square = f.Scene.CreateObject("Square", f.Root.Transform);
+        square.Transform.Position = new Vector3(80f, 0f, 0f);
+        var load = Carryable.Build(f.Scene, null, "basket", f.Levels.setActiveObj[18].Transform);
+        f.Level(18, Task(TaskAction.Bring, square, ("basket", 1)));
+        f.Start(18);
+        f.Frames(2);
+        Assert.True(load.Carried);
+        f.Pony.TakeDamege(Carryable.DropDamage - 1, null);
+        Assert.True(load.Carried);
+        f.Pony.TakeDamege(Carryable.DropDamage, null);
+        Assert.False(load.Carried);
+        Assert.True(load.ground.GameObject.ActiveSelf);
+        var dropped = load.ground.Transform.Position;
+        f.Walk(new Vector3(75f, 0f, 0f));
+        f.Frames(5);
+        Assert.True(f.Tasks.correct_zone);
+        Assert.Equal(0, f.Completions);
+        // back for it, picked up with the eat key, then into the zone again
+        f.Walk(dropped);
+        f.Frames(5);
+        f.Pony.Eat();
+        Assert.True(load.Carried);
+        f.Walk(new Vector3(75f, 0f, 0f));
+        f.Frames(5);
+        Assert.Equal(1, f.Completions);
     }
 
     [Fact]

@@ -109,9 +109,18 @@ public class AdsTests
         Assert.Equal(total, StaticData.GoldTotal);
         Assert.Equal(level, StaticData.PlayerLevel);
         AssertRunning(rig);
+        // then it rests, counting down on its caption, and the rest is kept with the progress
         rig.Seconds(0.5f);
+        Assert.False(g.EarnUi.interactable);
+        Assert.Equal("Earn 100 in 5:00", g.Caption.text);
+        Assert.Equal(300, StaticData.Store.GetInt(EarnButton.CooldownKey));
+        rig.Seconds(EarnButton.Cooldown - 1f);
+        Assert.False(g.EarnUi.interactable);
+        Assert.Equal("Earn 100 in 0:01", g.Caption.text);
+        rig.Seconds(1.5f);
         Assert.True(g.EarnUi.interactable);
-        rig.Seconds(10f);
+        Assert.Equal("Earn 100", g.Caption.text);
+        Assert.Equal(0, StaticData.Store.GetInt(EarnButton.CooldownKey));
         Assert.Equal(100, StaticData.GoldCurrent);
     }
 

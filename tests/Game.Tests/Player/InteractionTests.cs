@@ -88,11 +88,13 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 1)]
-    [InlineData(2, 0)]
-    public void ALake_IsDrunkFromAgainAndAgain_AndOnLevel3TheFirstDrinkCompletesTheMission(int level, int completions)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ALake_IsDrunkFromAgainAndAgain_AndOnADrinkingMissionTheFirstDrinkCompletesIt(bool drinking, int completions)
     {
+        int level = 3;
         StaticData.MissionLevel = level;
+        f.Tasks.tasks[level].DrinkWater = drinking;
         f.Start();
         f.Pony.Stats[StatType.water] = 10;
         f.AddFood("Lake", FoodType.WaterEndless, Near, (StatType.water, 30));
@@ -115,18 +117,19 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    public void ALake_KeepsTheDrinkButton_FullOrNot(int level, bool shownWhenFull)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ALake_KeepsTheDrinkButton_FullOrNot(bool drinking, bool shownWhenFull)
     {
-        StaticData.MissionLevel = level;
+        StaticData.MissionLevel = 3;
+        f.Tasks.tasks[3].DrinkWater = drinking;
         f.Start();
         f.Pony.Stats[StatType.water] = 80;
         f.AddFood("Lake", FoodType.WaterEndless, Near, (StatType.water, 30));
         f.Frames(1);
         Assert.True(EatShown);
 
-        if (level != 3) f.Pony.Eat(); // fills it; on level 3 the drink would end the level
+        if (!drinking) f.Pony.Eat(); // fills it; on a drinking mission the drink would end the level
         else f.Pony.Stats[StatType.water] = 100;
         f.Frames(1);
         Assert.Equal(shownWhenFull, EatShown);

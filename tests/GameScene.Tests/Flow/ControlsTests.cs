@@ -265,4 +265,37 @@ public sealed class ControlsTests : IDisposable
         Assert.False(settings.IsOpen);
         Assert.True(game.Hud.PauseShown);
     }
+
+    [Theory]
+    [InlineData(1152, 648)]
+    [InlineData(1024, 600)]
+    [InlineData(800, 450)]
+    [InlineData(1920, 1080)]
+    public void TheKeysPage_AtEveryTextSize_HasEveryColumnInsideItsCard_BesideTheNames(int w, int h)
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.InMemory());
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        var page = game.SettingsPage.ControlsPage;
+        for (int size = 0; size < GameSettings.TextSizes.Length; size++)
+        {
+            game.Settings.Set(GameSettings.TextSize, size);
+            page.Open();
+            game.Step(2);
+            var card = page.Button("Back")!.Transform.Parent!.GameObject.Require<UiRect>().PixelRect;
+            foreach (var a in KeyBindings.All)
+            {
+                var label = page.Cell(a, 0)!.Transform.Parent!.Find("Label")!.GameObject.Require<UiRect>().PixelRect;
+                float left = label.XMax;
+                for (int slot = 0; slot <= ControlsPage.PadSlot; slot++)
+                {
+                    var cell = page.Cell(a, slot)!.Require<UiRect>().PixelRect;
+                    string at = $"{w}x{h} at {GameSettings.TextSizes[size]}%: {a} slot {slot} {cell}";
+                    Assert.True(cell.X >= left && cell.XMax <= card.XMax, $"{at} is outside its card {card} or over the name or cell before it");
+                    left = cell.XMax;
+                }
+            }
+            page.Close();
+        }
+    }
 }

@@ -103,4 +103,24 @@ public sealed class SettingsTests : IDisposable
         Assert.True(game.Hud.PauseShown, "Escape closed the page, not the pause");
         Assert.True(game.Hud.pause_card.ActiveSelf);
     }
+
+    [Fact]
+    public void ALargerTextSize_ChosenWithTheKeys_KeepsTheFramedRowInSight()
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.InMemory());
+        game.Step();
+        game.Click(Centre(game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Settings").GetComponent<UiButton>()));
+        var page = game.SettingsPage;
+        game.Settle();
+        for (int i = 0; i < 5; i++) game.Tap(Key.Down);
+        Assert.Same(page.Control("TextSize"), page.Focus.Focused);
+        game.Tap(Key.Right);
+        game.Tap(Key.Right);
+        game.Step(3);
+        Assert.Equal(GameSettings.TextSizes.Length - 1, game.Settings.Get(GameSettings.TextSize));
+        // the rows shrank to a few in view; the one with the frame is among them
+        var view = page.Card.Viewport.GetComponent<UiRect>().PixelRect;
+        var row = page.Control("TextSize").GetComponent<UiRect>().PixelRect;
+        Assert.True(row.Y >= view.Y - 1 && row.YMax <= view.YMax + 1, $"the framed row {row} lies outside the list's view {view}");
+    }
 }

@@ -80,6 +80,11 @@ public sealed class HudLayoutTests : IDisposable
         hud.popup.Show("Level UP! A long message that the line has to hold without running over anything else");
         hud.btn_eat_image.GameObject.SetActive(true);
         hud.btn_ally_image.GameObject.SetActive(true);
+        // and two lines of captions, the most the line holds
+        game.Settings.Set(GameSettings.Captions, 1);
+        var feed = CaptionFeed.Of(game.Runtime);
+        feed.Say("Wolf growls", game.Pony.Transform.Position + new Vector3(0f, 0f, 9f));
+        feed.Say("Time: 4 s left", sound: "countdown");
         Relayout(w, h);
 
         var panels = new List<(string name, ScreenRect rect)>();
@@ -93,7 +98,7 @@ public sealed class HudLayoutTests : IDisposable
         }
         var names = panels.Select(p => p.name).ToList();
         string all = string.Join(", ", names);
-        Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer" }.All(names.Contains), all);
+        Assert.True(new[] { "Stats", "Gold", "Info", "EatButtonBack", "AllyButtonBack", "PonyButton", "PauseButton", "Radar", "MissionBox", "Timer", "Captions" }.All(names.Contains), all);
         Assert.True(touch == names.Contains("Joystick") && touch == names.Contains("JumpButton") && touch != names.Contains("JumpChip"), all);
 
         var window = new ScreenRect(0, 0, w, h);

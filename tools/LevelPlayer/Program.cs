@@ -1,12 +1,13 @@
 using System.Globalization;
 using Brambleton.Tests.Bot;
 
-namespace Brambleton.LevelBot;
+namespace Brambleton.LevelPlayer;
 
 /// <summary>
-/// `dotnet run --project tools/LevelBot -- --levels 1-40`: plays each level with the bot and writes the table of
+/// `dotnet run --project tools/LevelPlayer -- --levels 1-40`: plays each level with the bot and writes the table of
 /// all runs to docs/bot-levels.md; `--out DIR` keeps a replay of every won run there (tools/ReplayForge
-/// writes them too, with the progress each starts from).
+/// writes them too, with the progress each starts from). With `--idle` it starts each level and touches
+/// nothing: a level won that way is reported and the exit code is 1.
 /// </summary>
 public static class Program
 {
@@ -14,25 +15,36 @@ public static class Program
     {
         string spec = "1-40";
         string replays = null;
+        bool idle = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels" && i + 1 < args.Length) spec = args[++i];
             else if (args[i] == "--out" && i + 1 < args.Length) replays = args[++i];
+            else if (args[i] == "--idle") idle = true;
             else if (args[i] is "--help" or "-h")
             {
-                Console.WriteLine("levelbot [--levels 1-40 | 1,2,5-7] [--out DIR]: plays the levels headless, writes docs/bot-levels.md (and the won runs' replays to DIR)");
+                Console.WriteLine("levelplayer [--levels 1-40 | 1,2,5-7] [--out DIR] [--idle]: plays the levels headless, writes docs/bot-levels.md (and the won runs' replays to DIR); --idle checks that a run without input wins none");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"levelbot: unknown argument '{args[i]}' (see --help)");
+                Console.Error.WriteLine($"levelplayer: unknown argument '{args[i]}' (see --help)");
                 return 1;
             }
         }
         if (!LevelList.TryParse(spec, out var levels))
         {
-            Console.Error.WriteLine($"levelbot: --levels wants {LevelList.Help}, not '{spec}'");
+            Console.Error.WriteLine($"levelplayer: --levels wants {LevelList.Help}, not '{spec}'");
             return 1;
+        }
+
+        if (idle)
+        {
+            var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.WinsIdle(l)).ToList();
+            Console.WriteLine(wonIdle.Count == 0
+                ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each)"
+                : $"idle: won without input: {string.Join(", ", wonIdle)}");
+            return wonIdle.Count == 0 ? 0 : 1;
         }
 
         var root = Brambleton.Tests.Repo.Root;
@@ -42,7 +54,7 @@ public static class Program
             var run = replays != null ? BotReplays.Write(replays, level) : Brambleton.Tests.Bot.LevelBot.Play(level, null);
             runs.Add(run);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, deaths {run.Deaths}{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
+                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
         }
         if (levels.Count == 40)
         {

@@ -1,0 +1,246 @@
+#nullable enable
+using System.Numerics;
+using Brambleton.Creatures;
+using Brambleton.Engine;
+using Brambleton.Engine.Rendering;
+using Brambleton.Player;
+using Brambleton.Population;
+using Brambleton.World;
+
+namespace Brambleton.Missions;
+
+/// <summary>
+/// Shows the player where the mission's goal is: the arrow floating over the pony's head, turned to the
+/// goal and with its face to the camera so it reads from behind the saddle; a ring on the ground round a
+/// zone; and a marker at the edge of the screen with the distance while the goal is out of view. Inside
+/// a zone the goal is the nearest thing that still counts (a marked apple, a crate, a creature of the
+/// hunt), so a player there always sees where to go next.
+/// </summary>
+public class MissionGuide : Component
+{
+    /// <summary>How high over the pony's feet the arrow floats: above its head, clear of any slope.</summary>
+    public const float ArrowHeight = 3.1f;
+
+    /// <summary>Zones smaller than this (a creature's reach) get no ring.</summary>
+    public const float RingFrom = 6f;
+
+    public const int RingSegments = 72;
+
+    /// <summary>How far in from the screen's sides, top and bottom the edge marker keeps, in canvas units.</summary>
+    public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 150f;
+
+    /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
+    public const float CornerDepth = 340f, CornerLeft = 380f, CornerRight = 310f;
+
+    public TaskController task = null!;
+    public GameObject arrow = null!;
+    public Transform pony = null!;
+    public Canvas canvas = null!;
+    public IslandMap? map;
+
+    /// <summary>The edge-of-screen marker and its distance label; scene data.</summary>
+    public UiRect edge = null!;
+    public UiText edgeArrow = null!;
+    public UiText edgeDistance = null!;
+
+    GameObject ring = null!;
+    MeshRenderer ringRenderer = null!;
+    Vector3 ringCentre = new(float.NaN);
+    float ringRadius;
+    float searchIn;
+    Vector3? goal;
+    List<BreakableObject>? breakables;
+
+    /// <summary>Where the arrow points now, or none (no goal, or nothing left to point at).</summary>
+    public Vector3? Goal => goal;
+
+    public override void Awake()
+    {
+        if (task == null || arrow == null || pony == null || canvas == null || edge == null || edgeArrow == null || edgeDistance == null)
+            throw new InvalidOperationException($"mission guide '{GameObject.Path}' is missing its task, arrow, pony, canvas or edge marker");
+        ring = Scene.CreateObject("Zone ring");
+        ring.Layer = WorldLayers.SmallScenery;
+        ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Opacity = 0.8f;
+        ring.SetActive(false);
+        edge.GameObject.SetActive(false);
+    }
+
+    public override void Start() => breakables = Scene.FindAll<BreakableObject>();
+
+    public override void LateUpdate()
+    {
+        var t = task.Current_task;
+        searchIn -= Time.DeltaTime;
+        if (searchIn <= 0f)
+        {
+            searchIn = 0.25f;
+            goal = FindGoal();
+        }
+        UpdateRing(t);
+        UpdateArrow();
+        UpdateEdge();
+    }
+
+    Vector3? FindGoal()
+    {
+        var t = task.Current_task;
+        if (t == null || task.Completed || !t.ZoneReq) return null;
+        var centre = task.Transform.Position;
+        if (!task.correct_zone) return centre;
+        var here = pony.Position;
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        void Consider(Vector3 p)
+        {
+            float d = Vector3.DistanceSquared(p, here);
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        bool Counts(string[] keys)
+        {
+            if (keys == null) return false;
+            foreach (var p in t.task_keys_values)
+                if (p.value > 0 && Array.IndexOf(keys, p.task_key) >= 0) return true;
+            return false;
+        }
+        float reach = t.radius * 1.2f + 4f;
+        bool near(Vector3 p) => Vector2.Distance(new(p.X, p.Z), new(centre.X, centre.Z)) <= reach;
+        switch (t.action_req)
+        {
+            case TaskAction.Eat:
+                var group = task.SOAL?.CurrentGroup;
+                if (group != null)
+                    foreach (var q in group.GetComponentsInChildren<QuestItem>())
+                    {
+                        var f = q.GetComponent<Food>();
+                        if (f != null && f is not NPCBehaviour && f.enable_to_eat && Counts(f.task_keys)) Consider(q.Transform.Position);
+                    }
+                if (breakables != null)
+                    foreach (var b in breakables)
+                        if (b != null && !b.IsDestroyed && !b.Blocked && b.GameObject.ActiveInHierarchy && Counts([b.taskKey]) && near(b.Transform.Position)) Consider(b.Transform.Position);
+                break;
+            case TaskAction.Kill or TaskAction.Save or TaskAction.Bite:
+                foreach (var n in Creatures())
+                    if (!n.Dead && n.GameObject.ActiveInHierarchy && Counts(n.task_keys) && near(n.Transform.Position)) Consider(n.Transform.Position);
+                break;
+        }
+        // standing on the spot of a creature's reach, the creature itself is the goal
+        return best ?? (t.radius < RingFrom ? centre : null);
+    }
+
+    IEnumerable<NPCBehaviour> Creatures()
+    {
+        var spawner = BotController.Instance;
+        if (spawner != null) foreach (var n in spawner.GetSpawnedObjects()) yield return n;
+        var group = task.SOAL?.CurrentGroup;
+        if (group != null) foreach (var n in group.GetComponentsInChildren<NPCBehaviour>()) yield return n;
+    }
+
+    void UpdateArrow()
+    {
+        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f;
+        if (arrow.ActiveSelf != show) arrow.SetActive(show);
+        if (!show || goal is not { } to) return;
+        var at = pony.Position + new Vector3(0f, ArrowHeight, 0f);
+        arrow.Transform.Position = at;
+        var d = to - at;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-6f) return;
+        d = Vector3.Normalize(d);
+        var cam = PlayerController.Instance?.camera;
+        var toCam = cam != null ? cam.Transform.Position - at : Vector3.UnitY;
+        if (cam != null)
+        {
+            // a goal straight ahead would point the arrow into the screen, where it is a sliver: lay the
+            // way ahead onto the screen's up, as a compass needle does, keeping a little of the depth
+            var right = cam.Transform.Right;
+            var ahead = cam.Transform.Forward;
+            ahead.Y = 0f;
+            if (ahead.LengthSquared() > 1e-6f)
+            {
+                ahead = Vector3.Normalize(ahead);
+                var onScreen = right * Vector3.Dot(d, right) + cam.Transform.Up * Vector3.Dot(d, ahead);
+                var mixed = onScreen * 0.8f + d * 0.2f;
+                if (mixed.LengthSquared() > 1e-6f) d = Vector3.Normalize(mixed);
+            }
+        }
+        // the arrow's face toward the camera: what of the view is not along the arrow itself
+        var n = toCam - Vector3.Dot(toCam, d) * d;
+        if (n.LengthSquared() < 1e-6f) n = Vector3.UnitY;
+        // the model's tip is its own down axis and its flat face its z
+        arrow.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(n), -d);
+    }
+
+    void UpdateRing(Task? t)
+    {
+        bool show = t != null && !task.Completed && t.ZoneReq && t.radius >= RingFrom;
+        if (ring.ActiveSelf != show) ring.SetActive(show);
+        if (!show || t == null) return;
+        var c = task.Transform.Position;
+        if (Vector3.DistanceSquared(c, ringCentre) < 0.25f && MathF.Abs(t.radius - ringRadius) < 0.01f) return;
+        ringCentre = c;
+        ringRadius = t.radius;
+        ringRenderer.Mesh = RingMesh(c, t.radius);
+    }
+
+    /// <summary>A band a little over the ground all round the zone, following its rises and dips.</summary>
+    Mesh RingMesh(Vector3 c, float r)
+    {
+        var b = new MeshBuilder();
+        var colour = CountedMarker.Gold;
+        const float half = 0.3f, lift = 0.25f;
+        for (int i = 0; i < RingSegments; i++)
+        {
+            float a0 = i * MathF.Tau / RingSegments, a1 = (i + 1) * MathF.Tau / RingSegments;
+            Vector3 P(float a, float rr)
+            {
+                float x = c.X + MathF.Sin(a) * rr, z = c.Z + MathF.Cos(a) * rr;
+                float y = map != null ? map.HeightAt(x, z) : c.Y;
+                return new Vector3(x, y + lift, z);
+            }
+            var p0 = P(a0, r - half); var p1 = P(a0, r + half); var p2 = P(a1, r + half); var p3 = P(a1, r - half);
+            b.AddQuad(p0, p1, p2, p3, Vector3.UnitY, colour);
+            b.AddQuad(p3, p2, p1, p0, Vector3.UnitY, colour);
+        }
+        return b.ToMesh("zone ring");
+    }
+
+    void UpdateEdge()
+    {
+        var cam = PlayerController.Instance?.camera;
+        bool show = false;
+        if (goal is { } g && cam != null && canvas.ScreenHeight > 0)
+        {
+            float aspect = canvas.ScreenWidth / (float)canvas.ScreenHeight;
+            var v = cam.WorldToViewport(g + new Vector3(0f, 1f, 0f), aspect);
+            bool onScreen = v.Z > 0f && v.X is > 0.04f and < 0.96f && v.Y is > 0.06f and < 0.94f;
+            if (!onScreen)
+            {
+                show = true;
+                var dir = new Vector2(v.X - 0.5f, 0.5f - v.Y);
+                if (v.Z <= 0f) dir = -dir;
+                if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0f, -1f);
+                // onto the edge of a box inside the screen, clear of the bars and counters along its top
+                // and the buttons along its bottom
+                float left = canvas.Width * 0.5f - EdgeSide, right = left;
+                float up = canvas.Height * 0.5f - EdgeTop, down = canvas.Height * 0.5f - EdgeBottom;
+                float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
+                float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
+                var at = dir * MathF.Min(kx, ky);
+                // the stat bars and the mission box fill the top left, the radar the top right
+                bool underCorner = canvas.Height * 0.5f - at.Y < CornerDepth
+                    && (at.X < -canvas.Width * 0.5f + CornerLeft || at.X > canvas.Width * 0.5f - CornerRight);
+                if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
+                edge.anchoredPosition = at;
+                edgeArrow.text = Glyph(dir);
+                float metres = Vector3.Distance(g, pony.Position);
+                edgeDistance.text = ((int)MathF.Round(metres)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+            }
+        }
+        if (edge.GameObject.ActiveSelf != show) edge.GameObject.SetActive(show);
+    }
+
+    /// <summary>The arrow toward a direction on the screen (y up), by its larger part: the font has four.</summary>
+    public static string Glyph(Vector2 dir) =>
+        MathF.Abs(dir.X) >= MathF.Abs(dir.Y) ? (dir.X >= 0f ? "\u25B6" : "\u25C0") : (dir.Y >= 0f ? "\u25B2" : "\u25BC");
+}
