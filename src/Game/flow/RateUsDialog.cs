@@ -52,6 +52,9 @@ public sealed class RateUsDialog : IRateUsDialog
 
     public void Later() => Close();
 
+    /// <summary>Where the strip is on the window, in pixels, while it is up.</summary>
+    public ScreenRect? Strip => IsOpen ? root.Transform.Find("Card").GameObject.Require<UiRect>().PixelRect : null;
+
     void Close() => root?.SetActive(false);
 
     public void Pick(int n)
@@ -92,6 +95,7 @@ public sealed class RateUsDialog : IRateUsDialog
         var focus = go.AddComponent<DialogFocus>();
         focus.accept = rate;
         focus.cancel = later;
+        focus.keysFirst = true;
         return go;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brambleton.Engine;
+using Brambleton.Engine.Platform;
 using Brambleton.Hud;
 using Brambleton.Progress;
 
@@ -37,6 +38,25 @@ public class WinScreen : Component
         if (line != null) line.text = unlocked > 0 ? $"The reward is yours, and level {unlocked} is open." : "The reward is yours.";
         anim.Play(EntranceState);
         if (StaticData.MissionLevel == LastLevel) Next.SetActive(false);
+    }
+
+    const float StripGap = 8f;
+
+    /// <summary>The rate question's strip along the top reaches down over a centred card once the text is
+    /// large: the card steps down under it, as far as the window's bottom leaves room.</summary>
+    public override void Update()
+    {
+        var card = Transform.Find("Card")?.GameObject.GetComponent<UiRect>();
+        if (card?.Canvas is not { } canvas) return;
+        float shift = -card.anchoredPosition.Y, down = 0f;
+        if (Runtime.Get<IRateUsDialog>() is RateUsDialog { Strip: { } strip })
+        {
+            var r = card.PixelRect;
+            float top = r.Y - shift * canvas.Scale, bottom = r.YMax - shift * canvas.Scale;
+            float room = canvas.Height * canvas.Scale - StripGap - bottom;
+            down = Math.Clamp(strip.YMax + StripGap - top, 0f, MathF.Max(0f, room)) / canvas.Scale;
+        }
+        if (MathF.Abs(down - shift) > 0.01f) card.anchoredPosition = new System.Numerics.Vector2(card.anchoredPosition.X, -down);
     }
 
     /// <summary>Called by the entrance animation when the gold is to be counted.</summary>

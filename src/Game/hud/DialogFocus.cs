@@ -25,6 +25,10 @@ public class DialogFocus : Component
     /// <summary>Set when the dialog's Escape is handled elsewhere but the pad's east button should still back out.</summary>
     public bool cancelOnPadOnly;
 
+    /// <summary>Listens before the dialogs opened after it: a quick question shown beside a screen (the rate
+    /// question by the win screen) is answered first, and its Escape does not leave the screen under it.</summary>
+    public bool keysFirst;
+
     GameObject frame = null!, blocker = null!;
     InputState? input;
     float shownFor;
@@ -80,6 +84,10 @@ public class DialogFocus : Component
         /// <summary>The frame a dialog last backed out on Escape.</summary>
         public long EscapeFrame = -1;
 
+        /// <summary>The frame a dialog last acted on a key or button: the one under it, listening once the
+        /// first closed, does not take the same press.</summary>
+        public long HandledFrame = -1;
+
         public bool Any => Open.Count > 0;
     }
 
@@ -100,21 +108,32 @@ public class DialogFocus : Component
         get
         {
             var open = Stack;
+            DialogFocus? top = null;
             for (int i = open.Count - 1; i >= 0; i--)
-                if (open[i].IsActiveAndEnabled && !open[i].IsDestroyed) return open[i] == this;
-            return false;
+            {
+                var d = open[i];
+                if (!d.IsActiveAndEnabled || d.IsDestroyed) continue;
+                if (d.keysFirst) { top = d; break; }
+                top ??= d;
+            }
+            return top == this;
         }
     }
 
     public override void Update()
     {
+        // one gold frame on screen: the one of the dialog the keys go to
+        bool listens = IsTop;
+        if (frame.ActiveSelf != (listens && Focused != null)) frame.SetActive(listens && Focused != null);
         if (shownFor < grace)
         {
             shownFor += Time.UnscaledDeltaTime;
             if (shownFor >= grace) blocker.SetActive(false);
             return;
         }
-        if (input == null || !IsTop || Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
+        if (input == null || !listens || Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
+        var stack = Runtime.Get<DialogStack>();
+        if (stack != null && stack.HandledFrame == Time.FrameCount) return;
         // the framed button may have gone (the last level has no next one)
         if (Focused == null || !Focused.IsActiveAndEnabled) Frame(First());
 
@@ -127,14 +146,22 @@ public class DialogFocus : Component
 
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South))
         {
-            if (Focused != null && Focused.IsInteractable) Focused.Click();
+            if (Focused != null && Focused.IsInteractable)
+            {
+                if (stack != null) stack.HandledFrame = Time.FrameCount;
+                Focused.Click();
+            }
             return;
         }
         bool escape = !cancelOnPadOnly && input.WasPressed(Key.Escape);
         bool back = input.WasGamepadPressed(GamepadButton.East) || escape;
         if (back && cancel != null && cancel.IsInteractable)
         {
-            if (escape && Runtime.Get<DialogStack>() is { } stack) stack.EscapeFrame = Time.FrameCount;
+            if (stack != null)
+            {
+                if (escape) stack.EscapeFrame = Time.FrameCount;
+                stack.HandledFrame = Time.FrameCount;
+            }
             cancel.Click();
         }
     }

@@ -244,19 +244,55 @@ public sealed class DesktopInterfaceTests : IDisposable
         Assert.Equal("", game.Hud.upgrade_box.message.text);
     }
 
-    [Fact]
-    public void TheRateQuestion_ShowsBesideTheWinScreen_NeverOverItsButtons()
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1152, 648, 2)]
+    [InlineData(800, 450, 2)]
+    [InlineData(1024, 600, 1)]
+    public void TheRateQuestion_ShowsBesideTheWinScreen_NeverOverItsButtons(int w, int h, int textSize)
     {
         game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        game.Settings.Set(GameSettings.TextSize, textSize);
         game.Step();
         game.Main.task_controller.CompleteMission();
         game.Settle();
         Assert.True(game.RateUs.IsOpen);
         var card = game.Runtime.PersistentScene.FindIncludingInactive("RateUs/Card")!.Require<UiRect>().PixelRect;
+        // the whole win card, its title as well as its buttons, shows under the strip, inside the window
+        var win = game.Main.win_screen.Transform.Find("Card")!.GameObject.Require<UiRect>().PixelRect;
+        Assert.False(card.Overlaps(win), $"the rate card {card} covers the win card {win}");
+        Assert.True(win.YMax <= h, $"the win card {win} runs off the window");
         foreach (var b in game.Main.win_screen.GameObject.GetComponentsInChildren<UiButton>())
             Assert.False(card.Overlaps(b.Require<UiRect>().PixelRect), $"the rate card covers {b.Name}");
         // the player's Next goes to the next level, not to the store
         game.Click(Centre(game.Main.win_screen.Next.Require<UiButton>()));
+        Assert.Equal(4, StaticData.MissionLevel);
+        Assert.Empty(game.OpenedPages);
+    }
+
+    [Fact]
+    public void BesideTheWinScreen_TheRateQuestionTakesTheKeysFirst_WithTheOnlyFrame_ThenTheWinScreenHasThem()
+    {
+        game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
+        game.Step();
+        game.Main.task_controller.CompleteMission();
+        game.Settle();
+        var win = game.Main.win_screen;
+        var rate = game.Runtime.PersistentScene.FindIncludingInactive("RateUs")!;
+        bool Framed(GameObject screen) => screen.GetComponentsInChildren<UiRect>(false).Any(r => r.Name == "DialogFocus" && r.GameObject.ActiveInHierarchy);
+        Assert.True(Framed(rate), "the rate question shows its frame");
+        Assert.False(Framed(win.GameObject), "a second frame on the win screen would leave the keys' way unclear");
+
+        // Escape is "Later", not the win screen's way out to the menu
+        game.Tap(Key.Escape);
+        Assert.False(game.RateUs.IsOpen);
+        Assert.True(win.GameObject.ActiveSelf);
+        Assert.Equal(GameScene.Name, game.Runtime.Scene.Name);
+        game.Step();
+        Assert.True(Framed(win.GameObject));
+        game.Tap(Key.Enter);
         Assert.Equal(4, StaticData.MissionLevel);
         Assert.Empty(game.OpenedPages);
     }
