@@ -41,6 +41,11 @@ public static class RaylibInput
         s.ClearKeys();
         for (int i = 0; i < keys.Length; i++)
             if (IsKeyDown(keys[i].Item2)) s.SetKey(keys[i].Item1, true);
+        // a key pressed and let go again before this poll: raylib's held state never shows it, its queue of
+        // presses does; it counts as held for this frame, so that a quick tap is never lost
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            for (int i = 0; i < keys.Length; i++)
+                if ((int)keys[i].Item2 == k) { s.SetKey(keys[i].Item1, true); break; }
 
         s.MousePosition = GetMousePosition();
         s.MouseButtons = 0;
