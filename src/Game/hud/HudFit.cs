@@ -33,7 +33,9 @@ public sealed class HudFit : Component, ICanvasArrangement
 
     /// <summary>Screens over play whose card needs more room than the compact HUD has: while one shows, the
     /// whole canvas holds the text size back to what the card needs (its size and a margin).</summary>
-    readonly (string path, Vector2 room)[] screens = [("PonyMenu", new Vector2(980, 570)), ("PauseScreen", new Vector2(440, 600))];
+    /// The win card leaves room above it for the rate question's strip.
+    readonly (string path, Vector2 room)[] screens =
+        [("PonyMenu", new Vector2(980, 570)), ("PauseScreen", new Vector2(440, 600)), ("WinScreen", new Vector2(700, 560))];
     bool? compact;
 
     /// <summary>Whether a canvas is short of the room the authored arrangement needs.</summary>
