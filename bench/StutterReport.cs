@@ -27,12 +27,14 @@ public static class StutterReport
             foreach (var exe in exes)
             {
                 // the recording was made past the tutorial, as a returning player plays
-                var data = GameRuns.ReturningPlayer(Directory.CreateTempSubdirectory("brambleton-stutter-").FullName);
-                var state = Path.Combine(data, "state.json");
+                var tmp = Directory.CreateTempSubdirectory("brambleton-stutter-").FullName;
+                var data = GameRuns.ReturningPlayer(Path.Combine(tmp, "data"));
+                // beside the data folder: the game refuses an output inside it
+                var state = Path.Combine(tmp, "state.json");
                 var run = GameRuns.Once(exe, [.. args1, "--state-out", state], data);
                 moved[exe].Add(GameRuns.PonyMoved(exe, replay, state));
                 results[exe].Add(run);
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(tmp, recursive: true);
             }
         bool failed = false;
         foreach (var exe in exes)

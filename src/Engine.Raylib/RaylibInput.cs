@@ -15,6 +15,9 @@ public static class RaylibInput
 {
     static readonly (EKey, KeyboardKey)[] keys = BuildKeys();
 
+    // raylib's key code to ours, for the queue of presses
+    static readonly Dictionary<int, EKey> keyOf = keys.ToDictionary(k => (int)k.Item2, k => k.Item1);
+
     static readonly (EPad, Raylib_cs.GamepadButton)[] pad =
     {
         (EPad.South, Raylib_cs.GamepadButton.RightFaceDown), (EPad.East, Raylib_cs.GamepadButton.RightFaceRight),
@@ -41,6 +44,10 @@ public static class RaylibInput
         s.ClearKeys();
         for (int i = 0; i < keys.Length; i++)
             if (IsKeyDown(keys[i].Item2)) s.SetKey(keys[i].Item1, true);
+        // a key pressed and let go again before this poll (a quick tap, a slow frame) reads as never held;
+        // raylib's queue of presses still has it, and it counts as held for this one frame
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (keyOf.TryGetValue(k, out var tapped)) s.SetKey(tapped, true);
 
         s.MousePosition = GetMousePosition();
         s.MouseButtons = 0;

@@ -187,6 +187,13 @@ public sealed class ControlsPage
         // a large text size narrows the card below its 900 units: the columns keep to its right edge and
         // the names to its left, and the text is held back only where even that would not fit
         card.Root.Require<Canvas>().minimumWidth = LeastWidth;
+        // the column headings run along the top of the list: its marks go under the names instead
+        foreach (var mark in new[] { card.MoreAbove, card.MoreBelow })
+        {
+            var r = mark.Require<UiRect>();
+            r.anchorMin = r.anchorMax = new Vector2(0f, r.anchorMin.Y);
+            r.anchoredPosition = new Vector2(36 + LabelWidth / 2, r.anchoredPosition.Y);
+        }
         foreach (var (head, slot) in new[] { ("Key", 0), ("Second key", 1), ("Gamepad", 2) })
         {
             var h = HudBuilder.Text(card.Card, head + "Heading", head, HudStyle.Small, TextAnchor.MiddleCenter);

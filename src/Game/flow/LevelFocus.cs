@@ -66,8 +66,10 @@ public class LevelFocus : Component
             if (Focused < 0) FocusFirst();
             else Step(dx, dy);
         }
-        else if (Focused >= 0 && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South)))
+        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South))
         {
+            // Enter before any arrow plays the level the frame would have shown first
+            if (Focused < 0) FocusFirst();
             var btn = menu.lvl_buttons[Focused].btn;
             if (btn.IsInteractable) btn.Click();
             else menu.SayLocked(Focused + 1);

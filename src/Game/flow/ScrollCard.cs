@@ -68,6 +68,10 @@ public sealed class ScrollCard
 
     readonly GameObject above, below;
 
+    /// <summary>The marks at the list's top and bottom ends, for a page whose headings sit where they would.</summary>
+    public GameObject MoreAbove => above;
+    public GameObject MoreBelow => below;
+
     GameObject Mark(string name, string glyph, Vector2 anchor, Vector2 at)
     {
         var m = HudBuilder.Image(Card, name, HudStyle.Icon(glyph, HudStyle.Muted));

@@ -7,8 +7,8 @@ namespace Brambleton.Hud;
 /// <summary>
 /// The pony's menu without a mouse. Play goes on under it, so the arrows and the stick still steer the
 /// pony and the south button still jumps: the d-pad's up and down walk a frame over the tabs and the buy
-/// buttons, its right (the "+" side) presses the framed one, and on the tabs left and right switch the
-/// page. On the keyboard 1 to 4 buy the health, energy, hunger and water upgrades, 0 switches between the
+/// buttons, its right (the "+" side) presses the framed one, and on the tabs left shows the upgrades and
+/// right the shop. On the keyboard 1 to 4 buy the health, energy, hunger and water upgrades, 0 switches between the
 /// upgrades and the shop, and on the shop page the number keys press its rows in order. The menu's own
 /// key or button closes it, as it opened it.
 /// </summary>
@@ -30,10 +30,8 @@ public class PonyMenuKeys : Component
         focus = new MenuFocus(MenuFocus.Frame(GameObject, "MenuFocus")) { ArrowsAndStick = false, Presses = false };
         if (shop != null)
         {
-            var (upgrades, shopTab) = (shop.upgrades_tab!, shop.shop_tab!);
-            focus.AddRow(
-                new MenuFocus.Cell(upgrades, d => { if (d > 0) Switch(true); }),
-                new MenuFocus.Cell(shopTab, d => { if (d < 0) Switch(false); }));
+            // on the tabs, left shows the upgrades and right the shop, whichever tab is framed
+            focus.AddRow(new MenuFocus.Cell(shop.upgrades_tab!, d => Switch(d > 0)), new MenuFocus.Cell(shop.shop_tab!, d => Switch(d > 0)));
         }
         foreach (var b in buttons) AddPress(b);
         if (shop != null)

@@ -363,7 +363,7 @@ public partial class PlayerController : Component, ICollisionHandler
             stats[StatType.health] = stats.GetMaxValue(StatType.health);
             ReviveGraceLeft = ShopData.Current.ReviveGrace;
             int left = StaticData.ReviveTokens;
-            MainConroller.Instance?.popup.Show($"Revive token used: back on your hooves! ({left} left)");
+            MainConroller.Instance?.popup.Show($"Revive token used! {left} left.");
             return;
         }
         if (step_snd != null) step_snd.Mute = true;

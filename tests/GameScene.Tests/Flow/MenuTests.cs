@@ -179,6 +179,17 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Enter_BeforeAnyArrow_StartsTheLevelToPlay()
+    {
+        var menu = Open(Reached(17), level: 7);
+        var focus = menu.GetComponent<LevelFocus>();
+        game.Tap(Key.Enter);
+        Assert.Equal(6, focus.Focused);
+        Assert.True(menu.IsLoading);
+        Assert.Equal(7, StaticData.MissionLevel);
+    }
+
+    [Fact]
     public void Escape_AsksToQuit_EscapeAgainTakesItBack_QuitEndsTheRun()
     {
         var menu = Open();
