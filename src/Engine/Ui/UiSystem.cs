@@ -118,6 +118,8 @@ public sealed class UiSystem : IFrameSystem
         {
             var c = order[i];
             c.SetScreenSize(screenWidth, screenHeight, ContentScale);
+            foreach (var comp in c.GameObject.Components)
+                if (comp is ICanvasArrangement a && comp.Enabled && !comp.IsDestroyed) a.Arrange(c);
             Walk(c.Transform, c, c.Rect, 1f, true, true, null, true, null);
         }
     }

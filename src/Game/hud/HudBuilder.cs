@@ -16,8 +16,9 @@ public static class HudBuilder
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
 
-    /// <summary>The canvas units the HUD's corners need so that none reaches another.</summary>
-    public const float HudMinimumWidth = 1060f, HudMinimumHeight = 600f;
+    /// <summary>The canvas units the HUD's corners need so that none reaches another: the room of its
+    /// compact arrangement, which a 16:9 window keeps at every text size.</summary>
+    public const float HudMinimumWidth = HudFit.CompactWidth, HudMinimumHeight = HudFit.CompactHeight;
 
     /// <summary>The message line keeps this far from both sides: clear of the stat bars' panel at the left.</summary>
     const float InfoMargin = 344f;
@@ -26,9 +27,10 @@ public static class HudBuilder
     {
         var root = scene.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
-        // the corners' parts need this much room between them: a larger text size grows them only so far
+        // the corners' parts need this much room between them, rearranged compact when the text is large
         canvas.minimumWidth = HudMinimumWidth;
         canvas.minimumHeight = HudMinimumHeight;
+        root.AddComponent<HudFit>();
         var hud = root.AddComponent<GameHud>();
         hud.canvas = canvas;
 

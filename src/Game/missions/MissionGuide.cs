@@ -30,7 +30,11 @@ public class MissionGuide : Component
     public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 150f;
 
     /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
-    public const float CornerDepth = 340f, CornerLeft = 380f, CornerRight = 310f;
+    public const float CornerDepth = 350f, CornerLeft = 380f, CornerRight = 310f;
+
+    /// <summary>Where the marker goes beside the corners when the HUD is compact: from the left and right
+    /// sides, and down from the top.</summary>
+    public const float CompactLeft = 375f, CompactRight = 330f, CompactDepth = 215f;
 
     public TaskController task = null!;
     public GameObject arrow = null!;
@@ -230,7 +234,13 @@ public class MissionGuide : Component
                 // the stat bars and the mission box fill the top left, the radar the top right
                 bool underCorner = canvas.Height * 0.5f - at.Y < CornerDepth
                     && (at.X < -canvas.Width * 0.5f + CornerLeft || at.X > canvas.Width * 0.5f - CornerRight);
-                if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
+                if (underCorner && Hud.HudFit.IsCompact(canvas))
+                {
+                    // too little height under the corners: beside their columns, under the message line
+                    at.X = at.X < 0f ? -canvas.Width * 0.5f + CompactLeft : canvas.Width * 0.5f - CompactRight;
+                    at.Y = canvas.Height * 0.5f - CompactDepth;
+                }
+                else if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
                 float metres = Vector3.Distance(g, pony.Position);

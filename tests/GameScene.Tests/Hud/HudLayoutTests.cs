@@ -86,6 +86,8 @@ public sealed class HudLayoutTests : IDisposable
         feed.Say("Wolf growls", game.Pony.Transform.Position + new Vector3(0f, 0f, 9f));
         feed.Say("Time: 4 s left", sound: "countdown");
         Relayout(w, h);
+        // the HUD rearranges itself to fit rather than holding the text size back, at every size here
+        Assert.Equal(game.Settings.TextScale, hud.canvas.ContentScale, 3);
 
         var panels = new List<(string name, ScreenRect rect)>();
         foreach (var t in hud.Transform.Children)
