@@ -1,5 +1,6 @@
 #nullable enable
 using Brambleton.Engine;
+using Brambleton.Controls;
 using Brambleton.Flow;
 
 namespace Brambleton.Hud;
@@ -77,6 +78,18 @@ public class PonyMenuKeys : Component
                 rows[i].Click();
                 return;
             }
+        // Enter is no key of play by default, so it presses the framed button, unless the player gave it an action
+        if ((input.WasPressed(Key.Enter) && !Bound(Key.Enter)) || (input.WasPressed(Key.KeypadEnter) && !Bound(Key.KeypadEnter)))
+        {
+            if (focus.Focused is UiButton framed && Usable(framed)) framed.Click();
+            return;
+        }
         focus.Handle(input);
+    }
+
+    bool Bound(Key key)
+    {
+        var bindings = Runtime.Get<GameSettings>()?.Bindings;
+        return bindings != null && KeyBindings.All.Any(a => bindings.KeysOf(a).Contains(key));
     }
 }

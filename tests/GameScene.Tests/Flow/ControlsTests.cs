@@ -231,6 +231,9 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(2, energy);
         game.Tap(Key.D4);
         Assert.Equal(2, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.water]);
+        // Enter, no key of play, presses the framed button (the water's, which the key 4 framed)
+        game.Tap(Key.Enter);
+        Assert.Equal(3, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.water]);
         Assert.Equal(1, Brambleton.Progress.StaticData.StatLevels[Brambleton.Progress.StatType.health]);
         // the menu's own button shuts it
         game.Tap(GamepadButton.Back);
