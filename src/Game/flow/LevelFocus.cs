@@ -1,4 +1,5 @@
 using Brambleton.Engine;
+using Brambleton.Hud;
 
 namespace Brambleton.Flow;
 
@@ -54,6 +55,9 @@ public class LevelFocus : Component
     {
         if (input == null || Count == 0) return;
         if (menu.IsLoading || menu.quit_dialog.ActiveSelf || menu.LoadErrorTookInput || Runtime.Get<SettingsPage>() is { IsOpen: true }) return;
+        // a card or dialog over the menu has the keys, also in the frame its key closed it
+        if (Runtime.Get<AdSdk>() is { HoldsInput: true }) return;
+        if (Runtime.Get<DialogFocus.DialogStack>() is { } dialogs && (dialogs.Any || dialogs.HandledFrame == Time.FrameCount)) return;
 
         if (BottomFocused != null) { UpdateBottom(); return; }
         // a page turned some other way takes the frame with it

@@ -190,6 +190,26 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Enter_ThatClosesAnAdvertisementOverTheMenu_StartsNoLevel()
+    {
+        var menu = Open();
+        var ads = Assert.IsType<HouseAdSdk>(game.Ads);
+        if (!ads.IsInitialized) { ads.Initialize(); game.Step(2); }
+        ads.LoadInterstitial("menu-card");
+        game.Seconds(3f);
+        ads.ShowInterstitial("menu-card");
+        Assert.True(ads.IsShowing);
+        game.Seconds(ads.InterstitialCloseAfter + 0.5f);
+        game.Tap(Key.Enter);
+        Assert.False(ads.IsShowing);
+        Assert.False(menu.IsLoading);
+        // the next Enter is the menu's again
+        game.Step(2);
+        game.Tap(Key.Enter);
+        Assert.True(menu.IsLoading);
+    }
+
+    [Fact]
     public void Escape_AsksToQuit_EscapeAgainTakesItBack_QuitEndsTheRun()
     {
         var menu = Open();
