@@ -77,9 +77,8 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null || routines.Count == 0) return;
-        // stopping a routine also stops the one it waits on, which edits this list: work on a copy
-        var all = routines.ToArray();
-        for (int i = all.Length - 1; i >= 0; i--) all[i].Stop();
+        // stopping a routine also stops the one it waits on, which edits this list: from the end, never past it
+        for (int i = routines.Count - 1; i >= 0; i = Math.Min(i - 1, routines.Count - 1)) routines[i].Stop();
         routines.Clear();
     }
 

@@ -96,11 +96,15 @@ public class NPCBehaviour : Food
     const float RangeCheckPeriod = 0.6f;
     static readonly WaitForSeconds RangeCheckWait = new(RangeCheckPeriod);
 
-    // the state timers of the chains now running; battle stops every one of them
-    readonly List<Routine> stateTimers = new(4);
-    readonly WaitForSeconds attackWait = new(0f);
-    // the wait is read when yielded, so both timer chains can share one
-    readonly WaitForSeconds stateWait = new(0f);
+    // The state timers of the chains now running (battle stops every one of them) and the attack's
+    // cooldowns, due in game time. Kept here rather than as routines: a routine is a new object each time,
+    // and a thousand creatures change state every few seconds.
+    readonly List<Timer> timers = new(4);
+
+    enum TimerKind { State, AttackCooldown }
+
+    // set in the frame `Frame`; like a routine's wait, never over in that same frame
+    record struct Timer(TimerKind Kind, double Due, long Frame);
     Action[] attack;
     bool windingUp;
     Vector3 knockback;
@@ -150,7 +154,7 @@ public class NPCBehaviour : Food
             indicator.Show();
         }
         StopAllRoutines();
-        stateTimers.Clear();
+        timers.Clear();
         StartStateTimer();
         StartRoutine(cr_CheckRange());
         SetState(States.Idle);
@@ -279,25 +283,50 @@ public class NPCBehaviour : Food
         return new Quaternion(0f, q.Y * inv, 0f, q.W * inv);
     }
 
-    void StartStateTimer()
+    void StartStateTimer() => StartTimer(TimerKind.State, Random.Range(min_state_time, max_state_time));
+
+    void StartTimer(TimerKind kind, float seconds)
     {
-        for (int i = stateTimers.Count - 1; i >= 0; i--)
-            if (!stateTimers[i].IsRunning) stateTimers.RemoveAt(i);
-        var r = StartRoutine(cr_StateTimer());
-        if (r != null) stateTimers.Add(r);
+        // as a routine of an inactive object, none starts
+        if (!GameObject.ActiveInHierarchy) return;
+        timers.Add(new Timer(kind, Time.Time + seconds, Time.FrameCount));
     }
 
     void StopStateTimers()
     {
-        for (int i = 0; i < stateTimers.Count; i++) StopRoutine(stateTimers[i]);
-        stateTimers.Clear();
+        int kept = 0;
+        for (int i = 0; i < timers.Count; i++)
+            if (timers[i].Kind != TimerKind.State) timers[kept++] = timers[i];
+        timers.RemoveRange(kept, timers.Count - kept);
     }
 
-    IEnumerator cr_StateTimer()
+    /// <summary>Arms the next blow once <see cref="attack_cd"/> has passed.</summary>
+    protected void StartAttackCooldown() => StartTimer(TimerKind.AttackCooldown, attack_cd);
+
+    /// <summary>The same tolerance as a routine's wait: frame lengths summed in floats come a hair short.</summary>
+    const double TimerTolerance = 1e-6;
+
+    // late in the frame, where the routines they replace were resumed: after the animators have stepped
+    public override void LateUpdate()
     {
-        stateWait.Seconds = Random.Range(min_state_time, max_state_time);
-        yield return stateWait;
-        SetState(Random.Value < mobility ? States.Walk : States.Idle);
+        if (timers.Count == 0) return;
+        double now = Time.Time;
+        long frame = Time.FrameCount;
+        // in the order they were started; what one sets off (a new state's timer) waits for the next frame
+        for (int i = 0; i < timers.Count;)
+        {
+            var t = timers[i];
+            if (t.Frame == frame || now < t.Due - TimerTolerance) { i++; continue; }
+            timers.RemoveAt(i);
+            if (t.Kind == TimerKind.State) SetState(Random.Value < mobility ? States.Walk : States.Idle);
+            else ActivateAttackTrigger();
+        }
+    }
+
+    public override void OnDisable()
+    {
+        // timers end with the object's activity, as routines do (back to the pool)
+        if (!GameObject.ActiveInHierarchy) timers.Clear();
     }
 
     IEnumerator cr_CheckRange()
@@ -317,6 +346,27 @@ public class NPCBehaviour : Food
 
     // ----- combat -----
 
+    enum CaptionVerb { Bites, Growls, Dies }
+
+    // the captions' words, made once for the creature's name: a fight says them every second or two
+    readonly string[] captions = new string[3];
+    string captionsFor;
+
+    string Caption(CaptionVerb verb)
+    {
+        if (!ReferenceEquals(captionsFor, GameObject.Name))
+        {
+            Array.Clear(captions);
+            captionsFor = GameObject.Name;
+        }
+        return captions[(int)verb] ??= CaptionFeed.NameOf(GameObject) + verb switch
+        {
+            CaptionVerb.Bites => " bites",
+            CaptionVerb.Growls => " growls",
+            _ => " dies",
+        };
+    }
+
     public void TakeDamage(int damage)
     {
         if (hp <= 0) return;
@@ -330,7 +380,7 @@ public class NPCBehaviour : Food
         if (hp <= 0)
         {
             StopAllRoutines();
-            stateTimers.Clear();
+            timers.Clear();
             if (IndicatorActive)
             {
                 indicator.value = 0f;
@@ -341,7 +391,7 @@ public class NPCBehaviour : Food
             if (!string.IsNullOrEmpty(die_snd))
             {
                 Sounder.Instance.Play(die_snd);
-                CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " dies", Transform.Position);
+                CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Dies), Transform.Position);
             }
             OnDeath?.Invoke(this);
             var rb = GetComponent<Rigidbody>();
@@ -428,20 +478,13 @@ public class NPCBehaviour : Food
     public virtual void Attack()
     {
         windingUp = false;
-        StartRoutine(cr_AttackCD());
+        StartAttackCooldown();
         player.TakeDamege(damage, this);
         if (!string.IsNullOrEmpty(attack_snd))
         {
             Sounder.Instance.Play(attack_snd);
-            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " bites", Transform.Position);
+            CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Bites), Transform.Position);
         }
-    }
-
-    IEnumerator cr_AttackCD()
-    {
-        attackWait.Seconds = attack_cd;
-        yield return attackWait;
-        ActivateAttackTrigger();
     }
 
     public void ActivateAttackTrigger() => anim.SetTrigger("AttackEnable");
@@ -455,7 +498,7 @@ public class NPCBehaviour : Food
         {
             Sounder.Instance.Play(windup_snd);
             // the growl is the warning: a player who cannot hear it reads it, with the side it comes from
-            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " growls", Transform.Position);
+            CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Growls), Transform.Position);
         }
     }
 
