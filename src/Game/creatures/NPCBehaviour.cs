@@ -96,15 +96,11 @@ public class NPCBehaviour : Food
     const float RangeCheckPeriod = 0.6f;
     static readonly WaitForSeconds RangeCheckWait = new(RangeCheckPeriod);
 
-    // The state timers of the chains now running (battle stops every one of them) and the attack's
-    // cooldowns, due in game time. Kept here rather than as routines: a routine is a new object each time,
-    // and a thousand creatures change state every few seconds.
-    readonly List<Timer> timers = new(4);
-
-    enum TimerKind { State, AttackCooldown }
-
-    // set in the frame `Frame`; like a routine's wait, never over in that same frame
-    record struct Timer(TimerKind Kind, double Due, long Frame);
+    // the state timers of the chains now running; battle stops every one of them
+    readonly List<Routine> stateTimers = new(4);
+    // the timers made so far, started again once idle: a thousand creatures change state every few
+    // seconds, and a new routine each time would be garbage each time
+    readonly List<Routine> stateTimerPool = new(4), attackTimerPool = new(2);
     Action[] attack;
     bool windingUp;
     Vector3 knockback;
@@ -154,7 +150,7 @@ public class NPCBehaviour : Food
             indicator.Show();
         }
         StopAllRoutines();
-        timers.Clear();
+        stateTimers.Clear();
         StartStateTimer();
         StartRoutine(cr_CheckRange());
         SetState(States.Idle);
@@ -283,51 +279,34 @@ public class NPCBehaviour : Food
         return new Quaternion(0f, q.Y * inv, 0f, q.W * inv);
     }
 
-    void StartStateTimer() => StartTimer(TimerKind.State, Random.Range(min_state_time, max_state_time));
-
-    void StartTimer(TimerKind kind, float seconds)
+    void StartStateTimer()
     {
-        // as a routine of an inactive object, none starts
-        if (!GameObject.ActiveInHierarchy) return;
-        timers.Add(new Timer(kind, Time.Time + seconds, Time.FrameCount));
+        for (int i = stateTimers.Count - 1; i >= 0; i--)
+            if (!stateTimers[i].IsRunning) stateTimers.RemoveAt(i);
+        var t = IdleTimer(stateTimerPool, attack: false);
+        if (StartTimer(t, Random.Range(min_state_time, max_state_time))) stateTimers.Add(t);
+    }
+
+    void StateTimeUp() => SetState(Random.Value < mobility ? States.Walk : States.Idle);
+
+    /// <summary>An idle timer of the pool, or a new one when all are busy.</summary>
+    Routine IdleTimer(List<Routine> pool, bool attack)
+    {
+        foreach (var t in pool)
+            if (t.IsIdle) return t;
+        var made = NewTimer(attack ? ActivateAttackTrigger : StateTimeUp);
+        pool.Add(made);
+        return made;
     }
 
     void StopStateTimers()
     {
-        int kept = 0;
-        for (int i = 0; i < timers.Count; i++)
-            if (timers[i].Kind != TimerKind.State) timers[kept++] = timers[i];
-        timers.RemoveRange(kept, timers.Count - kept);
+        for (int i = 0; i < stateTimers.Count; i++) StopRoutine(stateTimers[i]);
+        stateTimers.Clear();
     }
 
     /// <summary>Arms the next blow once <see cref="attack_cd"/> has passed.</summary>
-    protected void StartAttackCooldown() => StartTimer(TimerKind.AttackCooldown, attack_cd);
-
-    /// <summary>The same tolerance as a routine's wait: frame lengths summed in floats come a hair short.</summary>
-    const double TimerTolerance = 1e-6;
-
-    // late in the frame, where the routines they replace were resumed: after the animators have stepped
-    public override void LateUpdate()
-    {
-        if (timers.Count == 0) return;
-        double now = Time.Time;
-        long frame = Time.FrameCount;
-        // in the order they were started; what one sets off (a new state's timer) waits for the next frame
-        for (int i = 0; i < timers.Count;)
-        {
-            var t = timers[i];
-            if (t.Frame == frame || now < t.Due - TimerTolerance) { i++; continue; }
-            timers.RemoveAt(i);
-            if (t.Kind == TimerKind.State) SetState(Random.Value < mobility ? States.Walk : States.Idle);
-            else ActivateAttackTrigger();
-        }
-    }
-
-    public override void OnDisable()
-    {
-        // timers end with the object's activity, as routines do (back to the pool)
-        if (!GameObject.ActiveInHierarchy) timers.Clear();
-    }
+    protected void StartAttackCooldown() => StartTimer(IdleTimer(attackTimerPool, attack: true), attack_cd);
 
     IEnumerator cr_CheckRange()
     {
@@ -380,7 +359,7 @@ public class NPCBehaviour : Food
         if (hp <= 0)
         {
             StopAllRoutines();
-            timers.Clear();
+            stateTimers.Clear();
             if (IndicatorActive)
             {
                 indicator.value = 0f;
