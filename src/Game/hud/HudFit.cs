@@ -21,22 +21,13 @@ public sealed class HudFit : Component, ICanvasArrangement
     /// <summary>The stat bars' width in the compact arrangement, and how much narrower their panel gets.</summary>
     const float CompactBar = 200f, BarShrink = 60f;
 
-    record struct Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size);
-
-    sealed record Part(string path, Place compact)
-    {
-        public UiRect? rect;
-        public Place authored;
-    }
-
-    readonly List<Part> parts = [];
+    readonly CompactParts parts = new();
 
     /// <summary>Screens over play whose card needs more room than the compact HUD has: while one shows, the
     /// whole canvas holds the text size back to what the card needs (its size and a margin).</summary>
     /// The win card leaves room above it for the rate question's strip.
     readonly (string path, Vector2 room)[] screens =
         [("PonyMenu", new Vector2(980, 570)), ("PauseScreen", new Vector2(440, 600)), ("WinScreen", new Vector2(700, 560))];
-    bool? compact;
 
     /// <summary>Whether a canvas is short of the room the authored arrangement needs.</summary>
     public static bool IsCompact(Canvas canvas) => canvas.Width < RoomyWidth - 0.5f || canvas.Height < RoomyHeight - 0.5f;
@@ -64,8 +55,7 @@ public sealed class HudFit : Component, ICanvasArrangement
         Add("Captions", bl, new Vector2(360, 106), new Vector2(440, 84));
     }
 
-    void Add(string path, Vector2 anchor, Vector2 position, Vector2 size, Vector2? anchorMax = null) =>
-        parts.Add(new Part(path, new Place(anchor, anchorMax ?? anchor, position, size)));
+    void Add(string path, Vector2 anchor, Vector2 position, Vector2 size, Vector2? anchorMax = null) => parts.Add(path, anchor, position, size, anchorMax);
 
     public void Arrange(Canvas canvas)
     {
@@ -80,27 +70,7 @@ public sealed class HudFit : Component, ICanvasArrangement
         }
         bool want = IsCompact(canvas);
         // parts built after the HUD (the mission box, the captions) are found once they exist
-        foreach (var p in parts)
-        {
-            if (p.rect != null) continue;
-            if (Transform.Find(p.path)?.GameObject.GetComponent<UiRect>() is not { } r) continue;
-            p.rect = r;
-            p.authored = new Place(r.anchorMin, r.anchorMax, r.anchoredPosition, r.sizeDelta);
-            if (compact == true) Put(p, true);
-        }
-        if (want == compact) return;
-        compact = want;
-        foreach (var p in parts) if (p.rect != null) Put(p, want);
+        if (!parts.Apply(Transform, want)) return;
         if (Transform.Find("Joystick")?.GameObject.GetComponent<VirtualJoystick>() is { } stick) stick.radius = want ? 34f : 52f;
-    }
-
-    static void Put(Part p, bool compact)
-    {
-        var at = compact ? p.compact : p.authored;
-        var r = p.rect!;
-        r.anchorMin = at.anchorMin;
-        r.anchorMax = at.anchorMax;
-        r.anchoredPosition = at.position;
-        r.sizeDelta = at.size;
     }
 }
