@@ -75,6 +75,8 @@ public static class MenuScene
             focus.bottom_row.Add(root.Transform.Find(name).GameObject.Require<UiButton>());
         focus.bottom_row.AddRange(outreach.GetComponentsInChildren<UiButton>(true));
         if (root.FindChild("EarnButton") is { } earn) focus.bottom_row.Add(earn.Require<UiButton>());
+        // and the banner, once its picture came and its canvas shows
+        if (scene.FindFirst<Brambleton.Outreach.CrossPromoBanner>(includeInactive: true) is { } banner) focus.bottom_row.Add(banner.Require<UiButton>());
         Compact(root, menu);
         return menu;
     }
