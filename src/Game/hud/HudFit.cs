@@ -41,8 +41,6 @@ public sealed class HudFit : Component, ICanvasArrangement
             int i = Array.IndexOf(new[] { "Health", "Energy", "Hunger", "Water" }, bar);
             Add($"Stats/{bar}Bar", tl, new Vector2(48 + CompactBar * 0.5f, -26 - i * 40), new Vector2(CompactBar, 26));
         }
-        // the message line keeps clear of the narrower stat bars
-        Add("Info", tl, new Vector2(0, -118), new Vector2(-2f * (320 - BarShrink + 24), 104), anchorMax: tr);
         Add("PonyButton", tr, new Vector2(-100, -40), new Vector2(52, 52));
         Add("PauseButton", tr, new Vector2(-38, -40), new Vector2(52, 52));
         Add("Radar", tr, new Vector2(-102, -172), new Vector2(RadarBuilder.Diameter, RadarBuilder.Diameter));
@@ -70,7 +68,71 @@ public sealed class HudFit : Component, ICanvasArrangement
         }
         bool want = IsCompact(canvas);
         // parts built after the HUD (the mission box, the captions) are found once they exist
-        if (!parts.Apply(Transform, want)) return;
-        if (Transform.Find("Joystick")?.GameObject.GetComponent<VirtualJoystick>() is { } stick) stick.radius = want ? 34f : 52f;
+        if (parts.Apply(Transform, want) && Transform.Find("Joystick")?.GameObject.GetComponent<VirtualJoystick>() is { } stick)
+            stick.radius = want ? 34f : 52f;
+        FitMessage(canvas, want);
     }
+
+    /// <summary>The message line as built: across the top between the stat bars and the radar, three lines of heading text.</summary>
+    (Vector2 min, Vector2 max, Vector2 position, Vector2 size, int font)? message;
+    string? fitted;
+    bool fittedCompact;
+    Vector2 fittedRoom;
+
+    /// <summary>
+    /// The message line holds its text: a message that its three lines of heading text cannot hold takes
+    /// the whole room between the panels at the left and those at the right, then the body size, and grows
+    /// down, never onto the mission box. Short messages stand where the line was built.
+    /// </summary>
+    void FitMessage(Canvas canvas, bool compact)
+    {
+        if (Transform.Find("Info") is not { } info || info.GameObject.GetComponent<UiText>() is not { } label) return;
+        var r = info.GameObject.Require<UiRect>();
+        message ??= (r.anchorMin, r.anchorMax, r.anchoredPosition, r.sizeDelta, label.fontSize);
+        var built = message.Value;
+        string text = info.GameObject.ActiveInHierarchy ? label.text : "";
+        var room = new Vector2(canvas.Width, canvas.Height);
+        if (text == fitted && compact == fittedCompact && room == fittedRoom) return;
+        fitted = text;
+        fittedCompact = compact;
+        fittedRoom = room;
+
+        // the line as built, the compact one keeping clear of the narrower stat bars
+        r.anchorMin = built.min;
+        r.anchorMax = built.max;
+        r.anchoredPosition = built.position;
+        r.sizeDelta = compact ? new Vector2(-2f * (320 - BarShrink + 24), built.size.Y) : built.size;
+        label.fontSize = built.font;
+        var line = r.Rect;
+        if (TextFit.Lines(text, built.font, line.Width) * built.font <= line.Height) return;
+
+        // the room between the panels, from the line's top down to the mission box (or as far again as the line is high)
+        float left = 0f, right = canvas.Width, top = line.YMax, bottom = line.YMax - 2f * line.Height;
+        foreach (var name in new[] { "Stats" })
+            if (Shown(name) is { } p) left = MathF.Max(left, p.XMax + Gap);
+        foreach (var name in new[] { "PonyButton", "PauseButton", "Radar" })
+            if (Shown(name) is { } p) right = MathF.Min(right, p.X - Gap);
+        foreach (var name in new[] { "MissionBox", "Timer", "Gold" })
+            if (Shown(name) is { } p && p.XMax > left && p.X < right && p.YMax <= top + 0.5f) bottom = MathF.Max(bottom, p.YMax + Gap);
+        float width = right - left;
+        int font = built.font;
+        int lines = TextFit.Lines(text, font, width);
+        foreach (int smaller in new[] { HudStyle.Body, HudStyle.Small })
+        {
+            if (lines * font <= top - bottom) break;
+            font = smaller;
+            lines = TextFit.Lines(text, font, width);
+        }
+        float height = MathF.Max(line.Height, MathF.Min(lines * font + 6f, top - bottom));
+        label.fontSize = font;
+        r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
+        r.anchoredPosition = new Vector2(left + width * 0.5f, top - height * 0.5f - canvas.Height);
+        r.sizeDelta = new Vector2(width, height);
+    }
+
+    const float Gap = 8f;
+
+    /// <summary>A part of the HUD in canvas units, if it shows.</summary>
+    ScreenRect? Shown(string path) =>
+        Transform.Find(path)?.GameObject is { ActiveInHierarchy: true } go && go.GetComponent<UiRect>() is { } rect ? rect.Rect : null;
 }

@@ -113,6 +113,51 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    public static TheoryData<int, int, int> WindowsAndTextSizes()
+    {
+        var d = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1920, 1080), (1024, 600) })
+            for (int text = 0; text < GameSettings.TextSizes.Length; text++)
+                d.Add(w, h, text);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndTextSizes))]
+    public void TheLongestMessages_FitTheirLine_AndCoverNoPanel(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness(level: TestContent.Levels.Timer.Level);
+        TextSize(textSize);
+        Layout(w, h);
+        var hud = game.Hud;
+        var texts = Brambleton.Missions.TaskController.Instance.tasks.Select(t => t.description)
+            .Append(Brambleton.Player.SeaWaterHint.Message).Append("You must be at lest level 10 to get a new ally")
+            .Where(t => t.Length > 60).OrderByDescending(t => t.Length).Take(8).ToList();
+        Assert.True(texts[0].Length > 100, texts[0]);
+        var info = hud.Transform.Find("Info")!.GameObject;
+        var label = info.Require<UiText>();
+        var faults = new List<string>();
+        foreach (var text in texts.Append("Level UP!"))
+        {
+            hud.popup.Show(text);
+            Relayout(w, h);
+            var rect = info.Require<UiRect>();
+            var line = rect.Rect;
+            int lines = TextFit.Lines(text, label.fontSize, line.Width);
+            string at = $"at {w}x{h} {GameSettings.TextSizes[textSize]}% \"{text}\" ({lines} lines of {label.fontSize} in {line.Width:0}x{line.Height:0})";
+            if (lines * label.fontSize > line.Height + 0.5f) faults.Add(at + " runs out of its line");
+            if (label.fontSize < HudStyle.Small) faults.Add(at + " is smaller than the HUD's smallest text");
+            var px = rect.PixelRect;
+            if (px.X < -0.5f || px.Y < -0.5f || px.XMax > w + 0.5f || px.YMax > h + 0.5f) faults.Add(at + $" is outside the window: {px}");
+            foreach (var name in new[] { "Stats", "MissionBox", "Gold", "Timer", "Radar", "PonyButton", "PauseButton" })
+                if (hud.Transform.Find(name)?.GameObject is { ActiveInHierarchy: true } part && Extent(part).Overlaps(px))
+                    faults.Add(at + $" covers {name}");
+        }
+        // a short message stands where the line was built, in heading text
+        Assert.Equal(HudStyle.Heading, label.fontSize);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(800, 450, 0)]
     [InlineData(1024, 600, 0)]
