@@ -24,10 +24,10 @@ public sealed class HudFit : Component, ICanvasArrangement
     readonly CompactParts parts = new();
 
     /// <summary>Screens over play whose card needs more room than the compact HUD has: while one shows, the
-    /// whole canvas holds the text size back to what the card needs (its size and a margin).</summary>
-    /// The win card leaves room above it for the rate question's strip.
+    /// whole canvas holds the text size back to what the card needs (its size and a margin). The pause card
+    /// and the win card and the pony's menu have compact arrangements of their own and are not among them.</summary>
     readonly (string path, Vector2 room)[] screens =
-        [("PonyMenu", new Vector2(980, 570)), ("PauseScreen", new Vector2(440, 600)), ("WinScreen", new Vector2(700, 560))];
+        [("PauseScreen/HelpPanel", new Vector2(780, 580))];
 
     /// <summary>Whether a canvas is short of the room the authored arrangement needs.</summary>
     public static bool IsCompact(Canvas canvas) => canvas.Width < RoomyWidth - 0.5f || canvas.Height < RoomyHeight - 0.5f;
@@ -51,6 +51,41 @@ public sealed class HudFit : Component, ICanvasArrangement
         Add("Joystick/Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48));
         // the captions between the stick and the jump and dash buttons
         Add("Captions", bl, new Vector2(360, 106), new Vector2(440, 84));
+
+        // the pause card wide and low: its buttons in two columns under the title
+        Vector2 mid = new(0.5f, 0.5f);
+        Add("PauseScreen/Card", mid, Vector2.Zero, new Vector2(700, 330));
+        Add("PauseScreen/Card/Title", new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(380, 56));
+        foreach (var (name, i) in new[] { ("Resume", 0), ("Restart", 1), ("Settings", 2), ("Help", 3), ("Menu", 4) })
+            Add("PauseScreen/Card/" + name, mid, new Vector2(i < 3 ? -165 : 165, 54 - i % 3 * 72), new Vector2(300, 62));
+        Add("PauseScreen/Card/EarnButton", mid, new Vector2(165, -94), new Vector2(300, 70));
+
+        // the pony's menu in the whole canvas: the statistics' lines closer, the upgrades a little smaller
+        const string menu = "PonyMenu/Window", stats = menu + "/StatisticBox", up = menu + "/UpgradeBox";
+        Add(menu, mid, new Vector2(0, -4), new Vector2(836, 462));
+        Add(stats, tl, new Vector2(200, -231), new Vector2(380, 462));
+        Add(stats + "/Title", tl, new Vector2(220, -30), new Vector2(400, 50));
+        foreach (var (line, y, height) in new[] { ("Level", -76, 42), ("Health", -114, 36), ("Energy", -146, 36), ("Hunger", -178, 36), ("Water", -210, 36),
+            ("HerdTitle", -252, 36), ("NoHerd", -294, 30), ("BreedTitle", -336, 36), ("NoFoals", -378, 30) })
+            Add(stats + "/" + line, tl, new Vector2(220, y), new Vector2(400, height));
+        Add(stats + "/Herd", tl, new Vector2(20, -294), new Vector2(0, 56));
+        Add(stats + "/Foals", tl, new Vector2(20, -378), new Vector2(300, 56));
+        Add(stats + "/Preview", tl, new Vector2(280, -150), new Vector2(140, 118));
+        // below the close button's corner, not under it
+        Add(up, tr, new Vector2(-232, -245), new Vector2(440, 410));
+        for (int i = 0; i < 4; i++)
+            Add(up + "/" + new[] { "Health", "Energy", "Hunger", "Water" }[i] + "Row", tl, new Vector2(220, -90 - i * 64), new Vector2(420, 60));
+        Add(up + "/Crit", bl, new Vector2(220, 40), new Vector2(420, 50));
+        Add(up + "/Bought", bl, new Vector2(220, 84), new Vector2(420, 28));
+        Add(up + "/Shop", tl, new Vector2(220, -205), new Vector2(440, 410));
+        Add(up + "/Shop/Hint", bl, new Vector2(230, 30), new Vector2(430, 28));
+
+        // the win card lower and flatter, so the rate question's strip has the top of the window above it
+        Add("WinScreen/Card", mid, new Vector2(0, -92), new Vector2(560, 280));
+        Add("WinScreen/Card/Title", new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(520, 56));
+        Add("WinScreen/Card/Line", new Vector2(0.5f, 1f), new Vector2(0, -94), new Vector2(520, 36));
+        Add("WinScreen/Card/Coin", mid, new Vector2(-70, -12), new Vector2(44, 44));
+        Add("WinScreen/Card/Money", mid, new Vector2(40, -12), new Vector2(160, 56));
     }
 
     void Add(string path, Vector2 anchor, Vector2 position, Vector2 size, Vector2? anchorMax = null) => parts.Add(path, anchor, position, size, anchorMax);

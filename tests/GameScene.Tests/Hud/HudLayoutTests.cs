@@ -181,10 +181,17 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(Drawn(window) > Drawn(hud.Transform.Find("Stats")!.GameObject), "and over the stat bars");
         hud.CloseMenu();
 
-        foreach (var open in new Action[] { hud.OpenMenu, hud.PauseGame, () => hud.lose_screen.SetActive(true), () => hud.win_screen.GameObject.SetActive(true) })
+        var opens = new (string name, Action open)[]
+        {
+            ("the pony's menu", hud.OpenMenu), ("the pause card", hud.PauseGame),
+            ("the lose card", () => hud.lose_screen.SetActive(true)), ("the win card", () => hud.win_screen.GameObject.SetActive(true)),
+        };
+        foreach (var (name, open) in opens)
         {
             open();
             Layout(w, h);
+            // the card rearranges itself rather than holding the text size back for the whole HUD
+            Assert.True(MathF.Abs(game.Settings.TextScale - hud.canvas.ContentScale) < 1e-3f, $"{name} at {w}x{h} holds the text size back to {hud.canvas.ContentScale}");
             foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject })
             {
                 if (!card.ActiveInHierarchy) continue;
