@@ -113,6 +113,25 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(800, 450, 2)]
+    [InlineData(1920, 1080, 1)]
+    public void TheDevelopmentButton_CoversNoPartOfTheHud(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness(dev: true);
+        TextSize(textSize);
+        Layout(w, h);
+        var button = game.Runtime.Scene.Find("DevButton")!.Require<UiRect>().PixelRect;
+        foreach (var t in game.Hud.Transform.Children)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<UiRect>() == null || FillsTheWindow(go.Require<UiRect>().PixelRect, w, h)) continue;
+            var r = Extent(go);
+            Assert.False(r.Width > 0 && r.Overlaps(button), $"the development button {button} covers {go.Name} {r}");
+        }
+    }
+
     public static TheoryData<int, int, int> WindowsAndTextSizes()
     {
         var d = new TheoryData<int, int, int>();
