@@ -382,11 +382,7 @@ public sealed class GameApp
         }
         WireInput(host);
         host.ScreenIsStill = () => StillScreen.Showing(Runtime);
-        host.Prepare = () =>
-        {
-            buildScene();
-            ReleaseLoadingGarbage();
-        };
+        host.Prepare = buildScene;
         int code = host.Run();
         if (host.OutputError != null)
         {
@@ -394,22 +390,6 @@ public sealed class GameApp
             return OutputFailedExitCode;
         }
         return code;
-    }
-
-    /// <summary>
-    /// Building the first scene leaves tens of megabytes of large arrays behind (the island's and the terrain's
-    /// working buffers, the parse), which the collector would keep, and keep resident, until a full collection
-    /// far into play. One full, compacting collection that hands the freed memory back runs here, on the worker
-    /// while the window opens, before any frame: no frame waits for it.
-    /// </summary>
-    static void ReleaseLoadingGarbage()
-    {
-        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        Log.Info($"loading garbage released: {(before - after) / (1024 * 1024)} MiB in {clock.Elapsed.TotalMilliseconds:0} ms ({after / (1024 * 1024)} MiB kept)");
     }
 
     /// <summary>The window's devices feed the input, or a replay does; --record saves what was fed.</summary>
