@@ -151,6 +151,10 @@ public class NPCBehaviour : Food
         }
         StopAllRoutines();
         stateTimers.Clear();
+        // as many timers as the two chains can ask for at once (one firing, its next, the other chain and
+        // its next), made now, at the spawn, rather than one by one in the middle of play
+        while (stateTimerPool.Count < 4) stateTimerPool.Add(NewTimer(StateTimeUp));
+        while (attackTimerPool.Count < 2) attackTimerPool.Add(NewTimer(ActivateAttackTrigger));
         StartStateTimer();
         StartRoutine(cr_CheckRange());
         SetState(States.Idle);
