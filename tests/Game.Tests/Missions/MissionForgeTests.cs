@@ -49,7 +49,7 @@ public sealed class MissionForgeTests
         Assert.Equal(TaskAction.Reach, tasks[2].action_req);
         Assert.Equal(50f, tasks[2].radius);
         Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
-        Assert.Equal(2250, tasks[40].reward);
+        Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         Assert.True(tasks[1].TotalReq <= 3);
         Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
     }
@@ -168,7 +168,7 @@ public sealed class MissionForgeTests
         var task = built.List.Tasks[22];
         Assert.Equal(3, task.StepCount);
         Assert.Equal(
-            ["Go to the Mill", "Pick the marked apples", "Have a drink at the Lake 2 shore"],
+            ["Go to the Mill", "Pick the marked apples", "Have a long drink at a lake or river"],
             new[] { task }.Concat(task.steps).Select(t => t.shortDescription));
         Assert.True(task.steps[1].DrinkWater);
 
@@ -176,9 +176,12 @@ public sealed class MissionForgeTests
         var read = TaskListFile.Parse(text, "tasks.json", Points.Value);
         Assert.Equal(text, read.Write(Points.Value));
         Assert.Equal(Points.Value.Transform.Find("8 Lake 2 shore").GameObject, read.Tasks[22].steps[1].point);
-        // a one-step level's record is as it was before missions had steps
-        Assert.Empty(read.Tasks[21].steps);
-        Assert.DoesNotContain("\"steps\"", text[..text.IndexOf(task.description, StringComparison.Ordinal)]);
+        // a one-step level's record is as it was before missions had steps: no list at all
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var records = doc.RootElement.GetProperty("tasks").EnumerateArray().ToList();
+        int single = Enumerable.Range(1, 40).First(i => read.Tasks[i].steps.Count == 0);
+        Assert.False(records[single].TryGetProperty("steps", out _));
+        Assert.Equal(2, records[22].GetProperty("steps").GetArrayLength());
     }
 
     public static TheoryData<string, string, string> Hostile() => new()
