@@ -40,9 +40,9 @@ public static class Program
 
         if (idle)
         {
-            var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.WinsIdle(l)).ToList();
+            var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.PlayIdle(l).Won).ToList();
             Console.WriteLine(wonIdle.Count == 0
-                ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each)"
+                ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each, a countdown waited out, or until the pony fell)"
                 : $"idle: won without input: {string.Join(", ", wonIdle)}");
             return wonIdle.Count == 0 ? 0 : 1;
         }
@@ -54,7 +54,7 @@ public static class Program
             var run = replays != null ? BotReplays.Write(replays, level) : Brambleton.Tests.Bot.LevelBot.Play(level, null);
             runs.Add(run);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
+                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}, upgrades bought {run.Upgrades}, clicks {run.Clicks}, searching {run.SecondsSearching:0} s{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
         }
         if (levels.Count == 40)
         {
