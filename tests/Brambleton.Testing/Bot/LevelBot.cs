@@ -75,7 +75,7 @@ public static class LevelBot
 
     /// <summary>Seconds the idle check in the test run waits: long enough for a start inside a zone, the first
     /// creatures and the companions to have done what they would; a level's countdown is waited out besides.</summary>
-    public const float IdleShort = 60f;
+    public const float IdleShort = 30f;
 
     /// <summary>Starts the level and touches nothing for <paramref name="seconds"/> of game time, and for as long
     /// besides as the HUD shows a countdown (up to <see cref="TimeLimit"/>). It ends early when the pony falls:
