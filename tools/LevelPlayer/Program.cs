@@ -7,7 +7,8 @@ namespace Brambleton.LevelPlayer;
 /// `dotnet run --project tools/LevelPlayer -- --levels 1-40`: plays each level with the bot and writes the table of
 /// all runs to docs/bot-levels.md; `--out DIR` keeps a replay of every won run there (tools/ReplayForge
 /// writes them too, with the progress each starts from). With `--idle` it starts each level and touches
-/// nothing: a level won that way is reported and the exit code is 1.
+/// nothing for 240 s of game time, and for as long as a countdown shows: a level won that way is reported
+/// and the exit code is 1.
 /// </summary>
 public static class Program
 {
@@ -23,7 +24,7 @@ public static class Program
             else if (args[i] == "--idle") idle = true;
             else if (args[i] is "--help" or "-h")
             {
-                Console.WriteLine("levelplayer [--levels 1-40 | 1,2,5-7] [--out DIR] [--idle]: plays the levels headless, writes docs/bot-levels.md (and the won runs' replays to DIR); --idle checks that a run without input wins none");
+                Console.WriteLine("levelplayer [--levels 1-40 | 1,2,5-7] [--out DIR] [--idle]: plays the levels headless, writes docs/bot-levels.md (and the won runs' replays to DIR); --idle checks that a run without input wins none (240 s each, a countdown waited out)");
                 return 0;
             }
             else
