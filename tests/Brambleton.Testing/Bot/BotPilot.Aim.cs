@@ -14,6 +14,9 @@ namespace Brambleton.Tests.Bot;
 // collect, return) needs a case here and nowhere else.
 internal sealed partial class BotPilot
 {
+    /// <summary>The step of the mission the pony is on now, as the mission box shows it.</summary>
+    Brambleton.Missions.Task Step() => task.Current_task;
+
     /// <summary>The key the step still counts: its first pair not yet done.</summary>
     static string StepKey(Brambleton.Missions.Task t) =>
         (t.task_keys_values.FirstOrDefault(p => p.value > 0) ?? t.task_keys_values.FirstOrDefault())?.task_key;
@@ -40,6 +43,9 @@ internal sealed partial class BotPilot
     /// </summary>
     Vector3? Aim(Brambleton.Missions.Task t, string key)
     {
+        // a new step, or a new key of it, is searched for afresh
+        var aim = (t, key);
+        if (!aim.Equals(lastAim)) { lastAim = aim; search = null; }
         var ring = eyes.Ring(task);
         var arrow = eyes.Arrow;
         switch (t.action_req)
@@ -150,6 +156,8 @@ internal sealed partial class BotPilot
         Goal = ring != null ? $"sweeping the zone for {what}" : $"searching the island for {what}";
         return new Vector3(p.X, GroundAt(new Vector3(p.X, 0f, p.Y)), p.Y);
     }
+
+    (Brambleton.Missions.Task, string) lastAim;
 
     /// <summary>The middle and two rings of points inside a zone.</summary>
     static List<Vector2> Sweep(Vector2 c, float r)

@@ -116,7 +116,7 @@ internal sealed partial class BotPilot
         }
         if (hud.LevelOver || hud.PauseShown || game.Runtime.Clock.TimeScale == 0f) return;
 
-        var t = task.Current_task;
+        var t = Step();
         string key = StepKey(t);
 
         // in reach: bite what the mission is about, and anything that bites back
