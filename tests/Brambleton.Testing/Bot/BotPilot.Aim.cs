@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
@@ -18,13 +19,13 @@ internal sealed partial class BotPilot
     Brambleton.Missions.Task Step() => task.Current_task;
 
     /// <summary>The key the step still counts: its first pair not yet done.</summary>
-    static string StepKey(Brambleton.Missions.Task t) =>
+    static string? StepKey(Brambleton.Missions.Task t) =>
         (t.task_keys_values.FirstOrDefault(p => p.value > 0) ?? t.task_keys_values.FirstOrDefault())?.task_key;
 
     static bool WantsBitten(TaskAction a) => a is TaskAction.Kill or TaskAction.Save or TaskAction.Bite or TaskAction.Eat;
 
     /// <summary>An eat mission's thing, or its creature's body, is in reach.</summary>
-    bool WantsEaten(Brambleton.Missions.Task t, string key)
+    bool WantsEaten(Brambleton.Missions.Task t, string? key)
     {
         // a load knocked off the pony's back is picked up with the eat key
         if (t.action_req == TaskAction.Bring && pony.LinkedObjects.Any(o => o is CarriedPickup)) return true;
@@ -41,10 +42,10 @@ internal sealed partial class BotPilot
     /// the zone when the step has one), then the arrow, then a dot on the radar not yet made out, then a
     /// sweep of the zone's ring or a walk out over the island.
     /// </summary>
-    Vector3? Aim(Brambleton.Missions.Task t, string key)
+    Vector3? Aim(Brambleton.Missions.Task t, string? key)
     {
         // a new step, or a new key of it, is searched for afresh
-        var aim = (t, key);
+        (Brambleton.Missions.Task?, string?) aim = (t, key);
         if (!aim.Equals(lastAim)) { lastAim = aim; search = null; }
         var ring = eyes.Ring(task);
         var arrow = eyes.Arrow;
@@ -76,7 +77,7 @@ internal sealed partial class BotPilot
         var here = pony.position;
         Vector3? best = null;
         float bestD = float.MaxValue;
-        string name = null;
+        string? name = null;
         void Consider(Vector3 p, string what, bool inZoneOnly)
         {
             if (inZoneOnly && ring is { } r && Vector2.Distance(Flat(p), Flat(r.Centre)) > r.Radius) return;
@@ -157,7 +158,7 @@ internal sealed partial class BotPilot
         return new Vector3(p.X, GroundAt(new Vector3(p.X, 0f, p.Y)), p.Y);
     }
 
-    (Brambleton.Missions.Task, string) lastAim;
+    (Brambleton.Missions.Task?, string?) lastAim;
 
     /// <summary>The middle and two rings of points inside a zone.</summary>
     static List<Vector2> Sweep(Vector2 c, float r)
