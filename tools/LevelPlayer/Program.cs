@@ -8,7 +8,8 @@ namespace Brambleton.LevelPlayer;
 /// all runs to docs/bot-levels.md; `--out DIR` keeps a replay of every won run there (tools/ReplayForge
 /// writes them too, with the progress each starts from). With `--idle` it starts each level and touches
 /// nothing for 240 s of game time, and for as long as a countdown shows: a level won that way is reported
-/// and the exit code is 1.
+/// and the exit code is 1. A run of all forty levels does that check too and puts it in the table; the exit
+/// code is 1 when a level is lost by the bot or won without input.
 /// </summary>
 public static class Program
 {
@@ -41,10 +42,7 @@ public static class Program
 
         if (idle)
         {
-            var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.PlayIdle(l).Won).ToList();
-            Console.WriteLine(wonIdle.Count == 0
-                ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each, a countdown waited out, or until the pony fell)"
-                : $"idle: won without input: {string.Join(", ", wonIdle)}");
+            var wonIdle = IdleWins(levels);
             return wonIdle.Count == 0 ? 0 : 1;
         }
 
@@ -57,12 +55,24 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}, upgrades bought {run.Upgrades}, clicks {run.Clicks}, searching {run.SecondsSearching:0} s{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
         }
+        Console.WriteLine($"won {runs.Count(r => r.Won)} of {runs.Count}");
         if (levels.Count == 40)
         {
-            File.WriteAllText(Path.Combine(root, "docs", "bot-levels.md"), Brambleton.Tests.Bot.LevelBot.Table(runs));
+            // the table says too what the forty give a player who touches nothing
+            var wonIdle = IdleWins(levels);
+            File.WriteAllText(Path.Combine(root, "docs", "bot-levels.md"), Brambleton.Tests.Bot.LevelBot.Table(runs, wonIdle));
             Console.WriteLine("table written to docs/bot-levels.md");
+            if (wonIdle.Count > 0) return 1;
         }
-        Console.WriteLine($"won {runs.Count(r => r.Won)} of {runs.Count}");
-        return 0;
+        return runs.All(r => r.Won) ? 0 : 1;
+    }
+
+    static List<int> IdleWins(List<int> levels)
+    {
+        var wonIdle = levels.Where(l => Brambleton.Tests.Bot.LevelBot.PlayIdle(l).Won).ToList();
+        Console.WriteLine(wonIdle.Count == 0
+            ? $"idle: no level of {levels.Count} is won without input ({Brambleton.Tests.Bot.LevelBot.IdleLimit:0} s each, a countdown waited out, or until the pony fell)"
+            : $"idle: won without input: {string.Join(", ", wonIdle)}");
+        return wonIdle;
     }
 }

@@ -123,7 +123,8 @@ public static class LevelBot
         return TaskController.Instance.Completed;
     }
 
-    public static string Table(IEnumerable<LevelRun> runs)
+    /// <param name="wonIdle">the levels won with no input at all, by the idle check (none, when all is well)</param>
+    public static string Table(IEnumerable<LevelRun> runs, IReadOnlyCollection<int> wonIdle)
     {
         var list = runs.ToList();
         var sb = new StringBuilder();
@@ -140,6 +141,8 @@ public static class LevelBot
         sb.AppendLine();
         var won = list.Where(r => r.Won).Select(r => r.Seconds).OrderBy(x => x).ToList();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Won {list.Count(r => r.Won)} of {list.Count}; {list.Count(InBand)} in their band of game time (levels 1-{LastEarlyLevel}: {Span(EarlyBand)}, later: {Span(LateBand)}).");
+        sb.AppendLine();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Left without any input ({IdleLimit:0} s of game time each, and a countdown waited out): {(wonIdle.Count == 0 ? "no level is won" : "**won: " + string.Join(", ", wonIdle) + "**")}.");
         sb.AppendLine();
         if (won.Count > 0)
             sb.AppendLine(CultureInfo.InvariantCulture, $"Median game time of a won level: {Median(won):0} s; damage taken over all runs: {list.Sum(r => r.DamageTaken)}; deaths: {list.Sum(r => r.Deaths)}.");
