@@ -63,6 +63,22 @@ internal sealed class BotEyes
     public Vector3? Arrow =>
         guide.arrow.ActiveSelf || guide.edge.GameObject.ActiveSelf ? guide.Goal : null;
 
+    /// <summary>Where the radar's dots stand in the world: each shown dot read back from the radar's own space
+    /// (ahead up, right right, turned with the pony) onto the ground round the pony.</summary>
+    public IEnumerable<Vector3> Dots(Radar radar)
+    {
+        var turn = Mathq.Euler(new Vector3(0f, radar.Heading, 0f));
+        var ahead = Vector3.Transform(Mathq.Forward, turn);
+        var right = Vector3.Transform(Mathq.Right, turn);
+        for (int i = 1; i < radar.radarObjects.Length; i++)
+        {
+            if (radar.DotColor(i).a <= 0f) continue;
+            var local = radar.DotPosition(i);
+            var p = pony.Position + right * local.X + ahead * local.Y;
+            yield return p with { Y = map.HeightAt(p.X, p.Z) };
+        }
+    }
+
     /// <summary>The zone the ring on the ground marks (its middle and radius), while it shows.</summary>
     public (Vector3 Centre, float Radius)? Ring(TaskController task) =>
         ring.ActiveSelf && task.Current_task is { } t ? (task.Transform.Position, t.radius) : null;

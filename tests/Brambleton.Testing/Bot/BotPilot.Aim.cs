@@ -113,19 +113,12 @@ internal sealed partial class BotPilot
     /// hill, worth a look. The dots are read back from the radar into the world round the pony.</summary>
     Vector3? UnmadeDot()
     {
-        var turn = Mathq.Euler(new Vector3(0f, radar.Heading, 0f));
-        var ahead = Vector3.Transform(Mathq.Forward, turn);
-        var right = Vector3.Transform(Mathq.Right, turn);
         Vector3? best = null;
         float bestD = float.MaxValue;
-        for (int i = 1; i < radar.radarObjects.Length; i++)
+        foreach (var p in eyes.Dots(radar))
         {
-            if (radar.DotColor(i).a <= 0f) continue;
-            var local = radar.DotPosition(i);
-            var p = pony.position + right * local.X + ahead * local.Y;
-            p.Y = pony.position.Y;
-            if (eyes.ClearSight(pony.position + new Vector3(0f, 2.2f, 0f), p with { Y = GroundAt(p) + 0.8f })) continue;
-            float dd = local.Length();
+            if (eyes.Sees(p)) continue;
+            float dd = Vector2.Distance(Flat(p), Flat(pony.position));
             if (dd < bestD) { bestD = dd; best = p; }
         }
         return best;

@@ -43,6 +43,24 @@ public sealed class BotSensesTests : IDisposable
     }
 
     [Fact]
+    public void Each_dot_of_the_radar_reads_back_to_where_its_creature_stands()
+    {
+        game = new GameSceneHarness(level: 9);
+        // the pony turned away from north, so that a dot read unturned, or mirrored, lands wide
+        game.Place(game.Pony.position, new Vector3(1f, 0f, 0.6f));
+        game.Seconds(3f);
+        var eyes = new BotEyes(game.Runtime.Scene, GameScene.IslandOf(game.Runtime), game.Pony.Transform);
+        var radar = game.Hud.GameObject.GetComponentInChildren<Brambleton.Hud.Radar>(true)!;
+        var creatures = game.Runtime.Scene.FindAll<Brambleton.Creatures.NPCBehaviour>();
+
+        var dots = eyes.Dots(radar).ToList();
+
+        Assert.True(dots.Count >= 2, $"the fixture needs creatures round the pony; the radar shows {dots.Count}");
+        foreach (var d in dots)
+            Assert.Contains(creatures, n => Vector2.Distance(new(n.Transform.Position.X, n.Transform.Position.Z), new(d.X, d.Z)) < 1.5f);
+    }
+
+    [Fact]
     public void The_mouse_clicks_what_shows_and_cannot_press_a_button_under_the_open_menu()
     {
         game = new GameSceneHarness();
