@@ -678,6 +678,9 @@ public static class HudBuilder
     }
 
     /// <summary>The help page's rows: what is done, and with which actions' keys (none: the pad's line).</summary>
+    /// <summary>The rows of the controls' help, the last one the pad's line.</summary>
+    internal static int HelpRowCount => HelpRows.Length;
+
     static readonly (GameAction[] Actions, string Does)[] HelpRows =
     [
         ([GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight], "walk and turn"),

@@ -24,10 +24,9 @@ public sealed class HudFit : Component, ICanvasArrangement
     readonly CompactParts parts = new();
 
     /// <summary>Screens over play whose card needs more room than the compact HUD has: while one shows, the
-    /// whole canvas holds the text size back to what the card needs (its size and a margin). The pause card
-    /// and the win card and the pony's menu have compact arrangements of their own and are not among them.</summary>
-    readonly (string path, Vector2 room)[] screens =
-        [("PauseScreen/HelpPanel", new Vector2(780, 580))];
+    /// whole canvas holds the text size back to what the card needs (its size and a margin). None today: the
+    /// pony's menu, the pause card, its help and the win card have compact arrangements of their own.</summary>
+    readonly (string path, Vector2 room)[] screens = [];
 
     /// <summary>Whether a canvas is short of the room the authored arrangement needs.</summary>
     public static bool IsCompact(Canvas canvas) => canvas.Width < RoomyWidth - 0.5f || canvas.Height < RoomyHeight - 0.5f;
@@ -59,6 +58,17 @@ public sealed class HudFit : Component, ICanvasArrangement
         foreach (var (name, i) in new[] { ("Resume", 0), ("Restart", 1), ("Settings", 2), ("Help", 3), ("Menu", 4) })
             Add("PauseScreen/Card/" + name, mid, new Vector2(i < 3 ? -165 : 165, 54 - i % 3 * 72), new Vector2(300, 62));
         Add("PauseScreen/Card/EarnButton", mid, new Vector2(165, -94), new Vector2(300, 70));
+
+        // the controls' help lower, its rows closer
+        const string help = "PauseScreen/HelpPanel";
+        Add(help, mid, Vector2.Zero, new Vector2(760, 460));
+        Add(help + "/Title", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 56));
+        for (int i = 0; i < HudBuilder.HelpRowCount; i++)
+        {
+            Add(help + "/Key" + i, tl, new Vector2(170, -84 - i * 36), new Vector2(260, 34));
+            Add(help + "/Does" + i, tl, new Vector2(540, -84 - i * 36), new Vector2(420, 34));
+        }
+        Add(help + "/Back", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(240, 56));
 
         // the pony's menu in the whole canvas: the statistics' lines closer, the upgrades a little smaller
         const string menu = "PonyMenu/Window", stats = menu + "/StatisticBox", up = menu + "/UpgradeBox";
