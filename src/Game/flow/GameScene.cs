@@ -162,7 +162,13 @@ public static class GameScene
         main.lose_screen = hud.lose_screen;
         main.survival = survival;
         main.tutorialObj = tutorial.GameObject;
-        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
+        if (DevBuild.Enabled)
+        {
+            DevPanelBuilder.Build(scene, hud, main, pony, task);
+            var devCreatures = scene.CreateObject("DevCreatures").AddComponent<DevCreatures>();
+            devCreatures.player = pony;
+            devCreatures.map = map;
+        }
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
         foreach (var over in new[] { hud.menu_window, hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
             over.Transform.SetAsLastSibling();

@@ -127,6 +127,13 @@ internal sealed class BotPilot
             case TaskAction.Bring when task.Load is { Carried: false } load:
                 Goal = "the dropped " + load.key;
                 return load.ground.Transform.Position;
+            case TaskAction.Bring when task.Follower is { Lost: true } foal:
+                Goal = "the foal left behind";
+                return foal.Transform.Position;
+            case TaskAction.Bring when task.Follower is { } foal && Vector3.Distance(foal.Transform.Position, here) > TaskController.FollowerNear * 0.7f:
+                // let the foal catch up
+                Goal = "waiting for the foal";
+                return here;
             case TaskAction.Reach:
             case TaskAction.Bring:
                 Goal = "the zone";

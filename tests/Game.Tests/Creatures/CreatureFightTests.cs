@@ -13,13 +13,19 @@ namespace Brambleton.Tests.Creatures;
 public sealed class CreatureFightTests
 {
     [Fact]
-    public void ANewPony_BeatsOneWolfByFighting_ButTwoWolvesKillItStandingStill_AndItOutrunsABearWithTheDash()
+    public void ANewPony_BeatsOneWolfByFighting_WithHalfItsHealthIfCareful_ButTwoWolvesKillItStandingStill_AndItOutrunsABearWithTheDash()
     {
         using (var one = new CreatureDuel("wolf"))
         {
-            one.Run(CreatureDuel.Play.Fight);
+            one.Run(CreatureDuel.Play.TradeBlows);
             Assert.True(one.AllDead && !one.PonyDead, $"the wolf won, pony at {one.Health}");
             Assert.True(one.Health <= 95, "the wolf bit at all");
+        }
+        using (var care = new CreatureDuel("wolf"))
+        {
+            // at a person's pace, stepping back from some of its crouches: half its health or more is left
+            care.Run(CreatureDuel.Play.WithCare);
+            Assert.True(care.AllDead && care.Health >= 50, $"a careful pony kept {care.Health}, the wolf {(care.AllDead ? "died" : "lived")}");
         }
         using (var two = new CreatureDuel("wolf", 2))
         {
