@@ -72,6 +72,20 @@ public sealed class CreatureFightTests
     }
 
     [Fact]
+    public void AWolfBitingFromBehind_TakesTheBlow_ThePonySwingsRoundToIt()
+    {
+        using var duel = new CreatureDuel("wolf", distance: -2.7f);
+        var wolf = duel.Creatures[0];
+        var game = duel.Game;
+        game.Step();
+        Assert.DoesNotContain(wolf, game.Pony.LinkedObjects);
+        game.Tap(Key.J);
+        Assert.True(wolf.hp < wolf.max_hp, "the blow missed the wolf behind the pony");
+        var to = Vector3.Normalize((wolf.Transform.Position - game.Pony.position) with { Y = 0f });
+        Assert.True(Vector3.Dot(game.Pony.Transform.Forward, to) > 0.95f, $"the pony faces {game.Pony.Transform.Forward}, the wolf is toward {to}");
+    }
+
+    [Fact]
     public void ThePonysBlow_FlashesTheWolf_ThrowsItBack_HoldsBothPosesAMoment_AndPutsItsNumberOverTheHead()
     {
         using var duel = new CreatureDuel("wolf", distance: 2.6f);
