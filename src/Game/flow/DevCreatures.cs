@@ -10,8 +10,8 @@ namespace Brambleton.Flow;
 
 /// <summary>
 /// Development runs only: keys that put a creature down by the pony, to try a fight or look at one without
-/// hunting for it. F5 a wolf before the pony that comes for it, F6 one at the pony's right flank that bites
-/// at once, F7 the next boss standing before the pony; F8 puts the pony at the foot of the bridge, facing
+/// hunting for it. F5 a wolf before the pony that comes for it, F6 one at the pony's heels that bites at
+/// once (under the view of a camera zoomed in), F7 the next boss a little ahead and to the right; F8 puts the pony at the foot of the bridge, facing
 /// across.
 /// </summary>
 public sealed class DevCreatures : Component
@@ -21,6 +21,7 @@ public sealed class DevCreatures : Component
 
     static readonly string[] Bosses = ["alphawolf", "bearchief", "wizardmaster"];
     int nextBoss;
+    NPCBehaviour? boss;
     InputState? input;
 
     public override void Awake() => input = Runtime.Get<InputState>();
@@ -29,10 +30,12 @@ public sealed class DevCreatures : Component
     {
         if (input == null || !DevBuild.Enabled) return;
         if (input.WasPressed(Key.F5)) Put("wolf", 7f, 0f, provoke: true);
-        if (input.WasPressed(Key.F6)) Put("wolf", 0.4f, 1.9f, provoke: true);
+        if (input.WasPressed(Key.F6)) Put("wolf", -1.9f, 0.5f, provoke: true);
         if (input.WasPressed(Key.F7))
         {
-            Put(Bosses[nextBoss], 6f, 0f, provoke: false);
+            // one boss at a time: the last one goes
+            if (boss != null && !boss.IsDestroyed) Runtime.Destroy(boss.GameObject);
+            boss = Put(Bosses[nextBoss], 7f, 2.5f, provoke: false);
             nextBoss = (nextBoss + 1) % Bosses.Length;
         }
         if (input.WasPressed(Key.F8)) ToBridge();

@@ -136,6 +136,9 @@ public sealed class CreatureFightTests
         if (!shown) return;
         // behind the camera: the bottom of the screen; behind the pony: the top
         Assert.True(distance < 0 ? MathF.Abs(marker.Angle) > 150f : MathF.Abs(marker.Angle) < 30f, $"the arc points at {marker.Angle} degrees");
+        // no second bite to show it again
+        wolf.agressive = false;
+        wolf.SetState(NPCBehaviour.States.Idle);
         duel.Game.Seconds(marker.show_time + 0.1f);
         Assert.True(float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.False(p.GameObject.ActiveSelf));
