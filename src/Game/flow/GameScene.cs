@@ -309,6 +309,7 @@ public static class GameScene
         pony.baby_spr = hud.baby_spr;
         pony.damage_popup = hud.damage_popup;
         hud.hit_marker.player = pony;
+        pony.GameObject.AddComponent<PonySeeThrough>().player = pony;
 
         Bind(hud.jump_button, pony.Jump);
         Bind(hud.attack_button, pony.Attack);

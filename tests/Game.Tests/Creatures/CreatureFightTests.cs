@@ -144,6 +144,25 @@ public sealed class CreatureFightTests
         Assert.All(marker.pieces, p => Assert.False(p.GameObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(1.3f, true)]   // square before the pony, where its body hides it from the camera
+    [InlineData(-1.6f, false)] // at its heels, in plain view
+    public void AWolfFightingWhereThePonyHidesIt_MakesThePonySeeThrough_UntilItDies(float distance, bool faded)
+    {
+        using var duel = new CreatureDuel("wolf", distance: distance);
+        var game = duel.Game;
+        var see = game.Pony.GetComponent<Brambleton.Player.PonySeeThrough>()!;
+        var body = game.Pony.GameObject.GetComponentsInChildren<MeshRenderer>();
+        game.Step(3);
+        Assert.Equal(faded, see.Faded);
+        Assert.All(body, r => Assert.Equal(faded ? see.opacity : 1f, r.Opacity));
+        var wolf = duel.Creatures[0];
+        wolf.TakeDamage(wolf.hp);
+        game.Step(2);
+        Assert.False(see.Faded);
+        Assert.All(body, r => Assert.Equal(1f, r.Opacity));
+    }
+
     [Fact]
     public void AHorseBetweenTheCameraAndThePony_Fades_AndIsWholeAgainOnceItMoves()
     {
