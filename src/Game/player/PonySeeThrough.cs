@@ -16,7 +16,7 @@ public sealed class PonySeeThrough : Component
     public PlayerController player = null!;
 
     /// <summary>The pony's opacity while it hides a fight.</summary>
-    public float opacity = 0.4f;
+    public float opacity = 0.25f;
 
     /// <summary>How far off the sight line through the pony a creature still counts as hidden by it.</summary>
     public float hidden_width = 0.9f;
