@@ -54,6 +54,14 @@ internal sealed partial class BotPilot
             case TaskAction.Bring when task.Load is { Carried: false } load && eyes.Sees(load.ground.Transform.Position):
                 Goal = "the dropped " + load.key;
                 return load.ground.Transform.Position;
+            case TaskAction.Bring when task.Follower is { Lost: true } foal:
+                // the arrow points back at a foal left behind
+                Goal = "the foal left behind";
+                return foal.Transform.Position;
+            case TaskAction.Bring when task.Follower is { } foal && Vector3.Distance(foal.Transform.Position, pony.position) > TaskController.FollowerNear * 0.7f:
+                // let the foal catch up
+                Goal = "waiting for the foal";
+                return pony.position;
             case TaskAction.Reach:
             case TaskAction.Bring:
                 if (arrow is { } way) { Goal = "the arrow to the zone"; return way; }
