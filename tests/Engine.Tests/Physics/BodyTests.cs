@@ -40,6 +40,13 @@ public class BodyTests
     }
 
     [Fact]
+    public void TheWarmUpWorld_LandsEachKindOfBodyOnItsGround()
+    {
+        // the warm-up only pays if its bodies really touch the ground, as play's do
+        Assert.Equal(3, PhysicsWarmUp.Run());
+    }
+
+    [Fact]
     public void BallRollingAcrossManyTriangles_GetsOneCollisionEnter_AndOneExitWhenItJumpsOff()
     {
         using var f = new PhysicsFixture();
