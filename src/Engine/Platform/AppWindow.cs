@@ -48,13 +48,12 @@ public sealed class AppWindow
         set => renderScale = value <= 0f ? 0f : Math.Clamp(value, MinRenderScale, 1f);
     }
 
-    float renderScale;
+    float renderScale = 1f;
 
     public const float MinRenderScale = 0.5f;
 
-    /// <summary>The most pixels the world is drawn at by default: a software renderer's fill grows with them, and
-    /// at 1280x720 a frame still fits in a 60th of a second with room to spare (at 1920x1080, full size, it
-    /// does not).</summary>
+    /// <summary>The most pixels the world is drawn at when the scale is automatic: a software renderer's fill grows
+    /// with them, and at 1280x720 a frame fits in a 60th of a second with room to spare.</summary>
     public const int AutoRenderPixels = 1280 * 720;
 
     /// <summary>Full size up to <see cref="AutoRenderPixels"/>, scaled down to that many pixels above it.</summary>

@@ -40,9 +40,10 @@ public sealed class GameSettings
     /// <summary>1: a caption with its direction for the sounds a player must react to.</summary>
     public static readonly Setting Captions = new("Captions", 0, 0, 1);
 
-    /// <summary>The share of the window's pixels the 3D world is drawn at, in percent; 0 lets the window choose
-    /// (full size up to 1280x720, fewer pixels above). One of <see cref="RenderScales"/>.</summary>
-    public static readonly Setting RenderScale = new("RenderScale", 0, 0, 100);
+    /// <summary>The share of the window's width and height the 3D world is drawn at, in percent; 0 lets the window
+    /// choose (full size up to 1280x720's pixels, that many above). One of <see cref="RenderScales"/>. Full by
+    /// default: drawn at half, a 1920x1080 frame came out at most 1.5 ms quicker here, and softer.</summary>
+    public static readonly Setting RenderScale = new("RenderScale", 100, 0, 100);
 
     public static readonly IReadOnlyList<Setting> All =
         [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls, TextSize, ColourSafe, Captions, RenderScale];

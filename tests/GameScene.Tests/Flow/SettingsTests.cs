@@ -46,11 +46,12 @@ public sealed class SettingsTests : IDisposable
         // the window's size waits while the game fills the screen
         Assert.False(page.Control("WindowSize").interactable);
         Assert.True(game.Runtime.PersistentScene.FindFirst<FrameTimeLabel>().text.Enabled);
-        // the 3D resolution: automatic to begin with, then the first fixed step, and the window draws at it
-        Assert.Equal(0f, game.Window.RenderScale);
+        // the 3D resolution: full to begin with, then round to automatic, and the window draws at it
+        Assert.Equal(1f, game.Window.RenderScale);
         game.Click(Centre(page.Control("RenderScale")));
-        Assert.Equal(50, game.Settings.Get(GameSettings.RenderScale));
-        Assert.Equal(0.5f, game.Window.RenderScale);
+        Assert.Equal(0, game.Settings.Get(GameSettings.RenderScale));
+        Assert.Equal(0f, game.Window.RenderScale);
+        Assert.StartsWith("Auto", page.Control("RenderScale").GetComponentInChildren<UiText>().text, StringComparison.Ordinal);
 
         // Escape closes the page, and does not also ask to quit
         game.Tap(Key.Escape);
@@ -62,7 +63,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(again.Flag(GameSettings.Sound));
         Assert.True(again.Flag(GameSettings.Fullscreen));
         Assert.True(again.Flag(GameSettings.ShowFrameTime));
-        Assert.Equal(50, again.RenderScalePercent);
+        Assert.Equal(0, again.RenderScalePercent);
         Assert.True(File.Exists(Path.Combine(dir, GameSettings.FileName)));
     }
 
