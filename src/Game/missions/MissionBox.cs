@@ -15,4 +15,6 @@ public class MissionBox : Component
         progress.text = string.Format(CultureInfo.InvariantCulture, "Completed: {0}/{1}", now, req);
 
     public void HideProgress() => progress.text = "";
+
+    public void SetDone() => progress.text = "Mission complete!";
 }

@@ -49,7 +49,7 @@ public sealed class MissionForgeTests
         Assert.Equal(TaskAction.Reach, tasks[2].action_req);
         Assert.Equal(50f, tasks[2].radius);
         Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
-        Assert.Equal(2250, tasks[40].reward);
+        Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         Assert.True(tasks[1].TotalReq <= 3);
         Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
     }
@@ -134,6 +134,54 @@ public sealed class MissionForgeTests
         Assert.Null(result.List);
         Assert.StartsWith($"missions.txt:line {level}: " + error.Replace("SEA", sea), result.Error);
         Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Theory]
+    [InlineData(22, "Reach,place,1,2,radius 20 then ", "level 22, step 2: is empty")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf", "level 22, step 2: needs four fields")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Fly,wolf,1,1", "level 22, step 2: \"Fly\" is not an action")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf,,2", "level 22, step 2: a Kill mission needs a count above 0")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Reach,place,1,99,radius 5", "level 22, step 2: there is no mission point 99")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Reach,place,1,3", "level 22, step 2: a Reach mission needs a zone")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Eat,apple,2,2,fast", "level 22, step 2: \"fast\" is not a level setting")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,,drink", "level 22, step 2: \"drink\" belongs to an Eat mission for water")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Bring,kettle,1,1", "level 22, step 2: a Bring needs something to bring")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2 then Save,wolf,2,", "level 22, step 3: a Save needs a place for its foal")]
+    [InlineData(20, "Kill,wolf,5,,timer 180 then Reach,place,1,1,radius 20", "level 20: the timer wins a level outright")]
+    public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
+    {
+        var lines = Script.Split('\n');
+        lines[level - 1] = line;
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(result.List);
+        Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Fact]
+    public void AMissionInSteps_IsWrittenWithItsStepsAndWords_AndReadBack_WhileAOneStepTaskWritesNoList()
+    {
+        var lines = Script.Split('\n');
+        lines[21] = "Reach,place,1,2,radius 20 then Eat,apple,3,2,radius 30,say Pick the marked apples then Eat,water,1,8,radius 30,drink";
+        var built = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(built.Error);
+        var task = built.List.Tasks[22];
+        Assert.Equal(3, task.StepCount);
+        Assert.Equal(
+            ["Go to the Mill", "Pick the marked apples", "Have a long drink at a lake or river"],
+            new[] { task }.Concat(task.steps).Select(t => t.shortDescription));
+        Assert.True(task.steps[1].DrinkWater);
+
+        var text = built.List.Write(Points.Value);
+        var read = TaskListFile.Parse(text, "tasks.json", Points.Value);
+        Assert.Equal(text, read.Write(Points.Value));
+        Assert.Equal(Points.Value.Transform.Find("8 Lake 2 shore").GameObject, read.Tasks[22].steps[1].point);
+        // a one-step level's record is as it was before missions had steps: no list at all
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var records = doc.RootElement.GetProperty("tasks").EnumerateArray().ToList();
+        int single = Enumerable.Range(1, 40).First(i => read.Tasks[i].steps.Count == 0);
+        Assert.False(records[single].TryGetProperty("steps", out _));
+        Assert.Equal(2, records[22].GetProperty("steps").GetArrayLength());
     }
 
     public static TheoryData<string, string, string> Hostile() => new()
