@@ -61,6 +61,9 @@ public class Timer : Component
         var spawner = Population.BotController.Instance;
         if (task == null || spawner == null) return;
         string key = task.task_keys_values.Count > 0 ? task.task_keys_values[0].task_key : "";
+        // a boss is not sent again and again: its pack's kind comes for the pony instead
+        var pack = Missions.TaskController.Instance.SOAL?.CurrentGroup?.GetComponentInChildren<Missions.BossPack>();
+        if (pack != null && pack.key.Length > 0) key = pack.key;
         var npc = key.Length > 0 ? spawner.FindWithKey(key) : spawner.Spawn("");
         if (npc == null || npc.Dead || !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key);
         npc?.ToBattleState();

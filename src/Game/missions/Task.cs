@@ -19,6 +19,9 @@ public class Task
     public bool anywhere;
     public bool DrinkWater;
 
+    /// <summary>A hunt at a place whose creatures the level puts there (a boss always is).</summary>
+    public bool Placed;
+
     public Task() { }
 
     public Task(string description, TaskAction action, GameObject point, TaskKeyValuePair pair)
@@ -55,6 +58,7 @@ public class Task
         reward = reward,
         anywhere = anywhere,
         DrinkWater = DrinkWater,
+        Placed = Placed,
     };
 
     /// <summary>A key and how many more times the mission's action must happen for it.</summary>

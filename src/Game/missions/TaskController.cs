@@ -99,6 +99,8 @@ public partial class TaskController : Component, ITriggerHandler
         }
         else current_task = tasks[ID].Copy();
         total_req = current_task.TotalReq;
+        // a teaching level names the player's own keys, as bound now
+        current_task.description = (Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings()).FillKeys(current_task.description);
         task_box.SetText(current_task.description);
         popup.Show(current_task.description);
         if (ID == 41) return;
@@ -186,6 +188,12 @@ public partial class TaskController : Component, ITriggerHandler
     {
         if (completed || OnComplete == null) return;
         completed = true;
+        // won by drinking or by the clock, the count need not be full: the box says what happened, not "0/1"
+        if (current_task.action_req is not (TaskAction.Reach or TaskAction.Bring) && current_task.TotalReq > 0)
+        {
+            if (current_task.DrinkWater) task_box.SetProgress(total_req, total_req);
+            else task_box.ShowWon(total_req - current_task.TotalReq, total_req);
+        }
         Log.Info($"mission {level} complete");
         OnComplete.Invoke();
     }

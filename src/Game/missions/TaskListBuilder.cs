@@ -142,6 +142,11 @@ public static class TaskListBuilder
                         return "\"drink\" belongs to an Eat mission for water";
                     task.DrinkWater = true;
                     break;
+                case "placed" when words.Length == 1:
+                    if (task.action_req != TaskAction.Kill || !place.Success)
+                        return "\"placed\" belongs to a Kill mission with a place: its creatures are put there";
+                    task.Placed = true;
+                    break;
                 case "night" when words.Length == 1:
                     night.Add(level);
                     break;
@@ -151,7 +156,7 @@ public static class TaskListBuilder
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, timer SECONDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS)";
             }
         }
         if (task.action_req == TaskAction.Reach && task.radius <= 0f)
@@ -188,6 +193,7 @@ public static class TaskListBuilder
             var also = new List<string>();
             if (list.TimerLevel == i && i > 0) also.Add($"timer {list.TimerSeconds.ToString(CultureInfo.InvariantCulture)} s");
             if (t.DrinkWater) also.Add("won by drinking");
+            if (t.Placed) also.Add("placed");
             if (list.NightLevels.Contains(i)) also.Add("night");
             sb.Append(CultureInfo.InvariantCulture, $"| {(i == 0 ? "survival" : i.ToString(CultureInfo.InvariantCulture))} | {t.action_req} | {keys} | {place} | {radius} | {t.reward} | {(also.Count == 0 ? "-" : string.Join(", ", also))} | {Cell(t.description)} |\n");
         }

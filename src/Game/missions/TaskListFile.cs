@@ -57,6 +57,7 @@ public sealed class TaskListFile
                 w.WriteNumber("reward", t.reward);
                 w.WriteBoolean("anywhere", t.anywhere);
                 w.WriteBoolean("DrinkWater", t.DrinkWater);
+                if (t.Placed) w.WriteBoolean("Placed", true);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -127,6 +128,7 @@ public sealed class TaskListFile
                     reward = e.GetProperty("reward").GetInt32(),
                     anywhere = e.GetProperty("anywhere").GetBoolean(),
                     DrinkWater = e.GetProperty("DrinkWater").GetBoolean(),
+                    Placed = e.TryGetProperty("Placed", out var placed) && placed.GetBoolean(),
                 };
                 foreach (var p in e.GetProperty("task_keys_values").EnumerateArray())
                     t.task_keys_values.Add(new Task.TaskKeyValuePair(p.GetProperty("task_key").GetString() ?? "", p.GetProperty("value").GetInt32()));
