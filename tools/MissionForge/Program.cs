@@ -117,16 +117,22 @@ public static class Program
         var lines = script.Split('\n').Select((l, i) => (l, i + 1)).Where(x => x.l.Length > 0).Select(x => x.Item2).ToList();
         for (int level = 1; level < list.Tasks.Count && level <= lines.Count; level++)
         {
-            var task = list.Tasks[level];
-            bool creature = task.action_req is TaskAction.Kill or TaskAction.Bite or TaskAction.Save;
-            if (!creature && task.action_req != TaskAction.Eat) continue;
-            foreach (var p in task.task_keys_values)
-                // a boss is no pool creature: the level places it at the hunt's own place
-                if (!creatures.Contains(p.task_key) && (creature || !things.Contains(p.task_key))
-                    && !(task.action_req == TaskAction.Kill && task.point != null && LevelObjects.IsBoss(mp.Scene, p.task_key)))
-                    return $"{TaskListBuilder.ScriptFile}:line {lines[level - 1]}: no {(creature ? "creature" : "creature or thing")} in the game has the key '{p.task_key}' "
-                        + $"(creatures: {string.Join(", ", creatures.Order(StringComparer.Ordinal))}{(creature ? "" : "; things: " + string.Join(", ", things.Order(StringComparer.Ordinal)))})";
+            foreach (var step in new[] { list.Tasks[level] }.Concat(list.Tasks[level].steps))
+                if (UnknownKey(step, lines[level - 1], creatures, things, mp) is { } problem) return problem;
         }
+        return null;
+    }
+
+    static string UnknownKey(Brambleton.Missions.Task task, int line, HashSet<string> creatures, HashSet<string> things, MissionPoints mp)
+    {
+        bool creature = task.action_req is TaskAction.Kill or TaskAction.Bite or TaskAction.Save;
+        if (!creature && task.action_req != TaskAction.Eat) return null;
+        foreach (var p in task.task_keys_values)
+            // a boss is no pool creature: the level places it at the hunt's own place
+            if (!creatures.Contains(p.task_key) && (creature || !things.Contains(p.task_key))
+                && !(task.action_req == TaskAction.Kill && task.point != null && LevelObjects.IsBoss(mp.Scene, p.task_key)))
+                return $"{TaskListBuilder.ScriptFile}:line {line}: no {(creature ? "creature" : "creature or thing")} in the game has the key '{p.task_key}' "
+                    + $"(creatures: {string.Join(", ", creatures.Order(StringComparer.Ordinal))}{(creature ? "" : "; things: " + string.Join(", ", things.Order(StringComparer.Ordinal)))})";
         return null;
     }
 

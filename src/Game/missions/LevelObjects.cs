@@ -41,43 +41,58 @@ public static class LevelObjects
         foreach (var g in levels.setActiveObj) g.SetActive(false);
         for (int level = 1; level < tasks.Count && level < levels.setActiveObj.Length; level++)
         {
-            var t = tasks[level];
-            var group = levels.setActiveObj[level].Transform;
-            var key = t.task_keys_values.Count > 0 ? t.task_keys_values[0].task_key : "";
-            switch (t.action_req)
+            var own = levels.setActiveObj[level].Transform;
+            for (int step = 0; step < tasks[level].StepCount; step++)
             {
-                case TaskAction.Eat when key == "apple" && t.point != null && t.radius > 0f:
-                    // the start's own apple looks like the counted ones: inside the zone it becomes the first of
-                    // them (under its beacon, where the pony sees it first) and the plain one is away this level
-                    Vector3? first = null;
-                    if (startApple != null && Flat(startApple.Transform.Position - t.point.Transform.Position).Length() <= t.radius)
-                    {
-                        first = startApple.Transform.Position;
-                        levels.setInactiveObj[level] = startApple;
-                    }
-                    PlaceApples(scene, map, group, t.point.Transform.Position, t.TotalReq, t.radius, first);
-                    break;
-                case TaskAction.Save when t.point != null:
-                    SaveScene(scene, map, group, t.point.Transform.Position, key, t.TotalReq);
-                    break;
-                case TaskAction.Bring when key == FollowerKey:
-                    LostFoal(scene, map, group);
-                    break;
-                case TaskAction.Bring when Carryable.Known(key):
-                    Carryable.Build(scene, map, key, group);
-                    break;
-                case TaskAction.Kill when t.point != null && (t.Placed || IsBoss(scene, key)):
-                    // a hunt at a place has its creatures there (a boss brings its pack)
-                    for (int i = 0; i < t.TotalReq; i++)
-                    {
-                        var at = t.point.Transform.Position;
-                        var spot = Spots.Free(map, at, new List<Vector2>(), 4f + 6f * i, 30f, 30f + 90f * i, SpotRules.Mission);
-                        MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
-                    }
-                    break;
+                var t = step == 0 ? tasks[level] : tasks[level].steps[step - 1];
+                // a later step's things wait, asleep, until the step begins: nothing of it counts or is eaten before
+                var group = step == 0 ? own : scene.CreateObject(StepGroupName(step), own, active: false).Transform;
+                // the start's own apple looks like the counted ones: inside the first step's apple zone it
+                // becomes the first of them (under its beacon, where the pony sees it first) and the plain one
+                // is away this level
+                Vector3? first = null;
+                if (step == 0 && startApple != null && t.action_req == TaskAction.Eat && t.point != null && t.radius > 0f
+                    && Flat(startApple.Transform.Position - t.point.Transform.Position).Length() <= t.radius)
+                {
+                    first = startApple.Transform.Position;
+                    levels.setInactiveObj[level] = startApple;
+                }
+                Place(scene, map, group, t, first);
             }
         }
         return levels;
+    }
+
+    /// <summary>The group inside a level's own that holds the things of its step <paramref name="step"/> (from 0).</summary>
+    public static string StepGroupName(int step) => "Step " + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static void Place(Scene scene, IslandMap map, Transform group, Task t, Vector3? firstApple)
+    {
+        var key = t.task_keys_values.Count > 0 ? t.task_keys_values[0].task_key : "";
+        switch (t.action_req)
+        {
+            case TaskAction.Eat when key == "apple" && t.point != null && t.radius > 0f:
+                PlaceApples(scene, map, group, t.point.Transform.Position, t.TotalReq, t.radius, firstApple);
+                break;
+            case TaskAction.Save when t.point != null:
+                SaveScene(scene, map, group, t.point.Transform.Position, key, t.TotalReq);
+                break;
+            case TaskAction.Bring when key == FollowerKey:
+                LostFoal(scene, map, group);
+                break;
+            case TaskAction.Bring when Carryable.Known(key):
+                Carryable.Build(scene, map, key, group);
+                break;
+            case TaskAction.Kill when t.point != null && (t.Placed || IsBoss(scene, key)):
+                // a hunt at a place has its creatures there (a boss brings its pack)
+                for (int i = 0; i < t.TotalReq; i++)
+                {
+                    var at = t.point.Transform.Position;
+                    var spot = Spots.Free(map, at, new List<Vector2>(), 4f + 6f * i, 30f, 30f + 90f * i, SpotRules.Mission);
+                    MissionCreatures.Place(scene, map, key, new Vector3(spot.X, 0f, spot.Y), at, group);
+                }
+                break;
+        }
     }
 
     /// <summary>Whether the creature of the key is a boss: its template brings a pack (<see cref="BossPack"/>).</summary>

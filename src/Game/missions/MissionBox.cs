@@ -14,9 +14,7 @@ public class MissionBox : Component
     public void SetProgress(int now, int req) =>
         progress.text = string.Format(CultureInfo.InvariantCulture, "Completed: {0}/{1}", now, req);
 
-    /// <summary>The line once the mission is won before its count was full (the clock ran out, a test's shortcut).</summary>
-    public void ShowWon(int now, int req) =>
-        progress.text = string.Format(CultureInfo.InvariantCulture, "Mission complete! ({0}/{1})", now, req);
-
     public void HideProgress() => progress.text = "";
+
+    public void SetDone() => progress.text = "Mission complete!";
 }

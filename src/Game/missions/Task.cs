@@ -22,6 +22,11 @@ public class Task
     /// <summary>A hunt at a place whose creatures the level puts there (a boss always is).</summary>
     public bool Placed;
 
+    /// <summary>The steps that follow this one, in order, each played once the one before it is done; empty
+    /// for a mission of one step. A step carries its own action, keys, place and zone; the level's text and
+    /// reward stay on the mission itself, and only the last step pays.</summary>
+    public List<Task> steps = new();
+
     public Task() { }
 
     public Task(string description, TaskAction action, GameObject point, TaskKeyValuePair pair)
@@ -59,7 +64,33 @@ public class Task
         anywhere = anywhere,
         DrinkWater = DrinkWater,
         Placed = Placed,
+        steps = steps == null ? new() : new List<Task>(steps),
     };
+
+    /// <summary>How many steps the mission has: this one and those that follow.</summary>
+    public int StepCount => 1 + (steps?.Count ?? 0);
+
+    /// <summary>Step <paramref name="index"/> (0 is this one) as the controller plays it: its own action,
+    /// keys (fresh counts), place and zone, with the mission's text and reward.</summary>
+    public Task Step(int index)
+    {
+        if (index == 0) return Copy();
+        var s = steps[index - 1];
+        var t = new Task
+        {
+            description = (description ?? "").Replace("\\n", "\n", StringComparison.Ordinal),
+            action_req = s.action_req,
+            point = s.point,
+            radius = s.radius,
+            shortDescription = s.shortDescription,
+            reward = reward,
+            anywhere = s.anywhere,
+            DrinkWater = s.DrinkWater,
+            Placed = s.Placed,
+        };
+        foreach (var p in s.task_keys_values) t.task_keys_values.Add(new TaskKeyValuePair(p));
+        return t;
+    }
 
     /// <summary>A key and how many more times the mission's action must happen for it.</summary>
     [Serializable]

@@ -40,28 +40,52 @@ public partial class TaskController
                 Fail(lineNo, "no mission-point table: set MP and run its InitPoints first");
                 return;
             }
-            var f = line.Split(',');
-            if (f.Length < 4)
+            var parts = line.Split(StepSeparator);
+            Task mission = null;
+            for (int k = 0; k < parts.Length; k++)
             {
-                Fail(lineNo, $"needs four fields (action, key, count, point) cut by commas, found {f.Length}");
-                return;
+                var step = ParseStep(parts[k], n, lineNo, k, parts.Length);
+                if (step == null) return;
+                if (mission == null) mission = step;
+                else mission.steps.Add(step);
             }
-            if (Array.IndexOf(ActionNames, f[0]) < 0)
-            {
-                Fail(lineNo, $"\"{Shorten(f[0])}\" is not an action (one of {string.Join(", ", ActionNames)})");
-                return;
-            }
-            var action = Enum.Parse<TaskAction>(f[0]);
-            var description = string.Format(CultureInfo.InvariantCulture, "[{0}] {1} {2} {3} {4}", n, f[0], f[1], f[2], f[3]);
-            var place = MissionPoints.Digits().Match(f[3]);
-            var point = MP[place.Success ? place.Value : ""];
-            var keyRun = Letters().Match(f[1]);
-            string key = keyRun.Success ? keyRun.Value : "";
-            int count = FirstCount(f[2]);
-            var pair = count != 0 ? new Task.TaskKeyValuePair(key, count) : null;
-            tasks.Add(new Task(description, action, point, pair));
+            tasks.Add(mission);
             n++;
         }
+    }
+
+    /// <summary>Cuts a mission line into its steps, played in order: "Reach,place,1,2,radius 30 then Eat,apple,4,2,radius 30".</summary>
+    public const string StepSeparator = " then ";
+
+    /// <summary>One step of mission line <paramref name="lineNo"/>, or none when it is not one (the error is set).</summary>
+    Task ParseStep(string text, int n, int lineNo, int k, int count)
+    {
+        string which = count > 1 ? $"level {n}, step {k + 1}: " : "";
+        var f = text.Split(',');
+        if (text.Trim().Length == 0)
+        {
+            Fail(lineNo, $"{which}is empty; each step between \"{StepSeparator.Trim()}\" needs its action, key, count and point");
+            return null;
+        }
+        if (f.Length < 4)
+        {
+            Fail(lineNo, $"{which}needs four fields (action, key, count, point) cut by commas, found {f.Length}");
+            return null;
+        }
+        if (Array.IndexOf(ActionNames, f[0]) < 0)
+        {
+            Fail(lineNo, $"{which}\"{Shorten(f[0])}\" is not an action (one of {string.Join(", ", ActionNames)})");
+            return null;
+        }
+        var action = Enum.Parse<TaskAction>(f[0]);
+        var description = k == 0 ? string.Format(CultureInfo.InvariantCulture, "[{0}] {1} {2} {3} {4}", n, f[0], f[1], f[2], f[3]) : "";
+        var place = MissionPoints.Digits().Match(f[3]);
+        var point = MP[place.Success ? place.Value : ""];
+        var keyRun = Letters().Match(f[1]);
+        string key = keyRun.Success ? keyRun.Value : "";
+        int count1 = FirstCount(f[2]);
+        var pair = count1 != 0 ? new Task.TaskKeyValuePair(key, count1) : null;
+        return new Task(description, action, point, pair);
     }
 
     /// <summary>The first run of digits as a 32-bit count; 0 when there is none or it does not fit.</summary>

@@ -95,20 +95,53 @@ public partial class TaskController : Component, ITriggerHandler
         {
             // a level past the list would index out of it; play it as a mission without a goal and say so
             Log.Error($"no mission {ID} in the task list of {tasks?.Count ?? 0} entries");
-            current_task = new Task();
+            levelTask = new Task();
         }
-        else current_task = tasks[ID].Copy();
+        else levelTask = tasks[ID];
+        step = 0;
+        current_task = levelTask.Copy();
+        NameKeys();
         total_req = current_task.TotalReq;
-        // a teaching level names the player's own keys, as bound now
-        current_task.description = (Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings()).FillKeys(current_task.description);
-        task_box.SetText(current_task.description);
+        task_box.SetText(BoxText());
         popup.Show(current_task.description);
         if (ID == 41) return;
+        BeginStep();
+        popup.Show(current_task.description);
+    }
 
+    // a teaching level names the player's own keys, as bound now
+    void NameKeys()
+    {
+        var keys = Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings();
+        current_task.description = keys.FillKeys(current_task.description);
+        current_task.shortDescription = keys.FillKeys(current_task.shortDescription);
+    }
+
+    /// <summary>Which step of the mission is being played, from 0.</summary>
+    public int Step => step;
+
+    /// <summary>How many steps the mission has; 1 for most.</summary>
+    public int Steps => levelTask?.StepCount ?? 1;
+
+    // the level's task as the list holds it, its steps with it
+    Task levelTask;
+    int step;
+
+    /// <summary>What the mission box says: the level's text, and for a mission in steps the one being played.</summary>
+    string BoxText()
+    {
+        if (Steps <= 1) return current_task.description;
+        return $"Step {step + 1} of {Steps}: {current_task.shortDescription}\n{current_task.description}";
+    }
+
+    /// <summary>Sets up the zone, the target and the level's things for the step in <see cref="current_task"/>.</summary>
+    void BeginStep()
+    {
         var action = current_task.action_req;
         if (action is TaskAction.Reach or TaskAction.Bring) task_box.HideProgress();
         else Progress();
 
+        var stepGroup = StepGroup();
         if (current_task.point != null) current_task.point.SetActive(true);
         if (action is TaskAction.Kill or TaskAction.Eat && current_task.point != null && current_task.radius > 0f) home = current_task.point;
 
@@ -127,7 +160,7 @@ public partial class TaskController : Component, ITriggerHandler
             }
             if (action == TaskAction.Save)
             {
-                foal = SOAL?.CurrentGroup?.GetComponentInChildren<SavedFoal>();
+                foal = stepGroup?.GetComponentInChildren<SavedFoal>();
                 if (foal != null)
                 {
                     // the zone is the ground round the foal: only what is beaten there saves it
@@ -148,12 +181,13 @@ public partial class TaskController : Component, ITriggerHandler
             if (action == TaskAction.Bring)
             {
                 if (current_task.radius <= 0f) current_task.radius = 20f;
-                var group = SOAL?.CurrentGroup;
-                if (group != null)
+                if (stepGroup != null)
                 {
-                    foreach (var c in group.GetComponentsInChildren<Carryable>(true))
-                        if (c.key == first.task_key) load = c;
-                    if (first.task_key == LevelObjects.FollowerKey) follower = group.GetComponentInChildren<Companions.FollwingAnimals>(true);
+                    // the step's own, not a later step's waiting in its group inside
+                    foreach (var c in stepGroup.GetComponentsInChildren<Carryable>(true))
+                        if (c.key == first.task_key && c.Transform.Parent == stepGroup.Transform) load = c;
+                    if (first.task_key == LevelObjects.FollowerKey)
+                        follower = stepGroup.GetComponentsInChildren<Companions.FollwingAnimals>(true).FirstOrDefault(a => a.Transform.Parent == stepGroup.Transform);
                 }
             }
             if (action == TaskAction.Bite)
@@ -165,12 +199,53 @@ public partial class TaskController : Component, ITriggerHandler
 
         if (current_task.ZoneReq)
         {
+            bool wasInside = correct_zone;
             Zone.Radius = current_task.radius;
             Transform.Position = current_task.point.Transform.Position;
             StartRoutine(cr_FollowDestination());
             arrow.SetActive(true);
+            // the trigger tells of the pony coming in, not of its staying in a zone that moved round it
+            if (step > 0 && wasInside && PonyInZone()) Arrived();
+            else if (step > 0 && !PonyInZone()) correct_zone = false;
         }
-        popup.Show(current_task.description);
+        else if (step > 0) correct_zone = false;
+    }
+
+    /// <summary>The level's things for the step being played: step 1's lie in the level's group, each later
+    /// step's in a group of its own inside it, woken when the step begins.</summary>
+    GameObject StepGroup()
+    {
+        var group = SOAL?.CurrentGroup;
+        if (group == null || step == 0) return group;
+        var own = group.FindChild(LevelObjects.StepGroupName(step));
+        if (own != null && !own.ActiveSelf) own.SetActive(true);
+        return own;
+    }
+
+    bool PonyInZone()
+    {
+        var pony = PlayerController.Instance;
+        return pony != null && Vector3.Distance(pony.Transform.Position, Transform.Position) <= current_task.radius;
+    }
+
+    /// <summary>The step done: the next begins with its own zone and count, and the last wins the level.</summary>
+    void NextStep()
+    {
+        StopAllRoutines();
+        if (foal != null) foal.OnDied -= FoalDied;
+        home = null;
+        load = null;
+        follower = null;
+        foal = null;
+        toldToBring = false;
+        step++;
+        current_task = levelTask.Step(step);
+        NameKeys();
+        total_req = current_task.TotalReq;
+        task_box.SetText(BoxText());
+        popup.Show($"Step {step + 1} of {Steps}: {current_task.shortDescription}");
+        Log.Info($"mission {level} step {step + 1} of {Steps}");
+        BeginStep();
     }
 
     public void Progress()
@@ -187,13 +262,15 @@ public partial class TaskController : Component, ITriggerHandler
     void Complete()
     {
         if (completed || OnComplete == null) return;
-        completed = true;
-        // won by drinking or by the clock, the count need not be full: the box says what happened, not "0/1"
-        if (current_task.action_req is not (TaskAction.Reach or TaskAction.Bring) && current_task.TotalReq > 0)
+        if (step + 1 < Steps)
         {
-            if (current_task.DrinkWater) task_box.SetProgress(total_req, total_req);
-            else task_box.ShowWon(total_req - current_task.TotalReq, total_req);
+            NextStep();
+            return;
         }
+        completed = true;
+        // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
+        if (total_req > 0) task_box.SetProgress(total_req, total_req);
+        else task_box.SetDone();
         Log.Info($"mission {level} complete");
         OnComplete.Invoke();
     }
@@ -324,6 +401,12 @@ public partial class TaskController : Component, ITriggerHandler
     {
         if (!other.GameObject.CompareTag("Player") || current_task == null) return;
         correct_zone = true;
+        Arrived();
+    }
+
+    // the pony in the zone: what that does for a bringing or reaching mission
+    void Arrived()
+    {
         var action = current_task.action_req;
         if (action == TaskAction.Bring)
         {

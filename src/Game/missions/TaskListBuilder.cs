@@ -51,10 +51,25 @@ public static class TaskListBuilder
             {
                 var (lineNo, line) = lines[m];
                 var task = tc.tasks[m + 1];
-                if (CheckMission(line, task, mp, m + 1, ref timerLevel, ref timerSeconds, night) is { } problem)
-                    return Fail($"{ScriptFile}:line {lineNo}: {problem}");
-                if (meaning.Check(task, m + 1, mp) is { } unplayable)
-                    return Fail($"{ScriptFile}:line {lineNo}: {unplayable}");
+                var parts = line.Split(TaskController.StepSeparator);
+                for (int k = 0; k < parts.Length; k++)
+                {
+                    var step = k == 0 ? task : task.steps[k - 1];
+                    // a step's problem names its level and step, as a designer counts them
+                    string level = $"level {m + 1}: ", which = parts.Length > 1 ? $"level {m + 1}, step {k + 1}: " : "";
+                    if (CheckMission(parts[k], step, mp, m + 1, ref timerLevel, ref timerSeconds, night) is { } problem)
+                        return Fail($"{ScriptFile}:line {lineNo}: {which}{problem}");
+                    if (meaning.Check(step, m + 1, mp) is { } unplayable)
+                        return Fail($"{ScriptFile}:line {lineNo}: {(which.Length > 0 && unplayable.StartsWith(level, StringComparison.Ordinal) ? which + unplayable[level.Length..] : unplayable)}");
+                }
+                if (parts.Length > 1 && timerLevel == m + 1)
+                    return Fail($"{ScriptFile}:line {lineNo}: level {m + 1}: the timer wins a level outright, so a level in steps cannot have one");
+                if (parts.Length > 1)
+                    for (int k = 0; k < parts.Length; k++)
+                    {
+                        var step = k == 0 ? task : task.steps[k - 1];
+                        if (step.shortDescription.Length == 0) step.shortDescription = StepLabel(step);
+                    }
             }
             if (lines.Count != Levels)
                 return Fail($"{ScriptFile}: {lines.Count} missions; the game has {Levels} levels, one mission line each");
@@ -76,7 +91,11 @@ public static class TaskListBuilder
 
             // a mission without a place of its own gets none, so the controller looks its creature up
             foreach (var t in tc.tasks)
+            {
                 if (t.point == mp.GameObject) t.point = null;
+                foreach (var st in t.steps)
+                    if (st.point == mp.GameObject) st.point = null;
+            }
             return new Result(new TaskListFile { Tasks = tc.tasks, TimerLevel = timerLevel, TimerSeconds = timerSeconds, NightLevels = night }, null);
         }
         finally
@@ -148,7 +167,11 @@ public static class TaskListBuilder
                     task.Placed = true;
                     break;
                 case "night" when words.Length == 1:
-                    night.Add(level);
+                    if (!night.Contains(level)) night.Add(level);
+                    break;
+                case "say" when words.Length > 1:
+                    // what the mission box says of a step, in place of the words made from its action
+                    task.shortDescription = string.Join(' ', words.Skip(1));
                     break;
                 case "timer" when words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f && s < 100000f:
                     if (timerLevel != 0) return $"level {timerLevel} already has the timer; the game runs one timed level";
@@ -156,12 +179,48 @@ public static class TaskListBuilder
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, say WORDS)";
             }
         }
         if (task.action_req == TaskAction.Reach && task.radius <= 0f)
             return "a Reach mission needs a zone to reach: add \"radius R\" after the place";
         return null;
+    }
+
+    /// <summary>What the mission box says of a step when the script gives no words of its own.</summary>
+    public static string StepLabel(Task step)
+    {
+        var pair = step.task_keys_values.Count > 0 ? step.task_keys_values[0] : null;
+        string key = pair?.task_key ?? "", n = (pair?.value ?? 0).ToString(CultureInfo.InvariantCulture);
+        bool many = pair != null && pair.value != 1;
+        string at = step.point != null ? " at the " + PlaceName(step.point.Name) : "";
+        return step.action_req switch
+        {
+            TaskAction.Reach => "Go to the " + (step.point != null ? PlaceName(step.point.Name) : "place"),
+            TaskAction.Bring => $"Bring the {key} to the {(step.point != null ? PlaceName(step.point.Name) : "place")}",
+            TaskAction.Eat when step.DrinkWater || key == "water" => "Have a drink" + at,
+            TaskAction.Eat when key == "apple" => $"Eat {n} marked {(many ? "apples" : "apple")}{at}",
+            TaskAction.Eat when key == "crate" => $"Break {n} {(many ? "crates" : "crate")}{at}",
+            TaskAction.Eat when key == "fence" => $"Knock down {n} {(many ? "fence pieces" : "fence piece")}{at}",
+            TaskAction.Eat => $"Hunt and eat {n} {key}{(many ? "s" : "")}{at}",
+            TaskAction.Kill => $"Defeat {n} {key}{(many ? "s" : "")}{at}",
+            TaskAction.Bite => $"Nip the {key} {n} {(many ? "times" : "time")}",
+            TaskAction.Save => $"Save the foal from {n} {key}{(many ? "s" : "")}",
+            _ => step.action_req.ToString(),
+        };
+    }
+
+    /// <summary>A mission point's name as a player reads it: "6 RuinedTemple" is "Ruined Temple".</summary>
+    public static string PlaceName(string pointName)
+    {
+        var name = pointName.TrimStart("0123456789".ToCharArray()).Trim();
+        var sb = new StringBuilder();
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
     }
 
     static string ListPoints(MissionPoints mp)
@@ -187,15 +246,20 @@ public static class TaskListBuilder
         for (int i = 0; i < list.Tasks.Count; i++)
         {
             var t = list.Tasks[i];
-            var keys = t.task_keys_values.Count == 0 ? "-" : string.Join(", ", t.task_keys_values.Select(p => $"{p.task_key} × {p.value}"));
-            string place = t.point == null ? "-" : t.point.Name;
-            string radius = t.radius > 0f ? t.radius.ToString(CultureInfo.InvariantCulture) : RadiusAtStart(t, i);
+            // a mission in steps shows each step's part in order, cut by arrows
+            var all = new List<Task> { t };
+            all.AddRange(t.steps);
+            string Each(Func<Task, string> part) => string.Join(" → ", all.Select(part));
+            string action = Each(s => s.action_req.ToString());
+            var keys = Each(s => s.task_keys_values.Count == 0 ? "-" : string.Join(", ", s.task_keys_values.Select(p => $"{p.task_key} × {p.value}")));
+            string place = Each(s => s.point == null ? "-" : s.point.Name);
+            string radius = Each(s => s.radius > 0f ? s.radius.ToString(CultureInfo.InvariantCulture) : RadiusAtStart(s, i));
             var also = new List<string>();
             if (list.TimerLevel == i && i > 0) also.Add($"timer {list.TimerSeconds.ToString(CultureInfo.InvariantCulture)} s");
-            if (t.DrinkWater) also.Add("won by drinking");
-            if (t.Placed) also.Add("placed");
+            if (all.Any(s => s.DrinkWater)) also.Add(t.steps.Count > 0 ? "a drink" : "won by drinking");
+            if (all.Any(s => s.Placed)) also.Add("placed");
             if (list.NightLevels.Contains(i)) also.Add("night");
-            sb.Append(CultureInfo.InvariantCulture, $"| {(i == 0 ? "survival" : i.ToString(CultureInfo.InvariantCulture))} | {t.action_req} | {keys} | {place} | {radius} | {t.reward} | {(also.Count == 0 ? "-" : string.Join(", ", also))} | {Cell(t.description)} |\n");
+            sb.Append(CultureInfo.InvariantCulture, $"| {(i == 0 ? "survival" : i.ToString(CultureInfo.InvariantCulture))} | {action} | {keys} | {place} | {radius} | {t.reward} | {(also.Count == 0 ? "-" : string.Join(", ", also))} | {Cell(t.description)} |\n");
         }
         return sb.ToString();
     }

@@ -40,30 +40,48 @@ public sealed class TaskListFile
             {
                 w.WriteStartObject();
                 w.WriteString("description", t.description);
-                w.WriteString("action_req", t.action_req.ToString());
-                w.WriteStartArray("task_keys_values");
-                foreach (var p in t.task_keys_values)
+                WriteStep(w, mp, t, whole: true);
+                // a mission of one step writes no list, so such a task reads as it always did
+                if (t.steps.Count > 0)
                 {
-                    w.WriteStartObject();
-                    w.WriteString("task_key", p.task_key);
-                    w.WriteNumber("value", p.value);
-                    w.WriteEndObject();
+                    w.WriteStartArray("steps");
+                    foreach (var s in t.steps)
+                    {
+                        w.WriteStartObject();
+                        WriteStep(w, mp, s, whole: false);
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
                 }
-                w.WriteEndArray();
-                if (t.point == null) w.WriteNull("point");
-                else w.WriteString("point", PathOf(mp, t.point));
-                w.WriteNumber("radius", t.radius);
-                w.WriteString("shortDescription", t.shortDescription ?? "");
-                w.WriteNumber("reward", t.reward);
-                w.WriteBoolean("anywhere", t.anywhere);
-                w.WriteBoolean("DrinkWater", t.DrinkWater);
-                if (t.Placed) w.WriteBoolean("Placed", true);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    static void WriteStep(Utf8JsonWriter w, MissionPoints mp, Task t, bool whole)
+    {
+        w.WriteString("action_req", t.action_req.ToString());
+        w.WriteStartArray("task_keys_values");
+        foreach (var p in t.task_keys_values)
+        {
+            w.WriteStartObject();
+            w.WriteString("task_key", p.task_key);
+            w.WriteNumber("value", p.value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        if (t.point == null) w.WriteNull("point");
+        else w.WriteString("point", PathOf(mp, t.point));
+        w.WriteNumber("radius", t.radius);
+        w.WriteString("shortDescription", t.shortDescription ?? "");
+        // the text and the reward are the mission's, not a step's
+        if (whole) w.WriteNumber("reward", t.reward);
+        w.WriteBoolean("anywhere", t.anywhere);
+        w.WriteBoolean("DrinkWater", t.DrinkWater);
+        if (t.Placed) w.WriteBoolean("Placed", true);
     }
 
     /// <summary>The level flow file (assets/missions/level-flow.json) of the timed level and the night levels.</summary>
@@ -119,21 +137,12 @@ public sealed class TaskListFile
             int i = 0;
             foreach (var e in root.GetProperty("tasks").EnumerateArray())
             {
-                var t = new Task
-                {
-                    description = e.GetProperty("description").GetString() ?? "",
-                    action_req = Enum.Parse<TaskAction>(e.GetProperty("action_req").GetString() ?? "", ignoreCase: false),
-                    radius = e.GetProperty("radius").GetSingle(),
-                    shortDescription = e.GetProperty("shortDescription").GetString() ?? "",
-                    reward = e.GetProperty("reward").GetInt32(),
-                    anywhere = e.GetProperty("anywhere").GetBoolean(),
-                    DrinkWater = e.GetProperty("DrinkWater").GetBoolean(),
-                    Placed = e.TryGetProperty("Placed", out var placed) && placed.GetBoolean(),
-                };
-                foreach (var p in e.GetProperty("task_keys_values").EnumerateArray())
-                    t.task_keys_values.Add(new Task.TaskKeyValuePair(p.GetProperty("task_key").GetString() ?? "", p.GetProperty("value").GetInt32()));
-                var point = e.GetProperty("point");
-                if (point.ValueKind != JsonValueKind.Null) t.point = Resolve(mp, point.GetString(), i);
+                var t = ReadStep(e, mp, i);
+                t.description = e.GetProperty("description").GetString() ?? "";
+                t.reward = e.GetProperty("reward").GetInt32();
+                // a list written before missions had steps has none: each task is one step
+                if (e.TryGetProperty("steps", out var steps))
+                    foreach (var s in steps.EnumerateArray()) t.steps.Add(ReadStep(s, mp, i));
                 file.Tasks.Add(t);
                 i++;
             }
@@ -143,6 +152,24 @@ public sealed class TaskListFile
         {
             throw new InvalidDataException($"{path}: not a task list: {e.Message}", e);
         }
+    }
+
+    static Task ReadStep(JsonElement e, MissionPoints mp, int i)
+    {
+        var t = new Task
+        {
+            action_req = Enum.Parse<TaskAction>(e.GetProperty("action_req").GetString() ?? "", ignoreCase: false),
+            radius = e.GetProperty("radius").GetSingle(),
+            shortDescription = e.GetProperty("shortDescription").GetString() ?? "",
+            anywhere = e.GetProperty("anywhere").GetBoolean(),
+            DrinkWater = e.GetProperty("DrinkWater").GetBoolean(),
+            Placed = e.TryGetProperty("Placed", out var placed) && placed.GetBoolean(),
+        };
+        foreach (var p in e.GetProperty("task_keys_values").EnumerateArray())
+            t.task_keys_values.Add(new Task.TaskKeyValuePair(p.GetProperty("task_key").GetString() ?? "", p.GetProperty("value").GetInt32()));
+        var point = e.GetProperty("point");
+        if (point.ValueKind != JsonValueKind.Null) t.point = Resolve(mp, point.GetString(), i);
+        return t;
     }
 
     static GameObject Resolve(MissionPoints mp, string path, int task)

@@ -136,6 +136,51 @@ public sealed class MissionForgeTests
         Assert.DoesNotContain('\n', result.Error);
     }
 
+    [Theory]
+    [InlineData(22, "Reach,place,1,2,radius 20 then ", "level 22, step 2: is empty")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf", "level 22, step 2: needs four fields")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Fly,wolf,1,1", "level 22, step 2: \"Fly\" is not an action")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf,,2", "level 22, step 2: a Kill mission needs a count above 0")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Reach,place,1,99,radius 5", "level 22, step 2: there is no mission point 99")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Reach,place,1,3", "level 22, step 2: a Reach mission needs a zone")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Eat,apple,2,2,fast", "level 22, step 2: \"fast\" is not a level setting")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,,drink", "level 22, step 2: \"drink\" belongs to an Eat mission for water")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Bring,kettle,1,1", "level 22, step 2: a Bring needs something to bring")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2 then Save,wolf,2,", "level 22, step 3: a Save needs a place for its foal")]
+    [InlineData(20, "Kill,wolf,5,,timer 180 then Reach,place,1,1,radius 20", "level 20: the timer wins a level outright")]
+    public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
+    {
+        var lines = Script.Split('\n');
+        lines[level - 1] = line;
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(result.List);
+        Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Fact]
+    public void AMissionInSteps_IsWrittenWithItsStepsAndWords_AndReadBack_WhileAOneStepTaskWritesNoList()
+    {
+        var lines = Script.Split('\n');
+        lines[21] = "Reach,place,1,2,radius 20 then Eat,apple,3,2,radius 30,say Pick the marked apples then Eat,water,1,8,radius 30,drink";
+        var built = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(built.Error);
+        var task = built.List.Tasks[22];
+        Assert.Equal(3, task.StepCount);
+        Assert.Equal(
+            ["Go to the Mill", "Pick the marked apples", "Have a drink at the Lake 2 shore"],
+            new[] { task }.Concat(task.steps).Select(t => t.shortDescription));
+        Assert.True(task.steps[1].DrinkWater);
+
+        var text = built.List.Write(Points.Value);
+        var read = TaskListFile.Parse(text, "tasks.json", Points.Value);
+        Assert.Equal(text, read.Write(Points.Value));
+        Assert.Equal(Points.Value.Transform.Find("8 Lake 2 shore").GameObject, read.Tasks[22].steps[1].point);
+        // a one-step level's record is as it was before missions had steps
+        Assert.Empty(read.Tasks[21].steps);
+        Assert.DoesNotContain("\"steps\"", text[..text.IndexOf(task.description, StringComparison.Ordinal)]);
+    }
+
     public static TheoryData<string, string, string> Hostile() => new()
     {
         { "", null, "missions.txt: 0 missions" },

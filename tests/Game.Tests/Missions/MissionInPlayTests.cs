@@ -58,4 +58,47 @@ public sealed class MissionInPlayTests : IDisposable
         f.Tasks.CompleteMission();
         Assert.Equal(before + a.reward + b.reward + 700, StaticData.GoldCurrent);
     }
+
+    [Fact]
+    public void AMissionInSteps_PlaysEachStepInTurn_AndOnlyTheLastWinsAndPays()
+    {
+        StaticData.MissionLevel = 22;
+        var mission = new MissionTask("wolves, a horse, then a drink", TaskAction.Kill, null, new Pair("wolf", 1)) { reward = 900, shortDescription = "Defeat a wolf" };
+        mission.steps.Add(new MissionTask("", TaskAction.Bite, null, new Pair("horse", 2)) { shortDescription = "Nip the horse" });
+        mission.steps.Add(new MissionTask("", TaskAction.Eat, null, new Pair("water", 1)) { DrinkWater = true, shortDescription = "Have a drink" });
+        f.Tasks.tasks[22] = mission;
+        f.CreatureGroup("wolf", 1);
+        f.Start();
+        int before = StaticData.GoldCurrent;
+        var box = f.Tasks.task_box;
+        Assert.StartsWith("Step 1 of 3: Defeat a wolf\n", box.task.text);
+
+        var wolf = f.Bots.SpawnAt("wolf", PonyFixture.Away);
+        var horse = f.AddCreature("horse", PonyFixture.Away);
+        // a bite before its step is a blow like any other
+        horse.TakeDamage(5);
+        Assert.Equal(15, horse.hp);
+        wolf.TakeDamage(100);
+        Assert.Equal((1, false), (f.Tasks.Step, f.Tasks.Completed));
+        Assert.StartsWith("Step 2 of 3: Nip the horse\n", box.task.text);
+        Assert.Equal("Completed: 0/2", box.progress.text);
+        Assert.Contains("Step 2 of 3", f.Tasks.popup.label.text);
+        Assert.Equal(before + wolf.reward, StaticData.GoldCurrent);
+
+        horse.TakeDamage(5);
+        horse.TakeDamage(5);
+        Assert.Equal(15, horse.hp);
+        Assert.Equal((2, false), (f.Tasks.Step, f.Tasks.Completed));
+        Assert.Equal("Completed: 0/1", box.progress.text);
+        Assert.False(f.WinScreen.GameObject.ActiveSelf);
+
+        // the drink ends the last step: the level is won once, paid once, and the box says so
+        f.Tasks.CompleteMission();
+        Assert.True(f.Tasks.Completed);
+        Assert.True(f.WinScreen.GameObject.ActiveSelf);
+        Assert.Equal(before + wolf.reward + 900, StaticData.GoldCurrent);
+        Assert.Equal("Completed: 1/1", box.progress.text);
+        f.Tasks.CompleteMission();
+        Assert.Equal(before + wolf.reward + 900, StaticData.GoldCurrent);
+    }
 }
