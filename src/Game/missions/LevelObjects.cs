@@ -52,6 +52,7 @@ public static class LevelObjects
                 // is away this level
                 Vector3? first = null;
                 if (step == 0 && startApple != null && t.action_req == TaskAction.Eat && t.point != null && t.radius > 0f
+                    && t.task_keys_values.Count > 0 && t.task_keys_values[0].task_key == "apple"
                     && Flat(startApple.Transform.Position - t.point.Transform.Position).Length() <= t.radius)
                 {
                     first = startApple.Transform.Position;
