@@ -27,7 +27,7 @@ public class MissionGuide : Component
     public const int RingSegments = 72;
 
     /// <summary>How far in from the screen's sides, top and bottom the edge marker keeps, in canvas units.</summary>
-    public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 150f;
+    public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 185f;
 
     /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
     public const float CornerDepth = 350f, CornerLeft = 380f, CornerRight = 310f;

@@ -258,6 +258,13 @@ public partial class TaskController : Component, ITriggerHandler
     /// <summary>Completes the mission without any test: the level timer and a drinking mission's drink call it.</summary>
     public void CompleteMission() => Complete();
 
+    /// <summary>Wins the level at once, whatever step it is at: the developer panel's shortcut.</summary>
+    public void WinLevel()
+    {
+        step = Math.Max(step, Steps - 1);
+        Complete();
+    }
+
     // a level is won once: counting on behind the win screen (a second drink, another bite) pays nothing more
     void Complete()
     {
