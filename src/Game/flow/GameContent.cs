@@ -16,6 +16,7 @@ public sealed class GameContent
     readonly Lazy<IslandMap> island;
     readonly Lazy<LevelFlow> levels;
     readonly Lazy<HerdData> herd;
+    readonly Lazy<NightPlan> night;
 
     /// <param name="dataFolder">where a copy of the island is kept between runs; null makes it each time</param>
     public GameContent(string? dataFolder = null)
@@ -26,6 +27,7 @@ public sealed class GameContent
             LazyThreadSafetyMode.ExecutionAndPublication);
         levels = new(() => LevelFlow.Read(LevelFlow.FilePath, LevelFlow.StartsPath), LazyThreadSafetyMode.ExecutionAndPublication);
         herd = new(() => HerdData.Load(AssetPaths.Combine(HerdData.FileName)), LazyThreadSafetyMode.ExecutionAndPublication);
+        night = new(() => NightPlan.Read(NightPlan.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The island of every level (the run's seed drives only the game's chances).</summary>
@@ -36,6 +38,9 @@ public sealed class GameContent
 
     /// <summary>The timed and night levels and the starts, from assets/missions.</summary>
     public LevelFlow Levels => levels.Value;
+
+    /// <summary>What night changes, from assets/missions/night.json.</summary>
+    public NightPlan Night => night.Value;
 
     /// <summary>The island's companions and breeds, from assets/herd.json.</summary>
     public HerdData Herd => herd.Value;

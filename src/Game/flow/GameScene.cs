@@ -133,6 +133,14 @@ public static class GameScene
         var tutorial = TutorialOverlay.Build(hud.GameObject, hud);
         tutorial.bindings = controlSettings.settings.Bindings;
         var day = BuildLevelFlow(scene, hud, content.Levels);
+        day.plan = content.Night;
+        day.camera = cam;
+        day.cull = cam.GetComponent<Brambleton.Creatures.CullDistances>();
+        day.radar = hud.GameObject.GetComponentInChildren<Radar>(true)
+            ?? throw new InvalidOperationException("the game scene's HUD has no radar to shorten at night");
+        var nightCreatures = day.GameObject.AddComponent<NightCreatures>();
+        nightCreatures.day = day;
+        nightCreatures.plan = content.Night.Creatures;
         var survival = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
         survival.spawner = spawner;
         survival.box = task.task_box;

@@ -18,6 +18,9 @@ public class Radar : Component
     /// <summary>A creature shows while its squared distance from the pony is below this (about 70.4 units).</summary>
     public const float RadiusSqr = 4950f;
 
+    /// <summary>The reach now, squared: <see cref="RadiusSqr"/> by day, shorter at night.</summary>
+    public float rangeSqr = RadiusSqr;
+
     /// <summary>Dot 0 is the pony's marker; the rest show creatures, used in turn.</summary>
     public GameObject[] radarObjects = [];
 
@@ -99,7 +102,7 @@ public class Radar : Component
         {
             if (npc == null || npc.IsDestroyed || !npc.GameObject.ActiveInHierarchy || !seen.Add(npc)) continue;
             float d2 = (npc.Transform.Position - pony).LengthSquared();
-            if (d2 < RadiusSqr) inRange.Add((d2, npc));
+            if (d2 < rangeSqr) inRange.Add((d2, npc));
         }
         // more in range than dots: the nearest
         if (inRange.Count > botColor.Length - 1) inRange.Sort((x, y) => x.d2.CompareTo(y.d2));

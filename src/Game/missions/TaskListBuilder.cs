@@ -16,6 +16,9 @@ public static class TaskListBuilder
     public const int Levels = 40;
     public const int MaxLineLength = 2000;
 
+    /// <summary>What each step after a mission's first adds to its reward.</summary>
+    public const int StepReward = 150;
+
     public sealed record Result(TaskListFile List, string Error);
 
     /// <summary>Builds the task list; on the first problem, the problem ("file:line: what") and no list.</summary>
@@ -88,6 +91,8 @@ public static class TaskListBuilder
             tc.ParseDescriptions();
             if (tc.AuthoringError != null) return Fail(DescriptionsFile + ":" + tc.AuthoringError);
             tc.SetReward();
+            // a mission in steps is a longer road: each step after the first pays on top of the level's reward
+            foreach (var t in tc.tasks) t.reward += StepReward * t.steps.Count;
 
             // a mission without a place of its own gets none, so the controller looks its creature up
             foreach (var t in tc.tasks)
@@ -198,7 +203,7 @@ public static class TaskListBuilder
         {
             TaskAction.Reach => "Go to the " + (step.point != null ? PlaceName(step.point.Name) : "place"),
             TaskAction.Bring => $"Bring the {key} to the {(step.point != null ? PlaceName(step.point.Name) : "place")}",
-            TaskAction.Eat when step.DrinkWater || key == "water" => "Have a drink" + at,
+            TaskAction.Eat when step.DrinkWater || key == "water" => "Have a long drink at a lake or river",
             TaskAction.Eat when key == "apple" => $"Eat {n} marked {(many ? "apples" : "apple")}{at}",
             TaskAction.Eat when key == "crate" => $"Break {n} {(many ? "crates" : "crate")}{at}",
             TaskAction.Eat when key == "fence" => $"Knock down {n} {(many ? "fence pieces" : "fence piece")}{at}",

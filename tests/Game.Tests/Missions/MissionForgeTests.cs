@@ -47,7 +47,7 @@ public sealed class MissionForgeTests
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
         Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).Select(t => t.action_req).ToHashSet());
         Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
-        Assert.Equal(2250, tasks[40].reward);
+        Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         // the first levels teach without a fight; the first fight is a level of its own, against one creature
         static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
         Assert.All(tasks.Skip(1).Take(4).SelectMany(Steps), s => Assert.DoesNotContain(s.action_req, new[] { TaskAction.Kill, TaskAction.Save, TaskAction.Bite }));
@@ -207,7 +207,7 @@ public sealed class MissionForgeTests
         var task = built.List.Tasks[22];
         Assert.Equal(3, task.StepCount);
         Assert.Equal(
-            ["Go to the Mill", "Pick the marked apples", "Have a drink at the Lake 2 shore"],
+            ["Go to the Mill", "Pick the marked apples", "Have a long drink at a lake or river"],
             new[] { task }.Concat(task.steps).Select(t => t.shortDescription));
         Assert.True(task.steps[1].DrinkWater);
 
@@ -215,10 +215,12 @@ public sealed class MissionForgeTests
         var read = TaskListFile.Parse(text, "tasks.json", Points.Value);
         Assert.Equal(text, read.Write(Points.Value));
         Assert.Equal(Points.Value.Transform.Find("8 Lake 2 shore").GameObject, read.Tasks[22].steps[1].point);
-        // a one-step level's record is as it was before missions had steps
-        Assert.Empty(read.Tasks[21].steps);
-        int before = text.IndexOf(read.Tasks[21].description, StringComparison.Ordinal);
-        Assert.DoesNotContain("\"steps\"", text[before..text.IndexOf(task.description, StringComparison.Ordinal)]);
+        // a one-step level's record is as it was before missions had steps: no list at all
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var records = doc.RootElement.GetProperty("tasks").EnumerateArray().ToList();
+        int single = Enumerable.Range(1, 40).First(i => read.Tasks[i].steps.Count == 0);
+        Assert.False(records[single].TryGetProperty("steps", out _));
+        Assert.Equal(2, records[22].GetProperty("steps").GetArrayLength());
     }
 
     public static TheoryData<string, string, string> Hostile() => new()
