@@ -26,7 +26,7 @@ public sealed class MissionTargetTests
         first.TakeDamage(first.hp);
 
         var next = tasks.Current_task.point;
-        Assert.Equal("Completed: 1/8", tasks.task_box.progress.text);
+        Assert.Equal($"Completed: 1/{tasks.total_req}", tasks.task_box.progress.text);
         Assert.True(next.ActiveInHierarchy, "the arrow points at a wolf that is not in the world");
         Assert.True(next.GetComponent<NPCBehaviour>().dontDestroy);
     }
