@@ -45,11 +45,11 @@ public sealed class MissionForgeTests
     public void TheFortyLevels_UseEveryAction_RiseInReward_AndStartSmall()
     {
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
-        Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).Select(t => t.action_req).ToHashSet());
+        static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
+        Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).SelectMany(Steps).Select(t => t.action_req).ToHashSet());
         Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
         Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         // the first levels teach without a fight; the first fight is a level of its own, against one creature
-        static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
         Assert.All(tasks.Skip(1).Take(4).SelectMany(Steps), s => Assert.DoesNotContain(s.action_req, new[] { TaskAction.Kill, TaskAction.Save, TaskAction.Bite }));
         var fight = Steps(tasks[5]).Single(s => s.action_req == TaskAction.Kill);
         Assert.Equal(1, fight.TotalReq);
