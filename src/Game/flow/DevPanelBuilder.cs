@@ -23,7 +23,8 @@ public static class DevPanelBuilder
         dev.overlay.Enabled = false;
 
         var open = HudBuilder.WideButton(dev.GameObject, "DevButton", "DEV  F1", HudStyle.Danger, Vector2.Zero);
-        HudBuilder.Place(open.GameObject, Bottom, new Vector2(0, 34), new Vector2(150, 44));
+        // the bottom left corner, clear of the ability labels along the bottom
+        HudBuilder.Place(open.GameObject, Vector2.Zero, new Vector2(87, 34), new Vector2(150, 44));
         open.OnClick += dev.Toggle;
 
         var panel = HudBuilder.Image(dev.GameObject, "Panel", HudStyle.Rounded(HudStyle.PanelSolid, 0.06f));

@@ -9,7 +9,8 @@ namespace Brambleton.Flow;
 /// gamepad's south button starts the framed level if it is open. The frame shows from the first such
 /// press, starting on the level to play; a page turned by the wheel, a shoulder or a drag takes the
 /// frame along to the same place on the new page. Down from the last row of levels takes the frame to the
-/// row of buttons under the window (the outreach, survival, settings and quit), where left and right walk
+/// row of buttons under the window (the outreach, survival, settings and quit, and the banner while it
+/// shows), where left and right walk
 /// along it and up goes back to the levels. Nothing moves while the quit question, the settings page or
 /// the loading bar is up.
 /// </summary>
@@ -97,22 +98,34 @@ public class LevelFocus : Component
             if (Focused >= 0 && PageOf(Focused) == pager.Page) Show(Focused); else FocusFirst();
             return;
         }
+        // a button that went away under the frame (the banner, pressed) hands it to the nearest one left
+        if (!Usable(BottomFocused!))
+        {
+            var left = BottomRow();
+            float x = BottomFocused!.Require<UiRect>().PixelRect.Center.X;
+            if (left.Count == 0) { BottomFocused = null; FocusFirst(); }
+            else ShowBottom(left.OrderBy(b => MathF.Abs(b.Require<UiRect>().PixelRect.Center.X - x)).First());
+            return;
+        }
         if (dx != 0)
         {
             var row = BottomRow();
             int at = row.IndexOf(BottomFocused!);
             for (int i = at + dx; i >= 0 && i < row.Count; i += dx)
-                if (row[i].IsInteractable) { ShowBottom(row[i]); break; }
+                if (Usable(row[i])) { ShowBottom(row[i]); break; }
         }
         else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South))
         {
-            if (BottomFocused!.IsInteractable) BottomFocused.Click();
+            if (Usable(BottomFocused!)) BottomFocused!.Click();
         }
     }
 
     /// <summary>The bottom row's usable buttons, left to right as laid out now.</summary>
-    List<UiButton> BottomRow() => bottom_row.Where(b => b.IsInteractable)
+    List<UiButton> BottomRow() => bottom_row.Where(Usable)
         .OrderBy(b => b.Require<UiRect>().PixelRect.Center.X).ToList();
+
+    /// <summary>A button of the row that shows and takes a press: not on a hidden canvas (the banner's, until its picture came).</summary>
+    static bool Usable(UiButton b) => b.IsInteractable && b.GetComponentInParent<Canvas>() is { Enabled: true };
 
     /// <summary>Down from the levels: the bottom row's button nearest below the framed level.</summary>
     bool ToBottom()

@@ -30,12 +30,13 @@ public class LevelPager : Component, IDragTarget
 
     public override void Awake() => input = Runtime.Get<InputState>();
 
-    public void SetPages(int count, float pageWidth, float firstPageX)
+    /// <summary>Lays the pages out (again, when their size changed), showing <paramref name="page"/> at once.</summary>
+    public void SetPages(int count, float pageWidth, float firstPageX, int page = 0)
     {
         PageCount = Math.Max(1, count);
         PageWidth = pageWidth;
         firstX = firstPageX;
-        Show(0, at: true);
+        Show(page, at: true);
     }
 
     /// <summary>A last page with no buttons (a level count that fills its pages exactly) is not paged to.</summary>

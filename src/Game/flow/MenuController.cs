@@ -94,6 +94,33 @@ public class MenuController : Component
         }
     }
 
+    /// <summary>Gives every page buttons of another size (the compact menu's smaller ones, or back), keeping
+    /// the page shown.</summary>
+    public void ResizePages(float button, Vector2 gap, float pageSpacing)
+    {
+        var strip = Levels.GetComponent<UiGridLayout>();
+        int columns = PrefabBlock.constraintCount, rows = (CountInGroup + columns - 1) / columns;
+        var page = new Vector2(columns * button + (columns - 1) * gap.X, rows * button + (rows - 1) * gap.Y);
+        foreach (var t in Levels.Transform.Children)
+            if (t.GameObject.GetComponent<UiGridLayout>() is { } grid)
+            {
+                grid.cellSize = new Vector2(button, button);
+                grid.spacing = gap;
+            }
+        PrefabBlock.cellSize = new Vector2(button, button);
+        PrefabBlock.spacing = gap;
+        strip.cellSize = page;
+        strip.spacing = new Vector2(pageSpacing, 0f);
+        Spacing = pageSpacing;
+        int pad = (int)(Spacing / 2f);
+        strip.padding.left = pad;
+        strip.padding.right = pad;
+        float width = (Spacing + button * columns) * (CountLevels / CountInGroup + 1);
+        Levels.SetSize(new Vector2(width, page.Y));
+        Scroll.anchoredPosition = new Vector2(width * 0.5f, Levels.anchoredPosition.Y);
+        pager?.SetPages(pages, page.X + pageSpacing, Scroll.anchoredPosition.X, pager.Page);
+    }
+
     UiGridLayout NewPage()
     {
         var copy = Instantiate(PrefabBlock.GameObject, Levels.Transform);

@@ -24,8 +24,14 @@ public static class MenuScene
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(Name, scene => Build(scene));
 
-    /// <summary>The canvas units the menu's layout needs; a larger text size grows it only so far.</summary>
+    /// <summary>The canvas units the menu's layout as built needs; below either it stands compact.</summary>
     public const float LeastWidth = 1200f, LeastHeight = 660f;
+
+    /// <summary>The canvas units the compact menu needs: a 16:9 window at the largest text size.</summary>
+    public const float CompactWidth = 850f, CompactHeight = 478f;
+
+    /// <summary>The compact menu's level buttons, their gaps and the room between pages.</summary>
+    public const float CompactButton = 76f, CompactGap = 8f, CompactPageSpacing = 40f;
 
     public static MenuController Build(Scene scene)
     {
@@ -33,10 +39,7 @@ public static class MenuScene
         // the menu's buttons click like the game's
         scene.CreateObject("Sounder").AddComponent<Sounder>().SourcesCount = 5;
         var root = scene.CreateObject("MenuCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        // the level window, the outreach and the bottom row need nearly the whole reference screen
-        canvas.minimumWidth = LeastWidth;
-        canvas.minimumHeight = LeastHeight;
+        root.AddComponent<Canvas>();
 
         var back = HudBuilder.Image(root, "Background", null);
         back.GetComponent<UiRect>().Stretch();
@@ -47,10 +50,10 @@ public static class MenuScene
         hill.GetComponent<UiImage>().raycastTarget = false;
 
         var title = HudBuilder.Text(root, "Title", "Brambleton", 64, TextAnchor.MiddleCenter);
-        HudBuilder.Place(title, Top, new Vector2(0, -62), new Vector2(800, 80));
+        HudBuilder.Place(title, Top, new Vector2(0, -62), new Vector2(420, 72));
         title.GetComponent<UiText>().color = HudStyle.Gold;
         var sub = HudBuilder.Text(root, "Subtitle", "Choose a level", HudStyle.Body, TextAnchor.MiddleCenter);
-        HudBuilder.Place(sub, Top, new Vector2(0, -114), new Vector2(600, 36));
+        HudBuilder.Place(sub, Top, new Vector2(0, -114), new Vector2(300, 30));
         sub.GetComponent<UiText>().color = HudStyle.Muted;
 
         Progress(root);
@@ -72,7 +75,54 @@ public static class MenuScene
             focus.bottom_row.Add(root.Transform.Find(name).GameObject.Require<UiButton>());
         focus.bottom_row.AddRange(outreach.GetComponentsInChildren<UiButton>(true));
         if (root.FindChild("EarnButton") is { } earn) focus.bottom_row.Add(earn.Require<UiButton>());
+        // and the banner, once its picture came and its canvas shows
+        if (scene.FindFirst<Brambleton.Outreach.CrossPromoBanner>(includeInactive: true) is { } banner) focus.bottom_row.Add(banner.Require<UiButton>());
+        Compact(root, menu);
         return menu;
+    }
+
+    /// <summary>
+    /// The menu at a large text size: the title and its line along the top, smaller level buttons (their
+    /// numbers as big as ever) left of a column of survival, settings, quit and "Earn 100" under the
+    /// player's gold, the outreach row in the bottom corner as before. The level window, the page arrows,
+    /// the dots and the message line move together.
+    /// </summary>
+    static void Compact(GameObject root, MenuController menu)
+    {
+        var fit = root.AddComponent<CanvasFit>();
+        fit.roomy = new Vector2(LeastWidth, LeastHeight);
+        fit.least = new Vector2(CompactWidth, CompactHeight);
+        var parts = fit.Parts;
+        Vector2 topLeft = new(0f, 1f), topRight = new(1f, 1f);
+        float pageWidth = Columns * CompactButton + (Columns - 1) * CompactGap, pageHeight = 3 * CompactButton + 2 * CompactGap;
+        // the levels sit left of the column of buttons
+        var at = new Vector2(-116f, 40f);
+        parts.Add("Title", topLeft, new Vector2(174, -36), new Vector2(300, 52), fontSize: 44);
+        parts.Add("Subtitle", topLeft, new Vector2(424, -38), new Vector2(200, 36));
+        parts.Add("LevelWindow", Middle, at, new Vector2(pageWidth + CompactPageSpacing, pageHeight + 16));
+        parts.Add("PreviousPage", Middle, at + new Vector2(-(pageWidth + CompactPageSpacing) * 0.5f - 32, 0), new Vector2(52, 52));
+        parts.Add("NextPage", Middle, at + new Vector2((pageWidth + CompactPageSpacing) * 0.5f + 32, 0), new Vector2(52, 52));
+        int shown = (MenuController.LevelCount - 1) / menu.CountInGroup + 1;
+        for (int i = 0; i < shown; i++)
+            parts.Add("Dot" + (i + 1), Middle, at + new Vector2((i - (shown - 1) * 0.5f) * 30, -pageHeight * 0.5f - 20), new Vector2(14, 14));
+        parts.Add("Message", Middle, at + new Vector2(0, -pageHeight * 0.5f - 44), new Vector2(600, 28));
+        parts.Add("Survival", topRight, new Vector2(-120, -108), new Vector2(200, 48));
+        parts.Add("Settings", topRight, new Vector2(-120, -164), new Vector2(200, 48));
+        parts.Add("Quit", topRight, new Vector2(-120, -220), new Vector2(200, 48));
+        parts.Add("EarnButton", topRight, new Vector2(-120, -286), new Vector2(200, 64));
+        fit.OnArranged += compact =>
+        {
+            if (compact) menu.ResizePages(CompactButton, new Vector2(CompactGap, CompactGap), CompactPageSpacing);
+            else menu.ResizePages(ButtonSize, new Vector2(ButtonGap, RowGap), PageSpacing);
+            // on the smaller buttons the marks go out to the corners, clear of the numbers
+            foreach (var level in menu.lvl_buttons ?? [])
+            {
+                if (level.beaten_mark != null)
+                    level.beaten_mark.Require<UiRect>().Place(new Vector2(1f, 1f), compact ? new Vector2(-10, -10) : new Vector2(-20, -20), compact ? new Vector2(24, 24) : new Vector2(30, 30));
+                if (level.locked_mark?.Transform.Find("Icon") is { } icon)
+                    icon.GameObject.Require<UiRect>().anchoredPosition = compact ? new Vector2(-18, 20) : new Vector2(-26, 26);
+            }
+        };
     }
 
     static void Progress(GameObject root)

@@ -152,11 +152,13 @@ public class TutorialController : Component
 
     /// <summary>The box at its place, moved in just enough to stay whole on a canvas smaller than the
     /// one the places were set for (a larger text size).</summary>
-    Vector2 KeptOnScreen(Vector2 at)
+    Vector2 KeptOnScreen(Vector2 at) => KeptOnScreen(at, popup.sizeDelta);
+
+    Vector2 KeptOnScreen(Vector2 at, Vector2 size)
     {
         var canvas = popup.Canvas;
         if (canvas == null || canvas.ContentScale <= 1f) return at;
-        var half = popup.sizeDelta * 0.5f;
+        var half = size * 0.5f;
         float maxX = MathF.Max(0f, canvas.Width * 0.5f - half.X - 8f), maxY = MathF.Max(0f, canvas.Height * 0.5f - half.Y - 8f);
         return new Vector2(Math.Clamp(at.X, -maxX, maxX), Math.Clamp(at.Y, -maxY, maxY));
     }
@@ -170,9 +172,11 @@ public class TutorialController : Component
             var speaks = Input;
             s.message = TextOf(pages[step], speaks);
             s.target = s.refered_object ?? TargetOf(pages[step].Aim, speaks);
+            s.keep_clear = pages[step].Aim == Aim.PonyStats ? hud.statistic_box.Require<UiRect>() : null;
         }
         message.text = s.message;
         PlaceArrowAndBox(s);
+        popup.sizeDelta = s.popup_size;
         popup.anchoredPosition = KeptOnScreen(s.popup_position);
         arrow.GameObject.SetActive(s.show_arrow);
         if (s.show_arrow)
@@ -232,17 +236,44 @@ public class TutorialController : Component
         }
         else s.show_arrow = false;
 
-        var size = popup.sizeDelta;
+        box_size ??= popup.sizeDelta;
+        var size = box_size.Value;
+        var keep = new List<ScreenRect>();
+        if (s.target != null && s.target.GameObject.ActiveInHierarchy) keep.Add(s.target.Rect);
+        if (s.keep_clear != null && s.keep_clear.GameObject.ActiveInHierarchy) keep.Add(s.keep_clear.Rect);
+        if (arrowRect is { } a) keep.Add(a);
+        bool Clear(Vector2 place, Vector2 boxSize)
+        {
+            // where the box really lands, moved in to stay whole at a large text size
+            var c = centre + KeptOnScreen(place, boxSize);
+            var box = new ScreenRect(c.X - boxSize.X * 0.5f, c.Y - boxSize.Y * 0.5f, boxSize.X, boxSize.Y);
+            return keep.All(k => !box.Overlaps(k));
+        }
+        s.popup_size = size;
         foreach (var place in boxPlaces)
         {
-            var c = centre + place;
-            var box = new ScreenRect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
-            bool clear = (s.target == null || !s.target.GameObject.ActiveInHierarchy || !box.Overlaps(s.target.Rect))
-                && (arrowRect is not { } ar || !box.Overlaps(ar));
             s.popup_position = place;
-            if (clear) break;
+            if (Clear(place, size)) return;
         }
+        // no place for the whole box: a narrower, taller one beside what it must leave in sight
+        if (keep.Count == 0) return;
+        var kept = keep.Aggregate((u, k) => new ScreenRect(MathF.Min(u.X, k.X), MathF.Min(u.Y, k.Y),
+            MathF.Max(u.XMax, k.XMax) - MathF.Min(u.X, k.X), MathF.Max(u.YMax, k.YMax) - MathF.Min(u.Y, k.Y)));
+        const float gap = 12f, least = 300f;
+        float right = screen.XMax - kept.XMax - 2f * gap, left = kept.X - screen.X - 2f * gap;
+        float width = MathF.Min(size.X, MathF.Max(right, left));
+        if (width < least) return;
+        int lines = Hud.TextFit.Lines(s.message, message.fontSize, width - 48f);
+        var narrow = new Vector2(width, MathF.Max(size.Y, lines * message.fontSize + 72f));
+        float x = right >= left ? kept.XMax + gap + width * 0.5f : kept.X - gap - width * 0.5f;
+        var beside = new Vector2(x - centre.X, 0f);
+        if (!Clear(beside, narrow)) return;
+        s.popup_position = beside;
+        s.popup_size = narrow;
     }
+
+    /// <summary>The box's size as built.</summary>
+    Vector2? box_size;
 
     /// <summary>The box's and the arrow's rectangles on the overlay now (canvas units), and the target's.</summary>
     public (ScreenRect box, ScreenRect? arrow, ScreenRect? target) Layout()

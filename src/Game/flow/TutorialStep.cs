@@ -13,6 +13,12 @@ public sealed class TutorialStep
     public bool show_arrow = true;
     public Vector2 popup_position;
 
+    /// <summary>The box's size for this step: as built, or narrower and taller to sit beside what it must not cover.</summary>
+    public Vector2 popup_size;
+
+    /// <summary>What the box must leave in sight besides the target (the whole statistics beside their first line).</summary>
+    public UiRect keep_clear;
+
     /// <summary>What the arrow points at (the lifted button on its steps); none for a step without an arrow.</summary>
     public UiRect target;
 

@@ -161,7 +161,8 @@ public class GameHud : Component
         if (MenuOpen) CloseMenu(); else OpenMenu();
     }
 
-    /// <summary>The colours that carry meaning, normal or colour-safe: the bars and their icons, and the radar's dots.</summary>
+    /// <summary>The colours that carry meaning, normal or colour-safe: the bars and their icons, their low pulse,
+    /// the damage flash, the blow's side mark and the radar's dots.</summary>
     public void ApplyPalette(HudPalette palette)
     {
         var bars = new[] { hp_indicator, enrg_indicator, hunger_indicator, water_indicator };
@@ -171,10 +172,18 @@ public class GameHud : Component
             if (bar == null) continue;
             var colour = palette.Bar(i);
             bar.fill.color = colour;
-            if (bar.GetComponent<BarPulse>() is { } pulse) pulse.normal = colour;
+            if (bar.GetComponent<BarPulse>() is { } pulse)
+            {
+                pulse.normal = colour;
+                pulse.warning = palette.LowPulse;
+            }
             var icon = bar.Transform.Parent.Find(bar.Name.Replace("Bar", "Icon"))?.GameObject.GetComponent<UiImage>();
             if (icon?.sprite is { } sprite) icon.sprite = HudStyle.Icon(sprite.glyph, colour);
         }
+        // the flash keeps its own fade: only its colour changes
+        if (damage_popup != null && damage_popup.GetComponent<UiImage>() is { } flash)
+            flash.color = palette.DamageFlash.WithAlpha(flash.color.a);
+        if (hit_marker != null) hit_marker.color = palette.HitMark;
         if (GameObject.GetComponentInChildren<Radar>(true) is { } radar)
         {
             radar.harmless = palette.Harmless;

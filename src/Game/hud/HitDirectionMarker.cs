@@ -25,7 +25,7 @@ public class HitDirectionMarker : Component
     /// <summary>Where the arc lies, as a share of the way from the screen's middle to its edge.</summary>
     public float edge = 0.9f;
 
-    public Color color = new(0.92f, 0.08f, 0.06f, 0.9f);
+    public Color color = HudPalette.Normal.HitMark;
 
     NPCBehaviour? from;
     float left;

@@ -86,7 +86,7 @@ public static class HudBuilder
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
             pulse.normal = colours[i];
-            pulse.warning = Color.FromBytes(255, 244, 240);
+            pulse.warning = HudPalette.Normal.LowPulse;
             var anim = bar.AddComponent<Animator>();
             anim.Controller = IndicatorController();
             var ind = bar.AddComponent<Indicator>();
@@ -330,7 +330,7 @@ public static class HudBuilder
         var go = Image(root, "DamageFlash", null);
         go.GetComponent<UiRect>().Stretch();
         var img = go.GetComponent<UiImage>();
-        img.color = new Color(0.85f, 0.05f, 0.05f, 0f);
+        img.color = HudPalette.Normal.DamageFlash.WithAlpha(0f);
         img.raycastTarget = false;
         var fader = go.AddComponent<FlashFader>();
         fader.image = img;

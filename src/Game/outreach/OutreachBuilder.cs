@@ -71,18 +71,21 @@ public static class OutreachBuilder
         return links;
     }
 
-    /// <summary>The banner on its own canvas (disabled until a picture arrives), at the right beside the level window.</summary>
+    /// <summary>The banner on its own canvas (disabled until a picture arrives), at the right under the level window's arrow.</summary>
     public static CrossPromoBanner Banner(Scene scene, OutreachSettings settings)
     {
         var root = scene.CreateObject("CrossPromoCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.sortOrder = 50;
-        // beside the menu's level window, so it grows with the text size no more than the menu does
-        canvas.minimumWidth = Flow.MenuScene.LeastWidth;
-        canvas.minimumHeight = Flow.MenuScene.LeastHeight;
         canvas.Enabled = false;
+        // beside the menu's level window; in the compact menu at the foot of its column of buttons
+        var fit = root.AddComponent<Hud.CanvasFit>();
+        fit.roomy = new Vector2(Flow.MenuScene.LeastWidth, Flow.MenuScene.LeastHeight);
+        fit.least = new Vector2(Flow.MenuScene.CompactWidth, Flow.MenuScene.CompactHeight);
+        fit.Parts.Add("Frame", new Vector2(1f, 0f), new Vector2(-120f, 80f), new Vector2(200f, 108f));
         var frame = UiBuild.Image(root, "Frame", Sprite.Rounded("promo frame", Color.FromBytes(24, 32, 44, 230), 0.1f));
-        frame.GetComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-136f, 0f), new Vector2(248f, 132f));
+        // above the quit button, clear of the page arrow
+        frame.GetComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-144f, 176f), new Vector2(248f, 132f));
         var img = UiBuild.Image(frame, "BannerImage", Sprite.Rounded("promo placeholder", Color.White, 0.05f));
         img.GetComponent<UiRect>().Stretch(6f);
         var button = img.AddComponent<UiButton>();

@@ -212,7 +212,8 @@ public sealed class ControlsTests : IDisposable
             game.Tap(GamepadButton.DPadRight);
             if (focus.BottomFocused != seen[^1]) seen.Add(focus.BottomFocused!);
         }
-        Assert.Equal(focus.bottom_row.Where(b => b.IsInteractable).ToHashSet(), seen.ToHashSet());
+        // (the banner is on the row too, but hidden until its picture comes)
+        Assert.Equal(focus.bottom_row.Where(b => b.IsInteractable && b.GetComponentInParent<Canvas>()!.Enabled).ToHashSet(), seen.ToHashSet());
         Assert.Equal("Quit", seen[^1].Name);
 
         game.Tap(GamepadButton.DPadLeft);

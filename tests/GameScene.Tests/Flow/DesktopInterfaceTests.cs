@@ -298,12 +298,16 @@ public sealed class DesktopInterfaceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("keys", 1280, 720, "W A S D")]
-    [InlineData("pad", 1024, 600, "left stick")]
-    [InlineData("touch", 800, 450, "Drag this stick")]
-    public void TheTutorial_SpeaksToTheInputInUse_AndItsBoxNeverCoversWhatItPointsAt(string kind, int w, int h, string move)
+    [InlineData("keys", 1280, 720, "W A S D", 0)]
+    [InlineData("pad", 1024, 600, "left stick", 0)]
+    [InlineData("touch", 800, 450, "Drag this stick", 0)]
+    [InlineData("keys", 1280, 720, "W A S D", 2)]
+    [InlineData("pad", 800, 450, "left stick", 1)]
+    [InlineData("keys", 1024, 600, "W A S D", 2)]
+    public void TheTutorial_SpeaksToTheInputInUse_AndItsBoxNeverCoversWhatItPointsAt(string kind, int w, int h, string move, int textSize)
     {
         var settings = GameSettings.InMemory();
+        settings.Set(GameSettings.TextSize, textSize);
         if (kind == "touch") settings.Set(GameSettings.TouchControls, (int)TouchControls.Shown);
         game = new GameSceneHarness(tutorial: true, settings: settings);
         game.Input.Devices.ScreenWidth = w;
@@ -322,6 +326,10 @@ public sealed class DesktopInterfaceTests : IDisposable
             Assert.True(box.X >= screen.X && box.XMax <= screen.XMax && box.Y >= screen.Y && box.YMax <= screen.YMax, $"step {tutorial.step}: the box is off the screen");
             if (target is { } t) Assert.False(box.Overlaps(t), $"step {tutorial.step}: the box covers its target");
             if (arrow is { } a) Assert.False(box.Overlaps(a), $"step {tutorial.step}: the box covers its arrow");
+            // the step about the pony's statistics leaves every line of them in sight, the foals' as well
+            if (tutorial.message.text.StartsWith("Your level, stats and herd", StringComparison.Ordinal))
+                foreach (var line in game.Hud.statistic_box.GameObject.GetComponentsInChildren<UiText>(false).Where(l => l.text.Length > 0))
+                    Assert.False(box.Overlaps(line.Require<UiRect>().Rect), $"the box {box} covers the line \"{line.text}\" {line.Require<UiRect>().Rect}");
             if (tutorial.steps[tutorial.step].refered_object is { } lifted) lifted.Require<UiButton>().Click();
             else tutorial.clicker.Click();
         }

@@ -114,6 +114,70 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(800, 450, 2)]
+    [InlineData(1920, 1080, 1)]
+    public void TheDevelopmentButton_CoversNoPartOfTheHud(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness(dev: true);
+        TextSize(textSize);
+        Layout(w, h);
+        var button = game.Runtime.Scene.Find("DevButton")!.Require<UiRect>().PixelRect;
+        foreach (var t in game.Hud.Transform.Children)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<UiRect>() == null || FillsTheWindow(go.Require<UiRect>().PixelRect, w, h)) continue;
+            var r = Extent(go);
+            Assert.False(r.Width > 0 && r.Overlaps(button), $"the development button {button} covers {go.Name} {r}");
+        }
+    }
+
+    public static TheoryData<int, int, int> WindowsAndTextSizes()
+    {
+        var d = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1920, 1080), (1024, 600) })
+            for (int text = 0; text < GameSettings.TextSizes.Length; text++)
+                d.Add(w, h, text);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndTextSizes))]
+    public void TheLongestMessages_FitTheirLine_AndCoverNoPanel(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness(level: TestContent.Levels.Timer.Level);
+        TextSize(textSize);
+        Layout(w, h);
+        var hud = game.Hud;
+        var texts = Brambleton.Missions.TaskController.Instance.tasks.Select(t => t.description)
+            .Append(Brambleton.Player.SeaWaterHint.Message).Append("You must be at lest level 10 to get a new ally")
+            .Where(t => t.Length > 60).OrderByDescending(t => t.Length).Take(8).ToList();
+        Assert.True(texts[0].Length > 100, texts[0]);
+        var info = hud.Transform.Find("Info")!.GameObject;
+        var label = info.Require<UiText>();
+        var faults = new List<string>();
+        foreach (var text in texts.Append("Level UP!"))
+        {
+            hud.popup.Show(text);
+            Relayout(w, h);
+            var rect = info.Require<UiRect>();
+            var line = rect.Rect;
+            int lines = TextFit.Lines(text, label.fontSize, line.Width);
+            string at = $"at {w}x{h} {GameSettings.TextSizes[textSize]}% \"{text}\" ({lines} lines of {label.fontSize} in {line.Width:0}x{line.Height:0})";
+            if (lines * label.fontSize > line.Height + 0.5f) faults.Add(at + " runs out of its line");
+            if (label.fontSize < HudStyle.Small) faults.Add(at + " is smaller than the HUD's smallest text");
+            var px = rect.PixelRect;
+            if (px.X < -0.5f || px.Y < -0.5f || px.XMax > w + 0.5f || px.YMax > h + 0.5f) faults.Add(at + $" is outside the window: {px}");
+            foreach (var name in new[] { "Stats", "MissionBox", "Gold", "Timer", "Radar", "PonyButton", "PauseButton" })
+                if (hud.Transform.Find(name)?.GameObject is { ActiveInHierarchy: true } part && Extent(part).Overlaps(px))
+                    faults.Add(at + $" covers {name}");
+        }
+        // a short message stands where the line was built, in heading text
+        Assert.Equal(HudStyle.Heading, label.fontSize);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData(800, 450, 0)]
     [InlineData(1024, 600, 0)]
     [InlineData(1920, 1080, 0)]
@@ -136,10 +200,17 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(Drawn(window) > Drawn(hud.Transform.Find("Stats")!.GameObject), "and over the stat bars");
         hud.CloseMenu();
 
-        foreach (var open in new Action[] { hud.OpenMenu, hud.PauseGame, () => hud.lose_screen.SetActive(true), () => hud.win_screen.GameObject.SetActive(true) })
+        var opens = new (string name, Action open)[]
+        {
+            ("the pony's menu", hud.OpenMenu), ("the pause card", hud.PauseGame),
+            ("the lose card", () => hud.lose_screen.SetActive(true)), ("the win card", () => hud.win_screen.GameObject.SetActive(true)),
+        };
+        foreach (var (name, open) in opens)
         {
             open();
             Layout(w, h);
+            // the card rearranges itself rather than holding the text size back for the whole HUD
+            Assert.True(MathF.Abs(game.Settings.TextScale - hud.canvas.ContentScale) < 1e-3f, $"{name} at {w}x{h} holds the text size back to {hud.canvas.ContentScale}");
             foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject })
             {
                 if (!card.ActiveInHierarchy) continue;
@@ -151,5 +222,91 @@ public sealed class HudLayoutTests : IDisposable
             hud.lose_screen.SetActive(false);
             hud.win_screen.GameObject.SetActive(false);
         }
+    }
+}
+
+/// <summary>The menu at the window sizes players have and at every text size: the size chosen is the size
+/// drawn, and what shows together (the longest message and the banner too) never overlaps.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class MenuLayoutTests : IDisposable
+{
+    GameSceneHarness game = null!;
+
+    public void Dispose() => game?.Dispose();
+
+    public static TheoryData<int, int, int> Sizes()
+    {
+        var d = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1920, 1080), (1024, 600) })
+            for (int text = 0; text < GameSettings.TextSizes.Length; text++)
+                d.Add(w, h, text);
+        return d;
+    }
+
+    /// <summary>A part and what shows inside it; a window that clips its strip counts as its own rectangle.</summary>
+    static ScreenRect Extent(GameObject go)
+    {
+        if (go.GetComponent<UiMask>() != null) return go.Require<UiRect>().PixelRect;
+        ScreenRect? r = null;
+        foreach (var rect in go.GetComponentsInChildren<UiRect>(false))
+        {
+            if (!rect.GameObject.ActiveInHierarchy) continue;
+            if (rect.GetComponent<UiGraphic>() is not { Enabled: true } g || g.color.a <= 0.01f) continue;
+            if (g is UiText t && string.IsNullOrEmpty(t.text)) continue;
+            var c = rect.PixelRect;
+            if (r is not { } u) { r = c; continue; }
+            float x0 = MathF.Min(u.X, c.X), y0 = MathF.Min(u.Y, c.Y);
+            r = new ScreenRect(x0, y0, MathF.Max(u.XMax, c.XMax) - x0, MathF.Max(u.YMax, c.YMax) - y0);
+        }
+        return r ?? default;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheMenu_DrawsAtTheChosenTextSize_AndNothingOnItOverlaps(int w, int h, int textSize)
+    {
+        game = new GameSceneHarness(scene: MenuScene.Name, progress: s => s.SetInt("HigestLevel", 12));
+        game.Settings.Set(GameSettings.TextSize, textSize);
+        game.Input.Devices.ScreenWidth = w;
+        game.Input.Devices.ScreenHeight = h;
+        game.Step();
+        // the longest thing the message line says, and the banner as if its picture had come
+        game.Menu.SayLocked(40);
+        var promo = game.Runtime.Scene.Find("CrossPromoCanvas")!;
+        promo.Require<Canvas>().Enabled = true;
+        // a second frame, as a size change gives: the pages are laid out again at their new size
+        game.Step();
+
+        var root = game.Runtime.Scene.Find("MenuCanvas")!;
+        Assert.Equal(game.Settings.TextScale, root.Require<Canvas>().ContentScale, 3);
+        Assert.Equal(game.Settings.TextScale, promo.Require<Canvas>().ContentScale, 3);
+
+        var panels = new List<(string name, ScreenRect rect)>();
+        foreach (var t in root.Transform.Children)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveInHierarchy || go.Name is "Background" or "Meadow" || go.GetComponent<UiRect>() == null) continue;
+            var r = Extent(go);
+            if (r.Width > 0 && r.Height > 0) panels.Add((go.Name, r));
+        }
+        panels.Add(("Banner", Extent(promo.Transform.Find("Frame")!.GameObject)));
+        string all = string.Join(", ", panels.Select(p => p.name));
+        Assert.True(new[] { "Title", "Subtitle", "Progress", "LevelWindow", "Message", "Survival", "Settings", "Quit", "OutreachButtons", "EarnButton", "PreviousPage", "NextPage" }.All(panels.Select(p => p.name).Contains), all);
+
+        var faults = new List<string>();
+        foreach (var (name, r) in panels)
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > w + 0.5f || r.YMax > h + 0.5f) faults.Add($"{name} {r} is outside the {w}x{h} window");
+        for (int i = 0; i < panels.Count; i++)
+            for (int j = i + 1; j < panels.Count; j++)
+                if (panels[i].rect.Overlaps(panels[j].rect)) faults.Add($"{panels[i].name} {panels[i].rect} overlaps {panels[j].name} {panels[j].rect}");
+        // the page shown lies inside its window, each button whole
+        var window = root.Transform.Find("LevelWindow")!.GameObject.Require<UiRect>().PixelRect;
+        foreach (var level in game.Menu.lvl_buttons.Take(game.Menu.CountInGroup))
+        {
+            var b = level.Require<UiRect>().PixelRect;
+            if (b.X < window.X - 0.5f || b.XMax > window.XMax + 0.5f || b.Y < window.Y - 0.5f || b.YMax > window.YMax + 0.5f)
+                faults.Add($"level {level.lvl} {b} is not inside the level window {window}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
