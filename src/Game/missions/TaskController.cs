@@ -127,12 +127,9 @@ public partial class TaskController : Component, ITriggerHandler
     Task levelTask;
     int step;
 
-    /// <summary>What the mission box says: the level's text, and for a mission in steps the one being played.</summary>
-    string BoxText()
-    {
-        if (Steps <= 1) return current_task.description;
-        return $"Step {step + 1} of {Steps}: {current_task.shortDescription}\n{current_task.description}";
-    }
+    /// <summary>What the mission box says: the level's text, or for a mission in steps the step being played
+    /// (the level's whole text is the message at its start; under the step line it would not fit the box).</summary>
+    string BoxText() => Steps <= 1 ? current_task.description : $"Step {step + 1} of {Steps}: {current_task.shortDescription}";
 
     /// <summary>Sets up the zone, the target and the level's things for the step in <see cref="current_task"/>.</summary>
     void BeginStep()

@@ -71,7 +71,7 @@ public sealed class MissionInPlayTests : IDisposable
         f.Start();
         int before = StaticData.GoldCurrent;
         var box = f.Tasks.task_box;
-        Assert.StartsWith("Step 1 of 3: Defeat a wolf\n", box.task.text);
+        Assert.Equal("Step 1 of 3: Defeat a wolf", box.task.text);
 
         var wolf = f.Bots.SpawnAt("wolf", PonyFixture.Away);
         var horse = f.AddCreature("horse", PonyFixture.Away);
@@ -80,7 +80,7 @@ public sealed class MissionInPlayTests : IDisposable
         Assert.Equal(15, horse.hp);
         wolf.TakeDamage(100);
         Assert.Equal((1, false), (f.Tasks.Step, f.Tasks.Completed));
-        Assert.StartsWith("Step 2 of 3: Nip the horse\n", box.task.text);
+        Assert.Equal("Step 2 of 3: Nip the horse", box.task.text);
         Assert.Equal("Completed: 0/2", box.progress.text);
         Assert.Contains("Step 2 of 3", f.Tasks.popup.label.text);
         Assert.Equal(before + wolf.reward, StaticData.GoldCurrent);

@@ -31,3 +31,48 @@ public sealed class MissionTargetTests
         Assert.True(next.GetComponent<NPCBehaviour>().dontDestroy);
     }
 }
+
+/// <summary>A level in steps in the real game scene: the next step's things wake only when it begins, and the goal moves to them.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class MissionStepSceneTests
+{
+    [Fact]
+    public void ReachingTheFirstStepsPlace_WakesTheApplesOfTheNext_AndTheGuideAndBoxFollowIt()
+    {
+        int level = Enumerable.Range(21, 20).First(l =>
+            LevelIsReachThenApples(l));
+        using var game = new GameSceneHarness(level: level);
+        game.Step();
+        var tasks = TaskController.Instance;
+        var group = tasks.SOAL.CurrentGroup;
+        var later = group.FindChild(LevelObjects.StepGroupName(1));
+        Assert.False(later.ActiveSelf);
+        Assert.Empty(group.GetComponentsInChildren<QuestItem>());
+        Assert.StartsWith($"Step 1 of {tasks.Steps}: ", tasks.task_box.task.text);
+
+        var first = tasks.Current_task.point.Transform.Position;
+        game.Place(first, new Vector3(0f, 0f, 1f));
+        game.Seconds(1f);
+
+        Assert.Equal(1, tasks.Step);
+        Assert.False(tasks.Completed);
+        Assert.True(later.ActiveSelf);
+        var apples = group.GetComponentsInChildren<QuestItem>();
+        Assert.Equal(tasks.Current_task.TotalReq, apples.Count);
+        Assert.StartsWith($"Step 2 of {tasks.Steps}: ", tasks.task_box.task.text);
+        Assert.Equal($"Completed: 0/{apples.Count}", tasks.task_box.progress.text);
+        // the zone, and with it the ring and the arrow, moved on to the apples' place
+        Assert.True(Vector3.Distance(tasks.Transform.Position, first) > 50f);
+        game.Seconds(0.5f);
+        var goal = tasks.GetComponent<MissionGuide>().Goal;
+        Assert.NotNull(goal);
+        Assert.True(Vector3.Distance(goal.Value, tasks.Transform.Position) < 1f);
+    }
+
+    static bool LevelIsReachThenApples(int level)
+    {
+        var line = File.ReadAllLines(Path.Combine(Brambleton.Tests.Repo.Root, "assets", "missions", "missions.txt"))[level - 1];
+        var steps = line.Split(TaskController.StepSeparator);
+        return steps.Length > 1 && steps[0].StartsWith("Reach,", StringComparison.Ordinal) && steps[1].StartsWith("Eat,apple,", StringComparison.Ordinal);
+    }
+}
