@@ -66,7 +66,11 @@ public class Timer : Component
         if (pack != null && pack.key.Length > 0) key = pack.key;
         var npc = key.Length > 0 ? spawner.FindWithKey(key) : spawner.Spawn("");
         if (npc == null || npc.Dead || !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key);
-        npc?.ToBattleState();
+        if (npc == null) return;
+        // sent from the edge of sight, it must not give up on the way as a creature met by chance does
+        if (spawner.player != null)
+            npc.calm_down_distance = MathF.Max(npc.calm_down_distance, System.Numerics.Vector3.Distance(npc.Transform.Position, spawner.player.Position) + 20f);
+        npc.ToBattleState();
     }
 
     public void UpdateText() => timerText.text = Plain(MathF.Max(0f, residualTime));
