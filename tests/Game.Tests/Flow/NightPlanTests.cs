@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Flow;
 
 namespace Brambleton.Tests.Flow;

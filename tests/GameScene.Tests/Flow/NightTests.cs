@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Hud;
@@ -17,17 +18,17 @@ public sealed class NightTests
         using var game = new GameSceneHarness(level: level);
         game.Step();
         var scene = game.Runtime.Scene;
-        var day = scene.FindFirst<SetDayTime>();
+        var day = scene.FindFirst<SetDayTime>()!;
         var plan = day.plan;
         var rs = RenderSettings.Of(game.Runtime);
-        var radar = scene.FindFirst<Radar>(includeInactive: true);
+        var radar = scene.FindFirst<Radar>(includeInactive: true)!;
         Assert.True(day.Night);
         Assert.Equal((true, plan.Sight.FogStart, plan.Sight.FogEnd), (rs.Fog, rs.FogStart, rs.FogEnd));
         Assert.Equal(plan.Sight.RadarRange * plan.Sight.RadarRange, radar.rangeSqr, 2);
         Assert.True(day.camera.FarClip <= plan.Sight.DrawDistance);
         Assert.All(day.cull.distances, d => Assert.True(d <= plan.Sight.CreatureDistance));
 
-        var night = scene.FindFirst<NightCreatures>();
+        var night = scene.FindFirst<NightCreatures>()!;
         game.Seconds(plan.Creatures.FirstAfter + plan.Creatures.Every * 2 + 1f);
         Assert.NotEmpty(night.Out);
         Assert.True(night.Out.Count <= plan.Creatures.Keep);
@@ -47,10 +48,10 @@ public sealed class NightTests
         using var game = new GameSceneHarness(level: 1);
         game.Step();
         var scene = game.Runtime.Scene;
-        var day = scene.FindFirst<SetDayTime>();
+        var day = scene.FindFirst<SetDayTime>()!;
         Assert.False(day.Night);
         game.Seconds(day.plan.Creatures.FirstAfter + day.plan.Creatures.Every * 2 + 1f);
-        Assert.Empty(scene.FindFirst<NightCreatures>().Out);
-        Assert.Equal(Radar.RadiusSqr, scene.FindFirst<Radar>(includeInactive: true).rangeSqr);
+        Assert.Empty(scene.FindFirst<NightCreatures>()!.Out);
+        Assert.Equal(Radar.RadiusSqr, scene.FindFirst<Radar>(includeInactive: true)!.rangeSqr);
     }
 }
