@@ -142,6 +142,16 @@ public static class GameRuns
         return dataDir;
     }
 
+    /// <summary>Writes the window's width (0: left as it is) and the 3D resolution in percent (below 0: left as it is)
+    /// into the settings of <paramref name="dataDir"/>, as the settings page saves them.</summary>
+    public static void WriteSettings(string dataDir, int windowWidth, int renderScale)
+    {
+        var store = Brambleton.Engine.Storage.KeyValueStore.Open(Path.Combine(dataDir, Brambleton.Flow.GameSettings.FileName), "settings");
+        if (windowWidth > 0) store.SetInt(Brambleton.Flow.GameSettings.WindowSize.Key, windowWidth);
+        if (renderScale >= 0) store.SetInt(Brambleton.Flow.GameSettings.RenderScale.Key, renderScale);
+        store.Save();
+    }
+
     /// <summary>Below this the pony stood (at a card or a menu): the run did not play what it names.</summary>
     public const float MovedAtLeast = 5f;
 

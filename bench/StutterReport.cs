@@ -6,7 +6,9 @@ namespace Brambleton.Bench;
 /// frames at 60 Hz). fps=0 lifts the cap to give the uncapped frame median. Several runs, interleaved
 /// over executables (exe=A exe=B). Each run starts from a returning player's full progress record, and
 /// the pony's place at the end (--state-out) against its place at the start shows that the run was played.
-/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- stutter [runs=3] [fps=60] [exe=PATH ...]
+/// window=W opens the window W wide (16:9; the screen must hold it), scale=P draws the 3D world at P% of it
+/// (0: automatic), as the settings page would.
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- stutter [runs=3] [fps=60] [window=W] [scale=P] [exe=PATH ...]
 /// </summary>
 public static class StutterReport
 {
@@ -19,7 +21,8 @@ public static class StutterReport
         int fps = GameRuns.Int(a, "fps", 60);
         var exes = GameRuns.Executables(a);
         var replay = a.TryGetValue("replay", out var rp) ? rp[^1] : GameRuns.PonyRunReplay();
-        Console.WriteLine($"stutter: {replay} in a window at fps cap {fps}, {runs} runs each, interleaved; {GameRuns.LoadLine()}");
+        int window = GameRuns.Int(a, "window", 0), scale = GameRuns.Int(a, "scale", -1);
+        Console.WriteLine($"stutter: {replay} in a window{(window > 0 ? $" {window} wide" : "")}{(scale >= 0 ? $", 3D at {(scale == 0 ? "auto" : scale + "%")}" : "")} at fps cap {fps}, {runs} runs each, interleaved; {GameRuns.LoadLine()}");
         var results = exes.ToDictionary(e => e, _ => new List<GameRuns.Run>());
         var moved = exes.ToDictionary(e => e, _ => new List<float>());
         var args1 = new[] { "--scene", "game", "--replay", replay, "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture) };
@@ -29,6 +32,7 @@ public static class StutterReport
                 // the recording was made past the tutorial, as a returning player plays
                 var tmp = Directory.CreateTempSubdirectory("brambleton-stutter-").FullName;
                 var data = GameRuns.ReturningPlayer(Path.Combine(tmp, "data"));
+                if (window > 0 || scale >= 0) GameRuns.WriteSettings(data, window, scale);
                 // beside the data folder: the game refuses an output inside it
                 var state = Path.Combine(tmp, "state.json");
                 var run = GameRuns.Once(exe, [.. args1, "--state-out", state], data);

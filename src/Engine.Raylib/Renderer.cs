@@ -115,6 +115,8 @@ public sealed unsafe class Renderer
         merged.Clear();
         particleBatches.Clear();
         text.Unload();
+        if (hasTarget) UnloadRenderTexture(target);
+        hasTarget = false;
         UnloadShader(litShader);
         UnloadShader(instancedShader);
         UnloadShader(flatShader);
@@ -149,7 +151,18 @@ public sealed unsafe class Renderer
 
         var camT = camera.Transform;
         var camPos = camT.Position;
-        DrawSky(camera, settings, w, h, aspect);
+        // the world at fewer pixels, stretched over the window after: the fill is most of a big window's frame
+        float scale = runtime.Get<AppWindow>()?.RenderScaleFor(w, h) ?? 1f;
+        int rw = Math.Max(1, (int)MathF.Round(w * scale)), rh = Math.Max(1, (int)MathF.Round(h * scale));
+        bool scaled = rw < w && rh < h;
+        if (scaled)
+        {
+            UseTarget(rw, rh);
+            BeginTextureMode(target);
+        }
+        stats.WorldWidth = scaled ? rw : w;
+        stats.WorldHeight = scaled ? rh : h;
+        DrawSky(camera, settings, scaled ? rw : w, scaled ? rh : h, aspect);
 
         var cam3 = new Camera3D(camPos, camPos + camT.Forward, camT.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -228,11 +241,18 @@ public sealed unsafe class Renderer
             stats.DrawCalls++;
             stats.Instances++;
             stats.Vertices += mesh.VertexCount;
+            stats.Indices += mesh.Indices.Length;
         }
         DrawBillboards(registry, camera, ref stats);
         Rlgl.EnableDepthMask();
         EndBlendMode();
         EndMode3D();
+        if (scaled)
+        {
+            EndTextureMode();
+            // a render texture is upside down to the screen
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        }
 
         DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: false);
         Capture = null;
@@ -240,6 +260,20 @@ public sealed unsafe class Renderer
         DrawUi?.Invoke(runtime);
         DrawTexts(registry, camera, w, h, aspect, ref stats, aboveHud: true);
         Stats = stats;
+    }
+
+    RenderTexture2D target;
+    bool hasTarget;
+
+    /// <summary>The off-screen picture the world is drawn into at a lower resolution, made again when the size changes.</summary>
+    void UseTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) UnloadRenderTexture(target);
+        target = LoadRenderTexture(width, height);
+        // smooth when stretched: nearest would show every pixel as a block
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
     }
 
     // per drawn renderer: where its slots start (first its slot count) and its distance; per slot: what to draw
@@ -388,6 +422,7 @@ public sealed unsafe class Renderer
         }
         stats.Instances += b.Count;
         stats.Vertices += (long)b.Count * b.Mesh.Source.VertexCount;
+        stats.Indices += (long)b.Count * b.Mesh.Source.Indices.Length;
         b.Count = 0;
         b.Queued = false;
     }

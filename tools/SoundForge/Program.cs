@@ -33,9 +33,9 @@ public static class Program
         if (!clip.Loop)
         {
             x = Dsp.DcBlock(x);
-            x = Dsp.TrimTail(x, 0.006, MinSeconds);
+            x = Dsp.TrimTail(x, 0.04, MinSeconds);
             x = Dsp.Trim(x, MaxSeconds);
-            x = Dsp.Fade(x, 0.003, 0.04);
+            x = Dsp.Fade(x, 0.003, 0.08);
         }
         return Dsp.Normalize(x, PeakDb);
     }

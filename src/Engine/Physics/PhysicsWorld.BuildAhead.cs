@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     public void BuildAhead(IReadOnlyList<MeshCollider> colliders)
     {
         ArgumentNullException.ThrowIfNull(colliders);
+        // the first scene of a start is being built: a good time to compile what its first contacts need
+        PhysicsWarmUp.Start(jobs ?? JobRunner.InlineRunner);
         if (ahead != null) JoinAhead();
         if (StepCount > 0 || jitter.RigidBodies.Count > 1 || rigidbodies.Count > 0 || staticColliders.Count > 0) return;
         var work = new List<(MeshCollider C, Vector3 P, Quaternion R, Vector3 S, int Params)>();

@@ -64,12 +64,31 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         edgeFilter = new MeshEdgeFilter();
         world.NarrowPhaseFilter = edgeFilter;
         world.BroadPhaseFilter = new LayerFilter(this);
+        world.DynamicTree.Filter = BodiesThatCanMeet;
         Array.Fill(collide, true);
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
         // a collider not live (yet) is not there for a ray, even when its body was made ahead
         rayPre = proxy => proxy is IColliderShape cs && cs.Owner.registered && (rayMask & (1 << cs.Owner.GameObject.Layer)) != 0;
     }
+
+    /// <summary>
+    /// Which shapes the broadphase keeps as a possible pair: never two of one body, and never two static ones.
+    /// Jitter2 keeps every overlapping pair it is given until its pruning reaches it, 1/128 of them a step,
+    /// and walks all of them every step: the island's props standing on its terrain triangles made the first
+    /// 2-3 s of a scene cost 10-30 ms a step. A static body here never turns dynamic: a collider that joins
+    /// a rigidbody leaves its static body for the rigidbody's.
+    /// </summary>
+    static bool BodiesThatCanMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+    }
+
+    /// <summary>Pairs of shapes the broadphase holds as possibly touching.</summary>
+    internal int BroadphasePairs => world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Runs after the other systems' fixed hooks so that code moved things first.</summary>
     public int Order => 0;

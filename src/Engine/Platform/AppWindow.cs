@@ -39,6 +39,34 @@ public sealed class AppWindow
 
     public void RequestFullscreen(bool on) => fullscreenRequest = on;
 
+    /// <summary>The share of the window's width and height the 3D world is drawn at before it is stretched over
+    /// the window (the interface is always drawn at the window's own pixels): 0.5 to 1, or 0 for
+    /// <see cref="AutoRenderScale"/>.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = value <= 0f ? 0f : Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    float renderScale = 1f;
+
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>The most pixels the world is drawn at when the scale is automatic: a software renderer's fill grows
+    /// with them, and at 1280x720 a frame fits in a 60th of a second with room to spare.</summary>
+    public const int AutoRenderPixels = 1280 * 720;
+
+    /// <summary>Full size up to <see cref="AutoRenderPixels"/>, scaled down to that many pixels above it.</summary>
+    public static float AutoRenderScale(int width, int height)
+    {
+        long pixels = (long)width * height;
+        if (pixels <= AutoRenderPixels) return 1f;
+        return Math.Max(MinRenderScale, MathF.Sqrt((float)AutoRenderPixels / pixels));
+    }
+
+    /// <summary>The scale the world is drawn at in a window of this size.</summary>
+    public float RenderScaleFor(int width, int height) => renderScale > 0f ? renderScale : AutoRenderScale(width, height);
+
     public void RequestSize(int width, int height)
     {
         if (width < 320 || height < 180) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is smaller than 320x180");

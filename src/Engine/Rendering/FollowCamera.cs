@@ -18,6 +18,10 @@ public sealed class FollowCamera : Component
     /// <summary>The point looked at sits this far above the target's origin.</summary>
     public float LookHeight = 1.2f;
 
+    /// <summary>Degrees the view tips down past the look point, so that the target sits that much higher in
+    /// the picture and what stands just before it clears the bottom of the screen.</summary>
+    public float FrameLift;
+
     /// <summary>How quickly the camera closes on its place; higher is stiffer.</summary>
     public float Sharpness = 5f;
 
@@ -161,7 +165,11 @@ public sealed class FollowCamera : Component
         pos = KeepAboveGround(pos);
         pos = PullIn(look, pos, dt);
         Transform.Position = pos;
-        if (Vector3.DistanceSquared(look, pos) > 1e-6f) Transform.LookAt(look);
+        if (Vector3.DistanceSquared(look, pos) > 1e-6f)
+        {
+            Transform.LookAt(look);
+            if (FrameLift != 0f) Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -FrameLift * (MathF.PI / 180f));
+        }
     }
 
     /// <summary>Snaps to the place behind the target at once (after a teleport).</summary>

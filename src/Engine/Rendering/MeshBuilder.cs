@@ -50,12 +50,12 @@ public sealed class MeshBuilder
         AddTriangle(AddVertex(p0, normal, color), AddVertex(p1, normal, color), AddVertex(p2, normal, color));
     }
 
-    public void AddPrimitive(PrimitiveKind kind, Color color, Matrix4x4 transform) =>
-        MeshPrimitives.Append(this, kind, color, transform);
+    public void AddPrimitive(PrimitiveKind kind, Color color, Matrix4x4 transform, bool lowPoly = false) =>
+        MeshPrimitives.Append(this, kind, color, transform, lowPoly);
 
     /// <summary>A primitive scaled, turned (Euler degrees) and moved, in that order.</summary>
-    public void AddPrimitive(PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 eulerDegrees = default) =>
-        AddPrimitive(kind, color, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathq.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position));
+    public void AddPrimitive(PrimitiveKind kind, Color color, Vector3 position, Vector3 scale, Vector3 eulerDegrees = default, bool lowPoly = false) =>
+        AddPrimitive(kind, color, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathq.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position), lowPoly);
 
     /// <summary>Another mesh placed by <paramref name="transform"/>, its colours multiplied by <paramref name="tint"/>.</summary>
     public void AddMesh(Mesh mesh, Color tint, Matrix4x4 transform)

@@ -257,7 +257,15 @@ public class NPCBehaviour : Food
         if (to.LengthSquared() > 1e-12f) target_rotation = YawTowards(to);
         var rot = YawOf(Mathq.Slerp(trans.Rotation, target_rotation, dt * rotation_speed));
         trans.Rotation = rot;
-        if (!AttackRange) trans.Position = pos + Vector3.Transform(Mathq.Forward, rot) * (dash_speed * dt);
+        if (AttackRange) return;
+        // a charge stops the step it comes into reach: waiting for the timed check ran it on through the
+        // pony, to bite from behind it
+        if (target == player.Transform && DistanceToPlayer < attack_range)
+        {
+            AttackRange = true;
+            return;
+        }
+        trans.Position = pos + Vector3.Transform(Mathq.Forward, rot) * (dash_speed * dt);
     }
 
     /// <summary>The turn about the vertical axis that looks along a horizontal direction (forward is -Z).</summary>

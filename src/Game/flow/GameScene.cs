@@ -170,7 +170,13 @@ public static class GameScene
         main.lose_screen = hud.lose_screen;
         main.survival = survival;
         main.tutorialObj = tutorial.GameObject;
-        if (DevBuild.Enabled) DevPanelBuilder.Build(scene, hud, main, pony, task);
+        if (DevBuild.Enabled)
+        {
+            DevPanelBuilder.Build(scene, hud, main, pony, task);
+            var devCreatures = scene.CreateObject("DevCreatures").AddComponent<DevCreatures>();
+            devCreatures.player = pony;
+            devCreatures.map = map;
+        }
         // the screens over the game draw over every HUD part, whoever added it, and the tutorial over them all
         foreach (var over in new[] { hud.menu_window, hud.pause_screen, hud.lose_screen, hud.win_screen.GameObject, tutorial.GameObject })
             over.Transform.SetAsLastSibling();
@@ -260,27 +266,28 @@ public static class GameScene
         return pull;
     }
 
+    /// <summary>The follow camera's framing and feel, as a designer tunes them.</summary>
+    public static string CameraTemplatePath => AssetPaths.Combine("templates", "camera.json");
+
     static Camera BuildCamera(Scene scene, IslandMap map, Transform target)
     {
-        var cam = SceneLighting.AddCamera(scene, target.Position + new Vector3(0, 4, 8), target.Position);
-        cam.NearClip = 0.3f;
+        var file = CameraTemplatePath;
+        var go = scene.Instantiate(SceneFile.LoadTemplate(file, scene));
+        var cam = go.GetComponent<Camera>() ?? throw new SceneFileException(file, go.Name, "the camera template needs a Camera");
+        var follow = go.GetComponent<FollowCamera>() ?? throw new SceneFileException(file, go.Name, "the camera template needs a FollowCamera");
+        go.Name = "Main Camera";
+        go.Tag = "MainCamera";
+        go.Transform.Position = target.Position + new Vector3(0, 4, 8);
+        go.Transform.LookAt(target.Position);
         cam.FarClip = MathF.Max(map.SizeX, map.SizeZ) * 1.4f;
         // the level's per-layer view distances live on the camera as its own component, so a level can tune them
         WorldScene.ApplyViewDistances(cam);
-        cam.GameObject.AddComponent<Brambleton.Creatures.CullDistances>().distances = (float[])cam.LayerCullDistances.Clone();
-        var follow = cam.GameObject.AddComponent<FollowCamera>();
+        go.AddComponent<Brambleton.Creatures.CullDistances>().distances = (float[])cam.LayerCullDistances.Clone();
         follow.Target = target;
-        follow.Distance = 6.4f;
-        follow.Height = 3.1f;
-        follow.LookHeight = 1.3f;
-        follow.Sharpness = 6f;
-        follow.GroundClearance = 0.8f;
         follow.BlockMask = GameLayers.ObstacleMask;
         follow.FadeMask = GameLayers.CameraBlockMask;
         // a creature or companion between the camera and the pony fades, so the pony stays in sight
         follow.FadeOwnMask = 1 << WorldLayers.Creatures;
-        follow.NearLimit = 3f;
-        follow.FarLimit = 16f;
         // water is a floor for the camera too: it never dips under the surface
         follow.GroundHeight = (x, z) =>
         {
@@ -288,6 +295,7 @@ public static class GameScene
             float w = map.WaterLevelAt(x, z);
             return float.IsNaN(w) ? h : MathF.Max(h, w);
         };
+        go.SetActive(true);
         return cam;
     }
 
@@ -309,6 +317,7 @@ public static class GameScene
         pony.baby_spr = hud.baby_spr;
         pony.damage_popup = hud.damage_popup;
         hud.hit_marker.player = pony;
+        pony.GameObject.AddComponent<PonySeeThrough>().player = pony;
 
         Bind(hud.jump_button, pony.Jump);
         Bind(hud.attack_button, pony.Attack);

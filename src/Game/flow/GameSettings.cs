@@ -40,8 +40,34 @@ public sealed class GameSettings
     /// <summary>1: a caption with its direction for the sounds a player must react to.</summary>
     public static readonly Setting Captions = new("Captions", 0, 0, 1);
 
+    /// <summary>The share of the window's width and height the 3D world is drawn at, in percent; 0 lets the window
+    /// choose (full size up to 1280x720's pixels, that many above). One of <see cref="RenderScales"/>. Full by
+    /// default: drawn at half, a 1920x1080 frame came out at most 1.5 ms quicker here, and softer.</summary>
+    public static readonly Setting RenderScale = new("RenderScale", 100, 0, 100);
+
     public static readonly IReadOnlyList<Setting> All =
-        [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls, TextSize, ColourSafe, Captions];
+        [MasterVolume, Sound, Fullscreen, WindowSize, ShowFrameTime, CameraSensitivity, CameraInvertY, TouchControls, TextSize, ColourSafe, Captions, RenderScale];
+
+    /// <summary>3D resolutions offered, in percent of the window's; 0 is automatic.</summary>
+    public static readonly int[] RenderScales = [0, 50, 67, 75, 85, 100];
+
+    /// <summary>The 3D resolution chosen, as one of <see cref="RenderScales"/> (a value from elsewhere goes to the nearest).</summary>
+    public int RenderScalePercent
+    {
+        get
+        {
+            int v = Get(RenderScale);
+            return v == 0 ? 0 : RenderScales.Skip(1).MinBy(p => Math.Abs(p - v));
+        }
+    }
+
+    /// <summary>One step through <see cref="RenderScales"/> (with <paramref name="wrap"/>, past the last back to the first).</summary>
+    public void StepRenderScale(int by, bool wrap)
+    {
+        int i = Array.IndexOf(RenderScales, RenderScalePercent) + by;
+        i = wrap ? (i + RenderScales.Length) % RenderScales.Length : Math.Clamp(i, 0, RenderScales.Length - 1);
+        Set(RenderScale, RenderScales[i]);
+    }
 
     /// <summary>Text sizes offered, in percent.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
@@ -162,6 +188,7 @@ public sealed class GameSettings
         if (ui != null) ui.ContentScale = TextScale;
         var window = runtime.Get<AppWindow>();
         if (window == null) return;
+        window.RenderScale = RenderScalePercent / 100f;
         var (w, h) = WindowOn(window.MonitorWidth, window.MonitorHeight);
         window.RequestSize(w, h);
         window.RequestFullscreen(Flag(Fullscreen));

@@ -24,7 +24,7 @@ public sealed class SettingsPage
     MenuFocus focus;
     readonly Dictionary<string, UiSelectable> controls = new();
     UiSlider volume, sensitivity;
-    UiText volumeText, soundText, fullText, fullLabel, sizeText, frameText, sensitivityText, invertText, touchText, textSizeText, paletteText, captionText;
+    UiText volumeText, soundText, fullText, fullLabel, sizeText, frameText, scaleText, sensitivityText, invertText, touchText, textSizeText, paletteText, captionText;
     UiButton sizeButton;
     long closedFrame = -1;
 
@@ -81,7 +81,7 @@ public sealed class SettingsPage
         closedFrame = runtime.Clock.FrameCount;
     }
 
-    /// <summary>A control of the page by name: "Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime",
+    /// <summary>A control of the page by name: "Volume", "Sound", "Fullscreen", "WindowSize", "RenderScale", "FrameTime",
     /// "TextSize", "ColourSafe", "Captions", "CameraSensitivity", "InvertCamera", "TouchControls", "Controls", "Back".</summary>
     public UiSelectable Control(string name) => root != null && controls.TryGetValue(name, out var c) ? c : null;
 
@@ -107,6 +107,7 @@ public sealed class SettingsPage
         // the window's size means nothing while it fills the screen
         sizeButton.interactable = !s.Flag(GameSettings.Fullscreen);
         frameText.text = s.Flag(GameSettings.ShowFrameTime) ? "On" : "Off";
+        scaleText.text = RenderScaleName(s.RenderScalePercent, runtime.Get<AppWindow>());
         sensitivity.SetValueWithoutNotify(s.Get(GameSettings.CameraSensitivity));
         sensitivityText.text = s.Get(GameSettings.CameraSensitivity).ToString(CultureInfo.InvariantCulture) + "%";
         invertText.text = s.Flag(GameSettings.CameraInvertY) ? "On" : "Off";
@@ -116,6 +117,16 @@ public sealed class SettingsPage
         captionText.text = s.Flag(GameSettings.Captions) ? "On" : "Off";
         var full = s.Bindings.FirstKeyText(GameAction.Fullscreen);
         fullLabel.text = full == "" ? "Fullscreen" : $"Fullscreen ({full})";
+    }
+
+    /// <summary>"Full", "75%", or "Auto" with what it comes to in the window now.</summary>
+    public static string RenderScaleName(int percent, AppWindow window)
+    {
+        if (percent == 100) return "Full";
+        if (percent > 0) return percent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (window == null) return "Auto";
+        float auto = AppWindow.AutoRenderScale(window.Width, window.Height);
+        return auto >= 1f ? "Auto (full)" : string.Create(CultureInfo.InvariantCulture, $"Auto ({MathF.Round(auto * 100f):0}%)");
     }
 
     public static string TouchName(TouchControls t) => t switch
@@ -133,7 +144,7 @@ public sealed class SettingsPage
 
     GameObject Build()
     {
-        string[] names = ["Volume", "Sound", "Fullscreen", "WindowSize", "FrameTime", "TextSize", "ColourSafe", "Captions",
+        string[] names = ["Volume", "Sound", "Fullscreen", "WindowSize", "RenderScale", "FrameTime", "TextSize", "ColourSafe", "Captions",
             "CameraSensitivity", "InvertCamera", "TouchControls", "Controls"];
         card = new ScrollCard(runtime.PersistentScene, "Settings", "Settings", 640, names.Length, 90);
         var go = card.Root;
@@ -152,6 +163,8 @@ public sealed class SettingsPage
         sizeText = Toggle(Row("Window size"), "WindowSize", () => Settings.NextWindowSize(MonitorWidth, MonitorHeight), width: 200,
             adjust: d => Settings.StepWindowSize(MonitorWidth, MonitorHeight, d));
         sizeButton = (UiButton)controls["WindowSize"];
+        scaleText = Toggle(Row("3D resolution"), "RenderScale", () => Settings.StepRenderScale(1, wrap: true), width: 200,
+            adjust: d => Settings.StepRenderScale(d, wrap: false));
         frameText = Toggle(Row("Show frame time"), "FrameTime", () => Settings.Toggle(GameSettings.ShowFrameTime));
         textSizeText = Toggle(Row("Text size"), "TextSize", () =>
             Settings.Set(GameSettings.TextSize, (Settings.Get(GameSettings.TextSize) + 1) % GameSettings.TextSizes.Length),

@@ -28,6 +28,7 @@ public static class StateSnapshot
             WritePony(w, PlayerController.Instance);
             WriteProgress(w);
             WriteMission(w, TaskController.Instance);
+            WriteSurvival(w, MainConroller.Instance?.survival);
             Enemies.EnemiesSnapshot.Write(w, runtime.Scene);
             WriteHerd(w, runtime.Scene);
             WriteMenu(w, runtime.Scene);
@@ -66,6 +67,22 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The survival run's clock, kills and wave, when the survival mode is played; else null.</summary>
+    static void WriteSurvival(Utf8JsonWriter w, SurvivalRun run)
+    {
+        if (run == null || run.IsDestroyed || StaticData.MissionLevel != 0)
+        {
+            w.WriteNull("survival");
+            return;
+        }
+        w.WriteStartObject("survival");
+        w.WriteNumber("seconds", Math.Round(run.Seconds, 2));
+        w.WriteNumber("kills", run.Kills);
+        w.WriteNumber("wave", run.Wave);
+        w.WriteBoolean("running", run.Running);
         w.WriteEndObject();
     }
 

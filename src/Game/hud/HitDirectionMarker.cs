@@ -77,17 +77,20 @@ public class HitDirectionMarker : Component
 
     /// <summary>Hidden behind the pony from where the camera stands: farther off than the pony and close to
     /// the line from the camera through it.</summary>
-    bool BehindPony(Camera cam, Vector3 at)
+    bool BehindPony(Camera cam, Vector3 at) => HiddenBehind(cam.Transform.Position, player.position, at, hidden_width);
+
+    /// <summary>Whether <paramref name="at"/> lies beyond a pony standing at <paramref name="pony"/> as seen
+    /// from <paramref name="eye"/>, within <paramref name="width"/> of the sight line through its body.</summary>
+    internal static bool HiddenBehind(Vector3 eye, Vector3 pony, Vector3 at, float width)
     {
-        var eye = cam.Transform.Position;
-        var pony = player.position + new Vector3(0f, 0.6f, 0f);
+        pony += new Vector3(0f, 0.6f, 0f);
         var toPony = pony - eye;
         float d = toPony.Length();
         if (d < 1e-3f) return false;
         var dir = toPony / d;
         float along = Vector3.Dot(at - eye, dir);
         if (along <= d) return false;
-        return (at - (eye + dir * along)).Length() < hidden_width;
+        return (at - (eye + dir * along)).Length() < width;
     }
 
     /// <summary>How far off the camera's line through the pony an attacker behind it is still hidden by it.</summary>

@@ -65,6 +65,10 @@ public static class HudBuilder
             Place(icon, TopLeft, new Vector2(26, -26 - i * 40), new Vector2(30, 30));
             var bar = Image(panel, names[i] + "Bar", HudStyle.Rounded(HudStyle.BarTrack, 0.5f));
             Place(bar, TopLeft, new Vector2(178, -26 - i * 40), new Vector2(260, 26));
+            var glow = Image(bar, "Glow", HudStyle.Rounded(Color.White, 0.5f));
+            glow.GetComponent<UiRect>().Stretch(3);
+            glow.GetComponent<UiImage>().color = new Color(1f, 1f, 1f, 0f);
+            glow.GetComponent<UiImage>().raycastTarget = false;
             var fill = Image(bar, "Fill", HudStyle.Rounded(Color.White, 0.5f));
             fill.GetComponent<UiRect>().Stretch(3);
             var img = fill.GetComponent<UiImage>();
@@ -85,6 +89,7 @@ public static class HudBuilder
 
             var pulse = bar.AddComponent<BarPulse>();
             pulse.fill = img;
+            pulse.glow = glow.GetComponent<UiImage>();
             pulse.normal = colours[i];
             pulse.warning = HudPalette.Normal.LowPulse;
             var anim = bar.AddComponent<Animator>();
@@ -673,6 +678,9 @@ public static class HudBuilder
     }
 
     /// <summary>The help page's rows: what is done, and with which actions' keys (none: the pad's line).</summary>
+    /// <summary>The rows of the controls' help, the last one the pad's line.</summary>
+    internal static int HelpRowCount => HelpRows.Length;
+
     static readonly (GameAction[] Actions, string Does)[] HelpRows =
     [
         ([GameAction.Forward, GameAction.TurnLeft, GameAction.Back, GameAction.TurnRight], "walk and turn"),

@@ -7,8 +7,9 @@ namespace Brambleton.Hud;
 /// <summary>
 /// Two arrangements of the HUD's corners: as authored while the canvas has the room, and a compact one
 /// when a large text size leaves fewer canvas units (the stat bars narrower, the buttons and the stick
-/// smaller, the eat and ally buttons beside the radar's column, the captions clear of the stick). Only
-/// the panels and buttons shrink; the text keeps the size the player chose.
+/// smaller, the eat and ally buttons beside the radar's column, the captions clear of the stick; the
+/// pony's menu, the pause card, its help and the win card closer together). Only the panels and buttons
+/// shrink; the text keeps the size the player chose, but for a message too long for its line.
 /// </summary>
 public sealed class HudFit : Component, ICanvasArrangement
 {
@@ -22,12 +23,6 @@ public sealed class HudFit : Component, ICanvasArrangement
     const float CompactBar = 200f, BarShrink = 60f;
 
     readonly CompactParts parts = new();
-
-    /// <summary>Screens over play whose card needs more room than the compact HUD has: while one shows, the
-    /// whole canvas holds the text size back to what the card needs (its size and a margin). The pause card
-    /// and the win card and the pony's menu have compact arrangements of their own and are not among them.</summary>
-    readonly (string path, Vector2 room)[] screens =
-        [("PauseScreen/HelpPanel", new Vector2(780, 580))];
 
     /// <summary>Whether a canvas is short of the room the authored arrangement needs.</summary>
     public static bool IsCompact(Canvas canvas) => canvas.Width < RoomyWidth - 0.5f || canvas.Height < RoomyHeight - 0.5f;
@@ -59,6 +54,17 @@ public sealed class HudFit : Component, ICanvasArrangement
         foreach (var (name, i) in new[] { ("Resume", 0), ("Restart", 1), ("Settings", 2), ("Help", 3), ("Menu", 4) })
             Add("PauseScreen/Card/" + name, mid, new Vector2(i < 3 ? -165 : 165, 54 - i % 3 * 72), new Vector2(300, 62));
         Add("PauseScreen/Card/EarnButton", mid, new Vector2(165, -94), new Vector2(300, 70));
+
+        // the controls' help lower, its rows closer
+        const string help = "PauseScreen/HelpPanel";
+        Add(help, mid, Vector2.Zero, new Vector2(760, 460));
+        Add(help + "/Title", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 56));
+        for (int i = 0; i < HudBuilder.HelpRowCount; i++)
+        {
+            Add(help + "/Key" + i, tl, new Vector2(170, -84 - i * 36), new Vector2(260, 34));
+            Add(help + "/Does" + i, tl, new Vector2(540, -84 - i * 36), new Vector2(420, 34));
+        }
+        Add(help + "/Back", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(240, 56));
 
         // the pony's menu in the whole canvas: the statistics' lines closer, the upgrades a little smaller
         const string menu = "PonyMenu/Window", stats = menu + "/StatisticBox", up = menu + "/UpgradeBox";
@@ -92,13 +98,12 @@ public sealed class HudFit : Component, ICanvasArrangement
 
     public void Arrange(Canvas canvas)
     {
-        var room = new Vector2(CompactWidth, CompactHeight);
-        foreach (var (path, need) in screens)
-            if (Transform.Find(path) is { } t && t.GameObject.ActiveInHierarchy) room = Vector2.Max(room, need);
-        if (canvas.minimumWidth != room.X || canvas.minimumHeight != room.Y)
+        // the screens over play (the pony's menu, the pause card and its help, the win card) stand compact
+        // with the rest, so nothing holds the text size back beyond what the compact HUD needs
+        if (canvas.minimumWidth != CompactWidth || canvas.minimumHeight != CompactHeight)
         {
-            canvas.minimumWidth = room.X;
-            canvas.minimumHeight = room.Y;
+            canvas.minimumWidth = CompactWidth;
+            canvas.minimumHeight = CompactHeight;
             canvas.SetScreenSize(canvas.ScreenWidth, canvas.ScreenHeight, Runtime.Get<UiSystem>()?.ContentScale ?? 1f);
         }
         bool want = IsCompact(canvas);

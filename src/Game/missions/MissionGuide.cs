@@ -101,6 +101,8 @@ public class MissionGuide : Component
     {
         var t = task.Current_task;
         if (t == null || task.Completed || !t.ZoneReq) return null;
+        // a foal left behind is the goal until the pony has gone back for it
+        if (task.Follower is { Lost: true } lost) return lost.Transform.Position;
         var centre = task.Transform.Position;
         if (!task.correct_zone) return centre;
         var here = pony.Position;

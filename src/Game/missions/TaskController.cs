@@ -48,6 +48,12 @@ public partial class TaskController : Component, ITriggerHandler
     SavedFoal foal;
     bool toldToBring;
 
+    /// <summary>How near the pony a led foal must be for the zone to win.</summary>
+    public const float FollowerNear = 14f;
+
+    /// <summary>The foal a bringing mission leads, or none.</summary>
+    public Companions.FollwingAnimals Follower => follower;
+
     /// <summary>The foal of a saving mission, or none.</summary>
     public SavedFoal Foal => foal;
 
@@ -356,7 +362,8 @@ public partial class TaskController : Component, ITriggerHandler
     public bool Delivered()
     {
         if (load != null) return load.Carried;
-        if (follower != null) return InZone(follower.Transform.Position) || Vector3.Distance(follower.Transform.Position, PlayerController.Instance.Transform.Position) < 14f;
+        // the foal must have come along: one left behind, or lagging far, keeps the zone from winning
+        if (follower != null) return !follower.Lost && Vector3.Distance(follower.Transform.Position, PlayerController.Instance.Transform.Position) < FollowerNear;
         return true;
     }
 

@@ -290,6 +290,10 @@ public partial class PlayerController : Component, ICollisionHandler
             }
         }
 
+        // a biter at the flank or behind, where the camera puts it, is not out of reach: the pony swings round to it
+        if (target == null && (target = BiterAround()) != null)
+            trans.Rotation = NPCBehaviour.YawTowards((target.Transform.Position - trans.Position) with { Y = 0f });
+
         anim.SetTrigger("Attack");
         PlayClip(attack_snd);
         OnSwing?.Invoke();
@@ -320,6 +324,29 @@ public partial class PlayerController : Component, ICollisionHandler
     }
 
     readonly List<Collider> nearProps = new(8);
+
+    /// <summary>How far round the pony a creature fighting it may stand and still take the blow.</summary>
+    public float attack_turn_reach = 2.9f;
+
+    /// <summary>The nearest living creature within <see cref="attack_turn_reach"/> that is fighting the pony.</summary>
+    NPCBehaviour BiterAround()
+    {
+        var physics = Runtime.Get<PhysicsWorld>();
+        if (physics == null || attack_turn_reach <= 0f) return null;
+        nearProps.Clear();
+        physics.OverlapSphere(trans.Position + new Vector3(0f, 0.6f, 0f), attack_turn_reach, nearProps, LayerMask.Everything, includeTriggers: true);
+        NPCBehaviour best = null;
+        float bestSqr = float.MaxValue;
+        foreach (var c in nearProps)
+        {
+            var npc = c.GameObject.GetComponent<NPCBehaviour>();
+            if (npc == null || npc.Dead || npc.state != NPCBehaviour.States.Agressive || !npc.GameObject.CompareTag("Enemy")) continue;
+            var flat = (npc.Transform.Position - trans.Position) with { Y = 0f };
+            float d = flat.LengthSquared();
+            if (d <= attack_turn_reach * attack_turn_reach && d < bestSqr) (best, bestSqr) = (npc, d);
+        }
+        return best;
+    }
 
     /// <summary>An attack with no creature in reach smashes the nearest breakable prop before the pony, as
     /// running into it does.</summary>

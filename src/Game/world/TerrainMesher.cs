@@ -71,9 +71,10 @@ public static class TerrainMesher
 
     /// <summary>
     /// Flat-shaded surface of a block of cells, sampling every <paramref name="step"/>-th vertex
-    /// (the block's last row and column are always included), with skirts round its edge.
+    /// (the block's last row and column are always included), with skirts of <paramref name="skirtDepth"/>
+    /// (0: <see cref="SkirtDepth"/>) round its edge.
     /// </summary>
-    public static TerrainMeshData BuildSurface(IslandMap map, int cellX, int cellZ, int cellsX, int cellsZ, int step)
+    public static TerrainMeshData BuildSurface(IslandMap map, int cellX, int cellZ, int cellsX, int cellsZ, int step, float skirtDepth = 0f)
     {
         ArgumentNullException.ThrowIfNull(map);
         if (step < 1 || cellsX < 1 || cellsZ < 1 || cellX < 0 || cellZ < 0
@@ -83,6 +84,7 @@ public static class TerrainMesher
         int quads = (xs.Length - 1) * (zs.Length - 1);
         int edges = 2 * (xs.Length - 1) + 2 * (zs.Length - 1);
         var b = new TerrainMeshBuilder(quads * 2 + edges * 2);
+        float depth = skirtDepth > 0f ? skirtDepth : SkirtDepth;
 
         for (int zj = 0; zj + 1 < zs.Length; zj++)
         {
@@ -103,13 +105,13 @@ public static class TerrainMesher
         int last = xs.Length - 1, top = zs.Length - 1;
         for (int xi = 0; xi < last; xi++)
         {
-            Skirt(b, map, xs[xi], zs[0], xs[xi + 1], zs[0], new Vector3(0f, 0f, -1f));
-            Skirt(b, map, xs[xi], zs[top], xs[xi + 1], zs[top], new Vector3(0f, 0f, 1f));
+            Skirt(b, map, xs[xi], zs[0], xs[xi + 1], zs[0], new Vector3(0f, 0f, -1f), depth);
+            Skirt(b, map, xs[xi], zs[top], xs[xi + 1], zs[top], new Vector3(0f, 0f, 1f), depth);
         }
         for (int zj = 0; zj < top; zj++)
         {
-            Skirt(b, map, xs[0], zs[zj], xs[0], zs[zj + 1], new Vector3(-1f, 0f, 0f));
-            Skirt(b, map, xs[last], zs[zj], xs[last], zs[zj + 1], new Vector3(1f, 0f, 0f));
+            Skirt(b, map, xs[0], zs[zj], xs[0], zs[zj + 1], new Vector3(-1f, 0f, 0f), depth);
+            Skirt(b, map, xs[last], zs[zj], xs[last], zs[zj + 1], new Vector3(1f, 0f, 0f), depth);
         }
         return b.ToMesh();
     }
@@ -261,12 +263,12 @@ public static class TerrainMesher
 
     internal static byte Scale(float c, float f) => (byte)Math.Clamp(MathF.Round(c * f), 0f, 255f);
 
-    private static void Skirt(TerrainMeshBuilder b, IslandMap map, int i0, int j0, int i1, int j1, Vector3 outward)
+    private static void Skirt(TerrainMeshBuilder b, IslandMap map, int i0, int j0, int i1, int j1, Vector3 outward, float depth)
     {
         var p = map.VertexPosition(i0, j0);
         var q = map.VertexPosition(i1, j1);
-        var pd = p - new Vector3(0f, SkirtDepth, 0f);
-        var qd = q - new Vector3(0f, SkirtDepth, 0f);
+        var pd = p - new Vector3(0f, depth, 0f);
+        var qd = q - new Vector3(0f, depth, 0f);
         int ci = Math.Min(i0, map.Resolution - 1), cj = Math.Min(j0, map.Resolution - 1);
         var (r, g, bl) = GroundPalette.ColorOf(map.CellGround(ci, cj));
         var colour = new VertexColor(Scale(r, 0.7f), Scale(g, 0.7f), Scale(bl, 0.7f), 255);

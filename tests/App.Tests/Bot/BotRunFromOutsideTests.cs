@@ -6,7 +6,7 @@ using Brambleton.Tests.Progress;
 namespace Brambleton.Tests.Bot;
 
 /// <summary>A bot run as the recording tool writes it (the recording and the progress beside it) plays in
-/// the real executable, with --level, to the mission won.</summary>
+/// the real executable, with --level, to the mission won: its clicks in the pony's menu included.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class BotRunFromOutsideTests : IDisposable
 {
@@ -15,10 +15,13 @@ public sealed class BotRunFromOutsideTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void The_first_level_won_by_the_bot_plays_from_outside_to_the_mission_won()
+    public void A_level_the_bot_shopped_in_plays_from_outside_to_the_mission_won()
     {
-        const int level = 1;
-        Assert.True(BotReplays.Write(dir, level).Won);
+        // the first level with gold enough for an upgrade: the run opens the menu and buys with the mouse
+        const int level = 3;
+        var run = BotReplays.Write(dir, level);
+        Assert.True(run.Won);
+        Assert.True(run.Upgrades > 0, "the fixture needs a run that bought in the menu");
         var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
         File.Copy(Path.Combine(dir, BotReplays.ProgressFileName(level)), Path.Combine(data, "progress.json"));
 
@@ -28,5 +31,8 @@ public sealed class BotRunFromOutsideTests : IDisposable
         var mission = doc.RootElement.GetProperty("mission");
         Assert.Equal(level, mission.GetProperty("level").GetInt32());
         Assert.True(mission.GetProperty("completed").GetBoolean());
+        // the clicks in the menu bought in the executable what they bought in the bot's run (every stat starts at 1)
+        var levels = doc.RootElement.GetProperty("progress").GetProperty("StatLevels");
+        Assert.Equal(run.Upgrades, levels.EnumerateObject().Sum(p => p.Value.GetInt32() - 1));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambleton.Creatures;
 using Brambleton.Engine;
+using Brambleton.Flow;
 using Brambleton.Hud;
 using Brambleton.Missions;
 using Brambleton.Player;
@@ -10,26 +11,50 @@ using Brambleton.Tests.Scenes;
 namespace Brambleton.Tests.Bot;
 
 /// <summary>
-/// The level bot's player: each frame it decides which keys are down, from what the game shows a player:
-/// the mission (its action and key, its zone, which the arrow points at), the things and creatures in
-/// sight, what is in reach, the HUD's buttons and bars. It walks along a route round obstacles and water,
+/// The level bot's player: each frame it decides which keys are down and where the mouse clicks, from what
+/// the game shows a player (<see cref="BotEyes"/>): the mission box (its action and key), the arrow and the
+/// edge marker, the zone's ring, the creatures and things in sight, the radar's dots, what is in reach, the
+/// HUD's buttons and bars. What it cannot see it searches for: it follows the arrow, checks a dot on the
+/// radar, sweeps a zone, or walks out over the island. It walks along a route round obstacles and water,
 /// bites what the mission wants bitten or killed (and whatever attacks it), eats what it should, drinks
-/// and eats when low, rests when out of breath, closes advertisements and restarts after a death. It
-/// never moves the pony or a creature itself, and uses no cheat.
+/// and eats when low, and rests when out of breath. With the mouse it spends its gold in the pony's menu,
+/// closes advertisements and presses Restart after a death. It never moves the pony or a creature itself,
+/// and uses no cheat.
 /// </summary>
-internal sealed class BotPilot
+internal sealed partial class BotPilot
 {
-    const float Sight = 160f;
     const float DirectRange = 12f;
     const float Lookahead = 3f;
     const float TurnDeadband = 8f;
     const float WalkCone = 55f;
 
+    /// <summary>A sweep or search point counts as looked at from this near.</summary>
+    const float LookedAt = 12f;
+
+    /// <summary>Seconds given to reaching one search point before the next is tried.</summary>
+    const float SearchPatience = 40f;
+
+    /// <summary>Spacing of the rings of search points round the start, and of the points on a ring.</summary>
+    const float SearchStep = 55f;
+
+    /// <summary>How often, in frames, the bot thinks of shopping while it plays.</summary>
+    const int ShopEvery = 1200;
+
+    /// <summary>Clicks in one visit to the menu before the bot gives up on it (a click that buys nothing).</summary>
+    const int ShopClicks = 60;
+
     readonly GameSceneHarness game;
+    readonly BotMouse mouse;
     Scene seen;
     GameHud hud;
     PlayerController pony;
     TaskController task;
+    BotEyes eyes;
+    Radar radar;
+    List<Vector2> search;
+    int searchAt, searchSince;
+    bool searchInZone;
+    int shopAt, shopClicks, menuMisses;
 
     List<Vector2> route;
     int next;
@@ -45,39 +70,60 @@ internal sealed class BotPilot
     /// <summary>What the bot is after, for its log.</summary>
     public string Goal { get; private set; } = "";
 
-    public BotPilot(GameSceneHarness game) => this.game = game;
+    /// <summary>Frames the bot spent looking for its goal: following a radar dot, sweeping a zone, or walking
+    /// out over the island.</summary>
+    public int SearchFrames { get; private set; }
+
+    /// <summary>Clicks of the mouse over the run.</summary>
+    public int Clicks => mouse.Clicks;
+
+    public BotPilot(GameSceneHarness game)
+    {
+        this.game = game;
+        mouse = new BotMouse(game.Ui);
+    }
 
     public void Drive()
     {
         frame++;
         var d = game.Input.Devices;
         d.ClearKeys();
+        if (mouse.Busy(d)) return;
         if (!ReferenceEquals(seen, game.Runtime.Scene))
         {
             seen = game.Runtime.Scene;
             hud = seen.FindFirst<GameHud>();
             pony = PlayerController.Instance;
             task = TaskController.Instance;
+            eyes = new BotEyes(seen, GameScene.IslandOf(game.Runtime), pony.Transform);
+            radar = hud.GameObject.GetComponentInChildren<Radar>(true) ?? throw new InvalidOperationException("the HUD has no radar for the bot to read");
             route = null;
+            search = null;
             lastSpot = Flat(pony.position);
             stuckCheckAt = frame + 90;
+            // a first look at the menu once the level has settled
+            shopAt = frame + 10;
         }
-        if (PlayerChores.InAdvertisement(game, out _)) return;
-        if (PlayerChores.RestartIfLost(hud))
+        if (game.Ads is HouseAdSdk ads && ads.IsShowing)
         {
-            Deaths++;
+            if (ads.CloseButton.IsInteractable) mouse.Click(d, ads.CloseButton);
+            return;
+        }
+        if (hud.lose_screen.ActiveSelf)
+        {
+            if (mouse.Click(d, hud.lose_screen.GetComponentsInChildren<UiButton>().First(b => b.Name == "Restart"))) Deaths++;
             return;
         }
         if (hud.LevelOver || hud.PauseShown || game.Runtime.Clock.TimeScale == 0f) return;
 
-        var t = task.Current_task;
-        var pair = t.task_keys_values.FirstOrDefault(p => p.value > 0) ?? t.task_keys_values.FirstOrDefault();
-        string key = pair?.task_key;
+        var t = Step();
+        string key = StepKey(t);
 
         // in reach: bite what the mission is about, and anything that bites back
         var inReach = pony.LinkedObjects.OfType<NPCBehaviour>().Where(n => !n.Dead).ToList();
         var quarry = inReach.FirstOrDefault(n => key != null && n.task_keys.Contains(key) && WantsBitten(t.action_req))
             ?? inReach.FirstOrDefault(n => n.state == NPCBehaviour.States.Agressive);
+        if (Shop(d, danger: quarry is { state: NPCBehaviour.States.Agressive })) return;
         bool eatButton = hud.btn_eat_image.GameObject.ActiveSelf;
         if (eatWait > 0) eatWait--;
         if (attackWait > 0) attackWait--;
@@ -89,7 +135,7 @@ internal sealed class BotPilot
             return;
         }
 
-        Vector3? goal = quarry != null ? quarry.Transform.Position : Target(t, key);
+        Vector3? goal = quarry != null ? quarry.Transform.Position : Aim(t, key);
         if (quarry != null && attackWait == 0 && Facing(quarry.Transform.Position, 30f))
         {
             d.SetKey(Key.J, true);
@@ -102,75 +148,40 @@ internal sealed class BotPilot
         Steer(d, Flat(g), walk: !resting || quarry != null, close: quarry != null ? 1.2f : 1.0f);
     }
 
-    static bool WantsBitten(TaskAction a) => a is TaskAction.Kill or TaskAction.Save or TaskAction.Bite or TaskAction.Eat;
-
-    /// <summary>An eat mission's thing, or its creature's body, is in reach.</summary>
-    bool WantsEaten(Brambleton.Missions.Task t, string key)
+    /// <summary>Spends the gold in the pony's menu, as a player between fights does: opens it with its button,
+    /// clicks the buy button of the upgrade <see cref="BotProgress.NextUpgrade"/> names until the gold runs
+    /// short, and closes it. True while the menu takes the bot's attention.</summary>
+    bool Shop(InputSnapshot d, bool danger)
     {
-        // a load knocked off the pony's back is picked up with the eat key
-        if (t.action_req == TaskAction.Bring && pony.LinkedObjects.Any(o => o is CarriedPickup)) return true;
-        if (t.action_req != TaskAction.Eat || key == null) return false;
-        foreach (var o in pony.LinkedObjects)
-            if (o is Food f && f.task_keys.Contains(key) && o.interractale_type == InterractableType.Food) return true;
-        return false;
-    }
-
-    /// <summary>Where the mission sends the pony: the nearest creature or thing of its key in sight, or the
-    /// zone the arrow points at.</summary>
-    Vector3? Target(Brambleton.Missions.Task t, string key)
-    {
-        var here = pony.position;
-        bool zone = t.ZoneReq;
-        Vector3 centre = task.Transform.Position;
-        switch (t.action_req)
+        if (hud.MenuOpen)
         {
-            case TaskAction.Bring when task.Load is { Carried: false } load:
-                Goal = "the dropped " + load.key;
-                return load.ground.Transform.Position;
-            case TaskAction.Reach:
-            case TaskAction.Bring:
-                Goal = "the zone";
-                return zone ? centre : null;
-            case TaskAction.Eat when key != null:
+            var want = BotProgress.NextUpgrade();
+            if (want is { } stat && shopClicks < ShopClicks && Row(stat).button.GetComponent<UiButton>() is { } buy && mouse.Click(d, buy))
             {
-                // a body to eat, a creature to hunt, or a thing to eat or knock over
-                Vector3? best = null;
-                float bestD = Sight;
-                foreach (var f in seen.FindAll<Food>())
-                {
-                    if (!f.task_keys.Contains(key) || !f.GameObject.ActiveInHierarchy || !f.enable_to_eat) continue;
-                    if (zone && t.radius > 0 && !(f is NPCBehaviour) && Vector3.Distance(f.Transform.Position, centre) > t.radius) continue;
-                    float dd = Vector3.Distance(f.Transform.Position, here);
-                    if (dd < bestD) { bestD = dd; best = f.Transform.Position; }
-                }
-                foreach (var b in seen.FindAll<BreakableObject>())
-                {
-                    if (b.taskKey != key || b.Blocked) continue;
-                    if (zone && Vector3.Distance(b.Transform.Position, centre) > t.radius) continue;
-                    float dd = Vector3.Distance(b.Transform.Position, here);
-                    if (dd < bestD) { bestD = dd; best = b.Transform.Position; }
-                }
-                Goal = best != null ? $"the nearest {key}" : $"the zone, looking for {key}";
-                return best ?? (zone ? centre : null);
+                shopClicks++;
+                return true;
             }
-            default:
-            {
-                if (key == null) return zone ? centre : null;
-                NPCBehaviour best = null;
-                float bestD = Sight;
-                foreach (var n in seen.FindAll<NPCBehaviour>())
-                {
-                    if (n.Dead || !n.GameObject.ActiveInHierarchy || !n.task_keys.Contains(key)) continue;
-                    // a foal is saved only by what is beaten near it
-                    if (t.action_req == TaskAction.Save && zone && Vector3.Distance(n.Transform.Position, centre) > t.radius) continue;
-                    float dd = Vector3.Distance(n.Transform.Position, here);
-                    if (dd < bestD) { bestD = dd; best = n; }
-                }
-                Goal = best != null ? best.Name : $"the zone, looking for {key}";
-                return best?.Transform.Position ?? (zone ? centre : null);
-            }
+            var close = hud.menu_window.GetComponentsInChildren<UiButton>().First(b => b.Name == "Close");
+            if (mouse.Click(d, close)) return true;
+            // the menu that opened this frame is laid out from the next
+            if (++menuMisses > 30) throw new InvalidOperationException("the bot cannot reach the pony menu's Close button");
+            return true;
         }
+        if (frame < shopAt || danger) return false;
+        shopAt = frame + ShopEvery;
+        if (BotProgress.NextUpgrade() == null) return false;
+        shopClicks = 0;
+        menuMisses = 0;
+        return mouse.Click(d, hud.menu_button);
     }
+
+    UpgradeItem Row(StatType s) => s switch
+    {
+        StatType.health => hud.upgrade_box.health,
+        StatType.energy => hud.upgrade_box.energy,
+        StatType.hunger => hud.upgrade_box.hunger,
+        _ => hud.upgrade_box.water,
+    };
 
     void Steer(InputSnapshot d, Vector2 goal, bool walk, float close)
     {

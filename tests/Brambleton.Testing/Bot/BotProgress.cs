@@ -7,9 +7,9 @@ namespace Brambleton.Tests.Bot;
 /// <summary>
 /// The progress a player plausibly has on reaching a level, for the bot to start from: the rewards of
 /// every earlier mission plus <see cref="KillGoldPerLevel"/> gold of kills along the way, earned in order
-/// through the game's own level table, then spent on upgrades the way a careful player does, the
-/// cheapest stat first (health before energy, hunger and water on equal prices) while the gold lasts.
-/// The tutorial has been seen and every level up to this one is open.
+/// through the game's own level table, none of it spent yet: the bot spends it in the pony's menu as a
+/// careful player does (<see cref="NextUpgrade"/>). The tutorial has been seen and every level up to this
+/// one is open.
 /// </summary>
 public static class BotProgress
 {
@@ -36,17 +36,20 @@ public static class BotProgress
             StaticData.AddGold(KillGoldPerLevel);
             StaticData.AddGold(l < Rewards.Count ? Rewards[l] : 0);
         }
-        var order = new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water };
-        while (true)
-        {
-            var cheapest = order.Where(t => StaticData.StatLevels[t] < StaticData.MaxStatLevel)
-                .OrderBy(t => StaticData.GetUpgradePrice(t)).ThenBy(t => Array.IndexOf(order, t)).FirstOrDefault((StatType)(-1));
-            if ((int)cheapest < 0 || StaticData.GetUpgradePrice(cheapest) > StaticData.GoldCurrent) break;
-            StaticData.GoldCurrent -= StaticData.GetUpgradePrice(cheapest);
-            StaticData.StatLevels[cheapest] += 1;
-        }
         StaticData.HigestLevel = Math.Max(1, level);
         StaticData.TutorialCompleted = true;
         StaticData.Save();
+    }
+
+    static readonly StatType[] Order = [StatType.health, StatType.energy, StatType.hunger, StatType.water];
+
+    /// <summary>The upgrade a careful player buys next with the gold there is: the cheapest stat not yet at its
+    /// top (health before energy, hunger and water on equal prices), or none when it costs more than the gold.</summary>
+    public static StatType? NextUpgrade()
+    {
+        var open = Order.Where(t => StaticData.StatLevels[t] < StaticData.MaxStatLevel).ToList();
+        if (open.Count == 0) return null;
+        var cheapest = open.OrderBy(t => StaticData.GetUpgradePrice(t)).ThenBy(t => Array.IndexOf(Order, t)).First();
+        return StaticData.GetUpgradePrice(cheapest) <= StaticData.GoldCurrent ? cheapest : null;
     }
 }

@@ -28,6 +28,7 @@ public static class Recordings
         new("fire-and-wizards", () => FireAndWizardsScript.Made.Text, SeenTutorial),
         new("level-1", () => LevelReplayScript.Made(1).Text, SeenTutorial, 1),
         new("level-2", () => LevelReplayScript.Made(2).Text, SeenTutorial, 2),
+        new("survival", () => SurvivalScript.Made.Text, SeenTutorial, 0),
         .. ShowcaseScript.Runs.Keys.Select(n => new Recording(n, () => ShowcaseScript.Made(n), SeenTutorial)),
     ];
 

@@ -20,6 +20,33 @@ public class BodyTests
     }
 
     [Fact]
+    public void StaticPropsOnStaticGround_HoldNoBroadphasePairs_WhileABodyDroppedOnThemStillLands()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(cells: 32, cellSize: 0.5f);
+        // crates sunk into the ground and touching each other, as an island's props stand
+        for (int i = 0; i < 20; i++)
+        {
+            var crate = f.Object("Crate " + i, new Vector3(-4.5f + i * 0.45f, 0.2f, 0));
+            crate.AddComponent<BoxCollider>();
+        }
+        f.Steps(1);
+        Assert.Equal(0, f.Physics.BroadphasePairs);
+
+        var ball = f.Ball("Ball", new Vector3(0.1f, 3, 0), 0.3f);
+        f.Steps(150);
+        Assert.True(f.Physics.BroadphasePairs > 0);
+        Assert.Equal(0.7f + 0.3f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void TheWarmUpWorld_LandsEachKindOfBodyOnItsGround()
+    {
+        // the warm-up only pays if its bodies really touch the ground, as play's do
+        Assert.Equal(3, PhysicsWarmUp.Run());
+    }
+
+    [Fact]
     public void BallRollingAcrossManyTriangles_GetsOneCollisionEnter_AndOneExitWhenItJumpsOff()
     {
         using var f = new PhysicsFixture();

@@ -59,6 +59,26 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_frame_lift_sets_the_look_point_that_many_degrees_above_the_middle_of_the_picture()
+    {
+        var (rt, pony, follow) = Rig(null);
+        var cam = follow.GameObject.AddComponent<Camera>();
+        follow.FrameLift = 6f;
+        pony.Rotation = Mathq.Euler(0, 30f, 0);
+        rt.Run(240);
+        var place = follow.Transform.Position;
+        var v = cam.WorldToViewport(follow.LookPoint, 16f / 9f);
+        float expected = 0.5f - 0.5f * MathF.Tan(6f * Mathq.Deg2Rad) / MathF.Tan(cam.FieldOfView * 0.5f * Mathq.Deg2Rad);
+        Assert.Equal(0.5f, v.X, 3);
+        Assert.Equal(expected, v.Y, 3);
+        // it tips the view only: the camera stands where it would without the lift
+        follow.FrameLift = 0f;
+        rt.Run(1);
+        Assert.True(Vector3.Distance(place, follow.Transform.Position) < 1e-3f);
+        Assert.Equal(0.5f, cam.WorldToViewport(follow.LookPoint, 16f / 9f).Y, 3);
+    }
+
+    [Fact]
     public void A_wall_of_ground_behind_the_target_lifts_the_camera_over_it()
     {
         // a cliff rising behind the pony (+Z is behind when it faces -Z)

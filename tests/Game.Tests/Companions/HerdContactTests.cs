@@ -135,7 +135,7 @@ public sealed class HerdContactTests : IDisposable
         go.SetActive(true);
         f.Pony.base_speed = 6f;
         f.Start();
-        Assert.Equal(6f, follower.move_speed);
+        Assert.Equal(6f * follower.speed_share, follower.move_speed, 3);
 
         f.Seconds(2f);
         Assert.False(follower.out_of_range);

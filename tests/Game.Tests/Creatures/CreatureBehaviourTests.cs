@@ -90,18 +90,16 @@ public sealed class CreatureBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void AttackRange_IsRefreshedOnlyEvery0_6s_ThenTheCreatureStands_FacingThePony()
+    public void ACharge_StopsTheStepItComesIntoReach_ThenTheCreatureStands_FacingThePony()
     {
         var npc = Creature(8f, n => { n.attack_range = 3f; n.dash_speed = 10f; n.rotation_speed = 50f; });
         npc.Transform.Rotation = YawTowards(-Vector3.UnitX);
         npc.ToBattleState(); // the range check ran at Init, out of range
         Assert.False(npc.AttackRange);
-        // runs on past the border until the next check, 0.6 s after the first, sees it
-        f.Seconds(0.54f);
-        Assert.False(npc.AttackRange);
-        Assert.True(npc.Transform.Position.X < 3f);
-        f.Seconds(0.08f);
+        // it does not run on past the border to the next timed check (it went through the pony so)
+        for (int i = 0; i < 120 && !npc.AttackRange; i++) f.Frames(1);
         Assert.True(npc.AttackRange);
+        Assert.InRange(npc.DistanceToPlayer, npc.attack_range - 10f * 0.04f, npc.attack_range);
         var at = npc.Transform.Position;
         f.Seconds(1f);
         Assert.Equal(at, npc.Transform.Position);

@@ -11,12 +11,20 @@ namespace Brambleton.Tests.Creatures;
 /// <summary>
 /// A new pony (first stats, player level 1) against creatures of one kind on level 1's start meadow, with
 /// the spawner stopped: the creatures are put down a few units before the pony and provoked, and the pony
-/// either fights (faces the nearest, strikes whenever the attack is ready and it is in reach), stands
-/// still, or turns and runs with the dash. Times are game seconds from the provocation.
+/// trades blows (faces the nearest, strikes whenever the attack is ready and it is in reach, never dodges),
+/// fights with care at a person's pace, stands still, or turns and runs with the dash. Times are game
+/// seconds from the provocation.
 /// </summary>
 internal sealed class CreatureDuel : IDisposable
 {
-    public enum Play { Fight, StandStill, Flee }
+    public enum Play { TradeBlows, WithCare, StandStill, Flee }
+
+    /// <summary>A person's quickest steady hammering of the attack key, and the time a person takes to
+    /// see a crouch and answer it.</summary>
+    public const float PersonPace = 0.8f, Reaction = 0.3f;
+
+    /// <summary>How long a careful pony backs away from a wind-up it answers.</summary>
+    public const float BackOff = 0.6f;
 
     public readonly GameSceneHarness Game;
     readonly PonyEatsPilot pilot;
@@ -56,7 +64,8 @@ internal sealed class CreatureDuel : IDisposable
         int frames = 0, max = (int)(limit / GameSceneHarness.Frame);
         while (frames < max && !PonyDead && !AllDead)
         {
-            if (play == Play.Fight) FightStep();
+            if (play == Play.TradeBlows) FightStep();
+            else if (play == Play.WithCare) CareStep();
             else if (play == Play.Flee)
             {
                 if (FleeStep()) break;
@@ -86,6 +95,43 @@ internal sealed class CreatureDuel : IDisposable
         bool reach = Game.Pony.LinkedObjects.Contains(target);
         bool ready = Game.Hud.attack_button.button.interactable;
         if (reach && ready) pilot.SteerToward(target.Transform.Position, 100f, Key.J);
+        else pilot.SteerToward(target.Transform.Position, reach ? 100f : 1.2f);
+    }
+
+    float sinceSwing = float.MaxValue, windupSeen, backing;
+    bool answered;
+    int windups;
+
+    /// <summary>At a person's pace: a blow no sooner than <see cref="PersonPace"/> after the last, only once
+    /// the creature has come into reach; a crouch is seen <see cref="Reaction"/> after it starts, and every
+    /// other one the pony backs away from it (no perfect play: the rest it takes).</summary>
+    void CareStep()
+    {
+        var target = Nearest()!;
+        sinceSwing += GameSceneHarness.Frame;
+        if (target.WindingUp)
+        {
+            windupSeen += GameSceneHarness.Frame;
+            if (!answered && windupSeen >= Reaction)
+            {
+                answered = true;
+                if (windups++ % 2 == 0) backing = BackOff;
+            }
+        }
+        else (windupSeen, answered) = (0f, false);
+        if (backing > 0f)
+        {
+            backing -= GameSceneHarness.Frame;
+            pilot.Step(Key.S);
+            return;
+        }
+        bool reach = Game.Pony.LinkedObjects.Contains(target);
+        bool ready = Game.Hud.attack_button.button.interactable && sinceSwing >= PersonPace;
+        if (reach && ready)
+        {
+            sinceSwing = 0f;
+            pilot.SteerToward(target.Transform.Position, 100f, Key.J);
+        }
         else pilot.SteerToward(target.Transform.Position, reach ? 100f : 1.2f);
     }
 

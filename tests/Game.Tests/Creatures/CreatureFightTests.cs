@@ -13,13 +13,19 @@ namespace Brambleton.Tests.Creatures;
 public sealed class CreatureFightTests
 {
     [Fact]
-    public void ANewPony_BeatsOneWolfByFighting_ButTwoWolvesKillItStandingStill_AndItOutrunsABearWithTheDash()
+    public void ANewPony_BeatsOneWolfByFighting_WithHalfItsHealthIfCareful_ButTwoWolvesKillItStandingStill_AndItOutrunsABearWithTheDash()
     {
         using (var one = new CreatureDuel("wolf"))
         {
-            one.Run(CreatureDuel.Play.Fight);
+            one.Run(CreatureDuel.Play.TradeBlows);
             Assert.True(one.AllDead && !one.PonyDead, $"the wolf won, pony at {one.Health}");
             Assert.True(one.Health <= 95, "the wolf bit at all");
+        }
+        using (var care = new CreatureDuel("wolf"))
+        {
+            // at a person's pace, stepping back from some of its crouches: half its health or more is left
+            care.Run(CreatureDuel.Play.WithCare);
+            Assert.True(care.AllDead && care.Health >= 50, $"a careful pony kept {care.Health}, the wolf {(care.AllDead ? "died" : "lived")}");
         }
         using (var two = new CreatureDuel("wolf", 2))
         {
@@ -63,6 +69,20 @@ public sealed class CreatureFightTests
         game.Hold(Key.W, false);
         Assert.Equal(after, duel.Health);
         Assert.False(wolf.WindingUp);
+    }
+
+    [Fact]
+    public void AWolfBitingFromBehind_TakesTheBlow_ThePonySwingsRoundToIt()
+    {
+        using var duel = new CreatureDuel("wolf", distance: -2.7f);
+        var wolf = duel.Creatures[0];
+        var game = duel.Game;
+        game.Step();
+        Assert.DoesNotContain(wolf, game.Pony.LinkedObjects);
+        game.Tap(Key.J);
+        Assert.True(wolf.hp < wolf.max_hp, "the blow missed the wolf behind the pony");
+        var to = Vector3.Normalize((wolf.Transform.Position - game.Pony.position) with { Y = 0f });
+        Assert.True(Vector3.Dot(game.Pony.Transform.Forward, to) > 0.95f, $"the pony faces {game.Pony.Transform.Forward}, the wolf is toward {to}");
     }
 
     [Fact]
@@ -116,9 +136,31 @@ public sealed class CreatureFightTests
         if (!shown) return;
         // behind the camera: the bottom of the screen; behind the pony: the top
         Assert.True(distance < 0 ? MathF.Abs(marker.Angle) > 150f : MathF.Abs(marker.Angle) < 30f, $"the arc points at {marker.Angle} degrees");
+        // no second bite to show it again
+        wolf.agressive = false;
+        wolf.SetState(NPCBehaviour.States.Idle);
         duel.Game.Seconds(marker.show_time + 0.1f);
         Assert.True(float.IsNaN(marker.Angle));
         Assert.All(marker.pieces, p => Assert.False(p.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1.3f, true)]   // square before the pony, where its body hides it from the camera
+    [InlineData(-1.6f, false)] // at its heels, in plain view
+    public void AWolfFightingWhereThePonyHidesIt_MakesThePonySeeThrough_UntilItDies(float distance, bool faded)
+    {
+        using var duel = new CreatureDuel("wolf", distance: distance);
+        var game = duel.Game;
+        var see = game.Pony.GetComponent<Brambleton.Player.PonySeeThrough>()!;
+        var body = game.Pony.GameObject.GetComponentsInChildren<MeshRenderer>();
+        game.Step(3);
+        Assert.Equal(faded, see.Faded);
+        Assert.All(body, r => Assert.Equal(faded ? see.opacity : 1f, r.Opacity));
+        var wolf = duel.Creatures[0];
+        wolf.TakeDamage(wolf.hp);
+        game.Step(2);
+        Assert.False(see.Faded);
+        Assert.All(body, r => Assert.Equal(1f, r.Opacity));
     }
 
     [Fact]

@@ -60,10 +60,15 @@ public sealed class AirpigeonTests : IDisposable
         var throws = new List<double>();
         double awake = e.F.Runtime.Clock.Time;
         float last = 0f;
+        int heard = 0;
         for (int i = 0; i < 355; i++)
         {
             e.F.Frames(1);
-            if (pigeon.cd > last) throws.Add(e.F.Runtime.Clock.Time);
+            if (pigeon.cd > last)
+            {
+                throws.Add(e.F.Runtime.Clock.Time);
+                if (e.F.Sounder.IsPlaying("pigeon_distance")) heard++;
+            }
             last = pigeon.cd;
         }
 
@@ -71,7 +76,8 @@ public sealed class AirpigeonTests : IDisposable
         // in its first frame
         Assert.Equal(awake + 0.02, throws[0], 3);
         for (int i = 1; i < throws.Count; i++) Assert.Equal(2.0, throws[i] - throws[i - 1], 1);
-        Assert.True(e.F.Sounder.IsPlaying("pigeon_distance"));
+        // every throw is heard
+        Assert.Equal(throws.Count, heard);
     }
 
     [Fact]

@@ -284,4 +284,12 @@ public sealed class StaticDataTests : IDisposable
         Assert.Equal(names, StaticData.Audio.Keys.OrderBy(n => n, StringComparer.Ordinal));
         Assert.All(StaticData.Audio, kv => Assert.Equal(kv.Key, kv.Value.Name));
     }
+
+    [Fact]
+    public void TheSoundFolder_StaysUnderOneAndAHalfMegabytes()
+    {
+        // the download budget SoundForge's clips are made to fit
+        long bytes = Directory.GetFiles(AssetPaths.Sound).Sum(f => new FileInfo(f).Length);
+        Assert.InRange(bytes, 1, 1_500_000);
+    }
 }

@@ -182,8 +182,34 @@ public class RenderingModelTests
         rt.Run(3);
     }
 
+    [Theory]
+    [InlineData(ModelKind.AppleTree, 7)]
+    [InlineData(ModelKind.BerryBush, 8)]
+    public void Fruit_scenery_far_off_keeps_its_shape_and_one_low_sphere_a_fruit(ModelKind kind, int fruit)
+    {
+        var near = SceneryMeshes.Get(kind);
+        var far = SceneryMeshes.GetFar(kind);
+        Assert.True(far.TriangleCount * 2 < near.TriangleCount, $"{far.TriangleCount} against {near.TriangleCount}");
+        // the same outline: what pops at the swap is no more than a fruit's facets
+        Assert.Equal(near.BoundsMin.X, far.BoundsMin.X, 1);
+        Assert.Equal(near.BoundsMax.Y, far.BoundsMax.Y, 1);
+        // each fruit still shows its red
+        int red = 0;
+        for (int v = 0; v < far.VertexCount; v++)
+            if (far.Colors[v * 4] > 180 && far.Colors[v * 4 + 1] < 60) red++;
+        Assert.Equal(fruit * Mesh.UnitPrimitive(PrimitiveKind.Sphere, lowPoly: true).VertexCount, red);
+        Assert.Null(SceneryMeshes.GetFar(ModelKind.Tree));
+
+        var rt = new Runtime();
+        var scene = rt.NewScene("world");
+        var go = PropModels.Build(scene, kind);
+        var r = go.GetComponent<MeshRenderer>();
+        Assert.Same(near, r.MeshAt(SceneryMeshes.FarDistance - 1f));
+        Assert.Same(far, r.MeshAt(SceneryMeshes.FarDistance + 1f));
+    }
+
     [Fact]
-    public void Far_off_a_block_of_chunks_draws_as_one_merged_mesh_in_their_place_and_never_beside_them()
+    public void Far_off_a_block_of_chunks_draws_as_one_merged_mesh_in_their_place_and_farther_as_one_coarser_surface()
     {
         var rt = new Runtime();
         var scene = rt.NewScene("world");
@@ -191,9 +217,10 @@ public class RenderingModelTests
         rt.StartScene(scene);
         var terrain = scene.Find("Terrain").GetComponentsInChildren<MeshRenderer>();
         var chunks = terrain.Where(r => r.Name.StartsWith("Chunk", StringComparison.Ordinal)).ToList();
-        var blocks = terrain.Where(r => r.Name.StartsWith("Far block", StringComparison.Ordinal)).ToList();
+        var blocks = terrain.Where(r => r.Name.StartsWith("Far block", StringComparison.Ordinal) && !r.Name.EndsWith(" distant", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(blocks);
         var inBlocks = new HashSet<MeshRenderer>();
+        int distantSeen = 0;
         foreach (var block in blocks)
         {
             var members = chunks.Where(c => c.DrawRangeCentre == block.DrawRangeCentre && c.DrawnTo == block.DrawnFrom).ToList();
@@ -202,15 +229,33 @@ public class RenderingModelTests
             Assert.Equal(members.Sum(c => c.LowDetailMesh.VertexCount), block.Mesh.VertexCount);
             Assert.Equal(members.Sum(c => c.LowDetailMesh.TriangleCount), block.Mesh.TriangleCount);
             Assert.True(block.Mesh.FlatShaded);
-            for (float x = -300f; x <= 300f; x += 25f)
-                for (float z = -300f; z <= 300f; z += 25f)
+            var distant = terrain.SingleOrDefault(r => r.Name == block.Name + " distant");
+            if (distant != null)
+            {
+                distantSeen++;
+                Assert.Equal(block.DrawRangeCentre, distant.DrawRangeCentre);
+                Assert.Equal(block.DrawnTo, distant.DrawnFrom);
+                Assert.True(distant.DrawnFrom >= WorldScene.DistantBlockDistance);
+                Assert.True(distant.Mesh.TriangleCount * 3 < block.Mesh.TriangleCount, $"{distant.Mesh.TriangleCount} against {block.Mesh.TriangleCount}");
+                // it covers the ground its chunks do
+                Assert.Equal(members.Min(c => c.Mesh.BoundsMin.X), distant.Mesh.BoundsMin.X, 2);
+                Assert.Equal(members.Max(c => c.Mesh.BoundsMax.Z), distant.Mesh.BoundsMax.Z, 2);
+            }
+            for (float x = -600f; x <= 600f; x += 25f)
+                for (float z = -600f; z <= 600f; z += 25f)
                 {
                     var at = new Vector3(x, 40f, z);
                     bool far = block.InDrawRange(at);
-                    Assert.All(members, c => Assert.Equal(!far, c.InDrawRange(at)));
+                    bool farther = distant?.InDrawRange(at) ?? false;
+                    // exactly one stand-in for the block's ground at any distance
+                    Assert.False(far && farther);
+                    Assert.All(members, c => Assert.Equal(!far && !farther, c.InDrawRange(at)));
+                    if (distant == null) Assert.Equal(0f, block.DrawnTo);
                     // where the block stands in, each chunk would have drawn its coarse mesh: the same picture
                     if (far) Assert.All(members, c => Assert.Same(c.LowDetailMesh, c.MeshAt(Vector3.Distance(at, c.Mesh.BoundsCentre))));
                 }
         }
+        Assert.True(distantSeen > 0);
     }
+
 }

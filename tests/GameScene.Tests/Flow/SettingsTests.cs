@@ -46,6 +46,12 @@ public sealed class SettingsTests : IDisposable
         // the window's size waits while the game fills the screen
         Assert.False(page.Control("WindowSize").interactable);
         Assert.True(game.Runtime.PersistentScene.FindFirst<FrameTimeLabel>().text.Enabled);
+        // the 3D resolution: full to begin with, then round to automatic, and the window draws at it
+        Assert.Equal(1f, game.Window.RenderScale);
+        game.Click(Centre(page.Control("RenderScale")));
+        Assert.Equal(0, game.Settings.Get(GameSettings.RenderScale));
+        Assert.Equal(0f, game.Window.RenderScale);
+        Assert.StartsWith("Auto", page.Control("RenderScale").GetComponentInChildren<UiText>().text, StringComparison.Ordinal);
 
         // Escape closes the page, and does not also ask to quit
         game.Tap(Key.Escape);
@@ -57,6 +63,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(again.Flag(GameSettings.Sound));
         Assert.True(again.Flag(GameSettings.Fullscreen));
         Assert.True(again.Flag(GameSettings.ShowFrameTime));
+        Assert.Equal(0, again.RenderScalePercent);
         Assert.True(File.Exists(Path.Combine(dir, GameSettings.FileName)));
     }
 
@@ -73,6 +80,16 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((100, 0), (s.Get(GameSettings.MasterVolume), s.Get(GameSettings.WindowSize)));
         s.Set(GameSettings.WindowSize, 2);
         Assert.Equal(GameSettings.WindowSizes[2], s.Window);
+        // a 3D resolution the page does not offer goes to the nearest it does; the steps stop or wrap at the ends
+        s.Store.SetInt(GameSettings.RenderScale.Key, 70);
+        Assert.Equal(67, s.RenderScalePercent);
+        s.StepRenderScale(1, wrap: false);
+        Assert.Equal(75, s.RenderScalePercent);
+        s.Set(GameSettings.RenderScale, 100);
+        s.StepRenderScale(1, wrap: false);
+        Assert.Equal(100, s.RenderScalePercent);
+        s.StepRenderScale(1, wrap: true);
+        Assert.Equal(0, s.RenderScalePercent);
     }
 
     [Fact]
@@ -112,7 +129,7 @@ public sealed class SettingsTests : IDisposable
         game.Click(Centre(game.Runtime.Scene.FindIncludingInactive("MenuCanvas/Settings").GetComponent<UiButton>()));
         var page = game.SettingsPage;
         game.Settle();
-        for (int i = 0; i < 5; i++) game.Tap(Key.Down);
+        for (int i = 0; i < 6; i++) game.Tap(Key.Down);
         Assert.Same(page.Control("TextSize"), page.Focus.Focused);
         game.Tap(Key.Right);
         game.Tap(Key.Right);

@@ -204,6 +204,7 @@ public sealed class HudLayoutTests : IDisposable
         {
             ("the pony's menu", hud.OpenMenu), ("the pause card", hud.PauseGame),
             ("the lose card", () => hud.lose_screen.SetActive(true)), ("the win card", () => hud.win_screen.GameObject.SetActive(true)),
+            ("the controls' help", () => { hud.PauseGame(); hud.ShowHelp(); }),
         };
         foreach (var (name, open) in opens)
         {
@@ -211,13 +212,14 @@ public sealed class HudLayoutTests : IDisposable
             Layout(w, h);
             // the card rearranges itself rather than holding the text size back for the whole HUD
             Assert.True(MathF.Abs(game.Settings.TextScale - hud.canvas.ContentScale) < 1e-3f, $"{name} at {w}x{h} holds the text size back to {hud.canvas.ContentScale}");
-            foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject })
+            foreach (var card in new[] { window, hud.pause_card, hud.lose_screen.Transform.Find("Card")!.GameObject, hud.win_screen.Transform.Find("Card")!.GameObject, hud.help_panel })
             {
                 if (!card.ActiveInHierarchy) continue;
                 var r = card.Require<UiRect>().PixelRect;
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{card.Name} {r} outside {w}x{h}");
             }
             hud.CloseMenu();
+            if (hud.HelpShown) hud.HideHelp();
             hud.Resume();
             hud.lose_screen.SetActive(false);
             hud.win_screen.GameObject.SetActive(false);

@@ -31,8 +31,9 @@ public sealed class PaletteTests : IDisposable
         var palette = HudPalette.For(colourSafe);
         var hud = game.Hud;
 
-        // the health bar at its low pulse's peak
+        // the health bar at its low pulse's peak; run out, so only the glow under its fill can show it
         var bar = hud.hp_indicator;
+        bar.Value = 0f;
         bar.Panic = true;
         game.Seconds(0.26f);
         var pulse = bar.Require<BarPulse>();
@@ -40,6 +41,8 @@ public sealed class PaletteTests : IDisposable
         Assert.True(Same(palette.Health, pulse.normal), $"{pulse.normal}");
         float toWarning = MathF.Abs(bar.fill.color.g - palette.Health.g) / MathF.Max(0.01f, MathF.Abs(palette.LowPulse.g - palette.Health.g));
         Assert.True(toWarning > 0.5f, $"the fill {bar.fill.color} is not near the pulse's colour");
+        var glow = pulse.glow;
+        Assert.True(Same(palette.LowPulse, glow.color) && glow.color.a > 0.3f, $"the glow {glow.color} does not pulse");
 
         // a blow from behind: the screen flashes and the mark shows
         game.Pony.TakeDamege(5, null!);

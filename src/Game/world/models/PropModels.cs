@@ -12,7 +12,14 @@ public static class PropModels
         name ??= kind.ToString();
         if (kind == ModelKind.Fireball) return Fireball(scene, name, parent);
         if (!SceneryMeshes.Has(kind)) throw new ArgumentException($"{kind} is not a prop", nameof(kind));
-        return ModelKit.MeshObject(scene, name, SceneryMeshes.Get(kind), parent);
+        var go = ModelKit.MeshObject(scene, name, SceneryMeshes.Get(kind), parent);
+        if (SceneryMeshes.GetFar(kind) is { } far)
+        {
+            var r = go.GetComponent<MeshRenderer>();
+            r.LowDetailMesh = far;
+            r.LowDetailDistance = SceneryMeshes.FarDistance;
+        }
+        return go;
     }
 
     public static GameObject Fireball(Scene scene, string name = "Fireball", Transform parent = null)

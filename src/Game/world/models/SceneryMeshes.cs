@@ -10,6 +10,10 @@ namespace Brambleton.World;
 public static class SceneryMeshes
 {
     static readonly Dictionary<ModelKind, Brambleton.Engine.Rendering.Mesh> cache = new();
+    static readonly Dictionary<ModelKind, Brambleton.Engine.Rendering.Mesh> farCache = new();
+
+    /// <summary>Beyond this a fruit tree or bush draws <see cref="GetFar"/>: its fruit a few pixels across.</summary>
+    public const float FarDistance = 25f;
     static readonly object gate = new();
 
     static readonly Color Bark = ColorMath.Hex(0x6E4B2E);
@@ -29,6 +33,23 @@ public static class SceneryMeshes
     ];
 
     public static bool Has(ModelKind kind) => Array.IndexOf(Kinds, kind) >= 0;
+
+    /// <summary>The same model for the distance, or null where it has nothing small to spare: each apple or berry
+    /// one low sphere, without stalk and leaf (on the apple tree they were two thirds of its triangles).</summary>
+    public static Brambleton.Engine.Rendering.Mesh GetFar(ModelKind kind)
+    {
+        if (kind is not (ModelKind.AppleTree or ModelKind.BerryBush)) return null;
+        lock (gate)
+        {
+            if (farCache.TryGetValue(kind, out var m)) return m;
+            var b = new MeshBuilder();
+            if (kind == ModelKind.AppleTree) Tree(b, true, far: true);
+            else Bush(b, true, far: true);
+            m = b.ToMesh(kind + " far");
+            farCache[kind] = m;
+            return m;
+        }
+    }
 
     public static Brambleton.Engine.Rendering.Mesh Get(ModelKind kind)
     {
@@ -61,7 +82,7 @@ public static class SceneryMeshes
     static void P(MeshBuilder b, PrimitiveKind k, Color c, float x, float y, float z, float sx, float sy, float sz, float ex = 0, float ey = 0, float ez = 0) =>
         b.AddPrimitive(k, c, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez));
 
-    static void Tree(MeshBuilder b, bool apples)
+    static void Tree(MeshBuilder b, bool apples, bool far = false)
     {
         P(b, PrimitiveKind.Cylinder, Bark, 0, 1.1f, 0, 0.38f, 2.2f, 0.38f);
         P(b, PrimitiveKind.Cylinder, Bark, 0.35f, 1.9f, 0, 0.16f, 0.9f, 0.16f, 0, 0, -40);
@@ -73,13 +94,19 @@ public static class SceneryMeshes
         if (apples)
         {
             Vector3[] spots = [new(1.15f, 3.0f, 0.6f), new(-1.2f, 2.9f, 0.4f), new(0.3f, 2.6f, 1.25f), new(-0.4f, 3.3f, -1.2f), new(0.9f, 3.9f, -0.6f), new(-0.9f, 3.8f, 0.7f), new(1.3f, 2.5f, -0.5f)];
-            foreach (var s in spots) Apple(b, s, 1.4f);
+            foreach (var s in spots)
+            {
+                if (far) b.AddPrimitive(PrimitiveKind.Sphere, AppleRed, s + new Vector3(0, 0.09f * 1.4f, 0), new Vector3(0.18f, 0.17f, 0.18f) * 1.4f, lowPoly: true);
+                else Apple(b, s, 1.4f);
+            }
         }
     }
 
+    static readonly Color AppleRed = ColorMath.Hex(0xD8282A);
+
     static void Apple(MeshBuilder b, Vector3 at, float scale)
     {
-        b.AddPrimitive(PrimitiveKind.Sphere, ColorMath.Hex(0xD8282A), at + new Vector3(0, 0.09f * scale, 0), new Vector3(0.18f, 0.17f, 0.18f) * scale);
+        b.AddPrimitive(PrimitiveKind.Sphere, AppleRed, at + new Vector3(0, 0.09f * scale, 0), new Vector3(0.18f, 0.17f, 0.18f) * scale);
         b.AddPrimitive(PrimitiveKind.Cylinder, ColorMath.Hex(0x5A3A1E), at + new Vector3(0, 0.2f * scale, 0), new Vector3(0.015f, 0.06f, 0.015f) * scale);
         b.AddPrimitive(PrimitiveKind.Sphere, ColorMath.Hex(0x4A9A30), at + new Vector3(0.04f * scale, 0.21f * scale, 0), new Vector3(0.06f, 0.015f, 0.035f) * scale, new Vector3(0, 0, 25));
     }
@@ -99,7 +126,7 @@ public static class SceneryMeshes
         P(b, PrimitiveKind.Cube, ColorMath.Hex(0xA8A6A0), -0.3f, 0.55f, -0.2f, 0.7f, 0.5f, 0.6f, 15, 30, 20);
     }
 
-    static void Bush(MeshBuilder b, bool berries)
+    static void Bush(MeshBuilder b, bool berries, bool far = false)
     {
         var c = berries ? ColorMath.Hex(0x3F8A3A) : ColorMath.Hex(0x5AA847);
         P(b, PrimitiveKind.Sphere, c, 0, 0.45f, 0, 1.3f, 0.95f, 1.3f);
@@ -109,7 +136,7 @@ public static class SceneryMeshes
         {
             var berry = ColorMath.Hex(0xC81E4A);
             Vector3[] spots = [new(0.6f, 0.55f, 0.1f), new(-0.2f, 0.8f, 0.4f), new(0.1f, 0.6f, -0.6f), new(-0.62f, 0.45f, 0.2f), new(0.3f, 0.85f, -0.2f), new(0.15f, 0.35f, 0.65f), new(-0.4f, 0.65f, -0.45f), new(0.55f, 0.3f, -0.4f)];
-            foreach (var s in spots) b.AddPrimitive(PrimitiveKind.Sphere, berry, s, new Vector3(0.13f));
+            foreach (var s in spots) b.AddPrimitive(PrimitiveKind.Sphere, berry, s, new Vector3(0.13f), lowPoly: far);
         }
     }
 

@@ -71,6 +71,15 @@ public static class WorldScene
     /// <summary>Chunks this many a side share one merged coarse mesh, drawn in their place when all of them are far.</summary>
     public const int FarBlockChunks = 2;
 
+    /// <summary>Farther than this from its centre, a block draws a surface of every <see cref="DistantBlockStep"/>-th
+    /// vertex instead of its chunks' coarse meshes: a quarter of the triangles, where a cell is a few pixels wide.</summary>
+    public const float DistantBlockDistance = 260f;
+
+    public const int DistantBlockStep = 4;
+
+    /// <summary>The distant surface's skirts hang deeper: its edge cuts more corners off the hills than a nearer mesh's.</summary>
+    const float DistantSkirtDepth = 14f;
+
     static void BuildTerrain(Scene scene, IslandMap map)
     {
         var root = scene.CreateObject("Terrain");
@@ -89,7 +98,7 @@ public static class WorldScene
             r.LowDetailDistance = TerrainDetailDistance;
             renderers[k] = r;
         }
-        BuildFarBlocks(scene, root, chunks, renderers);
+        BuildFarBlocks(scene, map, root, chunks, renderers);
     }
 
     /// <summary>
@@ -97,7 +106,7 @@ public static class WorldScene
     /// distant island instead of one a chunk. The block and its chunks measure from the block's centre and
     /// swap where every chunk of it would draw its coarse mesh anyway, so the picture is the same.
     /// </summary>
-    static void BuildFarBlocks(Scene scene, GameObject root, IReadOnlyList<TerrainChunk> chunks, MeshRenderer[] renderers)
+    static void BuildFarBlocks(Scene scene, IslandMap map, GameObject root, IReadOnlyList<TerrainChunk> chunks, MeshRenderer[] renderers)
     {
         var byCell = new Dictionary<(int, int), int>();
         for (int k = 0; k < chunks.Count; k++)
@@ -131,7 +140,25 @@ public static class WorldScene
                 renderers[k].DrawRangeCentre = centre;
                 renderers[k].DrawnTo = swap;
             }
+            BuildDistantBlock(scene, map, root, members.Select(k => chunks[k]).ToList(), r, MathF.Max(DistantBlockDistance, swap + 1f));
         }
+    }
+
+    /// <summary>The block's own coarser surface, drawn in place of its merged mesh from <paramref name="from"/> on;
+    /// only for a block whose chunks fill its rectangle (one surface has to cover exactly what they do).</summary>
+    static void BuildDistantBlock(Scene scene, IslandMap map, GameObject root, List<TerrainChunk> members, MeshRenderer near, float from)
+    {
+        int x0 = members.Min(c => c.CellX), z0 = members.Min(c => c.CellZ);
+        int x1 = members.Max(c => c.CellX + c.CellsX), z1 = members.Max(c => c.CellZ + c.CellsZ);
+        if (members.Sum(c => c.CellsX * c.CellsZ) != (x1 - x0) * (z1 - z0)) return;
+        var surface = TerrainMesher.BuildSurface(map, x0, z0, x1 - x0, z1 - z0, DistantBlockStep, DistantSkirtDepth);
+        var go = scene.CreateObject(near.GameObject.Name + " distant", root.Transform);
+        go.Layer = WorldLayers.Terrain;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = ToMesh(go.Name, surface);
+        r.DrawRangeCentre = near.DrawRangeCentre;
+        r.DrawnFrom = from;
+        near.DrawnTo = from;
     }
 
     static void BuildShadows(Scene scene, IslandMap map, Vector3 sun, Func<PlacementKind, bool> leaveOut)
@@ -227,7 +254,13 @@ public static class WorldScene
             go = scene.CreateObject(kind.ToString() + " " + n++, scenery.Transform);
             go.Layer = kind is ModelKind.Tree or ModelKind.PineTree or ModelKind.AppleTree or ModelKind.House or ModelKind.Fence
                 ? WorldLayers.Scenery : WorldLayers.SmallScenery;
-            go.AddComponent<MeshRenderer>().Mesh = SceneryMeshes.Get(kind);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = SceneryMeshes.Get(kind);
+            if (SceneryMeshes.GetFar(kind) is { } far)
+            {
+                r.LowDetailMesh = far;
+                r.LowDetailDistance = SceneryMeshes.FarDistance;
+            }
             go.Transform.Position = p.Position;
             go.Transform.Rotation = FacingOf(p);
             // a fence piece is four units long; its placement gives the length
