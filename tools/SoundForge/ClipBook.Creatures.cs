@@ -40,9 +40,8 @@ public static partial class ClipBook
         list.Add(new("alphawolf_attack", r => AlphaCall(r)));
         list.Add(new("bearchief_attack", r => Slowed(BearAttack(r), 0.72)));
         list.Add(new("wizardmaster_attack", r => Slowed(WizardAttack(r), 0.68)));
-        // the great boar's gore: its squeal dropped low under a heavy snort, and a long deep grunt before it
+        // the great boar's gore: its squeal dropped low under a heavy snort
         list.Add(new("greattusk_attack", r => TuskGore(r)));
-        list.Add(new("greattusk_windup", r => Growl(r, 70, 0.9, VowelU)));
     }
 
     private static double[] Growl(Rng r, double pitch, double rough, (double f, double q, double g)[] vowel)
@@ -76,8 +75,8 @@ public static partial class ClipBook
 
     private static double[] TuskGore(Rng r)
     {
-        var y = Silence(0.7);
-        Add(y, Slowed(BoarAttack(r), 0.7), 0, 1.0);
+        var y = Silence(0.5);
+        Add(y, Slowed(BoarAttack(r), 0.75), 0, 1.0);
         var snort = Hiss(r, 0.18, 900);
         Shape(snort, Line(0, 1, 0.18, 0));
         Add(y, snort, 0, 0.5);

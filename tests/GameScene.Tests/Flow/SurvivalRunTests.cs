@@ -75,6 +75,6 @@ public sealed class SurvivalRunTests
     public void TheSiege_OutlastsAPonyWithAllTheUpgradesOfThatLevel_StandingFarFromItsBoss()
     {
         // the creatures sent from the edge of sight keep coming instead of calming down on the way
-        Assert.False(Brambleton.Tests.Bot.LevelBot.WinsIdle(TestContent.Levels.Timer.Level));
+        Assert.False(Brambleton.Tests.Bot.LevelBot.PlayIdle(TestContent.Levels.Timer.Level).Won);
     }
 }
