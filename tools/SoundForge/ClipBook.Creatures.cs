@@ -40,6 +40,8 @@ public static partial class ClipBook
         list.Add(new("alphawolf_attack", r => AlphaCall(r)));
         list.Add(new("bearchief_attack", r => Slowed(BearAttack(r), 0.72)));
         list.Add(new("wizardmaster_attack", r => Slowed(WizardAttack(r), 0.68)));
+        // the great boar's gore: its squeal dropped low under a heavy snort
+        list.Add(new("greattusk_attack", r => TuskGore(r)));
     }
 
     private static double[] Growl(Rng r, double pitch, double rough, (double f, double q, double g)[] vowel)
@@ -68,6 +70,16 @@ public static partial class ClipBook
             double f = at - a;
             y[i] = a + 1 < x.Length ? x[a] * (1 - f) + x[a + 1] * f : x[Math.Min(a, x.Length - 1)];
         }
+        return y;
+    }
+
+    private static double[] TuskGore(Rng r)
+    {
+        var y = Silence(0.5);
+        Add(y, Slowed(BoarAttack(r), 0.75), 0, 1.0);
+        var snort = Hiss(r, 0.18, 900);
+        Shape(snort, Line(0, 1, 0.18, 0));
+        Add(y, snort, 0, 0.5);
         return y;
     }
 

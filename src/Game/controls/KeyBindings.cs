@@ -82,6 +82,14 @@ public sealed class KeyBindings
         return k == Key.None ? "" : KeyNames.Of(k);
     }
 
+    /// <summary>A text with "{Jump}", "{Dash}" and the like turned into the first keys bound to those actions.</summary>
+    public string FillKeys(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('{', StringComparison.Ordinal)) return text;
+        foreach (var a in All) text = text.Replace("{" + a + "}", FirstKeyText(a), StringComparison.Ordinal);
+        return text;
+    }
+
     public void Reset()
     {
         foreach (var a in All)

@@ -64,7 +64,7 @@ public class DevPanel : Component
     {
         Log.Info($"dev: mission of level {StaticData.MissionLevel} won at once");
         panel.SetActive(false);
-        task.CompleteMission();
+        task.WinLevel();
     }
 
     public void AskReset() => confirm.SetActive(true);

@@ -7,8 +7,12 @@ namespace Brambleton.Flow;
 /// <summary>The island's places that level starts are written in, and the start pose they give.</summary>
 public static class StartPlaces
 {
+    /// <summary>Mission places that are no landmark, found on the island as the mission points find them
+    /// (before <see cref="Names"/>, which lists them).</summary>
+    static readonly string[] MissionSpots = ["Orchard", "Beach", "Forest edge", "Rocky slope"];
+
     public static readonly IReadOnlyList<string> Names =
-        ["start", "village", "peak", "Lake 1", "Lake 2", .. LandmarkNames.All];
+        ["start", "village", "peak", "Lake 1", "Lake 2", .. LandmarkNames.All, .. MissionSpots];
 
     public static bool Known(string name) => name != null && Names.Contains(name);
 
@@ -24,6 +28,8 @@ public static class StartPlaces
                 int index = name[^1] - '1';
                 var lakes = map.WaterBodies.Where(w => w.Kind == WaterBodyKind.Lake).OrderBy(w => w.Index).ToList();
                 return index < lakes.Count ? lakes[index].Centre : map.VillageCentre;
+            case var spot when MissionSpots.Contains(spot):
+                return Missions.MissionPlaces.Find(map).First(p => p.Name == spot).Position;
             default:
                 return map.TryGetLandmark(name, out var landmark) ? landmark.Position : throw new ArgumentException($"no start place \"{name}\"", nameof(name));
         }

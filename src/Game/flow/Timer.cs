@@ -61,9 +61,16 @@ public class Timer : Component
         var spawner = Population.BotController.Instance;
         if (task == null || spawner == null) return;
         string key = task.task_keys_values.Count > 0 ? task.task_keys_values[0].task_key : "";
+        // a boss is not sent again and again: its pack's kind comes for the pony instead
+        var pack = Missions.TaskController.Instance.SOAL?.CurrentGroup?.GetComponentInChildren<Missions.BossPack>();
+        if (pack != null && pack.key.Length > 0) key = pack.key;
         var npc = key.Length > 0 ? spawner.FindWithKey(key) : spawner.Spawn("");
         if (npc == null || npc.Dead || !npc.GameObject.ActiveInHierarchy) npc = spawner.Spawn(key);
-        npc?.ToBattleState();
+        if (npc == null) return;
+        // sent from the edge of sight, it must not give up on the way as a creature met by chance does
+        if (spawner.player != null)
+            npc.calm_down_distance = MathF.Max(npc.calm_down_distance, System.Numerics.Vector3.Distance(npc.Transform.Position, spawner.player.Position) + 20f);
+        npc.ToBattleState();
     }
 
     public void UpdateText() => timerText.text = Plain(MathF.Max(0f, residualTime));

@@ -35,6 +35,8 @@ public static class LevelObjects
         var root = scene.CreateObject(ObjectName);
         var levels = root.AddComponent<SetObjActiveOnLevel>();
         levels.InstatuateSetActiveObj();
+        levels.setInactiveObj = new GameObject[levels.setActiveObj.Length];
+        var startApple = scene.FindIncludingInactive(InteractiveProps.StartAppleName);
         // built switched off, so nothing in a group wakes before the level switch picks its group
         foreach (var g in levels.setActiveObj) g.SetActive(false);
         for (int level = 1; level < tasks.Count && level < levels.setActiveObj.Length; level++)
@@ -45,7 +47,18 @@ public static class LevelObjects
                 var t = step == 0 ? tasks[level] : tasks[level].steps[step - 1];
                 // a later step's things wait, asleep, until the step begins: nothing of it counts or is eaten before
                 var group = step == 0 ? own : scene.CreateObject(StepGroupName(step), own, active: false).Transform;
-                Place(scene, map, group, t);
+                // the start's own apple looks like the counted ones: inside the first step's apple zone it
+                // becomes the first of them (under its beacon, where the pony sees it first) and the plain one
+                // is away this level
+                Vector3? first = null;
+                if (step == 0 && startApple != null && t.action_req == TaskAction.Eat && t.point != null && t.radius > 0f
+                    && t.task_keys_values.Count > 0 && t.task_keys_values[0].task_key == "apple"
+                    && Flat(startApple.Transform.Position - t.point.Transform.Position).Length() <= t.radius)
+                {
+                    first = startApple.Transform.Position;
+                    levels.setInactiveObj[level] = startApple;
+                }
+                Place(scene, map, group, t, first);
             }
         }
         return levels;
@@ -54,13 +67,13 @@ public static class LevelObjects
     /// <summary>The group inside a level's own that holds the things of its step <paramref name="step"/> (from 0).</summary>
     public static string StepGroupName(int step) => "Step " + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    static void Place(Scene scene, IslandMap map, Transform group, Task t)
+    static void Place(Scene scene, IslandMap map, Transform group, Task t, Vector3? firstApple)
     {
         var key = t.task_keys_values.Count > 0 ? t.task_keys_values[0].task_key : "";
         switch (t.action_req)
         {
             case TaskAction.Eat when key == "apple" && t.point != null && t.radius > 0f:
-                PlaceApples(scene, map, group, t.point.Transform.Position, t.TotalReq, t.radius);
+                PlaceApples(scene, map, group, t.point.Transform.Position, t.TotalReq, t.radius, firstApple);
                 break;
             case TaskAction.Save when t.point != null:
                 SaveScene(scene, map, group, t.point.Transform.Position, key, t.TotalReq);
@@ -71,7 +84,8 @@ public static class LevelObjects
             case TaskAction.Bring when Carryable.Known(key):
                 Carryable.Build(scene, map, key, group);
                 break;
-            case TaskAction.Kill when t.point != null && IsBoss(scene, key):
+            case TaskAction.Kill when t.point != null && (t.Placed || IsBoss(scene, key)):
+                // a hunt at a place has its creatures there (a boss brings its pack)
                 for (int i = 0; i < t.TotalReq; i++)
                 {
                     var at = t.point.Transform.Position;
@@ -90,12 +104,14 @@ public static class LevelObjects
         return SceneFile.LoadTemplate(path, scene).GetComponent<BossPack>() != null;
     }
 
-    static void PlaceApples(Scene scene, IslandMap map, Transform group, Vector3 at, int count, float radius)
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    static void PlaceApples(Scene scene, IslandMap map, Transform group, Vector3 at, int count, float radius, Vector3? first)
     {
         var taken = new List<Vector2>();
         for (int i = 0; i < count; i++)
         {
-            var spot = Spots.Free(map, at, taken, radius * ApplesFrom, radius * ApplesTo, i * 137f, SpotRules.Mission);
+            var spot = i == 0 && first is { } f ? Flat(f) : Spots.Free(map, at, taken, radius * ApplesFrom, radius * ApplesTo, i * 137f, SpotRules.Mission);
             taken.Add(spot);
             QuestApple(scene, map, spot, group, i);
         }

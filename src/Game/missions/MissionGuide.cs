@@ -29,6 +29,17 @@ public class MissionGuide : Component
     /// <summary>How far in from the screen's sides, top and bottom the edge marker keeps, in canvas units.</summary>
     public const float EdgeSide = 90f, EdgeTop = 110f, EdgeBottom = 150f;
 
+    /// <summary>Along the middle of the bottom, where the caption line sits, the marker keeps higher:
+    /// this far up, within this far either side of the middle.</summary>
+    public const float EdgeBottomMiddle = 190f, CaptionsHalfWidth = 300f;
+
+    /// <summary>The bottom right corner taken by the eat and herd buttons (roomy, then compact): how wide
+    /// from the right side and how high from the bottom.</summary>
+    public const float ButtonsWidth = 215f, ButtonsHeight = 305f, CompactButtonsWidth = 300f, CompactButtonsHeight = 245f;
+
+    /// <summary>Half the marker's own size.</summary>
+    const float EdgeHalf = 36f;
+
     /// <summary>The top corners taken by the HUD's panels: how deep, and how wide on each side.</summary>
     public const float CornerDepth = 350f, CornerLeft = 380f, CornerRight = 310f;
 
@@ -251,6 +262,11 @@ public class MissionGuide : Component
                 float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
                 float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
                 var at = dir * MathF.Min(kx, ky);
+                if (at.Y < 0f && MathF.Abs(at.X) < CaptionsHalfWidth && -at.Y > canvas.Height * 0.5f - EdgeBottomMiddle)
+                {
+                    float kyMiddle = (canvas.Height * 0.5f - EdgeBottomMiddle) / MathF.Max(-dir.Y, 1e-5f);
+                    at = dir * MathF.Min(kx, kyMiddle);
+                }
                 // the stat bars and the mission box fill the top left, the radar the top right
                 bool underCorner = canvas.Height * 0.5f - at.Y < CornerDepth
                     && (at.X < -canvas.Width * 0.5f + CornerLeft || at.X > canvas.Width * 0.5f - CornerRight);
@@ -261,6 +277,10 @@ public class MissionGuide : Component
                     at.Y = canvas.Height * 0.5f - CompactDepth;
                 }
                 else if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
+                // the eat and herd buttons in the bottom right: beside them, toward the middle
+                bool compact = Hud.HudFit.IsCompact(canvas);
+                float bw = (compact ? CompactButtonsWidth : ButtonsWidth) + EdgeHalf, bh = (compact ? CompactButtonsHeight : ButtonsHeight) + EdgeHalf;
+                if (at.X > canvas.Width * 0.5f - bw && at.Y < -canvas.Height * 0.5f + bh) at.X = canvas.Width * 0.5f - bw;
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
                 int metres = (int)MathF.Round(Vector3.Distance(g, pony.Position));

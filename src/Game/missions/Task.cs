@@ -19,6 +19,9 @@ public class Task
     public bool anywhere;
     public bool DrinkWater;
 
+    /// <summary>A hunt at a place whose creatures the level puts there (a boss always is).</summary>
+    public bool Placed;
+
     /// <summary>The steps that follow this one, in order, each played once the one before it is done; empty
     /// for a mission of one step. A step carries its own action, keys, place and zone; the level's text and
     /// reward stay on the mission itself, and only the last step pays.</summary>
@@ -60,6 +63,7 @@ public class Task
         reward = reward,
         anywhere = anywhere,
         DrinkWater = DrinkWater,
+        Placed = Placed,
         steps = steps == null ? new() : new List<Task>(steps),
     };
 
@@ -82,6 +86,7 @@ public class Task
             reward = reward,
             anywhere = s.anywhere,
             DrinkWater = s.DrinkWater,
+            Placed = s.Placed,
         };
         foreach (var p in s.task_keys_values) t.task_keys_values.Add(new TaskKeyValuePair(p));
         return t;

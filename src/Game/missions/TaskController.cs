@@ -106,12 +106,21 @@ public partial class TaskController : Component, ITriggerHandler
         else levelTask = tasks[ID];
         step = 0;
         current_task = levelTask.Copy();
+        NameKeys();
         total_req = current_task.TotalReq;
         task_box.SetText(BoxText());
         popup.Show(current_task.description);
         if (ID == 41) return;
         BeginStep();
         popup.Show(current_task.description);
+    }
+
+    // a teaching level names the player's own keys, as bound now
+    void NameKeys()
+    {
+        var keys = Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings();
+        current_task.description = keys.FillKeys(current_task.description);
+        current_task.shortDescription = keys.FillKeys(current_task.shortDescription);
     }
 
     /// <summary>Which step of the mission is being played, from 0.</summary>
@@ -234,6 +243,7 @@ public partial class TaskController : Component, ITriggerHandler
         toldToBring = false;
         step++;
         current_task = levelTask.Step(step);
+        NameKeys();
         total_req = current_task.TotalReq;
         task_box.SetText(BoxText());
         popup.Show($"Step {step + 1} of {Steps}: {current_task.shortDescription}");
@@ -250,6 +260,13 @@ public partial class TaskController : Component, ITriggerHandler
 
     /// <summary>Completes the mission without any test: the level timer and a drinking mission's drink call it.</summary>
     public void CompleteMission() => Complete();
+
+    /// <summary>Wins the level at once, whatever step it is at: the developer panel's shortcut.</summary>
+    public void WinLevel()
+    {
+        step = Math.Max(step, Steps - 1);
+        Complete();
+    }
 
     // a level is won once: counting on behind the win screen (a second drink, another bite) pays nothing more
     void Complete()

@@ -166,6 +166,11 @@ public static class TaskListBuilder
                         return "\"drink\" belongs to an Eat mission for water";
                     task.DrinkWater = true;
                     break;
+                case "placed" when words.Length == 1:
+                    if (task.action_req != TaskAction.Kill || !place.Success)
+                        return "\"placed\" belongs to a Kill mission with a place: its creatures are put there";
+                    task.Placed = true;
+                    break;
                 case "night" when words.Length == 1:
                     if (!night.Contains(level)) night.Add(level);
                     break;
@@ -179,7 +184,7 @@ public static class TaskListBuilder
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, timer SECONDS, say WORDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, say WORDS)";
             }
         }
         if (task.action_req == TaskAction.Reach && task.radius <= 0f)
@@ -257,6 +262,7 @@ public static class TaskListBuilder
             var also = new List<string>();
             if (list.TimerLevel == i && i > 0) also.Add($"timer {list.TimerSeconds.ToString(CultureInfo.InvariantCulture)} s");
             if (all.Any(s => s.DrinkWater)) also.Add(t.steps.Count > 0 ? "a drink" : "won by drinking");
+            if (all.Any(s => s.Placed)) also.Add("placed");
             if (list.NightLevels.Contains(i)) also.Add("night");
             sb.Append(CultureInfo.InvariantCulture, $"| {(i == 0 ? "survival" : i.ToString(CultureInfo.InvariantCulture))} | {action} | {keys} | {place} | {radius} | {t.reward} | {(also.Count == 0 ? "-" : string.Join(", ", also))} | {Cell(t.description)} |\n");
         }

@@ -81,6 +81,7 @@ public sealed class TaskListFile
         if (whole) w.WriteNumber("reward", t.reward);
         w.WriteBoolean("anywhere", t.anywhere);
         w.WriteBoolean("DrinkWater", t.DrinkWater);
+        if (t.Placed) w.WriteBoolean("Placed", true);
     }
 
     /// <summary>The level flow file (assets/missions/level-flow.json) of the timed level and the night levels.</summary>
@@ -162,6 +163,7 @@ public sealed class TaskListFile
             shortDescription = e.GetProperty("shortDescription").GetString() ?? "",
             anywhere = e.GetProperty("anywhere").GetBoolean(),
             DrinkWater = e.GetProperty("DrinkWater").GetBoolean(),
+            Placed = e.TryGetProperty("Placed", out var placed) && placed.GetBoolean(),
         };
         foreach (var p in e.GetProperty("task_keys_values").EnumerateArray())
             t.task_keys_values.Add(new Task.TaskKeyValuePair(p.GetProperty("task_key").GetString() ?? "", p.GetProperty("value").GetInt32()));

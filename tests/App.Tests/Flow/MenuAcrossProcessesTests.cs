@@ -65,16 +65,22 @@ public sealed class MenuAcrossProcessesTests : IDisposable
             var hud = game.Runtime.Scene.FindFirst<Brambleton.Hud.GameHud>();
             Assert.False(hud.MenuOpen);
 
-            // level 1: the three apples on the start meadow, each eaten where it lies
+            // level 1: the apples on the start meadow, each eaten where it lies, then the places it sends the pony to
+            var tasks = Brambleton.Missions.TaskController.Instance;
             var group = game.Runtime.Scene.Find(Brambleton.Missions.LevelObjects.ObjectName + "/ (1)");
             var apples = group.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Quest apple", StringComparison.Ordinal)).ToList();
-            Assert.Equal(3, apples.Count);
+            Assert.Equal(tasks.total_req, apples.Count);
             foreach (var apple in apples)
             {
                 var at = apple.Transform.Position;
                 game.Place(at - new System.Numerics.Vector3(0.8f, 0f, 0f), System.Numerics.Vector3.UnitX);
                 for (int i = 0; i < 30 && !hud.btn_eat_image.GameObject.ActiveSelf; i++) game.Step();
                 game.Tap(Key.E);
+                game.Step(5);
+            }
+            for (int s = tasks.Step; s < tasks.Steps && !tasks.Completed; s++)
+            {
+                game.Place(tasks.Current_task.point.Transform.Position, System.Numerics.Vector3.UnitX);
                 game.Step(5);
             }
             var win = main.win_screen;

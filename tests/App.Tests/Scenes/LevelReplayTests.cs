@@ -29,7 +29,8 @@ public sealed class LevelReplayTests : IDisposable
         Assert.Equal(level, mission.GetProperty("level").GetInt32());
         Assert.True(mission.GetProperty("completed").GetBoolean());
         Assert.Equal(0, mission.GetProperty("total_remaining").GetInt32());
-        Assert.Equal(level == 1 ? "Eat" : "Reach", mission.GetProperty("action").GetString());
+        // both end on a walk: level 1's apples are its first step, the orchard its last
+        Assert.Equal("Reach", mission.GetProperty("action").GetString());
         // the win panel paused the game
         Assert.Equal(0, doc.RootElement.GetProperty("time").GetProperty("time_scale").GetDouble());
     }

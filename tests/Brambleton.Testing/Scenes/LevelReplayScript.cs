@@ -8,8 +8,8 @@ namespace Brambleton.Tests.Scenes;
 /// <summary>
 /// The input of the level-1 and level-2 recordings: a player steering the real game
 /// scene to win the mission, recorded frame by frame as the scene runs (the same steering as the eating
-/// run). Level 1: walk to each of the three apples on the start meadow and eat it. Level 2: walk to the
-/// Watchtower until its zone takes the pony in. Each run ends on the win panel.
+/// run). Level 1: walk to each of the apples on the start meadow and eat it, then to each place the level
+/// sends the pony on to. Level 2: walk to the place until its zone takes the pony in. Each run ends on the win panel.
 /// </summary>
 public static class LevelReplayScript
 {
@@ -49,6 +49,16 @@ public static class LevelReplayScript
                     pilot.GoTo(at, () => pilot.InReach(name) && pilot.From(at) < 1f);
                     pilot.Eat();
                     pilot.Stand(0.5f);
+                }
+                // then the places the level sends the pony to, one step after another
+                for (int tries = 0; tries < 8 && !tasks.Completed; tries++)
+                {
+                    int step = tasks.Step;
+                    // the near side of the zone: its centre may be inside a building
+                    var place = tasks.Current_task.point.Transform.Position;
+                    var back = game.Pony.position - place;
+                    back.Y = 0f;
+                    pilot.GoTo(place + Vector3.Normalize(back) * (tasks.Current_task.radius * 0.6f), () => tasks.Completed || tasks.Step != step);
                 }
             }
             else

@@ -60,7 +60,11 @@ public static class PonyEatsScript
         using var game = new GameSceneHarness(Seed);
         var pilot = new PonyEatsPilot(game);
         var scene = game.Runtime.Scene;
-        var apple = scene.Find("StartApple").Transform.Position;
+        // on the meadow level the start's apple is away and the first counted apple stands where it grows
+        var startApple = scene.FindIncludingInactive("StartApple");
+        var apple = startApple.Transform.Position;
+        string appleName = startApple.ActiveInHierarchy ? startApple.Name
+            : scene.FindAll<Brambleton.Missions.QuestItem>().First(q => Vector3.Distance(q.Transform.Position, apple) < 0.01f).GameObject.Name;
         var trough = scene.Find("StartTrough").Transform.Position;
         var (lake, edge) = NearestLake();
         string lakeName = "Lake " + lake.Index + " water";
@@ -74,7 +78,7 @@ public static class PonyEatsScript
             pilot.Stand(WaitBeforeEating);
 
             // the apple is in reach from the start already; the pony walks up to it all the same
-            pilot.GoTo(apple, () => pilot.InReach("StartApple") && pilot.From(apple) < 1f);
+            pilot.GoTo(apple, () => pilot.InReach(appleName) && pilot.From(apple) < 1f);
             appleFrame = pilot.Frame;
             pilot.Eat();
             pilot.Stand(1f);

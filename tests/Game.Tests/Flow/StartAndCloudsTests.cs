@@ -84,10 +84,15 @@ public sealed class StartAndCloudsTests : IDisposable
             Assert.True(map.IsDryLand(at.X, at.Z), $"level {level} starts in the water at {at}");
             Assert.True(map.InBounds(at.X, at.Z));
         }
-        // the mission starts that lead somewhere begin short of their place
+        // a start that leads somewhere stands its distance short of the place, on dry land
         var (seven, _) = StartPlaces.Pose(map, plan.StartOf(7));
         float toMill = Vector2.Distance(new(seven.X, seven.Z), new(map.Landmark("Mill").Position.X, map.Landmark("Mill").Position.Z));
-        Assert.InRange(toMill, 30f, 46f);
+        Assert.InRange(toMill, plan.StartOf(7).Before - 10f, plan.StartOf(7).Before + 1f);
+        // a mission place that is no landmark is a start place too
+        var (ten, _) = StartPlaces.Pose(map, plan.StartOf(10));
+        Assert.Equal("Beach", plan.StartOf(10).Place);
+        var beach = Brambleton.Missions.MissionPlaces.Find(map).First(p => p.Name == "Beach").Position;
+        Assert.InRange(Vector2.Distance(new(ten.X, ten.Z), new(beach.X, beach.Z)), 0f, 0.01f);
     }
 
     [Fact]

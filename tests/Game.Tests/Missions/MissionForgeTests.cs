@@ -45,12 +45,14 @@ public sealed class MissionForgeTests
     public void TheFortyLevels_UseEveryAction_RiseInReward_AndStartSmall()
     {
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
-        Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).Select(t => t.action_req).ToHashSet());
-        Assert.Equal(TaskAction.Reach, tasks[2].action_req);
-        Assert.Equal(50f, tasks[2].radius);
+        static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
+        Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).SelectMany(Steps).Select(t => t.action_req).ToHashSet());
         Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
         Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
-        Assert.True(tasks[1].TotalReq <= 3);
+        // the first levels teach without a fight; the first fight is a level of its own, against one creature
+        Assert.All(tasks.Skip(1).Take(4).SelectMany(Steps), s => Assert.DoesNotContain(s.action_req, new[] { TaskAction.Kill, TaskAction.Save, TaskAction.Bite }));
+        var fight = Steps(tasks[5]).Single(s => s.action_req == TaskAction.Kill);
+        Assert.Equal(1, fight.TotalReq);
         Assert.All(tasks, t => Assert.DoesNotContain("[", t.description));
     }
 
@@ -70,6 +72,17 @@ public sealed class MissionForgeTests
         {
             var t = tasks[level];
             var group = levels.setActiveObj[level];
+            // a hunt at a place with its creatures put there (a boss, or "placed"), in any step: as many as it
+            // counts, each inside its zone
+            foreach (var s in new[] { t }.Concat(t.steps))
+            {
+                if (s.action_req != TaskAction.Kill || s.point == null) continue;
+                var k = s.task_keys_values[0].task_key;
+                if (!s.Placed && !LevelObjects.IsBoss(scene, k)) continue;
+                var placed = group.GetComponentsInChildren<Brambleton.Creatures.NPCBehaviour>(true).Where(n => n.task_keys.Contains(k)).ToList();
+                Assert.Equal(s.TotalReq, placed.Count);
+                Assert.All(placed, n => Assert.True(Vector3.Distance(n.Transform.Position, s.point.Transform.Position) < s.radius, $"level {level}: {n.GameObject.Name} outside its zone"));
+            }
             if (t.action_req == TaskAction.Reach) continue;
             var key = t.task_keys_values[0].task_key;
             if (t.action_req == TaskAction.Bring)
@@ -91,12 +104,6 @@ public sealed class MissionForgeTests
                 Assert.All(apples, a => Assert.NotNull(a.GetComponentInChildren<CountedMarker>(true)));
                 Assert.All(apples, a => Assert.True(Vector3.Distance(a.Transform.Position, t.point.Transform.Position) + 3f <= t.radius));
             }
-            if (t.action_req == TaskAction.Kill && LevelObjects.IsBoss(scene, key))
-            {
-                // a boss stands at its level's place, inside the zone
-                var boss = Assert.Single(group.GetComponentsInChildren<Brambleton.Creatures.NPCBehaviour>(true), n => n.task_keys.Contains(key));
-                Assert.True(Vector3.Distance(boss.Transform.Position, t.point.Transform.Position) < t.radius);
-            }
             if (t.action_req == TaskAction.Save)
             {
                 var foal = group.GetComponentInChildren<SavedFoal>(true);
@@ -106,6 +113,36 @@ public sealed class MissionForgeTests
                 Assert.All(hunters, h => Assert.Contains(key, h.GetComponent<Brambleton.Creatures.NPCBehaviour>().task_keys));
             }
         }
+    }
+
+    [Fact]
+    public void TheStartsOwnApple_IsTheFirstCountedApple_OfAnAppleLevelRoundIt_AndAwayWhileItPlays()
+    {
+        var scene = new Runtime(0, headless: true).NewScene("objects");
+        var props = scene.CreateObject("Props");
+        Brambleton.World.InteractiveProps.Build(scene, TestContent.Island, props.Transform);
+        var startApple = scene.FindIncludingInactive(Brambleton.World.InteractiveProps.StartAppleName);
+        Assert.NotNull(startApple);
+        var mp = MissionPlaces.Build(scene, TestContent.Island);
+        mp.InitPoints();
+        var tasks = TaskListFile.Read(TaskListFile.DefaultPath, mp).Tasks;
+        var levels = LevelObjects.Build(scene, TestContent.Island, mp, tasks);
+        for (int level = 1; level <= 40; level++)
+        {
+            var t = tasks[level];
+            bool round = t.action_req == TaskAction.Eat && t.task_keys_values[0].task_key == "apple" && t.point != null
+                && Vector2.Distance(new(startApple.Transform.Position.X, startApple.Transform.Position.Z), new(t.point.Transform.Position.X, t.point.Transform.Position.Z)) <= t.radius;
+            var away = levels.setInactiveObj[level];
+            if (!round)
+            {
+                Assert.Null(away);
+                continue;
+            }
+            Assert.Same(startApple, away);
+            var apples = levels.setActiveObj[level].GetComponentsInChildren<QuestItem>(true);
+            Assert.Contains(apples, a => Vector2.Distance(new(a.Transform.Position.X, a.Transform.Position.Z), new(startApple.Transform.Position.X, startApple.Transform.Position.Z)) < 0.01f);
+        }
+        Assert.Same(startApple, levels.setInactiveObj[1]); // the meadow level is one of them
     }
 
     static MissionPoints WithSeaRock()
@@ -148,6 +185,8 @@ public sealed class MissionForgeTests
     [InlineData(22, "Reach,place,1,2,radius 20 then Bring,kettle,1,1", "level 22, step 2: a Bring needs something to bring")]
     [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2 then Save,wolf,2,", "level 22, step 3: a Save needs a place for its foal")]
     [InlineData(20, "Kill,wolf,5,,timer 180 then Reach,place,1,1,radius 20", "level 20: the timer wins a level outright")]
+    [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf,2,,placed", "level 22, step 2: \"placed\" belongs to a Kill mission with a place")]
+    [InlineData(22, "Eat,apple,2,2,radius 30,placed", "\"placed\" belongs to a Kill mission with a place")]
     public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
     {
         var lines = Script.Split('\n');

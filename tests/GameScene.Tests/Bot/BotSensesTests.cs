@@ -45,10 +45,10 @@ public sealed class BotSensesTests : IDisposable
     [Fact]
     public void Each_dot_of_the_radar_reads_back_to_where_its_creature_stands()
     {
-        game = new GameSceneHarness(level: 9);
+        game = new GameSceneHarness(level: 12); // on the start meadow, where creatures roam
         // the pony turned away from north, so that a dot read unturned, or mirrored, lands wide
         game.Place(game.Pony.position, new Vector3(1f, 0f, 0.6f));
-        game.Seconds(3f);
+        game.Seconds(8f); // long enough for the spawner to put a few down round it
         var eyes = new BotEyes(game.Runtime.Scene, GameScene.IslandOf(game.Runtime), game.Pony.Transform);
         var radar = game.Hud.GameObject.GetComponentInChildren<Brambleton.Hud.Radar>(true)!;
         var creatures = game.Runtime.Scene.FindAll<Brambleton.Creatures.NPCBehaviour>();

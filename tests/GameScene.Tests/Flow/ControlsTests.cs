@@ -179,6 +179,23 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void ATeachingLevelsText_NamesThePlayersOwnKeys_InTheBoxAndItsSteps()
+    {
+        var settings = GameSettings.InMemory();
+        settings.ChangeBindings(b => b.BindKey(GameAction.Jump, 0, Key.J));
+        settings.ChangeBindings(b => b.BindKey(GameAction.Eat, 0, Key.G));
+        game = new GameSceneHarness(level: 2, settings: settings); // home from the far lake, jumping the fences
+        game.Step(2);
+        var box = Brambleton.Missions.TaskController.Instance.task_box.task.text;
+        Assert.Contains("jump them with J", box);
+        Assert.DoesNotContain("{", box);
+        game.Dispose();
+        game = new GameSceneHarness(level: 1, settings: settings); // the meadow's apples, in steps
+        game.Step(2);
+        Assert.Contains("apples: G by one", Brambleton.Missions.TaskController.Instance.task_box.task.text);
+    }
+
+    [Fact]
     public void InTheMenu_ThePadReachesEveryButtonUnderTheLevels_AndOpensTheSettingsWithoutAMouse()
     {
         game = new GameSceneHarness(scene: MenuScene.Name, settings: GameSettings.Open(dir));

@@ -70,4 +70,11 @@ public sealed class SurvivalRunTests
         Assert.False(game.Main.task_controller.Completed);
         Assert.True(game.Main.lose_screen.ActiveSelf);
     }
+
+    [Fact]
+    public void TheSiege_OutlastsAPonyWithAllTheUpgradesOfThatLevel_StandingFarFromItsBoss()
+    {
+        // the creatures sent from the edge of sight keep coming instead of calming down on the way
+        Assert.False(Brambleton.Tests.Bot.LevelBot.PlayIdle(TestContent.Levels.Timer.Level).Won);
+    }
 }

@@ -12,14 +12,14 @@ namespace Brambleton.Tests.Missions;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BringFoalTests
 {
-    const int Level = 13;
+    const int Level = 4; // the lost foal led to the western lake
 
     static (GameSceneHarness game, FollwingAnimals foal, TaskController tasks) Start()
     {
         var game = new GameSceneHarness(level: Level);
         var tasks = TaskController.Instance;
         Assert.Equal(TaskAction.Bring, tasks.Current_task.action_req);
-        var foal = tasks.Follower ?? throw new InvalidOperationException("level 13 leads no foal");
+        var foal = tasks.Follower ?? throw new InvalidOperationException($"level {Level} leads no foal");
         game.Seconds(1.5f);
         return (game, foal, tasks);
     }
@@ -77,13 +77,15 @@ public sealed class BringFoalTests
         Assert.False(foal.Lost);
         Assert.False(marker.ActiveSelf);
         Assert.Equal(foal.found_message, game.Hud.popup.label.text);
-        for (int i = 0; i < 200 && !tasks.Completed; i++)
+        // the level may go on past the bringing (a drink with the herd): the bringing step is what is done
+        bool Brought() => tasks.Completed || tasks.Step > 0;
+        for (int i = 0; i < 200 && !Brought(); i++)
         {
             Move(game, zone, MathF.Min(3f, Vector2.Distance(new(zone.X, zone.Z), new(game.Pony.position.X, game.Pony.position.Z))));
             game.Seconds(0.5f);
             Assert.False(foal.Lost, $"lost again on the way back at {game.Pony.position}");
         }
-        Assert.True(tasks.Completed, $"pony at {game.Pony.position}, foal at {foal.Transform.Position}, zone {zone}");
+        Assert.True(Brought(), $"pony at {game.Pony.position}, foal at {foal.Transform.Position}, zone {zone}");
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class MissionTargetTests
     [Fact]
     public void AKillMission_NeverAimsAtACreatureCulledBackIntoThePool()
     {
-        using var game = new GameSceneHarness(level: 9); // defeat two wolves
+        using var game = new GameSceneHarness(level: 31); // defeat wolves, wherever they are
         var tasks = TaskController.Instance;
         var bots = BotController.Instance;
         var first = tasks.Current_task.point.GetComponent<NPCBehaviour>();
@@ -26,7 +26,7 @@ public sealed class MissionTargetTests
         first.TakeDamage(first.hp);
 
         var next = tasks.Current_task.point;
-        Assert.Equal("Completed: 1/2", tasks.task_box.progress.text);
+        Assert.Equal($"Completed: 1/{tasks.total_req}", tasks.task_box.progress.text);
         Assert.True(next.ActiveInHierarchy, "the arrow points at a wolf that is not in the world");
         Assert.True(next.GetComponent<NPCBehaviour>().dontDestroy);
     }

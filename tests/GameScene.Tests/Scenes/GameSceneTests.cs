@@ -557,7 +557,8 @@ public sealed class GameSceneTests : IDisposable
         game.Seconds(1.5f); // the camera settles behind the pony
         var cam = game.Runtime.Scene.FindFirst<Camera>();
         float w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
-        var at = game.Runtime.Scene.Find(name).Transform.Position;
+        // on the meadow level the start's apple is away and the first counted apple stands in its place
+        var at = game.Runtime.Scene.FindIncludingInactive(name).Transform.Position;
         var v = cam.WorldToViewport(at + new Vector3(0f, 0.2f, 0f), w / h);
         var pixel = new Vector2(v.X * w, v.Y * h);
         Assert.True(v.Z > 0f && pixel.X > 0.05f * w && pixel.X < 0.95f * w && pixel.Y > 0.05f * h && pixel.Y < 0.95f * h, $"{name} is off the screen at {pixel}");

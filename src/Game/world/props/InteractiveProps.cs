@@ -255,6 +255,9 @@ public static class InteractiveProps
     // ahead and to either side, so the camera behind it shows them in the open middle of the screen
     // rather than under the stick or the buttons in the bottom corners.
     const float StartAppleBearing = 90f;
+
+    /// <summary>The apple beside the start; an apple-eating level round it makes it one of its own.</summary>
+    public const string StartAppleName = "StartApple";
     const float StartTroughBearing = -85f;
 
     static void BuildStartProps(Scene scene, IslandMap map, Transform parent, Transform orchard)
@@ -269,7 +272,7 @@ public static class InteractiveProps
 
         var applePos = StartSpot(map, start, near, 3.5f, 9f, facing + StartAppleBearing);
         // one of the orchard's apples, so it goes and grows again like the others
-        Apple(scene, map, "StartApple", applePos, 0f, orchard);
+        Apple(scene, map, StartAppleName, applePos, 0f, orchard);
         near.Add(applePos);
 
         var troughPos = StartSpot(map, start, near, 4f, StartPropRange - 2f, facing + StartTroughBearing);
