@@ -242,19 +242,23 @@ public class TutorialController : Component
         if (s.target != null && s.target.GameObject.ActiveInHierarchy) keep.Add(s.target.Rect);
         if (s.keep_clear != null && s.keep_clear.GameObject.ActiveInHierarchy) keep.Add(s.keep_clear.Rect);
         if (arrowRect is { } a) keep.Add(a);
-        bool Clear(Vector2 place, Vector2 boxSize)
+        // the level's opening message stays readable beside the box where the screen has room for both
+        ScreenRect? opening = hud?.popup is { } line && line.GameObject.ActiveInHierarchy && line.label is { text.Length: > 0 }
+            ? line.Require<UiRect>().Rect : null;
+        bool Clear(Vector2 place, Vector2 boxSize, bool withMessage = false)
         {
             // where the box really lands, moved in to stay whole at a large text size
             var c = centre + KeptOnScreen(place, boxSize);
             var box = new ScreenRect(c.X - boxSize.X * 0.5f, c.Y - boxSize.Y * 0.5f, boxSize.X, boxSize.Y);
-            return keep.All(k => !box.Overlaps(k));
+            return keep.All(k => !box.Overlaps(k)) && !(withMessage && opening is { } m && box.Overlaps(m));
         }
         s.popup_size = size;
-        foreach (var place in boxPlaces)
-        {
-            s.popup_position = place;
-            if (Clear(place, size)) return;
-        }
+        foreach (bool withMessage in opening != null ? new[] { true, false } : new[] { false })
+            foreach (var place in boxPlaces)
+            {
+                s.popup_position = place;
+                if (Clear(place, size, withMessage)) return;
+            }
         // no place for the whole box: a narrower, taller one beside what it must leave in sight
         if (keep.Count == 0) return;
         var kept = keep.Aggregate((u, k) => new ScreenRect(MathF.Min(u.X, k.X), MathF.Min(u.Y, k.Y),
