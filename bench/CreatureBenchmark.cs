@@ -18,7 +18,8 @@ namespace Brambleton.Bench;
 /// the frame's own work; all N are kept in play however far they wander (the line says how many
 /// still were at the end); with animators off ("step"), and with them on ("step+anim"). The cost per
 /// creature is the difference from the scene with none, divided by N; bytes are all the process
-/// allocated per step. Then the game as it runs: the spawner filling the island to max_objects while
+/// allocated per step (on every thread), with how many of the measured steps allocated at all and the
+/// most one step did: a steady step allocates nothing. Then the game as it runs: the spawner filling the island to max_objects while
 /// the pony trots, 60 frames a second.
 /// dotnet run -c Release --project bench -- creatures [steps=400] [counts=100,1000,5000]
 /// </summary>
@@ -29,6 +30,10 @@ public static class CreatureBenchmark
     // parts switched off to see what costs what: ground, npc, body, bar
     static string[] Off = [];
     static int Warm = 600;
+    // near=N: the first N put down within 12 units of the pony, where they fight it; inline=1: every job on
+    // the stepping thread, as headless runs do
+    static int Near;
+    static bool InlineJobs;
     // ticks=1: the types the collector saw allocated most over the measured steps
     static bool Ticks;
 
@@ -37,6 +42,8 @@ public static class CreatureBenchmark
         var a = GameRuns.Args(args);
         int steps = GameRuns.Int(a, "steps", 400);
         Warm = GameRuns.Int(a, "warm", 600);
+        Near = GameRuns.Int(a, "near", 0);
+        InlineJobs = GameRuns.Int(a, "inline", 0) != 0;
         Ticks = GameRuns.Int(a, "ticks", 0) != 0;
         Off = a.TryGetValue("off", out var o) ? o[^1].Split(',') : [];
         var counts = a.TryGetValue("counts", out var c) ? c[^1].Split(',').Select(int.Parse).ToArray() : [100, 1000, 5000];
@@ -44,19 +51,20 @@ public static class CreatureBenchmark
         Console.WriteLine($"creature physics step, median of {steps} steps (dt 0.02 s), Jitter2 multi-threaded");
         foreach (bool anim in new[] { false, true })
         {
-            var (baseMs, baseBytes, _) = Measure(0, steps, anim);
-            Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9}     0 creatures: {baseMs * 1000:0} us/step, {baseBytes:0} B/step");
+            var none = Measure(0, steps, anim);
+            double baseMs = none.Ms;
+            Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9}     0 creatures: {baseMs * 1000:0} us/step, {none.Garbage}");
             foreach (int n in counts)
             {
-                var (ms, bytes, inPlay) = Measure(n, steps, anim);
+                var m = Measure(n, steps, anim);
                 // per creature of those still in play at the end (a few die or are eaten on the way)
-                double perNs = (ms - baseMs) * 1e6 / Math.Max(1, inPlay);
-                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures ({inPlay} in play at the end): {ms * 1000:0} us/step, {perNs:0} ns per creature, {bytes:0} B/step");
+                double perNs = (m.Ms - baseMs) * 1e6 / Math.Max(1, m.InPlay);
+                Console.WriteLine($"  {(anim ? "step+anim" : "step"),-9} {n,5} creatures ({m.InPlay} in play at the end): {m.Ms * 1000:0} us/step, {perNs:0} ns per creature, {m.Garbage}");
             }
         }
 
-        var (frameMs, frameBytes, playing) = GameFrames(steps * 3);
-        Console.WriteLine($"game scene, spawner on, {playing} creatures in play: median {frameMs * 1000:0} us/frame at 60 frames/s, {frameBytes:0} B/frame");
+        var f = GameFrames(steps * 3);
+        Console.WriteLine($"game scene, spawner on, {f.InPlay} creatures in play: median {f.Ms * 1000:0} us/frame at 60 frames/s, {f.Garbage.Replace("step", "frame")}");
         return 0;
     }
 
@@ -69,8 +77,8 @@ public static class CreatureBenchmark
         StaticData.TutorialCompleted = true;
         StaticData.Save();
         var runtime = new Runtime(seed, headless: true);
-        // split over the helpers as in a window
-        runtime.Jobs.Inline = false;
+        // split over the helpers as in a window (inline=1: as headless)
+        runtime.Jobs.Inline = InlineJobs;
         runtime.AddService(new PhysicsWorld());
         runtime.AddService(new InputState(runtime));
         runtime.AddService(new UiSystem(runtime));
@@ -88,13 +96,48 @@ public static class CreatureBenchmark
         return runtime;
     }
 
+    static readonly StatType[] Kept = [StatType.health, StatType.energy, StatType.hunger, StatType.water];
+
     static void KeepAlive(PlayerController pony)
     {
-        foreach (var stat in new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water })
+        foreach (var stat in Kept)
             pony.Stats[stat] = pony.Stats.GetMaxValue(stat);
     }
 
-    static (double Ms, double Bytes, int InPlay) Measure(int n, int steps, bool anim)
+    /// <summary>A measured run: the median step, what the steps allocated, and the creatures still in play.</summary>
+    internal readonly record struct Steps(double Ms, long Bytes, int Count, int Allocating, long Most, int InPlay, double Played)
+    {
+        // with the game time played: a run that stood still (a pause, a lose screen) measured nothing
+        public string Garbage => $"{(double)Bytes / Count:0.0} B/step ({Allocating} of {Count} steps allocated, at most {Most} B; {Played:0} s played)";
+    }
+
+    /// <summary>Steps the runtime, timing each step and counting what the whole process allocated in it.</summary>
+    static Steps Time(Runtime runtime, int steps, float dt, PlayerController pony)
+    {
+        var times = new double[steps];
+        double started = runtime.Clock.Time;
+        long bytes = 0, most = 0;
+        int allocating = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            // whole again before every step, outside what is counted: a fallen pony would pause the game
+            KeepAlive(pony);
+            long before = GC.GetTotalAllocatedBytes(true);
+            sw.Restart();
+            runtime.Step(dt);
+            sw.Stop();
+            long made = GC.GetTotalAllocatedBytes(true) - before;
+            bytes += made;
+            if (made > 0) allocating++;
+            most = Math.Max(most, made);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return new Steps(times[steps / 2], bytes, steps, allocating, most, 0, runtime.Clock.Time - started);
+    }
+
+    static Steps Measure(int n, int steps, bool anim)
     {
         var runtime = Game(5);
         var spawner = BotController.Instance;
@@ -110,7 +153,7 @@ public static class CreatureBenchmark
             float h;
             do
             {
-                var p = rnd.InsideUnitCircle * 200f;
+                var p = rnd.InsideUnitCircle * (i < Near ? 12f : 200f);
                 at = new Vector3(pony.position.X + p.X, 0f, pony.position.Z + p.Y);
             } while (!ground.Sample(at.X, at.Z, out h));
             var npc = spawner.SpawnAt(Keys[i % Keys.Length], at with { Y = h });
@@ -128,23 +171,11 @@ public static class CreatureBenchmark
         if (Array.IndexOf(Off, "sleep") >= 0)
             foreach (var node in spawner.Spawned) node.npc.GetComponent<Rigidbody>().IsKinematic = false;
         // past the first state changes, sleep and list growth: the steady state only
-        for (int i = 0; i < Warm; i++) { if (i % 200 == 0) KeepAlive(pony); runtime.Step(0.02f); }
+        for (int i = 0; i < Warm; i++) { KeepAlive(pony); runtime.Step(0.02f); }
 
-        var times = new double[steps];
-        long bytes = 0;
-        var sw = new Stopwatch();
         // listening to the collector's events allocates too: only when asked
         using var ticks = n > 0 && Ticks ? new AllocTicks { On = true } : null;
-        for (int i = 0; i < steps; i++)
-        {
-            if (i % 200 == 0) KeepAlive(pony);
-            long before = GC.GetTotalAllocatedBytes(true);
-            sw.Restart();
-            runtime.Step(0.02f);
-            sw.Stop();
-            bytes += GC.GetTotalAllocatedBytes(true) - before;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        var measured = Time(runtime, steps, 0.02f, pony);
         int inPlay = spawner.Spawned.Count;
         if (ticks != null)
         {
@@ -152,11 +183,10 @@ public static class CreatureBenchmark
             foreach (var kv in ticks.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    alloc ticks {kv.Value}: {kv.Key}");
         }
         runtime.Get<PhysicsWorld>().Dispose();
-        Array.Sort(times);
-        return (times[steps / 2], (double)bytes / steps, inPlay);
+        return measured with { InPlay = inPlay };
     }
 
-    static (double Ms, double Bytes, int InPlay) GameFrames(int frames)
+    static Steps GameFrames(int frames)
     {
         var runtime = Game(5);
         var spawner = BotController.Instance;
@@ -165,23 +195,10 @@ public static class CreatureBenchmark
         input.Devices.SetKey(Key.W, true);
         input.Devices.SetKey(Key.D, true);
         // fill up: one more every period
-        for (int i = 0; i < 60 * 60 && spawner.Spawned.Count < spawner.max_objects; i++) { if (i % 300 == 0) KeepAlive(pony); runtime.Step(1f / 60f); }
-        var times = new double[frames];
-        long bytes = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            if (i % 300 == 0) KeepAlive(pony);
-            long before = GC.GetTotalAllocatedBytes(true);
-            sw.Restart();
-            runtime.Step(1f / 60f);
-            sw.Stop();
-            bytes += GC.GetTotalAllocatedBytes(true) - before;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
+        for (int i = 0; i < 60 * 60 && spawner.Spawned.Count < spawner.max_objects; i++) { KeepAlive(pony); runtime.Step(1f / 60f); }
+        var measured = Time(runtime, frames, 1f / 60f, pony);
         int inPlay = spawner.Spawned.Count;
         runtime.Get<PhysicsWorld>().Dispose();
-        Array.Sort(times);
-        return (times[frames / 2], (double)bytes / frames, inPlay);
+        return measured with { InPlay = inPlay };
     }
 }

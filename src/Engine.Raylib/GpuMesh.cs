@@ -45,6 +45,15 @@ internal sealed unsafe class GpuMesh
         else cols.Fill(255);
         m.Indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, m.Indices.Length));
         UploadMesh(ref rm, false);
+        // drawn from its buffers only: raylib's copy of the vertex arrays would stay beside the engine's own and
+        // the driver's for as long as the mesh lives (megabytes for the terrain). The indices stay: raylib draws
+        // a mesh without them as a bare triangle list.
+        MemFree(rm.Vertices);
+        MemFree(rm.Normals);
+        MemFree(rm.Colors);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.Colors = null;
         return new GpuMesh(m, rm);
     }
 

@@ -29,7 +29,7 @@ public sealed class RaylibHost
     public Func<float> FrameTime { get; set; }
 
     /// <summary>
-    /// Work that needs no window (building the first scene), run on a worker while the window opens;
+    /// Work that needs no window (building the first scene), run on the engine's background worker while the window opens;
     /// the first frame waits for it. Nothing else touches the runtime until it is done. What it throws
     /// is thrown from <see cref="Run"/>.
     /// </summary>
@@ -67,8 +67,7 @@ public sealed class RaylibHost
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException("no display");
 
-        var prepared = Prepare == null ? Task.CompletedTask
-            : Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var prepared = Prepare == null ? Task.CompletedTask : JobRunner.OnWorker(Prepare);
         NativeHeap.KeepFreedMemory();
         // opened hidden, so that a window too big for the monitor is never seen before it is made to fit
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);

@@ -290,11 +290,16 @@ public sealed class Animator : Component
     void ResolveTargets()
     {
         var b = bound!.bindings;
-        targets = new Transform[b.Length];
-        restVectors = new Vector3[b.Length];
-        poseVectors = new Vector3[b.Length];
-        restRotations = new Quaternion[b.Length];
-        poseRotations = new Quaternion[b.Length];
+        // a rebind to a rig of the same size (a creature back from the pool) keeps its arrays
+        if (targets.Length != b.Length)
+        {
+            targets = new Transform[b.Length];
+            restVectors = new Vector3[b.Length];
+            poseVectors = new Vector3[b.Length];
+            restRotations = new Quaternion[b.Length];
+            poseRotations = new Quaternion[b.Length];
+        }
+        else Array.Clear(targets);
         for (int i = 0; i < b.Length; i++)
         {
             var t = b[i].Path.Length == 0 ? Transform : Transform.Find(b[i].Path);

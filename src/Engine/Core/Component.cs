@@ -69,6 +69,18 @@ public abstract class Component
     /// An inactive object cannot start routines (the call logs and returns null).</summary>
     public Routine? StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
+    /// <summary>A timer of this component, not yet running: started with <see cref="StartTimer"/> as often as
+    /// wanted once it is idle, it waits and then calls <paramref name="fire"/>, with no garbage per start.</summary>
+    public Routine NewTimer(Action fire)
+    {
+        ArgumentNullException.ThrowIfNull(fire);
+        return new Routine(this, fire);
+    }
+
+    /// <summary>Starts an idle timer of this component for <paramref name="seconds"/> of game time; it ends as
+    /// routines do (stopped, or with its object's activity). False when the object is inactive.</summary>
+    public bool StartTimer(Routine timer, float seconds) => Runtime.Routines.StartTimer(timer, seconds);
+
     public void StopRoutine(Routine routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();
@@ -77,9 +89,8 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null || routines.Count == 0) return;
-        // stopping a routine also stops the one it waits on, which edits this list: work on a copy
-        var all = routines.ToArray();
-        for (int i = all.Length - 1; i >= 0; i--) all[i].Stop();
+        // stopping a routine also stops the one it waits on, which edits this list: from the end, never past it
+        for (int i = routines.Count - 1; i >= 0; i = Math.Min(i - 1, routines.Count - 1)) routines[i].Stop();
         routines.Clear();
     }
 

@@ -66,6 +66,75 @@ public sealed class JobRunner
         catch (Exception e) { return Task.FromException<T>(e); }
     }
 
+    /// <summary>
+    /// Runs a one-off piece of work that must never hold up a frame (a picture from outside to decode, the first
+    /// scene to build while the window opens) on the process's own background worker: one thread, started on first
+    /// need, that sleeps on the kernel between pieces and runs them in the order they came. The task ends with the
+    /// work's result, or faulted with what it threw. Work handed over from the worker itself runs there at once.
+    /// </summary>
+    public static Task<T> OnWorker<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Worker.Post(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    /// <summary><see cref="OnWorker{T}(Func{T})"/> for work with no result.</summary>
+    public static Task OnWorker(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return OnWorker(() => { work(); return true; });
+    }
+
+    /// <summary>Whether the calling thread is the background worker.</summary>
+    public static bool OnWorkerThread => Worker.IsCurrent;
+
+    /// <summary>The one background thread and its queue.</summary>
+    static class Worker
+    {
+        static readonly Queue<Action> queue = new();
+        static readonly object gate = new();
+        static Thread? thread;
+
+        internal static bool IsCurrent => Thread.CurrentThread == thread;
+
+        internal static void Post(Action run)
+        {
+            // from the worker itself, waiting in the queue behind the caller would never end: run it here
+            if (IsCurrent) { run(); return; }
+            lock (gate)
+            {
+                queue.Enqueue(run);
+                if (thread == null)
+                {
+                    thread = new Thread(Loop) { IsBackground = true, Name = "background worker" };
+                    thread.Start();
+                }
+                else Monitor.Pulse(gate);
+            }
+        }
+
+        static void Loop()
+        {
+            while (true)
+            {
+                Action run;
+                lock (gate)
+                {
+                    while (queue.Count == 0) Monitor.Wait(gate);
+                    run = queue.Dequeue();
+                }
+                // each piece ends its own task, whatever it throws
+                run();
+            }
+        }
+    }
+
     /// <summary>Runs <paramref name="body"/> once for every index of [0, <paramref name="items"/>), the indices
     /// split over the helpers (one index a batch): for a few coarse pieces of loading work.</summary>
     public void ForEach(int items, Action<int> body)

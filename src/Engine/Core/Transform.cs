@@ -61,15 +61,20 @@ public sealed class Transform
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         var t = this;
-        foreach (var part in nameOrPath.Split('/'))
+        // walked a part at a time without splitting: layouts look paths up every frame
+        var rest = nameOrPath.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (int i = 0; i < t.children.Count; i++)
-                if (t.children[i].GameObject.Name == part) { next = t.children[i]; break; }
+                if (part.SequenceEqual(t.children[i].GameObject.Name)) { next = t.children[i]; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

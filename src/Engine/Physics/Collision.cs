@@ -3,8 +3,9 @@ using System.Numerics;
 
 namespace Brambleton.Engine.Physics;
 
-/// <summary>What a body learns about a contact with another body, seen from the receiving side.</summary>
-public sealed class Collision
+/// <summary>What a body learns about a contact with another body, seen from the receiving side. A value, so
+/// that telling a contact's start and end makes no garbage; a handler may keep the copy it is given.</summary>
+public readonly struct Collision
 {
     /// <summary>The collider of the other side that touched.</summary>
     public Collider Collider { get; }

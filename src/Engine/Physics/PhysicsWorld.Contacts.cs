@@ -14,8 +14,10 @@ public sealed partial class PhysicsWorld
     // contacts: Jitter2 reports shape pairs, we report body pairs
     readonly HashSet<Arbiter> liveArbiters = new();
     readonly Dictionary<(ulong, ulong), int> bodyPairCounts = new();
-    readonly List<((ulong, ulong) Key, Arbiter Arbiter)> begun = new();
+    List<((ulong, ulong) Key, Arbiter Arbiter)> begun = new(), entering = new();
     List<PendingExit> ended = new(), stillEnding = new();
+    // exits told are kept for the next contacts that end: a fight begins and ends contacts every step
+    readonly Stack<PendingExit> spareExits = new();
 
     /// <summary>
     /// How far apart two bodies must be before their contact counts as ended. Jitter2 drops a
@@ -23,15 +25,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const float ContactExitGap = 0.05f;
     readonly Action<Arbiter> onBegin, onEnd;
-    readonly List<ICollisionHandler> collisionHandlers = new();
+    readonly HandlerLists<ICollisionHandler> collisionHandlers = new();
 
 
     /// <summary>A body pair whose contacts ended, waiting until the bodies are a gap apart.</summary>
-    sealed class PendingExit((ulong, ulong) key, Collider a, Collider b, RigidBody bodyA, RigidBody bodyB)
+    sealed class PendingExit
     {
-        public readonly (ulong, ulong) Key = key;
-        public readonly Collider A = a, B = b;
-        public readonly RigidBody BodyA = bodyA, BodyB = bodyB;
+        public (ulong, ulong) Key;
+        public Collider A = null!, B = null!;
+        public RigidBody BodyA = null!, BodyB = null!;
         // the shapes found within the gap last time: a body hovering over terrain is nearly always
         // still near the same triangle, and trying it first spares a query of the big world tree
         public RigidBodyShape? NearA, NearB;
@@ -58,10 +60,31 @@ public sealed partial class PhysicsWorld
         if (!bodyPairCounts.TryGetValue(key, out int n)) return;
         if (n > 1) { bodyPairCounts[key] = n - 1; return; }
         bodyPairCounts.Remove(key);
-        int i = begun.FindIndex(x => x.Key == key);
+        int i = BegunIndex(key);
         if (i >= 0) { begun.RemoveAt(i); return; } // began and ended within one step: nothing to tell
         var (a, b) = CollidersOf(arbiter);
-        if (a != null && b != null) ended.Add(new PendingExit(key, a, b, arbiter.Body1, arbiter.Body2));
+        if (a == null || b == null) return;
+        var e = spareExits.Count > 0 ? spareExits.Pop() : new PendingExit();
+        e.Key = key;
+        (e.A, e.B, e.BodyA, e.BodyB) = (a, b, arbiter.Body1, arbiter.Body2);
+        e.NearA = e.NearB = null;
+        ended.Add(e);
+    }
+
+    // by hand, not FindIndex with a lambda: that would make a closure for every contact that ends
+    int BegunIndex((ulong, ulong) key)
+    {
+        for (int i = 0; i < begun.Count; i++)
+            if (begun[i].Key == key) return i;
+        return -1;
+    }
+
+    void Spare(PendingExit e)
+    {
+        e.A = e.B = null!;
+        e.BodyA = e.BodyB = null!;
+        e.NearA = e.NearB = null;
+        spareExits.Push(e);
     }
 
     readonly List<Arbiter> ending = new();
@@ -99,8 +122,9 @@ public sealed partial class PhysicsWorld
                 // ones a step later: the bodies never parted
                 if (bodyPairCounts.ContainsKey(e.Key))
                 {
-                    int i = begun.FindIndex(x => x.Key == e.Key);
+                    int i = BegunIndex(e.Key);
                     if (i >= 0) begun.RemoveAt(i);
+                    Spare(e);
                     continue;
                 }
                 if (WithinGap(e, ContactExitGap))
@@ -110,11 +134,14 @@ public sealed partial class PhysicsWorld
                 }
                 SendCollision(e.A, new Collision(e.B, e.B.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
                 SendCollision(e.B, new Collision(e.A, e.A.attached, Vector3.Zero, Vector3.Zero, Vector3.Zero), false);
+                Spare(e);
             }
             exits.Clear();
         }
         if (begun.Count == 0) return;
-        var enters = begun.ToArray();
+        // handlers may begin more contacts: they queue into the fresh list
+        var enters = begun;
+        (begun, entering) = (entering, begun);
         begun.Clear();
         foreach (var (_, arbiter) in enters)
         {
@@ -126,6 +153,7 @@ public sealed partial class PhysicsWorld
             SendCollision(a, new Collision(b, b.attached, point, -normal, impulse), true);
             SendCollision(b, new Collision(a, a.attached, point, normal, -impulse), true);
         }
+        enters.Clear();
     }
 
     /// <summary>True while both bodies are in the world and some shapes of theirs are closer than the gap.</summary>
@@ -222,20 +250,6 @@ public sealed partial class PhysicsWorld
     void SendCollisionTo(GameObject go, Collision collision, bool enter)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        collisionHandlers.Clear();
-        go.GetComponents(collisionHandlers);
-        if (collisionHandlers.Count == 0) return;
-        foreach (var h in collisionHandlers.ToArray())
-        {
-            try
-            {
-                if (enter) h.OnCollisionEnter(collision);
-                else h.OnCollisionExit(collision);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {h} failed", e);
-            }
-        }
+        collisionHandlers.Send(go, collision, enter, static (h, x, e) => { if (e) h.OnCollisionEnter(x); else h.OnCollisionExit(x); }, "OnCollisionEnter", "OnCollisionExit");
     }
 }

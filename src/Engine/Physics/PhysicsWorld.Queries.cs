@@ -15,6 +15,12 @@ public sealed partial class PhysicsWorld
     int rayMask;
     readonly DynamicTree.RayCastFilterPre rayPre;
 
+    // the overlap query's scratch, reused: the camera asks several times a frame
+    readonly SphereShape overlapSphere = new(1f);
+    readonly List<Collider> overlapFound = new();
+    readonly HashSet<Collider> overlapSeen = new();
+    static readonly Comparison<Collider> ById = (x, y) => x.Id.CompareTo(y.Id);
+
 
     /// <summary>
     /// The nearest non-trigger collider on a layer of <paramref name="layerMask"/> along the ray, within
@@ -52,12 +58,15 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         Flush();
         if (!(radius >= 0f)) return 0;
-        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
+        var sphere = overlapSphere;
+        sphere.Radius = MathF.Max(radius, 1e-4f);
         var pos = center.ToJ();
         var rot = JQuaternion.Identity;
         var box = new JBoundingBox(pos - new JVector(radius), pos + new JVector(radius));
-        var found = new List<Collider>();
-        var seen = new HashSet<Collider>();
+        var found = overlapFound;
+        var seen = overlapSeen;
+        found.Clear();
+        seen.Clear();
         hits.Clear();
         world.DynamicTree.Query(hits, box);
         foreach (var p in hits)
@@ -82,8 +91,11 @@ public sealed partial class PhysicsWorld
             }
         }
         hits.Clear();
-        found.Sort((x, y) => x.Id.CompareTo(y.Id));
+        found.Sort(ById);
         results.AddRange(found);
-        return found.Count;
+        int added = found.Count;
+        found.Clear();
+        seen.Clear();
+        return added;
     }
 }

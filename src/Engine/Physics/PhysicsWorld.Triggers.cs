@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     // trigger pairs of this step and the previous one; lists keep the event order deterministic
     List<TriggerPair> pairs = new(), lastPairs = new();
     HashSet<long> pairKeys = new(), lastPairKeys = new();
-    readonly List<ITriggerHandler> triggerHandlers = new();
+    readonly HandlerLists<ITriggerHandler> triggerHandlers = new();
 
 
     readonly struct TriggerPair(Collider a, Collider b)
@@ -221,21 +221,6 @@ public sealed partial class PhysicsWorld
     void SendTriggerTo(GameObject go, Collider other, bool enter)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        triggerHandlers.Clear();
-        go.GetComponents(triggerHandlers);
-        var list = triggerHandlers.Count == 0 ? null : triggerHandlers.ToArray();
-        if (list == null) return;
-        foreach (var h in list)
-        {
-            try
-            {
-                if (enter) h.OnTriggerEnter(other);
-                else h.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {h} failed", e);
-            }
-        }
+        triggerHandlers.Send(go, other, enter, static (h, x, e) => { if (e) h.OnTriggerEnter(x); else h.OnTriggerExit(x); }, "OnTriggerEnter", "OnTriggerExit");
     }
 }

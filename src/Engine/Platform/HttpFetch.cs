@@ -13,7 +13,9 @@ public sealed class HttpFetch : IDisposable
 {
     public const int MaxRedirects = 3;
 
-    readonly HttpClient client;
+    // made on the first request: most runs fetch nothing, and the client brings the whole network stack
+    // (several megabytes resident) in with it
+    readonly Lazy<HttpClient> client;
 
     /// <summary>Time allowed for a whole request, redirects and body included.</summary>
     public TimeSpan Timeout { get; }
@@ -21,6 +23,11 @@ public sealed class HttpFetch : IDisposable
     public HttpFetch(TimeSpan? timeout = null)
     {
         Timeout = timeout ?? TimeSpan.FromSeconds(8);
+        client = new Lazy<HttpClient>(MakeClient, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    HttpClient MakeClient()
+    {
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
@@ -28,8 +35,9 @@ public sealed class HttpFetch : IDisposable
             ConnectTimeout = Timeout,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
-        client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Brambleton", "1.0"));
+        var made = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        made.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Brambleton", "1.0"));
+        return made;
     }
 
     /// <summary>Starts a GET of <paramref name="url"/> whose body may be at most <paramref name="maxBytes"/> long.</summary>
@@ -51,7 +59,7 @@ public sealed class HttpFetch : IDisposable
             var scheme = uri.Scheme;
             for (int hop = 0; ; hop++)
             {
-                using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                using var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 int status = (int)response.StatusCode;
                 if (status is 301 or 302 or 303 or 307 or 308)
                 {
@@ -100,5 +108,8 @@ public sealed class HttpFetch : IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated) client.Value.Dispose();
+    }
 }

@@ -276,6 +276,7 @@ public sealed class FollowCamera : Component
     public float FadeOpacity = 0.3f;
 
     readonly List<(MeshRenderer Renderer, float Opacity)> faded = new();
+    readonly List<MeshRenderer> fadeScratch = new();
 
     /// <summary>Fades what of <see cref="FadeMask"/> the camera stands in or the sight line crosses, from either end.</summary>
     Vector3 FadeBetween(Vector3 look, Vector3 at)
@@ -343,12 +344,15 @@ public sealed class FollowCamera : Component
     {
         // the collider hangs under the thing it stands for, or, for a walker, is on it
         var owner = (FadeOwnMask & (1 << c.GameObject.Layer)) != 0 ? c.Transform : c.Transform.Parent ?? c.Transform;
-        foreach (var r in owner.GameObject.GetComponentsInChildren<MeshRenderer>())
+        fadeScratch.Clear();
+        owner.GameObject.GetComponentsInChildren(fadeScratch);
+        foreach (var r in fadeScratch)
         {
             if (r.Opacity <= FadeOpacity) continue;
             faded.Add((r, r.Opacity));
             r.Opacity = FadeOpacity;
         }
+        fadeScratch.Clear();
     }
 
     void RestoreFaded()

@@ -141,7 +141,26 @@ public sealed class SceneManager : IFrameSystem
         var scene = staging.Commit();
         runtime.StartScene(scene);
         OnSceneLoaded?.Invoke(scene);
+        if (!runtime.Headless) ReleaseLoadingGarbage();
         return scene;
+    }
+
+    /// <summary>
+    /// Building a scene leaves tens of megabytes of large arrays behind (the island's and the terrain's working
+    /// buffers, the parse, the scene left), which the collector would keep, resident, until a full collection
+    /// far into play. One full, compacting collection that hands the freed memory back runs as the new scene
+    /// goes live: for the first scene on the worker while the window opens, later under the loading screen's
+    /// last frame. Headless runs (tests, recordings) skip it.
+    /// </summary>
+    static void ReleaseLoadingGarbage()
+    {
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info($"loading garbage released: {(before - after) / (1024 * 1024)} MiB in {ms:0} ms ({after / (1024 * 1024)} MiB kept)");
     }
 
     void IFrameSystem.AfterLateUpdate()

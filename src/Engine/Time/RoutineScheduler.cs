@@ -28,18 +28,51 @@ public sealed class RoutineScheduler
         }
         var r = new Routine(owner, body);
         (owner.routines ??= new List<Routine>(2)).Add(r);
+        r.listed = true;
         running.Add(r);
         Advance(r);
         return r;
     }
 
+    /// <summary>Starts a timer: like a routine that waits <paramref name="seconds"/> of game time and then calls
+    /// its action, in the same place among the routines. False (and logged) for an inactive object.</summary>
+    internal bool StartTimer(Routine timer, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(timer);
+        if (timer.fire == null) throw new ArgumentException("only a timer made by NewTimer can be started again", nameof(timer));
+        if (!timer.IsIdle) throw new InvalidOperationException($"a timer of {timer.Owner} is started again before it was done");
+        var owner = timer.Owner;
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"timer not started: '{owner.GameObject.Name}' is inactive");
+            return false;
+        }
+        timer.Restart();
+        (owner.routines ??= new List<Routine>(2)).Add(timer);
+        timer.listed = true;
+        running.Add(timer);
+        var clock = runtime.Clock;
+        timer.waitSetFrame = clock.FrameCount;
+        timer.wait = Routine.WaitKind.GameTime;
+        timer.resumeAt = clock.Time + seconds;
+        return true;
+    }
+
     /// <summary>Runs a routine to its next wait and records what it waits for.</summary>
     void Advance(Routine r)
     {
+        if (r.fire != null)
+        {
+            // a timer's time is up: its one thing, done while it still runs (as a routine's last step is)
+            try { r.fire(); }
+            catch (Exception e) { Log.Error($"timer of {r.Owner} failed", e); }
+            r.Finish();
+            return;
+        }
         bool more;
         try
         {
-            more = r.body.MoveNext();
+            more = r.body!.MoveNext();
         }
         catch (Exception e)
         {
@@ -53,7 +86,7 @@ public sealed class RoutineScheduler
 
         var clock = runtime.Clock;
         r.waitSetFrame = clock.FrameCount;
-        switch (r.body.Current)
+        switch (r.body!.Current)
         {
             case null:
                 r.wait = Routine.WaitKind.NextFrame;
@@ -110,6 +143,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < running.Count; i++)
         {
             if (running[i].IsRunning) running[w++] = running[i];
+            else running[i].listed = false;
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }
@@ -122,7 +156,7 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in running) r.Stop();
+        foreach (var r in running) { r.Stop(); r.listed = false; }
         running.Clear();
     }
 }

@@ -118,8 +118,10 @@ public sealed class UiSystem : IFrameSystem
         {
             var c = order[i];
             c.SetScreenSize(screenWidth, screenHeight, ContentScale);
-            foreach (var comp in c.GameObject.Components)
-                if (comp is ICanvasArrangement a && comp.Enabled && !comp.IsDestroyed) a.Arrange(c);
+            // by index: a foreach over the read-only list would box its enumerator every frame
+            var comps = c.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is ICanvasArrangement a && comps[k].Enabled && !comps[k].IsDestroyed) a.Arrange(c);
             Walk(c.Transform, c, c.Rect, 1f, true, true, null, true, null);
         }
     }

@@ -98,9 +98,9 @@ public class NPCBehaviour : Food
 
     // the state timers of the chains now running; battle stops every one of them
     readonly List<Routine> stateTimers = new(4);
-    readonly WaitForSeconds attackWait = new(0f);
-    // the wait is read when yielded, so both timer chains can share one
-    readonly WaitForSeconds stateWait = new(0f);
+    // the timers made so far, started again once idle: a thousand creatures change state every few
+    // seconds, and a new routine each time would be garbage each time
+    readonly List<Routine> stateTimerPool = new(4), attackTimerPool = new(2);
     Action[] attack;
     bool windingUp;
     Vector3 knockback;
@@ -151,6 +151,10 @@ public class NPCBehaviour : Food
         }
         StopAllRoutines();
         stateTimers.Clear();
+        // as many timers as the two chains can ask for at once (one firing, its next, the other chain and
+        // its next), made now, at the spawn, rather than one by one in the middle of play
+        while (stateTimerPool.Count < 4) stateTimerPool.Add(NewTimer(StateTimeUp));
+        while (attackTimerPool.Count < 2) attackTimerPool.Add(NewTimer(ActivateAttackTrigger));
         StartStateTimer();
         StartRoutine(cr_CheckRange());
         SetState(States.Idle);
@@ -291,8 +295,20 @@ public class NPCBehaviour : Food
     {
         for (int i = stateTimers.Count - 1; i >= 0; i--)
             if (!stateTimers[i].IsRunning) stateTimers.RemoveAt(i);
-        var r = StartRoutine(cr_StateTimer());
-        if (r != null) stateTimers.Add(r);
+        var t = IdleTimer(stateTimerPool, attack: false);
+        if (StartTimer(t, Random.Range(min_state_time, max_state_time))) stateTimers.Add(t);
+    }
+
+    void StateTimeUp() => SetState(Random.Value < mobility ? States.Walk : States.Idle);
+
+    /// <summary>An idle timer of the pool, or a new one when all are busy.</summary>
+    Routine IdleTimer(List<Routine> pool, bool attack)
+    {
+        foreach (var t in pool)
+            if (t.IsIdle) return t;
+        var made = NewTimer(attack ? ActivateAttackTrigger : StateTimeUp);
+        pool.Add(made);
+        return made;
     }
 
     void StopStateTimers()
@@ -301,12 +317,8 @@ public class NPCBehaviour : Food
         stateTimers.Clear();
     }
 
-    IEnumerator cr_StateTimer()
-    {
-        stateWait.Seconds = Random.Range(min_state_time, max_state_time);
-        yield return stateWait;
-        SetState(Random.Value < mobility ? States.Walk : States.Idle);
-    }
+    /// <summary>Arms the next blow once <see cref="attack_cd"/> has passed.</summary>
+    protected void StartAttackCooldown() => StartTimer(IdleTimer(attackTimerPool, attack: true), attack_cd);
 
     IEnumerator cr_CheckRange()
     {
@@ -324,6 +336,27 @@ public class NPCBehaviour : Food
     }
 
     // ----- combat -----
+
+    enum CaptionVerb { Bites, Growls, Dies }
+
+    // the captions' words, made once for the creature's name: a fight says them every second or two
+    readonly string[] captions = new string[3];
+    string captionsFor;
+
+    string Caption(CaptionVerb verb)
+    {
+        if (!ReferenceEquals(captionsFor, GameObject.Name))
+        {
+            Array.Clear(captions);
+            captionsFor = GameObject.Name;
+        }
+        return captions[(int)verb] ??= CaptionFeed.NameOf(GameObject) + verb switch
+        {
+            CaptionVerb.Bites => " bites",
+            CaptionVerb.Growls => " growls",
+            _ => " dies",
+        };
+    }
 
     public void TakeDamage(int damage)
     {
@@ -349,7 +382,7 @@ public class NPCBehaviour : Food
             if (!string.IsNullOrEmpty(die_snd))
             {
                 Sounder.Instance.Play(die_snd);
-                CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " dies", Transform.Position);
+                CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Dies), Transform.Position);
             }
             OnDeath?.Invoke(this);
             var rb = GetComponent<Rigidbody>();
@@ -436,20 +469,13 @@ public class NPCBehaviour : Food
     public virtual void Attack()
     {
         windingUp = false;
-        StartRoutine(cr_AttackCD());
+        StartAttackCooldown();
         player.TakeDamege(damage, this);
         if (!string.IsNullOrEmpty(attack_snd))
         {
             Sounder.Instance.Play(attack_snd);
-            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " bites", Transform.Position);
+            CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Bites), Transform.Position);
         }
-    }
-
-    IEnumerator cr_AttackCD()
-    {
-        attackWait.Seconds = attack_cd;
-        yield return attackWait;
-        ActivateAttackTrigger();
     }
 
     public void ActivateAttackTrigger() => anim.SetTrigger("AttackEnable");
@@ -463,7 +489,7 @@ public class NPCBehaviour : Food
         {
             Sounder.Instance.Play(windup_snd);
             // the growl is the warning: a player who cannot hear it reads it, with the side it comes from
-            CaptionFeed.Of(Runtime).Say(CaptionFeed.NameOf(GameObject) + " growls", Transform.Position);
+            CaptionFeed.Of(Runtime).Say(Caption(CaptionVerb.Growls), Transform.Position);
         }
     }
 

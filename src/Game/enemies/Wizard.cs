@@ -1,4 +1,3 @@
-using System.Collections;
 using Brambleton.Creatures;
 using Brambleton.Engine;
 using Brambleton.Flow;
@@ -15,7 +14,6 @@ public class Wizard : NPCBehaviour
     /// <summary>The fireball each cast copies.</summary>
     public GameObject fireballTemplate;
 
-    readonly WaitForSeconds castWait = new(0f);
 
     public override void Start()
     {
@@ -30,17 +28,10 @@ public class Wizard : NPCBehaviour
     /// at the pony. The fireball, not the wizard, hurts what it reaches.</summary>
     public override void Attack()
     {
-        StartRoutine(cr_AttackCD());
+        StartAttackCooldown();
         if (!string.IsNullOrEmpty(attack_snd)) Sounder.Instance.Play(attack_snd);
         CaptionFeed.Of(Runtime).Say("Fireball", Transform.Position);
         var fireball = Instantiate(fireballTemplate).GetComponent<Fireball>();
         fireball.Cast(MainConroller.Instance.player.Transform, Transform);
-    }
-
-    IEnumerator cr_AttackCD()
-    {
-        castWait.Seconds = attack_cd;
-        yield return castWait;
-        ActivateAttackTrigger();
     }
 }

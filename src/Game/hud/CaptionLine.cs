@@ -48,8 +48,10 @@ public class CaptionLine : Component
     {
         if (!captionsOn) return;
         var line = c.From is { } at && pony != null ? c.Text + " " + Direction(at) : c.Text;
-        // the same sound again takes the place of its line, with where it is now
-        shown.RemoveAll(s => s.Sound == c.Sound);
+        // the same sound again takes the place of its line, with where it is now (by hand: a lambda here
+        // would make its closure on every call, captions off too)
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (shown[i].Sound == c.Sound) shown.RemoveAt(i);
         shown.Add((c.Sound, line, Runtime.Clock.UnscaledTime + show_time));
         while (shown.Count > lines) shown.RemoveAt(0);
         Show();
@@ -59,7 +61,13 @@ public class CaptionLine : Component
     {
         if (shown.Count == 0) return;
         double now = Runtime.Clock.UnscaledTime;
-        if (shown.RemoveAll(s => s.Until <= now) > 0 || !captionsOn) { if (!captionsOn) shown.Clear(); Show(); }
+        // by hand, not RemoveAll with a lambda: that would make a closure every frame a caption shows
+        int kept = 0;
+        for (int i = 0; i < shown.Count; i++)
+            if (!(shown[i].Until <= now)) shown[kept++] = shown[i];
+        bool expired = kept < shown.Count;
+        if (expired) shown.RemoveRange(kept, shown.Count - kept);
+        if (expired || !captionsOn) { if (!captionsOn) shown.Clear(); Show(); }
     }
 
     void Show()

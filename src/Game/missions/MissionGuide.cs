@@ -54,6 +54,7 @@ public class MissionGuide : Component
     float searchIn;
     Vector3? goal;
     List<BreakableObject>? breakables;
+    int shownMetres = int.MinValue;
 
     /// <summary>Where the arrow points now, or none (no goal, or nothing left to point at).</summary>
     public Vector3? Goal => goal;
@@ -109,6 +110,12 @@ public class MissionGuide : Component
                 if (p.value > 0 && Array.IndexOf(keys, p.task_key) >= 0) return true;
             return false;
         }
+        bool CountsKey(string key)
+        {
+            foreach (var p in t.task_keys_values)
+                if (p.value > 0 && p.task_key == key) return true;
+            return false;
+        }
         float reach = t.radius * 1.2f + 4f;
         bool near(Vector3 p) => Vector2.Distance(new(p.X, p.Z), new(centre.X, centre.Z)) <= reach;
         switch (t.action_req)
@@ -116,30 +123,41 @@ public class MissionGuide : Component
             case TaskAction.Eat:
                 var group = task.SOAL?.CurrentGroup;
                 if (group != null)
-                    foreach (var q in group.GetComponentsInChildren<QuestItem>())
+                {
+                    questScratch.Clear();
+                    group.GetComponentsInChildren(questScratch);
+                    foreach (var q in questScratch)
                     {
                         var f = q.GetComponent<Food>();
                         if (f != null && f is not NPCBehaviour && f.enable_to_eat && Counts(f.task_keys)) Consider(q.Transform.Position);
                     }
+                    questScratch.Clear();
+                }
                 if (breakables != null)
                     foreach (var b in breakables)
-                        if (b != null && !b.IsDestroyed && !b.Blocked && b.GameObject.ActiveInHierarchy && Counts([b.taskKey]) && near(b.Transform.Position)) Consider(b.Transform.Position);
+                        if (b != null && !b.IsDestroyed && !b.Blocked && b.GameObject.ActiveInHierarchy && CountsKey(b.taskKey) && near(b.Transform.Position)) Consider(b.Transform.Position);
                 break;
             case TaskAction.Kill or TaskAction.Save or TaskAction.Bite:
-                foreach (var n in Creatures())
+                GatherCreatures(creatureScratch);
+                foreach (var n in creatureScratch)
                     if (!n.Dead && n.GameObject.ActiveInHierarchy && Counts(n.task_keys) && near(n.Transform.Position)) Consider(n.Transform.Position);
+                creatureScratch.Clear();
                 break;
         }
         // standing on the spot of a creature's reach, the creature itself is the goal
         return best ?? (t.radius < RingFrom ? centre : null);
     }
 
-    IEnumerable<NPCBehaviour> Creatures()
+    // the goal search's scratch lists, kept: it runs four times a second all through play
+    readonly List<QuestItem> questScratch = new();
+    readonly List<NPCBehaviour> creatureScratch = new();
+
+    /// <summary>The creatures in play and those of the level's own group, into <paramref name="into"/>.</summary>
+    void GatherCreatures(List<NPCBehaviour> into)
     {
-        var spawner = BotController.Instance;
-        if (spawner != null) foreach (var n in spawner.GetSpawnedObjects()) yield return n;
-        var group = task.SOAL?.CurrentGroup;
-        if (group != null) foreach (var n in group.GetComponentsInChildren<NPCBehaviour>()) yield return n;
+        into.Clear();
+        BotController.Instance?.CopySpawnedInto(into);
+        task.SOAL?.CurrentGroup?.GetComponentsInChildren(into);
     }
 
     void UpdateArrow()
@@ -245,8 +263,13 @@ public class MissionGuide : Component
                 else if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
-                float metres = Vector3.Distance(g, pony.Position);
-                edgeDistance.text = ((int)MathF.Round(metres)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+                int metres = (int)MathF.Round(Vector3.Distance(g, pony.Position));
+                // a new text only when the figure changes, not every frame
+                if (metres != shownMetres || edgeDistance.text == null)
+                {
+                    shownMetres = metres;
+                    edgeDistance.text = metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+                }
             }
         }
         if (edge.GameObject.ActiveSelf != show) edge.GameObject.SetActive(show);

@@ -37,13 +37,17 @@ public sealed class PonySeeThrough : Component
         bool hide = false;
         var cam = player.camera;
         if (cam != null)
-            foreach (var o in player.LinkedObjects)
-                if (o is NPCBehaviour n && !n.Dead && n.state == NPCBehaviour.States.Agressive
+        {
+            // by index: a foreach over the read-only list would box its enumerator every frame
+            var linked = player.LinkedObjects;
+            for (int i = 0; i < linked.Count; i++)
+                if (linked[i] is NPCBehaviour n && !n.Dead && n.state == NPCBehaviour.States.Agressive
                     && HitDirectionMarker.HiddenBehind(cam.Transform.Position, player.position, n.Transform.Position + new Vector3(0f, 0.5f, 0f), hidden_width))
                 {
                     hide = true;
                     break;
                 }
+        }
         if (hide == faded) return;
         faded = hide;
         // read again each time: a new coat may have rebuilt the parts

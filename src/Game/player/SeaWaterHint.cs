@@ -49,8 +49,10 @@ public class SeaWaterHint : Component
 
     bool FreshWaterInReach()
     {
-        foreach (var o in pony.LinkedObjects)
-            if (o is Food { TypeOfFood: FoodType.WaterEndless or FoodType.WaterSingle }) return true;
+        // by index: asked every frame at the sea's edge, and a foreach would box its enumerator
+        var linked = pony.LinkedObjects;
+        for (int i = 0; i < linked.Count; i++)
+            if (linked[i] is Food { TypeOfFood: FoodType.WaterEndless or FoodType.WaterSingle }) return true;
         return false;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Brambleton.Engine;
 
 namespace Brambleton.World;
@@ -15,7 +14,8 @@ namespace Brambleton.World;
 /// </summary>
 public static class IslandCache
 {
-    const int FormatVersion = 1;
+    // 2: the checksum is the game's own (the system's SHA-256 brought several megabytes of libraries in)
+    const int FormatVersion = 2;
     static readonly byte[] Magic = "BRAMISLE"u8.ToArray();
 
     public static string FileName(IslandSettings settings) => $"island-v{IslandGenerator.Version}-seed{settings.Seed}.bin";
@@ -58,7 +58,7 @@ public static class IslandCache
                 return null;
             }
             var payload = bytes.AsSpan(header.Length, bytes.Length - header.Length - 32);
-            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
+            if (!Checksum(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
             {
                 why = "checksum does not match";
                 return null;
@@ -93,7 +93,7 @@ public static class IslandCache
             {
                 f.Write(header);
                 f.Write(payload);
-                f.Write(SHA256.HashData(payload));
+                f.Write(Checksum(payload));
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -102,6 +102,35 @@ public static class IslandCache
             Log.Warning($"island not saved to {path}: {e.Message}");
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// 32 bytes that change with any change to the payload: four 64-bit lanes, each mixing every fourth word
+    /// (multiply, rotate, multiply), then folded together with the length. It guards against a torn or damaged
+    /// file, not against a made one: what is read is checked for sense as well.
+    /// </summary>
+    internal static byte[] Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL, P3 = 0x165667B19E3779F9UL;
+        Span<ulong> lane = [P1 ^ 1, P2 ^ 2, P3 ^ 3, P1 ^ P2];
+        int words = data.Length / 8;
+        var w = MemoryMarshal.Cast<byte, ulong>(data[..(words * 8)]);
+        for (int i = 0; i < w.Length; i++)
+        {
+            ref ulong v = ref lane[i & 3];
+            v = BitOperations.RotateLeft(v + w[i] * P2, 31) * P1;
+        }
+        // the last few bytes, one by one, into lane 0
+        for (int i = words * 8; i < data.Length; i++) lane[0] = BitOperations.RotateLeft(lane[0] ^ (data[i] * P3), 11) * P1;
+        var sum = new byte[32];
+        ulong length = (ulong)data.Length;
+        for (int k = 0; k < 4; k++)
+        {
+            ulong h = lane[k] ^ lane[(k + 1) & 3] * P3 ^ length * (ulong)(k + 1);
+            h ^= h >> 33; h *= P2; h ^= h >> 29; h *= P3; h ^= h >> 32;
+            BitConverter.TryWriteBytes(sum.AsSpan(k * 8, 8), h);
+        }
+        return sum;
     }
 
     /// <summary>What must match for a file to be used: format, generator version, the game's build and every setting.</summary>

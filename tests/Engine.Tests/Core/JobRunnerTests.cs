@@ -126,6 +126,38 @@ public class JobRunnerTests
     }
 
     [Fact]
+    public async Task The_worker_runs_work_off_the_caller_in_order_and_hands_back_its_result_or_its_error()
+    {
+        using var gate = new ManualResetEventSlim();
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        // the caller gets its task back at once, while the work is still held
+        var held = JobRunner.OnWorker(() => { gate.Wait(TimeSpan.FromSeconds(30)); order.Enqueue(1); return Environment.CurrentManagedThreadId; });
+        var next = JobRunner.OnWorker(() => order.Enqueue(2));
+        var failing = JobRunner.OnWorker<int>(() => throw new InvalidDataException("not a picture"));
+        Assert.False(held.IsCompleted);
+        gate.Set();
+
+        int ranOn = await held.WaitAsync(TimeSpan.FromSeconds(30));
+        await next.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+        Assert.Equal([1, 2], order);
+        var e = await Assert.ThrowsAsync<InvalidDataException>(() => failing.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Equal("not a picture", e.Message);
+    }
+
+    [Fact]
+    public async Task Work_handed_to_the_worker_from_the_worker_runs_there_and_then()
+    {
+        // queued behind itself, it would wait for ever
+        var outer = JobRunner.OnWorker(() =>
+        {
+            var inner = JobRunner.OnWorker(() => JobRunner.OnWorkerThread);
+            return inner.IsCompleted && inner.Result;
+        });
+        Assert.True(await outer.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public void A_headless_runtime_runs_inline_and_a_window_splits()
     {
         Assert.True(new Runtime(headless: true).Jobs.Inline);

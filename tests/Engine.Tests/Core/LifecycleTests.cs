@@ -127,6 +127,52 @@ public class LifecycleTests
         Assert.Equal(0, rt.Routines.Count);
     }
 
+    sealed class Timed : Component
+    {
+        public readonly List<string> Heard = new();
+        public Routine Timer = null!;
+        public override void Awake() => Timer = NewTimer(() => Heard.Add("timer"));
+        public IEnumerator After(float seconds) { yield return new WaitForSeconds(seconds); Heard.Add("routine"); }
+    }
+
+    [Fact]
+    public void A_timer_waits_as_a_routine_does_starts_again_without_garbage_and_ends_with_its_object()
+    {
+        var (rt, scene) = NewScene();
+        var go = scene.CreateObject("t");
+        var t = go.AddComponent<Timed>();
+        rt.StartScene(scene);
+        rt.Run(1, 0.05f);
+
+        // in the routines' order: the routine started first with the same wait goes first
+        t.StartRoutine(t.After(0.1f));
+        Assert.True(t.StartTimer(t.Timer, 0.1f));
+        Assert.Throws<InvalidOperationException>(() => t.StartTimer(t.Timer, 1f));
+        rt.Run(1, 0.05f);
+        Assert.Empty(t.Heard);
+        rt.Run(1, 0.05f);
+        Assert.Equal(["routine", "timer"], t.Heard);
+
+        rt.Run(1, 0.05f);
+        Assert.True(t.Timer.IsIdle);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.StartTimer(t.Timer, 0.05f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        rt.Run(2, 0.05f);
+        Assert.Equal(3, t.Heard.Count);
+
+        // like a routine it ends with its object's activity, and may be started again once idle
+        t.StartTimer(t.Timer, 0.05f);
+        go.SetActive(false);
+        rt.Run(3, 0.05f);
+        go.SetActive(true);
+        rt.Run(3, 0.05f);
+        Assert.Equal(3, t.Heard.Count);
+        Assert.True(t.StartTimer(t.Timer, 0.05f));
+        rt.Run(2, 0.05f);
+        Assert.Equal(4, t.Heard.Count);
+    }
+
     sealed class Linker : Component
     {
         public GameObject target;

@@ -25,6 +25,27 @@ public sealed class IslandCacheTests : IDisposable
         AssertSame(IslandGenerator.Generate(Small), IslandCache.LoadOrGenerate(dir, Small));
     }
 
+    [Fact]
+    public void The_checksum_changes_with_any_one_byte_with_two_words_swapped_and_with_the_length()
+    {
+        var data = new byte[203]; // whole words and a few bytes over
+        new Random(4).NextBytes(data);
+        var sum = IslandCache.Checksum(data);
+        for (int i = 0; i < data.Length; i++)
+        {
+            data[i] ^= 0x01;
+            Assert.NotEqual(sum, IslandCache.Checksum(data));
+            data[i] ^= 0x01;
+        }
+        var swapped = data.ToArray();
+        data.AsSpan(0, 8).CopyTo(swapped.AsSpan(32, 8));
+        data.AsSpan(32, 8).CopyTo(swapped.AsSpan(0, 8));
+        Assert.NotEqual(sum, IslandCache.Checksum(swapped));
+        Assert.NotEqual(sum, IslandCache.Checksum(data.AsSpan(0, 202)));
+        Assert.NotEqual(IslandCache.Checksum(new byte[16]), IslandCache.Checksum(new byte[24]));
+        Assert.Equal(sum, IslandCache.Checksum(data.ToArray()));
+    }
+
     public static TheoryData<string> BadFiles => new() { "flipped byte", "cut short", "other settings", "other version" };
 
     [Theory]
