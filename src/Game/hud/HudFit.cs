@@ -131,7 +131,7 @@ public sealed class HudFit : Component, ICanvasArrangement
         var line = info.Require<UiRect>().Rect;
         int lines = TextFit.Lines(label.text, label.fontSize, line.Width);
         float width = MathF.Min(line.Width, TextFit.Widest(label.text, label.fontSize, line.Width) + 2f * BackingPad);
-        float height = MathF.Min(line.Height, lines * label.fontSize * label.lineSpacing + BackingPad);
+        float height = MathF.Min(line.Height, lines * label.fontSize * label.lineSpacing + 1.5f * BackingPad);
         var r = back.Require<UiRect>();
         r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
         r.anchoredPosition = new Vector2(line.Center.X, line.Center.Y - canvas.Height);

@@ -316,8 +316,9 @@ public sealed class DesktopInterfaceTests : IDisposable
         // the text size in effect from the first frame, as the game does at start
         game.Settings.Apply(game.Runtime);
         game.Step(2);
-        var tutorial = game.Main.tutorialObj.GetComponent<TutorialController>();
-        tutorial!.ShowStep();
+        var tutorial = game.Main.tutorialObj.Require<TutorialController>();
+        // a pad or a touch seen after the first step was shown: the step speaks to it once shown again
+        if (kind != "keys") tutorial.ShowStep();
         var seen = new List<string>();
         for (int i = 0; i < 30 && tutorial.IsOpen; i++)
         {
