@@ -206,6 +206,8 @@ public sealed class Runtime
     /// 3. Update of every active component (then systems' AfterUpdate: animation, audio clock);
     /// 4. timed routines whose wait is over;
     /// 5. LateUpdate, then objects destroyed during the frame go.
+    /// A component enabled part-way through a frame (a scene loaded by a button's click, say) waits for its
+    /// Start at the next frame before any of its updates run.
     /// Drawing (6) is the host's, after this returns.
     /// </summary>
     public void Step(float realDelta)
@@ -221,7 +223,7 @@ public sealed class Runtime
             for (int i = 0; i < fixedUpdates.Count; i++)
             {
                 var c = fixedUpdates[i];
-                if (c == null) continue;
+                if (c == null || !c.started) continue;
                 try { c.FixedUpdate(); } catch (Exception e) { Log.Error($"FixedUpdate of {c} failed", e); }
             }
             fixedUpdates.Compact();
@@ -234,7 +236,7 @@ public sealed class Runtime
         for (int i = 0; i < updates.Count; i++)
         {
             var c = updates[i];
-            if (c == null) continue;
+            if (c == null || !c.started) continue;
             try { c.Update(); } catch (Exception e) { Log.Error($"Update of {c} failed", e); }
         }
         updates.Compact();
@@ -245,7 +247,7 @@ public sealed class Runtime
         for (int i = 0; i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (c == null) continue;
+            if (c == null || !c.started) continue;
             try { c.LateUpdate(); } catch (Exception e) { Log.Error($"LateUpdate of {c} failed", e); }
         }
         lateUpdates.Compact();

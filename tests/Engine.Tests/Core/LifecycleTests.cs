@@ -45,6 +45,36 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "Update" }, calls);
     }
 
+    sealed class Waker : Component
+    {
+        public GameObject Sleeper;
+        public override void Update()
+        {
+            if (Sleeper == null) return;
+            Sleeper.SetActive(true);
+            Sleeper = null;
+        }
+    }
+
+    [Fact]
+    public void AComponentEnabledDuringUpdate_StartsNextFrame_BeforeAnyUpdate()
+    {
+        // a button's Update that loads a scene wakes its objects part-way through the update list: their
+        // updates must wait for Start, or they run on fields Start sets (a null reference on a restart)
+        var (rt, scene) = NewScene();
+        var calls = new List<string>();
+        var waker = scene.CreateObject("waker").AddComponent<Waker>();
+        var sleeper = scene.CreateObject("sleeper", active: false);
+        sleeper.AddComponent<Recorder>().Calls = calls;
+        waker.Sleeper = sleeper;
+        rt.StartScene(scene);
+
+        rt.Step(1f / 60f);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, calls);
+        rt.Step(1f / 60f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, calls);
+    }
+
     [Fact]
     public void Hooks_ParentDeactivation_DisablesChildren_AndAwakeRunsOnceAcrossObjects()
     {
