@@ -175,15 +175,7 @@ public class TutorialController : Component
             s.keep_clear = pages[step].Aim == Aim.PonyStats ? hud.statistic_box.Require<UiRect>() : null;
         }
         message.text = s.message;
-        PlaceArrowAndBox(s);
-        popup.sizeDelta = s.popup_size;
-        popup.anchoredPosition = KeptOnScreen(s.popup_position);
-        arrow.GameObject.SetActive(s.show_arrow);
-        if (s.show_arrow)
-        {
-            arrow.anchoredPosition = s.ArrowPosition;
-            arrow.Transform.LocalEulerAngles = s.ArrowRotation;
-        }
+        PlaceBox(s);
         if (s.refered_object == null) return;
         var lifted = s.refered_object;
         previous_parent = lifted.Transform.Parent;
@@ -199,6 +191,28 @@ public class TutorialController : Component
         Button(lifted).OnClick += OnClick;
         clicker.Enabled = false;
     }
+
+    void PlaceBox(TutorialStep s)
+    {
+        PlaceArrowAndBox(s);
+        popup.sizeDelta = s.popup_size;
+        popup.anchoredPosition = KeptOnScreen(s.popup_position);
+        arrow.GameObject.SetActive(s.show_arrow);
+        if (s.show_arrow)
+        {
+            arrow.anchoredPosition = s.ArrowPosition;
+            arrow.Transform.LocalEulerAngles = s.ArrowRotation;
+        }
+        placedFor = LayoutNow();
+    }
+
+    /// <summary>The screen and the message line the box was placed for.</summary>
+    (ScreenRect screen, ScreenRect? message) placedFor;
+
+    (ScreenRect screen, ScreenRect? message) LayoutNow() => (GetComponent<UiRect>().Rect, OpeningMessage());
+
+    ScreenRect? OpeningMessage() => hud?.popup is { } line && line.GameObject.ActiveInHierarchy && line.label is { text.Length: > 0 }
+        ? line.Require<UiRect>().Rect : null;
 
     /// <summary>Where the box may sit, from the screen's middle: the middle, low, high, then the sides.</summary>
     static readonly Vector2[] boxPlaces = { new(0, 40), new(0, -230), new(0, 200), new(-280, -40), new(280, -40) };
@@ -242,19 +256,22 @@ public class TutorialController : Component
         if (s.target != null && s.target.GameObject.ActiveInHierarchy) keep.Add(s.target.Rect);
         if (s.keep_clear != null && s.keep_clear.GameObject.ActiveInHierarchy) keep.Add(s.keep_clear.Rect);
         if (arrowRect is { } a) keep.Add(a);
-        bool Clear(Vector2 place, Vector2 boxSize)
+        // the level's opening message stays readable beside the box where the screen has room for both
+        var opening = OpeningMessage();
+        bool Clear(Vector2 place, Vector2 boxSize, bool withMessage = false)
         {
             // where the box really lands, moved in to stay whole at a large text size
             var c = centre + KeptOnScreen(place, boxSize);
             var box = new ScreenRect(c.X - boxSize.X * 0.5f, c.Y - boxSize.Y * 0.5f, boxSize.X, boxSize.Y);
-            return keep.All(k => !box.Overlaps(k));
+            return keep.All(k => !box.Overlaps(k)) && !(withMessage && opening is { } m && box.Overlaps(m));
         }
         s.popup_size = size;
-        foreach (var place in boxPlaces)
-        {
-            s.popup_position = place;
-            if (Clear(place, size)) return;
-        }
+        foreach (bool withMessage in opening != null ? new[] { true, false } : new[] { false })
+            foreach (var place in boxPlaces)
+            {
+                s.popup_position = place;
+                if (Clear(place, size, withMessage)) return;
+            }
         // no place for the whole box: a narrower, taller one beside what it must leave in sight
         if (keep.Count == 0) return;
         var kept = keep.Aggregate((u, k) => new ScreenRect(MathF.Min(u.X, k.X), MathF.Min(u.Y, k.Y),
@@ -318,6 +335,9 @@ public class TutorialController : Component
     public override void Update()
     {
         if (input == null || steps == null || step >= steps.Count) return;
+        // the first layout at a large text size (or a resized window, or the message line growing) moves
+        // what the box keeps clear of; a lifted button keeps the place it was lifted at
+        if (steps[step].refered_object == null && !LayoutNow().Equals(placedFor)) PlaceBox(steps[step]);
         bool go = input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasGamepadPressed(GamepadButton.South);
         // the key that opens the pony's menu in play opens it here too
         if (!go && steps[step].refered_object == whale_menu && bindings != null && bindings.WasPressed(input, GameAction.PonyMenu)) go = true;

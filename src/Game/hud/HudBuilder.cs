@@ -151,6 +151,10 @@ public static class HudBuilder
 
         // the message line has the room between the stat bars and the radar, under the gold: a long
         // message wraps onto a second line there instead of running over either
+        // a soft dark backing under the message, sized to its text, so it reads against a bright sky
+        var infoBack = Image(root, "InfoBack", HudStyle.Rounded(Color.White, 0.35f));
+        infoBack.GetComponent<UiImage>().raycastTarget = false;
+        infoBack.SetActive(false);
         var info = Text(root, "Info", "", HudStyle.Heading, TextAnchor.MiddleCenter);
         // across the top between the stat bars and the radar, whatever the text size leaves of the width;
         // a long message breaks into its second line

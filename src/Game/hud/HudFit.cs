@@ -111,6 +111,33 @@ public sealed class HudFit : Component, ICanvasArrangement
         if (parts.Apply(Transform, want) && Transform.Find("Joystick")?.GameObject.GetComponent<VirtualJoystick>() is { } stick)
             stick.radius = want ? 34f : 52f;
         FitMessage(canvas, want);
+        FitBacking(canvas);
+    }
+
+    /// <summary>How dark the message's backing is under fully shown text.</summary>
+    public const float BackingAlpha = 0.55f;
+
+    const float BackingPad = 14f;
+
+    /// <summary>The backing under the message line: as wide as its widest line and as high as its lines,
+    /// inside the line's room, fading with the text.</summary>
+    void FitBacking(Canvas canvas)
+    {
+        if (Transform.Find("InfoBack")?.GameObject is not { } back || Transform.Find("Info")?.GameObject is not { } info
+            || info.GetComponent<UiText>() is not { } label) return;
+        bool shown = info.ActiveInHierarchy && label.text.Length > 0;
+        if (back.ActiveSelf != shown) back.SetActive(shown);
+        if (!shown) return;
+        var line = info.Require<UiRect>().Rect;
+        int lines = TextFit.Lines(label.text, label.fontSize, line.Width);
+        float width = MathF.Min(line.Width, TextFit.Widest(label.text, label.fontSize, line.Width) + 2f * BackingPad);
+        float height = MathF.Min(line.Height, lines * label.fontSize * label.lineSpacing + 1.5f * BackingPad);
+        var r = back.Require<UiRect>();
+        r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
+        r.anchoredPosition = new Vector2(line.Center.X, line.Center.Y - canvas.Height);
+        r.sizeDelta = new Vector2(width, height);
+        var image = back.Require<UiImage>();
+        image.color = new Color(0.03f, 0.04f, 0.07f, BackingAlpha * label.color.a);
     }
 
     /// <summary>The message line as built: across the top between the stat bars and the radar, three lines of heading text.</summary>

@@ -25,6 +25,25 @@ public static class TextFit
         return em * fontSize;
     }
 
+    /// <summary>The width of the widest line a text breaks into in a given width.</summary>
+    public static float Widest(string text, int fontSize, float width)
+    {
+        if (string.IsNullOrEmpty(text)) return 0f;
+        float widest = 0f, space = Width(" ", fontSize);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            float used = 0f;
+            foreach (var word in paragraph.TrimEnd('\r').Split(' '))
+            {
+                float w = Width(word, fontSize);
+                if (used > 0f && used + space + w > width) { widest = MathF.Max(widest, used); used = w; }
+                else used += (used > 0f ? space : 0f) + w;
+            }
+            widest = MathF.Max(widest, used);
+        }
+        return widest;
+    }
+
     /// <summary>How many lines a text breaks into in a given width (a word wider than the width takes a line of its own).</summary>
     public static int Lines(string text, int fontSize, float width)
     {

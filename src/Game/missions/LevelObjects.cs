@@ -163,7 +163,7 @@ public static class LevelObjects
         foal.Layer = WorldLayers.Creatures;
         foal.Transform.LocalScale = new Vector3(0.6f);
         var anim = foal.AddComponent<Animator>();
-        anim.Controller = ModelControllers.For(ModelKind.Horse);
+        anim.Controller = ModelControllers.Follower(ModelKind.Horse);
         anim.OffscreenRadius = CreatureModels.RigRadius;
         foal.AddComponent<GroundHugger>().Map = map;
         var follow = foal.AddComponent<FollwingAnimals>();

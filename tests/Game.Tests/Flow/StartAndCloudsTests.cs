@@ -96,6 +96,22 @@ public sealed class StartAndCloudsTests : IDisposable
     }
 
     [Fact]
+    public void TheNightCrossingToTheOrchard_RunsOverNoMountain()
+    {
+        // a player following the arrow at night walks the straight line, so the start leaves no peak on it
+        var map = TestContent.Island;
+        var (at, _) = StartPlaces.Pose(map, TestContent.Levels.StartOf(28));
+        var orchard = Brambleton.Missions.MissionPlaces.Find(map).Single(p => p.Name == "Orchard").Position;
+        float ends = MathF.Max(map.HeightAt(at.X, at.Z), map.HeightAt(orchard.X, orchard.Z)), top = 0f;
+        for (int i = 0; i <= 200; i++)
+        {
+            var p = Vector3.Lerp(at, orchard, i / 200f);
+            top = MathF.Max(top, map.HeightAt(p.X, p.Z));
+        }
+        Assert.True(top - ends < 15f, $"the way from {at} to the orchard climbs {top - ends:0} m");
+    }
+
+    [Fact]
     public void ABadPlan_IsRefusedWithTheFileAtFaultAndWhatIsWrong()
     {
         var flow = Path.Combine(Path.GetTempPath(), "flow-" + Guid.NewGuid().ToString("N") + ".json");

@@ -313,9 +313,12 @@ public sealed class DesktopInterfaceTests : IDisposable
         game.Input.Devices.ScreenWidth = w;
         game.Input.Devices.ScreenHeight = h;
         if (kind == "pad") game.Input.Devices.GamepadConnected = true;
+        // the text size in effect from the first frame, as the game does at start
+        game.Settings.Apply(game.Runtime);
         game.Step(2);
-        var tutorial = game.Main.tutorialObj.GetComponent<TutorialController>();
-        tutorial!.ShowStep();
+        var tutorial = game.Main.tutorialObj.Require<TutorialController>();
+        // a pad or a touch seen after the first step was shown: the step speaks to it once shown again
+        if (kind != "keys") tutorial.ShowStep();
         var seen = new List<string>();
         for (int i = 0; i < 30 && tutorial.IsOpen; i++)
         {
@@ -326,6 +329,9 @@ public sealed class DesktopInterfaceTests : IDisposable
             Assert.True(box.X >= screen.X && box.XMax <= screen.XMax && box.Y >= screen.Y && box.YMax <= screen.YMax, $"step {tutorial.step}: the box is off the screen");
             if (target is { } t) Assert.False(box.Overlaps(t), $"step {tutorial.step}: the box covers its target");
             if (arrow is { } a) Assert.False(box.Overlaps(a), $"step {tutorial.step}: the box covers its arrow");
+            // nor the level's opening message, but where the pony's menu is open over it
+            var info = game.Hud.popup.Require<UiRect>();
+            if (info.GameObject.ActiveInHierarchy && !game.Hud.statistic_box.GameObject.ActiveInHierarchy) Assert.False(box.Overlaps(info.Rect), $"step {tutorial.step}: the box {box} covers the message line {info.Rect}");
             // the step about the pony's statistics leaves every line of them in sight, the foals' as well
             if (tutorial.message.text.StartsWith("Your level, stats and herd", StringComparison.Ordinal))
                 foreach (var line in game.Hud.statistic_box.GameObject.GetComponentsInChildren<UiText>(false).Where(l => l.text.Length > 0))

@@ -94,6 +94,8 @@ public sealed class HudLayoutTests : IDisposable
         {
             var go = t.GameObject;
             if (!go.ActiveInHierarchy || go.GetComponent<UiRect>() == null || go.GetComponent<CanvasGroup>() is { alpha: <= 0f }) continue;
+            // the message's backing lies under its line (checked with the longest messages)
+            if (go.Name == "InfoBack") continue;
             var r = Extent(go);
             if (FillsTheWindow(go.Require<UiRect>().PixelRect, w, h) || r.Width <= 0 || r.Height <= 0) continue;
             panels.Add((go.Name, r));
@@ -171,6 +173,15 @@ public sealed class HudLayoutTests : IDisposable
             foreach (var name in new[] { "Stats", "MissionBox", "Gold", "Timer", "Radar", "PonyButton", "PauseButton" })
                 if (hud.Transform.Find(name)?.GameObject is { ActiveInHierarchy: true } part && Extent(part).Overlaps(px))
                     faults.Add(at + $" covers {name}");
+            // a dark backing under the text, as wide as its lines and no wider than their room
+            var back = hud.Transform.Find("InfoBack")!.GameObject;
+            var b = back.Require<UiRect>().Rect;
+            float least = TextFit.Width(text, label.fontSize) / lines;
+            if (!back.ActiveInHierarchy) faults.Add(at + " has no backing");
+            else if (b.Width < least || b.Height < lines * label.fontSize || b.X < line.X - 0.5f || b.XMax > line.XMax + 0.5f || MathF.Abs(b.Center.Y - line.Center.Y) > 0.5f)
+                faults.Add(at + $" has a backing {b} that does not fit its text in {line}");
+            else if (game.Ui.DrawList.ToList().FindIndex(d => d.Graphic.GameObject == back) > game.Ui.DrawList.ToList().FindIndex(d => d.Graphic == label))
+                faults.Add(at + " draws its backing over the text");
         }
         // a short message stands where the line was built, in heading text
         Assert.Equal(HudStyle.Heading, label.fontSize);

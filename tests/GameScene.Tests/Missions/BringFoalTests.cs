@@ -1,6 +1,7 @@
 #nullable enable
 using System.Numerics;
 using Brambleton.Companions;
+using Brambleton.Engine.Diagnostics;
 using Brambleton.Missions;
 using Brambleton.Tests.Progress;
 using Brambleton.Tests.Scenes;
@@ -14,8 +15,9 @@ public sealed class BringFoalTests
 {
     const int Level = 4; // the lost foal led to the western lake
 
-    static (GameSceneHarness game, FollwingAnimals foal, TaskController tasks) Start()
+    static (GameSceneHarness game, FollwingAnimals foal, TaskController tasks) Start(ILogSink? log = null)
     {
+        if (log != null) Log.AddSink(log);
         var game = new GameSceneHarness(level: Level);
         var tasks = TaskController.Instance;
         Assert.Equal(TaskAction.Bring, tasks.Current_task.action_req);
@@ -35,8 +37,17 @@ public sealed class BringFoalTests
     [Fact]
     public void AFoalLeftBehind_StopsShowsItsMarkerAndIsTheGoal_TheZoneWaitsForIt_AndItFollowsAgainOnceFetched()
     {
-        var (game, foal, tasks) = Start();
+        var log = new MemoryLogSink();
+        var (game, foal, tasks) = Start(log);
         using var _ = game;
+        try { Follows(game, foal, tasks); }
+        finally { Log.RemoveSink(log); }
+        // it walks while it follows, and its animator knows every parameter the follower sets
+        lock (log.Lines) Assert.DoesNotContain(log.Lines, l => l.Message.Contains("animator of", StringComparison.Ordinal));
+    }
+
+    static void Follows(GameSceneHarness game, FollwingAnimals foal, TaskController tasks)
+    {
         var guide = game.Runtime.Scene.FindFirst<MissionGuide>()!;
         var zone = tasks.Transform.Position;
         var marker = foal.Transform.Find("Counted marker")!.GameObject;
@@ -44,11 +55,15 @@ public sealed class BringFoalTests
         Assert.False(marker.ActiveSelf);
 
         // walking on, a little at a time, it keeps up
+        bool walked = false;
         for (int i = 0; i < 6; i++)
         {
             Move(game, zone, 4f);
-            game.Seconds(1f);
+            game.Seconds(0.3f);
+            walked |= foal.anim.IsInState("Walk");
+            game.Seconds(0.7f);
         }
+        Assert.True(walked, "a foal keeping up with the pony never walks");
         Assert.False(foal.Lost, $"lost at {Vector3.Distance(foal.Transform.Position, game.Pony.position):0.0} units");
         Assert.True(Vector3.Distance(foal.Transform.Position, game.Pony.position) < 14f);
 

@@ -49,6 +49,26 @@ public static class ModelControllers
         return c;
     }
 
+    static readonly Dictionary<ModelKind, AnimatorController> followers = new();
+
+    /// <summary>An animal that follows the pony: it idles beside it and walks while "Walk" is set (far
+    /// from the pony). One controller per kind, shared by every copy.</summary>
+    public static AnimatorController Follower(ModelKind kind)
+    {
+        lock (followers)
+        {
+            if (followers.TryGetValue(kind, out var known)) return known;
+            var c = Creature(kind).Bool("Walk");
+            var layer = c.BaseLayer;
+            var idle = layer.States.First(s => s.Name == "Idle");
+            var walk = layer.States.First(s => s.Name == "Walk");
+            idle.To(walk).When("Walk").Duration(0.15f);
+            walk.To(idle).WhenNot("Walk").Duration(0.15f);
+            followers[kind] = c;
+            return c;
+        }
+    }
+
     static readonly Dictionary<ModelKind, AnimatorController> showcases = new();
 
     /// <summary>Every clip of a model as its own state, each one playing over and over: for showing the
