@@ -24,8 +24,12 @@ public class Radar : Component
     /// <summary>Dot 0 is the pony's marker; the rest show creatures, used in turn.</summary>
     public GameObject[] radarObjects = [];
 
-    /// <summary>Canvas units per world unit: the radar's own space on the screen.</summary>
+    /// <summary>Canvas units per world unit at the day's reach: the radar's own space on the screen.</summary>
     public float scale = 1f;
+
+    /// <summary>Canvas units per world unit now: a shorter reach spreads over the whole dial, so its
+    /// outer ring always means the edge of what the radar hears.</summary>
+    public float Scale => rangeSqr > 0f ? scale * MathF.Sqrt(RadiusSqr / rangeSqr) : scale;
 
     public Color harmless = Color.FromBytes(96, 214, 96);
     public Color fightsBack = Color.FromBytes(250, 212, 60);
@@ -111,7 +115,7 @@ public class Radar : Component
             var npc = inRange[k].npc;
             var d = npc.Transform.Position - pony;
             botColor[dot].color = npc.damage <= 0 ? harmless : npc.agressive ? attacks : fightsBack;
-            dotRects[dot].anchoredPosition = LocalPosition(d, ahead, right) * scale;
+            dotRects[dot].anchoredPosition = LocalPosition(d, ahead, right) * Scale;
         }
     }
 
@@ -120,7 +124,7 @@ public class Radar : Component
         new(Vector3.Dot(d, right), Vector3.Dot(d, ahead));
 
     /// <summary>Dot <paramref name="i"/>'s place in the radar's own units (world units).</summary>
-    public Vector2 DotPosition(int i) => dotRects[i].anchoredPosition / scale;
+    public Vector2 DotPosition(int i) => dotRects[i].anchoredPosition / Scale;
 
     public Color DotColor(int i) => botColor[i].color;
 }

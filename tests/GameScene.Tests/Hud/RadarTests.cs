@@ -97,6 +97,26 @@ public sealed class RadarTests : IDisposable
         Assert.Equal(new Vector2(0f, 20f), r.DotPosition(1), new Vector2Tolerance(1e-3f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(42f)]
+    [InlineData(20f)]
+    public void TheOuterRing_IsTheReach_ByDayAndByNight(float reach)
+    {
+        bool night = reach > 0f;
+        if (!night) reach = MathF.Sqrt(Radar.RadiusSqr);
+        Creature(Kind.Wolf, new Vector3(0f, 0f, 0.9f * reach));
+        var r = Start(0f);
+        if (night) r.rangeSqr = reach * reach;
+        rt.Run(1);
+        float ring = r.Transform.Find("Ring")!.GameObject.Require<UiRect>().sizeDelta.X * 0.5f;
+        var dot = r.radarObjects[1].Require<UiRect>().anchoredPosition;
+        Assert.True(Shown(r, 1));
+        Assert.Equal(0.9f * ring, dot.Length(), 2);
+        // the creature's place in the world reads back whatever the reach
+        Assert.Equal(0.9f * reach, r.DotPosition(1).Length(), 2);
+    }
+
     [Fact]
     public void FarCreature_TakesNoDot_AndTheNextCreatureInRangeShows()
     {
