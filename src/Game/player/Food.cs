@@ -12,6 +12,10 @@ namespace Brambleton.Player;
 /// </summary>
 public class Food : Component, IInterractable
 {
+    /// <summary>Where a meal's "Health + / Food +" starts above what was eaten: at the pony's head height, so it
+    /// rises in front of the camera rather than starting at its height, where it drew huge and cut off at the top.</summary>
+    public const float MealPopupHeight = 1.4f;
+
     public event Action<Food> OnEat;
 
     /// <summary>Raised at every use through the eat or drink button, whatever the kind; things that react
@@ -51,7 +55,7 @@ public class Food : Component, IInterractable
             var popupObj = pool.Pop(InGamePopup.PoolKey);
             var popup = popupObj.GetComponent<InGamePopup>()
                 ?? throw new InvalidOperationException($"'{popupObj.Path}': the pool's \"{InGamePopup.PoolKey}\" object has no InGamePopup");
-            popup.Show(Transform.Position + new Vector3(0, 3, 0), Color.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
+            popup.Show(Transform.Position + new Vector3(0, MealPopupHeight, 0), Color.White, string.Format("Health +{0} \n Food +{1}", h, f), 1f);
         }
         RaiseOnEat();
     }

@@ -78,7 +78,7 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal("Health +5 \n Food +20", popup.text.Text);
         Assert.Equal(Color.White, popup.text.Color.WithAlpha(1f));
         Assert.Equal(1f, popup.SpecialTtl);
-        Assert.True(popup.Transform.Position.Y >= Near.Y + 3f);
+        Assert.True(popup.Transform.Position.Y >= Near.Y + Food.MealPopupHeight); // above the meal, at head height
 
         f.Seconds(0.9f);
         Assert.Single(f.ShownPopups());

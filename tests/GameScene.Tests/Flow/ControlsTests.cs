@@ -192,7 +192,7 @@ public sealed class ControlsTests : IDisposable
         game.Dispose();
         game = new GameSceneHarness(level: 1, settings: settings); // the meadow's apples, in steps
         game.Step(2);
-        Assert.Contains("apples: G by one", Brambleton.Missions.TaskController.Instance.task_box.task.text);
+        Assert.Contains("apples: walk to each and press G", Brambleton.Missions.TaskController.Instance.task_box.task.text);
     }
 
     [Fact]
