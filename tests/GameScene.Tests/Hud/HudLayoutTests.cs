@@ -35,7 +35,7 @@ public sealed class HudLayoutTests : IDisposable
 
     /// <summary>What a part of the HUD shows, itself and inside it, as one rectangle in window pixels
     /// (empty when it shows nothing).</summary>
-    static ScreenRect Extent(GameObject go)
+    internal static ScreenRect Extent(GameObject go)
     {
         ScreenRect? r = null;
         foreach (var rect in go.GetComponentsInChildren<UiRect>(false))
@@ -257,22 +257,8 @@ public sealed class MenuLayoutTests : IDisposable
     }
 
     /// <summary>A part and what shows inside it; a window that clips its strip counts as its own rectangle.</summary>
-    static ScreenRect Extent(GameObject go)
-    {
-        if (go.GetComponent<UiMask>() != null) return go.Require<UiRect>().PixelRect;
-        ScreenRect? r = null;
-        foreach (var rect in go.GetComponentsInChildren<UiRect>(false))
-        {
-            if (!rect.GameObject.ActiveInHierarchy) continue;
-            if (rect.GetComponent<UiGraphic>() is not { Enabled: true } g || g.color.a <= 0.01f) continue;
-            if (g is UiText t && string.IsNullOrEmpty(t.text)) continue;
-            var c = rect.PixelRect;
-            if (r is not { } u) { r = c; continue; }
-            float x0 = MathF.Min(u.X, c.X), y0 = MathF.Min(u.Y, c.Y);
-            r = new ScreenRect(x0, y0, MathF.Max(u.XMax, c.XMax) - x0, MathF.Max(u.YMax, c.YMax) - y0);
-        }
-        return r ?? default;
-    }
+    static ScreenRect Extent(GameObject go) =>
+        go.GetComponent<UiMask>() != null ? go.Require<UiRect>().PixelRect : HudLayoutTests.Extent(go);
 
     [Theory]
     [MemberData(nameof(Sizes))]
