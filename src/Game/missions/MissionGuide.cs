@@ -19,7 +19,15 @@ namespace Brambleton.Missions;
 public class MissionGuide : Component
 {
     /// <summary>How high over the pony's feet the arrow floats: above its head, clear of any slope.</summary>
-    public const float ArrowHeight = 3.1f;
+    public const float ArrowHeight = 2.45f;
+
+    /// <summary>Where the arrow shrinks to when the camera is pulled in close (by a tower, a house, a cliff):
+    /// the height of the pony's head, and the camera distance from which the arrow has its full size.</summary>
+    public const float HeadHeight = 1.9f, FullSizeFrom = 7f, SmallestScale = 0.3f, FullScale = 0.8f;
+
+    /// <summary>A camera squeezed nearer the pony's head than this (under a tower's platform) has no room
+    /// for the arrow in its view: the edge marker alone shows the way.</summary>
+    public const float HideWithin = 2.5f;
 
     /// <summary>Zones smaller than this (a creature's reach) get no ring.</summary>
     public const float RingFrom = 6f;
@@ -177,16 +185,25 @@ public class MissionGuide : Component
 
     void UpdateArrow()
     {
-        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f;
+        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f && !CameraSqueezed();
         if (arrow.ActiveSelf != show) arrow.SetActive(show);
         if (!show || goal is not { } to) return;
-        var at = pony.Position + new Vector3(0f, ArrowHeight, 0f);
+        var cam = PlayerController.Instance?.camera;
+        // a camera pulled in close would have the full-size arrow right before its lens, drawn across the top
+        // of the screen: it comes down toward the head and shrinks, keeping its size on the screen
+        float scale = 1f;
+        if (cam != null)
+        {
+            float near = Vector3.Distance(cam.Transform.Position, pony.Position + new Vector3(0f, HeadHeight, 0f));
+            scale = Math.Clamp(near / FullSizeFrom, SmallestScale, 1f);
+        }
+        var at = pony.Position + new Vector3(0f, HeadHeight + (ArrowHeight - HeadHeight) * scale, 0f);
         arrow.Transform.Position = at;
+        arrow.Transform.LocalScale = new Vector3(scale * FullScale);
         var d = to - at;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-6f) return;
         d = Vector3.Normalize(d);
-        var cam = PlayerController.Instance?.camera;
         var toCam = cam != null ? cam.Transform.Position - at : Vector3.UnitY;
         if (cam != null)
         {
@@ -209,6 +226,9 @@ public class MissionGuide : Component
         // the model's tip is its own down axis and its flat face its z
         arrow.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(n), -d);
     }
+
+    bool CameraSqueezed() => PlayerController.Instance?.camera is { } cam
+        && Vector3.Distance(cam.Transform.Position, pony.Position + new Vector3(0f, HeadHeight, 0f)) < HideWithin;
 
     void UpdateRing(Task? t)
     {
