@@ -273,11 +273,14 @@ public class MissionGuide : Component
             float aspect = canvas.ScreenWidth / (float)canvas.ScreenHeight;
             var v = cam.WorldToViewport(g + new Vector3(0f, 1f, 0f), aspect);
             bool onScreen = v.Z > 0f && v.X is > 0.04f and < 0.96f && v.Y is > 0.06f and < 0.94f;
-            if (!onScreen)
+            // a camera squeezed in close hides the arrow: the marker shows the way then, even to a goal in view
+            bool squeezed = CameraSqueezed();
+            if (!onScreen || squeezed)
             {
                 show = true;
                 var dir = new Vector2(v.X - 0.5f, 0.5f - v.Y);
                 if (v.Z <= 0f) dir = -dir;
+                if (onScreen && dir.LengthSquared() < 0.01f) dir = new Vector2(0f, 1f);
                 if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0f, -1f);
                 var at = EdgePlace(dir, canvas.Width, canvas.Height, Hud.HudFit.IsCompact(canvas));
                 edge.anchoredPosition = at;
