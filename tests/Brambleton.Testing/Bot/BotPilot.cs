@@ -24,6 +24,9 @@ namespace Brambleton.Tests.Bot;
 internal sealed partial class BotPilot
 {
     const float DirectRange = 12f;
+
+    /// <summary>How far to either side a second search for a way looks, in metres.</summary>
+    const float WideMargin = 120f;
     const float Lookahead = 3f;
     const float TurnDeadband = 8f;
     const float WalkCone = 55f;
@@ -188,7 +191,12 @@ internal sealed partial class BotPilot
         var here = Flat(pony.position);
         if (route == null || frame >= replanAt || Vector2.Distance(goal, routeGoal) > 6f)
         {
-            route = Vector2.Distance(here, goal) < DirectRange ? [goal] : PonyEatsRoute.Find(game.Physics, here, goal) ?? [goal];
+            // no way within the usual margin (a river whose bridge lies off to the side): look wider before
+            // walking straight at the goal, since deep water sends a pony that jumps in back to the bank
+            route = Vector2.Distance(here, goal) < DirectRange ? [goal]
+                : PonyEatsRoute.Find(game.Physics, here, goal, decks: true)
+                    ?? (WaterBetween(here, goal) ? PonyEatsRoute.Find(game.Physics, here, goal, margin: WideMargin, decks: true) ?? RouteNear(here, goal) : null)
+                    ?? [goal];
             routeGoal = goal;
             next = 0;
             replanAt = frame + 300;
@@ -221,6 +229,40 @@ internal sealed partial class BotPilot
         if (off > TurnDeadband) d.SetKey(Key.D, true);
         else if (off < -TurnDeadband) d.SetKey(Key.A, true);
         if (walk && MathF.Abs(off) < WalkCone && to.Length() > close) d.SetKey(Key.W, true);
+    }
+
+    /// <summary>Whether the straight line between two points crosses water, where deep water would hold the pony back.</summary>
+    static bool WaterBetween(Vector2 from, Vector2 to)
+    {
+        var map = TestContent.Island;
+        int steps = Math.Max(1, (int)(Vector2.Distance(from, to) / 3f));
+        for (int i = 1; i < steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            if (!map.IsDryLand(p.X, p.Y)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A way to open ground just short of a goal that stands among walls (a ruin's middle), from
+    /// where the last steps go straight in; null when there is none.</summary>
+    List<Vector2> RouteNear(Vector2 here, Vector2 goal)
+    {
+        var back = here - goal;
+        if (back.LengthSquared() < 1f) return null;
+        back = Vector2.Normalize(back);
+        foreach (float short_ in new[] { 8f, 16f })
+            foreach (float turn in new[] { 0f, 0.8f, -0.8f })
+            {
+                var dir = new Vector2(back.X * MathF.Cos(turn) - back.Y * MathF.Sin(turn), back.X * MathF.Sin(turn) + back.Y * MathF.Cos(turn));
+                var near = goal + dir * short_;
+                if (PonyEatsRoute.Find(game.Physics, here, near, margin: WideMargin, decks: true) is { } way)
+                {
+                    way.Add(goal);
+                    return way;
+                }
+            }
+        return null;
     }
 
     void Wander(InputSnapshot d)

@@ -17,14 +17,18 @@ internal static class PonyEatsRoute
     const float Clearance = 1.1f;
     const float Margin = 40f;
 
+    /// <summary>How far above the ground under water a walkway is looked for.</summary>
+    const float DeckProbe = 15f;
+
     // rise over run the route may climb; the pony takes more, but the drawn ground parts from the smooth heights
     const float MaxRise = 1f;
 
     /// <summary>The points from <paramref name="from"/> to <paramref name="to"/> (both included, the first
     /// dropped), or null when there is no way. The target's own cell is open even in the water. With
     /// <paramref name="wade"/> set, water no deeper than that is walked through as the pony wades it;
+    /// with <paramref name="decks"/>, a walkway over water (the bridge) is walked across;
     /// <paramref name="margin"/> is how far round the two points the way may go.</summary>
-    public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float wade = 0f, float margin = Margin)
+    public static List<Vector2> Find(PhysicsWorld physics, Vector2 from, Vector2 to, float wade = 0f, float margin = Margin, bool decks = false)
     {
         var map = TestContent.Island;
         float minX = MathF.Min(from.X, to.X) - margin, minZ = MathF.Min(from.Y, to.Y) - margin;
@@ -47,9 +51,14 @@ internal static class PonyEatsRoute
                 int k = j * nx + i;
                 if (!map.InBounds(p.X, p.Y)) continue;
                 height[k] = map.HeightAt(p.X, p.Y);
+                bool dry = map.IsDryLand(p.X, p.Y);
+                // over water, a walkway (the bridge's deck) carries the pony across at its own height
+                RaycastHit hit = default;
+                bool deck = decks && !dry && physics.Raycast(new Vector3(p.X, height[k] + DeckProbe, p.Y), Mathq.Down, DeckProbe, GameLayers.WalkwayMask, out hit);
+                if (deck) height[k] = hit.Point.Y;
                 found.Clear();
-                bool solid = physics.OverlapSphere(new Vector3(p.X, height[k] + 0.8f, p.Y), Clearance, found, solidMask) > 0;
-                open[k] = !solid && (map.IsDryLand(p.X, p.Y) || wade > 0f && Shallow(map, p, height[k], wade));
+                bool solid = physics.OverlapSphere(new Vector3(p.X, height[k] + 0.8f, p.Y), Clearance, found, decks ? solidMask & ~GameLayers.WalkwayMask : solidMask) > 0;
+                open[k] = !solid && (dry || deck || wade > 0f && Shallow(map, p, height[k], wade));
             }
         }
         open[sj * nx + si] = true;
