@@ -337,7 +337,8 @@ public class MissionGuide : Component
                 var at = EdgePlace(dir, canvas.Width, canvas.Height, Hud.HudFit.IsCompact(canvas));
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
-                int metres = (int)MathF.Round(Vector3.Distance(g, pony.Position));
+                // the marker shows the way to go, and how far off the goal itself is
+                int metres = (int)MathF.Round(Vector3.Distance(goal ?? g, pony.Position));
                 // a new text only when the figure changes, not every frame
                 if (metres != shownMetres || edgeDistance.text == null)
                 {
