@@ -140,7 +140,20 @@ public partial class TaskController : Component, ITriggerHandler
     /// <summary>Sets up the zone, the target and the level's things for the step in <see cref="current_task"/>.</summary>
     void BeginStep()
     {
+        beginning = true;
+        try { BeginStepHere(); }
+        finally { beginning = false; }
+    }
+
+    void BeginStepHere()
+    {
         var action = current_task.action_req;
+        if (current_task.NeedsHerd)
+        {
+            RequireRoster();
+            CountHerd();
+        }
+        else task_box.SetHerd("");
         if (action is TaskAction.Reach or TaskAction.Bring) task_box.HideProgress();
         else Progress();
 
@@ -225,15 +238,21 @@ public partial class TaskController : Component, ITriggerHandler
         return own;
     }
 
+    // the trigger counts the pony in once any of its colliders touches the zone, its reach included: a pony
+    // whose middle is a little outside is in, and no enter would come to say so if it were taken as out
+    const float PonyExtent = Flow.PonyBuilder.ReachRadius + 0.5f;
+
     bool PonyInZone()
     {
         var pony = PlayerController.Instance;
-        return pony != null && Vector3.Distance(pony.Transform.Position, Transform.Position) <= current_task.radius;
+        return pony != null && Vector3.Distance(pony.Transform.Position, Transform.Position) <= current_task.radius + PonyExtent;
     }
 
     /// <summary>The step done: the next begins with its own zone and count, and the last wins the level.</summary>
     void NextStep()
     {
+        // a herd already along passes its step as the step begins: say so, or the step would flash by unread
+        string along = beginning && current_task.NeedsHerd ? "Your herd is with you already. " : "";
         StopAllRoutines();
         if (foal != null) foal.OnDied -= FoalDied;
         home = null;
@@ -246,7 +265,7 @@ public partial class TaskController : Component, ITriggerHandler
         NameKeys();
         total_req = current_task.TotalReq;
         task_box.SetText(BoxText());
-        popup.Show($"Step {step + 1} of {Steps}: {current_task.shortDescription}");
+        popup.Show($"{along}Step {step + 1} of {Steps}: {current_task.shortDescription}");
         Log.Info($"mission {level} step {step + 1} of {Steps}");
         BeginStep();
     }
@@ -279,6 +298,7 @@ public partial class TaskController : Component, ITriggerHandler
         }
         completed = true;
         // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
+        task_box.SetHerd("");
         if (total_req > 0) task_box.SetProgress(total_req, total_req);
         else task_box.SetDone();
         Log.Info($"mission {level} complete");
@@ -325,6 +345,7 @@ public partial class TaskController : Component, ITriggerHandler
         var p = PairFor(npc.task_keys);
         if (p == null || p.value <= 0) return;
         if (current_task.action_req == TaskAction.Save && foal != null && !InZone(npc.Transform.Position)) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         p.value--;
         Progress();
         if (p.value == 0) return;
@@ -372,6 +393,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (current_task.action_req != TaskAction.Eat) return;
         var p = PairFor(npc.task_keys);
         if (p == null || p.value <= 0) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         npc.dontDestroy = false;
         p.value--;
         Progress();
@@ -391,6 +413,7 @@ public partial class TaskController : Component, ITriggerHandler
         var p = PairFor(obj.task_keys);
         if (p == null || p.value <= 0) return;
         if (current_task.ZoneReq && !correct_zone) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         p.value--;
         Progress();
     }
@@ -403,6 +426,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (key != first.task_key || current_task.action_req != TaskAction.Bite) return false;
         // once every bite is in, blows hurt again instead of counting below nothing
         if (first.value <= 0) return false;
+        if (!HerdReady()) { TellHerdShort(); return false; }
         first.value--;
         Progress();
         return true;
@@ -419,6 +443,11 @@ public partial class TaskController : Component, ITriggerHandler
     void Arrived()
     {
         var action = current_task.action_req;
+        if (!HerdReady())
+        {
+            TellHerdShort();
+            return;
+        }
         if (action == TaskAction.Bring)
         {
             if (Delivered()) Complete();
@@ -449,7 +478,8 @@ public partial class TaskController : Component, ITriggerHandler
     public override void Update()
     {
         // the load picked up again inside the zone, or the foal catching up, brings it all the same
-        if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered()) Complete();
+        if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered() && (!current_task.NeedsHerd || HerdAlong)) Complete();
+        UpdateHerd(Time.DeltaTime);
         // the arrow itself is the guide's: it floats over the pony and turns to the goal
     }
 

@@ -19,6 +19,9 @@ public static class TaskListBuilder
     /// <summary>What each step after a mission's first adds to its reward.</summary>
     public const int StepReward = 150;
 
+    /// <summary>The most companions or foals a step may ask to have along.</summary>
+    public const int MaxHerd = 10;
+
     public sealed record Result(TaskListFile List, string Error);
 
     /// <summary>Builds the task list; on the first problem, the problem ("file:line: what") and no list.</summary>
@@ -93,6 +96,22 @@ public static class TaskListBuilder
             tc.SetReward();
             // a mission in steps is a longer road: each step after the first pays on top of the level's reward
             foreach (var t in tc.tasks) t.reward += StepReward * t.steps.Count;
+
+            // the herd a step asks for must be one a player who got this far may have gathered
+            var rewards = tc.tasks.Select(t => t.reward).ToList();
+            for (int m = 0; m < lines.Count; m++)
+            {
+                var task = tc.tasks[m + 1];
+                var all = new List<Task> { task };
+                all.AddRange(task.steps);
+                int playerLevel = MissionMeaning.PlayerLevelAt(rewards, m + 1);
+                for (int k = 0; k < all.Count; k++)
+                {
+                    if (MissionMeaning.HerdProblem(all[k], playerLevel) is not { } problem) continue;
+                    string which = all.Count > 1 ? $"level {m + 1}, step {k + 1}: " : $"level {m + 1}: ";
+                    return Fail($"{ScriptFile}:line {lines[m].Item1}: {which}{problem}");
+                }
+            }
 
             // a mission without a place of its own gets none, so the controller looks its creature up
             foreach (var t in tc.tasks)
@@ -178,13 +197,17 @@ public static class TaskListBuilder
                     // what the mission box says of a step, in place of the words made from its action
                     task.shortDescription = string.Join(' ', words.Skip(1));
                     break;
+                case "herd" or "foals" when words.Length == 2 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxHerd:
+                    if (words[0] == "herd") task.Herd = n;
+                    else task.Foals = n;
+                    break;
                 case "timer" when words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f && s < 100000f:
                     if (timerLevel != 0) return $"level {timerLevel} already has the timer; the game runs one timed level";
                     timerLevel = level;
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, say WORDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, herd N, foals N, say WORDS)";
             }
         }
         if (task.action_req == TaskAction.Reach && task.radius <= 0f)

@@ -99,6 +99,7 @@ internal sealed partial class BotPilot
             radar = hud.GameObject.GetComponentInChildren<Radar>(true) ?? throw new InvalidOperationException("the HUD has no radar for the bot to read");
             route = null;
             search = null;
+            roster = null;
             lastSpot = Flat(pony.position);
             stuckCheckAt = frame + 90;
             // a first look at the menu once the level has settled
@@ -134,6 +135,8 @@ internal sealed partial class BotPilot
             eatWait = 20;
             return;
         }
+
+        if (PressHerd(d, t)) return;
 
         Vector3? goal = quarry != null ? quarry.Transform.Position : Aim(t, key);
         if (quarry != null && attackWait == 0 && Facing(quarry.Transform.Position, 30f))
