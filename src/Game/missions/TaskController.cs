@@ -260,6 +260,8 @@ public partial class TaskController : Component, ITriggerHandler
         follower = null;
         foal = null;
         toldToBring = false;
+        // a new step may say what its own herd lacks at once
+        herdToldIn = 0f;
         step++;
         current_task = levelTask.Step(step);
         NameKeys();

@@ -11,6 +11,9 @@ namespace Brambleton.Tests.Bot;
 internal sealed partial class BotPilot
 {
     int herdWait;
+
+    /// <summary>Whether the bot uses the herd key at all; a test turns it off to show a herd level needs it.</summary>
+    public bool HerdKey { get; init; } = true;
     AllyController? roster;
 
     /// <summary>The step wants more of the herd along than the box counts.</summary>
@@ -23,7 +26,7 @@ internal sealed partial class BotPilot
     bool PressHerd(InputSnapshot d, Brambleton.Missions.Task t)
     {
         if (herdWait > 0) herdWait--;
-        if (!HerdShort(t) || herdWait > 0) return false;
+        if (!HerdKey || !HerdShort(t) || herdWait > 0) return false;
         var button = pony.btn_ally_image;
         if (button == null || !button.GameObject.ActiveInHierarchy) return false;
         bool breed = button.sprite == pony.baby_spr;

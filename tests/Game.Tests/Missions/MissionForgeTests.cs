@@ -197,6 +197,38 @@ public sealed class MissionForgeTests
         Assert.DoesNotContain('\n', result.Error);
     }
 
+    [Theory]
+    [InlineData(3, "Reach,place,1,1,radius 20,herd 1", "level 3: a player gets here at about player level 4, which allows 0 companions")]
+    [InlineData(6, "Reach,place,1,1,radius 20 then Reach,place,1,2,radius 20,foals 1", "level 6, step 2: a player gets here at about player level 9, which allows 0 foals")]
+    [InlineData(12, "Kill,wolf,2,2,radius 30,herd 3", "level 12: a player gets here at about player level 15, which allows 2 companions")]
+    [InlineData(14, "Reach,place,1,2,radius 30,foals 2", "level 14: a player gets here at about player level 16, which allows 1 foal")]
+    [InlineData(14, "Reach,place,1,2,radius 30,herd 0", "\"herd 0\" is not a level setting")]
+    [InlineData(14, "Reach,place,1,2,radius 30,foals two", "\"foals two\" is not a level setting")]
+    public void AHerdThePlayerCannotHaveThere_IsRefusedInOneLineNamingItsLevel(int level, string line, string error)
+    {
+        var lines = Script.Split('\n');
+        lines[level - 1] = line;
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(result.List);
+        Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Fact]
+    public void AHerdStep_IsWrittenWithItsCounts_AndReadBack()
+    {
+        var lines = Script.Split('\n');
+        lines[13] = "Reach,place,1,2,radius 30,herd 2 then Kill,wolf,2,12,radius 40,herd 1,foals 1";
+        var built = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(built.Error);
+        var text = built.List.Write(Points.Value);
+        var read = TaskListFile.Parse(text, "tasks.json", Points.Value).Tasks[14];
+        Assert.Equal((2, 0), (read.Herd, read.Foals));
+        Assert.Equal((1, 1), (read.steps[0].Herd, read.steps[0].Foals));
+        // a step played keeps what it asks of the herd
+        Assert.Equal((1, 1), (read.Step(1).Herd, read.Step(1).Foals));
+    }
+
     [Fact]
     public void AMissionInSteps_IsWrittenWithItsStepsAndWords_AndReadBack_WhileAOneStepTaskWritesNoList()
     {
