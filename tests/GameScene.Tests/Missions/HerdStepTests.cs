@@ -66,18 +66,18 @@ public sealed class HerdStepTests
         game.Tap(Key.R);
         game.Seconds(0.5f);
         Assert.Equal(2, tasks.Step);
-        Assert.Equal("Completed: 0/3   Herd: 1/1", box.progress.text);
+        Assert.Equal($"Completed: 0/{tasks.total_req}   Herd: 1/1", box.progress.text);
 
         // the herd away: a kill does not count; with it back beside the pony, it does
         var wolf = BotController.Instance.SpawnAt("wolf", game.Pony.position + new Vector3(6f, 0f, 0f));
         foreach (var a in roster.allies.Where(a => a.ally)) a.GameObject.SetActive(false);
         wolf.TakeDamage(wolf.hp);
-        Assert.Equal("Completed: 0/3   Herd: 0/1", box.progress.text);
+        Assert.Equal($"Completed: 0/{tasks.total_req}   Herd: 0/1", box.progress.text);
         Assert.StartsWith("Your herd is not with you", tasks.popup.label.text);
         foreach (var a in roster.allies.Where(a => a.ally)) a.GameObject.SetActive(true);
         var second = BotController.Instance.SpawnAt("wolf", game.Pony.position + new Vector3(6f, 0f, 0f));
         second.TakeDamage(second.hp);
-        Assert.Equal("Completed: 1/3   Herd: 1/1", box.progress.text);
+        Assert.Equal($"Completed: 1/{tasks.total_req}   Herd: 1/1", box.progress.text);
     }
 
     [Theory]
