@@ -64,6 +64,42 @@ public partial class TaskController
         }
         herdScratch.Clear();
         task_box.SetHerd(HerdText());
+        MarkHerd();
+    }
+
+    // the island's horses and unicorns that roam wild look like the companions: the ones the step wants
+    // walked up to carry the mission's beacon, so a player knows which to go for
+    readonly Dictionary<Ally, CountedMarker> herdMarkers = new();
+    readonly List<Ally> unmark = new();
+
+    void MarkHerd()
+    {
+        var t = current_task;
+        bool any = t != null && t.NeedsHerd && !completed && roster != null && !HerdAlong;
+        bool wantHerd = t != null && herdWith < t.Herd;
+        var info = StaticData.ally_info;
+        unmark.Clear();
+        foreach (var (a, _) in herdMarkers)
+            if (!any || !Wanted(a, wantHerd, info)) unmark.Add(a);
+        foreach (var a in unmark)
+        {
+            if (herdMarkers.Remove(a, out var m) && m != null && !m.IsDestroyed) Destroy(m.GameObject);
+        }
+        unmark.Clear();
+        if (!any) return;
+        foreach (var a in roster!.allies)
+            if (a != null && Wanted(a, wantHerd, info) && !herdMarkers.ContainsKey(a)) herdMarkers[a] = CountedMarker.Add(a.GameObject, 3.4f);
+    }
+
+    static bool Wanted(Ally a, bool wantHerd, AllyInfo info) =>
+        a.GameObject.ActiveInHierarchy && (wantHerd ? !a.ally && info.AllyAllowed : a.ally && !a.child_flag && !a.IsFoal && info.ChildAllowed);
+
+    /// <summary>Takes the beacons off the herd, when the step that wanted it is over.</summary>
+    void UnmarkHerd()
+    {
+        foreach (var (_, m) in herdMarkers)
+            if (m != null && !m.IsDestroyed) Destroy(m.GameObject);
+        herdMarkers.Clear();
     }
 
     string HerdText()
@@ -130,9 +166,7 @@ public partial class TaskController
         bool bestInZone = false;
         foreach (var a in roster.allies)
         {
-            if (a == null || !a.GameObject.ActiveInHierarchy) continue;
-            bool fits = wantHerd ? !a.ally && info.AllyAllowed : a.ally && !a.child_flag && !a.IsFoal && info.ChildAllowed;
-            if (!fits) continue;
+            if (a == null || !Wanted(a, wantHerd, info)) continue;
             // one in the step's zone before a nearer one outside it: the step is reached in the zone
             bool inZone = InZoneReach(a.Transform.Position);
             float d = Vector3.DistanceSquared(a.Transform.Position, pony.Transform.Position);

@@ -153,7 +153,11 @@ public partial class TaskController : Component, ITriggerHandler
             RequireRoster();
             CountHerd();
         }
-        else task_box.SetHerd("");
+        else
+        {
+            task_box.SetHerd("");
+            UnmarkHerd();
+        }
         if (action is TaskAction.Reach or TaskAction.Bring) task_box.HideProgress();
         else Progress();
 
@@ -301,6 +305,7 @@ public partial class TaskController : Component, ITriggerHandler
         completed = true;
         // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
         task_box.SetHerd("");
+        UnmarkHerd();
         if (total_req > 0) task_box.SetProgress(total_req, total_req);
         else task_box.SetDone();
         Log.Info($"mission {level} complete");

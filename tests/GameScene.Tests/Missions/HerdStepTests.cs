@@ -48,6 +48,8 @@ public sealed class HerdStepTests
         Assert.True(tasks.InZoneReach(wild.Transform.Position));
         game.Seconds(0.5f);
         Assert.Equal(wild.Transform.Position, game.Runtime.Scene.FindFirst<MissionGuide>()!.Goal);
+        // the wild ones that would count wear the mission's beacon; the island's roaming horses do not
+        Assert.NotNull(wild.GameObject.FindChild("Counted marker"));
 
         // up to it and the herd key: it joins, and the step is reached with it along
         var at = wild.Transform.Position;
@@ -67,6 +69,7 @@ public sealed class HerdStepTests
         game.Seconds(0.5f);
         Assert.Equal(2, tasks.Step);
         Assert.Equal($"Completed: 0/{tasks.total_req}   Herd: 1/1", box.progress.text);
+        Assert.Null(wild.GameObject.FindChild("Counted marker"));
 
         // the herd away: a kill does not count; with it back beside the pony, it does
         var wolf = BotController.Instance.SpawnAt("wolf", game.Pony.position + new Vector3(6f, 0f, 0f));
