@@ -212,6 +212,7 @@ public partial class TaskController : Component, ITriggerHandler
             else if (step > 0 && !PonyInZone()) correct_zone = false;
         }
         else if (step > 0) correct_zone = false;
+        BeginLimit();
     }
 
     /// <summary>The level's things for the step being played: step 1's lie in the level's group, each later
@@ -234,6 +235,7 @@ public partial class TaskController : Component, ITriggerHandler
     /// <summary>The step done: the next begins with its own zone and count, and the last wins the level.</summary>
     void NextStep()
     {
+        EndLimit();
         StopAllRoutines();
         if (foal != null) foal.OnDied -= FoalDied;
         home = null;
@@ -278,6 +280,7 @@ public partial class TaskController : Component, ITriggerHandler
             return;
         }
         completed = true;
+        EndLimit();
         // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
         if (total_req > 0) task_box.SetProgress(total_req, total_req);
         else task_box.SetDone();
@@ -448,6 +451,7 @@ public partial class TaskController : Component, ITriggerHandler
 
     public override void Update()
     {
+        TickLimit();
         // the load picked up again inside the zone, or the foal catching up, brings it all the same
         if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered()) Complete();
         // the arrow itself is the guide's: it floats over the pony and turns to the goal

@@ -83,5 +83,30 @@ internal sealed class BotEyes
     public (Vector3 Centre, float Radius)? Ring(TaskController task) =>
         ring.ActiveSelf && task.Current_task is { } t ? (task.Transform.Position, t.radius) : null;
 
+    /// <summary>A low wall across the way ahead, as a player sees one: something solid at the pony's knees
+    /// within <paramref name="reach"/> metres, with nothing over it at the height a jump carries the body.
+    /// The distance to it, or none.</summary>
+    public static float? LowWallAhead(PhysicsWorld physics, Transform pony, float reach)
+    {
+        var fwd = Vector3.Normalize(pony.Forward with { Y = 0f });
+        var feet = pony.Position;
+        if (!physics.Raycast(feet + new Vector3(0f, KneeHeight, 0f), fwd, reach, Brambleton.World.GameLayers.ObstacleMask, out var low)) return null;
+        // what stands taller than a jump clears (a trunk, a house) is walked round, not jumped
+        if (physics.Raycast(feet + new Vector3(0f, OverHeight, 0f), fwd, low.Distance + 1f, Brambleton.World.GameLayers.ObstacleMask, out _)) return null;
+        return low.Distance;
+    }
+
+    const float KneeHeight = 0.5f, OverHeight = 1.5f;
+
+    /// <summary>The seconds the mission box's step clock shows ("Be there in 0:41"), or none.</summary>
+    public static float? StepClock(MissionBox box)
+    {
+        var text = box.progress.text;
+        const string lead = "Be there in ";
+        if (!text.StartsWith(lead, StringComparison.Ordinal)) return null;
+        var parts = text[lead.Length..].Split(':');
+        return parts.Length == 2 && int.TryParse(parts[0], out int m) && int.TryParse(parts[1], out int sec) ? m * 60 + sec : null;
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
