@@ -124,9 +124,9 @@ public static class GameScene
         controlSettings.settings = scene.Runtime.Require<GameSettings>();
         controlSettings.hud = hud;
         Wire(pony, hud);
-        var seaHint = pony.GameObject.AddComponent<SeaWaterHint>();
-        seaHint.is_sea = map.IsSea;
-        seaHint.popup = hud.popup;
+        var waterHint = pony.GameObject.AddComponent<WaterHint>();
+        waterHint.is_sea = map.IsSea;
+        waterHint.popup = hud.popup;
         MissionScene.Wire(task, missionPoints, hud, pony, map);
         controlSettings.mission_arrow = task.arrow;
         var captions = CaptionLine.Build(hud.GameObject);

@@ -33,6 +33,10 @@ public class MissionGuide : Component
     /// this far up, within this far either side of the middle.</summary>
     public const float EdgeBottomMiddle = 190f, CaptionsHalfWidth = 300f;
 
+    /// <summary>Along the middle of the top, where the gold counter and the message line under it sit, the
+    /// marker keeps lower: this far down, within this far either side of the middle.</summary>
+    public const float EdgeTopMiddle = 225f, MessageHalfWidth = 330f;
+
     /// <summary>The bottom right corner taken by the eat and herd buttons (roomy, then compact): how wide
     /// from the right side and how high from the bottom.</summary>
     public const float ButtonsWidth = 215f, ButtonsHeight = 305f, CompactButtonsWidth = 300f, CompactButtonsHeight = 245f;
@@ -255,32 +259,7 @@ public class MissionGuide : Component
                 var dir = new Vector2(v.X - 0.5f, 0.5f - v.Y);
                 if (v.Z <= 0f) dir = -dir;
                 if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0f, -1f);
-                // onto the edge of a box inside the screen, clear of the bars and counters along its top
-                // and the buttons along its bottom
-                float left = canvas.Width * 0.5f - EdgeSide, right = left;
-                float up = canvas.Height * 0.5f - EdgeTop, down = canvas.Height * 0.5f - EdgeBottom;
-                float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
-                float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
-                var at = dir * MathF.Min(kx, ky);
-                if (at.Y < 0f && MathF.Abs(at.X) < CaptionsHalfWidth && -at.Y > canvas.Height * 0.5f - EdgeBottomMiddle)
-                {
-                    float kyMiddle = (canvas.Height * 0.5f - EdgeBottomMiddle) / MathF.Max(-dir.Y, 1e-5f);
-                    at = dir * MathF.Min(kx, kyMiddle);
-                }
-                // the stat bars and the mission box fill the top left, the radar the top right
-                bool underCorner = canvas.Height * 0.5f - at.Y < CornerDepth
-                    && (at.X < -canvas.Width * 0.5f + CornerLeft || at.X > canvas.Width * 0.5f - CornerRight);
-                if (underCorner && Hud.HudFit.IsCompact(canvas))
-                {
-                    // too little height under the corners: beside their columns, under the message line
-                    at.X = at.X < 0f ? -canvas.Width * 0.5f + CompactLeft : canvas.Width * 0.5f - CompactRight;
-                    at.Y = canvas.Height * 0.5f - CompactDepth;
-                }
-                else if (underCorner) at.Y = canvas.Height * 0.5f - CornerDepth;
-                // the eat and herd buttons in the bottom right: beside them, toward the middle
-                bool compact = Hud.HudFit.IsCompact(canvas);
-                float bw = (compact ? CompactButtonsWidth : ButtonsWidth) + EdgeHalf, bh = (compact ? CompactButtonsHeight : ButtonsHeight) + EdgeHalf;
-                if (at.X > canvas.Width * 0.5f - bw && at.Y < -canvas.Height * 0.5f + bh) at.X = canvas.Width * 0.5f - bw;
+                var at = EdgePlace(dir, canvas.Width, canvas.Height, Hud.HudFit.IsCompact(canvas));
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
                 int metres = (int)MathF.Round(Vector3.Distance(g, pony.Position));
@@ -293,6 +272,44 @@ public class MissionGuide : Component
             }
         }
         if (edge.GameObject.ActiveSelf != show) edge.GameObject.SetActive(show);
+    }
+
+    /// <summary>Where on a canvas of the given size (centre at 0, y up) the edge marker stands for a target
+    /// off-screen in <paramref name="dir"/>: on the edge of a box inside the screen, clear of the HUD.</summary>
+    public static Vector2 EdgePlace(Vector2 dir, float width, float height, bool compact)
+    {
+        // onto the edge of a box inside the screen, clear of the bars and counters along its top
+        // and the buttons along its bottom
+        float left = width * 0.5f - EdgeSide, right = left;
+        float up = height * 0.5f - EdgeTop, down = height * 0.5f - EdgeBottom;
+        float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
+        float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
+        var at = dir * MathF.Min(kx, ky);
+        if (at.Y < 0f && MathF.Abs(at.X) < CaptionsHalfWidth && -at.Y > height * 0.5f - EdgeBottomMiddle)
+        {
+            float kyMiddle = (height * 0.5f - EdgeBottomMiddle) / MathF.Max(-dir.Y, 1e-5f);
+            at = dir * MathF.Min(kx, kyMiddle);
+        }
+        // along the middle of the top, the gold counter and the message line under it: below them
+        if (at.Y > 0f && MathF.Abs(at.X) < MessageHalfWidth && at.Y > height * 0.5f - EdgeTopMiddle)
+        {
+            float kyMiddle = (height * 0.5f - EdgeTopMiddle) / MathF.Max(dir.Y, 1e-5f);
+            at = dir * MathF.Min(kx, kyMiddle);
+        }
+        // the stat bars and the mission box fill the top left, the radar the top right
+        bool underCorner = height * 0.5f - at.Y < CornerDepth
+            && (at.X < -width * 0.5f + CornerLeft || at.X > width * 0.5f - CornerRight);
+        if (underCorner && compact)
+        {
+            // too little height under the corners: beside their columns, under the message line
+            at.X = at.X < 0f ? -width * 0.5f + CompactLeft : width * 0.5f - CompactRight;
+            at.Y = height * 0.5f - CompactDepth;
+        }
+        else if (underCorner) at.Y = height * 0.5f - CornerDepth;
+        // the eat and herd buttons in the bottom right: beside them, toward the middle
+        float bw = (compact ? CompactButtonsWidth : ButtonsWidth) + EdgeHalf, bh = (compact ? CompactButtonsHeight : ButtonsHeight) + EdgeHalf;
+        if (at.X > width * 0.5f - bw && at.Y < -height * 0.5f + bh) at.X = width * 0.5f - bw;
+        return at;
     }
 
     /// <summary>The arrow toward a direction on the screen (y up), by its larger part: the font has four.</summary>

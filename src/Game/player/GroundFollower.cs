@@ -49,6 +49,15 @@ public class GroundFollower : Component
     /// <summary>The pony stood on the ground at the last physics step.</summary>
     public bool Grounded { get; private set; }
 
+    /// <summary>Deep water held the pony back at the last physics step: a step out past the wading line
+    /// was refused, or a jump that came down out there was set back on the shore.</summary>
+    public bool HeldByDeepWater { get; private set; }
+
+    // where the pony last stood within its depth: a jump that lands out in the deep goes back there,
+    // or the pony would stand in water over its head, where every step is deeper than the last
+    Vector3 lastWadeable;
+    bool hasWadeable;
+
     public float GroundHeight { get; private set; }
 
     public override void Awake()
@@ -67,6 +76,7 @@ public class GroundFollower : Component
         var before = rb.Position; // the body has not been told of this step's move yet
         bool changed = GuardMove(before, ref pos);
         bool jumping = player != null && player.Jumping;
+        HeldByDeepWater = false;
 
         if (!SurfaceBelow(pos, out float ground, out var surface))
         {
@@ -91,6 +101,7 @@ public class GroundFollower : Component
         {
             pos = new Vector3(before.X, pos.Y, before.Z);
             changed = true;
+            HeldByDeepWater = true;
             if (!SurfaceBelow(pos, out ground, out surface)) ground = pos.Y;
         }
         GroundHeight = ground;
@@ -106,10 +117,20 @@ public class GroundFollower : Component
         }
         if (!jumping && above <= snap_distance)
         {
+            // a jump (or a shove) carried the pony out past the wading line: back to the shore it left
+            if (hasWadeable && TooDeep(pos, ground, out _) && SurfaceBelow(lastWadeable, out float shore, out surface))
+            {
+                pos = new Vector3(lastWadeable.X, shore, lastWadeable.Z);
+                ground = shore;
+                GroundHeight = shore;
+                changed = true;
+                HeldByDeepWater = true;
+            }
             // standing or walking: on the ground, and no slide left over from a landing
             if (pos.Y != ground) { pos.Y = ground; changed = true; }
             if (v != Vector3.Zero) rb.Velocity = Vector3.Zero;
             Grounded = true;
+            if (!TooDeep(pos, ground, out _)) { lastWadeable = pos; hasWadeable = true; }
         }
         else
         {

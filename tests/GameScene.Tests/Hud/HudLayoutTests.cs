@@ -152,7 +152,7 @@ public sealed class HudLayoutTests : IDisposable
         Layout(w, h);
         var hud = game.Hud;
         var texts = Brambleton.Missions.TaskController.Instance.tasks.Select(t => t.description)
-            .Append(Brambleton.Player.SeaWaterHint.Message).Append("You must be at lest level 10 to get a new ally")
+            .Append(Brambleton.Player.WaterHint.SeaMessage).Append(Brambleton.Player.WaterHint.DeepMessage).Append("You must be at lest level 10 to get a new ally")
             .Where(t => t.Length > 60).OrderByDescending(t => t.Length).Take(8).ToList();
         Assert.True(texts[0].Length > 100, texts[0]);
         var info = hud.Transform.Find("Info")!.GameObject;

@@ -75,12 +75,75 @@ public sealed class WadingTests
         while (player.StepFrame(game.Runtime))
         {
             var popup = game.Hud.popup;
-            bool now = popup.GameObject.ActiveSelf && popup.label.text == SeaWaterHint.Message;
+            bool now = popup.GameObject.ActiveSelf && popup.label.text == WaterHint.SeaMessage;
             if (now && !was) shown++;
             was = now;
         }
         // once on the way in, not again while it stands there holding W
         Assert.Equal(said ? 1 : 0, shown);
+    }
+
+    [Fact]
+    public void A_jump_into_the_river_beside_the_bridge_lands_back_on_the_bank_and_says_why()
+    {
+        // the playtest: held W at a river bank (stopped, no word why), jumped in, and stood in water over
+        // its head where every step was deeper than the last, for good
+        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        var map = TestContent.Island;
+        var follower = game.Ground;
+        var bridge = map.Landmark(LandmarkNames.Bridge);
+        var across = bridge.Forward with { Y = 0f };
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, across));
+        // well clear of the deck, along the river, the line across it whose deep water is widest: wider
+        // than a jump carries the pony; the brink is 1.5 m short of the first point out of its depth
+        Vector3 brink = default;
+        float widest = 0f;
+        for (float off = -60f; off <= 60f; off += 4f)
+        {
+            if (MathF.Abs(off) < 12f) continue;
+            var line = bridge.Position + side * off - across * (bridge.Scale * 0.5f + 8f);
+            float first = -1f, last = -1f;
+            for (float d = 0f; d < bridge.Scale + 16f; d += 0.25f)
+            {
+                var at = line + across * d;
+                float w = map.WaterLevelAt(at.X, at.Z);
+                if (float.IsNaN(w) || w - map.HeightAt(at.X, at.Z) <= follower.wade_depth + 0.2f) continue;
+                if (first < 0f) first = d;
+                last = d;
+            }
+            if (first >= 0f && last - first > widest) { widest = last - first; brink = line + across * (first - 1.5f); }
+        }
+        Assert.NotEqual(default, brink);
+        game.Place(brink, across);
+        game.Settle();
+
+        int shown = 0, held = 0;
+        bool was = false;
+        game.Hold(Key.W, true);
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            if (i % 45 == 0) game.Tap(Key.Space);
+            else game.Step();
+            if (follower.HeldByDeepWater) held++;
+            var p = game.Pony.position;
+            float w = map.WaterLevelAt(p.X, p.Z);
+            if (follower.Grounded && !float.IsNaN(w))
+                Assert.True(w - p.Y <= follower.wade_depth + 0.05f, $"frame {i}: standing with its hooves {w - p.Y:0.00} under the surface at {p}");
+            bool now = game.Hud.popup.GameObject.ActiveSelf && game.Hud.popup.label.text == WaterHint.DeepMessage;
+            if (now && !was) shown++;
+            was = now;
+        }
+        game.Hold(Key.W, false);
+        Assert.True(held > 60, $"deep water held the pony back for only {held} steps");
+        Assert.Equal(1, shown);
+
+        // and it is free to walk back up the bank it came from
+        var stuckAt = game.Pony.position;
+        game.Place(stuckAt, -across);
+        game.Hold(Key.W, true);
+        game.Seconds(2f);
+        game.Hold(Key.W, false);
+        Assert.True(Vector3.Distance(game.Pony.position, stuckAt) > 4f, $"the pony is stuck at {stuckAt}");
     }
 
     [Fact]
