@@ -7,9 +7,9 @@ using Brambleton.Player;
 namespace Brambleton.Missions;
 
 /// <summary>
-/// A step's own time limit ("within SECONDS" in the script): the mission box counts it down under the step,
-/// and when it runs out the pony is put back where it stood when the step began, the step starts over and
-/// the banner says why. It never loses the level; the level timer, which wins a level when it runs out, is
+/// A step's own time limit ("within SECONDS" in the script): the mission box counts it down under the step
+/// from the moment the pony sets off, and when it runs out the pony is put back where it stood when the
+/// step began, the step starts over and the banner says why. It never loses the level; the level timer, which wins a level when it runs out, is
 /// another thing and is shown apart.
 /// </summary>
 public partial class TaskController
@@ -18,6 +18,7 @@ public partial class TaskController
     public const float LimitWarning = 10f;
 
     float limitLeft;
+    bool limitRunning;
     Vector3 limitFrom;
     Quaternion limitFacing;
     int[] limitCounts = Array.Empty<int>();
@@ -42,12 +43,22 @@ public partial class TaskController
         limitFrom = pony.Transform.Position;
         limitFacing = pony.Transform.Rotation;
         limitCounts = current_task.task_keys_values.Select(p => p.value).ToArray();
+        limitRunning = false;
         ShowLimit();
     }
+
+    /// <summary>The clock starts as the pony sets off, not while the player still reads the level's text.</summary>
+    public const float SetOff = 1f;
 
     void TickLimit()
     {
         if (limitLeft <= 0f || completed) return;
+        if (!limitRunning)
+        {
+            var pony = PlayerController.Instance;
+            if (pony == null || Vector3.Distance(pony.Transform.Position, limitFrom) < SetOff) return;
+            limitRunning = true;
+        }
         limitLeft = MathF.Max(0f, limitLeft - Time.DeltaTime);
         if (limitLeft > 0f)
         {
@@ -93,6 +104,7 @@ public partial class TaskController
         correct_zone = false;
         popup.Show(NameKeysIn("Too slow: the time ran out before you got there. Try again from here, and hold {Dash} to gallop the whole way!"));
         limitLeft = current_task.Within;
+        limitRunning = false;
         ShowLimit();
     }
 
