@@ -71,8 +71,26 @@ public class MissionGuide : Component
     List<BreakableObject>? breakables;
     int shownMetres = int.MinValue;
 
-    /// <summary>Where the arrow points now, or none (no goal, or nothing left to point at).</summary>
+    /// <summary>What the arrow is for now, or none (no goal, or nothing left to point at).</summary>
     public Vector3? Goal => goal;
+
+    /// <summary>Which way the arrow and the edge marker lead: the goal itself, or, while deep water lies
+    /// straight between the pony and the goal, a point some way along the way round it (over the bridge, round
+    /// a lake). An arrow pointed straight over the river walked a new player into its bank.</summary>
+    public Vector3? Heading => heading;
+
+    Vector3? heading;
+    IslandWays? ways;
+    readonly List<Vector3> way = new();
+    Vector3 wayGoal;
+    float sinceWay = float.PositiveInfinity;
+
+    /// <summary>How far along the way round the arrow looks ahead, at most, in metres.</summary>
+    const float WayLookahead = 30f;
+
+    /// <summary>The way round is found again when the goal has moved this far from its end, or the pony this
+    /// far from the way, in metres, and at most once every <see cref="WayReplanDelay"/> seconds.</summary>
+    const float WayGoalDrift = 8f, WayStray = 15f, WayReplanDelay = 1f;
 
     public override void Awake()
     {
@@ -86,7 +104,15 @@ public class MissionGuide : Component
         edge.GameObject.SetActive(false);
     }
 
-    public override void Start() => breakables = Scene.FindAll<BreakableObject>();
+    public override void Start()
+    {
+        breakables = Scene.FindAll<BreakableObject>();
+        if (map == null) return;
+        // the guide leads round only the water the pony cannot wade
+        float wade = (pony.GameObject.GetComponent<GroundFollower>()
+            ?? throw new InvalidOperationException($"mission guide '{GameObject.Path}': the pony has no GroundFollower")).wade_depth;
+        ways = new IslandWays(map, wade);
+    }
 
     public override void LateUpdate()
     {
@@ -96,7 +122,9 @@ public class MissionGuide : Component
         {
             searchIn = 0.25f;
             goal = FindGoal();
+            heading = goal is { } g ? WayTo(g) : null;
         }
+        sinceWay += Time.DeltaTime;
         UpdateRing(t);
         UpdateArrow();
         UpdateEdge();
@@ -163,6 +191,53 @@ public class MissionGuide : Component
         return best ?? (t.radius < RingFrom ? centre : null);
     }
 
+    /// <summary>Where to lead the pony on its way to <paramref name="to"/>: the goal, or the farthest point
+    /// within <see cref="WayLookahead"/> along the way round deep water that the pony can walk straight to.</summary>
+    Vector3 WayTo(Vector3 to)
+    {
+        if (ways == null) return to;
+        var here = pony.Position;
+        if (!ways.CrossesDeepWater(here, to))
+        {
+            way.Clear();
+            return to;
+        }
+        int nearest = Nearest(here, out float off);
+        bool stale = way.Count == 0 || Flat(wayGoal, to) > WayGoalDrift || off > WayStray;
+        if (stale && sinceWay >= WayReplanDelay)
+        {
+            sinceWay = 0f;
+            wayGoal = to;
+            if (!ways.Find(here, to, way)) return to;
+            nearest = Nearest(here, out _);
+        }
+        if (way.Count == 0) return to;
+        var best = way[Math.Min(nearest + 1, way.Count - 1)];
+        float along = 0f;
+        for (int i = nearest + 1; i < way.Count; i++)
+        {
+            along += Flat(way[i - 1], way[i]);
+            if (along > WayLookahead) break;
+            if (ways.OnBridge(way[i])) break;
+            if (!ways.CrossesDeepWater(here, way[i])) best = way[i];
+        }
+        return best;
+    }
+
+    int Nearest(Vector3 p, out float distance)
+    {
+        int best = 0;
+        distance = float.MaxValue;
+        for (int i = 0; i < way.Count; i++)
+        {
+            float d = Flat(p, way[i]);
+            if (d < distance) { distance = d; best = i; }
+        }
+        return best;
+    }
+
+    static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+
     // the goal search's scratch lists, kept: it runs four times a second all through play
     readonly List<QuestItem> questScratch = new();
     readonly List<NPCBehaviour> creatureScratch = new();
@@ -179,7 +254,7 @@ public class MissionGuide : Component
     {
         bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f;
         if (arrow.ActiveSelf != show) arrow.SetActive(show);
-        if (!show || goal is not { } to) return;
+        if (!show || (heading ?? goal) is not { } to) return;
         var at = pony.Position + new Vector3(0f, ArrowHeight, 0f);
         arrow.Transform.Position = at;
         var d = to - at;
@@ -248,7 +323,7 @@ public class MissionGuide : Component
     {
         var cam = PlayerController.Instance?.camera;
         bool show = false;
-        if (goal is { } g && cam != null && canvas.ScreenHeight > 0)
+        if ((heading ?? goal) is { } g && cam != null && canvas.ScreenHeight > 0)
         {
             float aspect = canvas.ScreenWidth / (float)canvas.ScreenHeight;
             var v = cam.WorldToViewport(g + new Vector3(0f, 1f, 0f), aspect);
@@ -262,7 +337,8 @@ public class MissionGuide : Component
                 var at = EdgePlace(dir, canvas.Width, canvas.Height, Hud.HudFit.IsCompact(canvas));
                 edge.anchoredPosition = at;
                 edgeArrow.text = Glyph(dir);
-                int metres = (int)MathF.Round(Vector3.Distance(g, pony.Position));
+                // the marker shows the way to go, and how far off the goal itself is
+                int metres = (int)MathF.Round(Vector3.Distance(goal ?? g, pony.Position));
                 // a new text only when the figure changes, not every frame
                 if (metres != shownMetres || edgeDistance.text == null)
                 {

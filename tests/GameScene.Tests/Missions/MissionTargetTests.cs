@@ -30,6 +30,47 @@ public sealed class MissionTargetTests
         Assert.True(next.ActiveInHierarchy, "the arrow points at a wolf that is not in the world");
         Assert.True(next.GetComponent<NPCBehaviour>().dontDestroy);
     }
+
+    [Fact]
+    public void WithTheRiverBetween_TheArrowLeadsOverTheBridge_ThenStraightToTheGoal()
+    {
+        // the alpha wolf's cave lies across the river from the beach the level starts on: a pony that goes
+        // where the arrow points, a few metres at a time, never walks into deep water and crosses by the bridge
+        using var game = new GameSceneHarness(level: 10);
+        var guide = game.Runtime.Scene.FindFirst<MissionGuide>();
+        var map = TestContent.Island;
+        var ways = new Brambleton.World.IslandWays(map, game.Ground.wade_depth);
+        var bridge = map.Landmark(Brambleton.World.LandmarkNames.Bridge);
+        static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+        bool OverBridge(Vector3 p)
+        {
+            var d = (p - bridge.Position) with { Y = 0f };
+            float along = Vector3.Dot(d, bridge.Forward);
+            return MathF.Abs(along) <= bridge.Scale * 0.5f + 3.5f && (d - bridge.Forward * along).Length() < 1f;
+        }
+        game.Seconds(0.5f);
+        var goal = guide.Goal!.Value;
+        Assert.True(ways.CrossesDeepWater(game.Pony.position, goal), "the level no longer starts across the river from its goal");
+        float nearestBridge = float.MaxValue;
+        int hops = 0;
+        while (guide.Heading != guide.Goal)
+        {
+            Assert.True(++hops < 120, $"still led round the water after {hops} hops, at {game.Pony.position}");
+            var here = game.Pony.position;
+            var to = guide.Heading!.Value;
+            Assert.False(ways.CrossesDeepWater(here, to) && !OverBridge(to), $"from {here} the arrow leads through deep water to {to}");
+            // face the arrow's way and trot a second, as a player does
+            var rb = game.Pony.GetComponent<Rigidbody>();
+            rb.Rotation = Mathq.LookRotation(Vector3.Normalize((to - here) with { Y = 0f }));
+            game.Hold(Key.W, true);
+            for (int f = 0; f < 60 && Flat(game.Pony.position, to) > 1f; f++) game.Step();
+            game.Hold(Key.W, false);
+            game.Seconds(0.3f);
+            nearestBridge = MathF.Min(nearestBridge, Flat(game.Pony.position, bridge.Position));
+        }
+        Assert.True(nearestBridge < bridge.Scale * 0.5f + 3f, $"the pony came no nearer than {nearestBridge:0.0} m to the bridge");
+        Assert.False(ways.CrossesDeepWater(game.Pony.position, goal));
+    }
 }
 
 /// <summary>A level in steps in the real game scene: the next step's things wake only when it begins, and the goal moves to them.</summary>
