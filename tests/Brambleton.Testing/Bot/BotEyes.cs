@@ -84,19 +84,31 @@ internal sealed class BotEyes
         ring.ActiveSelf && task.Current_task is { } t ? (task.Transform.Position, t.radius) : null;
 
     /// <summary>A low wall across the way ahead, as a player sees one: something solid at the pony's knees
-    /// within <paramref name="reach"/> metres, with nothing over it at the height a jump carries the body.
-    /// The distance to it, or none.</summary>
-    public static float? LowWallAhead(PhysicsWorld physics, Transform pony, float reach)
+    /// within <paramref name="reach"/> metres, as wide as a wall (it is there a stride to either side too,
+    /// so a crate or a post is walked round), with nothing over it at the height a jump carries the body
+    /// (a fence as tall as the pony, a trunk or a house is walked round too). The distance to it, or none.</summary>
+    public float? LowWallAhead(PhysicsWorld physics, float reach)
     {
         var fwd = Vector3.Normalize(pony.Forward with { Y = 0f });
-        var feet = pony.Position;
-        if (!physics.Raycast(feet + new Vector3(0f, KneeHeight, 0f), fwd, reach, Brambleton.World.GameLayers.ObstacleMask, out var low)) return null;
-        // what stands taller than a jump clears (a trunk, a house) is walked round, not jumped
-        if (physics.Raycast(feet + new Vector3(0f, OverHeight, 0f), fwd, low.Distance + 1f, Brambleton.World.GameLayers.ObstacleMask, out _)) return null;
+        var side = new Vector3(-fwd.Z, 0f, fwd.X) * WallWidth;
+        int mask = Brambleton.World.GameLayers.ObstacleMask;
+        // the looks run along the ground ahead, as high over it as they start over the hooves: downhill
+        // a level look would pass over the logs
+        bool Look(Vector3 offset, float height, float far, out RaycastHit hit)
+        {
+            var start = pony.Position + offset;
+            var end = start + fwd * far;
+            end.Y = map.HeightAt(end.X, end.Z);
+            return physics.Raycast(start + new Vector3(0f, height, 0f), end - start, far, mask, out hit);
+        }
+        if (!Look(Vector3.Zero, KneeHeight, reach, out var low)) return null;
+        foreach (var s in new[] { side, -side })
+            if (!Look(s, KneeHeight, reach + WallWidth, out _)) return null;
+        if (Look(Vector3.Zero, OverHeight, low.Distance + 1f, out _)) return null;
         return low.Distance;
     }
 
-    const float KneeHeight = 0.5f, OverHeight = 1.5f;
+    const float KneeHeight = 0.5f, OverHeight = 1.35f, WallWidth = 1.2f;
 
     /// <summary>The seconds the mission box's step clock shows ("Be there in 0:41"), or none.</summary>
     public static float? StepClock(MissionBox box)

@@ -247,7 +247,7 @@ internal sealed partial class BotPilot
     /// step's clock leaves too little time to walk to the goal (not before: a dash costs energy).</summary>
     void Moves(InputSnapshot d, Vector2 goal, float off)
     {
-        if (Jumps && !pony.Jumping && MathF.Abs(off) < 20f && BotEyes.LowWallAhead(game.Physics, pony.Transform, JumpTo) is >= JumpFrom)
+        if (Jumps && !pony.Jumping && MathF.Abs(off) < 20f && eyes.LowWallAhead(game.Physics, JumpTo) is >= JumpFrom)
         {
             d.SetKey(Key.Space, true);
             WallJumps++;

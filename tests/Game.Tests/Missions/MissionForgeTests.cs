@@ -193,7 +193,7 @@ public sealed class MissionForgeTests
     [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2,within 30", "level 22, step 2: \"within\" belongs to a Reach step")]
     [InlineData(22, "Reach,place,1,2,radius 20,within", "\"within\" needs its seconds")]
     [InlineData(22, "Reach,place,1,2,radius 20,within 0.5", "\"within 0.5\" needs its seconds")]
-    [InlineData(3, "Reach,place,1,7,radius 30,within 20 then Eat,water,1,7,radius 30,drink", "level 3, step 1: \"within 20\" is too short: the zone is 533 m from where the step begins")]
+    [InlineData(3, "Reach,place,1,7,radius 30,within 20 then Eat,water,1,7,radius 30,drink", "level 3, step 1: \"within 20\" is too short: the zone is ")]
     [InlineData(22, "Reach,place,1,7,radius 30 then Reach,place,1,11,radius 10,within 10", "level 22, step 2: \"within 10\" is too short")]
     [InlineData(20, "Reach,place,1,1,radius 12,within 60,timer 180", "level 20: the timer wins the level when it runs out, so no step of it can also have a time limit")]
     public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)

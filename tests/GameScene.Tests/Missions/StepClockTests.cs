@@ -24,10 +24,11 @@ public sealed class StepClockTests
         game.Step();
         var start = game.Pony.position;
         var line = task.task_box.progress;
+        string full = $"Be there in {(int)limit / 60}:{(int)limit % 60:00}";
         var colour = line.color;
         // the clock waits for the pony to set off: reading the level's text costs no time
         game.Seconds(5f);
-        Assert.Equal("Be there in 1:00", line.text);
+        Assert.Equal(full, line.text);
 
         // wander off a way, toward the lake, and let the clock run to its last seconds
         game.Hold(Key.W, true);
@@ -42,7 +43,7 @@ public sealed class StepClockTests
         Assert.Equal(1, task.LimitRetries);
         Assert.Equal(0, task.Step);
         Assert.True(Vector3.Distance(game.Pony.position, start) < 0.5f, $"the pony is {Vector3.Distance(game.Pony.position, start):0.0} m from where the step began");
-        Assert.Equal("Be there in 1:00", line.text);
+        Assert.Equal(full, line.text);
         Assert.Equal(colour, line.color);
         Assert.Contains("hold Shift to gallop", game.Hud.popup.label.text);
         Assert.False(game.Hud.lose_screen.ActiveSelf);
