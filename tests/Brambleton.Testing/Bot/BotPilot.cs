@@ -63,6 +63,7 @@ internal sealed partial class BotPilot
     Vector2 lastSpot;
     bool resting;
     int unstickFrames;
+    bool walledIn;
     Key unstickKey = Key.D;
 
     public int Deaths { get; private set; }
@@ -204,7 +205,10 @@ internal sealed partial class BotPilot
         var here = Flat(pony.position);
         if (route == null || frame >= replanAt || Vector2.Distance(goal, routeGoal) > 6f)
         {
-            route = Vector2.Distance(here, goal) < DirectRange ? [goal] : PonyEatsRoute.Find(game.Physics, here, goal) ?? [goal];
+            var found = Vector2.Distance(here, goal) < DirectRange ? [goal] : PonyEatsRoute.Find(game.Physics, here, goal);
+            // no way round at all: what bars it is to be jumped, if it is low enough
+            walledIn = found == null;
+            route = found ?? [goal];
             routeGoal = goal;
             next = 0;
             replanAt = frame + 300;
@@ -243,11 +247,12 @@ internal sealed partial class BotPilot
         }
     }
 
-    /// <summary>The jump and the dash while walking on: over a low wall in the way, and at a gallop when the
+    /// <summary>The jump and the dash while walking on: over a low wall in the way that no route goes round
+    /// (a railing or a fence with a gate is walked round, as a player would), and at a gallop when the
     /// step's clock leaves too little time to walk to the goal (not before: a dash costs energy).</summary>
     void Moves(InputSnapshot d, Vector2 goal, float off)
     {
-        if (Jumps && !pony.Jumping && MathF.Abs(off) < 20f && eyes.LowWallAhead(game.Physics, JumpTo) is >= JumpFrom)
+        if (Jumps && walledIn && !pony.Jumping && MathF.Abs(off) < 20f && eyes.LowWallAhead(game.Physics, JumpTo) is >= JumpFrom)
         {
             d.SetKey(Key.Space, true);
             WallJumps++;
