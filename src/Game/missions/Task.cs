@@ -30,6 +30,9 @@ public class Task
 
     /// <summary>Whether the step asks for the herd at all.</summary>
     public bool NeedsHerd => Herd > 0 || Foals > 0;
+    /// <summary>Seconds the step gives the pony to be done, 0 for no limit; when they run out the step
+    /// starts again from where the pony stood when it began.</summary>
+    public float Within;
 
     /// <summary>The steps that follow this one, in order, each played once the one before it is done; empty
     /// for a mission of one step. A step carries its own action, keys, place and zone; the level's text and
@@ -75,6 +78,7 @@ public class Task
         Placed = Placed,
         Herd = Herd,
         Foals = Foals,
+        Within = Within,
         steps = steps == null ? new() : new List<Task>(steps),
     };
 
@@ -100,6 +104,7 @@ public class Task
             Placed = s.Placed,
             Herd = s.Herd,
             Foals = s.Foals,
+            Within = s.Within,
         };
         foreach (var p in s.task_keys_values) t.task_keys_values.Add(new TaskKeyValuePair(p));
         return t;

@@ -229,6 +229,7 @@ public partial class TaskController : Component, ITriggerHandler
             else if (step > 0 && !PonyInZone()) correct_zone = false;
         }
         else if (step > 0) correct_zone = false;
+        BeginLimit();
     }
 
     /// <summary>The level's things for the step being played: step 1's lie in the level's group, each later
@@ -257,6 +258,7 @@ public partial class TaskController : Component, ITriggerHandler
     {
         // a herd already along passes its step as the step begins: say so, or the step would flash by unread
         string along = beginning && current_task.NeedsHerd ? "Your herd is with you already. " : "";
+        EndLimit();
         StopAllRoutines();
         if (foal != null) foal.OnDied -= FoalDied;
         home = null;
@@ -303,6 +305,7 @@ public partial class TaskController : Component, ITriggerHandler
             return;
         }
         completed = true;
+        EndLimit();
         // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
         task_box.SetHerd("");
         UnmarkHerd();
@@ -484,6 +487,7 @@ public partial class TaskController : Component, ITriggerHandler
 
     public override void Update()
     {
+        TickLimit();
         // the load picked up again inside the zone, or the foal catching up, brings it all the same
         if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered() && (!current_task.NeedsHerd || HerdAlong)) Complete();
         UpdateHerd(Time.DeltaTime);

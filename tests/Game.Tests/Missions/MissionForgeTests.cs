@@ -47,7 +47,10 @@ public sealed class MissionForgeTests
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
         static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
         Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).SelectMany(Steps).Select(t => t.action_req).ToHashSet());
-        Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
+        // level 3 gallops to a lake against its clock and drinks there
+        var drink = Steps(tasks[3]).Last();
+        Assert.Equal(("water", TaskAction.Eat, true), (drink.task_keys_values[0].task_key, drink.action_req, drink.DrinkWater));
+        Assert.True(tasks[3].Within > 0f);
         Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         // the first levels teach without a fight; the first fight is a level of its own, against one creature
         Assert.All(tasks.Skip(1).Take(4).SelectMany(Steps), s => Assert.DoesNotContain(s.action_req, new[] { TaskAction.Kill, TaskAction.Save, TaskAction.Bite }));
@@ -187,6 +190,12 @@ public sealed class MissionForgeTests
     [InlineData(20, "Kill,wolf,5,,timer 180 then Reach,place,1,1,radius 20", "level 20: the timer wins a level outright")]
     [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf,2,,placed", "level 22, step 2: \"placed\" belongs to a Kill mission with a place")]
     [InlineData(22, "Eat,apple,2,2,radius 30,placed", "\"placed\" belongs to a Kill mission with a place")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2,within 30", "level 22, step 2: \"within\" belongs to a Reach step")]
+    [InlineData(22, "Reach,place,1,2,radius 20,within", "\"within\" needs its seconds")]
+    [InlineData(22, "Reach,place,1,2,radius 20,within 0.5", "\"within 0.5\" needs its seconds")]
+    [InlineData(3, "Reach,place,1,7,radius 30,within 20 then Eat,water,1,7,radius 30,drink", "level 3, step 1: \"within 20\" is too short: the zone is ")]
+    [InlineData(22, "Reach,place,1,7,radius 30 then Reach,place,1,11,radius 10,within 10", "level 22, step 2: \"within 10\" is too short")]
+    [InlineData(20, "Reach,place,1,1,radius 12,within 60,timer 180", "level 20: the timer wins the level when it runs out, so no step of it can also have a time limit")]
     public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
     {
         var lines = Script.Split('\n');
