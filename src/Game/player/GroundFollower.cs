@@ -53,8 +53,8 @@ public class GroundFollower : Component
     /// was refused, or a jump that came down out there was set back on the shore.</summary>
     public bool HeldByDeepWater { get; private set; }
 
-    // where the pony last stood within its depth: a jump that lands out in the deep goes back there,
-    // or the pony would stand in water over its head, where every step is deeper than the last
+    // where the pony last stood within its depth: out of it (a jump into a river) every step may be a
+    // little deeper than the last, so a step back toward there is always let through, and it walks out
     Vector3 lastWadeable;
     bool hasWadeable;
 
@@ -97,7 +97,7 @@ public class GroundFollower : Component
             if (!SurfaceBelow(pos, out ground, out surface)) ground = pos.Y;
         }
         // deeper than the chest is the wading line: a step out there stays put, a step back to the shallows goes
-        if (run > 1e-4f && TooDeep(pos, ground, out float depth) && depth > DepthAt(before))
+        if (run > 1e-4f && TooDeep(pos, ground, out float depth) && depth > DepthAt(before) && !BackToShore(before, step))
         {
             pos = new Vector3(before.X, pos.Y, before.Z);
             changed = true;
@@ -117,15 +117,6 @@ public class GroundFollower : Component
         }
         if (!jumping && above <= snap_distance)
         {
-            // a jump (or a shove) carried the pony out past the wading line: back to the shore it left
-            if (hasWadeable && TooDeep(pos, ground, out _) && SurfaceBelow(lastWadeable, out float shore, out surface))
-            {
-                pos = new Vector3(lastWadeable.X, shore, lastWadeable.Z);
-                ground = shore;
-                GroundHeight = shore;
-                changed = true;
-                HeldByDeepWater = true;
-            }
             // standing or walking: on the ground, and no slide left over from a landing
             if (pos.Y != ground) { pos.Y = ground; changed = true; }
             if (v != Vector3.Zero) rb.Velocity = Vector3.Zero;
@@ -142,6 +133,11 @@ public class GroundFollower : Component
         if (changed) Transform.Position = pos;
         if (rb.IsSleeping && (pos != before || jumping)) rb.WakeUp();
     }
+
+    /// <summary>A step of a pony out of its depth that heads back toward where it last stood within it.</summary>
+    bool BackToShore(Vector3 from, Vector3 step) =>
+        hasWadeable && DepthAt(from) > wade_depth
+        && (lastWadeable.X - from.X) * step.X + (lastWadeable.Z - from.Z) * step.Z > 0f;
 
     /// <summary>Water over the ground at a point deeper than the pony wades.</summary>
     bool TooDeep(Vector3 at, float ground, out float depth)

@@ -1,3 +1,4 @@
+#nullable enable
 using Brambleton.Engine;
 using Brambleton.Hud;
 
@@ -20,8 +21,8 @@ public class WaterHint : Component
     public const string DeepMessage = "Too deep to wade. Go round, or find the bridge.";
 
     /// <summary>Open sea over a point (x, z) of the ground.</summary>
-    public Func<float, float, bool> is_sea;
-    public PopupInfo popup;
+    public Func<float, float, bool> is_sea = null!;
+    public PopupInfo popup = null!;
     public float repeat_delay = 15f;
 
     /// <summary>How long the pony pushes against deep water before it is told why it does not go on.</summary>
@@ -30,8 +31,8 @@ public class WaterHint : Component
     /// <summary>How far ahead of the pony its muzzle reaches the water.</summary>
     public float reach = 1.5f;
 
-    PlayerController pony;
-    GroundFollower ground;
+    PlayerController pony = null!;
+    GroundFollower ground = null!;
     bool atSea;
     float seaShown = float.PositiveInfinity, deepShown = float.PositiveInfinity, held;
 

@@ -84,66 +84,46 @@ public sealed class WadingTests
     }
 
     [Fact]
-    public void A_jump_into_the_river_beside_the_bridge_lands_back_on_the_bank_and_says_why()
+    public void A_pony_held_at_the_river_is_told_why_and_one_that_jumps_in_can_always_walk_back_out()
     {
-        // the playtest: held W at a river bank (stopped, no word why), jumped in, and stood in water over
-        // its head where every step was deeper than the last, for good
-        using var game = new GameSceneHarness(ShowcaseScript.Seed);
+        // the playtest, key for key: level 10 starts on the beach with the river between the pony and the
+        // cave. Held W to the bank (stopped there, no word why), jumped in, stood in water over its head,
+        // turned round, and every step was deeper than the last, for good
+        using var game = new GameSceneHarness(level: 10);
         var map = TestContent.Island;
         var follower = game.Ground;
-        var bridge = map.Landmark(LandmarkNames.Bridge);
-        var across = bridge.Forward with { Y = 0f };
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, across));
-        // well clear of the deck, along the river, the line across it whose deep water is widest: wider
-        // than a jump carries the pony; the brink is 1.5 m short of the first point out of its depth
-        Vector3 brink = default;
-        float widest = 0f;
-        for (float off = -60f; off <= 60f; off += 4f)
-        {
-            if (MathF.Abs(off) < 12f) continue;
-            var line = bridge.Position + side * off - across * (bridge.Scale * 0.5f + 8f);
-            float first = -1f, last = -1f;
-            for (float d = 0f; d < bridge.Scale + 16f; d += 0.25f)
-            {
-                var at = line + across * d;
-                float w = map.WaterLevelAt(at.X, at.Z);
-                if (float.IsNaN(w) || w - map.HeightAt(at.X, at.Z) <= follower.wade_depth + 0.2f) continue;
-                if (first < 0f) first = d;
-                last = d;
-            }
-            if (first >= 0f && last - first > widest) { widest = last - first; brink = line + across * (first - 1.5f); }
-        }
-        Assert.NotEqual(default, brink);
-        game.Place(brink, across);
-        game.Settle();
-
         int shown = 0, held = 0;
         bool was = false;
-        game.Hold(Key.W, true);
-        for (int i = 0; i < 8 * 60; i++)
+        void Run(float seconds, Key key)
         {
-            if (i % 45 == 0) game.Tap(Key.Space);
-            else game.Step();
-            if (follower.HeldByDeepWater) held++;
-            var p = game.Pony.position;
-            float w = map.WaterLevelAt(p.X, p.Z);
-            if (follower.Grounded && !float.IsNaN(w))
-                Assert.True(w - p.Y <= follower.wade_depth + 0.05f, $"frame {i}: standing with its hooves {w - p.Y:0.00} under the surface at {p}");
-            bool now = game.Hud.popup.GameObject.ActiveSelf && game.Hud.popup.label.text == WaterHint.DeepMessage;
-            if (now && !was) shown++;
-            was = now;
+            game.Hold(key, true);
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                game.Step();
+                if (follower.HeldByDeepWater) held++;
+                bool now = game.Hud.popup.GameObject.ActiveSelf && game.Hud.popup.label.text == WaterHint.DeepMessage;
+                if (now && !was) shown++;
+                was = now;
+            }
+            game.Hold(key, false);
         }
-        game.Hold(Key.W, false);
+        game.Settle();
+        Run(9f, Key.W);
         Assert.True(held > 60, $"deep water held the pony back for only {held} steps");
         Assert.Equal(1, shown);
 
-        // and it is free to walk back up the bank it came from
-        var stuckAt = game.Pony.position;
-        game.Place(stuckAt, -across);
         game.Hold(Key.W, true);
-        game.Seconds(2f);
-        game.Hold(Key.W, false);
-        Assert.True(Vector3.Distance(game.Pony.position, stuckAt) > 4f, $"the pony is stuck at {stuckAt}");
+        game.Tap(Key.Space);
+        Run(4f, Key.W);
+        var p = game.Pony.position;
+        float w = map.WaterLevelAt(p.X, p.Z);
+        Assert.True(!float.IsNaN(w) && w - p.Y > follower.wade_depth, $"the jump did not take the pony out of its depth: it stands at {p}");
+
+        Run(0.9f, Key.A);
+        Run(5f, Key.W);
+        var back = game.Pony.position;
+        float wb = map.WaterLevelAt(back.X, back.Z);
+        Assert.True(float.IsNaN(wb) || wb - back.Y <= follower.wade_depth, $"the pony is still out of its depth at {back}, {Vector3.Distance(back, p):0.0} m from {p}");
     }
 
     [Fact]
