@@ -208,7 +208,7 @@ public sealed class MissionForgeTests
 
     [Theory]
     [InlineData(3, "Reach,place,1,1,radius 20,herd 1", "level 3: a player gets here at about player level 4, which allows 0 companions")]
-    [InlineData(6, "Reach,place,1,1,radius 20 then Reach,place,1,2,radius 20,foals 1", "level 6, step 2: a player gets here at about player level 9, which allows 0 foals")]
+    [InlineData(4, "Reach,place,1,1,radius 20 then Reach,place,1,2,radius 20,foals 1", "level 4, step 2: a player gets here at about player level 6, which allows 0 foals")]
     [InlineData(12, "Kill,wolf,2,2,radius 30,herd 3", "level 12: a player gets here at about player level 15, which allows 2 companions")]
     [InlineData(14, "Reach,place,1,2,radius 30,foals 2", "level 14: a player gets here at about player level 16, which allows 1 foal")]
     [InlineData(14, "Reach,place,1,2,radius 30,herd 0", "\"herd 0\" is not a level setting")]
