@@ -53,7 +53,7 @@ public static class Program
             var run = replays != null ? BotReplays.Write(replays, level) : Brambleton.Tests.Bot.LevelBot.Play(level, null);
             runs.Add(run);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}, upgrades bought {run.Upgrades}, clicks {run.Clicks}, searching {run.SecondsSearching:0} s{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
+                $"level {level,2}: {(run.Won ? "won " : "LOST")} in {run.Seconds,5:0} s, health {run.HealthLeft,3}, damage taken {run.DamageTaken,4}, deaths {run.Deaths}, upgrades bought {run.Upgrades}, clicks {run.Clicks}, searching {run.SecondsSearching:0} s, wall jumps {run.WallJumps}, dashing {run.SecondsDashing:0} s{(run.Won ? "" : ", last aim: " + run.LastGoal)}"));
         }
         Console.WriteLine($"won {runs.Count(r => r.Won)} of {runs.Count}");
         if (levels.Count == 40)

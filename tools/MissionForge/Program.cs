@@ -102,9 +102,17 @@ public static class Program
             return null;
         }
         var result = TaskListBuilder.Build(script, descriptions, mp);
-        error = result.Error ?? UnknownKey(script, result.List, mp);
+        error = result.Error ?? UnknownKey(script, result.List, mp) ?? WallsProblem(mp);
         if (error != null) return null;
         return (result.List.Write(mp), result.List.LevelFlowText(), TaskListBuilder.LevelsTable(result.List));
+    }
+
+    /// <summary>The levels' log walls, read and checked against the island: the first problem, or null.</summary>
+    public static string WallsProblem(MissionPoints mp)
+    {
+        var content = Brambleton.Flow.GameContent.Of(mp.Scene.Runtime);
+        try { return LevelWalls.Read(LevelWalls.DefaultPath).Check(content.Island, content.Levels); }
+        catch (InvalidDataException e) { return e.Message; }
     }
 
     /// <summary>A mission that names a key nothing in the game carries can never be won: a creature mission

@@ -66,6 +66,9 @@ public class Ally : Component, IInterractable
     Vector3 stride;
     float speed_now;
 
+    /// <summary>A baby of the herd, made by breeding; a grown companion that has bred is none.</summary>
+    public bool IsFoal { get; set; }
+
     public InterractableType interractale_type => InterractableType.Ally;
 
     public Component GetMB() => this;

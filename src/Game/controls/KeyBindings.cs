@@ -68,6 +68,15 @@ public sealed class KeyBindings
         return pads[i] is { } p && input.WasGamepadPressed(p);
     }
 
+    /// <summary>Whether a key or the pad button of the action is held down this frame.</summary>
+    public bool IsDown(InputState input, GameAction a)
+    {
+        int i = (int)a;
+        for (int s = 0; s < KeySlots; s++)
+            if (keys[i, s] != Key.None && input.IsDown(keys[i, s])) return true;
+        return pads[i] is { } p && input.IsGamepadDown(p);
+    }
+
     /// <summary>The action's keys as the HUD's hints and the help page print them: "W / Up".</summary>
     public string KeysText(GameAction a)
     {

@@ -17,6 +17,7 @@ public sealed class GameContent
     readonly Lazy<LevelFlow> levels;
     readonly Lazy<HerdData> herd;
     readonly Lazy<NightPlan> night;
+    readonly Lazy<Missions.LevelWalls> walls;
 
     /// <param name="dataFolder">where a copy of the island is kept between runs; null makes it each time</param>
     public GameContent(string? dataFolder = null)
@@ -28,6 +29,7 @@ public sealed class GameContent
         levels = new(() => LevelFlow.Read(LevelFlow.FilePath, LevelFlow.StartsPath), LazyThreadSafetyMode.ExecutionAndPublication);
         herd = new(() => HerdData.Load(AssetPaths.Combine(HerdData.FileName)), LazyThreadSafetyMode.ExecutionAndPublication);
         night = new(() => NightPlan.Read(NightPlan.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
+        walls = new(() => Missions.LevelWalls.Read(Missions.LevelWalls.DefaultPath), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The island of every level (the run's seed drives only the game's chances).</summary>
@@ -41,6 +43,9 @@ public sealed class GameContent
 
     /// <summary>What night changes, from assets/missions/night.json.</summary>
     public NightPlan Night => night.Value;
+
+    /// <summary>The log walls levels put round their starts, from assets/missions/level-walls.json.</summary>
+    public Missions.LevelWalls Walls => walls.Value;
 
     /// <summary>The island's companions and breeds, from assets/herd.json.</summary>
     public HerdData Herd => herd.Value;

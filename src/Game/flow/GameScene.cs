@@ -69,6 +69,8 @@ public static class GameScene
         var props = scene.CreateObject("Props");
         InteractiveProps.Build(scene, map, props.Transform);
         var missionPoints = MissionScene.BuildWorld(scene, map);
+        LevelWalls.Build(scene, map, content.Levels, content.Walls, scene.FindFirst<SetObjActiveOnLevel>(includeInactive: true)
+            ?? throw new InvalidOperationException("the game scene has no level switch for the levels' walls"));
 
         IslandPlaces.Load(scene, map, root => Enemies.CreatureSpot.PlaceAll(root, map));
         yield return 0.8f;

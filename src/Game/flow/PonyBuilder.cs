@@ -23,6 +23,13 @@ public static class PonyBuilder
     /// <summary>How far the pony reaches for food, water and creatures, from its middle.</summary>
     public const float ReachRadius = 2.2f;
 
+    /// <summary>The walk, and the dash: twice as fast for a second and a half, once every three seconds.
+    /// Holding the dash key gallops: each dash follows the last as soon as the button has cooled down.</summary>
+    public const float WalkSpeed = 8f, DashCooldown = 3f, DashTime = 1.5f, DashFactor = 2f;
+
+    /// <summary>The pony's mean speed with the dash key held, metres per second.</summary>
+    public const float GallopSpeed = WalkSpeed * (1f + (DashFactor - 1f) * DashTime / DashCooldown);
+
     /// <summary>Where a jump aims, in the pony's own axes (forward is -Z).</summary>
     public static readonly Vector3 JumpTarget = new(0f, 2f, -1.5f);
 
@@ -50,15 +57,15 @@ public static class PonyBuilder
 
         var pc = go.AddComponent<PlayerController>();
         pc.anim = anim;
-        pc.base_speed = 8f;
+        pc.base_speed = WalkSpeed;
         pc.back_speed = 3f;
         pc.rotation_speed = 260f;
         pc.jump_speed = 2.2f;
         pc.jump_cd = 1f;
         pc.attack_cd = 0.6f;
-        pc.dash_cd = 3f;
-        pc.dash_time = 0.5f;
-        pc.dash_multipler = 2f;
+        pc.dash_cd = DashCooldown;
+        pc.dash_time = DashTime;
+        pc.dash_multipler = DashFactor;
         pc.jump_energy_price = 5;
         pc.dash_energy_price = 15;
         pc.attack_energy_price = 0;

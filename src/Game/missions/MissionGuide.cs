@@ -146,6 +146,8 @@ public class MissionGuide : Component
         if (task.Follower is { Lost: true } lost) return lost.Transform.Position;
         var centre = task.Transform.Position;
         if (!task.correct_zone) return centre;
+        // a step that wants the herd along points at the horse to tame, or the companion to breed, first
+        if (t.NeedsHerd && task.HerdWanted() is { } wanted) return wanted.Transform.Position;
         var here = pony.Position;
         Vector3? best = null;
         float bestD = float.MaxValue;

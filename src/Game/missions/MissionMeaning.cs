@@ -47,6 +47,40 @@ public sealed class MissionMeaning
         return null;
     }
 
+    /// <summary>The gold of kills a player plausibly earns on a level besides its reward.</summary>
+    public const int KillGoldPerLevel = 60;
+
+    /// <summary>The player level a player plausibly has on reaching mission level <paramref name="level"/>: the
+    /// rewards of every earlier level (<paramref name="rewards"/>[l] is level l's) and
+    /// <see cref="KillGoldPerLevel"/> gold a level, earned in order through the game's level table.</summary>
+    public static int PlayerLevelAt(IReadOnlyList<int> rewards, int level)
+    {
+        int total = 0, playerLevel = 1;
+        for (int l = 1; l < level; l++)
+        {
+            (total, playerLevel) = Progress.StaticData.LevelAfter(total, playerLevel, KillGoldPerLevel);
+            (total, playerLevel) = Progress.StaticData.LevelAfter(total, playerLevel, l < rewards.Count ? rewards[l] : 0);
+        }
+        return playerLevel;
+    }
+
+    /// <summary>Why a player of <paramref name="playerLevel"/> cannot have the herd a step asks for, or none.</summary>
+    public static string? HerdProblem(Task step, int playerLevel)
+    {
+        if (!step.NeedsHerd) return null;
+        var info = new Progress.AllyInfo();
+        int companions = Progress.AllyInfo.Allowed(info.levels_to_ally, playerLevel);
+        int foals = Progress.AllyInfo.Allowed(info.levels_to_child, playerLevel);
+        string reached = $"a player gets here at about player level {playerLevel}, ";
+        if (step.Herd > companions)
+            return reached + $"which allows {companions} {(companions == 1 ? "companion" : "companions")} (one at each of levels {string.Join(", ", info.levels_to_ally)}), not the {step.Herd} of \"herd {step.Herd}\"";
+        if (step.Foals > foals)
+            return reached + $"which allows {foals} {(foals == 1 ? "foal" : "foals")} (one at each of levels {string.Join(", ", info.levels_to_child)}), not the {step.Foals} of \"foals {step.Foals}\"";
+        if (step.Foals > companions)
+            return reached + $"and each foal needs a companion of its own: {companions} allowed, not the {step.Foals} of \"foals {step.Foals}\"";
+        return null;
+    }
+
     bool HasOpenGround(Vector3 place)
     {
         var spot = Spots.Free(map, place, new List<Vector2>(), 0f, FoalFrom, 0f, SpotRules.Mission);

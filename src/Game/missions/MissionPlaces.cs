@@ -40,6 +40,10 @@ public static class MissionPlaces
         list.Add(("Beach", NearestGround(map, village, GroundKind.Sand)));
         list.Add(("Forest edge", NearestGround(map, village, GroundKind.Forest)));
         list.Add(("Rocky slope", NearestGround(map, village, GroundKind.Rock)));
+        // the second lake's shore away from the village, where the wild horses of the lake graze
+        var second = lakes.Count > 1 ? lakes[1] : null;
+        var far = second == null ? village : second.Centre + Vector3.Normalize((second.Centre - village) with { Y = 0f }) * 1000f;
+        list.Add(("Lake 2 far shore", second == null ? Ground(map, village) : Ground(map, WaterArea.Lake(second).Edge(far, map.IsDryLand, out _))));
         return list;
     }
 

@@ -22,6 +22,18 @@ public class Task
     /// <summary>A hunt at a place whose creatures the level puts there (a boss always is).</summary>
     public bool Placed;
 
+    /// <summary>Tamed grown companions that must be with the pony for the step to count or be reached; 0 for none.</summary>
+    public int Herd;
+
+    /// <summary>Foals of the herd that must be with the pony, as <see cref="Herd"/>; 0 for none.</summary>
+    public int Foals;
+
+    /// <summary>Whether the step asks for the herd at all.</summary>
+    public bool NeedsHerd => Herd > 0 || Foals > 0;
+    /// <summary>Seconds the step gives the pony to be done, 0 for no limit; when they run out the step
+    /// starts again from where the pony stood when it began.</summary>
+    public float Within;
+
     /// <summary>The steps that follow this one, in order, each played once the one before it is done; empty
     /// for a mission of one step. A step carries its own action, keys, place and zone; the level's text and
     /// reward stay on the mission itself, and only the last step pays.</summary>
@@ -64,6 +76,9 @@ public class Task
         anywhere = anywhere,
         DrinkWater = DrinkWater,
         Placed = Placed,
+        Herd = Herd,
+        Foals = Foals,
+        Within = Within,
         steps = steps == null ? new() : new List<Task>(steps),
     };
 
@@ -87,6 +102,9 @@ public class Task
             anywhere = s.anywhere,
             DrinkWater = s.DrinkWater,
             Placed = s.Placed,
+            Herd = s.Herd,
+            Foals = s.Foals,
+            Within = s.Within,
         };
         foreach (var p in s.task_keys_values) t.task_keys_values.Add(new TaskKeyValuePair(p));
         return t;

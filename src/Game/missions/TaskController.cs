@@ -140,7 +140,24 @@ public partial class TaskController : Component, ITriggerHandler
     /// <summary>Sets up the zone, the target and the level's things for the step in <see cref="current_task"/>.</summary>
     void BeginStep()
     {
+        beginning = true;
+        try { BeginStepHere(); }
+        finally { beginning = false; }
+    }
+
+    void BeginStepHere()
+    {
         var action = current_task.action_req;
+        if (current_task.NeedsHerd)
+        {
+            RequireRoster();
+            CountHerd();
+        }
+        else
+        {
+            task_box.SetHerd("");
+            UnmarkHerd();
+        }
         if (action is TaskAction.Reach or TaskAction.Bring) task_box.HideProgress();
         else Progress();
 
@@ -212,6 +229,7 @@ public partial class TaskController : Component, ITriggerHandler
             else if (step > 0 && !PonyInZone()) correct_zone = false;
         }
         else if (step > 0) correct_zone = false;
+        BeginLimit();
     }
 
     /// <summary>The level's things for the step being played: step 1's lie in the level's group, each later
@@ -225,15 +243,22 @@ public partial class TaskController : Component, ITriggerHandler
         return own;
     }
 
+    // the trigger counts the pony in once any of its colliders touches the zone, its reach included: a pony
+    // whose middle is a little outside is in, and no enter would come to say so if it were taken as out
+    const float PonyExtent = Flow.PonyBuilder.ReachRadius + 0.5f;
+
     bool PonyInZone()
     {
         var pony = PlayerController.Instance;
-        return pony != null && Vector3.Distance(pony.Transform.Position, Transform.Position) <= current_task.radius;
+        return pony != null && Vector3.Distance(pony.Transform.Position, Transform.Position) <= current_task.radius + PonyExtent;
     }
 
     /// <summary>The step done: the next begins with its own zone and count, and the last wins the level.</summary>
     void NextStep()
     {
+        // a herd already along passes its step as the step begins: say so, or the step would flash by unread
+        string along = beginning && current_task.NeedsHerd ? "Your herd is with you already. " : "";
+        EndLimit();
         StopAllRoutines();
         if (foal != null) foal.OnDied -= FoalDied;
         home = null;
@@ -241,12 +266,14 @@ public partial class TaskController : Component, ITriggerHandler
         follower = null;
         foal = null;
         toldToBring = false;
+        // a new step may say what its own herd lacks at once
+        herdToldIn = 0f;
         step++;
         current_task = levelTask.Step(step);
         NameKeys();
         total_req = current_task.TotalReq;
         task_box.SetText(BoxText());
-        popup.Show($"Step {step + 1} of {Steps}: {current_task.shortDescription}");
+        popup.Show($"{along}Step {step + 1} of {Steps}: {current_task.shortDescription}");
         Log.Info($"mission {level} step {step + 1} of {Steps}");
         BeginStep();
     }
@@ -278,7 +305,10 @@ public partial class TaskController : Component, ITriggerHandler
             return;
         }
         completed = true;
+        EndLimit();
         // behind the win card the box tells the mission done, never a count that never came (a drink's 0/1)
+        task_box.SetHerd("");
+        UnmarkHerd();
         if (total_req > 0) task_box.SetProgress(total_req, total_req);
         else task_box.SetDone();
         Log.Info($"mission {level} complete");
@@ -325,6 +355,7 @@ public partial class TaskController : Component, ITriggerHandler
         var p = PairFor(npc.task_keys);
         if (p == null || p.value <= 0) return;
         if (current_task.action_req == TaskAction.Save && foal != null && !InZone(npc.Transform.Position)) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         p.value--;
         Progress();
         if (p.value == 0) return;
@@ -372,6 +403,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (current_task.action_req != TaskAction.Eat) return;
         var p = PairFor(npc.task_keys);
         if (p == null || p.value <= 0) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         npc.dontDestroy = false;
         p.value--;
         Progress();
@@ -391,6 +423,7 @@ public partial class TaskController : Component, ITriggerHandler
         var p = PairFor(obj.task_keys);
         if (p == null || p.value <= 0) return;
         if (current_task.ZoneReq && !correct_zone) return;
+        if (!HerdReady()) { TellHerdShort(); return; }
         p.value--;
         Progress();
     }
@@ -403,6 +436,7 @@ public partial class TaskController : Component, ITriggerHandler
         if (key != first.task_key || current_task.action_req != TaskAction.Bite) return false;
         // once every bite is in, blows hurt again instead of counting below nothing
         if (first.value <= 0) return false;
+        if (!HerdReady()) { TellHerdShort(); return false; }
         first.value--;
         Progress();
         return true;
@@ -419,6 +453,11 @@ public partial class TaskController : Component, ITriggerHandler
     void Arrived()
     {
         var action = current_task.action_req;
+        if (!HerdReady())
+        {
+            TellHerdShort();
+            return;
+        }
         if (action == TaskAction.Bring)
         {
             if (Delivered()) Complete();
@@ -448,8 +487,10 @@ public partial class TaskController : Component, ITriggerHandler
 
     public override void Update()
     {
+        TickLimit();
         // the load picked up again inside the zone, or the foal catching up, brings it all the same
-        if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered()) Complete();
+        if (current_task != null && current_task.action_req == TaskAction.Bring && correct_zone && !completed && Delivered() && (!current_task.NeedsHerd || HerdAlong)) Complete();
+        UpdateHerd(Time.DeltaTime);
         // the arrow itself is the guide's: it floats over the pony and turns to the goal
     }
 

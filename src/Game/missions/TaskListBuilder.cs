@@ -19,6 +19,9 @@ public static class TaskListBuilder
     /// <summary>What each step after a mission's first adds to its reward.</summary>
     public const int StepReward = 150;
 
+    /// <summary>The most companions or foals a step may ask to have along.</summary>
+    public const int MaxHerd = 10;
+
     public sealed record Result(TaskListFile List, string Error);
 
     /// <summary>Builds the task list; on the first problem, the problem ("file:line: what") and no list.</summary>
@@ -49,7 +52,8 @@ public static class TaskListBuilder
             float timerSeconds = 0f;
             var night = new List<int>();
             var lines = MissionLines(script);
-            var meaning = new MissionMeaning(map ?? Flow.GameScene.IslandOf(mp.Scene.Runtime));
+            var island = map ?? Flow.GameScene.IslandOf(mp.Scene.Runtime);
+            var meaning = new MissionMeaning(island);
             for (int m = 0; m < lines.Count; m++)
             {
                 var (lineNo, line) = lines[m];
@@ -64,6 +68,16 @@ public static class TaskListBuilder
                         return Fail($"{ScriptFile}:line {lineNo}: {which}{problem}");
                     if (meaning.Check(step, m + 1, mp) is { } unplayable)
                         return Fail($"{ScriptFile}:line {lineNo}: {(which.Length > 0 && unplayable.StartsWith(level, StringComparison.Ordinal) ? which + unplayable[level.Length..] : unplayable)}");
+                }
+                if (timerLevel == m + 1 && (task.Within > 0f || task.steps.Any(st => st.Within > 0f)))
+                    return Fail($"{ScriptFile}:line {lineNo}: level {m + 1}: the timer wins the level when it runs out, so no step of it can also have a time limit (within)");
+                for (int k = 0; k < parts.Length; k++)
+                {
+                    var step = k == 0 ? task : task.steps[k - 1];
+                    if (step.Within <= 0f) continue;
+                    var from = k == 0 ? LevelStart(mp, island, m + 1) : (k == 1 ? task : task.steps[k - 2]).point?.Transform.Position;
+                    if (TooShort(step, from) is { } tooShort)
+                        return Fail($"{ScriptFile}:line {lineNo}: {(parts.Length > 1 ? $"level {m + 1}, step {k + 1}: " : $"level {m + 1}: ")}{tooShort}");
                 }
                 if (parts.Length > 1 && timerLevel == m + 1)
                     return Fail($"{ScriptFile}:line {lineNo}: level {m + 1}: the timer wins a level outright, so a level in steps cannot have one");
@@ -94,6 +108,22 @@ public static class TaskListBuilder
             // a mission in steps is a longer road: each step after the first pays on top of the level's reward
             foreach (var t in tc.tasks) t.reward += StepReward * t.steps.Count;
 
+            // the herd a step asks for must be one a player who got this far may have gathered
+            var rewards = tc.tasks.Select(t => t.reward).ToList();
+            for (int m = 0; m < lines.Count; m++)
+            {
+                var task = tc.tasks[m + 1];
+                var all = new List<Task> { task };
+                all.AddRange(task.steps);
+                int playerLevel = MissionMeaning.PlayerLevelAt(rewards, m + 1);
+                for (int k = 0; k < all.Count; k++)
+                {
+                    if (MissionMeaning.HerdProblem(all[k], playerLevel) is not { } problem) continue;
+                    string which = all.Count > 1 ? $"level {m + 1}, step {k + 1}: " : $"level {m + 1}: ";
+                    return Fail($"{ScriptFile}:line {lines[m].Item1}: {which}{problem}");
+                }
+            }
+
             // a mission without a place of its own gets none, so the controller looks its creature up
             foreach (var t in tc.tasks)
             {
@@ -110,6 +140,23 @@ public static class TaskListBuilder
     }
 
     static Result Fail(string error) => new(null, error);
+
+    /// <summary>Where the pony stands when the level begins, from the designer's starts.</summary>
+    static System.Numerics.Vector3 LevelStart(MissionPoints mp, World.IslandMap map, int level) =>
+        Flow.StartPlaces.Pose(map, Flow.GameContent.Of(mp.Scene.Runtime).Levels.StartOf(level)).position;
+
+    /// <summary>A step's time limit that even a galloping pony cannot keep, going straight from where the
+    /// step begins to the edge of its zone; or none.</summary>
+    static string TooShort(Task step, System.Numerics.Vector3? from)
+    {
+        if (from is not { } a || step.point == null) return null;
+        var b = step.point.Transform.Position;
+        float metres = MathF.Max(0f, new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length() - step.radius);
+        float needs = metres / Flow.PonyBuilder.GallopSpeed;
+        if (needs <= step.Within) return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\"within {step.Within:0.##}\" is too short: the zone is {metres:0} m from where the step begins, and even a galloping pony needs {MathF.Ceiling(needs):0} s for it");
+    }
 
     /// <summary>The non-empty lines with their line numbers, cut as the script format cuts them.</summary>
     static List<(int, string)> MissionLines(string script)
@@ -178,13 +225,25 @@ public static class TaskListBuilder
                     // what the mission box says of a step, in place of the words made from its action
                     task.shortDescription = string.Join(' ', words.Skip(1));
                     break;
+                case "herd" or "foals" when words.Length == 2 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxHerd:
+                    if (words[0] == "herd") task.Herd = n;
+                    else task.Foals = n;
+                    break;
+                case "within" when words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float w) && w >= 5f && w < 3600f:
+                    // only the pony goes back when the time runs out: a step whose things are used up could not start again
+                    if (task.action_req != TaskAction.Reach)
+                        return "\"within\" belongs to a Reach step: when its time runs out only the pony goes back to where the step began";
+                    task.Within = w;
+                    break;
+                case "within":
+                    return $"\"{TaskController.Shorten(f[i])}\" needs its seconds, from 5 to 3600 (within SECONDS)";
                 case "timer" when words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f && s < 100000f:
                     if (timerLevel != 0) return $"level {timerLevel} already has the timer; the game runs one timed level";
                     timerLevel = level;
                     timerSeconds = s;
                     break;
                 default:
-                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, say WORDS)";
+                    return $"\"{TaskController.Shorten(f[i])}\" is not a level setting (radius R, drink, night, placed, timer SECONDS, within SECONDS, herd N, foals N, say WORDS)";
             }
         }
         if (task.action_req == TaskAction.Reach && task.radius <= 0f)

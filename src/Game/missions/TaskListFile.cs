@@ -82,6 +82,9 @@ public sealed class TaskListFile
         w.WriteBoolean("anywhere", t.anywhere);
         w.WriteBoolean("DrinkWater", t.DrinkWater);
         if (t.Placed) w.WriteBoolean("Placed", true);
+        if (t.Herd > 0) w.WriteNumber("Herd", t.Herd);
+        if (t.Foals > 0) w.WriteNumber("Foals", t.Foals);
+        if (t.Within > 0f) w.WriteNumber("Within", t.Within);
     }
 
     /// <summary>The level flow file (assets/missions/level-flow.json) of the timed level and the night levels.</summary>
@@ -164,6 +167,9 @@ public sealed class TaskListFile
             anywhere = e.GetProperty("anywhere").GetBoolean(),
             DrinkWater = e.GetProperty("DrinkWater").GetBoolean(),
             Placed = e.TryGetProperty("Placed", out var placed) && placed.GetBoolean(),
+            Herd = e.TryGetProperty("Herd", out var herd) ? herd.GetInt32() : 0,
+            Foals = e.TryGetProperty("Foals", out var foals) ? foals.GetInt32() : 0,
+            Within = e.TryGetProperty("Within", out var within) ? within.GetSingle() : 0f,
         };
         foreach (var p in e.GetProperty("task_keys_values").EnumerateArray())
             t.task_keys_values.Add(new Task.TaskKeyValuePair(p.GetProperty("task_key").GetString() ?? "", p.GetProperty("value").GetInt32()));

@@ -171,6 +171,11 @@ public partial class PlayerController
             it.AddToHerd();
             info.AllyCount += 1;
             MainConroller.Instance?.popup.Show("A new companion joins your herd!");
+            SetButton(btn_ally_image, false);
+            // the new companion stands in reach still, and no new arrival would offer breeding until it had
+            // walked off and back: a second press of the key breeds, where the level allows it
+            if (info.ChildAllowed && !it.child_flag) AllyFound(it);
+            return;
         }
         SetButton(btn_ally_image, false);
     }
@@ -189,6 +194,7 @@ public partial class PlayerController
         var baby = copy.GetComponent<Ally>();
         baby.AddToHerd();
         baby.child_flag = true;
+        baby.IsFoal = true;
         return baby;
     }
 }

@@ -54,7 +54,8 @@ public class PlayerInput : Component
         if (bindings.WasPressed(input, GameAction.PonyMenu)) hud.ToggleMenu();
 
         if (bindings.WasPressed(input, GameAction.Jump)) Press(hud.jump_button?.button);
-        if (bindings.WasPressed(input, GameAction.Dash)) Press(hud.dash_button?.button);
+        // a held dash key gallops on: it dashes again as soon as the button has cooled down
+        if (bindings.IsDown(input, GameAction.Dash)) Press(hud.dash_button?.button);
         if (bindings.WasPressed(input, GameAction.Attack) || ClickOnWorld()) Press(hud.attack_button?.button);
         if (bindings.WasPressed(input, GameAction.Eat)) Press(hud.eat_button);
         if (bindings.WasPressed(input, GameAction.Ally)) Press(hud.ally_button);

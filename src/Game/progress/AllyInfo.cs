@@ -36,10 +36,13 @@ public class AllyInfo
         this.child_count = child_count;
     }
 
-    static int Capacity(int[] levels)
+    static int Capacity(int[] levels) => Allowed(levels, StaticData.PlayerLevel);
+
+    /// <summary>How many of a table's thresholds a player of <paramref name="playerLevel"/> has passed.</summary>
+    public static int Allowed(int[] levels, int playerLevel)
     {
         for (int i = 0; i < levels.Length; i++)
-            if (levels[i] > StaticData.PlayerLevel) return i;
+            if (levels[i] > playerLevel) return i;
         return levels.Length;
     }
 

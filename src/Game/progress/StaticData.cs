@@ -202,20 +202,24 @@ public static class StaticData
 
     public static void AddGold(int value)
     {
-        GoldTotal = GoldSum(GoldTotal, value);
         GoldCurrent = GoldSum(GoldCurrent, value);
-        // the top level has no threshold: gold still counts, but there is no level left to gain
-        int index = PlayerLevel - 1;
-        if (index >= 0 && index < GoldToLevel.Length)
-        {
-            int threshold = GoldToLevel[index];
-            if (GoldTotal > threshold)
-            {
-                GoldTotal -= threshold;
-                PlayerLevel += 1;
-            }
-        }
+        (GoldTotal, PlayerLevel) = LevelAfter(GoldTotal, PlayerLevel, value);
         Save();
+    }
+
+    /// <summary>The gold toward the next level and the player level after earning <paramref name="value"/>:
+    /// at most one level a payment, the gold over its threshold carried on.</summary>
+    public static (int Total, int Level) LevelAfter(int total, int level, int value)
+    {
+        total = GoldSum(total, value);
+        // the top level has no threshold: gold still counts, but there is no level left to gain
+        int index = level - 1;
+        if (index >= 0 && index < GoldToLevel.Length && total > GoldToLevel[index])
+        {
+            total -= GoldToLevel[index];
+            level += 1;
+        }
+        return (total, level);
     }
 
     /// <summary>A gold count plus <paramref name="value"/>, held to 0 to <see cref="MaxGold"/>.</summary>

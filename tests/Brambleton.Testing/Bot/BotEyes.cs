@@ -83,5 +83,42 @@ internal sealed class BotEyes
     public (Vector3 Centre, float Radius)? Ring(TaskController task) =>
         ring.ActiveSelf && task.Current_task is { } t ? (task.Transform.Position, t.radius) : null;
 
+    /// <summary>A low wall across the way ahead, as a player sees one: something solid at the pony's knees
+    /// within <paramref name="reach"/> metres, as wide as a wall (it is there a stride to either side too,
+    /// so a crate or a post is walked round), with nothing over it at the height a jump carries the body
+    /// (a fence as tall as the pony, a trunk or a house is walked round too). The distance to it, or none.</summary>
+    public float? LowWallAhead(PhysicsWorld physics, float reach)
+    {
+        var fwd = Vector3.Normalize(pony.Forward with { Y = 0f });
+        var side = new Vector3(-fwd.Z, 0f, fwd.X) * WallWidth;
+        int mask = Brambleton.World.GameLayers.ObstacleMask;
+        // the looks run along the ground ahead, as high over it as they start over the hooves: downhill
+        // a level look would pass over the logs
+        bool Look(Vector3 offset, float height, float far, out RaycastHit hit)
+        {
+            var start = pony.Position + offset;
+            var end = start + fwd * far;
+            end.Y = map.HeightAt(end.X, end.Z);
+            return physics.Raycast(start + new Vector3(0f, height, 0f), end - start, far, mask, out hit);
+        }
+        if (!Look(Vector3.Zero, KneeHeight, reach, out var low)) return null;
+        foreach (var s in new[] { side, -side })
+            if (!Look(s, KneeHeight, reach + WallWidth, out _)) return null;
+        if (Look(Vector3.Zero, OverHeight, low.Distance + 1f, out _)) return null;
+        return low.Distance;
+    }
+
+    const float KneeHeight = 0.5f, OverHeight = 1.35f, WallWidth = 1.2f;
+
+    /// <summary>The seconds the mission box's step clock shows ("Be there in 0:41"), or none.</summary>
+    public static float? StepClock(MissionBox box)
+    {
+        var text = box.progress.text;
+        const string lead = "Be there in ";
+        if (!text.StartsWith(lead, StringComparison.Ordinal)) return null;
+        var parts = text[lead.Length..].Split(':');
+        return parts.Length == 2 && int.TryParse(parts[0], out int m) && int.TryParse(parts[1], out int sec) ? m * 60 + sec : null;
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

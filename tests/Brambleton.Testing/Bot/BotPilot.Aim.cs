@@ -49,6 +49,9 @@ internal sealed partial class BotPilot
         if (!aim.Equals(lastAim)) { lastAim = aim; search = null; }
         var ring = eyes.Ring(task);
         var arrow = eyes.Arrow;
+        // a step that wants the herd along: inside its zone (or anywhere, for a count), the horse to take along first
+        bool inRing = ring is { } zone && Vector2.Distance(Flat(pony.position), Flat(zone.Centre)) <= zone.Radius;
+        if ((inRing || t.action_req is not (TaskAction.Reach or TaskAction.Bring)) && HerdAnimal(t, inRing) is { } animal) return animal;
         switch (t.action_req)
         {
             case TaskAction.Bring when task.Load is { Carried: false } load && eyes.Sees(load.ground.Transform.Position):

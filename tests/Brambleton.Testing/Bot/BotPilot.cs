@@ -66,9 +66,23 @@ internal sealed partial class BotPilot
     Vector2 lastSpot;
     bool resting;
     int unstickFrames;
+    bool walledIn;
     Key unstickKey = Key.D;
 
     public int Deaths { get; private set; }
+
+    /// <summary>Whether the bot uses the jump key (a test takes it away to show a level needs it).</summary>
+    public bool Jumps { get; init; } = true;
+
+    /// <summary>Whether the bot uses the dash key (a test takes it away to show a level needs it).</summary>
+    public bool Dashes { get; init; } = true;
+
+    /// <summary>Jumps the bot took at a low wall, and frames it held the dash key for a step's clock.</summary>
+    public int WallJumps { get; private set; }
+    public int DashFrames { get; private set; }
+
+    /// <summary>A jump from a walk carries the body over a low wall when taken this far short of it.</summary>
+    const float JumpFrom = 2.6f, JumpTo = 4.5f;
 
     /// <summary>What the bot is after, for its log.</summary>
     public string Goal { get; private set; } = "";
@@ -102,6 +116,7 @@ internal sealed partial class BotPilot
             radar = hud.GameObject.GetComponentInChildren<Radar>(true) ?? throw new InvalidOperationException("the HUD has no radar for the bot to read");
             route = null;
             search = null;
+            roster = null;
             lastSpot = Flat(pony.position);
             stuckCheckAt = frame + 90;
             // a first look at the menu once the level has settled
@@ -138,6 +153,8 @@ internal sealed partial class BotPilot
             return;
         }
 
+        if (PressHerd(d, t)) return;
+
         Vector3? goal = quarry != null ? quarry.Transform.Position : Aim(t, key);
         if (quarry != null && attackWait == 0 && Facing(quarry.Transform.Position, 30f))
         {
@@ -145,7 +162,10 @@ internal sealed partial class BotPilot
             attackWait = 18;
         }
 
-        if (pony.Stats[StatType.energy] <= 2) resting = true;
+        // a step against the clock is no time for a rest: energy limits nothing, only the bot's habits
+        var clock = BotEyes.StepClock(task.task_box);
+        if (clock != null) resting = false;
+        else if (pony.Stats[StatType.energy] <= 2) resting = true;
         else if (Frac(StatType.energy) > 0.5f) resting = false;
         if (goal is not { } g) { Goal = "looking round"; Wander(d); return; }
         Steer(d, Flat(g), walk: !resting || quarry != null, close: quarry != null ? 1.2f : 1.0f);
@@ -192,11 +212,13 @@ internal sealed partial class BotPilot
         if (route == null || frame >= replanAt || Vector2.Distance(goal, routeGoal) > 6f)
         {
             // no way within the usual margin (a river whose bridge lies off to the side): look wider before
-            // walking straight at the goal, since deep water sends a pony that jumps in back to the bank
-            route = Vector2.Distance(here, goal) < DirectRange ? [goal]
+            // walking straight at the goal, since deep water holds back a pony that walks into it
+            var found = Vector2.Distance(here, goal) < DirectRange ? [goal]
                 : PonyEatsRoute.Find(game.Physics, here, goal, decks: true)
-                    ?? (WaterBetween(here, goal) ? PonyEatsRoute.Find(game.Physics, here, goal, margin: WideMargin, decks: true) ?? RouteNear(here, goal) : null)
-                    ?? [goal];
+                    ?? (WaterBetween(here, goal) ? PonyEatsRoute.Find(game.Physics, here, goal, margin: WideMargin, decks: true) ?? RouteNear(here, goal) : null);
+            // no way round at all: what bars it is to be jumped, if it is low enough
+            walledIn = found == null;
+            route = found ?? [goal];
             routeGoal = goal;
             next = 0;
             replanAt = frame + 300;
@@ -221,14 +243,40 @@ internal sealed partial class BotPilot
             unstickFrames--;
             d.SetKey(unstickKey, true);
             d.SetKey(Key.W, true);
-            if (unstickFrames == 20) d.SetKey(Key.Space, true);
+            if (unstickFrames == 20 && Jumps) d.SetKey(Key.Space, true);
             return;
         }
 
         float off = OffNose(to);
         if (off > TurnDeadband) d.SetKey(Key.D, true);
         else if (off < -TurnDeadband) d.SetKey(Key.A, true);
-        if (walk && MathF.Abs(off) < WalkCone && to.Length() > close) d.SetKey(Key.W, true);
+        if (walk && MathF.Abs(off) < WalkCone && to.Length() > close)
+        {
+            d.SetKey(Key.W, true);
+            Moves(d, goal, off);
+        }
+    }
+
+    /// <summary>The jump and the dash while walking on: over a low wall in the way that no route goes round
+    /// (a railing or a fence with a gate is walked round, as a player would), and at a gallop when the
+    /// step's clock leaves too little time to walk to the goal (not before: a dash costs energy).</summary>
+    void Moves(InputSnapshot d, Vector2 goal, float off)
+    {
+        if (Jumps && walledIn && !pony.Jumping && MathF.Abs(off) < 20f && eyes.LowWallAhead(game.Physics, JumpTo) is >= JumpFrom)
+        {
+            d.SetKey(Key.Space, true);
+            WallJumps++;
+        }
+        if (!Dashes || BotEyes.StepClock(task.task_box) is not { } left) return;
+        // the way left to the zone's edge (the ring's, or the arrow's goal), walked at the pony's own speed,
+        // with a margin for the turns
+        var (centre, radius) = eyes.Ring(task) ?? (eyes.Arrow is { } arrow ? (arrow, 0f) : (new Vector3(goal.X, 0f, goal.Y), 0f));
+        float way = MathF.Max(0f, Vector2.Distance(Flat(pony.position), Flat(centre)) - radius);
+        if (way / pony.base_speed * 1.15f + 2f > left)
+        {
+            d.SetKey(Key.LeftShift, true);
+            DashFrames++;
+        }
     }
 
     /// <summary>Whether the straight line between two points crosses water, where deep water would hold the pony back.</summary>

@@ -13,7 +13,7 @@ namespace Brambleton.Tests.Bot;
 /// </summary>
 public static class BotProgress
 {
-    public const int KillGoldPerLevel = 60;
+    public const int KillGoldPerLevel = Brambleton.Missions.MissionMeaning.KillGoldPerLevel;
 
     static int[] rewards;
 

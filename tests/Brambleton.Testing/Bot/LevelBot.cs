@@ -12,7 +12,7 @@ namespace Brambleton.Tests.Bot;
 public sealed record IdleRun(int Level, bool Won, float Seconds, bool Fell, bool Timer);
 
 /// <summary>What one level's bot run came to.</summary>
-public sealed record LevelRun(int Level, bool Won, float Seconds, int HealthLeft, int Deaths, string Replay, string LastGoal, int DamageTaken = 0, int Upgrades = 0, int Clicks = 0, float SecondsSearching = 0f);
+public sealed record LevelRun(int Level, bool Won, float Seconds, int HealthLeft, int Deaths, string Replay, string LastGoal, int DamageTaken = 0, int Upgrades = 0, int Clicks = 0, float SecondsSearching = 0f, int WallJumps = 0, float SecondsDashing = 0f);
 
 /// <summary>
 /// Plays mission levels headless in the real game scene with <see cref="BotPilot"/> at the keys, from the
@@ -41,14 +41,17 @@ public static class LevelBot
     internal static GameSceneHarness Start(int level) =>
         new(seed: SeedOf(level), level: level, progress: s => BotProgress.Fill(s, level));
 
-    public static LevelRun Play(int level, string replayPath)
+    /// <param name="jumps">false takes the jump key from the bot, <paramref name="dashes"/> false the dash key:
+    /// a level that needs the move is then not won</param>
+    /// <param name="seconds">game time the run may take, <see cref="TimeLimit"/> unless told</param>
+    public static LevelRun Play(int level, string replayPath, bool jumps = true, bool dashes = true, float seconds = TimeLimit)
     {
         using var game = Start(level);
         var recorder = replayPath != null ? InputRecorder.Start(game.Runtime, replayPath) : null;
-        var pilot = new BotPilot(game);
+        var pilot = new BotPilot(game) { Jumps = jumps, Dashes = dashes };
         int statLevels = StatLevelSum();
         var hurt = new HurtCount();
-        int limit = (int)(TimeLimit / GameSceneHarness.Frame);
+        int limit = (int)(seconds / GameSceneHarness.Frame);
         int frames = 0;
         try
         {
@@ -63,7 +66,8 @@ public static class LevelBot
         finally { recorder?.Dispose(); }
         var pony = Brambleton.Player.PlayerController.Instance;
         return new LevelRun(level, TaskController.Instance.Completed, frames * GameSceneHarness.Frame,
-            pony.Stats[StatType.health], pilot.Deaths, replayPath, pilot.Goal, hurt.Total, StatLevelSum() - statLevels, pilot.Clicks, pilot.SearchFrames * GameSceneHarness.Frame);
+            pony.Stats[StatType.health], pilot.Deaths, replayPath, pilot.Goal, hurt.Total, StatLevelSum() - statLevels, pilot.Clicks, pilot.SearchFrames * GameSceneHarness.Frame,
+            pilot.WallJumps, pilot.DashFrames * GameSceneHarness.Frame);
     }
 
     /// <summary>Stat levels in all: what the run adds was bought in the pony's menu.</summary>

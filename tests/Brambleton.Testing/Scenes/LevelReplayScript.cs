@@ -2,6 +2,7 @@ using System.Numerics;
 using Brambleton.Engine;
 using Brambleton.Flow;
 using Brambleton.Missions;
+using Brambleton.World;
 
 namespace Brambleton.Tests.Scenes;
 
@@ -9,7 +10,8 @@ namespace Brambleton.Tests.Scenes;
 /// The input of the level-1 and level-2 recordings: a player steering the real game
 /// scene to win the mission, recorded frame by frame as the scene runs (the same steering as the eating
 /// run). Level 1: walk to each of the apples on the start meadow and eat it, then to each place the level
-/// sends the pony on to. Level 2: walk to the place until its zone takes the pony in. Each run ends on the win panel.
+/// sends the pony on to. Level 2: jump out of the paddock, drink at the lake, and walk home until the
+/// village's zone takes the pony in. Each run ends on the win panel.
 /// </summary>
 public static class LevelReplayScript
 {
@@ -60,6 +62,31 @@ public static class LevelReplayScript
                     back.Y = 0f;
                     pilot.GoTo(place + Vector3.Normalize(back) * (tasks.Current_task.radius * 0.6f), () => tasks.Completed || tasks.Step != step);
                 }
+            }
+            else if (level == 2)
+            {
+                // out of the paddock: at a walk toward the lake, and a jump a few metres short of the logs
+                var start = game.Pony.position;
+                float ring = GameContent.Of(game.Runtime).Walls.Of(2).Single().Radius;
+                for (int i = 0; i < 300 && pilot.From(start) < ring - 3.5f; i++) pilot.Step(Key.W);
+                pilot.Step(Key.W, Key.Space);
+                pilot.Hold(1.5f, Key.W);
+                // a drink at the lake ahead: its water's edge nearest the pony
+                var lake = TestContent.Island.WaterBodies.Where(w => w.Kind == WaterBodyKind.Lake).OrderBy(w => w.Index).ElementAt(1);
+                var area = WaterArea.Lake(lake);
+                var edge = area.Edge(game.Pony.position, TestContent.Island.IsDryLand, out _);
+                string lakeName = "Lake " + lake.Index + " water";
+                pilot.GoTo(edge, () => pilot.InReach(lakeName) && pilot.FromEdge(area) < PonyEatsScript.AtTheWater);
+                for (int i = 0; i < 5 && tasks.Step == 0; i++)
+                {
+                    pilot.Eat();
+                    pilot.Stand(0.5f);
+                }
+                // and home: the near side of the village's zone
+                var place = tasks.Current_task.point.Transform.Position;
+                var back = game.Pony.position - place;
+                back.Y = 0f;
+                pilot.GoTo(place + Vector3.Normalize(back) * (tasks.Current_task.radius * 0.6f), () => tasks.Completed);
             }
             else
             {

@@ -47,7 +47,10 @@ public sealed class MissionForgeTests
         var tasks = TaskListBuilder.Build(Script, Descriptions, Points.Value).List.Tasks;
         static IEnumerable<Brambleton.Missions.Task> Steps(Brambleton.Missions.Task t) => new[] { t }.Concat(t.steps);
         Assert.Equal(Enum.GetValues<TaskAction>().ToHashSet(), tasks.Skip(1).SelectMany(Steps).Select(t => t.action_req).ToHashSet());
-        Assert.Equal(("water", TaskAction.Eat, true), (tasks[3].task_keys_values[0].task_key, tasks[3].action_req, tasks[3].DrinkWater));
+        // level 3 gallops to a lake against its clock and drinks there
+        var drink = Steps(tasks[3]).Last();
+        Assert.Equal(("water", TaskAction.Eat, true), (drink.task_keys_values[0].task_key, drink.action_req, drink.DrinkWater));
+        Assert.True(tasks[3].Within > 0f);
         Assert.Equal(2250 + TaskListBuilder.StepReward * tasks[40].steps.Count, tasks[40].reward);
         // the first levels teach without a fight; the first fight is a level of its own, against one creature
         Assert.All(tasks.Skip(1).Take(4).SelectMany(Steps), s => Assert.DoesNotContain(s.action_req, new[] { TaskAction.Kill, TaskAction.Save, TaskAction.Bite }));
@@ -187,6 +190,12 @@ public sealed class MissionForgeTests
     [InlineData(20, "Kill,wolf,5,,timer 180 then Reach,place,1,1,radius 20", "level 20: the timer wins a level outright")]
     [InlineData(22, "Reach,place,1,2,radius 20 then Kill,wolf,2,,placed", "level 22, step 2: \"placed\" belongs to a Kill mission with a place")]
     [InlineData(22, "Eat,apple,2,2,radius 30,placed", "\"placed\" belongs to a Kill mission with a place")]
+    [InlineData(22, "Kill,wolf,2,2,radius 30 then Kill,wolf,1,2,within 30", "level 22, step 2: \"within\" belongs to a Reach step")]
+    [InlineData(22, "Reach,place,1,2,radius 20,within", "\"within\" needs its seconds")]
+    [InlineData(22, "Reach,place,1,2,radius 20,within 0.5", "\"within 0.5\" needs its seconds")]
+    [InlineData(3, "Reach,place,1,7,radius 30,within 20 then Eat,water,1,7,radius 30,drink", "level 3, step 1: \"within 20\" is too short: the zone is ")]
+    [InlineData(22, "Reach,place,1,7,radius 30 then Reach,place,1,11,radius 10,within 10", "level 22, step 2: \"within 10\" is too short")]
+    [InlineData(20, "Reach,place,1,1,radius 12,within 60,timer 180", "level 20: the timer wins the level when it runs out, so no step of it can also have a time limit")]
     public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
     {
         var lines = Script.Split('\n');
@@ -195,6 +204,38 @@ public sealed class MissionForgeTests
         Assert.Null(result.List);
         Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
         Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Theory]
+    [InlineData(3, "Reach,place,1,1,radius 20,herd 1", "level 3: a player gets here at about player level 4, which allows 0 companions")]
+    [InlineData(4, "Reach,place,1,1,radius 20 then Reach,place,1,2,radius 20,foals 1", "level 4, step 2: a player gets here at about player level 6, which allows 0 foals")]
+    [InlineData(12, "Kill,wolf,2,2,radius 30,herd 3", "level 12: a player gets here at about player level 15, which allows 2 companions")]
+    [InlineData(14, "Reach,place,1,2,radius 30,foals 2", "level 14: a player gets here at about player level 16, which allows 1 foal")]
+    [InlineData(14, "Reach,place,1,2,radius 30,herd 0", "\"herd 0\" is not a level setting")]
+    [InlineData(14, "Reach,place,1,2,radius 30,foals two", "\"foals two\" is not a level setting")]
+    public void AHerdThePlayerCannotHaveThere_IsRefusedInOneLineNamingItsLevel(int level, string line, string error)
+    {
+        var lines = Script.Split('\n');
+        lines[level - 1] = line;
+        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(result.List);
+        Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Fact]
+    public void AHerdStep_IsWrittenWithItsCounts_AndReadBack()
+    {
+        var lines = Script.Split('\n');
+        lines[13] = "Reach,place,1,2,radius 30,herd 2 then Kill,wolf,2,12,radius 40,herd 1,foals 1";
+        var built = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
+        Assert.Null(built.Error);
+        var text = built.List.Write(Points.Value);
+        var read = TaskListFile.Parse(text, "tasks.json", Points.Value).Tasks[14];
+        Assert.Equal((2, 0), (read.Herd, read.Foals));
+        Assert.Equal((1, 1), (read.steps[0].Herd, read.steps[0].Foals));
+        // a step played keeps what it asks of the herd
+        Assert.Equal((1, 1), (read.Step(1).Herd, read.Step(1).Foals));
     }
 
     [Fact]

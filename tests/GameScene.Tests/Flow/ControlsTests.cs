@@ -184,10 +184,10 @@ public sealed class ControlsTests : IDisposable
         var settings = GameSettings.InMemory();
         settings.ChangeBindings(b => b.BindKey(GameAction.Jump, 0, Key.J));
         settings.ChangeBindings(b => b.BindKey(GameAction.Eat, 0, Key.G));
-        game = new GameSceneHarness(level: 2, settings: settings); // home from the far lake, jumping the fences
+        game = new GameSceneHarness(level: 2, settings: settings); // out of the paddock with a jump, and home
         game.Step(2);
         var box = Brambleton.Missions.TaskController.Instance.task_box.task.text;
-        Assert.Contains("jump them with J", box);
+        Assert.Contains("Jump the paddock logs with J", box);
         Assert.DoesNotContain("{", box);
         game.Dispose();
         game = new GameSceneHarness(level: 1, settings: settings); // the meadow's apples, in steps

@@ -86,7 +86,7 @@ public sealed class DesktopInterfaceTests : IDisposable
     {
         game = new GameSceneHarness(level: 2, progress: st => st.SetInt("HigestLevel", 2));
         game.Step();
-        game.Main.task_controller.CompleteMission();
+        game.Main.task_controller.WinLevel();
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public sealed class DesktopInterfaceTests : IDisposable
         popup.Show(game.Pony.position, Color.White, "+10", 5f);
         game.Step();
         Assert.True(popup.GameObject.ActiveSelf);
-        game.Main.task_controller.CompleteMission();
+        game.Main.task_controller.WinLevel();
         game.Step();
         Assert.False(popup.GameObject.ActiveSelf);
     }
@@ -256,7 +256,7 @@ public sealed class DesktopInterfaceTests : IDisposable
         game.Input.Devices.ScreenHeight = h;
         game.Settings.Set(GameSettings.TextSize, textSize);
         game.Step();
-        game.Main.task_controller.CompleteMission();
+        game.Main.task_controller.WinLevel();
         game.Settle();
         Assert.True(game.RateUs.IsOpen);
         var card = game.Runtime.PersistentScene.FindIncludingInactive("RateUs/Card")!.Require<UiRect>().PixelRect;
@@ -277,7 +277,7 @@ public sealed class DesktopInterfaceTests : IDisposable
     {
         game = new GameSceneHarness(level: 3, progress: st => st.SetInt("HigestLevel", 3));
         game.Step();
-        game.Main.task_controller.CompleteMission();
+        game.Main.task_controller.WinLevel();
         game.Settle();
         var win = game.Main.win_screen;
         var rate = game.Runtime.PersistentScene.FindIncludingInactive("RateUs")!;

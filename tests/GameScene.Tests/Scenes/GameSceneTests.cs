@@ -286,7 +286,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void Dash_DoublesTheSpeedForHalfASecond()
+    public void Dash_DoublesTheSpeedForItsTime_AndAHeldKeyGallopsOnEachTimeTheButtonCoolsDown()
     {
         game.Step();
         game.Hold(Key.W, true);
@@ -294,8 +294,15 @@ public sealed class GameSceneTests : IDisposable
         game.Tap(Key.LeftShift);
         Assert.Equal(2f, game.Pony.SpeedMultiplier);
         Assert.Equal(16f, game.Pony.MotionSpeed, 3);
-        game.Seconds(0.6f);
+        game.Seconds(PonyBuilder.DashTime + 0.1f);
         Assert.Equal(1f, game.Pony.SpeedMultiplier);
+
+        // held through the cooldown: the next dash starts as the button is ready, not before
+        game.Hold(Key.LeftShift, true);
+        game.Seconds(PonyBuilder.DashCooldown - PonyBuilder.DashTime - 0.3f);
+        Assert.Equal(1f, game.Pony.SpeedMultiplier);
+        game.Seconds(0.4f);
+        Assert.Equal(2f, game.Pony.SpeedMultiplier);
     }
 
     [Fact]
