@@ -19,6 +19,9 @@ public sealed class IslandWays
     /// whole cell the drawn ground hides steps that it does not.</summary>
     public const float MaxRise = 1.3f;
 
+    /// <summary>How much shallower than <see cref="WadeDepth"/> water must be for a way to lead through it, in metres.</summary>
+    public const float DepthMargin = 0.3f;
+
     /// <summary>How far apart <see cref="CrossesDeepWater"/> looks along a straight way, in metres.</summary>
     public const float ProbeStep = 1.5f;
 
@@ -108,7 +111,9 @@ public sealed class IslandWays
     {
         if (!map.InBounds(x, z)) return false;
         float w = map.WaterLevelAt(x, z);
-        return float.IsNaN(w) || w - map.HeightAt(x, z) <= WadeDepth;
+        // with a margin: the drawn ground the pony stands on parts a little from the map's smooth heights,
+        // and a way along the very edge of its depth would walk it into water it is held back from
+        return float.IsNaN(w) || w - map.HeightAt(x, z) <= WadeDepth - DepthMargin;
     }
 
     Vector2 At(int i, int j) => new(minX + i * Cell, minZ + j * Cell);
