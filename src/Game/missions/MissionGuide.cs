@@ -133,6 +133,7 @@ public class MissionGuide : Component
             heading = goal is { } g ? WayTo(g) : null;
         }
         sinceWay += Time.DeltaTime;
+        squeezed = CameraSqueezed();
         UpdateRing(t);
         UpdateArrow();
         UpdateEdge();
@@ -262,7 +263,7 @@ public class MissionGuide : Component
 
     void UpdateArrow()
     {
-        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f && !CameraSqueezed();
+        bool show = goal is { } g && Vector2.Distance(new(g.X, g.Z), new(pony.Position.X, pony.Position.Z)) > 2.5f && !squeezed;
         if (arrow.ActiveSelf != show) arrow.SetActive(show);
         if (!show || (heading ?? goal) is not { } to) return;
         var cam = PlayerController.Instance?.camera;
@@ -303,6 +304,9 @@ public class MissionGuide : Component
         // the model's tip is its own down axis and its flat face its z
         arrow.Transform.Rotation = Mathq.LookRotation(Vector3.Normalize(n), -d);
     }
+
+    // the camera is squeezed in close this frame (read by the arrow and the edge marker)
+    bool squeezed;
 
     bool CameraSqueezed() => PlayerController.Instance?.camera is { } cam
         && Vector3.Distance(cam.Transform.Position, pony.Position + new Vector3(0f, HeadHeight, 0f)) < HideWithin;
@@ -351,7 +355,6 @@ public class MissionGuide : Component
             var v = cam.WorldToViewport(g + new Vector3(0f, 1f, 0f), aspect);
             bool onScreen = v.Z > 0f && v.X is > 0.04f and < 0.96f && v.Y is > 0.06f and < 0.94f;
             // a camera squeezed in close hides the arrow: the marker shows the way then, even to a goal in view
-            bool squeezed = CameraSqueezed();
             if (!onScreen || squeezed)
             {
                 show = true;
@@ -386,17 +389,16 @@ public class MissionGuide : Component
         float kx = dir.X >= 0f ? right / MathF.Max(dir.X, 1e-5f) : left / MathF.Max(-dir.X, 1e-5f);
         float ky = dir.Y >= 0f ? up / MathF.Max(dir.Y, 1e-5f) : down / MathF.Max(-dir.Y, 1e-5f);
         var at = dir * MathF.Min(kx, ky);
-        if (at.Y < 0f && MathF.Abs(at.X) < CaptionsHalfWidth && -at.Y > height * 0.5f - EdgeBottomMiddle)
+        // along the middle of the bottom the caption line, along the middle of the top the gold counter and
+        // the message line under it: the marker keeps inside them
+        Vector2 OffMiddle(Vector2 at, float sign, float halfWidth, float fromEdge)
         {
-            float kyMiddle = (height * 0.5f - EdgeBottomMiddle) / MathF.Max(-dir.Y, 1e-5f);
-            at = dir * MathF.Min(kx, kyMiddle);
+            float reach = height * 0.5f - fromEdge;
+            if (at.Y * sign <= 0f || MathF.Abs(at.X) >= halfWidth || at.Y * sign <= reach) return at;
+            return dir * MathF.Min(kx, reach / MathF.Max(dir.Y * sign, 1e-5f));
         }
-        // along the middle of the top, the gold counter and the message line under it: below them
-        if (at.Y > 0f && MathF.Abs(at.X) < MessageHalfWidth && at.Y > height * 0.5f - EdgeTopMiddle)
-        {
-            float kyMiddle = (height * 0.5f - EdgeTopMiddle) / MathF.Max(dir.Y, 1e-5f);
-            at = dir * MathF.Min(kx, kyMiddle);
-        }
+        at = OffMiddle(at, -1f, CaptionsHalfWidth, EdgeBottomMiddle);
+        at = OffMiddle(at, 1f, MessageHalfWidth, EdgeTopMiddle);
         // the stat bars and the mission box fill the top left, the radar the top right
         bool underCorner = height * 0.5f - at.Y < CornerDepth
             && (at.X < -width * 0.5f + CornerLeft || at.X > width * 0.5f - CornerRight);

@@ -116,8 +116,7 @@ public partial class TaskController
     {
         if (herdToldIn > 0f) return;
         herdToldIn = HerdReminder;
-        var keys = Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings();
-        string key = keys.FillKeys("{Ally}");
+        string key = NameKeysIn("{Ally}");
         if (herdWith < current_task.Herd)
             popup.Show(StaticData.ally_info.AllyAllowed
                 ? $"Your herd is not with you: walk up to a wild horse or unicorn and press {key} to take it along"

@@ -108,8 +108,6 @@ public partial class TaskController
         ShowLimit();
     }
 
-    string NameKeysIn(string text) => (Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings()).FillKeys(text);
-
     /// <summary>The box's line back to its own colour once no limit runs.</summary>
     void EndLimit()
     {

@@ -118,10 +118,12 @@ public partial class TaskController : Component, ITriggerHandler
     // a teaching level names the player's own keys, as bound now
     void NameKeys()
     {
-        var keys = Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings();
-        current_task.description = keys.FillKeys(current_task.description);
-        current_task.shortDescription = keys.FillKeys(current_task.shortDescription);
+        current_task.description = NameKeysIn(current_task.description);
+        current_task.shortDescription = NameKeysIn(current_task.shortDescription);
     }
+
+    /// <summary>A text with the player's keys, as bound now, in place of "{Jump}", "{Ally}" and the rest.</summary>
+    string NameKeysIn(string text) => (Runtime.Get<Flow.GameSettings>()?.Bindings ?? new Controls.KeyBindings()).FillKeys(text);
 
     /// <summary>Which step of the mission is being played, from 0.</summary>
     public int Step => step;

@@ -196,24 +196,14 @@ public sealed class MissionForgeTests
     [InlineData(3, "Reach,place,1,7,radius 30,within 20 then Eat,water,1,7,radius 30,drink", "level 3, step 1: \"within 20\" is too short: the zone is ")]
     [InlineData(22, "Reach,place,1,7,radius 30 then Reach,place,1,11,radius 10,within 10", "level 22, step 2: \"within 10\" is too short")]
     [InlineData(20, "Reach,place,1,1,radius 12,within 60,timer 180", "level 20: the timer wins the level when it runs out, so no step of it can also have a time limit")]
-    public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
-    {
-        var lines = Script.Split('\n');
-        lines[level - 1] = line;
-        var result = TaskListBuilder.Build(string.Join('\n', lines), Descriptions, Points.Value, TestContent.Island);
-        Assert.Null(result.List);
-        Assert.StartsWith($"missions.txt:line {level}: " + error, result.Error);
-        Assert.DoesNotContain('\n', result.Error);
-    }
-
-    [Theory]
+    // a herd the player cannot have yet where the level stands in the set
     [InlineData(3, "Reach,place,1,1,radius 20,herd 1", "level 3: a player gets here at about player level 4, which allows 0 companions")]
     [InlineData(4, "Reach,place,1,1,radius 20 then Reach,place,1,2,radius 20,foals 1", "level 4, step 2: a player gets here at about player level 6, which allows 0 foals")]
     [InlineData(12, "Kill,wolf,2,2,radius 30,herd 3", "level 12: a player gets here at about player level 15, which allows 2 companions")]
     [InlineData(14, "Reach,place,1,2,radius 30,foals 2", "level 14: a player gets here at about player level 16, which allows 1 foal")]
     [InlineData(14, "Reach,place,1,2,radius 30,herd 0", "\"herd 0\" is not a level setting")]
     [InlineData(14, "Reach,place,1,2,radius 30,foals two", "\"foals two\" is not a level setting")]
-    public void AHerdThePlayerCannotHaveThere_IsRefusedInOneLineNamingItsLevel(int level, string line, string error)
+    public void ABadStep_IsRefusedInOneLineNamingItsLevelAndStep(int level, string line, string error)
     {
         var lines = Script.Split('\n');
         lines[level - 1] = line;
